@@ -1,0 +1,21 @@
+namespace Skyloop.Engine.Storage;
+
+/// <summary>
+/// Typed key-value preferences. Reads come from memory; writes are visible at once
+/// and become durable at the next <see cref="Commit"/>.
+/// A read of an absent key, or of a key stored with another type, returns the caller's default.
+/// </summary>
+public interface IPreferences
+{
+    int GetInt(string key, int defaultValue = 0);
+    float GetFloat(string key, float defaultValue = 0f);
+    string GetString(string key, string defaultValue = "");
+    bool HasKey(string key);
+    void SetInt(string key, int value);
+    void SetFloat(string key, float value);
+    void SetString(string key, string value);
+    void DeleteAll();
+
+    /// <summary>Writes every change since the last commit in one transaction.</summary>
+    void Commit();
+}

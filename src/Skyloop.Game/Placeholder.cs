@@ -1,0 +1,1 @@
+namespace Skyloop.Game; internal static class Placeholder { }
