@@ -1,0 +1,419 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Skyloop.Engine.Input;
+using Skyloop.Engine.Routines;
+using Skyloop.Engine.Scenes;
+using Skyloop.Engine.Services;
+using Skyloop.Engine.Storage;
+using Skyloop.Engine.Tweens;
+
+namespace Skyloop.Engine;
+
+/// <summary>
+/// The frame loop and scene lifecycle. Each frame: physics (trigger exits), input, the per-frame
+/// step of every active object, timed routines and tweens; then the frame's saved writes are committed.
+/// </summary>
+public sealed class GameHost
+{
+    private static readonly ConcurrentDictionary<Type, bool> HasUpdateByType = new();
+
+    private readonly Dictionary<string, Action<Scene>> _sceneBuilders = [];
+    private readonly List<Component> _components = [];
+    private readonly List<Component> _updatables = [];
+    private readonly List<Component> _pendingAwake = [];
+    private readonly List<Component> _pendingStart = [];
+    private readonly List<Node> _kept = [];
+    private readonly List<(Node Node, double At)> _delayedDestroys = [];
+    private readonly Dictionary<Type, int> _startOrder = [];
+    private long _sequence;
+    private bool _building;
+    private bool _inFrame;
+    private bool _activationChanged;
+    private bool _removedComponents;
+    private string? _pendingScene;
+
+    public GameHost(HostServices services)
+    {
+        Prefs = services.Prefs;
+        Clock = services.Clock;
+        Random = services.Random;
+        Log = services.Log;
+        Routines = new RoutineScheduler(Time);
+        Current = this;
+    }
+
+    /// <summary>The host of the running program.</summary>
+    public static GameHost? Current { get; private set; }
+
+    public IPreferences Prefs { get; }
+    public IClock Clock { get; }
+    public IRandomSource Random { get; }
+    public Action<string> Log { get; }
+    public FrameClock Time { get; } = new();
+    public RoutineScheduler Routines { get; }
+    public TweenRunner Tweens { get; } = new();
+    public PointerInput Pointer { get; } = new();
+    public KeyboardInput Keys { get; } = new();
+
+    /// <summary>The interface, which sees pointer events before the world does.</summary>
+    public IPointerRouter? PointerRouter { get; set; }
+
+    /// <summary>Delivers trigger exits; runs first in every frame.</summary>
+    public Action? PhysicsStep { get; set; }
+
+    public int TargetFrameRate { get; set; } = -1;
+    public int SyncCount { get; set; } = 1;
+
+    public Scene? ActiveScene { get; private set; }
+    public bool QuitRequested { get; private set; }
+
+    public void RegisterScene(string name, Action<Scene> build) => _sceneBuilders[name] = build;
+
+    /// <summary>Start steps run in this order of classes; classes not listed start after them.</summary>
+    public void SetStartOrder(params Type[] types)
+    {
+        _startOrder.Clear();
+        for (var i = 0; i < types.Length; i++)
+        {
+            _startOrder[types[i]] = i;
+        }
+    }
+
+    /// <summary>Ends the running scene and builds the named one; inside a frame, at the frame's end.</summary>
+    public void LoadScene(string name)
+    {
+        if (!_sceneBuilders.ContainsKey(name))
+        {
+            throw new ArgumentException($"No scene named \"{name}\".", nameof(name));
+        }
+        if (_inFrame)
+        {
+            _pendingScene = name;
+            return;
+        }
+        BuildScene(name);
+    }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    public void RunFrame(float deltaTime, float realDeltaTime)
+    {
+        Time.FrameCount++;
+        Time.DeltaTime = deltaTime;
+        Time.UnscaledDeltaTime = realDeltaTime;
+        Time.Time += deltaTime;
+        Time.RealTime += realDeltaTime;
+        _inFrame = true;
+        try
+        {
+            RunPendingLifecycle();
+            PhysicsStep?.Invoke();
+            Keys.Deliver();
+            Pointer.Deliver(PointerRouter);
+            RunUpdates();
+            Routines.Resume();
+            RunDelayedDestroys();
+            Tweens.Update(deltaTime);
+            Pointer.EndFrame();
+        }
+        finally
+        {
+            _inFrame = false;
+        }
+        if (_pendingScene is { } next)
+        {
+            _pendingScene = null;
+            BuildScene(next);
+        }
+        Prefs.Commit();
+    }
+
+    /// <summary>The application went to the background (true) or came back (false).</summary>
+    public void Pause(bool paused)
+    {
+        foreach (var c in Snapshot())
+        {
+            if (c.Awoken && !c.IsDestroyed)
+            {
+                c.OnApplicationPause(paused);
+            }
+        }
+        Prefs.Commit();
+    }
+
+    /// <summary>The application ends: quit notices, then the last commit.</summary>
+    public void Quit()
+    {
+        foreach (var c in Snapshot())
+        {
+            if (c.Awoken && !c.IsDestroyed)
+            {
+                c.OnApplicationQuit();
+            }
+        }
+        Prefs.Commit();
+    }
+
+    public void DontDestroyOnLoad(Node node)
+    {
+        var root = node;
+        while (root.Parent != null)
+        {
+            root = root.Parent;
+        }
+        if (!_kept.Contains(root))
+        {
+            _kept.Add(root);
+            ActiveScene?.RemoveRoot(root);
+        }
+    }
+
+    public IReadOnlyList<Node> KeptObjects => _kept;
+
+    /// <summary>The one active object of a class in the running scene or among the kept objects.</summary>
+    public T? FindObject<T>() where T : Component
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && !c.IsDestroyed && c.Node.ActiveInHierarchy)
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    public IEnumerable<T> FindObjects<T>() where T : Component
+    {
+        foreach (var c in Snapshot())
+        {
+            if (c is T t && !c.IsDestroyed && c.Node.ActiveInHierarchy)
+            {
+                yield return t;
+            }
+        }
+    }
+
+    /// <summary>Makes an object tree from a template at a world pose; its creation steps run at once.</summary>
+    public Node Instantiate(Template template, Node? parent, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation)
+    {
+        var node = template.Build();
+        return Place(node, parent, position, rotation);
+    }
+
+    /// <summary>Places an already built tree in the running scene; its creation steps run at once.</summary>
+    public Node Place(Node node, Node? parent, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation)
+    {
+        if (parent != null)
+        {
+            parent.AddChildDetached(node);
+        }
+        node.Position = position;
+        node.Rotation = rotation;
+        if (parent == null)
+        {
+            (ActiveScene ?? throw new InvalidOperationException("No scene is running.")).Add(node);
+        }
+        else
+        {
+            Attach(node);
+        }
+        return node;
+    }
+
+    /// <summary>Destroys a node and its descendants; their routines and tweens end.</summary>
+    public void Destroy(Node node)
+    {
+        if (node.IsDestroyed)
+        {
+            return;
+        }
+        foreach (var n in node.SelfAndDescendants())
+        {
+            n.IsDestroyed = true;
+        }
+        if (node.Parent == null)
+        {
+            ActiveScene?.RemoveRoot(node);
+            _kept.Remove(node);
+        }
+        node.DetachFromParent();
+        _removedComponents = true;
+    }
+
+    public void Destroy(Node node, double delaySeconds) => _delayedDestroys.Add((node, Time.Time + delaySeconds));
+
+    internal void Attach(Node root)
+    {
+        var newComponents = new List<Component>();
+        foreach (var n in root.SelfAndDescendants())
+        {
+            if (n.Host != null)
+            {
+                continue;
+            }
+            n.Host = this;
+            newComponents.AddRange(n.Components);
+        }
+        foreach (var c in newComponents)
+        {
+            Register(c);
+        }
+    }
+
+    internal void Register(Component c)
+    {
+        c.Sequence = ++_sequence;
+        _components.Add(c);
+        if (HasUpdateByType.GetOrAdd(c.GetType(), HasOwnUpdate))
+        {
+            _updatables.Add(c);
+        }
+        _pendingAwake.Add(c);
+        if (!_building)
+        {
+            RunPendingAwake();
+        }
+    }
+
+    internal void NoteActivation() => _activationChanged = true;
+
+    private void BuildScene(string name)
+    {
+        Prefs.Commit();
+        // 1. End the running scene, all but the kept objects.
+        if (ActiveScene != null)
+        {
+            foreach (var root in ActiveScene.Roots.ToArray())
+            {
+                Destroy(root);
+            }
+        }
+        CollectDestroyed();
+        _pendingScene = null;
+        _delayedDestroys.Clear();
+        // 2. Make every object placed in the scene, 3. creation steps, 4. start steps.
+        var scene = new Scene(name, this);
+        ActiveScene = scene;
+        _building = true;
+        try
+        {
+            _sceneBuilders[name](scene);
+        }
+        finally
+        {
+            _building = false;
+        }
+        RunPendingAwake();
+        RunPendingStarts();
+        Prefs.Commit();
+    }
+
+    private void RunPendingLifecycle()
+    {
+        if (_activationChanged)
+        {
+            _activationChanged = false;
+            RunPendingAwake();
+        }
+        RunPendingStarts();
+    }
+
+    private void RunPendingAwake()
+    {
+        // Creation steps of inactive objects wait until they are first active.
+        for (var i = 0; i < _pendingAwake.Count; i++)
+        {
+            var c = _pendingAwake[i];
+            if (c.IsDestroyed)
+            {
+                _pendingAwake.RemoveAt(i--);
+            }
+            else if (c.Node.ActiveInHierarchy)
+            {
+                _pendingAwake.RemoveAt(i--);
+                c.Awoken = true;
+                c.Awake();
+                _pendingStart.Add(c);
+            }
+        }
+    }
+
+    private void RunPendingStarts()
+    {
+        while (true)
+        {
+            Component? next = null;
+            var nextOrder = int.MaxValue;
+            foreach (var c in _pendingStart)
+            {
+                if (c.IsDestroyed || !c.Node.ActiveInHierarchy)
+                {
+                    continue;
+                }
+                var order = _startOrder.TryGetValue(c.GetType(), out var o) ? o : _startOrder.Count;
+                if (next == null || order < nextOrder || (order == nextOrder && c.Sequence < next.Sequence))
+                {
+                    next = c;
+                    nextOrder = order;
+                }
+            }
+            if (next == null)
+            {
+                _pendingStart.RemoveAll(static c => c.IsDestroyed);
+                return;
+            }
+            _pendingStart.Remove(next);
+            next.Started = true;
+            next.Start();
+        }
+    }
+
+    private void RunUpdates()
+    {
+        var count = _updatables.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _updatables[i];
+            if (c.Started && !c.IsDestroyed && c.Node.ActiveInHierarchy)
+            {
+                c.Update();
+            }
+        }
+        CollectDestroyed();
+    }
+
+    private void RunDelayedDestroys()
+    {
+        for (var i = 0; i < _delayedDestroys.Count; i++)
+        {
+            if (_delayedDestroys[i].At <= Time.Time + 1e-6)
+            {
+                var node = _delayedDestroys[i].Node;
+                _delayedDestroys.RemoveAt(i--);
+                Destroy(node);
+            }
+        }
+        CollectDestroyed();
+    }
+
+    private void CollectDestroyed()
+    {
+        if (!_removedComponents)
+        {
+            return;
+        }
+        _removedComponents = false;
+        _components.RemoveAll(static c => c.IsDestroyed);
+        _updatables.RemoveAll(static c => c.IsDestroyed);
+        _pendingAwake.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    private Component[] Snapshot() => [.. _components];
+
+    private static bool HasOwnUpdate(Type type)
+    {
+        var method = type.GetMethod(nameof(Component.Update), BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
+        return method != null && method.DeclaringType != typeof(Component);
+    }
+}

@@ -1,0 +1,25 @@
+namespace Skyloop.Engine.Input;
+
+public enum Key
+{
+    N,
+    Escape,
+}
+
+/// <summary>Keys that went down this frame.</summary>
+public sealed class KeyboardInput
+{
+    private readonly HashSet<Key> _queued = [];
+    private readonly HashSet<Key> _down = [];
+
+    public void QueueDown(Key key) => _queued.Add(key);
+
+    public bool WentDown(Key key) => _down.Contains(key);
+
+    internal void Deliver()
+    {
+        _down.Clear();
+        _down.UnionWith(_queued);
+        _queued.Clear();
+    }
+}

@@ -1,0 +1,36 @@
+namespace Skyloop.Engine.Scenes;
+
+/// <summary>A running scene: its name and its root objects.</summary>
+public sealed class Scene
+{
+    private readonly List<Node> _roots = [];
+    private readonly GameHost _host;
+
+    internal Scene(string name, GameHost host)
+    {
+        Name = name;
+        _host = host;
+    }
+
+    public string Name { get; }
+    public IReadOnlyList<Node> Roots => _roots;
+
+    /// <summary>Places a node tree at the top of the scene.</summary>
+    public Node Add(Node root)
+    {
+        _roots.Add(root);
+        _host.Attach(root);
+        return root;
+    }
+
+    /// <summary>Makes a root with one component; the common shape of a manager object.</summary>
+    public T Add<T>(string name, T component) where T : Component
+    {
+        var node = new Node(name);
+        node.AddComponent(component);
+        Add(node);
+        return component;
+    }
+
+    internal void RemoveRoot(Node root) => _roots.Remove(root);
+}
