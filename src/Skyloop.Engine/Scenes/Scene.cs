@@ -1,3 +1,6 @@
+using System.Numerics;
+using Skyloop.Engine.Ui;
+
 namespace Skyloop.Engine.Scenes;
 
 /// <summary>A running scene: its name and its root objects.</summary>
@@ -13,6 +16,9 @@ public sealed class Scene
     }
 
     public string Name { get; }
+
+    /// <summary>The scene's interface, on the 1080×1920 reference canvas.</summary>
+    public UiElement Canvas { get; } = new("Canvas") { Anchor = Vector2.Zero, Pivot = Vector2.Zero, Size = new Vector2(1080, 1920) };
     public IReadOnlyList<Node> Roots => _roots;
 
     /// <summary>Places a node tree at the top of the scene.</summary>

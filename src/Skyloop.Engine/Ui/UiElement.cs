@@ -1,0 +1,83 @@
+using System.Numerics;
+
+namespace Skyloop.Engine.Ui;
+
+/// <summary>
+/// An element of the interface tree, laid out on the 1080×1920 reference canvas by an anchored
+/// rectangle: anchor (0..1 of the parent), pivot (0..1 of itself), anchored position and size.
+/// </summary>
+public class UiElement
+{
+    private readonly List<UiElement> _children = [];
+
+    public UiElement(string name)
+    {
+        Name = name;
+    }
+
+    public string Name { get; set; }
+    public UiElement? Parent { get; private set; }
+    public IReadOnlyList<UiElement> Children => _children;
+    public bool ActiveSelf { get; private set; } = true;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var e = this; e != null; e = e.Parent)
+            {
+                if (!e.ActiveSelf)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+    }
+
+    public Vector2 Anchor { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 Size { get; set; } = new(100, 100);
+    public Vector3 Scale { get; set; } = Vector3.One;
+
+    public void SetActive(bool active) => ActiveSelf = active;
+
+    public T Add<T>(T child) where T : UiElement
+    {
+        child.Parent?._children.Remove(child);
+        child.Parent = this;
+        _children.Add(child);
+        return child;
+    }
+
+    public UiElement GetChild(int index) => _children[index];
+
+    public UiElement? Find(string name)
+    {
+        foreach (var child in _children)
+        {
+            if (child.Name == name)
+            {
+                return child;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The element's rectangle on the reference canvas: top-left corner and size, y down.</summary>
+    public (Vector2 TopLeft, Vector2 Size) CanvasRect
+    {
+        get
+        {
+            var (parentTopLeft, parentSize) = Parent?.CanvasRect ?? (Vector2.Zero, Size);
+            // Anchors and pivots count from the bottom-left, as the layout numbers are written.
+            var anchorPoint = new Vector2(parentTopLeft.X + Anchor.X * parentSize.X, parentTopLeft.Y + (1 - Anchor.Y) * parentSize.Y);
+            var pivotPoint = anchorPoint + new Vector2(AnchoredPosition.X, -AnchoredPosition.Y);
+            var topLeft = new Vector2(pivotPoint.X - Pivot.X * Size.X, pivotPoint.Y - (1 - Pivot.Y) * Size.Y);
+            return (topLeft, Size);
+        }
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,138 @@
+using System.Globalization;
+using System.Numerics;
+using Skyloop.Engine.Scenes;
+using Skyloop.Engine.Ui;
+using Skyloop.Game.Meta;
+
+namespace Skyloop.Game.Core;
+
+/// <summary>Money, XP and gems: exact amounts, saved at every change.</summary>
+public sealed class MoneyManager : Component
+{
+    
+
+    public static MoneyManager? instance;
+    public static BigInteger SpareXP;
+    public static int Gems;
+
+    public BigInteger Money;
+    public BigInteger TotalXP;
+    public List<UiText> MoneyText = [];
+    public List<UiText> GemsText = [];
+
+    public static void ResetStatics()
+    {
+        instance = null;
+        SpareXP = BigInteger.Zero;
+        Gems = 0;
+    }
+
+    public override void Awake()
+    {
+        instance = this;
+        Money = ReadAmount(SaveKeys.Money);
+        TotalXP = ReadAmount(SaveKeys.TotalXP);
+        MoneyTextUpdate();
+        Gems = Prefs.GetInt(SaveKeys.Gems, 0);
+        ShowGems();
+        SpareXP = BigInteger.Zero;
+    }
+
+    public static BigInteger ConvertToBigInteger(RankedValue val) =>
+        val.Rank <= 0 ? new BigInteger(val.Value) : val.Value * PowersOfThousand.Get(val.Rank);
+
+    public bool CanBuy(BigInteger requireMoney) => Money >= requireMoney;
+
+    public void AddMoney(BigInteger value)
+    {
+        Money += value;
+        Prefs.SetString(SaveKeys.Money, Money.ToString(CultureInfo.InvariantCulture));
+        if (CitySceneIsActive)
+        {
+            MoneyTextUpdate();
+        }
+    }
+
+    public void RemoveMoney(BigInteger value)
+    {
+        Money -= value;
+        Prefs.SetString(SaveKeys.Money, Money.ToString(CultureInfo.InvariantCulture));
+        if (CitySceneIsActive)
+        {
+            MoneyTextUpdate();
+        }
+    }
+
+    public static BigInteger GetMultipliedValue(BigInteger value, int mult) => value * mult;
+
+    public void AddTotalXP(BigInteger value)
+    {
+        TotalXP += value;
+        Prefs.SetString(SaveKeys.TotalXP, TotalXP.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void ResetXP()
+    {
+        TotalXP = BigInteger.Zero;
+        Prefs.SetString(SaveKeys.TotalXP, "0");
+    }
+
+    /// <summary>A positive price adds gems, a negative one spends them and counts the spending missions.</summary>
+    public void AddOrRemoveGems(int price)
+    {
+        Gems += price;
+        Prefs.SetInt(SaveKeys.Gems, Gems);
+        ShowGems();
+        FindObject<ShopManager>()?.CheckButtons();
+        if (price >= 0)
+        {
+            return;
+        }
+        var spent = -(long)price;
+        foreach (var id in MissionsSystem.GemSpendingMissions)
+        {
+            if (MissionsSystem.MissionSelectedAndNotCompleted(id))
+            {
+                MissionsSystem.AddToMission(id, spent);
+            }
+        }
+        MissionsSystem.instance?.MissionsDataUpdate();
+    }
+
+    public void MoneyTextUpdate()
+    {
+        if (MoneyText.Count == 0)
+        {
+            return;
+        }
+        MoneyText[0].Text = GetBigValueString(Money);
+        for (var i = 1; i < MoneyText.Count; i++)
+        {
+            MoneyText[i].Text = MoneyText[0].Text;
+        }
+    }
+
+    public static string GetBigValueString(BigInteger val) => Core.MoneyText.Format(val);
+
+    private bool CitySceneIsActive => Node.Host?.ActiveScene?.Name == SceneNames.Game;
+
+    private void ShowGems()
+    {
+        var text = Gems.ToString(CultureInfo.InvariantCulture);
+        foreach (var t in GemsText)
+        {
+            t.Text = text;
+        }
+    }
+
+    private BigInteger ReadAmount(string key)
+    {
+        var text = Prefs.GetString(key, "0");
+        if (BigInteger.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var amount))
+        {
+            return amount;
+        }
+        Host.Log($"Saved \"{key}\" is not a whole number; reading it as 0.");
+        return BigInteger.Zero;
+    }
+}

@@ -1,0 +1,67 @@
+namespace Skyloop.Game.Core;
+
+/// <summary>
+/// Every key of the save, in one place. Indexed keys are the base name followed by the index
+/// in decimal ("StationsAmount12"); the common ones are built once so hot paths do not allocate.
+/// </summary>
+public static class SaveKeys
+{
+    public const string Money = "Money";
+    public const string TotalXP = "TotalXP";
+    public const string Gems = "Gems";
+    public const string Level = "Level";
+    public const string SelectedCity = "SelectedCity";
+    public const string MoneyCoefficient = "MoneyCoefficient";
+    public const string Multiplier = "Multiplier";
+    public const string MultiplierSeconds = "MultiplierSeconds";
+    public const string LastSession = "LastSession";
+    public const string DoubleElapsedSeconds = "DoubleElapsedSeconds";
+    public const string GemTrainUnlocked = "GemTrainUnlocked";
+    public const string GemsReady = "GemsReady";
+    public const string StopNum = "StopNum";
+    public const string ElapsedSeconds = "ElapsedSeconds";
+    public const string Vibro = "Vibro";
+    public const string Music = "Music";
+    public const string Sounds = "Sounds";
+    public const string TutorPassed = "TutorPassed";
+    public const string DroneHandPassed = "DroneHandPassed";
+    public const string BoostHandShown = "BoostHandShown";
+    public const string Rated = "Rated";
+
+    /// <summary>Version of the save's layout, kept in the file beside the values.</summary>
+    public const int SchemaVersion = 1;
+
+    private static readonly string[] UnlockedCityKeys = Indexed("UnlockedCity", 12);
+    private static readonly string[] TracksAmountInCityKeys = Indexed("TracksAmountInCity", 4);
+    private static readonly string[] TicketPriceCoefficientKeys = Indexed("TicketPriceCoefficient", 4);
+    private static readonly string[] TrainSpeedUpgradeCoefficientsKeys = Indexed("TrainSpeedUpgradeCoefficients", 4);
+    private static readonly string[] TotalUpgradesCountKeys = Indexed("TotalUpgradesCount", 4);
+    private static readonly string[] TrainsAmountKeys = Indexed("TrainsAmount", 20);
+    private static readonly string[] StationsAmountKeys = Indexed("StationsAmount", 20);
+    private static readonly string[] PrestigeLevelKeys = Indexed("PrestigeLevel", 20);
+    private static readonly string[] PrestigeUpgCostKeys = Indexed("PrestigeUpgCost", 20);
+    private static readonly string[] MissionsCompletedKeys = Indexed("MissionsCompleted", 28);
+    private static readonly string[] CurrentValuesKeys = Indexed("CurrentValues", 28);
+    private static readonly string[] WorldMapBuildingsKeys = Indexed("WorldMapBuildings", 12);
+    private static readonly string[] PassedTutorsKeys = Indexed("PassedTutors", 5);
+
+    public static string UnlockedCity(int city) => Pick(UnlockedCityKeys, "UnlockedCity", city);
+    public static string TracksAmountInCity(int city) => Pick(TracksAmountInCityKeys, "TracksAmountInCity", city);
+    public static string TicketPriceCoefficient(int city) => Pick(TicketPriceCoefficientKeys, "TicketPriceCoefficient", city);
+    public static string TrainSpeedUpgradeCoefficients(int city) => Pick(TrainSpeedUpgradeCoefficientsKeys, "TrainSpeedUpgradeCoefficients", city);
+    public static string TotalUpgradesCount(int city) => Pick(TotalUpgradesCountKeys, "TotalUpgradesCount", city);
+    public static string TrainsAmount(int slot) => Pick(TrainsAmountKeys, "TrainsAmount", slot);
+    public static string StationsAmount(int slot) => Pick(StationsAmountKeys, "StationsAmount", slot);
+    public static string PrestigeLevel(int slot) => Pick(PrestigeLevelKeys, "PrestigeLevel", slot);
+    public static string PrestigeUpgCost(int slot) => Pick(PrestigeUpgCostKeys, "PrestigeUpgCost", slot);
+    public static string MissionsCompleted(int mission) => Pick(MissionsCompletedKeys, "MissionsCompleted", mission);
+    public static string CurrentValues(int mission) => Pick(CurrentValuesKeys, "CurrentValues", mission);
+    public static string WorldMapBuildings(int city) => Pick(WorldMapBuildingsKeys, "WorldMapBuildings", city);
+    public static string PassedTutors(int step) => Pick(PassedTutorsKeys, "PassedTutors", step);
+
+    private static string Pick(string[] keys, string name, int index) =>
+        (uint)index < (uint)keys.Length ? keys[index] : name + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static string[] Indexed(string name, int count) =>
+        [.. Enumerable.Range(0, count).Select(i => name + i.ToString(System.Globalization.CultureInfo.InvariantCulture))];
+}

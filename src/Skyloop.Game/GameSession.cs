@@ -1,0 +1,91 @@
+using Skyloop.Engine;
+using Skyloop.Engine.Services;
+using Skyloop.Engine.Storage;
+using Skyloop.Game.Core;
+
+namespace Skyloop.Game;
+
+/// <summary>How a run of the game is set up.</summary>
+public sealed record SessionOptions(string DataDirectory)
+{
+    public bool DevMode { get; init; }
+    public IClock Clock { get; init; } = new SystemClock();
+    public IRandomSource Random { get; init; } = new SystemRandom();
+    public Action<string> Log { get; init; } = Console.Error.WriteLine;
+}
+
+/// <summary>The save directory is in use by another running copy of the game.</summary>
+public sealed class AlreadyRunningException(string directory)
+    : Exception($"Skyloop is already running with the save in {directory}");
+
+/// <summary>
+/// One run of the program: holds the save directory's lock and the save file, and the host
+/// that runs the game on them. The window and the headless runner both drive one of these.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    public const string SaveFileName = "prefs.db";
+
+    private readonly SaveLock _lock;
+    private readonly SqlitePreferences _prefs;
+    private bool _disposed;
+
+    private GameSession(SessionOptions options, SaveLock saveLock, SqlitePreferences prefs)
+    {
+        Options = options;
+        _lock = saveLock;
+        _prefs = prefs;
+        ProgramStart.ResetStatics();
+        Host = new GameHost(new HostServices(prefs, options.Clock, options.Random, options.Log));
+        SkyloopGame.Configure(Host, options.DevMode);
+    }
+
+    public SessionOptions Options { get; }
+    public GameHost Host { get; }
+    public string SavePath => Path.Combine(Options.DataDirectory, SaveFileName);
+
+    /// <summary>Opens the save (creating the directory if needed) and builds the city scene.</summary>
+    /// <exception cref="SaveDirectoryException">The directory cannot be created or written.</exception>
+    /// <exception cref="AlreadyRunningException">Another copy holds the directory.</exception>
+    public static GameSession Start(SessionOptions options)
+    {
+        var dir = Path.GetFullPath(options.DataDirectory);
+        SaveDirectory.Ensure(dir);
+        var saveLock = SaveLock.TryAcquire(dir) ?? throw new AlreadyRunningException(dir);
+        try
+        {
+            var prefs = SqlitePreferences.Open(Path.Combine(dir, SaveFileName), options.Clock.Now, options.Log);
+            var session = new GameSession(options with { DataDirectory = dir }, saveLock, prefs);
+            session.Host.LoadScene(SceneNames.Game);
+            return session;
+        }
+        catch
+        {
+            saveLock.Dispose();
+            throw;
+        }
+    }
+
+    public void RunFrame(float deltaTime, float realDeltaTime) => Host.RunFrame(deltaTime, realDeltaTime);
+
+    /// <summary>The application ends normally: quit notices, the last commit, the save closed.</summary>
+    public void Quit()
+    {
+        if (!_disposed)
+        {
+            Host.Quit();
+            Dispose();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        _prefs.Dispose();
+        _lock.Dispose();
+    }
+}

@@ -1,0 +1,70 @@
+using Skyloop.Engine.Scenes;
+using Skyloop.Engine.Ui;
+using Skyloop.Game.City;
+using Skyloop.Game.Core;
+
+namespace Skyloop.Game.Progress;
+
+/// <summary>Chooses and builds the city of the scene, and holds the player level.</summary>
+public sealed class LevelSystem : Component
+{
+    public static int SelectedCity;
+    public static int Level = 1;
+
+    public List<Template> Cities = [];
+    public List<string> LocNames = [];
+    public UiText? LevelText;
+    public UiText? LocTxt;
+
+    public static void ResetStatics()
+    {
+        SelectedCity = 0;
+        Level = 1;
+    }
+
+    /// <summary>The stored city, or city 0 when the stored index names no city.</summary>
+    public static int StoredCity()
+    {
+        var city = Prefs.GetInt(SaveKeys.SelectedCity, 0);
+        return (uint)city < GameData.Cities ? city : 0;
+    }
+
+    public override void Awake()
+    {
+        var existing = FindObject<LevelController>();
+        if (existing != null)
+        {
+            SelectedCity = existing.CityID;
+        }
+        else
+        {
+            SelectedCity = StoredCity();
+            if (SelectedCity < Cities.Count)
+            {
+                Host.Instantiate(Cities[SelectedCity], null, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+            }
+        }
+        LevelController.instance?.RebuildRoads();
+        Level = Prefs.GetInt(SaveKeys.Level, 1);
+        ShowLevel();
+        if (LocTxt != null && SelectedCity < LocNames.Count)
+        {
+            LocTxt.Text = LocNames[SelectedCity];
+        }
+    }
+
+    public void LevelUpdate(int a)
+    {
+        Level += a;
+        Prefs.SetInt(SaveKeys.Level, Level);
+        ShowLevel();
+    }
+
+    private void ShowLevel()
+    {
+        if (LevelText != null)
+        {
+            LevelText.Text = "LEVEL " + Level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+}

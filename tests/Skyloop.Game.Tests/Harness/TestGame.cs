@@ -1,0 +1,97 @@
+using System.Numerics;
+using Skyloop.Engine;
+using Skyloop.Engine.Scenes;
+using Skyloop.Engine.Services;
+using Skyloop.Engine.Storage;
+
+namespace Skyloop.Game.Tests.Harness;
+
+/// <summary>
+/// The real game in the headless host, on a save in a temporary directory, with a fixed clock
+/// and seeded chance. Frames advance by explicit game and real time.
+/// </summary>
+public sealed class TestGame : IDisposable
+{
+    public const float FrameTime = 1f / 30f;
+
+    private TestGame(string dir, DateTime start, int seed)
+    {
+        Directory = dir;
+        Clock = new ManualClock(start);
+        Seed = seed;
+        Session = Open();
+    }
+
+    public string Directory { get; }
+    public ManualClock Clock { get; }
+    public int Seed { get; }
+    public List<string> Log { get; } = [];
+    public GameSession Session { get; private set; }
+    public GameHost Host => Session.Host;
+    public string SavePath => Path.Combine(Directory, GameSession.SaveFileName);
+
+    /// <summary>Starts a first run; <paramref name="save"/> writes the save beforehand.</summary>
+    public static TestGame Start(Action<IPreferences>? save = null, int seed = 1, DateTime? clock = null)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "skyloop-test-" + Guid.NewGuid().ToString("N"));
+        System.IO.Directory.CreateDirectory(dir);
+        if (save != null)
+        {
+            WriteSave(Path.Combine(dir, GameSession.SaveFileName), save);
+        }
+        return new TestGame(dir, clock ?? new DateTime(2026, 12, 23, 12, 0, 0), seed);
+    }
+
+    public static void WriteSave(string path, Action<IPreferences> save)
+    {
+        using var prefs = SqlitePreferences.Open(path, new DateTime(2026, 1, 1), _ => { });
+        save(prefs);
+        prefs.Commit();
+    }
+
+    public void Frames(int count, float gameTime = FrameTime, float? realTime = null)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Session.RunFrame(gameTime, realTime ?? gameTime);
+        }
+    }
+
+    /// <summary>Runs whole frames of 1/30 s until at least this much game time has passed.</summary>
+    public void Seconds(double seconds) => Frames((int)Math.Ceiling(seconds * 30 - 1e-6));
+
+    /// <summary>Ends the program normally and starts it again on the same save.</summary>
+    public void Restart()
+    {
+        Session.Quit();
+        Session = Open();
+    }
+
+    public void PressAt(Vector2 screen)
+    {
+        Host.Pointer.QueueDown(screen);
+        Host.Pointer.QueueUp(screen);
+    }
+
+    public T Find<T>() where T : Component =>
+        Host.FindObject<T>() ?? throw new InvalidOperationException($"No active {typeof(T).Name} in the scene.");
+
+    public void Dispose()
+    {
+        Session.Quit();
+        try
+        {
+            System.IO.Directory.Delete(Directory, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private GameSession Open() => GameSession.Start(new SessionOptions(Directory)
+    {
+        Clock = Clock,
+        Random = new SystemRandom(Seed),
+        Log = Log.Add,
+    });
+}
