@@ -31,6 +31,7 @@ public static class ProgramStart
         NotchAdapter.ResetStatics();
         UIManager.ResetStatics();
         LevelController.ResetStatics();
+        VisualProgress.ResetStatics();
         GemTrainController.ResetStatics();
         WorldMapController.ResetStatics();
     }

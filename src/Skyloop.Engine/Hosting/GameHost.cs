@@ -5,6 +5,7 @@ using Skyloop.Engine.Routines;
 using Skyloop.Engine.Scenes;
 using Skyloop.Engine.Services;
 using Skyloop.Engine.Storage;
+using Skyloop.Engine.Triggers;
 using Skyloop.Engine.Tweens;
 
 namespace Skyloop.Engine;
@@ -54,12 +55,16 @@ public sealed class GameHost
     public TweenRunner Tweens { get; } = new();
     public PointerInput Pointer { get; } = new();
     public KeyboardInput Keys { get; } = new();
+    public TriggerWorld Triggers { get; } = new();
 
     /// <summary>The interface, which sees pointer events before the world does.</summary>
     public IPointerRouter? PointerRouter { get; set; }
 
     /// <summary>Delivers trigger exits; runs first in every frame.</summary>
     public Action? PhysicsStep { get; set; }
+
+    /// <summary>Size of the window (or the headless screen) in pixels.</summary>
+    public System.Numerics.Vector2 ViewportSize { get; set; } = new(540, 960);
 
     public int TargetFrameRate { get; set; } = -1;
     public int SyncCount { get; set; } = 1;
@@ -107,6 +112,7 @@ public sealed class GameHost
         try
         {
             RunPendingLifecycle();
+            Triggers.Deliver();
             PhysicsStep?.Invoke();
             Keys.Deliver();
             Pointer.Deliver(PointerRouter);
@@ -278,6 +284,8 @@ public sealed class GameHost
 
     internal void NoteActivation() => _activationChanged = true;
 
+    internal void NoteRemoved() => _removedComponents = true;
+
     private void BuildScene(string name)
     {
         Prefs.Commit();
@@ -407,6 +415,7 @@ public sealed class GameHost
         _components.RemoveAll(static c => c.IsDestroyed);
         _updatables.RemoveAll(static c => c.IsDestroyed);
         _pendingAwake.RemoveAll(static c => c.IsDestroyed);
+        Triggers.RemoveDestroyed();
     }
 
     private Component[] Snapshot() => [.. _components];

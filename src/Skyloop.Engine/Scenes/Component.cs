@@ -21,7 +21,11 @@ public abstract class Component
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }
 
-    public bool IsDestroyed => _node?.IsDestroyed ?? false;
+    public bool IsDestroyed => _removed || (_node?.IsDestroyed ?? false);
+
+    private bool _removed;
+
+    internal void MarkRemoved() => _removed = true;
 
     internal void Bind(Node node)
     {

@@ -116,6 +116,16 @@ public sealed class Node
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
+    /// <summary>Takes a component off the node; its routines end.</summary>
+    public void RemoveComponent(Component component)
+    {
+        if (_components.Remove(component))
+        {
+            component.MarkRemoved();
+            Host?.NoteRemoved();
+        }
+    }
+
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in _components)

@@ -41,6 +41,24 @@ public class UiElement
     public Vector2 Size { get; set; } = new(100, 100);
     public Vector3 Scale { get; set; } = Vector3.One;
 
+    /// <summary>Boolean parameters of the element's animation ("Scale" makes a button pulse).</summary>
+    public Dictionary<string, bool> AnimatorBools { get; } = [];
+
+    /// <summary>Behaviours attached to this element, for code that holds the element and wants its logic.</summary>
+    public List<object> Behaviours { get; } = [];
+
+    public T? GetBehaviour<T>() where T : class
+    {
+        foreach (var b in Behaviours)
+        {
+            if (b is T t)
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
     public void SetActive(bool active) => ActiveSelf = active;
 
     public T Add<T>(T child) where T : UiElement

@@ -1,8 +1,204 @@
+using System.Numerics;
+using Skyloop.Engine.Geometry;
+using Skyloop.Engine.Routines;
 using Skyloop.Engine.Scenes;
+using Skyloop.Engine.Ui;
+using Skyloop.Game.Core;
+using Skyloop.Game.Meta;
+using Skyloop.Game.Progress;
+using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.City;
 
-/// <summary>Turns taps on the city into speed.</summary>
+/// <summary>
+/// Taps on the city: a tapped line runs at triple speed for 1.7 s, a tapped golden vehicle is caught.
+/// Also the all-lines burst and the speed of every line at once for the random boosts.
+/// </summary>
 public sealed class TouchSystem : Component
 {
+    public const int LineLayerFirst = 10;
+    public const int LineLayerSecond = 8;
+    public const int GoldLayer = 9;
+    public const float RayLength = 1000f;
+    public const float TapBoost = 3f;
+    public const double TapBoostSeconds = 1.7;
+    public const int TutorialTapsToPass = 6;
+    private static readonly int[] TapMissions = [1, 18];
+    private static readonly int[] CatchMissions = [7, 23];
+
+    public Routine?[] stopBoostCor = [];
+    public Routine? stopAllLinesBoost;
+    public LevelController? levelController;
+    public MissionsSystem? missionsSystem;
+    public UIManager? uiManager;
+    public UiEffect? tapParticle;
+
+    /// <summary>Plays a light haptic impact; the desktop nudges the camera.</summary>
+    public static Action? Haptics;
+
+    private static int City => LevelSystem.SelectedCity;
+
+    public override void Start()
+    {
+        stopBoostCor = new Routine?[(int)GameData.MaxTracksAmount];
+        levelController = FindObject<LevelController>();
+        tapParticle ??= Host.ActiveScene?.Canvas.Find("TapParticle") as UiEffect;
+    }
+
+    public override void Update()
+    {
+        if (!Host.Pointer.WentDownOnWorld)
+        {
+            return;
+        }
+        var screen = Host.Pointer.Position;
+        OnPointerDown(screen);
+        var camera = FindObject<CameraComponent>();
+        if (camera == null)
+        {
+            return;
+        }
+        var ray = camera.ScreenPointToRay(screen);
+        var panelOpen = uiManager?.AtLeastOnePanelIsActive() ?? false;
+        if (Raycast(ray, LineLayerFirst, out var hit) || Raycast(ray, LineLayerSecond, out hit))
+        {
+            if (!panelOpen)
+            {
+                LineTap(hit.Node);
+            }
+        }
+        if (Raycast(ray, GoldLayer, out var gold) && !panelOpen)
+        {
+            uiManager?.GoldenMetroPanelOpen();
+            Host.Destroy(CarrierOf(gold.Node));
+            GameProgress.CountMissions(CatchMissions);
+        }
+    }
+
+    /// <summary>The tap effect where the pointer lands; during the tap-anywhere boost every touch bursts all lines.</summary>
+    public void OnPointerDown(Vector2 screen)
+    {
+        if (tapParticle != null)
+        {
+            tapParticle.Stop();
+            tapParticle.AnchoredPosition = CanvasMapping.ForViewport(Host.ViewportSize).ScreenToCanvas(screen) * new Vector2(1, -1);
+            tapParticle.Play(Host.Time.Time);
+        }
+        if (BoostSystem.BoostAllLines)
+        {
+            BoostAllLines();
+        }
+    }
+
+    private void LineTap(Node volume)
+    {
+        var id = volume.GetComponent<GetTrackID>();
+        if (!BoostSystem.Boosted && id != null)
+        {
+            if (SettingsSystem.Vibro == 1)
+            {
+                Haptics?.Invoke();
+            }
+            var n = id.TrackID;
+            GameData.TrainSpeedAcceleration[n + (City * GameData.LinesPerCity)] = TapBoost;
+            Line(n)?.SetBoostParticleOnOff(true);
+            if ((uint)n < (uint)stopBoostCor.Length)
+            {
+                StopRoutine(stopBoostCor[n]);
+                stopBoostCor[n] = StartRoutine(StopTrainBoost(n));
+            }
+            CountTutorialTap();
+        }
+        GameProgress.CountMissions(TapMissions);
+    }
+
+    private static void CountTutorialTap()
+    {
+        if (TutorialController.PassedTutors[0] != 0 || Prefs.GetInt(SaveKeys.TutorPassed, 0) != 0)
+        {
+            return;
+        }
+        TutorialController.TrainClickCount++;
+        if (TutorialController.TrainClickCount > TutorialTapsToPass)
+        {
+            TutorialController.PassedTutors[0] = 1;
+            Prefs.SetInt(SaveKeys.PassedTutors(0), 1);
+            TutorialController.instance?.SetTutorPanels();
+        }
+    }
+
+    public IEnumerable<Wait> StopTrainBoost(int num)
+    {
+        yield return Wait.ForSeconds(TapBoostSeconds);
+        GameData.TrainSpeedAcceleration[num + (City * GameData.LinesPerCity)] = 1f;
+        Line(num)?.SetBoostParticleOnOff(false);
+    }
+
+    /// <summary>Every line of the city at triple speed for 1.7 s.</summary>
+    public void BoostAllLines()
+    {
+        SetCityLines(TapBoost);
+        SetAllBoostEffects(true);
+        StopRoutine(stopAllLinesBoost);
+        stopAllLinesBoost = StartRoutine(stopBoostOfAllLines());
+    }
+
+    public IEnumerable<Wait> stopBoostOfAllLines()
+    {
+        yield return Wait.ForSeconds(TapBoostSeconds);
+        SetCityLines(1f);
+        SetAllBoostEffects(false);
+    }
+
+    /// <summary>
+    /// Sets every line's speed for a random boost. Pending tap boosts are cut; the lines they had
+    /// boosted stop showing their boost effects, which nothing else would hide.
+    /// </summary>
+    public void SetLinesAcceleration(int x)
+    {
+        for (var n = 0; n < stopBoostCor.Length; n++)
+        {
+            if (stopBoostCor[n] is { IsRunning: true } pending)
+            {
+                pending.Stop();
+                Line(n)?.SetBoostParticleOnOff(false);
+            }
+        }
+        StopRoutine(stopAllLinesBoost);
+        SetCityLines(x);
+    }
+
+    private static void SetCityLines(float value)
+    {
+        for (var i = 0; i < GameData.LinesPerCity; i++)
+        {
+            GameData.TrainSpeedAcceleration[(City * GameData.LinesPerCity) + i] = value;
+        }
+    }
+
+    private void SetAllBoostEffects(bool on)
+    {
+        for (var i = 0; i < GameData.LinesPerCity; i++)
+        {
+            Line(i)?.SetBoostParticleOnOff(on);
+        }
+    }
+
+    private TrainSpawner? Line(int n) =>
+        levelController != null && (uint)n < (uint)levelController.trainSpawners.Length ? levelController.trainSpawners[n] : null;
+
+    private bool Raycast(Ray ray, int layer, out RaycastHit hit) => Physics.Raycast(Host, ray, RayLength, 1 << layer, out hit);
+
+    /// <summary>The vehicle that carries a hit volume: the nearest ancestor with a vehicle on it.</summary>
+    private static Node CarrierOf(Node volume)
+    {
+        for (var n = volume; n != null; n = n.Parent)
+        {
+            if (n.GetComponent<TrainController>() != null)
+            {
+                return n;
+            }
+        }
+        return volume;
+    }
 }

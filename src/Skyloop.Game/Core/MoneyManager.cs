@@ -3,6 +3,8 @@ using System.Numerics;
 using Skyloop.Engine.Scenes;
 using Skyloop.Engine.Ui;
 using Skyloop.Game.Meta;
+using Skyloop.Game.Progress;
+using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Core;
 
@@ -19,6 +21,9 @@ public sealed class MoneyManager : Component
     public BigInteger TotalXP;
     public List<UiText> MoneyText = [];
     public List<UiText> GemsText = [];
+    public GameProgress? gameProgress;
+    public MissionsSystem? missionsSystem;
+    public UIManager? uiManager;
 
     public static void ResetStatics()
     {
@@ -113,6 +118,46 @@ public sealed class MoneyManager : Component
     }
 
     public static string GetBigValueString(BigInteger val) => Core.MoneyText.Format(val);
+
+    /// <summary>
+    /// Redraws the level bar. Both amounts are reduced as the money text reduces them, so the bar
+    /// can count as full a little before the exact XP reaches the requirement.
+    /// </summary>
+    public void LevelProgressUpdate()
+    {
+        var progress = gameProgress ?? GameProgress.instance;
+        var ui = uiManager ?? UIManager.instance;
+        var d = Core.MoneyText.Reduce(TotalXP, out var i);
+        var e = Core.MoneyText.Reduce(GameProgress.RequireXP, out var j);
+        for (; i < j; i++)
+        {
+            e *= 1000f;
+        }
+        for (; j < i; j++)
+        {
+            d *= 1000f;
+        }
+        // Nothing required (a level saved out of range) counts as a full bar rather than a division by zero.
+        var fill = e > 0f ? Math.Clamp(d / e, 0f, 1f) : 1f;
+        if (progress?.ProgressFill != null)
+        {
+            progress.ProgressFill.FillAmount = fill;
+        }
+        if (fill >= 1f)
+        {
+            ui?.LevelProgressPan?.SetActive(false);
+            ui?.LevelUpButton?.SetActive(true);
+            if (TutorialController.PassedTutors[GameProgress.TutorialLevelStep] == 0 && Prefs.GetInt(SaveKeys.TutorPassed, 0) == 0)
+            {
+                TutorialController.instance?.ShowPanel(GameProgress.TutorialLevelStep);
+            }
+        }
+        else if (progress?.LevelUpPanel is not { ActiveSelf: true })
+        {
+            ui?.LevelProgressPan?.SetActive(true);
+            ui?.LevelUpButton?.SetActive(false);
+        }
+    }
 
     private bool CitySceneIsActive => Node.Host?.ActiveScene?.Name == SceneNames.Game;
 

@@ -1,17 +1,41 @@
 using System.Numerics;
 using Skyloop.Engine.Scenes;
+using Skyloop.Engine.Ui;
+using Skyloop.Game.City;
 using Skyloop.Game.Core;
+using Skyloop.Game.Meta;
+using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Progress;
 
-/// <summary>The city's bookkeeper of progress: earnings, the five upgrades, prestige and level-ups.</summary>
-public sealed class GameProgress : Component
+/// <summary>
+/// The city's bookkeeper of progress: every earning becomes money and XP here, and the five
+/// upgrades, prestige and level-ups are carried out here.
+/// </summary>
+public sealed partial class GameProgress : Component
 {
+    public const int MaxPrestige = 13;
+
     public static int SelectedTrackNum;
     public static BigInteger RequireXP;
     public static BigInteger LevelUpBonus;
     public static BigInteger GoldMetroBonus;
     public static GameProgress? instance;
+
+    public UiImage? ProgressFill;
+    public UiElement? LevelUpPanel;
+    public UiElement? RateWindow;
+    public MoneyManager? moneyManager;
+    public UIManager? uiManager;
+    public LevelSystem? levelSystem;
+    public MainUpgButton[] mainUpgButtons = [];
+    public StationsUpgButton? stationsUpgButton;
+    public TrainsUpgButton? trainsUpgButton;
+    public LevelController? levelController;
+    public AvailabelUpgradesCounter?[] availabelUpgrades = new AvailabelUpgradesCounter?[GameData.LinesPerCity];
+    public TouchSystem? touchSystem;
+    public MissionsSystem? missionsSystem;
+    public VisualProgress? visualProgress;
 
     public static void ResetStatics()
     {
@@ -22,8 +46,97 @@ public sealed class GameProgress : Component
         instance = null;
     }
 
-    public override void Awake() => instance = this;
-
     /// <summary>A float with a thousands suffix, for small coefficients such as the ticket level.</summary>
     public static string ShortText(float money, string format) => MoneyText.Short(money, format);
+
+    /// <summary>True when the level bar is full and a level-up waits.</summary>
+    public bool BarFull => ProgressFill is { FillAmount: >= 1f };
+
+    private static int City => LevelSystem.SelectedCity;
+
+    private static int Slot => (City * GameData.LinesPerCity) + SelectedTrackNum;
+
+    private MoneyManager Money => moneyManager ?? MoneyManager.instance ?? throw new InvalidOperationException("No money manager.");
+
+    public override void Awake() => instance = this;
+
+    public override void Start()
+    {
+        mainUpgButtons = [.. Host.FindObjects<MainUpgButton>()];
+        levelController = FindObject<LevelController>();
+        RequireXP = MoneyManager.ConvertToBigInteger(CostsData.RequiredXP(LevelSystem.Level - 1));
+        LevelUpBonus = MoneyManager.ConvertToBigInteger(CostsData.LevelUpBonus(LevelSystem.Level));
+        Money.LevelProgressUpdate();
+        if (BarFull)
+        {
+            uiManager?.LevelProgressPan?.SetActive(false);
+            uiManager?.LevelUpButton?.SetActive(true);
+        }
+    }
+
+    /// <summary>Every earning arrives here: money and XP rise by the same amount.</summary>
+    public void ProgressUpdate(BigInteger value)
+    {
+        Money.AddMoney(value);
+        if (!BarFull)
+        {
+            Money.AddTotalXP(value);
+            Money.LevelProgressUpdate();
+        }
+        else
+        {
+            MoneyManager.SpareXP += value;
+        }
+        CheckAllButtons();
+        if (BarFull)
+        {
+            if (uiManager?.LevelUpButton is { ActiveSelf: false })
+            {
+                PlaySound(SoundType.Upgrade);
+            }
+            uiManager?.LevelProgressPan?.SetActive(false);
+            uiManager?.LevelUpButton?.SetActive(true);
+        }
+        uiManager?.CheckWorldMapUpdates();
+    }
+
+    /// <summary>Refreshes every upgrade button and the availability badges.</summary>
+    public void CheckAllButtons()
+    {
+        foreach (var button in mainUpgButtons)
+        {
+            button.ButtonCheck();
+        }
+        if (uiManager?.TrackUpgPanel is { ActiveSelf: true } && levelController != null && SelectedTrackNum < levelController.trainSpawners.Length)
+        {
+            var line = levelController.trainSpawners[SelectedTrackNum];
+            trainsUpgButton?.ButtonCheck(line.RoadColor);
+            stationsUpgButton?.ButtonCheck(line.RoadColor, line.TrackPoints.Length);
+        }
+        CheckAvailableUpgrades();
+    }
+
+    public void CheckAvailableUpgrades()
+    {
+        foreach (var badge in availabelUpgrades)
+        {
+            if (badge != null && badge.Element.ActiveInHierarchy && levelController != null && badge.TrackID < levelController.trainSpawners.Length)
+            {
+                badge.CheckUpgrades(levelController.trainSpawners[badge.TrackID].TrackPoints.Length);
+            }
+        }
+    }
+
+    internal static void CountMissions(ReadOnlySpan<int> ids)
+    {
+        foreach (var id in ids)
+        {
+            if (MissionsSystem.MissionSelectedAndNotCompleted(id))
+            {
+                MissionsSystem.AddValueToMission(id);
+            }
+        }
+    }
+
+    private static void PlaySound(SoundType sound) => GameSounds.instance?.PlaySounds(sound);
 }

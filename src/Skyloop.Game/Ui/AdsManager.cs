@@ -5,6 +5,11 @@ namespace Skyloop.Game.Ui;
 /// <summary>Rewarded videos; lives for the whole run. Until a video has loaded, requests do nothing.</summary>
 public sealed class AdsManager : Component
 {
+    public const string PrestigeUpgradePlacement = "PrestigeUpgrade";
+    public const string LevelUpBonusPlacement = "LevelUpBonus";
+    public const string GoldMetroBonusPlacement = "GoldMetroBonus";
+    public const string SkipMissionPlacement = "SkipMission";
+
     public static AdsManager? instance;
     public static int MissionID;
 

@@ -10,4 +10,9 @@ public sealed class MyAnalityca : Component
     public static void ResetStatics() => instance = null;
 
     public override void Awake() => instance = this;
+
+    /// <summary>Reports a level-up; the event sink arrives with analytics.</summary>
+    public void LevelUpEvent()
+    {
+    }
 }

@@ -20,6 +20,12 @@ public sealed class TutorialController : Component
 
     public override void Awake() => instance = this;
 
+    /// <summary>Shows the hint panel of one step.</summary>
+    public void ShowPanel(int step)
+    {
+        _ = step;
+    }
+
     /// <summary>Shows the hint of the first step not yet passed.</summary>
     public void SetTutorPanels()
     {

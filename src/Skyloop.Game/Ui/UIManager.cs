@@ -1,21 +1,83 @@
+using System.Globalization;
 using System.Numerics;
+using Skyloop.Engine.Input;
 using Skyloop.Engine.Scenes;
+using Skyloop.Engine.Ui;
+using Skyloop.Game.City;
 using Skyloop.Game.Core;
 using Skyloop.Game.Meta;
+using Skyloop.Game.Progress;
 using Skyloop.Game.WorldMap;
 
 namespace Skyloop.Game.Ui;
 
-/// <summary>The city screen's texts and panels, and the maker of the three run-long objects.</summary>
-public sealed class UIManager : Component
+/// <summary>
+/// The city screen's texts and panels: the line panel with its values and prices, the prestige
+/// offer, the profit multiplier, the line buttons and the world-map badge. It also makes the
+/// three objects that live for the whole run.
+/// </summary>
+public sealed partial class UIManager : Component
 {
+    public const int MaxCityIds = 12;
+    public const int CitiesOnTheMap = 4;
+    public const int DevMoneyValue = 10_000_000;
+
     public static UIManager? instance;
 
     public Template? GameSoundsPrefab;
     public Template? GemTrain;
+    public UiElement? WorldMapCounterImg;
+    public List<UiElement> AllPanels = [];
+    public UiText? WorldMapCounterText;
+    public UiText? LevelUpBonusText;
+    public UiText? GoldMetroBonusText;
+    public UiText? AdLevelUpBonusText;
+    public UiText? AdGoldMetroBonusText;
+    public UiElement? TrackUpgPanel;
+    public UiElement? LevelUpButton;
+    public UiElement? LevelProgressPan;
+    public UiElement? ProfitMultiplyerPan;
+    public UiElement? GoldMetroPanel;
+    public List<UiElement> TrackUpgButts = [];
+    public UiText? TrainSpeedDataText;
+    public UiText? TrainSpeedUpgCostText;
+    public UiText? TicketPriceDataText;
+    public UiText? TicketPriceUpgCostText;
+    public UiText? TracksAmountDataText;
+    public UiText? TracksAmountUpgCostText;
+    public UiText? TrainsAmountDataText;
+    public UiText? TrainsAmountUpgCostText;
+    public UiText? StationsAmountDataText;
+    public UiText? StationAmountUpgCostText;
+    public UiText? PrestigesUpgCostText;
+    public UiText? LineName;
+    public UiElement? ButtonsPanel;
+    public UiElement? PrestigeUpgPanel;
+    public List<UiImage> TrackUpgPanelImages = [];
+    public List<UiText> ColorPrestigeTexts = [];
+    public UiImage? CurrentPrestige;
+    public UiImage? NextPrestige;
+    public UiImage? PrestigeUpgBut;
+    public string selectedLineName = "";
+    public UiElement? Arrow;
+    public List<string> PrestigeSprites = [];
+    public UiImage? GotPrestigeImg;
+    public UiText? moneyCoeffText;
+    public GameProgress? gameProgress;
+    public LevelController? levelController;
+    public MoneyManager? moneyManager;
+    public Color ButtonsGreenColor = new(0.3f, 0.8f, 0.35f);
     public Template? Ads;
+    public Node? ParticlesHolder;
+
+    /// <summary>The prestige gem button's own colour, restored when the gems suffice.</summary>
+    public Color PrestigeButtonColor = new(0.62f, 0.36f, 0.95f);
 
     public static void ResetStatics() => instance = null;
+
+    private static int City => LevelSystem.SelectedCity;
+
+    private static int Slot => (City * GameData.LinesPerCity) + GameProgress.SelectedTrackNum;
 
     public override void Awake()
     {
@@ -38,6 +100,31 @@ public sealed class UIManager : Component
         }
     }
 
+    public override void Start()
+    {
+        levelController = FindObject<LevelController>();
+        AllTextsUpdate();
+        SetTrackUpgButts();
+        SetAvailableUpgButts();
+        gameProgress?.CheckAvailableUpgrades();
+        ShowProfitCoefficient();
+        if (GameData.TotalProfitCoefficient > 1f)
+        {
+            ProfitMultiplyerPan?.SetActive(true);
+        }
+        CheckWorldMapUpdates();
+    }
+
+    public override void Update()
+    {
+        if (SkyloopGame.DevMode && Host.Keys.WentDown(Key.N))
+        {
+            moneyManager?.AddMoney(MoneyManager.ConvertToBigInteger(new RankedValue(DevMoneyValue, City)));
+        }
+    }
+
+    public void PlayClickSound() => GameSounds.instance?.PlaySounds(SoundType.Click);
+
     public void LoadWorldMap()
     {
         OfflineEarn.firstStart = false;
@@ -49,5 +136,73 @@ public sealed class UIManager : Component
     {
         Prefs.DeleteAll();
         Host.LoadScene(SceneNames.Game);
+    }
+
+    /// <summary>An immediate level-up paying the single bonus; a development aid.</summary>
+    public void QuickProgress() => gameProgress?.NextLevel(1);
+
+    /// <summary>True while any modal panel is switched on, whatever its parents.</summary>
+    public bool AtLeastOnePanelIsActive()
+    {
+        foreach (var panel in AllPanels)
+        {
+            if (panel.ActiveSelf)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Sets the money coefficient, recomputes the total profit factor and shows it.</summary>
+    public void ProfitCoefficientUpdate(float c)
+    {
+        GameData.MoneyCoefficient = c;
+        GameData.TotalProfitCoefficient = GameData.MoneyCoefficient * GameData.DoubleCoefficient * GameData.Multiplier;
+        ShowProfitCoefficient();
+        if (moneyCoeffText != null)
+        {
+            moneyCoeffText.Color = GameData.DoubleCoefficient < 2f ? Color.White : Color.Yellow;
+        }
+        Prefs.SetFloat(SaveKeys.MoneyCoefficient, GameData.MoneyCoefficient);
+        if (GameData.TotalProfitCoefficient <= 1f)
+        {
+            ProfitMultiplyerPan?.SetActive(false);
+        }
+        if (ProfitMultiplyerPan is { ActiveSelf: false } && GameData.TotalProfitCoefficient > 1f)
+        {
+            ProfitMultiplyerPan.SetActive(true);
+        }
+    }
+
+    /// <summary>Counts what the world map has to offer: affordable cities and waiting gems.</summary>
+    public void CheckWorldMapUpdates()
+    {
+        var considered = (int)Math.Clamp(MathF.Ceiling((LevelSystem.Level + 1) / 20f), 0, MaxCityIds);
+        // Only cities the map offers can be bought there, so only they may raise the badge.
+        considered = Math.Min(considered, CitiesOnTheMap);
+        var count = 0;
+        var money = moneyManager ?? MoneyManager.instance;
+        for (var i = 0; i < considered; i++)
+        {
+            if (Prefs.GetInt(SaveKeys.UnlockedCity(i), 0) == 0 && money != null && money.CanBuy(MoneyManager.ConvertToBigInteger(CostsData.WorldUnlockPrice(i))))
+            {
+                count++;
+            }
+        }
+        count += GemTrainController.WorldMapAvailableUpd + Prefs.GetInt(SaveKeys.GemsReady, 0);
+        WorldMapCounterImg?.SetActive(count >= 1);
+        if (count >= 1 && WorldMapCounterText != null)
+        {
+            WorldMapCounterText.Text = count.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private void ShowProfitCoefficient()
+    {
+        if (moneyCoeffText != null)
+        {
+            moneyCoeffText.Text = "x" + GameData.TotalProfitCoefficient.ToString("F", CultureInfo.CurrentCulture);
+        }
     }
 }

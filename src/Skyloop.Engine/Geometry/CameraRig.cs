@@ -1,0 +1,96 @@
+using System.Numerics;
+
+namespace Skyloop.Engine.Geometry;
+
+/// <summary>
+/// A perspective camera in right-handed coordinates (the renderer's convention): the view looks down
+/// its own -Z. Screen points are pixels with the origin at the top-left and y growing downwards.
+/// </summary>
+public sealed class CameraRig
+{
+    public Vector3 Position { get; set; } = new(0f, 10f, -10f);
+    public Vector3 Target { get; set; } = Vector3.Zero;
+    public Vector3 Up { get; set; } = Vector3.UnitY;
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfViewDegrees { get; set; } = 60f;
+
+    public float Near { get; set; } = 0.1f;
+    public float Far { get; set; } = 1000f;
+
+    public Matrix4x4 View => Matrix4x4.CreateLookAt(Position, Target, Up);
+
+    public Matrix4x4 Projection(float aspect)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(aspect);
+        return Matrix4x4.CreatePerspectiveFieldOfView(float.DegreesToRadians(FieldOfViewDegrees), aspect, Near, Far);
+    }
+
+    /// <summary>
+    /// A camera on the south (-Z) side of <paramref name="center"/>, <paramref name="distance"/> away,
+    /// looking at it from <paramref name="pitchDegrees"/> above the horizon. World +X then shows on the left.
+    /// </summary>
+    public static CameraRig LookingDownFromSouth(Vector3 center, float distance, float pitchDegrees, float fovDeg)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(distance);
+        var pitch = float.DegreesToRadians(pitchDegrees);
+        var (sin, cos) = MathF.SinCos(pitch);
+        return new CameraRig
+        {
+            Position = center + new Vector3(0f, sin * distance, -cos * distance),
+            Target = center,
+            // The camera's own up, so looking straight down stays well defined with north at the top.
+            Up = new Vector3(0f, cos, sin),
+            FieldOfViewDegrees = fovDeg,
+            Far = MathF.Max(1000f, distance * 4f),
+        };
+    }
+
+    /// <summary>Pixel position of a world point; NaN for points at or behind the camera.</summary>
+    public Vector2 WorldToScreen(Vector3 world, Vector2 viewportSize) =>
+        TryWorldToScreen(world, viewportSize, out var screen) ? screen : new Vector2(float.NaN);
+
+    /// <summary>Pixel position of a world point in front of the camera; false for points at or behind it.</summary>
+    public bool TryWorldToScreen(Vector3 world, Vector2 viewportSize, out Vector2 screen)
+    {
+        var clip = Vector4.Transform(new Vector4(world, 1f), View * Projection(Aspect(viewportSize)));
+        if (!(clip.W > 1e-6f))
+        {
+            screen = new Vector2(float.NaN);
+            return false;
+        }
+        var ndcX = clip.X / clip.W;
+        var ndcY = clip.Y / clip.W;
+        screen = new Vector2((ndcX + 1f) * 0.5f * viewportSize.X, (1f - ndcY) * 0.5f * viewportSize.Y);
+        return true;
+    }
+
+    /// <summary>The ray from the near plane through a pixel, so it meets whatever is drawn there.</summary>
+    public Ray ScreenPointToRay(Vector2 screen, Vector2 viewportSize)
+    {
+        var aspect = Aspect(viewportSize);
+        if (!Matrix4x4.Invert(View, out var cameraToWorld))
+        {
+            throw new InvalidOperationException("The camera's position, target and up do not make a view.");
+        }
+        var right = new Vector3(cameraToWorld.M11, cameraToWorld.M12, cameraToWorld.M13);
+        var up = new Vector3(cameraToWorld.M21, cameraToWorld.M22, cameraToWorld.M23);
+        var back = new Vector3(cameraToWorld.M31, cameraToWorld.M32, cameraToWorld.M33);
+        var eye = cameraToWorld.Translation;
+        var ndcX = (2f * screen.X / viewportSize.X) - 1f;
+        var ndcY = 1f - (2f * screen.Y / viewportSize.Y);
+        var tanHalf = MathF.Tan(float.DegreesToRadians(FieldOfViewDegrees) * 0.5f);
+        // One unit forward, so scaling by Near lands on the near plane.
+        var through = (right * (ndcX * tanHalf * aspect)) + (up * (ndcY * tanHalf)) - back;
+        return new Ray(eye + (through * Near), through);
+    }
+
+    private static float Aspect(Vector2 viewportSize)
+    {
+        if (!(viewportSize.X > 0f && viewportSize.Y > 0f))
+        {
+            throw new ArgumentOutOfRangeException(nameof(viewportSize), viewportSize, "The viewport needs a positive size.");
+        }
+        return viewportSize.X / viewportSize.Y;
+    }
+}

@@ -1,0 +1,30 @@
+using System.Globalization;
+
+namespace Skyloop.Engine.Storage;
+
+/// <summary>Moves an unreadable save out of the way, keeping it (and its SQLite side files) for inspection.</summary>
+internal static class CorruptSaveFile
+{
+    private static readonly string[] SideFileSuffixes = ["-wal", "-shm", "-journal"];
+
+    /// <returns>The path the save now lives at.</returns>
+    public static string MoveAside(string path, DateTime now)
+    {
+        string stamp = now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string target = $"{path}.corrupt-{stamp}";
+        for (int n = 2; IsTaken(target); n++)
+            target = $"{path}.corrupt-{stamp}-{n}";
+
+        // The side files keep SQLite's naming next to the moved file, so the pair still opens together.
+        File.Move(path, target, overwrite: false);
+        foreach (string suffix in SideFileSuffixes)
+        {
+            if (File.Exists(path + suffix))
+                File.Move(path + suffix, target + suffix, overwrite: false);
+        }
+        return target;
+    }
+
+    private static bool IsTaken(string target) =>
+        File.Exists(target) || Array.Exists(SideFileSuffixes, suffix => File.Exists(target + suffix));
+}

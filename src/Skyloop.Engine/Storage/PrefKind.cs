@@ -1,0 +1,9 @@
+namespace Skyloop.Engine.Storage;
+
+/// <summary>The type a preference was written with; a read of another type gets the default.</summary>
+internal enum PrefKind
+{
+    Int,
+    Float,
+    String,
+}

@@ -1,0 +1,83 @@
+using System.Runtime.InteropServices;
+
+namespace Skyloop.Engine.Storage;
+
+/// <summary>Where the save lives, and making sure it can.</summary>
+public static class SaveDirectory
+{
+    public const string FolderName = "skyloop";
+
+    /// <summary><c>$XDG_DATA_HOME/skyloop</c> when that is an absolute path, else <c>~/.local/share/skyloop</c>.</summary>
+    public static string DefaultPath() =>
+        DefaultPath(
+            Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    // The XDG rules say a relative XDG_DATA_HOME is invalid and must be ignored.
+    internal static string DefaultPath(string? xdgDataHome, string home) =>
+        !string.IsNullOrEmpty(xdgDataHome) && Path.IsPathFullyQualified(xdgDataHome)
+            ? Path.Combine(xdgDataHome, FolderName)
+            : Path.Combine(home, ".local", "share", FolderName);
+
+    /// <summary>Creates <paramref name="dir"/> (mode 0700 on Unix) if missing and checks a file can be written in it.</summary>
+    /// <exception cref="SaveDirectoryException">It cannot be created or is not writable.</exception>
+    public static void Ensure(string dir)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dir);
+        try
+        {
+            if (!Directory.Exists(dir))
+                Create(dir);
+            ProbeWritable(dir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new SaveDirectoryException(dir, Describe(dir, ex), ex);
+        }
+    }
+
+    private static void Create(string dir)
+    {
+        if (OperatingSystem.IsWindows())
+            Directory.CreateDirectory(dir);
+        else
+            Directory.CreateDirectory(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+    }
+
+    // Mode bits and ACLs can both say no, and only trying tells which; a probe settles it before any save is lost.
+    private static void ProbeWritable(string dir)
+    {
+        string probe = Path.Combine(dir, $".write-probe-{Environment.ProcessId}");
+        var options = OwnerOnlyFile.Options(FileMode.Create, FileAccess.Write, FileShare.None);
+        options.Options = FileOptions.DeleteOnClose;
+        using var stream = new FileStream(probe, options);
+        stream.WriteByte(0);
+    }
+
+    private static string Describe(string dir, Exception ex)
+    {
+        // .NET reports "not a directory" as a missing path; name the file that is in the way instead.
+        string? blocker = FileInTheWay(Path.GetFullPath(dir));
+        if (blocker is not null)
+            return $"{blocker} is a file, not a directory";
+        return ex switch
+        {
+            UnauthorizedAccessException => "Permission denied",
+            // On Unix a plain IOException carries errno, which has a better one-line text than the message.
+            IOException { HResult: > 0 } io when !OperatingSystem.IsWindows() => Marshal.GetPInvokeErrorMessage(io.HResult),
+            _ => ex.Message,
+        };
+    }
+
+    private static string? FileInTheWay(string path)
+    {
+        for (string? current = path; !string.IsNullOrEmpty(current); current = Path.GetDirectoryName(current))
+        {
+            if (File.Exists(current))
+                return current;
+            if (Directory.Exists(current))
+                return null;
+        }
+        return null;
+    }
+}

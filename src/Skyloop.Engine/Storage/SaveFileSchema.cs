@@ -1,0 +1,208 @@
+using Microsoft.Data.Sqlite;
+
+namespace Skyloop.Engine.Storage;
+
+/// <summary>
+/// Layout of the save database, and the checks that decide whether an existing file is one we can read.
+/// Values live in <c>prefs</c> (floats as their 32-bit pattern, since SQLite turns a NaN into NULL);
+/// <c>meta</c> holds <c>schema_version</c>.
+/// </summary>
+internal static class SaveFileSchema
+{
+    public const int Version = 1;
+
+    public const string UpsertSql =
+        "INSERT INTO prefs (key, type, value) VALUES ($key, $type, $value) " +
+        "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value";
+
+    public const string DeleteAllSql = "DELETE FROM prefs";
+
+    private static readonly string CreateSql =
+        "CREATE TABLE meta (key TEXT PRIMARY KEY NOT NULL, value) WITHOUT ROWID;" +
+        "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL," +
+        " type TEXT NOT NULL CHECK (type IN ('int', 'float', 'string')), value NOT NULL) WITHOUT ROWID;" +
+        $"INSERT INTO meta (key, value) VALUES ('schema_version', {Version});";
+
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+    private const string NotADatabase = "not a SQLite database";
+
+    public static string KindCode(PrefKind kind) => kind switch
+    {
+        PrefKind.Int => "int",
+        PrefKind.Float => "float",
+        _ => "string",
+    };
+
+    /// <summary>Opens the save, checks it, creates the tables if the file is new, and reads every value.</summary>
+    /// <exception cref="UnreadableSaveException">The file is not a save this version can read; nothing is left open.</exception>
+    public static SqliteConnection Open(string path, out PreferenceTable table)
+    {
+        CheckHeader(path);
+        SqliteConnection connection = Connect(path);
+        try
+        {
+            connection.Open();
+            table = Load(connection);
+            return connection;
+        }
+        catch (SqliteException ex) when (ex.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+        {
+            connection.Dispose();
+            string reason = ex.SqliteErrorCode == SqliteNotADatabase ? NotADatabase : "database file is corrupt";
+            throw new UnreadableSaveException(reason, ex);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    // SQLite, handed a file that is not a database, deletes the -wal and -shm beside it on close.
+    // Those may hold the newest progress, so a foreign file never reaches SQLite.
+    private static void CheckHeader(string path)
+    {
+        ReadOnlySpan<byte> magic = "SQLite format 3\0"u8;
+        Span<byte> header = stackalloc byte[magic.Length];
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        if (stream.Length == 0)
+            return;
+        stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
+        if (!header.SequenceEqual(magic))
+            throw new UnreadableSaveException(NotADatabase);
+    }
+
+    private static SqliteConnection Connect(string path)
+    {
+        // No pooling: closing must really release the file, and the save is opened once per run anyway.
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Cache = SqliteCacheMode.Private,
+            Pooling = false,
+        };
+        return new SqliteConnection(builder.ToString());
+    }
+
+    private static PreferenceTable Load(SqliteConnection connection)
+    {
+        CheckIntegrity(connection);
+        bool isNew = !HasAnyTable(connection);
+        PreferenceTable table = new();
+        if (!isNew)
+        {
+            CheckShape(connection);
+            table = ReadValues(connection);
+        }
+
+        // Only now, with the file known good, is it changed. WAL with synchronous=NORMAL: a commit costs
+        // no fsync, and a crash at any point leaves either the previous or the new state, never a torn one.
+        Execute(connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL;");
+        if (isNew)
+        {
+            using SqliteTransaction transaction = connection.BeginTransaction();
+            Execute(connection, CreateSql, transaction);
+            transaction.Commit();
+        }
+        return table;
+    }
+
+    private static void CheckIntegrity(SqliteConnection connection)
+    {
+        string result = Scalar(connection, "PRAGMA quick_check") as string ?? "no result";
+        if (result != "ok")
+            throw new UnreadableSaveException($"integrity check failed: {OneLine(result)}");
+    }
+
+    private static bool HasAnyTable(SqliteConnection connection) =>
+        Scalar(connection, "SELECT count(*) FROM sqlite_master WHERE type = 'table'") is long count && count > 0;
+
+    private static void CheckShape(SqliteConnection connection)
+    {
+        CheckColumns(connection, "meta", "key", "value");
+        CheckColumns(connection, "prefs", "key", "type", "value");
+        object? version = Scalar(connection, "SELECT value FROM meta WHERE key = 'schema_version'");
+        if (version is not long number)
+            throw new UnreadableSaveException("no schema_version");
+        if (number != Version)
+            throw new UnreadableSaveException($"schema_version {number} is not supported (expected {Version})");
+    }
+
+    private static void CheckColumns(SqliteConnection connection, string table, params string[] expected)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = "SELECT name FROM pragma_table_info($table) ORDER BY cid";
+        command.Parameters.AddWithValue("$table", table);
+        var actual = new List<string>();
+        using (SqliteDataReader reader = command.ExecuteReader())
+        {
+            while (reader.Read())
+                actual.Add(reader.GetString(0));
+        }
+        if (actual.Count == 0)
+            throw new UnreadableSaveException($"no {table} table");
+        if (!actual.SequenceEqual(expected, StringComparer.OrdinalIgnoreCase))
+            throw new UnreadableSaveException($"{table} table has columns ({string.Join(", ", actual)})");
+    }
+
+    private static PreferenceTable ReadValues(SqliteConnection connection)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = "SELECT key, typeof(key), type, value, typeof(value) FROM prefs";
+        var table = new PreferenceTable();
+        using SqliteDataReader reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            if (reader.GetString(1) != "text")
+                throw new UnreadableSaveException("a preference key is not text");
+            string key = reader.GetString(0);
+            table.Set(key, ReadValue(key, reader));
+        }
+        return table;
+    }
+
+    private static PrefValue ReadValue(string key, SqliteDataReader reader)
+    {
+        string kind = reader.IsDBNull(2) ? "null" : reader.GetValue(2).ToString() ?? "null";
+        string storage = reader.GetString(4);
+        return (kind, storage) switch
+        {
+            ("int", "integer") => PrefValue.FromInt(ReadInt32(key, reader)),
+            ("float", "integer") => new PrefValue(PrefKind.Float, ReadInt32(key, reader), null),
+            ("string", "text") => PrefValue.FromString(reader.GetString(3)),
+            _ => throw new UnreadableSaveException($"preference '{key}' has type {kind} stored as {storage}"),
+        };
+    }
+
+    private static int ReadInt32(string key, SqliteDataReader reader)
+    {
+        long value = reader.GetInt64(3);
+        return value is >= int.MinValue and <= int.MaxValue
+            ? (int)value
+            : throw new UnreadableSaveException($"preference '{key}' is out of range");
+    }
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    private static void Execute(SqliteConnection connection, string sql, SqliteTransaction? transaction = null)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.Transaction = transaction;
+        command.ExecuteNonQuery();
+    }
+
+    /// <summary>quick_check reports several problems in one multi-line value; the log wants one short line.</summary>
+    private static string OneLine(string text)
+    {
+        string line = string.Join("; ", text.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries));
+        return line.Length <= 160 ? line : string.Concat(line.AsSpan(0, 157), "...");
+    }
+}

@@ -1,0 +1,200 @@
+using System.Numerics;
+using Skyloop.Engine.Geometry;
+using Skyloop.Engine.Routines;
+using Skyloop.Engine.Scenes;
+using Skyloop.Engine.Triggers;
+using Skyloop.Engine.Visuals;
+using Skyloop.Game.Core;
+using Skyloop.Game.Meta;
+using Skyloop.Game.Progress;
+using Skyloop.Game.Ui;
+
+namespace Skyloop.Game.City;
+
+/// <summary>
+/// One vehicle: keeps its distance to the one ahead, flies its line's loop and earns when it
+/// leaves a station of its own line, once per station and lap. The golden one flies a single lap.
+/// </summary>
+public sealed class TrainController : Component, ITriggerListener
+{
+    public const float StationPulseTime = 0.2f;
+    public const float FloatingTextRise = 25f;
+    public const float FloatingTextRiseTime = 0.5f;
+    public const double FloatingTextLifetime = 0.6;
+    public const int FloatingTextSortingOrder = 10;
+    private static readonly int[] LapMissions = [9, 24];
+
+    public int TrackID;
+    public int CityID;
+    public int TrainID;
+    public SplinePath? LinePath;
+    public EndRule EndRule = EndRule.Loop;
+    public float distanceTravelled;
+    public GameProgress? gameProgress;
+    public bool move;
+    public Template? AddedMoney;
+    public Node? boostParticle;
+    public TrainSpawner? trainSpawner;
+    public MissionsSystem? missionsSystem;
+    public bool Gold;
+    public Node? Hand;
+    public Node? prevColl;
+    public MoneyManager? moneyManager;
+
+    public override void Awake() => moneyManager = FindObject<MoneyManager>();
+
+    public override void Start()
+    {
+        missionsSystem = FindObject<MissionsSystem>();
+        gameProgress = FindObject<GameProgress>();
+        move = true;
+        boostParticle = Node.ChildCount > 2 ? Node.GetChild(2) : null;
+        if (Gold && Hand != null && Host.Prefs.GetInt(SaveKeys.DroneHandPassed, 0) == 0)
+        {
+            Hand.SetActive(true);
+        }
+    }
+
+    public override void Update()
+    {
+        if (LinePath == null)
+        {
+            return;
+        }
+        if (!Gold)
+        {
+            KeepSpacing();
+        }
+        if (!move)
+        {
+            return;
+        }
+        var from = distanceTravelled;
+        var dt = Host.Time.DeltaTime;
+        if (Gold)
+        {
+            distanceTravelled += GameData.TrainSpeed * 3f * dt;
+        }
+        else
+        {
+            var slot = TrackID + (LevelSystem.SelectedCity * GameData.LinesPerCity);
+            distanceTravelled += GameData.TrainSpeed * GameData.TrainSpeedAcceleration[slot] * GameData.TrainSpeedUpgradeCoefficients[CityID] * dt;
+        }
+        Node.Position = LinePath.PointAt(distanceTravelled, EndRule);
+        Node.Rotation = LinePath.RotationAt(distanceTravelled, EndRule);
+        Host.Triggers.Sweep(this, LinePath, from, Math.Min(distanceTravelled, LinePath.Length));
+
+        if (distanceTravelled / LinePath.Length >= 1f)
+        {
+            if (Gold)
+            {
+                Host.Destroy(Node);
+                return;
+            }
+            distanceTravelled = 0f;
+            trainSpawner?.SortTrains();
+            prevColl = null;
+            foreach (var id in LapMissions)
+            {
+                if (MissionsSystem.MissionSelectedAndNotCompleted(id))
+                {
+                    MissionsSystem.AddValueToMission(id);
+                }
+            }
+        }
+    }
+
+    /// <summary>Waits while the vehicle ahead in the list is less than one spacing along; the leader never waits.</summary>
+    private void KeepSpacing()
+    {
+        if (trainSpawner == null)
+        {
+            return;
+        }
+        var trains = trainSpawner.trains;
+        var k = trains.IndexOf(this);
+        if (k > 0)
+        {
+            var gap = MathF.Abs(trains[k - 1].distanceTravelled - distanceTravelled);
+            if (gap < trainSpawner.distanceBtwTrains && move)
+            {
+                move = false;
+            }
+            else if (gap >= trainSpawner.distanceBtwTrains && !move)
+            {
+                move = true;
+            }
+        }
+        else if (k == 0 && !move)
+        {
+            move = true;
+        }
+    }
+
+    public void OnTriggerExit(PathTrigger trigger)
+    {
+        var station = trigger.Node;
+        if (station.Tag != TrainSpawner.StationTag || Gold || station == prevColl)
+        {
+            return;
+        }
+        var line = station.Parent;
+        if (line == null || line.ChildCount == 0 || line.GetChild(0).GetComponent<PathComponent>()?.Path != LinePath)
+        {
+            return;
+        }
+        StartRoutine(PointScaleAnim(station, StationPulseTime));
+        var earning = MoneyManager.ConvertToBigInteger(Earning(TrackID));
+        gameProgress?.ProgressUpdate(earning);
+        ShowEarning(station, earning);
+        prevColl = station;
+    }
+
+    /// <summary>The earning of one station pass on a line of the selected city.</summary>
+    public static RankedValue Earning(int trackId)
+    {
+        var city = LevelSystem.SelectedCity;
+        var slot = (city * GameData.LinesPerCity) + trackId;
+        float m = Math.Clamp(GameData.PrestigeLevel[slot] * 3, 1, 10);
+        var t = GameData.TicketPriceCoefficient[city] * (trackId + 1);
+        var mt = m * t;
+        var v = (int)(mt * GameData.TotalProfitCoefficient);
+        return new RankedValue(v, city == 0 ? 0 : city + 1);
+    }
+
+    public IEnumerable<Wait> PointScaleAnim(Node other, float time)
+    {
+        Host.Tweens.ScaleTo(other, new Vector3(1.2f), time);
+        yield return Wait.ForSeconds(time);
+        Host.Tweens.ScaleTo(other, Vector3.One, time);
+    }
+
+    internal void SetBoostEffect(bool play)
+    {
+        if (boostParticle == null)
+        {
+            return;
+        }
+        boostParticle.SetActive(play);
+        if (play && boostParticle.Visual is ParticleVisual effect)
+        {
+            effect.Play(Host.Time.Time);
+        }
+    }
+
+    private void ShowEarning(Node station, System.Numerics.BigInteger earning)
+    {
+        if (AddedMoney == null)
+        {
+            return;
+        }
+        var text = Host.Instantiate(AddedMoney, UIManager.instance?.ParticlesHolder, station.Position, Quaternion.Identity);
+        if (text.ChildCount > 0 && text.GetChild(0).Visual is TextVisual label)
+        {
+            label.Text = MoneyManager.GetBigValueString(earning);
+            label.SortingOrder = FloatingTextSortingOrder;
+        }
+        Host.Tweens.MoveTo(text, text.Position + (Vector3.UnitY * FloatingTextRise), FloatingTextRiseTime);
+        Host.Destroy(text, FloatingTextLifetime);
+    }
+}

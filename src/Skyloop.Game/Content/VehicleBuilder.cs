@@ -1,0 +1,66 @@
+using System.Numerics;
+using Skyloop.Engine.Geometry;
+using Skyloop.Engine.Scenes;
+using Skyloop.Engine.Ui;
+using Skyloop.Engine.Visuals;
+using Skyloop.Game.City;
+
+namespace Skyloop.Game.Content;
+
+/// <summary>Helicopters built of a few primitives: body, rotor, boost trail (child 2), tail and tail rotor.</summary>
+public static class VehicleBuilder
+{
+    private static readonly Color Gold = Color.FromRgb(255, 200, 40);
+
+    public static VehicleTemplate Line(Color color, Template addedMoney) => new(t => Build(t, color, addedMoney));
+
+    public static VehicleTemplate Golden(Template addedMoney) => new(t => Build(t, Gold, addedMoney)) { Gold = true };
+
+    /// <summary>The floating earning: a text on child 0 that rises and fades.</summary>
+    public static Template AddedMoney() => new DelegateTemplate(() =>
+    {
+        var root = new Node("AddedMoney");
+        root.AddChild(new Node("Text") { Visual = new TextVisual("", Color.FromRgb(255, 226, 80), 5f) });
+        return root;
+    });
+
+    private static Node Build(VehicleTemplate template, Color color, Template addedMoney)
+    {
+        var root = new Node(template.Gold ? "GoldHelicopter" : "Helicopter");
+        var controller = root.AddComponent(new TrainController
+        {
+            CityID = template.CityID,
+            TrackID = template.TrackID,
+            Gold = template.Gold,
+            AddedMoney = addedMoney,
+        });
+        var body = root.AddChild(Mesh("Body", Primitive.Sphere, color, new Vector3(0, 0, 0), new Vector3(3.2f, 2.6f, 4.6f), template.Gold));
+        body.AddChild(Mesh("Window", Primitive.Sphere, Color.FromRgb(180, 230, 255), new Vector3(0, 0.12f, 0.28f), new Vector3(0.7f, 0.5f, 0.5f), false));
+        var rotor = root.AddChild(new Node("Rotor") { LocalPosition = new Vector3(0, 1.7f, 0) });
+        rotor.AddComponent(new RotorRotate { RotateSpeed = 900f });
+        rotor.AddChild(Mesh("BladeA", Primitive.Box, Color.FromRgb(50, 50, 56), Vector3.Zero, new Vector3(9f, 0.15f, 0.5f), false));
+        rotor.AddChild(Mesh("BladeB", Primitive.Box, Color.FromRgb(50, 50, 56), Vector3.Zero, new Vector3(0.5f, 0.15f, 9f), false));
+        var boost = root.AddChild(new Node("BoostParticle") { Visual = new ParticleVisual(ParticleKind.BoostTrail, Color.FromRgb(255, 240, 160)) });
+        boost.SetActive(false);
+        root.AddChild(Mesh("Tail", Primitive.Box, color, new Vector3(0, 0.4f, -3.6f), new Vector3(0.6f, 0.6f, 4f), template.Gold));
+        var tailRotor = root.AddChild(new Node("TailRotor") { LocalPosition = new Vector3(0.4f, 0.6f, -5.4f) });
+        tailRotor.AddComponent(new RotorRotate { RotateSpeed = 1400f, backRotor = true });
+        tailRotor.AddChild(Mesh("TailBlade", Primitive.Box, Color.FromRgb(50, 50, 56), Vector3.Zero, new Vector3(0.15f, 2.4f, 0.4f), false));
+        if (template.Gold)
+        {
+            root.Layer = CityLayout.GoldTapLayer;
+            root.AddComponent(Volume.Sphere(Vector3.Zero, 5f));
+            var hand = root.AddChild(Mesh("Hand", Primitive.Cone, Color.White, new Vector3(0, 5f, 0), new Vector3(1.6f, -2.4f, 1.6f), true));
+            hand.SetActive(false);
+            controller.Hand = hand;
+        }
+        return root;
+    }
+
+    private static Node Mesh(string name, Primitive shape, Color color, Vector3 position, Vector3 scale, bool emissive) => new(name)
+    {
+        LocalPosition = position,
+        LocalScale = scale,
+        Visual = new MeshVisual(shape, color) { Emissive = emissive },
+    };
+}

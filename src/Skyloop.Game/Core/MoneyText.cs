@@ -1,0 +1,86 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Skyloop.Game.Core;
+
+/// <summary>Amounts as the player reads them: a few digits and a suffix for the power of 1000.</summary>
+public static class MoneyText
+{
+    private const int Million = 1_000_000;
+
+    /// <summary>log10(2), a little low so the digit estimate never overshoots.</summary>
+    private const double Log10Of2Low = 0.30102;
+
+    private static readonly (float Threshold, string Suffix)[] ShortRows =
+    [
+        (1e36f, "U"), (1e33f, "d"), (1e30f, "N"), (1e27f, " O"), (1e24f, "S"), (1e21f, "s"),
+        (1e18f, "Q"), (1e15f, "q"), (1e12f, "T"), (1e9f, "B"), (1e6f, "M"), (1e3f, "K"),
+    ];
+
+    /// <summary>
+    /// Divides by 1000 while above a million, then by 1000 in float with two decimals kept.
+    /// The integer stage is one division by a cached 1000^k followed by at most a few small ones:
+    /// k floor divisions by 1000 equal one floor division by 1000^k.
+    /// </summary>
+    public static string Format(BigInteger val)
+    {
+        var x = Reduce(val, out var rank);
+        return x.ToString("G7", CultureInfo.CurrentCulture) + CostsData.GetMoneyRank(rank);
+    }
+
+    /// <summary>
+    /// The amount as a float below 1000 (two decimals kept) and its power-of-1000 rank,
+    /// exactly as the money text shows it.
+    /// </summary>
+    public static float Reduce(BigInteger val, out int rank)
+    {
+        rank = 0;
+        if (val > Million)
+        {
+            rank = SafeSkip(val);
+            if (rank > 0)
+            {
+                val /= PowersOfThousand.Get(rank);
+            }
+            while (val > Million)
+            {
+                val /= 1000;
+                rank++;
+            }
+        }
+
+        var x = (float)val;
+        while (x >= 1000f)
+        {
+            float divided = x / 1000f;
+            x = (float)Math.Round((double)divided, 2, MidpointRounding.ToEven);
+            rank++;
+        }
+        return x;
+    }
+
+    /// <summary>Short text with a one- or two-letter suffix, in the given number format.</summary>
+    public static string Short(float money, string format)
+    {
+        foreach (var (threshold, suffix) in ShortRows)
+        {
+            if (money >= threshold)
+            {
+                float quotient = money / threshold;
+                return quotient.ToString(format, CultureInfo.CurrentCulture) + suffix;
+            }
+        }
+        return money.ToString(format, CultureInfo.CurrentCulture);
+    }
+
+    /// <summary>
+    /// How many divisions by 1000 surely still start above a million: with val ≥ 10^d and
+    /// k = (d − 4) div 3, val ÷ 1000^(k−1) ≥ 10^7, so the one-at-a-time loop would take them all.
+    /// </summary>
+    private static int SafeSkip(BigInteger val)
+    {
+        var bits = (long)val.GetBitLength();
+        var digits = (long)((bits - 1) * Log10Of2Low);
+        return digits < 7 ? 0 : (int)((digits - 4) / 3);
+    }
+}

@@ -1,1 +1,0 @@
-namespace Skyloop.Game; internal static class Placeholder { }

@@ -1,0 +1,18 @@
+using Skyloop.Engine.Ui;
+using Skyloop.Game.Core;
+
+namespace Skyloop.Game.Progress;
+
+/// <summary>The stations button of the line panel.</summary>
+public sealed class StationsUpgButton : UiBehaviour
+{
+    public UiImage? background;
+    public UiImage? maxUpgImg;
+
+    public void ButtonCheck(Color requiredColor, int stationsMaxAmount) =>
+        MainUpgButton.Show(background, maxUpgImg, TrainsUpgButton.CanPay(GameData.StationsAmountUpgCost), GameData.StationsAmount[TrainsUpgButton.Slot] >= stationsMaxAmount, requiredColor);
+
+    public void SetComponents()
+    {
+    }
+}

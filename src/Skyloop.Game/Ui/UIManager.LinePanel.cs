@@ -1,0 +1,227 @@
+using System.Globalization;
+using System.Numerics;
+using Skyloop.Engine.Ui;
+using Skyloop.Game.City;
+using Skyloop.Game.Core;
+using Skyloop.Game.Progress;
+
+namespace Skyloop.Game.Ui;
+
+/// <summary>The upgrade values and prices, the line panel, the prestige offer and the line buttons.</summary>
+public sealed partial class UIManager
+{
+    public const float NextPrestigeShiftedX = 80f;
+    public const int TutorialLineStep = 1;
+
+    public void AllTextsUpdate()
+    {
+        PrestigeTextsUpdate();
+        TrainSpeedTextsUpdate();
+        TicketPriceTextsUpdate();
+        TracksAmountTextsUpdate();
+        TrainsAmountTextsUpdate();
+        StationsTextsUpdate();
+    }
+
+    public void TicketPriceTextsUpdate()
+    {
+        SetText(TicketPriceDataText, "$ x" + GameProgress.ShortText(GameData.TicketPriceCoefficient[City], ""));
+        SetText(TicketPriceUpgCostText, Money(GameData.TicketPriceUpgCost));
+    }
+
+    public void TrainSpeedTextsUpdate()
+    {
+        SetText(TrainSpeedDataText, GameProgress.ShortText(GameData.TrainSpeedUpgradeCoefficients[City], "") + "x");
+        SetText(TrainSpeedUpgCostText, Money(GameData.TrainSpeedUpgCost));
+    }
+
+    public void TracksAmountTextsUpdate()
+    {
+        SetText(TracksAmountDataText, Decimal(GameData.TracksAmountInCity[City]) + "/5");
+        SetText(TracksAmountUpgCostText, Money(GameData.TracksAmountUpgCost));
+    }
+
+    public void TrainsAmountTextsUpdate()
+    {
+        SetText(TrainsAmountDataText, Decimal(GameData.TrainsAmount[Slot]) + "/5");
+        SetText(TrainsAmountUpgCostText, Money(GameData.TrainsAmountUpgCost));
+    }
+
+    public void StationsTextsUpdate()
+    {
+        SetText(StationsAmountDataText, Decimal(GameData.StationsAmount[Slot]) + "/" + Decimal(StationCount(GameProgress.SelectedTrackNum)));
+        SetText(StationAmountUpgCostText, Money(GameData.StationsAmountUpgCost));
+    }
+
+    public void PrestigeTextsUpdate() => SetText(PrestigesUpgCostText, Decimal(GameData.PrestigeUpgCost[Slot]));
+
+    public void SetLineName(string line) => selectedLineName = line + " Sector";
+
+    /// <summary>Opens the upgrade panel of line <paramref name="num"/>.</summary>
+    public void TrackUpgPanelOpen(int num)
+    {
+        GameProgress.SelectedTrackNum = num;
+        var color = LineColor(num);
+        foreach (var image in TrackUpgPanelImages)
+        {
+            image.Color = color;
+        }
+        foreach (var text in ColorPrestigeTexts)
+        {
+            text.Color = color;
+        }
+        if (LineName != null)
+        {
+            LineName.Text = selectedLineName;
+            LineName.Color = color;
+        }
+        GameData.TrainAmountCostUpdate();
+        GameData.StationsAmountCostUpdate();
+        StationsTextsUpdate();
+        TrainsAmountTextsUpdate();
+        PrestigeTextsUpdate();
+        CheckIfCanPrestigeUpgrade(num);
+        gameProgress?.stationsUpgButton?.ButtonCheck(color, StationCount(num));
+        gameProgress?.trainsUpgButton?.ButtonCheck(color);
+        // The gem button tells the truth at every opening: grey only while the gems fall short.
+        if (PrestigeUpgBut != null)
+        {
+            PrestigeUpgBut.Color = MoneyManager.Gems < GameData.PrestigeUpgCost[Slot] ? Color.Grey : PrestigeButtonColor;
+        }
+        TrackUpgPanel?.SetActive(true);
+        if (TutorialController.PassedTutors[TutorialLineStep] == 0 && Prefs.GetInt(SaveKeys.TutorPassed, 0) == 0)
+        {
+            TutorialController.PassedTutors[TutorialLineStep] = 1;
+            Prefs.SetInt(SaveKeys.PassedTutors(TutorialLineStep), 1);
+            TutorialController.instance?.SetTutorPanels();
+        }
+        PlayClickSound();
+    }
+
+    /// <summary>Offers prestige in place of the upgrade buttons when the line is full.</summary>
+    public void CheckIfCanPrestigeUpgrade(int num)
+    {
+        var s = (City * GameData.LinesPerCity) + num;
+        var prestige = GameData.PrestigeLevel[s];
+        var full = GameData.StationsAmount[s] >= StationCount(num) && GameData.TrainsAmount[s] >= GameData.MaxTrains && prestige < GameProgress.MaxPrestige;
+        if (full)
+        {
+            if (prestige < 1)
+            {
+                CurrentPrestige?.SetActive(false);
+                ShowBadge(NextPrestige, prestige);
+                MoveX(NextPrestige, 0f);
+                Arrow?.SetActive(false);
+            }
+            else
+            {
+                ShowBadge(CurrentPrestige, prestige - 1);
+                ShowBadge(NextPrestige, prestige);
+                MoveX(NextPrestige, NextPrestigeShiftedX);
+                CurrentPrestige?.SetActive(true);
+                Arrow?.SetActive(true);
+            }
+            PrestigeUpgPanel?.SetActive(true);
+            ButtonsPanel?.SetActive(false);
+            TrackUpgPanel?.SetActive(false);
+        }
+        else
+        {
+            PrestigeUpgPanel?.SetActive(false);
+            ButtonsPanel?.SetActive(true);
+        }
+        if (prestige > 0)
+        {
+            ShowBadge(GotPrestigeImg, prestige - 1);
+            GotPrestigeImg?.SetActive(true);
+        }
+        else
+        {
+            GotPrestigeImg?.SetActive(false);
+        }
+    }
+
+    /// <summary>Shows the current city's line buttons, one per bought line.</summary>
+    public void SetTrackUpgButts()
+    {
+        foreach (var group in TrackUpgButts)
+        {
+            group.SetActive(false);
+        }
+        if (City >= TrackUpgButts.Count)
+        {
+            return;
+        }
+        var current = TrackUpgButts[City];
+        current.SetActive(true);
+        foreach (var button in current.Children)
+        {
+            button.SetActive(false);
+        }
+        for (var i = 0; i < GameData.TracksAmountInCity[City] && i < current.Children.Count; i++)
+        {
+            current.Children[i].SetActive(true);
+        }
+    }
+
+    /// <summary>Links each line button's badge of the current city to the progress keeper.</summary>
+    public void SetAvailableUpgButts()
+    {
+        if (gameProgress == null || City >= TrackUpgButts.Count)
+        {
+            return;
+        }
+        var buttons = TrackUpgButts[City].Children;
+        for (var k = 0; k < buttons.Count && k < gameProgress.availabelUpgrades.Length; k++)
+        {
+            gameProgress.availabelUpgrades[k] = AvailabelUpgradesCounter.On(buttons[k]);
+        }
+    }
+
+    /// <summary>A caught golden vehicle: draws its reward and offers it.</summary>
+    public void GoldenMetroPanelOpen()
+    {
+        GameProgress.GoldMetroBonus = MoneyManager.ConvertToBigInteger(CostsData.GoldenMetroReward());
+        SetText(GoldMetroBonusText, MoneyManager.GetBigValueString(GameProgress.GoldMetroBonus));
+        SetText(AdGoldMetroBonusText, MoneyManager.GetBigValueString(GameProgress.GoldMetroBonus * GameProgress.VideoGoldMultiplier));
+        GoldMetroPanel?.SetActive(true);
+        Prefs.SetInt(SaveKeys.DroneHandPassed, 1);
+        PlayClickSound();
+    }
+
+    /// <summary>The line's colour: the colour of its road.</summary>
+    public Color LineColor(int line) =>
+        levelController != null && (uint)line < (uint)levelController.trainSpawners.Length ? levelController.trainSpawners[line].RoadColor : Color.White;
+
+    public int StationCount(int line) =>
+        levelController != null && (uint)line < (uint)levelController.trainSpawners.Length ? levelController.trainSpawners[line].TrackPoints.Length : 0;
+
+    /// <summary>Badge picture of a prestige level index; an index beyond the pictures shows the last.</summary>
+    private void ShowBadge(UiImage? image, int index)
+    {
+        if (image != null && PrestigeSprites.Count > 0)
+        {
+            image.Picture = PrestigeSprites[Math.Clamp(index, 0, PrestigeSprites.Count - 1)];
+        }
+    }
+
+    private static void MoveX(UiElement? element, float x)
+    {
+        if (element != null)
+        {
+            element.AnchoredPosition = new Vector2(x, element.AnchoredPosition.Y);
+        }
+    }
+
+    private static void SetText(UiText? text, string value)
+    {
+        if (text != null)
+        {
+            text.Text = value;
+        }
+    }
+
+    private static string Money(RankedValue price) => MoneyManager.GetBigValueString(MoneyManager.ConvertToBigInteger(price));
+
+    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+}
