@@ -1,4 +1,5 @@
 using Skyloop.Engine;
+using Skyloop.Engine.Ui;
 using Skyloop.Game.Content;
 using Skyloop.Game.Core;
 
@@ -16,5 +17,6 @@ public static class SkyloopGame
         host.RegisterScene(SceneNames.Game, GameScene.Build);
         host.RegisterScene(SceneNames.WorldMap, WorldMapScene.Build);
         host.SetStartOrder(GameScene.StartOrder);
+        host.PointerRouter = new UiPointerRouter(host);
     }
 }

@@ -41,6 +41,40 @@ public class UiElement
     public Vector2 Size { get; set; } = new(100, 100);
     public Vector3 Scale { get; set; } = Vector3.One;
 
+    /// <summary>Takes pointer presses, so they never reach what lies behind it.</summary>
+    public bool RaycastTarget { get; set; }
+
+    public Vector2 CanvasCenter
+    {
+        get
+        {
+            var (topLeft, size) = CanvasRect;
+            return topLeft + (size / 2f);
+        }
+    }
+
+    public bool Contains(Vector2 canvasPoint)
+    {
+        var (topLeft, size) = CanvasRect;
+        return canvasPoint.X >= topLeft.X && canvasPoint.Y >= topLeft.Y && canvasPoint.X <= topLeft.X + size.X && canvasPoint.Y <= topLeft.Y + size.Y;
+    }
+
+    /// <summary>This element and every descendant, parents before children.</summary>
+    public IEnumerable<UiElement> SelfAndDescendants()
+    {
+        yield return this;
+        foreach (var child in _children)
+        {
+            foreach (var e in child.SelfAndDescendants())
+            {
+                yield return e;
+            }
+        }
+    }
+
+    /// <summary>The first descendant with this name, searching depth first.</summary>
+    public UiElement? FindDeep(string name) => SelfAndDescendants().FirstOrDefault(e => e.Name == name);
+
     /// <summary>Boolean parameters of the element's animation ("Scale" makes a button pulse).</summary>
     public Dictionary<string, bool> AnimatorBools { get; } = [];
 

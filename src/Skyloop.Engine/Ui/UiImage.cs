@@ -1,8 +1,14 @@
 namespace Skyloop.Engine.Ui;
 
 /// <summary>An image of the interface: a picture id drawn by the renderer, tinted, optionally filled in part.</summary>
-public class UiImage(string name) : UiElement(name)
+public class UiImage : UiElement
 {
+    public UiImage(string name)
+        : base(name)
+    {
+        RaycastTarget = true;
+    }
+
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Which picture to draw; the renderer knows how to draw each id.</summary>

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Skyloop.Engine.Geometry;
 using Skyloop.Engine.Scenes;
 using Skyloop.Game.City;
 using Skyloop.Game.Core;
@@ -21,37 +23,61 @@ public static class GameScene
         typeof(UIManager), typeof(BoostSystem), typeof(OfflineEarn),
     ];
 
+    /// <summary>The city camera: from the south, about 55° down, the city in the upper two thirds.</summary>
+    public static CameraRig CityCamera() => CameraRig.LookingDownFromSouth(new Vector3(0, 0, -34), 250f, 55f, 40f);
+
     public static void Build(Scene scene)
     {
-        var topBar = TopBar.Build(scene.Canvas);
+        var screen = CityScreen.Build(scene.Canvas);
+        var effects = scene.Add(new Node("ParticlesHolder"));
+        var camera = scene.Add(new Node("Main Camera"));
+        camera.AddComponent(new CameraComponent(CityCamera()));
 
-        scene.Add("GameData", new GameData());
-        scene.Add("LevelSystem", new LevelSystem
+        var gameData = scene.Add("GameData", new GameData());
+        var levelSystem = scene.Add("LevelSystem", new LevelSystem
         {
             Cities = CityTemplates.All(),
             LocNames = [.. CityTemplates.Names],
-            LevelText = topBar.Level,
-            LocTxt = topBar.Location,
+            LevelText = screen.LevelText,
+            LocTxt = screen.LocationText,
         });
-        scene.Add("MoneyManager", new MoneyManager { MoneyText = [topBar.Money], GemsText = [topBar.Gems] });
-        scene.Add("UIManager", new UIManager
+        var money = scene.Add("MoneyManager", new MoneyManager { MoneyText = [screen.MoneyText], GemsText = [screen.GemsText] });
+        var ui = scene.Add("UIManager", new UIManager
         {
             Ads = KeptObject<AdsManager>("AdsManager"),
             GameSoundsPrefab = KeptObject<GameSounds>("GameSounds"),
             GemTrain = KeptObject<GemTrainController>("GemTrainController"),
+            ParticlesHolder = effects,
         });
         scene.Add("SettingsSystem", new SettingsSystem());
-        scene.Add("GameProgress", new GameProgress());
-        scene.Add("MissionsSystem", new MissionsSystem());
+        var progress = scene.Add("GameProgress", new GameProgress());
+        var missions = scene.Add("MissionsSystem", new MissionsSystem());
         scene.Add("BoostSystem", new BoostSystem());
         scene.Add("OfflineEarn", new OfflineEarn());
         scene.Add("ShopManager", new ShopManager());
         scene.Add("TutorialController", new TutorialController());
-        scene.Add("TouchSystem", new TouchSystem());
-        scene.Add("VisualProgress", new VisualProgress());
+        var touch = scene.Add("TouchSystem", new TouchSystem());
+        var visual = scene.Add("VisualProgress", new VisualProgress());
         scene.Add("MyAnalityca", new MyAnalityca());
         scene.Add("NotchAdapter", new NotchAdapter());
         scene.Add("ReviewPromptCtrl", new ReviewPromptCtrl());
+        _ = gameData;
+
+        money.gameProgress = progress;
+        money.missionsSystem = missions;
+        money.uiManager = ui;
+        progress.moneyManager = money;
+        progress.uiManager = ui;
+        progress.levelSystem = levelSystem;
+        progress.touchSystem = touch;
+        progress.missionsSystem = missions;
+        progress.visualProgress = visual;
+        ui.gameProgress = progress;
+        ui.moneyManager = money;
+        touch.uiManager = ui;
+        touch.missionsSystem = missions;
+        visual.missionsSystem = missions;
+        screen.Wire(scene, ui, progress);
     }
 
     private static Template KeptObject<T>(string name) where T : Component, new() =>

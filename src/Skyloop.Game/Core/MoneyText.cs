@@ -17,20 +17,18 @@ public static class MoneyText
         (1e18f, "Q"), (1e15f, "q"), (1e12f, "T"), (1e9f, "B"), (1e6f, "M"), (1e3f, "K"),
     ];
 
-    /// <summary>
-    /// Divides by 1000 while above a million, then by 1000 in float with two decimals kept.
-    /// The integer stage is one division by a cached 1000^k followed by at most a few small ones:
-    /// k floor divisions by 1000 equal one floor division by 1000^k.
-    /// </summary>
+    /// <summary>The amount reduced below 1000, in general format, with its rank suffix.</summary>
     public static string Format(BigInteger val)
     {
         var x = Reduce(val, out var rank);
-        return x.ToString("G7", CultureInfo.CurrentCulture) + CostsData.GetMoneyRank(rank);
+        return WithSuffix(x, "G7", CostsData.GetMoneyRank(rank));
     }
 
     /// <summary>
     /// The amount as a float below 1000 (two decimals kept) and its power-of-1000 rank,
-    /// exactly as the money text shows it.
+    /// exactly as the money text shows it. Divides by 1000 while above a million, then by 1000
+    /// in float; the integer stage is one division by a cached 1000^k and at most a few small
+    /// ones, since k floor divisions by 1000 equal one floor division by 1000^k.
     /// </summary>
     public static float Reduce(BigInteger val, out int rank)
     {
@@ -67,10 +65,22 @@ public static class MoneyText
             if (money >= threshold)
             {
                 float quotient = money / threshold;
-                return quotient.ToString(format, CultureInfo.CurrentCulture) + suffix;
+                return WithSuffix(quotient, format, suffix);
             }
         }
         return money.ToString(format, CultureInfo.CurrentCulture);
+    }
+
+    /// <summary>The number and its suffix as one string, without an intermediate one.</summary>
+    private static string WithSuffix(float x, string format, string suffix)
+    {
+        Span<char> buffer = stackalloc char[64];
+        if (x.TryFormat(buffer, out var written, format, CultureInfo.CurrentCulture)
+            && suffix.TryCopyTo(buffer[written..]))
+        {
+            return new string(buffer[..(written + suffix.Length)]);
+        }
+        return x.ToString(format, CultureInfo.CurrentCulture) + suffix;
     }
 
     /// <summary>

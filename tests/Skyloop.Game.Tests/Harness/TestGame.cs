@@ -3,6 +3,8 @@ using Skyloop.Engine;
 using Skyloop.Engine.Scenes;
 using Skyloop.Engine.Services;
 using Skyloop.Engine.Storage;
+using Skyloop.Engine.Geometry;
+using Skyloop.Engine.Ui;
 
 namespace Skyloop.Game.Tests.Harness;
 
@@ -67,11 +69,35 @@ public sealed class TestGame : IDisposable
         Session = Open();
     }
 
+    /// <summary>A press and release at a screen point, delivered in the next frame.</summary>
     public void PressAt(Vector2 screen)
     {
         Host.Pointer.QueueDown(screen);
         Host.Pointer.QueueUp(screen);
+        Frames(1);
     }
+
+    /// <summary>Presses the middle of a visible interface element, as a player's click would.</summary>
+    public void Click(string elementName)
+    {
+        var element = Element(elementName);
+        Assert.True(element.ActiveInHierarchy, $"{elementName} is not shown.");
+        PressAt(ScreenPointOf(element));
+    }
+
+    public UiElement Element(string name) =>
+        Host.ActiveScene!.Canvas.FindDeep(name) ?? throw new InvalidOperationException($"No element {name}.");
+
+    public T Element<T>(string name) where T : UiElement => (T)Element(name);
+
+    public string TextOf(string name) => Element<UiText>(name).Text;
+
+    public Vector2 ScreenPointOf(UiElement element) =>
+        CanvasMapping.ForViewport(Host.ViewportSize).CanvasToScreen(element.CanvasCenter);
+
+    /// <summary>Where a world point shows on the screen through the city camera.</summary>
+    public Vector2 ScreenPointOf(Vector3 world) =>
+        Find<CameraComponent>().Rig.WorldToScreen(world, Host.ViewportSize);
 
     public T Find<T>() where T : Component =>
         Host.FindObject<T>() ?? throw new InvalidOperationException($"No active {typeof(T).Name} in the scene.");

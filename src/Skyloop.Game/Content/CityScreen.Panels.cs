@@ -1,0 +1,187 @@
+using System.Numerics;
+using Skyloop.Engine.Scenes;
+using Skyloop.Engine.Ui;
+using Skyloop.Game.Progress;
+using Skyloop.Game.Ui;
+using static Skyloop.Game.Content.UiKit;
+
+namespace Skyloop.Game.Content;
+
+public sealed partial class CityScreen
+{
+    private void BuildLinePanel()
+    {
+        var (panel, card) = Modal(Canvas, "TrackUpgPanel", new Vector2(960, 780), -330);
+        AllPanels.Add(panel);
+        Image(card, "Header", "panel", Color.White, Top, Vector2.Zero, new Vector2(960, 130), 40f).RaycastTarget = false;
+        Text(card, "LineName", "", 60, Ink, Top, new Vector2(0, -30), new Vector2(700, 76));
+        var got = Icon(card, "GotPrestigeImg", "prestige-1", Ink, new Vector2(0, 1), new Vector2(30, -20), 96);
+        got.SetActive(false);
+        CloseButton(card, () => panel.SetActive(false));
+        var buttons = card.Add(new UiElement("ButtonsPanel").Place(Bottom, new Vector2(0, 30), new Vector2(900, 600)));
+        UpgradeRow(buttons, 310, "helipad", "HELIPADS", "StationsAmountDataText", "StationsUpgButton", "StationAmountUpgCostText");
+        UpgradeRow(buttons, 20, "helicopter", "HELICOPTERS", "TrainsAmountDataText", "TrainsUpgButton", "TrainsAmountUpgCostText");
+    }
+
+    private static void UpgradeRow(UiElement parent, float y, string icon, string label, string valueName, string buttonName, string priceName)
+    {
+        var row = Image(parent, label + "Row", "panel", CardColor, Bottom, new Vector2(0, y), new Vector2(900, 270), 32f);
+        row.RaycastTarget = false;
+        Icon(row, "Icon", icon, Ink, Left, new Vector2(30, 20), 110);
+        Text(row, "RowLabel", label, 40, Ink, Left, new Vector2(160, 50), new Vector2(360, 60), TextAlign.Left);
+        Text(row, valueName, "", 64, Ink, Left, new Vector2(160, -30), new Vector2(300, 80), TextAlign.Left);
+        var button = Button(row, buttonName, Color.Clear, Right, new Vector2(-24, 0), new Vector2(380, 220), picture: "none");
+        var face = Image(button, "Image", "button", Green, Center, Vector2.Zero, new Vector2(380, 220), 32f);
+        face.RaycastTarget = false;
+        Text(face, "Buy", "BUY", 44, Ink, Top, new Vector2(0, -16), new Vector2(380, 56));
+        Icon(face, "Coin", "coin", Gold, Left, new Vector2(28, -24), 60);
+        Text(face, priceName, "", 52, Ink, Center, new Vector2(30, -24), new Vector2(280, 76));
+        var max = Image(button, "MaxUpgImg", "max", Color.FromRgb(90, 96, 120), Center, Vector2.Zero, new Vector2(380, 220), 32f);
+        max.RaycastTarget = false;
+        Text(max, "MaxLabel", "MAX", 72, Gold, Center, Vector2.Zero, new Vector2(380, 100));
+        max.SetActive(false);
+    }
+
+    private void WireLinePanel(Node holder, UIManager ui, GameProgress progress)
+    {
+        ui.TrackUpgPanel = Element("TrackUpgPanel");
+        ui.LineName = Element<UiText>("LineName");
+        ui.ButtonsPanel = Element("ButtonsPanel");
+        ui.GotPrestigeImg = Element<UiImage>("GotPrestigeImg");
+        ui.TrackUpgPanelImages = [Element<UiImage>("Header")];
+        ui.StationsAmountDataText = Element<UiText>("StationsAmountDataText");
+        ui.StationAmountUpgCostText = Element<UiText>("StationAmountUpgCostText");
+        ui.TrainsAmountDataText = Element<UiText>("TrainsAmountDataText");
+        ui.TrainsAmountUpgCostText = Element<UiText>("TrainsAmountUpgCostText");
+        var stations = Element<UiButton>("StationsUpgButton");
+        var trains = Element<UiButton>("TrainsUpgButton");
+        progress.stationsUpgButton = Behaviour(holder, stations, new StationsUpgButton
+        {
+            background = stations.Find("Image") as UiImage,
+            maxUpgImg = stations.Find("MaxUpgImg") as UiImage,
+        });
+        progress.trainsUpgButton = Behaviour(holder, trains, new TrainsUpgButton
+        {
+            background = trains.Find("Image") as UiImage,
+            maxUpgImg = trains.Find("MaxUpgImg") as UiImage,
+        });
+        stations.AddListener(progress.StationsUpgrade);
+        trains.AddListener(progress.TrainsAmountUpgrade);
+    }
+
+    private void BuildPrestigePanel()
+    {
+        var (panel, card) = Modal(Canvas, "PrestigeUpgPanel", new Vector2(920, 860), -300);
+        AllPanels.Add(panel);
+        Text(card, "PrestigeTitle", "PRESTIGE", 72, Gold, Top, new Vector2(0, -36), new Vector2(800, 90));
+        Text(card, "PrestigeHint", "This sector is full. Prestige it: it starts again", 34, Dim, Top, new Vector2(0, -130), new Vector2(860, 48));
+        Text(card, "PrestigeHint2", "with one helicopter, but earns more for good.", 34, Dim, Top, new Vector2(0, -176), new Vector2(860, 48));
+        var badges = card.Add(new UiElement("Badges").Place(Center, new Vector2(0, 40), new Vector2(600, 200)));
+        Icon(badges, "CurrentPrestige", "prestige-1", Ink, Center, new Vector2(-160, 0), 180);
+        Icon(badges, "Arrow", "arrow", Ink, Center, new Vector2(-40, 0), 80);
+        Icon(badges, "NextPrestige", "prestige-1", Ink, Center, Vector2.Zero, 180);
+        var gems = Button(card, "PrestigeUpgBut", Purple, Bottom, new Vector2(-210, 50), new Vector2(380, 180));
+        Icon(gems, "Gem", "gem", GemBlue, Left, new Vector2(34, 0), 70);
+        Text(gems, "PrestigesUpgCostText", "0", 64, Ink, Center, new Vector2(34, 0), new Vector2(260, 90));
+        var video = Button(card, "PrestigeVideoButton", Orange, Bottom, new Vector2(210, 50), new Vector2(380, 180));
+        Icon(video, "Video", "video", Ink, Left, new Vector2(34, 0), 70);
+        Text(video, "Free", "FREE", 60, Ink, Center, new Vector2(34, 0), new Vector2(260, 90));
+        CloseButton(card, () => panel.SetActive(false));
+    }
+
+    private void WirePrestigePanel(UIManager ui, GameProgress progress)
+    {
+        ui.PrestigeUpgPanel = Element("PrestigeUpgPanel");
+        ui.CurrentPrestige = Element<UiImage>("CurrentPrestige");
+        ui.NextPrestige = Element<UiImage>("NextPrestige");
+        ui.Arrow = Element("Arrow");
+        ui.PrestigeUpgBut = Element<UiImage>("PrestigeUpgBut");
+        ui.PrestigeButtonColor = Purple;
+        ui.PrestigesUpgCostText = Element<UiText>("PrestigesUpgCostText");
+        ui.ColorPrestigeTexts = [Element<UiText>("PrestigeTitle")];
+        Element<UiButton>("PrestigeUpgBut").AddListener(() => progress.PrestigeUpgrade(false));
+        Element<UiButton>("PrestigeVideoButton").AddListener(progress.PrestigeUpgradeWithAd);
+    }
+
+    private void BuildLevelUpPanel()
+    {
+        var (panel, card) = Modal(Canvas, "LevelUpPanel", new Vector2(900, 760), 0);
+        AllPanels.Add(panel);
+        Text(card, "LevelUpTitle", "LEVEL UP!", 84, Gold, Top, new Vector2(0, -40), new Vector2(800, 110));
+        Text(card, "BonusLabel", "Your bonus", 40, Dim, Top, new Vector2(0, -170), new Vector2(800, 56));
+        Icon(card, "Coin", "coin", Gold, Center, new Vector2(-190, 60), 96);
+        Text(card, "LevelUpBonusText", "0", 88, Ink, Center, new Vector2(40, 60), new Vector2(420, 110));
+        var collect = Button(card, "CollectLevelUp", Green, Bottom, new Vector2(-210, 50), new Vector2(380, 180));
+        Text(collect, "CollectLabel", "COLLECT", 52, Ink, Center, Vector2.Zero, new Vector2(380, 80));
+        var video = Button(card, "VideoLevelUp", Orange, Bottom, new Vector2(210, 50), new Vector2(380, 180));
+        Icon(video, "Video", "video", Ink, Left, new Vector2(26, 30), 56);
+        Text(video, "Times3", "x3", 52, Ink, Center, new Vector2(30, 30), new Vector2(200, 70));
+        Text(video, "AdLevelUpBonusText", "0", 40, Ink, Center, new Vector2(0, -44), new Vector2(360, 56));
+    }
+
+    private void WireLevelUpPanel(UIManager ui, GameProgress progress)
+    {
+        progress.LevelUpPanel = Element("LevelUpPanel");
+        ui.LevelUpBonusText = Element<UiText>("LevelUpBonusText");
+        ui.AdLevelUpBonusText = Element<UiText>("AdLevelUpBonusText");
+        Element<UiButton>("CollectLevelUp").AddListener(() => progress.NextLevel(1));
+        Element<UiButton>("VideoLevelUp").AddListener(progress.NextLevelWithAd);
+    }
+
+    private void BuildGoldPanel()
+    {
+        var (panel, card) = Modal(Canvas, "GoldMetroPanel", new Vector2(900, 760), 0);
+        AllPanels.Add(panel);
+        Text(card, "GoldTitle", "GOLDEN HELICOPTER!", 64, Gold, Top, new Vector2(0, -48), new Vector2(860, 90));
+        Icon(card, "GoldIcon", "helicopter", Gold, Top, new Vector2(0, -150), 130);
+        Icon(card, "Coin", "coin", Gold, Center, new Vector2(-190, -10), 96);
+        Text(card, "GoldMetroBonusText", "0", 88, Ink, Center, new Vector2(40, -10), new Vector2(420, 110));
+        var collect = Button(card, "CollectGold", Green, Bottom, new Vector2(-210, 50), new Vector2(380, 180));
+        Text(collect, "CollectLabel", "COLLECT", 52, Ink, Center, Vector2.Zero, new Vector2(380, 80));
+        var video = Button(card, "VideoGold", Orange, Bottom, new Vector2(210, 50), new Vector2(380, 180));
+        Icon(video, "Video", "video", Ink, Left, new Vector2(26, 30), 56);
+        Text(video, "Times5", "x5", 52, Ink, Center, new Vector2(30, 30), new Vector2(200, 70));
+        Text(video, "AdGoldMetroBonusText", "0", 40, Ink, Center, new Vector2(0, -44), new Vector2(360, 56));
+        CloseButton(card, () => panel.SetActive(false));
+    }
+
+    private void WireGoldPanel(UIManager ui, GameProgress progress)
+    {
+        ui.GoldMetroPanel = Element("GoldMetroPanel");
+        ui.GoldMetroBonusText = Element<UiText>("GoldMetroBonusText");
+        ui.AdGoldMetroBonusText = Element<UiText>("AdGoldMetroBonusText");
+        Element<UiButton>("CollectGold").AddListener(() => progress.TakeGoldMetroBonus(1));
+        Element<UiButton>("VideoGold").AddListener(progress.TakeMetroBonusWithAd);
+    }
+
+    private void BuildRateWindow()
+    {
+        var (panel, card) = Modal(Canvas, "RateWindow", new Vector2(860, 560), 0);
+        AllPanels.Add(panel);
+        Text(card, "RateTitle", "Enjoying Skyloop?", 64, Ink, Top, new Vector2(0, -60), new Vector2(800, 90));
+        var later = Button(card, "RateLater", Color.FromRgb(90, 96, 120), Bottom, new Vector2(0, 50), new Vector2(380, 150), () => panel.SetActive(false));
+        Text(later, "LaterLabel", "LATER", 48, Ink, Center, Vector2.Zero, new Vector2(380, 80));
+    }
+
+    private void BuildDevButtons()
+    {
+        if (!SkyloopGame.DevMode)
+        {
+            return;
+        }
+        var dev = Canvas.Add(new UiElement("DevButtons").Place(new Vector2(1, 1), new Vector2(-24, -270), new Vector2(170, 330)));
+        var reset = Button(dev, "DevReset", Color.FromRgb(200, 60, 60), Top, Vector2.Zero, new Vector2(170, 100));
+        Text(reset, "ResetLabel", "RESET", 34, Ink, Center, Vector2.Zero, new Vector2(170, 60));
+        var level = Button(dev, "DevLevel", Color.FromRgb(60, 140, 200), Top, new Vector2(0, -116), new Vector2(170, 100));
+        Text(level, "LevelLabel", "LEVEL+", 34, Ink, Center, Vector2.Zero, new Vector2(170, 60));
+    }
+
+    private void WireDevButtons(UIManager ui)
+    {
+        if (Canvas.FindDeep("DevReset") is UiButton reset && Canvas.FindDeep("DevLevel") is UiButton level)
+        {
+            reset.AddListener(ui.ResetProgress);
+            level.AddListener(ui.QuickProgress);
+        }
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Skyloop.Engine.Scenes;
+using Skyloop.Engine.Ui;
+using Skyloop.Game.City;
+using Skyloop.Game.Progress;
+using Skyloop.Game.Ui;
+using static Skyloop.Game.Content.UiKit;
+
+namespace Skyloop.Game.Content;
+
+public sealed partial class CityScreen
+{
+    private static readonly (string Name, string Title, string Icon, string Value, string Price)[] CityUpgrades =
+    [
+        ("TicketUpgButton", "EARN", "ticket", "TicketPriceDataText", "TicketPriceUpgCostText"),
+        ("SpeedUpgButton", "SPEED", "speed", "TrainSpeedDataText", "TrainSpeedUpgCostText"),
+        ("TracksUpgButton", "SECTORS", "sector", "TracksAmountDataText", "TracksAmountUpgCostText"),
+    ];
+
+    private void BuildUpgradeBar()
+    {
+        var bar = Canvas.Add(new UiElement("UpgradeBar").Place(Bottom, new Vector2(0, 24), new Vector2(1080, 320)));
+        for (var i = 0; i < CityUpgrades.Length; i++)
+        {
+            var (name, title, icon, value, price) = CityUpgrades[i];
+            var button = Button(bar, name, Color.Clear, Bottom, new Vector2((i - 1) * 350, 0), new Vector2(330, 300), picture: "none");
+            UpgradeFace(button, title, icon, value, price, new Vector2(330, 300));
+        }
+    }
+
+    /// <summary>A button face: "Image" (coloured, with the price) and "MaxUpgImg" (shown at the cap).</summary>
+    private static void UpgradeFace(UiButton button, string title, string icon, string valueName, string priceName, Vector2 size)
+    {
+        var face = Image(button, "Image", "button", Green, Center, Vector2.Zero, size, 32f);
+        face.RaycastTarget = false;
+        Text(face, "Title", title, 40, Ink, Top, new Vector2(0, -14), new Vector2(size.X, 52));
+        Icon(face, "Icon", icon, Ink, Center, new Vector2(-size.X / 4, 14), 84);
+        Text(face, valueName, "", 48, Ink, Center, new Vector2(size.X / 6, 14), new Vector2(size.X / 2, 70));
+        var pricePill = Image(face, "PricePill", "pill", new Color(0f, 0f, 0f, 0.28f), Bottom, new Vector2(0, 16), new Vector2(size.X - 40, 70), 35f);
+        pricePill.RaycastTarget = false;
+        Icon(pricePill, "Coin", "coin", Gold, Left, new Vector2(14, 0), 48);
+        Text(pricePill, priceName, "", 44, Ink, Center, new Vector2(22, 0), new Vector2(size.X - 110, 70));
+        var max = Image(button, "MaxUpgImg", "max", Color.FromRgb(90, 96, 120), Center, Vector2.Zero, size, 32f);
+        max.RaycastTarget = false;
+        Text(max, "MaxTitle", title, 40, Dim, Top, new Vector2(0, -14), new Vector2(size.X, 52));
+        Text(max, "MaxLabel", "MAX", 72, Gold, Center, new Vector2(0, -10), new Vector2(size.X, 100));
+        max.SetActive(false);
+    }
+
+    private void WireUpgradeBar(Node holder, UIManager ui, GameProgress progress)
+    {
+        Behaviour(holder, Element("TicketUpgButton"), new TicketUpgButton());
+        Behaviour(holder, Element("SpeedUpgButton"), new SpeedUpgButton());
+        Behaviour(holder, Element("TracksUpgButton"), new TracksUpgButton());
+        Element<UiButton>("TicketUpgButton").AddListener(progress.TicketPriceUpgrade);
+        Element<UiButton>("SpeedUpgButton").AddListener(progress.TrainSpeedUpgrade);
+        Element<UiButton>("TracksUpgButton").AddListener(progress.TracksAmountUpgrade);
+        ui.TicketPriceDataText = Element<UiText>("TicketPriceDataText");
+        ui.TicketPriceUpgCostText = Element<UiText>("TicketPriceUpgCostText");
+        ui.TrainSpeedDataText = Element<UiText>("TrainSpeedDataText");
+        ui.TrainSpeedUpgCostText = Element<UiText>("TrainSpeedUpgCostText");
+        ui.TracksAmountDataText = Element<UiText>("TracksAmountDataText");
+        ui.TracksAmountUpgCostText = Element<UiText>("TracksAmountUpgCostText");
+    }
+
+    private void BuildLineButtons()
+    {
+        var rows = Canvas.Add(new UiElement("LineButtons").Place(Bottom, new Vector2(0, 360), new Vector2(1080, 170)));
+        for (var city = 0; city < CityPlans.All.Count; city++)
+        {
+            var group = rows.Add(new UiElement($"TrackUpgButts{city}").Place(Center, Vector2.Zero, new Vector2(1080, 170)));
+            for (var k = 0; k < LineNames.Length; k++)
+            {
+                var color = CityPlans.All[city].Lines[k].Color;
+                var button = Button(group, $"LineButton{k}", color, Center, new Vector2((k - 2) * 206, 0), new Vector2(190, 160));
+                Text(button, "UpgCount", "!", 52, Ink, new Vector2(1, 1), new Vector2(-12, -6), new Vector2(60, 60));
+                var done = Icon(button, "LineDone", "check", Gold, new Vector2(1, 1), new Vector2(-10, -10), 56);
+                done.SetActive(false);
+                var badge = Icon(button, "PrestigeBadge", "prestige-1", Ink, new Vector2(0, 1), new Vector2(10, -10), 56);
+                badge.SetActive(false);
+                Icon(button, "Helicopter", "helicopter", Ink, Center, new Vector2(0, 12), 76);
+                Text(button, "Label", $"SECTOR {k + 1}", 30, Ink, Bottom, new Vector2(0, 8), new Vector2(190, 40));
+            }
+        }
+    }
+
+    private void WireLineButtons(Node holder, UIManager ui, GameProgress progress)
+    {
+        ui.TrackUpgButts = [.. Element("LineButtons").Children];
+        for (var city = 0; city < ui.TrackUpgButts.Count; city++)
+        {
+            var group = ui.TrackUpgButts[city];
+            for (var k = 0; k < group.Children.Count; k++)
+            {
+                var button = (UiButton)group.Children[k];
+                Behaviour(holder, button, new AvailabelUpgradesCounter { TrackID = k, startColor = button.Color, uiManager = ui });
+                var line = k;
+                button.AddListener(() =>
+                {
+                    ui.SetLineName(LineNames[line]);
+                    ui.TrackUpgPanelOpen(line);
+                });
+            }
+        }
+        _ = progress;
+    }
+}

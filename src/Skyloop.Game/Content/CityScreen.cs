@@ -1,0 +1,76 @@
+using System.Numerics;
+using Skyloop.Engine.Scenes;
+using Skyloop.Engine.Ui;
+using Skyloop.Game.Progress;
+using Skyloop.Game.Ui;
+
+namespace Skyloop.Game.Content;
+
+/// <summary>
+/// The city screen's interface: the top bar, the city-wide upgrade buttons, the line buttons of
+/// every city, the line panel, the prestige offer and the level-up and golden panels.
+/// </summary>
+public sealed partial class CityScreen
+{
+    /// <summary>The names the line buttons give their panels ("Red" opens the "Red Sector").</summary>
+    public static readonly string[] LineNames = ["Red", "Orange", "Gold", "Violet", "Cyan"];
+
+    public const int PrestigeBadges = 13;
+
+    private CityScreen(UiElement canvas)
+    {
+        Canvas = canvas;
+    }
+
+    public UiElement Canvas { get; }
+    public UiText MoneyText { get; private set; } = null!;
+    public UiText GemsText { get; private set; } = null!;
+    public UiText LevelText { get; private set; } = null!;
+    public UiText LocationText { get; private set; } = null!;
+    public List<UiElement> AllPanels { get; } = [];
+
+    public static CityScreen Build(UiElement canvas)
+    {
+        var screen = new CityScreen(canvas);
+        screen.BuildTopBar();
+        screen.BuildUpgradeBar();
+        screen.BuildLineButtons();
+        screen.BuildLinePanel();
+        screen.BuildPrestigePanel();
+        screen.BuildLevelUpPanel();
+        screen.BuildGoldPanel();
+        screen.BuildRateWindow();
+        screen.BuildDevButtons();
+        var tap = canvas.Add(new UiEffect("TapParticle") { Color = UiKit.Gold }.Place(new Vector2(0, 1), Vector2.Zero, new Vector2(160, 160), UiKit.Center));
+        _ = tap;
+        return screen;
+    }
+
+    /// <summary>Hands the elements to the managers and binds every control to its operation.</summary>
+    public void Wire(Scene scene, UIManager ui, GameProgress progress)
+    {
+        var behaviours = scene.Add(new Node("Interface"));
+        WireTopBar(ui, progress);
+        WireUpgradeBar(behaviours, ui, progress);
+        WireLineButtons(behaviours, ui, progress);
+        WireLinePanel(behaviours, ui, progress);
+        WirePrestigePanel(ui, progress);
+        WireLevelUpPanel(ui, progress);
+        WireGoldPanel(ui, progress);
+        WireDevButtons(ui);
+        ui.AllPanels = AllPanels;
+        ui.PrestigeSprites = [.. Enumerable.Range(1, PrestigeBadges).Select(n => $"prestige-{n}")];
+        ui.ButtonsGreenColor = UiKit.Green;
+    }
+
+    private static T Behaviour<T>(Node holder, UiElement element, T behaviour) where T : UiBehaviour
+    {
+        var node = holder.AddChild(new Node(element.Name));
+        node.AddComponent(behaviour);
+        return behaviour.For<T>(element);
+    }
+
+    private UiElement Element(string name) => Canvas.FindDeep(name) ?? throw new InvalidOperationException($"The city screen has no {name}.");
+
+    private T Element<T>(string name) where T : UiElement => (T)Element(name);
+}
