@@ -1,1 +1,6 @@
-Console.WriteLine("hi");
+namespace Skyloop.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args) => DesktopCommand.Run(args, Console.Error);
+}

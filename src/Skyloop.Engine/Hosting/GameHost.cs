@@ -261,13 +261,24 @@ public sealed class GameHost
             n.Host = this;
             newComponents.AddRange(n.Components);
         }
+        // Register the whole tree first, so each creation step can see its siblings.
         foreach (var c in newComponents)
         {
-            Register(c);
+            Track(c);
+        }
+        foreach (var c in newComponents)
+        {
+            AwakeNowOrWhenShown(c);
         }
     }
 
     internal void Register(Component c)
+    {
+        Track(c);
+        AwakeNowOrWhenShown(c);
+    }
+
+    private void Track(Component c)
     {
         c.Sequence = ++_sequence;
         _components.Add(c);
@@ -275,11 +286,19 @@ public sealed class GameHost
         {
             _updatables.Add(c);
         }
-        _pendingAwake.Add(c);
-        if (!_building)
+    }
+
+    /// <summary>While a scene is being made its creation steps wait for the rest; afterwards a made object is created at once.</summary>
+    private void AwakeNowOrWhenShown(Component c)
+    {
+        if (_building || !c.Node.ActiveInHierarchy)
         {
-            RunPendingAwake();
+            _pendingAwake.Add(c);
+            return;
         }
+        c.Awoken = true;
+        c.Awake();
+        _pendingStart.Add(c);
     }
 
     internal void NoteActivation() => _activationChanged = true;
@@ -330,16 +349,12 @@ public sealed class GameHost
     private void RunPendingAwake()
     {
         // Creation steps of inactive objects wait until they are first active.
-        for (var i = 0; i < _pendingAwake.Count; i++)
+        var ready = _pendingAwake.Where(c => !c.IsDestroyed && c.Node.ActiveInHierarchy).OrderBy(c => c.Sequence).ToList();
+        _pendingAwake.RemoveAll(c => c.IsDestroyed || ready.Contains(c));
+        foreach (var c in ready)
         {
-            var c = _pendingAwake[i];
-            if (c.IsDestroyed)
+            if (!c.IsDestroyed && !c.Awoken)
             {
-                _pendingAwake.RemoveAt(i--);
-            }
-            else if (c.Node.ActiveInHierarchy)
-            {
-                _pendingAwake.RemoveAt(i--);
                 c.Awoken = true;
                 c.Awake();
                 _pendingStart.Add(c);

@@ -1,0 +1,47 @@
+using System.Data.Common;
+using Skyloop.Engine.Storage;
+using Skyloop.Game;
+
+namespace Skyloop.Desktop;
+
+/// <summary>Opens the save, runs the game in a window or headless, and quits it normally.</summary>
+public static class GameLauncher
+{
+    public static int Run(LaunchOptions options, ConsoleLog log)
+    {
+        if (!options.Headless && X11Display.WhyUnavailable() is { } noWindow)
+        {
+            log.Line($"Cannot open a window: {noWindow}; use --headless to run without one");
+            return 1;
+        }
+
+        // Listening before the save opens means a stop request at any moment after that still ends in a normal quit.
+        using var stop = new StopSignal();
+        GameSession session;
+        try
+        {
+            session = GameSession.Start(new SessionOptions(options.DataDirectory)
+            {
+                DevMode = options.DevMode,
+                Log = log.Line,
+            });
+        }
+        catch (Exception ex) when (ex is SaveDirectoryException or AlreadyRunningException)
+        {
+            log.Line(ex.Message);
+            return 1;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or DbException)
+        {
+            log.Line($"Cannot open the save in {Path.GetFullPath(options.DataDirectory)}: {ex.Message}");
+            return 1;
+        }
+
+        using (session)
+        {
+            return options.Headless
+                ? HeadlessRunner.Run(session, options.Frames, stop)
+                : WindowRunner.Run(session, options, stop, log);
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Skyloop.Desktop;
+
+public enum IconKind
+{
+    Coin,
+    Gem,
+}

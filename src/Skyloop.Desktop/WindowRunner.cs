@@ -1,0 +1,92 @@
+using Raylib_cs;
+using Skyloop.Game;
+
+namespace Skyloop.Desktop;
+
+/// <summary>The game in a resizable window, paced at the host's frame rate.</summary>
+public static class WindowRunner
+{
+    public const int StartWidth = 540;
+    public const int StartHeight = 960;
+    public const int DefaultFrameRate = 30;
+
+    // A stall (dragging the window, a debugger) must not jump the simulation ahead.
+    public const float MaxFrameSeconds = 0.25f;
+
+    public static int Run(GameSession session, LaunchOptions options, StopSignal stop, ConsoleLog log)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(StartWidth, StartHeight, "Skyloop");
+        if (!Raylib.IsWindowReady())
+        {
+            log.Line("Cannot open a window; use --headless to run without one");
+            return 1;
+        }
+        try
+        {
+            return Loop(session, options, stop, log);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int Loop(GameSession session, LaunchOptions options, StopSignal stop, ConsoleLog log)
+    {
+        // Esc belongs to the game (it backs out of panels); only closing the window quits.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var host = session.Host;
+        using var ui = new UiRenderer();
+        var world = new WorldRenderer();
+        var input = new DesktopInput();
+        var appliedFrameRate = 0;
+        long frame = 0;
+
+        while (!Raylib.WindowShouldClose() && !stop.Requested && !host.QuitRequested && !(frame >= options.Frames))
+        {
+            var frameRate = host.TargetFrameRate > 0 ? host.TargetFrameRate : DefaultFrameRate;
+            if (frameRate != appliedFrameRate)
+            {
+                Raylib.SetTargetFPS(frameRate);
+                appliedFrameRate = frameRate;
+            }
+            input.Poll(host);
+            var dt = MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+            session.RunFrame(dt, dt);
+            frame++;
+
+            Raylib.BeginDrawing();
+            Draw(session, world, ui);
+            Raylib.EndDrawing();
+        }
+
+        var exitCode = 0;
+        if (options.ScreenshotPath is { } path)
+        {
+            // Drawn once more without a game step: the same picture as the last frame, captured before it is presented.
+            Raylib.BeginDrawing();
+            Draw(session, world, ui);
+            if (Screenshot.Save(path) is { } failure)
+            {
+                log.Line(failure);
+                exitCode = 1;
+            }
+            Raylib.EndDrawing();
+        }
+        session.Quit();
+        return exitCode;
+    }
+
+    private static void Draw(GameSession session, WorldRenderer world, UiRenderer ui)
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        Raylib.ClearBackground(Color.Black);
+        world.Draw(width, height);
+        if (session.Host.ActiveScene is { } scene)
+        {
+            ui.Draw(scene.Canvas, CanvasTransform.ForWindow(width, height));
+        }
+    }
+}

@@ -1,0 +1,161 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Skyloop.Desktop.Tests;
+
+/// <summary>The built game executable, run as a child process the way a player runs it.</summary>
+internal sealed class SkyloopProcess : IDisposable
+{
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+    public const int SigTerm = 15;
+
+    private readonly Process _process;
+    private readonly Task<string> _stdout;
+    private readonly Task<string> _stderr;
+    private readonly string _description;
+
+    private SkyloopProcess(Process process, string description)
+    {
+        _process = process;
+        _description = description;
+        _stdout = process.StandardOutput.ReadToEndAsync();
+        _stderr = process.StandardError.ReadToEndAsync();
+    }
+
+    /// <summary>Skyloop.dll: the copy the project reference puts beside the tests, else the one in its own bin.</summary>
+    public static string DllPath { get; } = FindDll();
+
+    public bool HasExited => _process.HasExited;
+
+    /// <summary>Starts the game; with <paramref name="window"/> under the display or xvfb-run, else with no display at all.</summary>
+    public static SkyloopProcess Start(TempDirectory home, bool window, params string[] args) =>
+        Start(home, window, new Dictionary<string, string?>(), args);
+
+    /// <summary>As <see cref="Start(TempDirectory, bool, string[])"/>, then sets (or, for null, removes) environment variables.</summary>
+    public static SkyloopProcess Start(TempDirectory home, bool window, IReadOnlyDictionary<string, string?> environment, params string[] args)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var info = new ProcessStartInfo
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (window && !Display.HasDisplay)
+        {
+            info.FileName = Display.XvfbRun ?? throw new InvalidOperationException("No display and no xvfb-run.");
+            foreach (var a in new[] { "-a", "-s", Display.XvfbScreen, dotnet })
+            {
+                info.ArgumentList.Add(a);
+            }
+        }
+        else
+        {
+            info.FileName = dotnet;
+        }
+        info.ArgumentList.Add(DllPath);
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+        if (!window)
+        {
+            // Headless must not need a display; take it away to prove that.
+            info.Environment.Remove("DISPLAY");
+            info.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        // Whatever the arguments, the player's real save is never the one a test touches.
+        info.Environment["XDG_DATA_HOME"] = home.Combine("xdg");
+        foreach (var (name, value) in environment)
+        {
+            info.Environment[name] = value;
+        }
+        var process = Process.Start(info) ?? throw new InvalidOperationException("Could not start the game.");
+        return new SkyloopProcess(process, string.Join(' ', args));
+    }
+
+    public static RunResult Run(TempDirectory home, bool window, params string[] args) =>
+        Run(home, window, new Dictionary<string, string?>(), args);
+
+    public static RunResult Run(TempDirectory home, bool window, IReadOnlyDictionary<string, string?> environment, params string[] args)
+    {
+        using var process = Start(home, window, environment, args);
+        return process.WaitForExit();
+    }
+
+    /// <summary>Waits for the exit, killing the process and failing the test if it takes longer than <see cref="Timeout"/>.</summary>
+    public RunResult WaitForExit()
+    {
+        if (!_process.WaitForExit(Timeout))
+        {
+            Kill();
+            Assert.Fail($"Skyloop {_description} did not exit within {Timeout.TotalSeconds} s");
+        }
+        if (!Task.WaitAll([_stdout, _stderr], Timeout))
+        {
+            Assert.Fail($"Skyloop {_description} exited but its output did not close");
+        }
+        return new RunResult(_process.ExitCode, _stdout.Result, _stderr.Result);
+    }
+
+    public void Signal(int signal)
+    {
+        if (Kill(_process.Id, signal) != 0)
+        {
+            throw new InvalidOperationException($"kill({_process.Id}, {signal}) failed with errno {Marshal.GetLastPInvokeError()}");
+        }
+    }
+
+    public void Kill()
+    {
+        try
+        {
+            _process.Kill(entireProcessTree: true);
+            _process.WaitForExit(Timeout);
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone.
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            Kill();
+        }
+        _process.Dispose();
+    }
+
+    private static string FindDll()
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "Skyloop.dll");
+        // The copy is only runnable with its own runtime and dependency files (raylib's native library is found through the latter).
+        if (File.Exists(beside)
+            && File.Exists(Path.Combine(AppContext.BaseDirectory, "Skyloop.runtimeconfig.json"))
+            && File.Exists(Path.Combine(AppContext.BaseDirectory, "Skyloop.deps.json")))
+        {
+            return beside;
+        }
+        var outputDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var framework = outputDir.Name;
+        var configuration = outputDir.Parent!.Name;
+        for (var dir = outputDir; dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Skyloop.slnx")))
+            {
+                var built = Path.Combine(dir.FullName, "src", "Skyloop.Desktop", "bin", configuration, framework, "Skyloop.dll");
+                if (File.Exists(built))
+                {
+                    return built;
+                }
+                break;
+            }
+        }
+        throw new FileNotFoundException($"Skyloop.dll is neither beside the tests ({beside}) nor in src/Skyloop.Desktop/bin/{configuration}/{framework}.");
+    }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
+}
