@@ -39,7 +39,7 @@ public static class WindowRunner
         Raylib.SetExitKey(KeyboardKey.Null);
         var host = session.Host;
         using var ui = new UiRenderer();
-        var world = new WorldRenderer();
+        using var world = new WorldRenderer();
         var input = new DesktopInput();
         var appliedFrameRate = 0;
         long frame = 0;
@@ -52,6 +52,7 @@ public static class WindowRunner
                 Raylib.SetTargetFPS(frameRate);
                 appliedFrameRate = frameRate;
             }
+            host.ViewportSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Poll(host);
             var dt = MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
             session.RunFrame(dt, dt);
@@ -83,7 +84,7 @@ public static class WindowRunner
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         Raylib.ClearBackground(Color.Black);
-        world.Draw(width, height);
+        world.Draw(session.Host, width, height);
         if (session.Host.ActiveScene is { } scene)
         {
             ui.Draw(scene.Canvas, CanvasTransform.ForWindow(width, height));

@@ -92,7 +92,7 @@ public static class CityBuilder
         var station = new Node($"Helipad{index}")
         {
             Tag = TrainSpawner.StationTag,
-            LocalPosition = path.PointAt(distance, EndRule.Loop) - new Vector3(0, 1.4f, 0),
+            LocalPosition = path.PointAt(distance, EndRule.Loop) - new Vector3(0, 2.8f, 0),
         };
         station.AddComponent(new PathTrigger(path, distance, CityLayout.StationHalfLength));
         station.AddChild(new Node("Pad")
@@ -112,7 +112,7 @@ public static class CityBuilder
     private static Node Ground(CityPlan plan) => new("Ground")
     {
         LocalPosition = new Vector3(0, -0.5f, 0),
-        LocalScale = new Vector3(260, 1, 300),
+        LocalScale = new Vector3(190, 1, 200),
         Visual = new MeshVisual(Primitive.Box, plan.Look.Ground),
     };
 

@@ -26,7 +26,7 @@ public static class VehicleBuilder
 
     private static Node Build(VehicleTemplate template, Color color, Template addedMoney)
     {
-        var root = new Node(template.Gold ? "GoldHelicopter" : "Helicopter");
+        var root = new Node(template.Gold ? "GoldHelicopter" : "Helicopter") { LocalScale = new Vector3(1.5f) };
         var controller = root.AddComponent(new TrainController
         {
             CityID = template.CityID,

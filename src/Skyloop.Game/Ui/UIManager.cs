@@ -121,6 +121,29 @@ public sealed partial class UIManager : Component
         {
             moneyManager?.AddMoney(MoneyManager.ConvertToBigInteger(new RankedValue(DevMoneyValue, City)));
         }
+        if (Host.Keys.WentDown(Key.Escape))
+        {
+            CloseTopPanel();
+        }
+    }
+
+    /// <summary>Esc backs out of the panel on top, as its close control would; panels without one stay.</summary>
+    public void CloseTopPanel()
+    {
+        var canvas = Host.ActiveScene?.Canvas;
+        if (canvas == null)
+        {
+            return;
+        }
+        for (var i = canvas.Children.Count - 1; i >= 0; i--)
+        {
+            var panel = canvas.Children[i];
+            if (panel.ActiveSelf && AllPanels.Contains(panel) && panel.FindDeep("CloseButton") is UiButton close && close.ActiveInHierarchy)
+            {
+                close.Click();
+                return;
+            }
+        }
     }
 
     public void PlayClickSound() => GameSounds.instance?.PlaySounds(SoundType.Click);
