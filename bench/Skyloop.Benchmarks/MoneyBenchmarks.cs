@@ -8,6 +8,7 @@ namespace Skyloop.Benchmarks;
 
 /// <summary>Money text is rebuilt whenever the balance changes; prices on every upgrade panel refresh.</summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class MoneyBenchmarks
 {
     private readonly BigInteger _million = BigInteger.Pow(10, 6);

@@ -1,4 +1,5 @@
 using Skyloop.Engine.Scenes;
+using Skyloop.Game.Core;
 
 namespace Skyloop.Game.WorldMap;
 
@@ -10,4 +11,7 @@ public sealed class WorldMapController : Component
     public static void ResetStatics() => instance = null;
 
     public override void Awake() => instance = this;
+
+    /// <summary>Back to the city scene; the stored city decides which city.</summary>
+    public void Home() => Host.LoadScene(SceneNames.Game);
 }

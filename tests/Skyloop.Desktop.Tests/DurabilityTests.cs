@@ -1,0 +1,90 @@
+using System.Numerics;
+using Microsoft.Data.Sqlite;
+using Skyloop.Engine.Storage;
+
+namespace Skyloop.Desktop.Tests;
+
+/// <summary>
+/// The save survives the game being killed at any moment: the file stays sound, and what a frame
+/// wrote is there as a whole or not at all.
+/// </summary>
+public sealed class DurabilityTests
+{
+    private const string StartMoney = "1000000";
+
+    [Fact]
+    public void Killing_the_game_while_it_earns_never_breaks_the_save_nor_splits_a_frame()
+    {
+        using var home = new TempDirectory();
+        var dataDir = home.Combine("data");
+        Directory.CreateDirectory(dataDir);
+        var save = Path.Combine(dataDir, "prefs.db");
+        SeedEarningCity(save);
+        var rng = new Random(20261223);
+        var lastMoney = BigInteger.Parse(StartMoney);
+
+        for (var kill = 0; kill < 5; kill++)
+        {
+            using (var game = SkyloopProcess.Start(home, window: false, "--headless", "--data-dir", dataDir))
+            {
+                WaitUntil(() => File.Exists(save + "-wal"), TimeSpan.FromSeconds(30));
+                Thread.Sleep(200 + rng.Next(1500));
+                game.Kill();
+            }
+
+            var (integrity, money, xp) = ReadSave(save);
+            Assert.Equal("ok", integrity);
+            // Every earning adds the same amount to money and XP in one frame, so a torn commit would show here.
+            Assert.Equal(BigInteger.Parse(StartMoney), money - xp);
+            Assert.True(money >= lastMoney, $"Money went back from {lastMoney} to {money} after kill {kill}.");
+            lastMoney = money;
+        }
+        Assert.True(lastMoney > BigInteger.Parse(StartMoney), "The city earned nothing that survived.");
+    }
+
+    /// <summary>Five full sectors, far from a level-up, so every station pass adds to money and XP alike.</summary>
+    private static void SeedEarningCity(string path)
+    {
+        using var prefs = SqlitePreferences.Open(path, new DateTime(2026, 12, 23), _ => { });
+        prefs.SetInt("TracksAmountInCity0", 5);
+        prefs.SetInt("TicketPriceCoefficient0", 20);
+        prefs.SetFloat("TrainSpeedUpgradeCoefficients0", 12f);
+        prefs.SetInt("Level", 60);
+        prefs.SetString("Money", StartMoney);
+        prefs.SetString("TotalXP", "0");
+        for (var slot = 0; slot < 5; slot++)
+        {
+            prefs.SetInt("TrainsAmount" + slot, 5);
+            prefs.SetInt("StationsAmount" + slot, 3);
+        }
+        prefs.Commit();
+    }
+
+    private static (string Integrity, BigInteger Money, BigInteger Xp) ReadSave(string path)
+    {
+        using var connection = new SqliteConnection($"Data Source={path};Pooling=False");
+        connection.Open();
+        using var check = connection.CreateCommand();
+        check.CommandText = "PRAGMA integrity_check";
+        var integrity = (string)check.ExecuteScalar()!;
+        return (integrity, Read(connection, "Money"), Read(connection, "TotalXP"));
+    }
+
+    private static BigInteger Read(SqliteConnection connection, string key)
+    {
+        using var read = connection.CreateCommand();
+        read.CommandText = "SELECT value FROM prefs WHERE key = $key";
+        read.Parameters.AddWithValue("$key", key);
+        return BigInteger.Parse((string)read.ExecuteScalar()!);
+    }
+
+    private static void WaitUntil(Func<bool> condition, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "The game never opened its save.");
+            Thread.Sleep(20);
+        }
+    }
+}
