@@ -52,7 +52,7 @@ public sealed class WorldRenderer : IDisposable
         {
             position += new Vector3(MathF.Sin((float)now * 90f) * 0.6f, 0, 0);
         }
-        var camera = new Camera3D(position, rig.Target + (position - rig.Position), rig.Up, rig.FieldOfViewDegrees, CameraProjection.Perspective);
+        var camera = ToRaylib(rig, position - rig.Position);
         _shader.SetScene(LightDirection, Vec(_look.Light), Vec(_look.Ambient) * 0.95f, Vec(_look.SkyBottom), position);
 
         _texts.Clear();
@@ -70,6 +70,10 @@ public sealed class WorldRenderer : IDisposable
 
         DrawTexts(rig, new Vector2(width, height));
     }
+
+    /// <summary>The raylib camera that draws exactly what the rig projects (and so what taps hit).</summary>
+    public static Camera3D ToRaylib(CameraRig rig, Vector3 nudge = default) =>
+        new(rig.Position + nudge, rig.Target + nudge, rig.Up, rig.FieldOfViewDegrees, CameraProjection.Perspective);
 
     private static IEnumerable<Node> Roots(GameHost host)
     {
