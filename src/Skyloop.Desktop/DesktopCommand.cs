@@ -65,22 +65,25 @@ public static class DesktopCommand
             Description = "Run the game without a window, as fast as the machine allows (1/30 s per frame)",
         };
 
+        var view = new ViewOptions();
         var root = new RootCommand("Skyloop, an idle game of a city in the sky") { dataDir, dev, frames, screenshot, headless };
+        view.AddTo(root);
         root.Validators.Add(result =>
         {
             if (result.GetValue(headless) && result.GetValue(screenshot) is not null)
             {
                 result.AddError("--screenshot needs a window and cannot be used with --headless");
             }
+            view.Validate(result, headless, screenshot, dataDir);
         });
         root.SetAction(parsed => GameLauncher.Run(
-            new LaunchOptions(parsed.GetValue(dataDir)!)
+            view.Apply(parsed, new LaunchOptions(parsed.GetValue(dataDir)!)
             {
                 DevMode = parsed.GetValue(dev),
                 Frames = parsed.GetValue(frames),
                 ScreenshotPath = parsed.GetValue(screenshot),
                 Headless = parsed.GetValue(headless),
-            },
+            }),
             log));
 
         var parseResult = root.Parse(args);

@@ -17,9 +17,14 @@ public static class GameLauncher
 
         // Listening before the save opens means a stop request at any moment after that still ends in a normal quit.
         using var stop = new StopSignal();
+        if (options.GalleryDirectory is { } gallery)
+        {
+            return GalleryRunner.Run(gallery, options, stop, log);
+        }
         GameSession session;
         try
         {
+            SaveSetup.Apply(options.DataDirectory, options.City, options.Showcase, log);
             session = GameSession.Start(new SessionOptions(options.DataDirectory)
             {
                 DevMode = options.DevMode,
@@ -40,7 +45,7 @@ public static class GameLauncher
         using (session)
         {
             return options.Headless
-                ? HeadlessRunner.Run(session, options.Frames, stop)
+                ? HeadlessRunner.Run(session, options, stop, log)
                 : WindowRunner.Run(session, options, stop, log);
         }
     }

@@ -7,14 +7,16 @@ public static class HeadlessRunner
 {
     public const float FrameSeconds = 1f / 30f;
 
-    public static int Run(GameSession session, int? frames, StopSignal stop)
+    public static int Run(GameSession session, LaunchOptions options, StopSignal stop, ConsoleLog log)
     {
-        for (long frame = 0; frames is null || frame < frames; frame++)
+        var script = new ScriptedInput(options, log);
+        for (long frame = 0; options.Frames is not { } frames || frame < frames; frame++)
         {
             if (stop.Requested || session.Host.QuitRequested)
             {
                 break;
             }
+            script.BeforeFrame(session.Host, frame);
             session.RunFrame(FrameSeconds, FrameSeconds);
         }
         session.Quit();

@@ -12,4 +12,22 @@ public sealed record LaunchOptions(string DataDirectory)
     public string? ScreenshotPath { get; init; }
 
     public bool Headless { get; init; }
+
+    /// <summary>Window size in pixels, set as the window opens; null keeps the starting size.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>City (0..3) written into the save as the selected one before the game opens it.</summary>
+    public int? City { get; init; }
+
+    /// <summary>Fill a new save with a lively mid-game state, for pictures of the game.</summary>
+    public bool Showcase { get; init; }
+
+    /// <summary>Name of an interface element clicked half-way through the run.</summary>
+    public string? OpenPanel { get; init; }
+
+    /// <summary>A press on the city at a world point, at a frame.</summary>
+    public WorldPress? PressWorld { get; init; }
+
+    /// <summary>Directory that receives a showcase picture of every city; the run touches no player save.</summary>
+    public string? GalleryDirectory { get; init; }
 }

@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace Skyloop.Desktop;
 
 /// <summary>
-/// The interface's typeface: DejaVu Sans Bold rasterised large and filtered, so it stays smooth at any
-/// window size; raylib's built-in font where that file is missing or unreadable. Loading never fails.
+/// The interface's typeface: DejaVu Sans Bold rasterised large, with mipmaps and trilinear filtering, so it
+/// stays smooth when drawn small as well as large; raylib's built-in font where that file is missing or
+/// unreadable. Loading never fails.
 /// </summary>
 public sealed class UiFont : IDisposable
 {
@@ -30,7 +31,9 @@ public sealed class UiFont : IDisposable
             var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
             if (Raylib.IsFontValid(font) && font.Texture.Id != 0)
             {
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                // Bilinear alone samples a 96-pixel glyph too sparsely at 20 pixels and the strokes break up.
+                Raylib.GenTextureMipmaps(ref font.Texture);
+                Raylib.SetTextureFilter(font.Texture, font.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
                 return new UiFont(font, ownsFont: true);
             }
             Raylib.UnloadFont(font);
@@ -42,6 +45,13 @@ public sealed class UiFont : IDisposable
 
     public void Draw(string text, Vector2 topLeft, float size, Color color) =>
         Raylib.DrawTextEx(_font, text, topLeft, size, Spacing(size), color);
+
+    /// <summary>Draws the text centred on a point, as icons label themselves.</summary>
+    public void DrawCentred(string text, Vector2 center, float size, Color color)
+    {
+        var measured = Measure(text, size);
+        Draw(text, center - (measured / 2f), size, color);
+    }
 
     public void Dispose()
     {

@@ -1,26 +1,50 @@
 using System.Numerics;
 using Raylib_cs;
+using Skyloop.Engine;
 using Skyloop.Engine.Ui;
+using Color = Raylib_cs.Color;
 
 namespace Skyloop.Desktop;
 
 /// <summary>
-/// Draws a scene's interface tree on top of the world: images as tinted rounded rectangles (filled from the
-/// left by their fill amount), texts aligned in their rectangles, all through one <see cref="CanvasTransform"/>.
+/// Draws the active scene's interface tree over the world, through the engine's <see cref="CanvasMapping"/>
+/// (the one pointer picking uses): pictures by id, texts fitted into their rectangles, tap bursts, and the
+/// pulse of elements whose animation asks for it. It reads the tree and decides nothing.
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
-    // Pictures drawn as shapes; any other picture is a tinted rounded rectangle.
-    private static readonly Dictionary<string, IconKind> IconPictures = new()
-    {
-        ["coin"] = IconKind.Coin,
-        ["gem"] = IconKind.Gem,
-    };
+    /// <summary>The animation parameter that makes an element pulse.</summary>
+    public const string PulseParameter = "Scale";
+    public const float PulseSeconds = 1.2f;
+    public const float PulseGrowth = 0.08f;
+
+    private static readonly Color TextShadow = new(0, 0, 16, 255);
 
     private readonly UiFont _font = UiFont.Load();
+    private Vector2 _viewport;
+    private double _gameTime;
+    private double _realTime;
 
-    public void Draw(UiElement canvas, CanvasTransform transform) =>
-        Draw(canvas, new Placement(new Vector2(transform.Scale), transform.Offset));
+    /// <summary>Draws the interface of the host's active scene into a window of the given size.</summary>
+    public void Draw(GameHost host, int width, int height)
+    {
+        if (host.ActiveScene?.Canvas is not { } canvas || !canvas.ActiveInHierarchy)
+        {
+            return;
+        }
+        _viewport = new Vector2(width, height);
+        _gameTime = host.Time.Time;
+        _realTime = host.Time.RealTime;
+        var mapping = CanvasMapping.ForViewport(_viewport);
+        Draw(canvas, new Placement(new Vector2(mapping.Scale), mapping.Offset));
+    }
+
+    /// <summary>The pulse's scale factor at a real time: 1 at rest, up to 1 + <see cref="PulseGrowth"/>, smoothly.</summary>
+    public static float PulseScale(double realTime)
+    {
+        var phase = (float)(realTime % PulseSeconds / PulseSeconds);
+        return 1f + (PulseGrowth * 0.5f * (1f - MathF.Cos(phase * MathF.Tau)));
+    }
 
     public void Dispose() => _font.Dispose();
 
@@ -32,16 +56,23 @@ public sealed class UiRenderer : IDisposable
             return;
         }
         var (topLeft, size) = element.CanvasRect;
-        var pivot = topLeft + new Vector2(element.Pivot.X * size.X, (1 - element.Pivot.Y) * size.Y);
-        var placement = parent.ScaledAbout(pivot, new Vector2(element.Scale.X, element.Scale.Y));
+        var scale = new Vector2(element.Scale.X, element.Scale.Y);
+        if (element.AnimatorBools.TryGetValue(PulseParameter, out var pulsing) && pulsing)
+        {
+            scale *= PulseScale(_realTime);
+        }
+        var placement = parent.ScaledAbout(topLeft + (size / 2f), scale);
         var rect = placement.Map(topLeft, size);
         switch (element)
         {
             case UiImage image:
-                DrawImage(image, rect, placement);
+                DrawImage(image, rect, placement.PixelsPerUnit);
                 break;
             case UiText text:
-                DrawText(text, rect, placement);
+                DrawText(text, rect, placement.PixelsPerUnit);
+                break;
+            case UiEffect effect:
+                TapBurst.Draw(effect, Center(rect), MathF.Min(rect.Width, rect.Height) / 2f, _gameTime);
                 break;
         }
         // Indexing, not foreach: the list is behind an interface, whose enumerator would be allocated every frame.
@@ -52,61 +83,78 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
-    private static void DrawImage(UiImage image, Rectangle rect, Placement placement)
+    private void DrawImage(UiImage image, Rectangle rect, float pixelsPerUnit)
     {
+        var picture = UiPicture.For(image.Picture);
         var color = image.Color.ToRaylib();
         var fill = Math.Clamp(image.FillAmount, 0f, 1f);
-        if (color.A == 0 || fill <= 0f || rect.Width <= 0f || rect.Height <= 0f)
+        if (picture.Kind == PictureKind.Nothing || color.A == 0 || fill <= 0f || rect.Width <= 0f || rect.Height <= 0f)
         {
             return;
         }
-        if (IconPictures.TryGetValue(image.Picture, out var icon))
+        var side = MathF.Min(rect.Width, rect.Height);
+        switch (picture.Kind)
         {
-            Icons.Draw(icon, new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f), MathF.Min(rect.Width, rect.Height), color.A);
-            return;
+            case PictureKind.Dim:
+                // The whole window, letterbox bars included: a modal darkens everything behind it.
+                Raylib.DrawRectangleV(Vector2.Zero, _viewport, color);
+                break;
+            case PictureKind.Face:
+                Faces.Draw(picture.Face, rect, image.CornerRadius * pixelsPerUnit, pixelsPerUnit, color, fill);
+                break;
+            case PictureKind.Icon:
+                Icons.Draw(picture.Icon, Center(rect), side, color, _font);
+                break;
+            case PictureKind.Prestige:
+                PrestigeBadge.Draw(picture.Level, Center(rect), side, color.A, _font);
+                break;
         }
-        rect.Width *= fill;
-        var radius = image.CornerRadius * MathF.Min(placement.Scale.X, placement.Scale.Y);
-        var shorter = MathF.Min(rect.Width, rect.Height);
-        if (radius <= 0f || shorter <= 0f)
-        {
-            Raylib.DrawRectangleRec(rect, color);
-            return;
-        }
-        // raylib's roundness is the corner radius as a share of half the shorter side.
-        Raylib.DrawRectangleRounded(rect, Math.Clamp(2f * radius / shorter, 0f, 1f), 16, color);
     }
 
-    private void DrawText(UiText text, Rectangle rect, Placement placement)
+    private void DrawText(UiText text, Rectangle rect, float pixelsPerUnit)
     {
         var color = text.Color.ToRaylib();
-        var fontSize = text.FontSize * placement.Scale.Y;
+        var fontSize = text.FontSize * pixelsPerUnit;
         if (string.IsNullOrEmpty(text.Text) || color.A == 0 || fontSize < 1f)
         {
             return;
         }
         var measured = _font.Measure(text.Text, fontSize);
+        if (measured.X > rect.Width && rect.Width > 0f)
+        {
+            // A long amount shrinks to fit its box rather than running over its neighbours.
+            fontSize *= rect.Width / measured.X;
+            measured = _font.Measure(text.Text, fontSize);
+        }
         var x = text.Align switch
         {
             TextAlign.Left => rect.X,
             TextAlign.Right => rect.X + rect.Width - measured.X,
-            _ => rect.X + (rect.Width - measured.X) / 2f,
+            _ => rect.X + ((rect.Width - measured.X) / 2f),
         };
-        var y = rect.Y + (rect.Height - measured.Y) / 2f;
+        var y = rect.Y + ((rect.Height - measured.Y) / 2f);
         // Whole pixels keep the glyphs from smearing between texels.
-        _font.Draw(text.Text, new Vector2(MathF.Round(x), MathF.Round(y)), fontSize, color);
+        var at = new Vector2(MathF.Round(x), MathF.Round(y));
+        var drop = MathF.Max(1f, MathF.Round(fontSize * 0.045f));
+        _font.Draw(text.Text, at + new Vector2(0, drop), fontSize, TextShadow.WithAlpha((byte)(color.A * 0.4f)));
+        _font.Draw(text.Text, at, fontSize, color);
     }
 
-    /// <summary>Canvas → screen as a per-axis scale and an offset: screen = offset + canvas × scale.</summary>
+    private static Vector2 Center(Rectangle rect) => new(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f));
+
+    /// <summary>Canvas → window as a per-axis scale and an offset: window = offset + canvas × scale.</summary>
     private readonly record struct Placement(Vector2 Scale, Vector2 Offset)
     {
+        /// <summary>Window pixels per canvas unit, for sizes that do not stretch with one axis (radii, fonts).</summary>
+        public float PixelsPerUnit => MathF.Min(MathF.Abs(Scale.X), MathF.Abs(Scale.Y));
+
         public Placement ScaledAbout(Vector2 pivot, Vector2 scale) =>
-            scale == Vector2.One ? this : new Placement(Scale * scale, Offset + Scale * pivot * (Vector2.One - scale));
+            scale == Vector2.One ? this : new Placement(Scale * scale, Offset + (Scale * pivot * (Vector2.One - scale)));
 
         public Rectangle Map(Vector2 topLeft, Vector2 size)
         {
-            var a = Offset + topLeft * Scale;
-            var b = Offset + (topLeft + size) * Scale;
+            var a = Offset + (topLeft * Scale);
+            var b = Offset + ((topLeft + size) * Scale);
             // A negative scale mirrors the rectangle; raylib wants it the right way round.
             var min = Vector2.Min(a, b);
             var max = Vector2.Max(a, b);

@@ -13,7 +13,11 @@ public static class WindowRunner
     // A stall (dragging the window, a debugger) must not jump the simulation ahead.
     public const float MaxFrameSeconds = 0.25f;
 
-    public static int Run(GameSession session, LaunchOptions options, StopSignal stop, ConsoleLog log)
+    public static int Run(GameSession session, LaunchOptions options, StopSignal stop, ConsoleLog log) =>
+        InWindow(options, log, () => Loop(session, options, stop, log));
+
+    /// <summary>Opens the window (at <see cref="LaunchOptions.WindowSize"/> if given), runs <paramref name="body"/>, closes it.</summary>
+    public static int InWindow(LaunchOptions options, ConsoleLog log, Func<int> body)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
@@ -25,7 +29,11 @@ public static class WindowRunner
         }
         try
         {
-            return Loop(session, options, stop, log);
+            if (options.WindowSize is var (width, height))
+            {
+                Raylib.SetWindowSize(width, height);
+            }
+            return body();
         }
         finally
         {
@@ -33,7 +41,8 @@ public static class WindowRunner
         }
     }
 
-    private static int Loop(GameSession session, LaunchOptions options, StopSignal stop, ConsoleLog log)
+    /// <summary>Runs one session in the open window until it ends, then quits it.</summary>
+    public static int Loop(GameSession session, LaunchOptions options, StopSignal stop, ConsoleLog log)
     {
         // Esc belongs to the game (it backs out of panels); only closing the window quits.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -41,6 +50,7 @@ public static class WindowRunner
         using var ui = new UiRenderer();
         using var world = new WorldRenderer();
         var input = new DesktopInput();
+        var script = new ScriptedInput(options, log);
         var appliedFrameRate = 0;
         long frame = 0;
 
@@ -54,6 +64,7 @@ public static class WindowRunner
             }
             host.ViewportSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Poll(host);
+            script.BeforeFrame(host, frame);
             var dt = MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
             session.RunFrame(dt, dt);
             frame++;
@@ -85,9 +96,6 @@ public static class WindowRunner
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         Raylib.ClearBackground(Color.Black);
         world.Draw(session.Host, width, height);
-        if (session.Host.ActiveScene is { } scene)
-        {
-            ui.Draw(scene.Canvas, CanvasTransform.ForWindow(width, height));
-        }
+        ui.Draw(session.Host, width, height);
     }
 }

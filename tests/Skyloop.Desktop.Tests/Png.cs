@@ -30,6 +30,35 @@ internal sealed class Png
         }
     }
 
+    /// <summary>Mean red, green and blue over the whole picture.</summary>
+    public (double R, double G, double B) Mean()
+    {
+        double r = 0, g = 0, b = 0;
+        for (var i = 0; i < _rgba.Length; i += 4)
+        {
+            (r, g, b) = (r + _rgba[i], g + _rgba[i + 1], b + _rgba[i + 2]);
+        }
+        var n = _rgba.Length / 4.0;
+        return (r / n, g / n, b / n);
+    }
+
+    /// <summary>How many pixels of the rectangle [x0, x1) × [y0, y1) pass the test.</summary>
+    public int Count((int X0, int Y0, int X1, int Y1) rect, Func<(byte R, byte G, byte B, byte A), bool> test)
+    {
+        var n = 0;
+        for (var y = Math.Max(0, rect.Y0); y < Math.Min(Height, rect.Y1); y++)
+        {
+            for (var x = Math.Max(0, rect.X0); x < Math.Min(Width, rect.X1); x++)
+            {
+                if (test(this[x, y]))
+                {
+                    n++;
+                }
+            }
+        }
+        return n;
+    }
+
     public int DistinctColours()
     {
         var seen = new HashSet<int>();

@@ -1,32 +1,34 @@
+using System.Numerics;
 using Skyloop.Engine.Ui;
-using Skyloop.Game;
 
 namespace Skyloop.Desktop.Tests;
 
 /// <summary>Canvas rectangles of the real city scene's interface, read from a session started in this process.</summary>
 internal static class SceneLayout
 {
-    public static Dictionary<string, (System.Numerics.Vector2 TopLeft, System.Numerics.Vector2 Size)> Rects(params string[] names)
+    /// <summary>Rectangles by name; "Panel/Card" names the first "Card" inside the first "Panel".</summary>
+    public static Dictionary<string, (Vector2 TopLeft, Vector2 Size)> Rects(params string[] names) => InProcessGame.Read(session =>
     {
-        using var dir = new TempDirectory();
-        using var session = GameSession.Start(new SessionOptions(dir.Combine("save")) { Log = _ => { } });
         var canvas = session.Host.ActiveScene?.Canvas ?? throw new InvalidOperationException("The session has no scene.");
-        return names.ToDictionary(n => n, n => (Find(canvas, n) ?? throw new InvalidOperationException($"No element {n} in the scene.")).CanvasRect);
+        return names.ToDictionary(n => n, n => Find(canvas, n).CanvasRect);
+    });
+
+    /// <summary>Window pixels of a canvas rectangle in a window of the given size.</summary>
+    public static (int X0, int Y0, int X1, int Y1) OnScreen((Vector2 TopLeft, Vector2 Size) rect, int width, int height)
+    {
+        var map = CanvasMapping.ForViewport(new Vector2(width, height));
+        var from = map.CanvasToScreen(rect.TopLeft);
+        var to = map.CanvasToScreen(rect.TopLeft + rect.Size);
+        return ((int)MathF.Ceiling(from.X), (int)MathF.Ceiling(from.Y), (int)to.X, (int)to.Y);
     }
 
-    private static UiElement? Find(UiElement element, string name)
+    public static UiElement Find(UiElement canvas, string path)
     {
-        if (element.Name == name)
+        var element = canvas;
+        foreach (var name in path.Split('/'))
         {
-            return element;
+            element = element.FindDeep(name) ?? throw new InvalidOperationException($"No element {name} in the scene (looking for {path}).");
         }
-        foreach (var child in element.Children)
-        {
-            if (Find(child, name) is { } found)
-            {
-                return found;
-            }
-        }
-        return null;
+        return element;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyloop.Engine.Ui;
 
 namespace Skyloop.Desktop.Tests;
 
@@ -19,7 +20,7 @@ public sealed class WindowTests
         Assert.Equal((WindowRunner.StartWidth, WindowRunner.StartHeight), (png.Width, png.Height));
         Assert.True(png.DistinctColours() > 100, $"only {png.DistinctColours()} colours: a blank or flat frame");
 
-        var map = CanvasTransform.ForWindow(png.Width, png.Height);
+        var map = CanvasMapping.ForViewport(new Vector2(png.Width, png.Height));
         var rects = SceneLayout.Rects("TopBar", "LevelText");
         var (barTopLeft, barSize) = rects["TopBar"];
 

@@ -111,16 +111,24 @@ public sealed class GameHost
         _inFrame = true;
         try
         {
+            var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             RunPendingLifecycle();
+            var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
             Triggers.Deliver();
+            var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
             PhysicsStep?.Invoke();
             Keys.Deliver();
             Pointer.Deliver(PointerRouter);
             RunUpdates();
+            var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
             Routines.Resume();
+            var t4 = System.Diagnostics.Stopwatch.GetTimestamp();
             RunDelayedDestroys();
+            var t5 = System.Diagnostics.Stopwatch.GetTimestamp();
             Tweens.Update(deltaTime);
             Pointer.EndFrame();
+            var t6 = System.Diagnostics.Stopwatch.GetTimestamp();
+            Prof[0] += t1 - t0; Prof[1] += t2 - t1; Prof[2] += t3 - t2; Prof[3] += t4 - t3; Prof[4] += t5 - t4; Prof[5] += t6 - t5;
         }
         finally
         {
@@ -131,8 +139,14 @@ public sealed class GameHost
             _pendingScene = null;
             BuildScene(next);
         }
+        var t7 = System.Diagnostics.Stopwatch.GetTimestamp();
         Prefs.Commit();
+        Prof[6] += System.Diagnostics.Stopwatch.GetTimestamp() - t7;
     }
+
+    public static readonly long[] Prof = new long[8];
+    public static readonly long[] Prof2 = new long[8];
+    public static readonly Dictionary<string, long> ByType = [];
 
     /// <summary>The application went to the background (true) or came back (false).</summary>
     public void Pause(bool paused)
@@ -400,10 +414,15 @@ public sealed class GameHost
             var c = _updatables[i];
             if (c.Started && !c.IsDestroyed && c.Node.ActiveInHierarchy)
             {
+                var u0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 c.Update();
+                var name = c.GetType().Name;
+                ByType[name] = (ByType.TryGetValue(name, out var v) ? v : 0) + System.Diagnostics.Stopwatch.GetTimestamp() - u0;
             }
         }
+        var c0 = System.Diagnostics.Stopwatch.GetTimestamp();
         CollectDestroyed();
+        ByType["collect"] = (ByType.TryGetValue("collect", out var w) ? w : 0) + System.Diagnostics.Stopwatch.GetTimestamp() - c0;
     }
 
     private void RunDelayedDestroys()

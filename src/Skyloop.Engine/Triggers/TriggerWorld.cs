@@ -66,9 +66,14 @@ public sealed class TriggerWorld
 
     internal void RemoveDestroyed()
     {
-        foreach (var list in _byPath.Values)
+        foreach (var (path, list) in _byPath)
         {
             list.RemoveAll(static t => t.IsDestroyed);
+            // A path whose triggers are all gone belongs to a scene that has ended; keeping it would keep the path alive.
+            if (list.Count == 0)
+            {
+                _byPath.Remove(path);
+            }
         }
     }
 

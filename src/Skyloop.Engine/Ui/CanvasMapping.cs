@@ -12,6 +12,8 @@ public readonly record struct CanvasMapping(float Scale, Vector2 Offset)
 
     public static CanvasMapping ForViewport(Vector2 viewport)
     {
+        // A minimised window can report zero pixels; a 1-pixel stand-in keeps the inverse mapping finite.
+        viewport = Vector2.Max(viewport, Vector2.One);
         var scale = MathF.Min(viewport.X / ReferenceSize.X, viewport.Y / ReferenceSize.Y);
         var offset = (viewport - (ReferenceSize * scale)) / 2f;
         return new CanvasMapping(scale, offset);

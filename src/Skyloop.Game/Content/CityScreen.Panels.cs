@@ -13,7 +13,8 @@ public sealed partial class CityScreen
     {
         var (panel, card) = Modal(Canvas, "TrackUpgPanel", new Vector2(960, 780), -330);
         AllPanels.Add(panel);
-        Image(card, "Header", "panel", Color.White, Top, Vector2.Zero, new Vector2(960, 130), 40f).RaycastTarget = false;
+        // Tinted with the line colour like the title, so it is an accent under the title, not the title's background.
+        Image(card, "Header", "bar", Color.White, Top, new Vector2(0, -116), new Vector2(360, 12), 6f).RaycastTarget = false;
         Text(card, "LineName", "", 60, Ink, Top, new Vector2(0, -30), new Vector2(700, 76));
         var got = Icon(card, "GotPrestigeImg", "prestige-1", Ink, new Vector2(0, 1), new Vector2(30, -20), 96);
         got.SetActive(false);
@@ -71,7 +72,8 @@ public sealed partial class CityScreen
 
     private void BuildPrestigePanel()
     {
-        var (panel, card) = Modal(Canvas, "PrestigeUpgPanel", new Vector2(920, 860), -300);
+        // As wide as the line panel's card and taller: the line panel stays open beneath the offer.
+        var (panel, card) = Modal(Canvas, "PrestigeUpgPanel", new Vector2(960, 860), -300);
         AllPanels.Add(panel);
         Text(card, "PrestigeTitle", "PRESTIGE", 72, Gold, Top, new Vector2(0, -36), new Vector2(800, 90));
         Text(card, "PrestigeHint", "This sector is full. Prestige it: it starts again", 34, Dim, Top, new Vector2(0, -130), new Vector2(860, 48));
@@ -86,7 +88,14 @@ public sealed partial class CityScreen
         var video = Button(card, "PrestigeVideoButton", Orange, Bottom, new Vector2(210, 50), new Vector2(380, 180));
         Icon(video, "Video", "video", Ink, Left, new Vector2(34, 0), 70);
         Text(video, "Free", "FREE", 60, Ink, Center, new Vector2(34, 0), new Vector2(260, 90));
-        CloseButton(card, () => panel.SetActive(false));
+        // The offer stands in for the sector panel's buttons, and that panel stays open beneath it
+        // without them; closing the offer closes both, or the player would face an empty panel.
+        var linePanel = Element("TrackUpgPanel");
+        CloseButton(card, () =>
+        {
+            panel.SetActive(false);
+            linePanel.SetActive(false);
+        });
     }
 
     private void WirePrestigePanel(UIManager ui, GameProgress progress)
@@ -122,6 +131,7 @@ public sealed partial class CityScreen
     private void WireLevelUpPanel(UIManager ui, GameProgress progress)
     {
         progress.LevelUpPanel = Element("LevelUpPanel");
+        progress.RateWindow = Element("RateWindow");
         ui.LevelUpBonusText = Element<UiText>("LevelUpBonusText");
         ui.AdLevelUpBonusText = Element<UiText>("AdLevelUpBonusText");
         Element<UiButton>("CollectLevelUp").AddListener(() => progress.NextLevel(1));

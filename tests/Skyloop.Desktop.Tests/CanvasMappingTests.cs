@@ -1,8 +1,10 @@
 using System.Numerics;
+using Skyloop.Engine.Ui;
 
 namespace Skyloop.Desktop.Tests;
 
-public sealed class CanvasTransformTests
+/// <summary>The one canvas ↔ window mapping that the interface is drawn with and picked through.</summary>
+public sealed class CanvasMappingTests
 {
     public static TheoryData<float, float, float, float, float> Windows => new()
     {
@@ -18,12 +20,12 @@ public sealed class CanvasTransformTests
     [MemberData(nameof(Windows))]
     public void The_canvas_is_scaled_uniformly_to_fit_and_centred(float width, float height, float scale, float offsetX, float offsetY)
     {
-        var t = CanvasTransform.ForWindow(new Vector2(width, height));
+        var t = CanvasMapping.ForViewport(new Vector2(width, height));
 
         Assert.Equal(scale, t.Scale, 4);
         Assert.Equal(offsetX, t.Offset.X, 3);
         Assert.Equal(offsetY, t.Offset.Y, 3);
-        var centre = t.CanvasToScreen(CanvasTransform.CanvasSize / 2);
+        var centre = t.CanvasToScreen(CanvasMapping.ReferenceSize / 2);
         Assert.Equal(width / 2, centre.X, 3);
         Assert.Equal(height / 2, centre.Y, 3);
         foreach (var p in new[] { Vector2.Zero, new Vector2(1080, 1920), new Vector2(123.5f, 1700) })
@@ -34,10 +36,13 @@ public sealed class CanvasTransformTests
         }
     }
 
-    [Fact]
-    public void A_minimised_window_still_maps_to_finite_points()
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(0, 960)]
+    [InlineData(540, 0)]
+    public void A_minimised_window_still_maps_to_finite_points(float width, float height)
     {
-        var t = CanvasTransform.ForWindow(0, 0);
+        var t = CanvasMapping.ForViewport(new Vector2(width, height));
 
         var p = t.ScreenToCanvas(new Vector2(10, 10));
         Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y), p.ToString());

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Skyloop.Engine.Storage;
+using Skyloop.Game.Content;
+using Skyloop.Game.Core;
+
+namespace Skyloop.Desktop.Tests;
+
+/// <summary>--city and --showcase: what they write into the save before the game opens it, and when they hold back.</summary>
+public sealed class ViewSaveTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void A_showcase_city_starts_with_sectors_helicopters_helipads_and_upgrades_bought(int city)
+    {
+        using var dir = new TempDirectory();
+        var save = dir.Combine("save");
+
+        var result = SkyloopProcess.Run(dir, window: false, "--headless", "--frames", "5", "--city", $"{city}", "--showcase", "--data-dir", save);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        using var prefs = Open(save);
+        Assert.Equal(city, prefs.GetInt(SaveKeys.SelectedCity, -1));
+        Assert.Equal(1, prefs.GetInt(SaveKeys.UnlockedCity(city)));
+        Assert.Equal(SaveSetup.ShowcaseSectors, prefs.GetInt(SaveKeys.TracksAmountInCity(city)));
+        Assert.Equal(SaveSetup.ShowcaseTicket, prefs.GetInt(SaveKeys.TicketPriceCoefficient(city)));
+        Assert.Equal(SaveSetup.ShowcaseSpeed, prefs.GetFloat(SaveKeys.TrainSpeedUpgradeCoefficients(city)));
+        Assert.Equal(SaveSetup.ShowcaseUpgrades, prefs.GetInt(SaveKeys.TotalUpgradesCount(city)));
+        Assert.Equal(SaveSetup.ShowcaseLevel, prefs.GetInt(SaveKeys.Level));
+        for (var line = 0; line < SaveSetup.ShowcaseSectors; line++)
+        {
+            var slot = (city * GameData.LinesPerCity) + line;
+            Assert.InRange(prefs.GetInt(SaveKeys.TrainsAmount(slot)), 3, 5);
+            Assert.InRange(prefs.GetInt(SaveKeys.StationsAmount(slot)), 2, Math.Min(4, CityPlans.All[city].Lines[line].Stations));
+        }
+        // The game ran on it: the money is the showcase's, in the city's own units, or more after five frames of earning.
+        var money = BigInteger.Parse(prefs.GetString(SaveKeys.Money, "0"));
+        Assert.True(money >= MoneyManager.ConvertToBigInteger(new RankedValue(SaveSetup.ShowcaseMoney, city)), $"money {money}");
+    }
+
+    [Fact]
+    public void A_showcase_leaves_a_save_with_progress_as_it_is_and_says_so()
+    {
+        using var dir = new TempDirectory();
+        var save = dir.Combine("save");
+        var first = SkyloopProcess.Run(dir, window: false, "--headless", "--frames", "5", "--data-dir", save);
+        Assert.True(first.ExitCode == 0, first.ToString());
+
+        var result = SkyloopProcess.Run(dir, window: false, "--headless", "--frames", "5", "--showcase", "--data-dir", save);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Contains(result.StderrLines, line => line.Contains("--showcase only fills a new save", StringComparison.Ordinal));
+        using var prefs = Open(save);
+        Assert.Equal(1, prefs.GetInt(SaveKeys.TracksAmountInCity(0), 1));
+        Assert.Equal(1, prefs.GetInt(SaveKeys.Level, 1));
+    }
+
+    [Fact]
+    public void Choosing_a_city_keeps_the_rest_of_the_save()
+    {
+        using var dir = new TempDirectory();
+        var save = dir.Combine("save");
+        var first = SkyloopProcess.Run(dir, window: false, "--headless", "--frames", "5", "--showcase", "--data-dir", save);
+        Assert.True(first.ExitCode == 0, first.ToString());
+
+        var result = SkyloopProcess.Run(dir, window: false, "--headless", "--frames", "5", "--city", "2", "--data-dir", save);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        using var prefs = Open(save);
+        Assert.Equal(2, prefs.GetInt(SaveKeys.SelectedCity, -1));
+        Assert.Equal(SaveSetup.ShowcaseSectors, prefs.GetInt(SaveKeys.TracksAmountInCity(0)));
+        Assert.Equal(SaveSetup.ShowcaseLevel, prefs.GetInt(SaveKeys.Level));
+    }
+
+    [Fact]
+    public void Choosing_a_city_for_a_save_in_use_is_refused_and_the_save_is_not_written()
+    {
+        using var dir = new TempDirectory();
+        var save = dir.Combine("save");
+        using var running = SkyloopProcess.Start(dir, window: false, "--headless", "--data-dir", save);
+        var deadline = Environment.TickCount64 + (long)SkyloopProcess.Timeout.TotalMilliseconds;
+        while (!File.Exists(Path.Combine(save, "prefs.db")) && Environment.TickCount64 < deadline && !running.HasExited)
+        {
+            Thread.Sleep(20);
+        }
+
+        var result = SkyloopProcess.Run(dir, window: false, "--headless", "--frames", "5", "--city", "1", "--data-dir", save);
+
+        Assert.True(result.ExitCode == 1, result.ToString());
+        Assert.Contains("already running", Assert.Single(result.StderrLines));
+        running.Signal(SkyloopProcess.SigTerm);
+        Assert.True(running.WaitForExit().ExitCode == 0);
+        using var prefs = Open(save);
+        Assert.Equal(0, prefs.GetInt(SaveKeys.SelectedCity, 0));
+    }
+
+    private static SqlitePreferences Open(string save) =>
+        SqlitePreferences.Open(Path.Combine(save, "prefs.db"), new DateTime(2025, 1, 1), message => Assert.Fail(message));
+}
