@@ -111,24 +111,16 @@ public sealed class GameHost
         _inFrame = true;
         try
         {
-            var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             RunPendingLifecycle();
-            var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
             Triggers.Deliver();
-            var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
             PhysicsStep?.Invoke();
             Keys.Deliver();
             Pointer.Deliver(PointerRouter);
             RunUpdates();
-            var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
             Routines.Resume();
-            var t4 = System.Diagnostics.Stopwatch.GetTimestamp();
             RunDelayedDestroys();
-            var t5 = System.Diagnostics.Stopwatch.GetTimestamp();
             Tweens.Update(deltaTime);
             Pointer.EndFrame();
-            var t6 = System.Diagnostics.Stopwatch.GetTimestamp();
-            Prof[0] += t1 - t0; Prof[1] += t2 - t1; Prof[2] += t3 - t2; Prof[3] += t4 - t3; Prof[4] += t5 - t4; Prof[5] += t6 - t5;
         }
         finally
         {
@@ -139,14 +131,8 @@ public sealed class GameHost
             _pendingScene = null;
             BuildScene(next);
         }
-        var t7 = System.Diagnostics.Stopwatch.GetTimestamp();
         Prefs.Commit();
-        Prof[6] += System.Diagnostics.Stopwatch.GetTimestamp() - t7;
     }
-
-    public static readonly long[] Prof = new long[8];
-    public static readonly long[] Prof2 = new long[8];
-    public static readonly Dictionary<string, long> ByType = [];
 
     /// <summary>The application went to the background (true) or came back (false).</summary>
     public void Pause(bool paused)
@@ -248,10 +234,7 @@ public sealed class GameHost
         {
             return;
         }
-        foreach (var n in node.SelfAndDescendants())
-        {
-            n.IsDestroyed = true;
-        }
+        MarkDestroyed(node);
         if (node.Parent == null)
         {
             ActiveScene?.RemoveRoot(node);
@@ -266,15 +249,7 @@ public sealed class GameHost
     internal void Attach(Node root)
     {
         var newComponents = new List<Component>();
-        foreach (var n in root.SelfAndDescendants())
-        {
-            if (n.Host != null)
-            {
-                continue;
-            }
-            n.Host = this;
-            newComponents.AddRange(n.Components);
-        }
+        TakeOver(root, newComponents);
         // Register the whole tree first, so each creation step can see its siblings.
         foreach (var c in newComponents)
         {
@@ -283,6 +258,30 @@ public sealed class GameHost
         foreach (var c in newComponents)
         {
             AwakeNowOrWhenShown(c);
+        }
+    }
+
+    // Plain recursion rather than the node's iterator: objects are made and destroyed at every station pass.
+    private static void MarkDestroyed(Node node)
+    {
+        node.IsDestroyed = true;
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            MarkDestroyed(node.GetChild(i));
+        }
+    }
+
+    /// <summary>Collects the components of every node of the tree not yet in this host.</summary>
+    private void TakeOver(Node node, List<Component> components)
+    {
+        if (node.Host == null)
+        {
+            node.Host = this;
+            components.AddRange(node.Components);
+        }
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            TakeOver(node.GetChild(i), components);
         }
     }
 
@@ -414,15 +413,10 @@ public sealed class GameHost
             var c = _updatables[i];
             if (c.Started && !c.IsDestroyed && c.Node.ActiveInHierarchy)
             {
-                var u0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 c.Update();
-                var name = c.GetType().Name;
-                ByType[name] = (ByType.TryGetValue(name, out var v) ? v : 0) + System.Diagnostics.Stopwatch.GetTimestamp() - u0;
             }
         }
-        var c0 = System.Diagnostics.Stopwatch.GetTimestamp();
         CollectDestroyed();
-        ByType["collect"] = (ByType.TryGetValue("collect", out var w) ? w : 0) + System.Diagnostics.Stopwatch.GetTimestamp() - c0;
     }
 
     private void RunDelayedDestroys()

@@ -14,16 +14,15 @@ public sealed class PathTrigger(SplinePath path, float centerDistance, float hal
     public float HalfLength { get; } = halfLength;
 
     /// <summary>Where a forward mover leaves the volume, within [0, length).</summary>
-    public float ExitDistance
-    {
-        get
-        {
-            var exit = (CenterDistance + HalfLength) % Path.Length;
-            return exit < 0 ? exit + Path.Length : exit;
-        }
-    }
+    public float ExitDistance { get; } = Exit(path, centerDistance, halfLength);
 
     public override void Awake() => Host.Triggers.Add(this);
+
+    private static float Exit(SplinePath path, float centerDistance, float halfLength)
+    {
+        var exit = (centerDistance + halfLength) % path.Length;
+        return exit < 0 ? exit + path.Length : exit;
+    }
 }
 
 /// <summary>Receives the trigger volumes its movement left.</summary>

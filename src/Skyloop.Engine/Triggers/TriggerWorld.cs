@@ -45,12 +45,13 @@ public sealed class TriggerWorld
             for (var i = 0; i < triggers.Count; i++)
             {
                 var trigger = triggers[i];
-                if (sweep.Mover.IsDestroyed || trigger.IsDestroyed || !trigger.Node.ActiveInHierarchy)
+                // The distance test first: it is the cheap one, and it rules out nearly every pair.
+                var exit = trigger.ExitDistance;
+                if (exit <= sweep.From || exit > sweep.To)
                 {
                     continue;
                 }
-                var exit = trigger.ExitDistance;
-                if (exit > sweep.From && exit <= sweep.To && sweep.Mover is ITriggerListener listener)
+                if (!sweep.Mover.IsDestroyed && !trigger.IsDestroyed && trigger.Node.ActiveInHierarchy && sweep.Mover is ITriggerListener listener)
                 {
                     listener.OnTriggerExit(trigger);
                 }

@@ -151,8 +151,8 @@ public sealed class TouchSystem : Component
     }
 
     /// <summary>
-    /// Sets every line's speed for a random boost. Pending tap boosts are cut; the lines they had
-    /// boosted stop showing their boost effects, which nothing else would hide.
+    /// Sets every line's speed for a random boost. Pending tap boosts and a pending all-lines burst
+    /// are cut; the lines they had boosted stop showing their boost effects, which nothing else would hide.
     /// </summary>
     public void SetLinesAcceleration(int x)
     {
@@ -164,7 +164,11 @@ public sealed class TouchSystem : Component
                 Line(n)?.SetBoostParticleOnOff(false);
             }
         }
-        StopRoutine(stopAllLinesBoost);
+        if (stopAllLinesBoost is { IsRunning: true } burst)
+        {
+            burst.Stop();
+            SetAllBoostEffects(false);
+        }
         SetCityLines(x);
     }
 

@@ -21,7 +21,7 @@ public static class CityPlans
             ],
             28, [9, 17, 24], 11),
         new(1, "Sun Valley",
-            new EnvironmentVisual(Rgb(250, 170, 110), Rgb(255, 232, 190), Rgb(222, 190, 128), Rgb(175, 150, 125), Rgb(255, 236, 200)),
+            new EnvironmentVisual(Rgb(250, 170, 110), Rgb(255, 232, 190), Rgb(196, 166, 110), Rgb(175, 150, 125), Rgb(255, 236, 200)),
             SkylineStyle.Desert,
             [Rgb(214, 120, 80), Rgb(240, 220, 180), Rgb(200, 150, 100), Rgb(236, 190, 130), Rgb(180, 100, 70)],
             [
@@ -33,9 +33,9 @@ public static class CityPlans
             ],
             32, [7, 15, 26], 23),
         new(2, "Frost Peak",
-            new EnvironmentVisual(Rgb(140, 180, 225), Rgb(232, 242, 252), Rgb(226, 234, 244), Rgb(170, 180, 200), Rgb(245, 248, 255)),
+            new EnvironmentVisual(Rgb(140, 180, 225), Rgb(232, 242, 252), Rgb(196, 208, 224), Rgb(170, 180, 200), Rgb(245, 248, 255)),
             SkylineStyle.Alpine,
-            [Rgb(150, 100, 70), Rgb(200, 215, 230), Rgb(120, 150, 190), Rgb(230, 236, 244), Rgb(170, 120, 90)],
+            [Rgb(150, 100, 70), Rgb(96, 120, 160), Rgb(120, 150, 190), Rgb(180, 90, 70), Rgb(170, 120, 90)],
             [
                 new(-4, 4, 46, 34, -10, 0.1f, 2, 5, Rgb(220, 50, 60)),
                 new(10, -6, 52, 38, 25, 0.12f, 3, 4, Rgb(40, 120, 230)),

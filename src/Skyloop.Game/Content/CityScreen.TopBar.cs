@@ -31,7 +31,10 @@ public sealed partial class CityScreen
         Text(multiplier, "MoneyCoeffText", "x4.00", 44, Ink, Center, Vector2.Zero, new Vector2(250, 72));
         multiplier.SetActive(false);
 
-        LocationText = Text(Canvas, "LocTxt", "", 40, new Color(1, 1, 1, 0.9f), Top, new Vector2(0, -262), new Vector2(800, 56));
+        // The city's name sits on the ground below the city, clear of the helicopters above it.
+        var place = Image(Canvas, "LocationPill", "pill", new Color(0.07f, 0.1f, 0.2f, 0.7f), Bottom, new Vector2(0, 552), new Vector2(420, 64), 32f);
+        place.RaycastTarget = false;
+        LocationText = Text(place, "LocTxt", "", 40, new Color(1, 1, 1, 0.95f), Center, Vector2.Zero, new Vector2(420, 64));
 
         var map = Button(Canvas, "WorldMapButton", Color.FromRgb(40, 120, 210), new Vector2(0, 1), new Vector2(24, -270), new Vector2(150, 150), picture: "map-button");
         Icon(map, "MapIcon", "map", Ink, Center, new Vector2(0, 8), 96);

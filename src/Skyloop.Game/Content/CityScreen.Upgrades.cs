@@ -69,7 +69,7 @@ public sealed partial class CityScreen
         for (var city = 0; city < CityPlans.All.Count; city++)
         {
             var group = rows.Add(new UiElement($"TrackUpgButts{city}").Place(Center, Vector2.Zero, new Vector2(1080, 170)));
-            for (var k = 0; k < LineNames.Length; k++)
+            for (var k = 0; k < LineNames[city].Length; k++)
             {
                 var color = CityPlans.All[city].Lines[k].Color;
                 var button = Button(group, $"LineButton{k}", color, Center, new Vector2((k - 2) * 206, 0), new Vector2(190, 160));
@@ -95,9 +95,10 @@ public sealed partial class CityScreen
                 var button = (UiButton)group.Children[k];
                 Behaviour(holder, button, new AvailabelUpgradesCounter { TrackID = k, startColor = button.Color, uiManager = ui });
                 var line = k;
+                var name = LineNames[city][k];
                 button.AddListener(() =>
                 {
-                    ui.SetLineName(LineNames[line]);
+                    ui.SetLineName(name);
                     ui.TrackUpgPanelOpen(line);
                 });
             }

@@ -12,8 +12,17 @@ namespace Skyloop.Game.Content;
 /// </summary>
 public sealed partial class CityScreen
 {
-    /// <summary>The names the line buttons give their panels ("Red" opens the "Red Sector").</summary>
-    public static readonly string[] LineNames = ["Red", "Orange", "Gold", "Violet", "Cyan"];
+    /// <summary>
+    /// The names the line buttons give their panels ("Red" opens the "Red Sector"), per city, after
+    /// the colour each city gives its sectors: the title is drawn in that colour.
+    /// </summary>
+    public static readonly string[][] LineNames =
+    [
+        ["Red", "Orange", "Gold", "Violet", "Cyan"],
+        ["Blue", "Jade", "Rose", "Indigo", "Orange"],
+        ["Red", "Blue", "Green", "Orange", "Purple"],
+        ["Pink", "Cyan", "Lime", "Gold", "Violet"],
+    ];
 
     public const int PrestigeBadges = 13;
 

@@ -24,7 +24,7 @@ public static class GameScene
     ];
 
     /// <summary>The city camera: from the south, about 55° down, the city in the upper two thirds.</summary>
-    public static CameraRig CityCamera() => CameraRig.LookingDownFromSouth(new Vector3(0, 0, -40), 330f, 55f, 45f);
+    public static CameraRig CityCamera() => CameraRig.LookingDownFromSouth(new Vector3(0, 0, -12), 318f, 55f, 45f);
 
     public static void Build(Scene scene)
     {

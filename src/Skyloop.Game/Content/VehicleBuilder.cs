@@ -20,7 +20,7 @@ public static class VehicleBuilder
     public static Template AddedMoney() => new DelegateTemplate(() =>
     {
         var root = new Node("AddedMoney");
-        root.AddChild(new Node("Text") { Visual = new TextVisual("", Color.FromRgb(255, 226, 80), 5f) });
+        root.AddChild(new Node("Text") { Visual = new TextVisual("", Color.FromRgb(255, 226, 80), 4.2f) });
         return root;
     });
 

@@ -77,6 +77,8 @@ public sealed partial class GameProgress : Component
     /// <summary>Every earning arrives here: money and XP rise by the same amount.</summary>
     public void ProgressUpdate(BigInteger value)
     {
+        // Asked before the bar is redrawn: redrawing a full bar already shows the level-up button.
+        var levelUpShown = uiManager?.LevelUpButton is { ActiveSelf: true };
         Money.AddMoney(value);
         if (!BarFull)
         {
@@ -90,7 +92,7 @@ public sealed partial class GameProgress : Component
         CheckAllButtons();
         if (BarFull)
         {
-            if (uiManager?.LevelUpButton is { ActiveSelf: false })
+            if (!levelUpShown)
             {
                 PlaySound(SoundType.Upgrade);
             }

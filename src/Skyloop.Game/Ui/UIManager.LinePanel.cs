@@ -127,6 +127,12 @@ public sealed partial class UIManager
         }
         else
         {
+            // After a prestige the sector panel comes back, also when the offer had taken its place
+            // because the line filled up while the panel was open.
+            if (PrestigeUpgPanel is { ActiveSelf: true })
+            {
+                TrackUpgPanel?.SetActive(true);
+            }
             PrestigeUpgPanel?.SetActive(false);
             ButtonsPanel?.SetActive(true);
         }

@@ -1,0 +1,275 @@
+using System.Numerics;
+using Skyloop.Engine.Ui;
+using Skyloop.Game.City;
+using Skyloop.Game.Core;
+using Skyloop.Game.Meta;
+using Skyloop.Game.Tests.Harness;
+using Skyloop.Game.Ui;
+
+namespace Skyloop.Game.Tests.Touch;
+
+[Collection("Game")]
+public sealed class LineTapTests
+{
+    private const int BoostFrames = 51;
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void A_press_on_a_sector_runs_only_that_sector_at_triple_speed_for_1_7_seconds(int k)
+    {
+        using var game = TestGame.Start(save => save.SetInt("TracksAmountInCity0", 5));
+        game.Seconds(3);
+
+        game.PressAt(CityTaps.OnLine(game, k));
+
+        Assert.Equal([.. Enumerable.Range(0, 5).Select(i => i == k ? 3f : 1f)], CityTaps.Speeds());
+        Assert.True(CityTaps.TrailsShown(k));
+        Assert.All(Enumerable.Range(0, 5).Where(i => i != k), i => Assert.False(CityTaps.AnyTrailShown(i)));
+        game.Frames(BoostFrames - 1);
+        Assert.Equal(3f, CityTaps.Speeds()[k]);
+        Assert.True(CityTaps.TrailsShown(k));
+        game.Frames(1);
+        Assert.All(CityTaps.Speeds(), s => Assert.Equal(1f, s));
+        Assert.False(CityTaps.AnyTrailShown(k));
+    }
+
+    [Fact]
+    public void Three_taps_a_second_apart_keep_the_sector_fast_until_1_7_seconds_after_the_third()
+    {
+        using var game = TestGame.Start(save => save.SetInt("TracksAmountInCity0", 3));
+        var point = CityTaps.OnLine(game, 2);
+
+        game.PressAt(point);
+        game.Frames(29);
+        game.PressAt(point);
+        game.Frames(29);
+        game.PressAt(point);
+        // 2.5 s after the first tap: the first two stops were replaced.
+        game.Frames(15);
+        Assert.Equal(3f, CityTaps.Speeds()[2]);
+        game.Frames(BoostFrames - 16);
+        Assert.Equal(3f, CityTaps.Speeds()[2]);
+        game.Frames(1);
+        Assert.Equal(1f, CityTaps.Speeds()[2]);
+    }
+
+    [Fact]
+    public void A_tap_one_second_into_an_all_sectors_burst_ends_with_the_burst()
+    {
+        using var game = TestGame.Start(save =>
+        {
+            save.SetInt("TracksAmountInCity0", 3);
+            save.SetString("Money", "1000");
+        });
+        var point = CityTaps.OnLine(game, 1);
+
+        // Buying speed bursts every sector.
+        game.Click("SpeedUpgButton");
+        Assert.Equal(1.5f, GameData.TrainSpeedUpgradeCoefficients[0]);
+        Assert.All(CityTaps.Speeds(), s => Assert.Equal(3f, s));
+        Assert.True(CityTaps.TrailsShown(0) && CityTaps.TrailsShown(1) && CityTaps.TrailsShown(2));
+        game.Frames(29);
+        game.PressAt(point);
+        game.Frames(BoostFrames - 31);
+        Assert.All(CityTaps.Speeds(), s => Assert.Equal(3f, s));
+
+        game.Frames(1);
+        Assert.All(CityTaps.Speeds(), s => Assert.Equal(1f, s));
+        Assert.False(CityTaps.AnyTrailShown(1));
+        // The tapped sector's own stop, 0.7 s later, leaves it at normal speed too.
+        game.Frames(30);
+        Assert.All(CityTaps.Speeds(), s => Assert.Equal(1f, s));
+    }
+
+    [Fact]
+    public void A_random_boost_cuts_a_pending_tap_boost_and_hides_its_trails()
+    {
+        using var game = TestGame.Start(save => save.SetInt("TracksAmountInCity0", 2));
+        game.PressAt(CityTaps.OnLine(game, 0));
+        Assert.True(CityTaps.TrailsShown(0));
+
+        game.Find<TouchSystem>().SetLinesAcceleration(6);
+
+        Assert.All(CityTaps.Speeds(), s => Assert.Equal(6f, s));
+        Assert.False(CityTaps.AnyTrailShown(0));
+        game.Frames(BoostFrames * 2);
+        Assert.All(CityTaps.Speeds(), s => Assert.Equal(6f, s));
+    }
+
+    [Fact]
+    public void A_random_boost_cuts_a_pending_all_sectors_burst_and_hides_its_trails()
+    {
+        using var game = TestGame.Start(save =>
+        {
+            save.SetInt("TracksAmountInCity0", 3);
+            save.SetString("Money", "1000");
+        });
+        game.Click("SpeedUpgButton");
+        Assert.True(CityTaps.TrailsShown(0) && CityTaps.TrailsShown(2));
+        game.Frames(10);
+
+        game.Find<TouchSystem>().SetLinesAcceleration(4);
+
+        Assert.All(CityTaps.Speeds(), s => Assert.Equal(4f, s));
+        Assert.All(new[] { 0, 1, 2 }, k => Assert.False(CityTaps.AnyTrailShown(k)));
+        game.Frames(BoostFrames * 2);
+        Assert.All(CityTaps.Speeds(), s => Assert.Equal(4f, s));
+    }
+
+    [Fact]
+    public void A_tap_during_a_random_boost_changes_no_speed_but_counts_the_tap_missions()
+    {
+        var haptics = 0;
+        using var game = TestGame.Start(save =>
+        {
+            save.SetInt("TracksAmountInCity0", 2);
+            CityTaps.OnlyMissionsLeft(save, 1, 18, 27);
+        });
+        TouchSystem.Haptics = () => haptics++;
+        try
+        {
+            game.Find<TouchSystem>().SetLinesAcceleration(4);
+            BoostSystem.Boosted = true;
+
+            game.PressAt(CityTaps.OnLine(game, 1));
+
+            Assert.All(CityTaps.Speeds(), s => Assert.Equal(4f, s));
+            Assert.False(CityTaps.AnyTrailShown(1));
+            Assert.Equal((1, 1), (MissionsSystem.CurrentValues[1], MissionsSystem.CurrentValues[18]));
+            Assert.Equal(0, haptics);
+            Assert.Equal(0, TutorialController.TrainClickCount);
+        }
+        finally
+        {
+            TouchSystem.Haptics = null;
+        }
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(0, 0)]
+    public void A_sector_tap_plays_a_haptic_impact_only_with_vibration_on(int vibro, int expected)
+    {
+        var haptics = 0;
+        using var game = TestGame.Start(save => save.SetInt("Vibro", vibro));
+        TouchSystem.Haptics = () => haptics++;
+        try
+        {
+            game.PressAt(CityTaps.OnLine(game, 0));
+
+            Assert.Equal(3f, CityTaps.Speeds()[0]);
+            Assert.Equal(expected, haptics);
+        }
+        finally
+        {
+            TouchSystem.Haptics = null;
+        }
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void The_seventh_sector_tap_of_a_new_player_passes_the_first_tutorial_step(int tutorPassed, bool passes)
+    {
+        using var game = TestGame.Start(save => save.SetInt("TutorPassed", tutorPassed));
+        var point = CityTaps.OnLine(game, 0);
+
+        for (var i = 0; i < 6; i++)
+        {
+            game.PressAt(point);
+        }
+        Assert.Equal(0, game.Host.Prefs.GetInt("PassedTutors0"));
+        game.PressAt(point);
+
+        Assert.Equal(passes ? 1 : 0, game.Host.Prefs.GetInt("PassedTutors0"));
+        Assert.Equal(passes ? 1 : 0, TutorialController.PassedTutors[0]);
+    }
+
+    [Fact]
+    public void Six_taps_then_a_restart_count_again_from_zero()
+    {
+        using var game = TestGame.Start();
+        for (var i = 0; i < 6; i++)
+        {
+            game.PressAt(CityTaps.OnLine(game, 0));
+        }
+
+        game.Restart();
+        for (var i = 0; i < 6; i++)
+        {
+            game.PressAt(CityTaps.OnLine(game, 0));
+        }
+
+        Assert.Equal(0, game.Host.Prefs.GetInt("PassedTutors0"));
+        game.PressAt(CityTaps.OnLine(game, 0));
+        Assert.Equal(1, game.Host.Prefs.GetInt("PassedTutors0"));
+    }
+
+    [Fact]
+    public void A_press_on_an_interface_button_over_a_sector_does_not_reach_the_sector()
+    {
+        using var game = TestGame.Start(save => save.SetInt("TracksAmountInCity0", 5));
+        // In a tall window the map button lies over the far sectors.
+        game.Host.ViewportSize = new Vector2(500, 1400);
+        var map = game.Element("WorldMapButton");
+        var k = Enumerable.Range(0, 5).First(i => CityTaps.FindOnLine(game, i, top => Within(top, map)) != null);
+        var point = CityTaps.FindOnLine(game, k, top => Within(top, map))!.Value;
+        Assert.Equal(1f, CityTaps.Speeds()[k]);
+
+        game.PressAt(point);
+
+        Assert.Equal("WorldMap", game.Host.ActiveScene!.Name);
+        Assert.All(GameData.TrainSpeedAcceleration, s => Assert.Equal(1f, s));
+        Assert.Equal(0, TutorialController.TrainClickCount);
+    }
+
+    [Fact]
+    public void During_the_tap_anywhere_boost_a_press_on_the_city_bursts_every_sector_but_a_press_on_a_button_does_not()
+    {
+        using var game = TestGame.Start(save => save.SetInt("TracksAmountInCity0", 2));
+        BoostSystem.BoostAllLines = true;
+
+        game.Click("TicketUpgButton");
+        Assert.All(CityTaps.Speeds(), s => Assert.Equal(1f, s));
+
+        game.PressAt(CityTaps.OpenGround(game));
+        Assert.All(CityTaps.Speeds(), s => Assert.Equal(3f, s));
+        Assert.True(CityTaps.TrailsShown(0) && CityTaps.TrailsShown(1));
+        game.Frames(BoostFrames);
+        Assert.All(CityTaps.Speeds(), s => Assert.Equal(1f, s));
+    }
+
+    [Fact]
+    public void A_press_on_the_city_plays_the_tap_effect_where_it_lands_and_a_press_on_a_button_does_not()
+    {
+        using var game = TestGame.Start();
+        var effect = game.Element<UiEffect>("TapParticle");
+        var mapping = CanvasMapping.ForViewport(game.Host.ViewportSize);
+        var ground = CityTaps.OpenGround(game);
+        game.Frames(10);
+
+        game.PressAt(ground);
+
+        Assert.True(effect.Playing);
+        var playedAt = effect.PlayedAt;
+        var landed = effect.CanvasCenter - mapping.ScreenToCanvas(ground);
+        Assert.True(landed.Length() < 0.01f, $"The effect is {landed} away from the press.");
+        game.Frames(10);
+        game.Click("TicketUpgButton");
+        Assert.Equal(playedAt, effect.PlayedAt);
+    }
+
+    private static bool Within(UiElement? element, UiElement ancestor)
+    {
+        for (var e = element; e != null; e = e.Parent)
+        {
+            if (e == ancestor)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}
