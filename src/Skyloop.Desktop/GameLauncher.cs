@@ -24,7 +24,7 @@ public static class GameLauncher
         GameSession session;
         try
         {
-            SaveSetup.Apply(options.DataDirectory, options.City, options.Showcase, log);
+            SaveSetup.Apply(options.DataDirectory, options.City, options.Showcase, log, options.Fullest);
             session = GameSession.Start(new SessionOptions(options.DataDirectory)
             {
                 DevMode = options.DevMode,

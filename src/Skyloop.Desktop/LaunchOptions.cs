@@ -22,6 +22,12 @@ public sealed record LaunchOptions(string DataDirectory)
     /// <summary>Fill a new save with a lively mid-game state, for pictures of the game.</summary>
     public bool Showcase { get; init; }
 
+    /// <summary>Fill a new save with the fullest city, for measuring the heaviest frames.</summary>
+    public bool Fullest { get; init; }
+
+    /// <summary>Frames back to back at a fixed 1/30 s, with their CPU time printed at the end.</summary>
+    public bool Stats { get; init; }
+
     /// <summary>Name of an interface element clicked half-way through the run.</summary>
     public string? OpenPanel { get; init; }
 

@@ -28,9 +28,9 @@ public static class SaveSetup
 
     /// <exception cref="SaveDirectoryException">The directory cannot be created or written.</exception>
     /// <exception cref="AlreadyRunningException">Another copy holds the directory.</exception>
-    public static void Apply(string dataDirectory, int? city, bool showcase, ConsoleLog log)
+    public static void Apply(string dataDirectory, int? city, bool showcase, ConsoleLog log, bool fullest = false)
     {
-        if (city is null && !showcase)
+        if (city is null && !showcase && !fullest)
         {
             return;
         }
@@ -47,15 +47,19 @@ public static class SaveSetup
             prefs.SetInt(SaveKeys.SelectedCity, k);
             prefs.SetInt(SaveKeys.UnlockedCity(k), 1);
         }
-        if (showcase)
+        if (showcase || fullest)
         {
-            if (fresh)
+            if (!fresh)
+            {
+                log.Line($"--{(showcase ? "showcase" : "fullest")} only fills a new save; {file} already exists and keeps its progress");
+            }
+            else if (showcase)
             {
                 WriteShowcase(prefs, k);
             }
             else
             {
-                log.Line($"--showcase only fills a new save; {file} already exists and keeps its progress");
+                WriteFullest(prefs, k);
             }
         }
         prefs.Commit();
@@ -87,6 +91,21 @@ public static class SaveSetup
         prefs.SetString(SaveKeys.TotalXP, (required * 3 / 5).ToString(CultureInfo.InvariantCulture));
         // A player this far along has long finished the tutorial.
         prefs.SetInt(SaveKeys.TutorPassed, 1);
+    }
+
+    /// <summary>The heaviest city to draw and run: every sector full, every building up, money flowing.</summary>
+    public static void WriteFullest(IPreferences prefs, int city)
+    {
+        WriteShowcase(prefs, city);
+        prefs.SetInt(SaveKeys.TracksAmountInCity(city), GameData.LinesPerCity);
+        var lines = CityPlans.All[city].Lines;
+        for (var line = 0; line < GameData.LinesPerCity; line++)
+        {
+            var slot = (city * GameData.LinesPerCity) + line;
+            prefs.SetInt(SaveKeys.TrainsAmount(slot), 5);
+            prefs.SetInt(SaveKeys.StationsAmount(slot), lines[line].Stations);
+        }
+        prefs.SetInt(SaveKeys.TotalUpgradesCount(city), 38);
     }
 
     private static int StoredCity(IPreferences prefs)

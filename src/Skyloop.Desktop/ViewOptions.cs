@@ -29,6 +29,16 @@ public sealed class ViewOptions
         Description = "On a new save, start with sectors, helicopters, helipads and upgrades already bought",
     };
 
+    private readonly Option<bool> _fullest = new("--fullest")
+    {
+        Description = "On a new save, start with the fullest city: five sectors of five helicopters, every helipad and building",
+    };
+
+    private readonly Option<bool> _stats = new("--stats")
+    {
+        Description = "Run frames back to back at 1/30 s of game time each and print their CPU time, the time to the first frame and the memory",
+    };
+
     private readonly Option<string?> _openPanel = new("--open-panel")
     {
         Description = "Click the named interface element half-way through the run (e.g. LineButton0)",
@@ -67,7 +77,7 @@ public sealed class ViewOptions
                 result.AddError("--open-panel needs the name of an interface element");
             }
         });
-        foreach (var option in new Option[] { _windowSize, _city, _showcase, _openPanel, _pressWorld, _gallery })
+        foreach (var option in new Option[] { _windowSize, _city, _showcase, _fullest, _stats, _openPanel, _pressWorld, _gallery })
         {
             root.Options.Add(option);
         }
@@ -79,6 +89,10 @@ public sealed class ViewOptions
         {
             result.AddError("--gallery and --window-size need a window and cannot be used with --headless");
         }
+        if (result.GetValue(_showcase) && result.GetValue(_fullest))
+        {
+            result.AddError("--showcase and --fullest each fill a new save; choose one");
+        }
         if (result.GetValue(_gallery) is null)
         {
             return;
@@ -89,6 +103,7 @@ public sealed class ViewOptions
             (screenshot, result.GetValue(screenshot) is not null),
             (_city, result.GetValue(_city) is not null),
             (_showcase, result.GetValue(_showcase)),
+            (_fullest, result.GetValue(_fullest)),
             (_openPanel, result.GetValue(_openPanel) is not null),
             (_pressWorld, result.GetValue(_pressWorld) is not null),
             (dataDir, result.GetResult(dataDir) is { Implicit: false }),
@@ -107,6 +122,8 @@ public sealed class ViewOptions
         WindowSize = parsed.GetValue(_windowSize),
         City = parsed.GetValue(_city),
         Showcase = parsed.GetValue(_showcase),
+        Fullest = parsed.GetValue(_fullest),
+        Stats = parsed.GetValue(_stats),
         OpenPanel = parsed.GetValue(_openPanel),
         PressWorld = parsed.GetValue(_pressWorld),
         GalleryDirectory = parsed.GetValue(_gallery),

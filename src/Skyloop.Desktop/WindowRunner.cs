@@ -21,7 +21,7 @@ public static class WindowRunner
     public static int InWindow(LaunchOptions options, ConsoleLog log, Func<int> body)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(StartWidth, StartHeight, "Skyloop");
         if (!Raylib.IsWindowReady())
         {
@@ -56,11 +56,14 @@ public static class WindowRunner
         var script = new ScriptedInput(options, log);
         var appliedFrameRate = 0;
         long frame = 0;
+        // Measuring runs frames back to back with the game's own frame time, so each frame's cost is all there is to see.
+        var stats = options.Stats ? new FrameStats() : null;
 
         while (!Raylib.WindowShouldClose() && !stop.Requested && !host.QuitRequested && !(frame >= options.Frames))
         {
-            var frameRate = host.TargetFrameRate > 0 ? host.TargetFrameRate : DefaultFrameRate;
-            if (frameRate != appliedFrameRate)
+            stats?.BeginFrame();
+            var frameRate = stats != null ? 0 : host.TargetFrameRate > 0 ? host.TargetFrameRate : DefaultFrameRate;
+            if (frameRate != appliedFrameRate || frame == 0)
             {
                 Raylib.SetTargetFPS(frameRate);
                 appliedFrameRate = frameRate;
@@ -68,13 +71,18 @@ public static class WindowRunner
             host.ViewportSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Poll(host);
             script.BeforeFrame(host, frame);
-            var dt = MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+            var dt = stats != null ? 1f / DefaultFrameRate : MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
             session.RunFrame(dt, dt);
             frame++;
 
             Raylib.BeginDrawing();
             Draw(session, world, ui);
             Raylib.EndDrawing();
+            stats?.EndFrame();
+        }
+        if (stats != null)
+        {
+            Console.Out.WriteLine("skyloop: " + stats.Report());
         }
 
         var exitCode = 0;
@@ -98,7 +106,7 @@ public static class WindowRunner
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         Raylib.ClearBackground(Color.Black);
-        world.Draw(session.Host, width, height);
-        ui.Draw(session.Host, width, height);
+        if (Environment.GetEnvironmentVariable("NO3D") == null) world.Draw(session.Host, width, height);
+        if (Environment.GetEnvironmentVariable("NOUI") == null) ui.Draw(session.Host, width, height);
     }
 }

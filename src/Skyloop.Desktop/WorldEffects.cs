@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 using Skyloop.Engine.Visuals;
 
 namespace Skyloop.Desktop;
@@ -8,7 +7,7 @@ namespace Skyloop.Desktop;
 /// Particle effects of the city, animated from the time each was played: the streaks behind a
 /// boosted helicopter and the coins rising over a helipad when the ticket price goes up.
 /// </summary>
-public sealed class WorldEffects(Primitives primitives)
+public sealed class WorldEffects(WorldRenderer world)
 {
     private const int TrailPuffs = 7;
     private const int Sparks = 10;
@@ -20,16 +19,16 @@ public sealed class WorldEffects(Primitives primitives)
 
     public void DrawPending()
     {
-        foreach (var (effect, world, now) in _pending)
+        foreach (var (effect, at, now) in _pending)
         {
             var age = (float)(now - effect.PlayedAt);
             switch (effect.Kind)
             {
                 case ParticleKind.BoostTrail:
-                    DrawTrail(world, age, effect.Color.ToRaylib());
+                    DrawTrail(at, age, effect.Color);
                     break;
                 case ParticleKind.Sparkles when age <= SparkleSeconds:
-                    DrawSparkles(world, age, effect.Color.ToRaylib());
+                    DrawSparkles(at, age, effect.Color);
                     break;
             }
         }
@@ -37,7 +36,7 @@ public sealed class WorldEffects(Primitives primitives)
     }
 
     /// <summary>Puffs streaming back from the tail, flickering as they go.</summary>
-    private void DrawTrail(Matrix4x4 world, float age, Color color)
+    private void DrawTrail(Matrix4x4 at, float age, Skyloop.Engine.Ui.Color color)
     {
         for (var i = 0; i < TrailPuffs; i++)
         {
@@ -46,15 +45,15 @@ public sealed class WorldEffects(Primitives primitives)
             var size = 1.6f * (1f - phase);
             var side = MathF.Sin((i * 2.3f) + (age * 7f)) * 0.5f;
             var local = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(side, 0.3f, -back);
-            primitives.Draw(Engine.Visuals.Primitive.Sphere, local * world, color, true);
+            world.AddShape(Primitive.Sphere, local * at, color, true);
         }
     }
 
     /// <summary>A ring of coins bursting up and out, shrinking as they rise.</summary>
-    private void DrawSparkles(Matrix4x4 world, float age, Color color)
+    private void DrawSparkles(Matrix4x4 at, float age, Skyloop.Engine.Ui.Color color)
     {
         var t = age / (float)SparkleSeconds;
-        var origin = world.Translation;
+        var origin = at.Translation;
         for (var i = 0; i < Sparks; i++)
         {
             var angle = i * MathF.Tau / Sparks;
@@ -62,7 +61,7 @@ public sealed class WorldEffects(Primitives primitives)
             var position = origin + new Vector3(MathF.Cos(angle) * radius, (t * 10f) - 8f, MathF.Sin(angle) * radius);
             var size = 1.4f * (1f - (t * 0.7f));
             var local = Matrix4x4.CreateScale(size, size * 0.3f, size) * Matrix4x4.CreateTranslation(position);
-            primitives.Draw(Engine.Visuals.Primitive.Cylinder, local, color, true);
+            world.AddShape(Primitive.Cylinder, local, color, true);
         }
     }
 }

@@ -9,8 +9,9 @@ using EngineColor = Skyloop.Engine.Ui.Color;
 namespace Skyloop.Desktop;
 
 /// <summary>
-/// Draws the scene's node tree in 3D through the scene's own camera: lit primitives, road ribbons,
-/// particle effects, and floating texts on top. It reads the tree and decides nothing.
+/// Draws the scene's node tree in 3D through the scene's own camera: lit low-poly primitives, road
+/// ribbons and particle effects go into one batch, then floating texts on top. It reads the tree
+/// and decides nothing.
 /// </summary>
 public sealed class WorldRenderer : IDisposable
 {
@@ -18,75 +19,124 @@ public sealed class WorldRenderer : IDisposable
         EngineColor.FromRgb(58, 124, 214), EngineColor.FromRgb(186, 224, 250), EngineColor.FromRgb(104, 178, 76),
         EngineColor.FromRgb(150, 160, 175), EngineColor.FromRgb(255, 246, 230));
 
-    private static readonly Vector3 LightDirection = new(-0.45f, -1f, 0.55f);
+    private static readonly EngineColor PadLetter = EngineColor.FromRgb(250, 250, 250);
 
-    private readonly LitShader _shader = new();
-    private readonly Primitives _primitives;
-    private readonly RoadMeshes _roads = new();
+    private static readonly (Vector3 Offset, Vector3 Size)[] HBars =
+    [
+        (new Vector3(-0.16f, 1.0f, 0), new Vector3(0.07f, 0.04f, 0.46f)),
+        (new Vector3(0.16f, 1.0f, 0), new Vector3(0.07f, 0.04f, 0.46f)),
+        (new Vector3(0, 1.0f, 0), new Vector3(0.32f, 0.04f, 0.07f)),
+    ];
+
+    private readonly WorldBatch _batch = new();
+    private readonly WorldShading _shading = new();
+    private readonly RoadRibbons _roads = new();
     private readonly WorldEffects _effects;
     private readonly HashSet<RoadVisual> _liveRoads = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Vector3 Position, TextVisual Text)> _texts = [];
     private readonly Stack<(Node Node, Matrix4x4 Parent)> _walk = new();
-    private EnvironmentVisual _look = DefaultLook;
 
     public WorldRenderer()
     {
-        _primitives = new Primitives(_shader);
-        _effects = new WorldEffects(_primitives);
+        _effects = new WorldEffects(this);
     }
 
-    /// <summary>The camera used when the scene has none (the world map before it has its own).</summary>
+    /// <summary>The camera used when the scene has none.</summary>
     public CameraRig Fallback { get; } = CameraRig.LookingDownFromSouth(Vector3.Zero, 250f, 55f, 40f);
 
     /// <summary>A short sideways nudge of the camera, the desktop's stand-in for a light haptic tap.</summary>
     public double NudgeUntil { get; set; }
 
+    public int LastTriangles { get; private set; }
+
+    /// <summary>The raylib camera that draws exactly what the rig projects (and so what taps hit).</summary>
+    public static Camera3D ToRaylib(CameraRig rig, Vector3 nudge = default) =>
+        new(rig.Position + nudge, rig.Target + nudge, rig.Up, rig.FieldOfViewDegrees, CameraProjection.Perspective);
+
     public void Draw(GameHost host, int width, int height)
     {
-        _look = FindLook(host) ?? DefaultLook;
-        Raylib.DrawRectangleGradientV(0, 0, width, height, _look.SkyTop.ToRaylib(), _look.SkyBottom.ToRaylib());
+        var look = FindLook(host) ?? DefaultLook;
         var rig = host.FindObject<CameraComponent>()?.Rig ?? Fallback;
-        var position = rig.Position;
         var now = host.Time.RealTime;
-        if (now < NudgeUntil)
-        {
-            position += new Vector3(MathF.Sin((float)now * 90f) * 0.6f, 0, 0);
-        }
-        var camera = ToRaylib(rig, position - rig.Position);
-        _shader.SetScene(LightDirection, Vec(_look.Light), Vec(_look.Ambient) * 0.95f, Vec(_look.SkyBottom), position);
+        var nudge = now < NudgeUntil ? new Vector3(MathF.Sin((float)now * 90f) * 0.6f, 0, 0) : Vector3.Zero;
+        _shading.SetScene(look, rig.Position + nudge);
+        DrawBackground(host, look, rig, width, height);
 
         _texts.Clear();
         _liveRoads.Clear();
-        Raylib.BeginMode3D(camera);
+        Raylib.BeginMode3D(ToRaylib(rig, nudge));
         Rlgl.DisableBackfaceCulling();
-        foreach (var root in Roots(host))
+        if (host.ActiveScene is { } scene)
         {
-            DrawTree(root, host.Time.Time);
+            foreach (var root in scene.Roots)
+            {
+                DrawTree(root, host.Time.Time);
+            }
         }
-        Rlgl.EnableBackfaceCulling();
+        foreach (var kept in host.KeptObjects)
+        {
+            DrawTree(kept, host.Time.Time);
+        }
         _effects.DrawPending();
+        LastTriangles = _batch.Triangles;
+        _batch.Flush();
+        Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         _roads.Keep(_liveRoads);
 
         DrawTexts(rig, new Vector2(width, height));
     }
 
-    /// <summary>The raylib camera that draws exactly what the rig projects (and so what taps hit).</summary>
-    public static Camera3D ToRaylib(CameraRig rig, Vector3 nudge = default) =>
-        new(rig.Position + nudge, rig.Target + nudge, rig.Up, rig.FieldOfViewDegrees, CameraProjection.Perspective);
-
-    private static IEnumerable<Node> Roots(GameHost host)
+    /// <summary>
+    /// The ground and the sky as one cheap background: the screen is cleared to the lit ground colour
+    /// and the sky gradient fills only what lies above the ground's far edge. Painting both as big
+    /// shapes costs a software rasteriser more than the whole city on top of them.
+    /// </summary>
+    private void DrawBackground(GameHost host, EnvironmentVisual look, CameraRig rig, int width, int height)
     {
-        if (host.ActiveScene is { } scene)
+        if (FindGround(host) is not { } ground)
         {
-            foreach (var root in scene.Roots)
+            Raylib.DrawRectangleGradientV(0, 0, width, height, look.SkyTop.ToRaylib(), look.SkyBottom.ToRaylib());
+            return;
+        }
+        var flat = _shading.Shade(ground.Color, Vector3.Zero, new Vector3(0, 0, 1), new Vector3(1, 0, 0), false);
+        Raylib.ClearBackground(flat);
+        var horizon = rig.TryWorldToScreen(new Vector3(0, 0, ground.HalfDepth), new Vector2(width, height), out var edge) ? (int)MathF.Ceiling(edge.Y) : height;
+        if (horizon > 0)
+        {
+            Raylib.DrawRectangleGradientV(0, 0, width, Math.Min(horizon, height), look.SkyTop.ToRaylib(), look.SkyBottom.ToRaylib());
+        }
+    }
+
+    private static GroundVisual? FindGround(GameHost host)
+    {
+        foreach (var root in host.ActiveScene?.Roots ?? [])
+        {
+            foreach (var child in root.Children)
             {
-                yield return root;
+                if (child.Visual is GroundVisual ground && child.ActiveSelf)
+                {
+                    return ground;
+                }
             }
         }
-        foreach (var kept in host.KeptObjects)
+        return null;
+    }
+
+    /// <summary>Adds a unit primitive placed by a world matrix (engine convention: row vectors).</summary>
+    public void AddShape(Primitive shape, Matrix4x4 world, EngineColor color, bool emissive)
+    {
+        var corners = UnitShapes.Of(shape);
+        var inside = Vector3.Transform(UnitShapes.CentroidOf(shape), world);
+        for (var i = 0; i < corners.Length; i += 3)
         {
-            yield return kept;
+            var a = Vector3.Transform(corners[i], world);
+            var b = Vector3.Transform(corners[i + 1], world);
+            var c = Vector3.Transform(corners[i + 2], world);
+            if (_shading.TryShade(color, a, b, c, inside, emissive, out var shade))
+            {
+                _batch.Add(a, b, c, shade);
+            }
         }
     }
 
@@ -120,15 +170,18 @@ public sealed class WorldRenderer : IDisposable
             switch (node.Visual)
             {
                 case MeshVisual mesh:
-                    _primitives.Draw(mesh.Shape, world, mesh.Color.ToRaylib(), mesh.Emissive);
+                    AddShape(mesh.Shape, world, mesh.Color, mesh.Emissive);
                     if (mesh.Decal == "H")
                     {
-                        DrawLetterH(world);
+                        foreach (var (offset, size) in HBars)
+                        {
+                            AddShape(Primitive.Box, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(offset) * world, PadLetter, true);
+                        }
                     }
                     break;
                 case RoadVisual road:
                     _liveRoads.Add(road);
-                    _primitives.Draw(_roads.For(road), Matrix4x4.Identity, road.Color.ToRaylib(), false);
+                    _roads.Draw(road, _batch, _shading);
                     break;
                 case TextVisual text:
                     _texts.Add((world.Translation, text));
@@ -143,23 +196,6 @@ public sealed class WorldRenderer : IDisposable
             }
         }
     }
-
-    /// <summary>The "H" of a helipad: three white bars on the pad's top face, in the pad's own space.</summary>
-    private void DrawLetterH(Matrix4x4 pad)
-    {
-        var white = new Color(250, 250, 250, 255);
-        foreach (var (offset, size) in HBars)
-        {
-            _primitives.Draw(Primitive.Box, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(offset) * pad, white, true);
-        }
-    }
-
-    private static readonly (Vector3 Offset, Vector3 Size)[] HBars =
-    [
-        (new Vector3(-0.16f, 1.0f, 0), new Vector3(0.07f, 0.04f, 0.46f)),
-        (new Vector3(0.16f, 1.0f, 0), new Vector3(0.07f, 0.04f, 0.46f)),
-        (new Vector3(0, 1.0f, 0), new Vector3(0.32f, 0.04f, 0.07f)),
-    ];
 
     private void DrawTexts(CameraRig rig, Vector2 viewport)
     {
@@ -176,13 +212,9 @@ public sealed class WorldRenderer : IDisposable
         }
     }
 
-    private static Vector3 Vec(EngineColor c) => new(c.R, c.G, c.B);
-
     public void Dispose()
     {
         FloatingText.Unload();
-        _roads.Dispose();
-        _primitives.Dispose();
-        _shader.Dispose();
+        _batch.Dispose();
     }
 }

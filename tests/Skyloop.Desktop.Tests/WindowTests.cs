@@ -24,8 +24,8 @@ public sealed class WindowTests
         var rects = SceneLayout.Rects("TopBar", "LevelText");
         var (barTopLeft, barSize) = rects["TopBar"];
 
-        // Above the bar and at the very bottom there is only sky; the camera looks at the middle of the ground.
-        foreach (var (x, y) in new[] { (4, 4), (png.Width - 5, 4), (png.Width / 2, png.Height - 3) })
+        // Above the bar there is only sky; the camera looks down at the middle of the ground.
+        foreach (var (x, y) in new[] { (4, 4), (png.Width - 5, 4) })
         {
             var p = png[x, y];
             Assert.True(p.B > p.R + 30 && p.B >= p.G, $"sky expected at ({x},{y}), found {p}");

@@ -20,5 +20,5 @@ public sealed class RoadVisual(SplinePath path, float width, float height, Color
         Points = path.Sample(SampleCount(path));
     }
 
-    private static int SampleCount(SplinePath path) => Math.Max(16, (int)(path.Length / 2f));
+    private static int SampleCount(SplinePath path) => Math.Max(16, (int)(path.Length / 4f));
 }

@@ -98,23 +98,12 @@ public static class CityBuilder
         station.AddChild(new Node("Pad")
         {
             LocalScale = new Vector3(CityLayout.PadDiameter, 0.5f, CityLayout.PadDiameter),
-            Visual = new MeshVisual(Primitive.Cylinder, Color.FromRgb(60, 64, 72)) { Decal = "H" },
-        });
-        station.AddChild(new Node("Ring")
-        {
-            LocalPosition = new Vector3(0, -0.05f, 0),
-            LocalScale = new Vector3(CityLayout.PadDiameter + 1.2f, 0.45f, CityLayout.PadDiameter + 1.2f),
-            Visual = new MeshVisual(Primitive.Cylinder, color),
+            Visual = new MeshVisual(Primitive.Cylinder, color) { Decal = "H" },
         });
         return station;
     }
 
-    private static Node Ground(CityPlan plan) => new("Ground")
-    {
-        LocalPosition = new Vector3(0, -0.5f, 0),
-        LocalScale = new Vector3(190, 1, 200),
-        Visual = new MeshVisual(Primitive.Box, plan.Look.Ground),
-    };
+    private static Node Ground(CityPlan plan) => new("Ground") { Visual = new GroundVisual(plan.Look.Ground, 95f, 100f) };
 
     private static Template TicketSparkles() => new DelegateTemplate(() =>
     {

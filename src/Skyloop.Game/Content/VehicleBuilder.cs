@@ -35,7 +35,7 @@ public static class VehicleBuilder
             AddedMoney = addedMoney,
         });
         var body = root.AddChild(Mesh("Body", Primitive.Sphere, color, new Vector3(0, 0, 0), new Vector3(3.2f, 2.6f, 4.6f), template.Gold));
-        body.AddChild(Mesh("Window", Primitive.Sphere, Color.FromRgb(180, 230, 255), new Vector3(0, 0.12f, 0.28f), new Vector3(0.7f, 0.5f, 0.5f), false));
+        body.AddChild(Mesh("Window", Primitive.Box, Color.FromRgb(180, 230, 255), new Vector3(0, 0.22f, 0.3f), new Vector3(0.6f, 0.3f, 0.3f), false));
         var rotor = root.AddChild(new Node("Rotor") { LocalPosition = new Vector3(0, 1.7f, 0) });
         rotor.AddComponent(new RotorRotate { RotateSpeed = 900f });
         rotor.AddChild(Mesh("BladeA", Primitive.Box, Color.FromRgb(50, 50, 56), Vector3.Zero, new Vector3(9f, 0.15f, 0.5f), false));
