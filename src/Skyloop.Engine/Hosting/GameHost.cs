@@ -21,13 +21,10 @@ public sealed class GameHost
     private readonly Dictionary<string, Action<Scene>> _sceneBuilders = [];
     private readonly List<Component> _components = [];
     private readonly List<Component> _updatables = [];
-    private readonly List<Component> _pendingAwake = [];
-    private readonly List<Component> _pendingStart = [];
+    private readonly Lifecycle _lifecycle = new();
     private readonly List<Node> _kept = [];
     private readonly List<(Node Node, double At)> _delayedDestroys = [];
-    private readonly Dictionary<Type, int> _startOrder = [];
     private long _sequence;
-    private bool _building;
     private bool _inFrame;
     private bool _activationChanged;
     private bool _removedComponents;
@@ -75,14 +72,7 @@ public sealed class GameHost
     public void RegisterScene(string name, Action<Scene> build) => _sceneBuilders[name] = build;
 
     /// <summary>Start steps run in this order of classes; classes not listed start after them.</summary>
-    public void SetStartOrder(params Type[] types)
-    {
-        _startOrder.Clear();
-        for (var i = 0; i < types.Length; i++)
-        {
-            _startOrder[types[i]] = i;
-        }
-    }
+    public void SetStartOrder(params Type[] types) => _lifecycle.SetStartOrder(types);
 
     /// <summary>Ends the running scene and builds the named one; inside a frame, at the frame's end.</summary>
     public void LoadScene(string name)
@@ -257,7 +247,7 @@ public sealed class GameHost
         }
         foreach (var c in newComponents)
         {
-            AwakeNowOrWhenShown(c);
+            _lifecycle.Created(c);
         }
     }
 
@@ -288,7 +278,7 @@ public sealed class GameHost
     internal void Register(Component c)
     {
         Track(c);
-        AwakeNowOrWhenShown(c);
+        _lifecycle.Created(c);
     }
 
     private void Track(Component c)
@@ -299,19 +289,6 @@ public sealed class GameHost
         {
             _updatables.Add(c);
         }
-    }
-
-    /// <summary>While a scene is being made its creation steps wait for the rest; afterwards a made object is created at once.</summary>
-    private void AwakeNowOrWhenShown(Component c)
-    {
-        if (_building || !c.Node.ActiveInHierarchy)
-        {
-            _pendingAwake.Add(c);
-            return;
-        }
-        c.Awoken = true;
-        c.Awake();
-        _pendingStart.Add(c);
     }
 
     internal void NoteActivation() => _activationChanged = true;
@@ -335,17 +312,17 @@ public sealed class GameHost
         // 2. Make every object placed in the scene, 3. creation steps, 4. start steps.
         var scene = new Scene(name, this);
         ActiveScene = scene;
-        _building = true;
+        _lifecycle.Building = true;
         try
         {
             _sceneBuilders[name](scene);
         }
         finally
         {
-            _building = false;
+            _lifecycle.Building = false;
         }
-        RunPendingAwake();
-        RunPendingStarts();
+        _lifecycle.RunPendingAwake();
+        _lifecycle.RunPendingStarts();
         Prefs.Commit();
     }
 
@@ -354,55 +331,9 @@ public sealed class GameHost
         if (_activationChanged)
         {
             _activationChanged = false;
-            RunPendingAwake();
+            _lifecycle.RunPendingAwake();
         }
-        RunPendingStarts();
-    }
-
-    private void RunPendingAwake()
-    {
-        // Creation steps of inactive objects wait until they are first active.
-        var ready = _pendingAwake.Where(c => !c.IsDestroyed && c.Node.ActiveInHierarchy).OrderBy(c => c.Sequence).ToList();
-        _pendingAwake.RemoveAll(c => c.IsDestroyed || ready.Contains(c));
-        foreach (var c in ready)
-        {
-            if (!c.IsDestroyed && !c.Awoken)
-            {
-                c.Awoken = true;
-                c.Awake();
-                _pendingStart.Add(c);
-            }
-        }
-    }
-
-    private void RunPendingStarts()
-    {
-        while (true)
-        {
-            Component? next = null;
-            var nextOrder = int.MaxValue;
-            foreach (var c in _pendingStart)
-            {
-                if (c.IsDestroyed || !c.Node.ActiveInHierarchy)
-                {
-                    continue;
-                }
-                var order = _startOrder.TryGetValue(c.GetType(), out var o) ? o : _startOrder.Count;
-                if (next == null || order < nextOrder || (order == nextOrder && c.Sequence < next.Sequence))
-                {
-                    next = c;
-                    nextOrder = order;
-                }
-            }
-            if (next == null)
-            {
-                _pendingStart.RemoveAll(static c => c.IsDestroyed);
-                return;
-            }
-            _pendingStart.Remove(next);
-            next.Started = true;
-            next.Start();
-        }
+        _lifecycle.RunPendingStarts();
     }
 
     private void RunUpdates()
@@ -442,7 +373,7 @@ public sealed class GameHost
         _removedComponents = false;
         _components.RemoveAll(static c => c.IsDestroyed);
         _updatables.RemoveAll(static c => c.IsDestroyed);
-        _pendingAwake.RemoveAll(static c => c.IsDestroyed);
+        _lifecycle.RemoveDestroyed();
         Triggers.RemoveDestroyed();
     }
 
