@@ -22,6 +22,7 @@ public static class WindowRunner
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        SoftwareRenderer.LimitThreads();
         Raylib.InitWindow(StartWidth, StartHeight, "Skyloop");
         if (!Raylib.IsWindowReady())
         {
