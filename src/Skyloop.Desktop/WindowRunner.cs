@@ -107,7 +107,7 @@ public static class WindowRunner
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         Raylib.ClearBackground(Color.Black);
-        if (Environment.GetEnvironmentVariable("NO3D") == null) world.Draw(session.Host, width, height);
-        if (Environment.GetEnvironmentVariable("NOUI") == null) ui.Draw(session.Host, width, height);
+        world.Draw(session.Host, width, height);
+        ui.Draw(session.Host, width, height);
     }
 }
