@@ -36,9 +36,9 @@ public sealed class FrameStats
     /// <summary>CPU time of all the process's threads, to the nanosecond (the /proc figures count whole ticks).</summary>
     private static TimeSpan ProcessCpuTime()
     {
-        if (OperatingSystem.IsLinux() && ClockGetTime(ClockProcessCpuTimeId, out var spec) == 0)
+        if (OperatingSystem.IsLinux() && ClockGetTime(ClockProcessCpuTimeId, out var now) == 0)
         {
-            return TimeSpan.FromTicks((spec.Seconds * TimeSpan.TicksPerSecond) + (spec.Nanoseconds / 100));
+            return TimeSpan.FromTicks((now.Seconds * TimeSpan.TicksPerSecond) + (now.Nanoseconds / 100));
         }
         return Process.GetCurrentProcess().TotalProcessorTime;
     }
@@ -46,7 +46,7 @@ public sealed class FrameStats
     private const int ClockProcessCpuTimeId = 2;
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
-    private static extern int ClockGetTime(int clockId, out TimeSpec spec);
+    private static extern int ClockGetTime(int clockId, out TimeSpec time);
 
     [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
     private struct TimeSpec
