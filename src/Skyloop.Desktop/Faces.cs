@@ -9,6 +9,11 @@ namespace Skyloop.Desktop;
 /// </summary>
 public static class Faces
 {
+    /// <summary>The farthest a face's shadow falls below its rectangle, in canvas units: a panel's; a button's falls less.</summary>
+    public const float ShadowDrop = 6f;
+
+    private const float ButtonShadowDrop = 5f;
+
     private static readonly Color Shadow = new(0, 0, 20, 70);
     private static readonly Color Sheen = new(255, 255, 255, 70);
     private static readonly Color Rim = new(255, 255, 255, 230);
@@ -32,7 +37,7 @@ public static class Faces
         switch (kind)
         {
             case FaceKind.Panel:
-                Shapes.RoundedRect(Offset(rect, 6f * scale), radius, Shapes.Fade(Shadow, color.A));
+                Layer(Offset(rect, ShadowDrop * scale), radius, Shapes.Fade(Shadow, color.A), rect, color);
                 Shapes.RoundedRect(rect, radius, color);
                 break;
             case FaceKind.Button:
@@ -48,9 +53,9 @@ public static class Faces
     private static void Button(Rectangle rect, float radius, float scale, Color color)
     {
         var lip = MathF.Min(10f * scale, rect.Height * 0.08f);
-        Shapes.RoundedRect(Offset(rect, 5f * scale), radius, Shapes.Fade(Shadow, color.A));
-        Shapes.RoundedRect(rect, radius, Shapes.Shade(color, 0.68f));
         var face = rect with { Height = rect.Height - lip };
+        Layer(Offset(rect, ButtonShadowDrop * scale), radius, Shapes.Fade(Shadow, color.A), rect, color);
+        Layer(rect, radius, Shapes.Shade(color, 0.68f), face, color);
         Shapes.RoundedRect(face, radius, color);
         // A thin bevel light along the top edge; a broad sheen would sit like a pale box behind the title.
         var inset = MathF.Max(radius * 0.7f, 4f * scale);
@@ -86,9 +91,30 @@ public static class Faces
     {
         var center = new Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f));
         var r = MathF.Min(rect.Width, rect.Height) / 2f;
-        Raylib.DrawCircleV(center, r, Shapes.Fade(Rim, color.A));
-        Raylib.DrawCircleV(center, r * 0.86f, color);
+        Shapes.Circle(center, r, Shapes.Fade(Rim, color.A));
+        Shapes.Circle(center, r * 0.86f, color);
     }
+
+    /// <summary>
+    /// A layer that peeks out below the one drawn over it (a shadow, a lip): as wide, its top no higher, its corners
+    /// as round. Under an opaque cover only the corners from where the cover's lower corners begin and the strip
+    /// below the cover's bottom can show, so the rest, most of the area, is not filled at all.
+    /// </summary>
+    private static void Layer(Rectangle layer, float radius, Color color, Rectangle cover, Color coverColor)
+    {
+        var layerRadius = ClampedRadius(layer, radius);
+        var coverRadius = ClampedRadius(cover, radius);
+        if (coverColor.A < 255 || layerRadius != coverRadius)
+        {
+            Shapes.RoundedRect(layer, radius, color);
+            return;
+        }
+        // A pixel of slack for rounding.
+        var coverBottom = cover.Y + cover.Height;
+        Shapes.RoundedRectBelow(layer, radius, coverBottom - coverRadius - 1f, coverBottom - 1f, color);
+    }
+
+    private static float ClampedRadius(Rectangle rect, float radius) => MathF.Min(radius, MathF.Min(rect.Width, rect.Height) / 2f);
 
     private static Rectangle Offset(Rectangle rect, float down) => rect with { Y = rect.Y + down };
 }

@@ -27,7 +27,7 @@ public static partial class Icons
     private static void Speed(Vector2 c, float r, Color tint)
     {
         var hub = c + new Vector2(0, r * 0.18f);
-        Raylib.DrawRing(hub, r * 0.66f, r * 0.86f, 150, 390, 24, tint);
+        Shapes.Ring(hub, r * 0.66f, r * 0.86f, 150, 390, 24, tint);
         for (var i = 0; i <= 4; i++)
         {
             var angle = (150f + (i * 60f)) * MathF.PI / 180f;
@@ -36,38 +36,38 @@ public static partial class Icons
         }
         var needle = (330f * MathF.PI / 180f) - 0.25f;
         Shapes.Stroke(hub, hub + (new Vector2(MathF.Cos(needle), MathF.Sin(needle)) * r * 0.62f), r * 0.13f, tint);
-        Raylib.DrawCircleV(hub, r * 0.16f, tint);
+        Shapes.Circle(hub, r * 0.16f, tint);
     }
 
     /// <summary>A ticket with a perforation and a dollar sign.</summary>
-    private static void Ticket(Vector2 c, float r, Color tint, Color detail, UiFont font)
+    private static void Ticket(Vector2 c, float r, Color tint, Color detail, UiBatch batch)
     {
         var body = new Rectangle(c.X - (r * 0.9f), c.Y - (r * 0.55f), r * 1.8f, r * 1.1f);
         Shapes.RoundedRect(body, r * 0.16f, tint);
-        Raylib.DrawCircleV(new Vector2(body.X, c.Y), r * 0.18f, detail);
-        Raylib.DrawCircleV(new Vector2(body.X + body.Width, c.Y), r * 0.18f, detail);
+        Shapes.Circle(new Vector2(body.X, c.Y), r * 0.18f, detail);
+        Shapes.Circle(new Vector2(body.X + body.Width, c.Y), r * 0.18f, detail);
         for (var i = 0; i < 4; i++)
         {
-            Raylib.DrawCircleV(new Vector2(c.X - (r * 0.38f), body.Y + (r * (0.17f + (i * 0.25f)))), r * 0.055f, detail);
+            Shapes.Circle(new Vector2(c.X - (r * 0.38f), body.Y + (r * (0.17f + (i * 0.25f)))), r * 0.055f, detail);
         }
-        font.DrawCentred("$", c + new Vector2(r * 0.22f, r * 0.02f), r * 0.95f, detail);
+        batch.TextCentred("$", c + new Vector2(r * 0.22f, r * 0.02f), r * 0.95f, detail);
     }
 
     /// <summary>A closed route with a helipad on it and the direction of flight.</summary>
     private static void Sector(Vector2 c, float r, Color tint)
     {
-        Raylib.DrawRing(c, r * 0.58f, r * 0.78f, 0, 360, 28, tint);
+        Shapes.Ring(c, r * 0.58f, r * 0.78f, 0, 360, 28, tint);
         var head = c + new Vector2(0, -r * 0.68f);
         Shapes.Triangle(head + new Vector2(r * 0.32f, 0), head + new Vector2(-r * 0.06f, -r * 0.28f), head + new Vector2(-r * 0.06f, r * 0.28f), tint);
-        Raylib.DrawCircleV(c + new Vector2(0, r * 0.68f), r * 0.24f, tint);
-        Raylib.DrawCircleV(c, r * 0.14f, tint);
+        Shapes.Circle(c + new Vector2(0, r * 0.68f), r * 0.24f, tint);
+        Shapes.Circle(c, r * 0.14f, tint);
     }
 
     /// <summary>A round pad with an "H" on it.</summary>
     private static void Helipad(Vector2 c, float r, Color tint, Color detail)
     {
-        Raylib.DrawCircleV(c, r * 0.92f, tint);
-        Raylib.DrawRing(c, r * 0.64f, r * 0.72f, 0, 360, 28, detail);
+        Shapes.Circle(c, r * 0.92f, tint);
+        Shapes.Ring(c, r * 0.64f, r * 0.72f, 0, 360, 28, detail);
         var w = r * 0.13f;
         Raylib.DrawRectangleRec(new Rectangle(c.X - (r * 0.3f), c.Y - (r * 0.36f), w, r * 0.72f), detail);
         Raylib.DrawRectangleRec(new Rectangle(c.X + (r * 0.3f) - w, c.Y - (r * 0.36f), w, r * 0.72f), detail);
@@ -89,7 +89,7 @@ public static partial class Icons
         var pin = c + new Vector2(r * 0.12f, -r * 0.22f);
         var color = Shapes.Fade(MapPin, tint.A);
         Shapes.Triangle(pin + new Vector2(-r * 0.22f, r * 0.1f), pin + new Vector2(r * 0.22f, r * 0.1f), pin + new Vector2(0, r * 0.56f), color);
-        Raylib.DrawCircleV(pin, r * 0.27f, color);
-        Raylib.DrawCircleV(pin, r * 0.1f, tint);
+        Shapes.Circle(pin, r * 0.27f, color);
+        Shapes.Circle(pin, r * 0.1f, tint);
     }
 }

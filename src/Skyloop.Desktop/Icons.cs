@@ -18,17 +18,17 @@ public static partial class Icons
     private static readonly Color Cross = new(255, 255, 255, 255);
 
     /// <summary>Draws the icon filling a square of side <paramref name="size"/> centred on <paramref name="c"/>.</summary>
-    public static void Draw(IconKind kind, Vector2 c, float size, Color tint, UiFont font)
+    public static void Draw(IconKind kind, Vector2 c, float size, Color tint, UiBatch batch)
     {
         var r = size / 2f;
         var detail = Detail(tint);
         switch (kind)
         {
-            case IconKind.Coin: Coin(c, r, tint.A, font); break;
+            case IconKind.Coin: Coin(c, r, tint.A, batch); break;
             case IconKind.Gem: Gem(c, r, tint.A); break;
             case IconKind.Helicopter: Helicopter(c, r, tint, detail); break;
             case IconKind.Speed: Speed(c, r, tint); break;
-            case IconKind.Ticket: Ticket(c, r, tint, detail, font); break;
+            case IconKind.Ticket: Ticket(c, r, tint, detail, batch); break;
             case IconKind.Sector: Sector(c, r, tint); break;
             case IconKind.Helipad: Helipad(c, r, tint, detail); break;
             case IconKind.Lock: Lock(c, r, tint, detail); break;
@@ -40,19 +40,43 @@ public static partial class Icons
         }
     }
 
+    /// <summary>
+    /// How far the icon's drawing reaches from its centre, in half-sides, strokes, rims and its own "$" included:
+    /// the batch keeps texts in order with the icon only where they overlap this, and caches no more of it.
+    /// </summary>
+    public static (float Left, float Top, float Right, float Bottom) Reach(IconKind kind) => kind switch
+    {
+        IconKind.Gem => (-0.75f, -1f, 0.75f, 1f),
+        IconKind.Helicopter => (-0.98f, -0.7f, 0.81f, 0.64f),
+        IconKind.Speed => (-0.86f, -0.68f, 0.86f, 0.61f),
+        IconKind.Ticket => (-1.08f, -0.55f, 1.08f, 0.55f),
+        IconKind.Sector => (-0.78f, -0.96f, 0.78f, 0.92f),
+        IconKind.Helipad => (-0.92f, -0.92f, 0.92f, 0.92f),
+        IconKind.Lock => (-0.68f, -0.68f, 0.68f, 0.9f),
+        IconKind.Map => (-0.9f, -0.62f, 0.9f, 0.84f),
+        IconKind.Video => (-0.9f, -0.5f, 0.92f, 0.5f),
+        IconKind.Check => (-0.81f, -0.73f, 0.89f, 0.66f),
+        IconKind.Arrow => (-0.8f, -0.55f, 0.85f, 0.55f),
+        IconKind.Close => (-1f, -1f, 1f, 1.08f),
+        _ => (-1f, -1f, 1f, 1f),
+    };
+
     /// <summary>Dark enough to read on the tint, as see-through as the tint is.</summary>
     private static Color Detail(Color tint) => new((byte)(tint.R / 4), (byte)(tint.G / 4), (byte)((tint.B / 4) + 20), (byte)(tint.A * 0.85f));
 
-    private static void Coin(Vector2 c, float r, byte alpha, UiFont font)
+    private static void Coin(Vector2 c, float r, byte alpha, UiBatch batch)
     {
-        Raylib.DrawCircleV(c, r, Shapes.Fade(CoinRim, alpha));
-        Raylib.DrawCircleV(c, r * 0.82f, Shapes.Fade(CoinFace, alpha));
-        Raylib.DrawRing(c, r * 0.6f, r * 0.68f, 0, 360, 24, Shapes.Fade(CoinRim, (byte)(alpha * 0.6f)));
+        Shapes.Circle(c, r, Shapes.Fade(CoinRim, alpha));
+        Shapes.Circle(c, r * 0.82f, Shapes.Fade(CoinFace, alpha));
+        Shapes.Ring(c, r * 0.6f, r * 0.68f, 0, 360, 24, Shapes.Fade(CoinRim, (byte)(alpha * 0.6f)));
         if (r >= 10f)
         {
-            font.DrawCentred("$", c + new Vector2(0, r * 0.03f), r * 1.05f, Shapes.Fade(CoinRim, alpha));
+            batch.TextCentred("$", c + new Vector2(0, r * 0.03f), r * 1.05f, Shapes.Fade(CoinRim, alpha));
         }
-        Raylib.DrawCircleV(c - new Vector2(r * 0.38f, r * 0.38f), r * 0.16f, Shapes.Fade(CoinShine, alpha));
+        // The shine goes over the dollar sign.
+        var shine = c - new Vector2(r * 0.38f, r * 0.38f);
+        batch.ShapesWithin(Shapes.Around(shine, r * 0.2f));
+        Shapes.Circle(shine, r * 0.16f, Shapes.Fade(CoinShine, alpha));
     }
 
     private static void Gem(Vector2 c, float r, byte alpha)
@@ -69,11 +93,11 @@ public static partial class Icons
 
     private static void Lock(Vector2 c, float r, Color tint, Color detail)
     {
-        Raylib.DrawRing(c - new Vector2(0, r * 0.2f), r * 0.3f, r * 0.48f, 180, 360, 16, tint);
+        Shapes.Ring(c - new Vector2(0, r * 0.2f), r * 0.3f, r * 0.48f, 180, 360, 16, tint);
         Raylib.DrawRectangleRec(new Rectangle(c.X - (r * 0.48f), c.Y - (r * 0.22f), r * 0.18f, r * 0.1f), tint);
         Raylib.DrawRectangleRec(new Rectangle(c.X + (r * 0.3f), c.Y - (r * 0.22f), r * 0.18f, r * 0.1f), tint);
         Shapes.RoundedRect(new Rectangle(c.X - (r * 0.68f), c.Y - (r * 0.15f), r * 1.36f, r * 1.05f), r * 0.18f, tint);
-        Raylib.DrawCircleV(c + new Vector2(0, r * 0.22f), r * 0.15f, detail);
+        Shapes.Circle(c + new Vector2(0, r * 0.22f), r * 0.15f, detail);
         Shapes.Triangle(c + new Vector2(0, r * 0.22f), c + new Vector2(-r * 0.1f, r * 0.6f), c + new Vector2(r * 0.1f, r * 0.6f), detail);
     }
 
@@ -105,9 +129,9 @@ public static partial class Icons
     /// <summary>A round button in the tint with a white ×.</summary>
     private static void Close(Vector2 c, float r, Color tint)
     {
-        Raylib.DrawCircleV(c + new Vector2(0, r * 0.08f), r, Shapes.Shade(tint, 0.65f));
-        Raylib.DrawCircleV(c, r, tint);
-        Raylib.DrawRing(c, r * 0.84f, r, 0, 360, 28, Shapes.Lighten(tint, 0.25f));
+        Shapes.Circle(c + new Vector2(0, r * 0.08f), r, Shapes.Shade(tint, 0.65f));
+        Shapes.Circle(c, r, tint);
+        Shapes.Ring(c, r * 0.84f, r, 0, 360, 28, Shapes.Lighten(tint, 0.25f));
         var cross = Cross.WithAlpha(tint.A);
         var k = r * 0.36f;
         Shapes.Stroke(c + new Vector2(-k, -k), c + new Vector2(k, k), r * 0.2f, cross);

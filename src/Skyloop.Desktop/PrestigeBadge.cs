@@ -37,7 +37,11 @@ public static class PrestigeBadge
 
     public static int PointsOf(int level) => level + 4;
 
-    public static void Draw(int level, Vector2 c, float size, byte alpha, UiFont font)
+    /// <summary>How far a badge reaches from its centre, in half-sides: the top level's crown stands above it.</summary>
+    public static (float Left, float Top, float Right, float Bottom) Reach(int level) =>
+        level >= Levels ? (-1f, -1.23f, 1f, 1f) : (-1f, -1f, 1f, 1f);
+
+    public static void Draw(int level, Vector2 c, float size, byte alpha, UiBatch batch)
     {
         level = Math.Clamp(level, 1, Levels);
         var metal = MetalOf(level);
@@ -52,7 +56,7 @@ public static class PrestigeBadge
         }
         if (metal >= 3)
         {
-            Raylib.DrawRing(c, r * 0.93f, r, 0, 360, 36, light);
+            Shapes.Ring(c, r * 0.93f, r, 0, 360, 36, light);
         }
         var points = PointsOf(level);
         // More points sit closer to round, so the inner radius grows with them, a little: they must stay spikes.
@@ -60,8 +64,8 @@ public static class PrestigeBadge
         var outer = metal >= 3 ? r * 0.8f : r;
         Shapes.Star(c, points, outer, outer * inner, dark);
         Shapes.Star(c, points, outer * 0.84f, outer * inner * 0.84f, main);
-        Raylib.DrawCircleV(c, outer * 0.46f, dark);
-        Raylib.DrawCircleV(c, outer * 0.4f, light);
+        Shapes.Circle(c, outer * 0.46f, dark);
+        Shapes.Circle(c, outer * 0.4f, light);
         if (metal == 4)
         {
             Shapes.Star(c + new Vector2(r * 0.66f, -r * 0.66f), 4, r * 0.2f, r * 0.06f, light);
@@ -76,7 +80,7 @@ public static class PrestigeBadge
         // Smaller than this the digits blur into a blob; the metal and the points still tell the level.
         if (fontSize >= 9f)
         {
-            font.DrawCentred(text, c, fontSize, dark);
+            batch.TextCentred(text, c, fontSize, dark);
         }
     }
 
@@ -91,7 +95,7 @@ public static class PrestigeBadge
         {
             var x = left + (width * (0.17f + (i * 0.33f)));
             Shapes.Triangle(new Vector2(x - (width * 0.17f), bottom.Y - (h * 0.36f)), new Vector2(x + (width * 0.17f), bottom.Y - (h * 0.36f)), new Vector2(x, bottom.Y - h), gold);
-            Raylib.DrawCircleV(new Vector2(x, bottom.Y - h), width * 0.06f, gold);
+            Shapes.Circle(new Vector2(x, bottom.Y - h), width * 0.06f, gold);
         }
     }
 }

@@ -11,6 +11,9 @@ public static class TapBurst
     public const double Seconds = 0.5;
     private const int Sparks = 12;
 
+    /// <summary>How far from the centre the burst can reach, rings and sparks included, for a given <c>reach</c>.</summary>
+    public static float Extent(float reach) => MathF.Max(reach, 0f) + MathF.Max(1.5f, reach * 0.12f) + 2f;
+
     public static bool IsShowing(UiEffect effect, double now) =>
         effect.Playing && now - effect.PlayedAt >= 0 && now - effect.PlayedAt < Seconds;
 
@@ -27,7 +30,7 @@ public static class TapBurst
         var color = effect.Color.ToRaylib();
         var fade = (byte)(color.A * (1f - (t * t)));
         var radius = reach * (0.25f + (0.75f * ease));
-        Raylib.DrawRing(center, radius * 0.86f, radius * 0.92f, 0, 360, 32, color.WithAlpha((byte)(fade / 2)));
+        Shapes.Ring(center, radius * 0.86f, radius * 0.92f, 0, 360, 32, color.WithAlpha((byte)(fade / 2)));
         var spark = MathF.Max(1.5f, reach * 0.12f * (1f - (0.6f * t)));
         var white = new Color(255, 255, 255, 255);
         for (var i = 0; i < Sparks; i++)
@@ -37,7 +40,7 @@ public static class TapBurst
             var at = center + (dir * radius);
             var tail = center + (dir * radius * 0.7f);
             Raylib.DrawLineEx(tail, at, spark * 0.8f, color.WithAlpha(fade));
-            Raylib.DrawCircleV(at, spark * 0.6f, (i % 3 == 0 ? white : color).WithAlpha(fade));
+            Shapes.Circle(at, spark * 0.6f, (i % 3 == 0 ? white : color).WithAlpha(fade));
         }
     }
 }

@@ -18,12 +18,19 @@ public sealed class UiRenderer : IDisposable
     public const float PulseSeconds = 1.2f;
     public const float PulseGrowth = 0.08f;
 
+    // The growth moves in 256ths, steps far below a pixel: a pulsing button then repeats its few sizes every beat,
+    // and the texts at each size come from the text cache instead of the font.
+    private const float PulseSteps = 256f;
+
     private static readonly Color TextShadow = new(0, 0, 16, 255);
 
     private readonly UiFont _font = UiFont.Load();
+    private readonly UiBatch _batch;
     private Vector2 _viewport;
     private double _gameTime;
     private double _realTime;
+
+    public UiRenderer() => _batch = new UiBatch(_font);
 
     /// <summary>Draws the interface of the host's active scene into a window of the given size.</summary>
     public void Draw(GameHost host, int width, int height)
@@ -37,16 +44,22 @@ public sealed class UiRenderer : IDisposable
         _realTime = host.Time.RealTime;
         var mapping = CanvasMapping.ForViewport(_viewport);
         Draw(canvas, new Placement(new Vector2(mapping.Scale), mapping.Offset));
+        _batch.End();
     }
 
     /// <summary>The pulse's scale factor at a real time: 1 at rest, up to 1 + <see cref="PulseGrowth"/>, smoothly.</summary>
     public static float PulseScale(double realTime)
     {
         var phase = (float)(realTime % PulseSeconds / PulseSeconds);
-        return 1f + (PulseGrowth * 0.5f * (1f - MathF.Cos(phase * MathF.Tau)));
+        var growth = PulseGrowth * 0.5f * (1f - MathF.Cos(phase * MathF.Tau));
+        return 1f + (MathF.Round(growth * PulseSteps) / PulseSteps);
     }
 
-    public void Dispose() => _font.Dispose();
+    public void Dispose()
+    {
+        _batch.Dispose();
+        _font.Dispose();
+    }
 
     // Stopping at an inactive element skips exactly the elements that are not active in the hierarchy.
     private void Draw(UiElement element, Placement parent)
@@ -71,8 +84,10 @@ public sealed class UiRenderer : IDisposable
             case UiText text:
                 DrawText(text, rect, placement.PixelsPerUnit);
                 break;
-            case UiEffect effect:
-                TapBurst.Draw(effect, Center(rect), MathF.Min(rect.Width, rect.Height) / 2f, _gameTime);
+            case UiEffect effect when TapBurst.IsShowing(effect, _gameTime):
+                var reach = MathF.Min(rect.Width, rect.Height) / 2f;
+                _batch.ShapesWithin(Shapes.Around(Center(rect), TapBurst.Extent(reach)));
+                TapBurst.Draw(effect, Center(rect), reach, _gameTime);
                 break;
         }
         // Indexing, not foreach: the list is behind an interface, whose enumerator would be allocated every frame.
@@ -97,16 +112,20 @@ public sealed class UiRenderer : IDisposable
         {
             case PictureKind.Dim:
                 // The whole window, letterbox bars included: a modal darkens everything behind it.
+                _batch.ShapesWithin(new Rectangle(Vector2.Zero, _viewport));
                 Raylib.DrawRectangleV(Vector2.Zero, _viewport, color);
                 break;
             case PictureKind.Face:
+                // Shadows hang a few units below the face.
+                _batch.ShapesWithin(Shapes.Grow(rect with { Height = rect.Height + (Faces.ShadowDrop * pixelsPerUnit) }, 1f));
                 Faces.Draw(picture.Face, rect, image.CornerRadius * pixelsPerUnit, pixelsPerUnit, color, fill);
                 break;
             case PictureKind.Icon:
-                Icons.Draw(picture.Icon, Center(rect), side, color, _font);
+                _batch.Icon(new IconLook(picture.Icon, 0, side, color), Center(rect));
                 break;
             case PictureKind.Prestige:
-                PrestigeBadge.Draw(picture.Level, Center(rect), side, color.A, _font);
+                // A badge has its own metals and takes only the alpha.
+                _batch.Icon(new IconLook(default, picture.Level, side, new Color(255, 255, 255, (int)color.A)), Center(rect));
                 break;
         }
     }
@@ -135,9 +154,8 @@ public sealed class UiRenderer : IDisposable
         var y = rect.Y + ((rect.Height - measured.Y) / 2f);
         // Whole pixels keep the glyphs from smearing between texels.
         var at = new Vector2(MathF.Round(x), MathF.Round(y));
-        var drop = MathF.Max(1f, MathF.Round(fontSize * 0.045f));
-        _font.Draw(text.Text, at + new Vector2(0, drop), fontSize, TextShadow.WithAlpha((byte)(color.A * 0.4f)));
-        _font.Draw(text.Text, at, fontSize, color);
+        var drop = (int)MathF.Max(1f, MathF.Round(fontSize * 0.045f));
+        _batch.Text(text.Text, at, fontSize, color, TextShadow.WithAlpha((byte)(color.A * 0.4f)), drop);
     }
 
     private static Vector2 Center(Rectangle rect) => new(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f));
