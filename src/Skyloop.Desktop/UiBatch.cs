@@ -38,6 +38,7 @@ public sealed class UiBatch : IDisposable
     private readonly bool _hasFlat;
     private bool _flatActive;
     private Rectangle _waitingBounds;
+    private int _copied;
 
     /// <param name="cached">Whether pictures shown again come from a <see cref="PictureCache"/>.</param>
     public UiBatch(UiFont font, bool cached = true)
@@ -54,6 +55,9 @@ public sealed class UiBatch : IDisposable
     }
 
     public UiFont Font { get; }
+
+    /// <summary>How many texts and icons the last frame copied from the cache rather than drew.</summary>
+    public int CopiedLastFrame { get; private set; }
 
     /// <summary>Call before drawing shapes that stay inside <paramref name="bounds"/> (window pixels).</summary>
     public void ShapesWithin(Rectangle bounds)
@@ -104,6 +108,8 @@ public sealed class UiBatch : IDisposable
         DrawWaiting();
         EndFlat();
         _cache?.EndFrame();
+        CopiedLastFrame = _copied;
+        _copied = 0;
     }
 
     public void Dispose()
@@ -154,6 +160,7 @@ public sealed class UiBatch : IDisposable
                     premultiplied = true;
                 }
                 _cache.Draw(entry, topLeft);
+                _copied++;
                 continue;
             }
             if (premultiplied)

@@ -23,7 +23,7 @@ internal sealed class SkyloopProcess : IDisposable
     }
 
     /// <summary>Skyloop.dll: the copy the project reference puts beside the tests, else the one in its own bin.</summary>
-    public static string DllPath { get; } = FindDll();
+    public static string DllPath { get; } = FindDll("Skyloop", Path.Combine("src", "Skyloop.Desktop"));
 
     public bool HasExited => _process.HasExited;
 
@@ -32,7 +32,11 @@ internal sealed class SkyloopProcess : IDisposable
         Start(home, window, new Dictionary<string, string?>(), args);
 
     /// <summary>As <see cref="Start(TempDirectory, bool, string[])"/>, then sets (or, for null, removes) environment variables.</summary>
-    public static SkyloopProcess Start(TempDirectory home, bool window, IReadOnlyDictionary<string, string?> environment, params string[] args)
+    public static SkyloopProcess Start(TempDirectory home, bool window, IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        StartProgram(DllPath, home, window, environment, args);
+
+    /// <summary>Another of the repository's programs, started as the game is.</summary>
+    public static SkyloopProcess StartProgram(string dll, TempDirectory home, bool window, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var info = new ProcessStartInfo
@@ -53,7 +57,7 @@ internal sealed class SkyloopProcess : IDisposable
         {
             info.FileName = dotnet;
         }
-        info.ArgumentList.Add(DllPath);
+        info.ArgumentList.Add(dll);
         foreach (var a in args)
         {
             info.ArgumentList.Add(a);
@@ -128,13 +132,14 @@ internal sealed class SkyloopProcess : IDisposable
         _process.Dispose();
     }
 
-    private static string FindDll()
+    /// <summary>A program's dll: the copy a project reference puts beside the tests, else the one in its project's bin.</summary>
+    public static string FindDll(string assembly, string projectDirectory)
     {
-        var beside = Path.Combine(AppContext.BaseDirectory, "Skyloop.dll");
+        var beside = Path.Combine(AppContext.BaseDirectory, assembly + ".dll");
         // The copy is only runnable with its own runtime and dependency files (raylib's native library is found through the latter).
         if (File.Exists(beside)
-            && File.Exists(Path.Combine(AppContext.BaseDirectory, "Skyloop.runtimeconfig.json"))
-            && File.Exists(Path.Combine(AppContext.BaseDirectory, "Skyloop.deps.json")))
+            && File.Exists(Path.Combine(AppContext.BaseDirectory, assembly + ".runtimeconfig.json"))
+            && File.Exists(Path.Combine(AppContext.BaseDirectory, assembly + ".deps.json")))
         {
             return beside;
         }
@@ -145,7 +150,7 @@ internal sealed class SkyloopProcess : IDisposable
         {
             if (File.Exists(Path.Combine(dir.FullName, "Skyloop.slnx")))
             {
-                var built = Path.Combine(dir.FullName, "src", "Skyloop.Desktop", "bin", configuration, framework, "Skyloop.dll");
+                var built = Path.Combine(dir.FullName, projectDirectory, "bin", configuration, framework, assembly + ".dll");
                 if (File.Exists(built))
                 {
                     return built;
@@ -153,7 +158,7 @@ internal sealed class SkyloopProcess : IDisposable
                 break;
             }
         }
-        throw new FileNotFoundException($"Skyloop.dll is neither beside the tests ({beside}) nor in src/Skyloop.Desktop/bin/{configuration}/{framework}.");
+        throw new FileNotFoundException($"{assembly}.dll is neither beside the tests ({beside}) nor in {projectDirectory}/bin/{configuration}/{framework}.");
     }
 
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
