@@ -64,6 +64,9 @@ public sealed class WorldRenderer : IDisposable
 
         _texts.Clear();
         _liveRoads.Clear();
+        // raylib's own clip planes would differ from those taps are picked with, and waste the depth buffer's precision.
+        var (near, far) = (Rlgl.GetCullDistanceNear(), Rlgl.GetCullDistanceFar());
+        Rlgl.SetClipPlanes(rig.Near, rig.Far);
         Raylib.BeginMode3D(ToRaylib(rig, nudge));
         Rlgl.DisableBackfaceCulling();
         if (host.ActiveScene is { } scene)
@@ -82,6 +85,7 @@ public sealed class WorldRenderer : IDisposable
         _batch.Flush();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+        Rlgl.SetClipPlanes(near, far);
         _roads.Keep(_liveRoads);
 
         DrawTexts(rig, new Vector2(width, height));

@@ -42,6 +42,10 @@ public sealed class CameraRig
             // The camera's own up, so looking straight down stays well defined with north at the top.
             Up = new Vector3(0f, cos, sin),
             FieldOfViewDegrees = fovDeg,
+            // Nothing comes near a camera this far off, and a near plane close to the eye would spend the depth
+            // buffer's precision there: at a distance of 300 a near plane of 0.01 leaves steps of half a unit,
+            // and roofs and helipad letters flicker through what they lie on.
+            Near = distance / 64f,
             Far = MathF.Max(1000f, distance * 4f),
         };
     }

@@ -11,6 +11,7 @@ namespace Skyloop.Game.Content;
 public static class VehicleBuilder
 {
     private static readonly Color Gold = Color.FromRgb(255, 200, 40);
+    private static readonly Color Blade = Color.FromRgb(78, 80, 92);
 
     public static VehicleTemplate Line(Color color, Template addedMoney) => new(t => Build(t, color, addedMoney));
 
@@ -26,7 +27,7 @@ public static class VehicleBuilder
 
     private static Node Build(VehicleTemplate template, Color color, Template addedMoney)
     {
-        var root = new Node(template.Gold ? "GoldHelicopter" : "Helicopter") { LocalScale = new Vector3(1.5f) };
+        var root = new Node(template.Gold ? "GoldHelicopter" : "Helicopter") { LocalScale = new Vector3(1.8f) };
         var controller = root.AddComponent(new TrainController
         {
             CityID = template.CityID,
@@ -38,14 +39,15 @@ public static class VehicleBuilder
         body.AddChild(Mesh("Window", Primitive.Box, Color.FromRgb(180, 230, 255), new Vector3(0, 0.22f, 0.3f), new Vector3(0.6f, 0.3f, 0.3f), false));
         var rotor = root.AddChild(new Node("Rotor") { LocalPosition = new Vector3(0, 1.7f, 0) });
         rotor.AddComponent(new RotorRotate { RotateSpeed = 900f });
-        rotor.AddChild(Mesh("BladeA", Primitive.Box, Color.FromRgb(50, 50, 56), Vector3.Zero, new Vector3(9f, 0.15f, 0.5f), false));
-        rotor.AddChild(Mesh("BladeB", Primitive.Box, Color.FromRgb(50, 50, 56), Vector3.Zero, new Vector3(0.5f, 0.15f, 9f), false));
+        // Slim and not quite black: seen from above, broad dark blades outweigh the body they turn over.
+        rotor.AddChild(Mesh("BladeA", Primitive.Box, Blade, Vector3.Zero, new Vector3(8.4f, 0.15f, 0.3f), false));
+        rotor.AddChild(Mesh("BladeB", Primitive.Box, Blade, Vector3.Zero, new Vector3(0.3f, 0.15f, 8.4f), false));
         var boost = root.AddChild(new Node("BoostParticle") { Visual = new ParticleVisual(ParticleKind.BoostTrail, Color.FromRgb(255, 240, 160)) });
         boost.SetActive(false);
         root.AddChild(Mesh("Tail", Primitive.Box, color, new Vector3(0, 0.4f, -3.6f), new Vector3(0.6f, 0.6f, 4f), template.Gold));
         var tailRotor = root.AddChild(new Node("TailRotor") { LocalPosition = new Vector3(0.4f, 0.6f, -5.4f) });
         tailRotor.AddComponent(new RotorRotate { RotateSpeed = 1400f, backRotor = true });
-        tailRotor.AddChild(Mesh("TailBlade", Primitive.Box, Color.FromRgb(50, 50, 56), Vector3.Zero, new Vector3(0.15f, 2.4f, 0.4f), false));
+        tailRotor.AddChild(Mesh("TailBlade", Primitive.Box, Blade, Vector3.Zero, new Vector3(0.15f, 2.4f, 0.4f), false));
         if (template.Gold)
         {
             root.Layer = CityLayout.GoldTapLayer;

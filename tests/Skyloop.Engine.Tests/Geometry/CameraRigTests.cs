@@ -160,6 +160,33 @@ public class CameraRigTests
         AssertNear(Landscape / 2f, camera.WorldToScreen(center, Landscape));
     }
 
+    [Theory]
+    [InlineData(40f)]
+    [InlineData(318f)]
+    [InlineData(900f)]
+    public void Looking_down_from_the_south_a_depth_buffer_tells_apart_layers_a_hundredth_of_a_unit_apart(float distance)
+    {
+        var camera = CameraRig.LookingDownFromSouth(Vector3.Zero, distance, 55f, 45f);
+        var toCamera = Vector3.Normalize(camera.Position - camera.Target);
+
+        // A decal a hundredth of a unit over its pad, at the far edge of what the camera frames.
+        var far = camera.Target + new Vector3(0f, 0f, distance * 0.5f);
+        var steps = (Depth(camera, far) - Depth(camera, far + (toCamera * 0.01f))) * (1 << 24);
+
+        Assert.True(steps >= 2f, $"{steps:F2} steps of a 24-bit depth buffer between the layers");
+        // And everything round the target, ground to rooftops, lies between the clip planes.
+        foreach (var point in new[] { far, -far, new Vector3(distance * 0.5f, distance * 0.2f, 0f), camera.Target })
+        {
+            Assert.InRange(Depth(camera, point), 0f, 1f);
+        }
+    }
+
+    private static float Depth(CameraRig camera, Vector3 point)
+    {
+        var clip = Vector4.Transform(new Vector4(point, 1f), camera.View * camera.Projection(Landscape.X / Landscape.Y));
+        return clip.Z / clip.W;
+    }
+
     public static TheoryData<float, Vector3, float, float> ScreenDirections => new()
     {
         // pitch, world step from the center, expected sign of the screen step in x and in y
