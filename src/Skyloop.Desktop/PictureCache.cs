@@ -35,7 +35,7 @@ public sealed class PictureCache : IDisposable
     public Entry? Find(in TextLook look, Vector2 topLeft)
     {
         var key = new Key(look, default, Fraction(topLeft.X), Fraction(topLeft.Y));
-        return Find(key, topLeft, TextInk(look));
+        return Find(key, topLeft, look.Ink(_font));
     }
 
     /// <summary>As <see cref="Find(in TextLook, Vector2)"/>, for an icon centred on a point.</summary>
@@ -59,13 +59,9 @@ public sealed class PictureCache : IDisposable
         foreach (var (key, entry) in _toRender)
         {
             var at = new Vector2(entry.Slot.X - entry.Offset.X + key.FractionX, entry.Slot.Y - entry.Offset.Y + key.FractionY);
-            if (key.Text.Text is { } text)
+            if (key.Text.Text is not null)
             {
-                if (key.Text.Shadow.A > 0)
-                {
-                    _font.Draw(text, at + new Vector2(0, key.Text.Drop), key.Text.Size, key.Text.Shadow);
-                }
-                _font.Draw(text, at, key.Text.Size, key.Text.Color);
+                key.Text.Draw(_font, at);
             }
             else
             {
@@ -105,13 +101,6 @@ public sealed class PictureCache : IDisposable
         {
             Raylib.UnloadRenderTexture(_atlas);
         }
-    }
-
-    // The text's glyphs and shadow, from where it is drawn.
-    private Rectangle TextInk(in TextLook look)
-    {
-        var ink = _font.Ink(look.Text, look.Size);
-        return look.Shadow.A > 0 ? ink with { Height = ink.Height + look.Drop } : ink;
     }
 
     /// <param name="ink">Where the picture's pixels lie, from the point it is placed at.</param>

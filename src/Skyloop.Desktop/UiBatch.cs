@@ -12,30 +12,11 @@ namespace Skyloop.Desktop;
 /// </summary>
 public sealed class UiBatch : IDisposable
 {
-    // raylib's own vertex stage with the colour passed flat: a shape is one colour, so interpolating it for every
-    // pixel is work for nothing.
-    private const string FlatVertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        flat out vec4 fragColor;
-        void main() { fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
-        """;
-
-    private const string FlatFragmentShader = """
-        #version 330
-        flat in vec4 fragColor;
-        out vec4 finalColor;
-        void main() { finalColor = fragColor; }
-        """;
-
     private readonly List<Pending> _waiting = [];
     private readonly List<PictureCache.Entry?> _found = [];
     private readonly PictureCache? _cache;
     private readonly UiBatch? _painter;
-    private readonly Shader _flat;
-    private readonly bool _hasFlat;
+    private readonly Shader? _flat;
     private bool _flatActive;
     private Rectangle _waitingBounds;
     private int _copied;
@@ -49,9 +30,7 @@ public sealed class UiBatch : IDisposable
             _painter = new UiBatch(font, cached: false);
             _cache = new PictureCache(font, _painter);
         }
-        _flat = Raylib.LoadShaderFromMemory(FlatVertexShader, FlatFragmentShader);
-        // A shader that fails to build comes back as the default one; shapes then keep the default shader.
-        _hasFlat = _flat.Id != 0 && _flat.Id != Rlgl.GetShaderIdDefault();
+        _flat = FlatShader.Load();
     }
 
     public UiFont Font { get; }
@@ -66,20 +45,24 @@ public sealed class UiBatch : IDisposable
         {
             DrawWaiting();
         }
-        if (_hasFlat && !_flatActive)
+        if (_flat is { } flat && !_flatActive)
         {
-            Raylib.BeginShaderMode(_flat);
+            Raylib.BeginShaderMode(flat);
             _flatActive = true;
         }
     }
 
     /// <summary>A text, and under it, if <paramref name="shadow"/> shows, its shadow <paramref name="drop"/> pixels lower.</summary>
-    public void Text(string text, Vector2 topLeft, float size, Color color, Color shadow = default, int drop = 0)
+    public void Text(string text, Vector2 topLeft, float size, Color color, Color shadow = default, int drop = 0) =>
+        Text(new TextLook(text, size, color, shadow, drop), topLeft);
+
+    /// <summary>A text as it looks, drawn with its top-left corner at a point.</summary>
+    public void Text(in TextLook look, Vector2 topLeft)
     {
-        var ink = Font.Ink(text, size);
-        var bounds = new Rectangle(topLeft.X + ink.X - 1f, topLeft.Y + ink.Y - 1f, ink.Width + 2f, ink.Height + 2f + (shadow.A > 0 ? drop : 0));
+        var ink = look.Ink(Font);
+        var bounds = new Rectangle(topLeft.X + ink.X - 1f, topLeft.Y + ink.Y - 1f, ink.Width + 2f, ink.Height + 2f);
         _waitingBounds = _waiting.Count == 0 ? bounds : Union(_waitingBounds, bounds);
-        _waiting.Add(new Pending(new TextLook(text, size, color, shadow, drop), topLeft, bounds, null));
+        _waiting.Add(new Pending(look, topLeft, bounds, null));
     }
 
     /// <summary>An icon or badge: copied from the cache when it was shown before, drawn now otherwise.</summary>
@@ -116,9 +99,9 @@ public sealed class UiBatch : IDisposable
     {
         _cache?.Dispose();
         _painter?.Dispose();
-        if (_hasFlat)
+        if (_flat is { } flat)
         {
-            Raylib.UnloadShader(_flat);
+            Raylib.UnloadShader(flat);
         }
     }
 
@@ -168,11 +151,7 @@ public sealed class UiBatch : IDisposable
                 Raylib.EndBlendMode();
                 premultiplied = false;
             }
-            if (look.Shadow.A > 0)
-            {
-                Font.Draw(look.Text, topLeft + new Vector2(0, look.Drop), look.Size, look.Shadow);
-            }
-            Font.Draw(look.Text, topLeft, look.Size, look.Color);
+look.Draw(Font, topLeft);
         }
         if (premultiplied)
         {

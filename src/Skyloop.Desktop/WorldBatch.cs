@@ -5,12 +5,14 @@ namespace Skyloop.Desktop;
 
 /// <summary>
 /// Every triangle of the city in one vertex buffer, coloured per vertex and drawn in one call:
-/// a software renderer pays dearly for each draw call, and hardly at all for triangles.
+/// a software renderer pays dearly for each draw call, and hardly at all for triangles. The triangles
+/// come shaded and opaque, so they are drawn flat, untextured and without blending.
 /// </summary>
 public sealed class WorldBatch : IDisposable
 {
     public const int Capacity = 150_000;
 
+    private readonly Shader? _flat;
     private Mesh _mesh;
     private Material _material;
     private int _count;
@@ -22,6 +24,11 @@ public sealed class WorldBatch : IDisposable
         _mesh.AllocColors();
         Raylib.UploadMesh(ref _mesh, true);
         _material = Raylib.LoadMaterialDefault();
+        _flat = FlatShader.Load();
+        if (_flat is { } flat)
+        {
+            _material.Shader = flat;
+        }
     }
 
     public int Triangles => _count / 3;
@@ -75,9 +82,20 @@ public sealed class WorldBatch : IDisposable
         }
         var draw = _mesh;
         draw.VertexCount = _count;
+        // What raylib holds back is drawn first, with the blending it was asked with.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawMesh(draw, _material, Matrix4x4.Identity);
+        Rlgl.EnableColorBlend();
         _count = 0;
     }
 
-    public void Dispose() => Raylib.UnloadMesh(_mesh);
+    public void Dispose()
+    {
+        Raylib.UnloadMesh(_mesh);
+        if (_flat is { } flat)
+        {
+            Raylib.UnloadShader(flat);
+        }
+    }
 }

@@ -34,6 +34,7 @@ public sealed class WorldRenderer : IDisposable
     private readonly WorldEffects _effects;
     private readonly HashSet<RoadVisual> _liveRoads = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Vector3 Position, TextVisual Text)> _texts = [];
+    private readonly FloatingText _floating = new();
     private readonly Stack<(Node Node, Matrix4x4 Parent)> _walk = new();
 
     public WorldRenderer()
@@ -108,7 +109,12 @@ public sealed class WorldRenderer : IDisposable
         var horizon = rig.TryWorldToScreen(new Vector3(0, 0, ground.HalfDepth), new Vector2(width, height), out var edge) ? (int)MathF.Ceiling(edge.Y) : height;
         if (horizon > 0)
         {
+            // The sky is opaque: blending it in would only make the rasteriser read what it covers.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
             Raylib.DrawRectangleGradientV(0, 0, width, Math.Min(horizon, height), look.SkyTop.ToRaylib(), look.SkyBottom.ToRaylib());
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
         }
     }
 
@@ -212,13 +218,14 @@ public sealed class WorldRenderer : IDisposable
             }
             var distance = Vector3.Distance(rig.Position, position);
             var size = Math.Clamp(text.Size * viewport.Y / (distance * 0.5f), 14f, 64f);
-            FloatingText.Draw(text.Text, screen, size, text.Color.ToRaylib());
+            _floating.Draw(text.Text, screen, size, text.Color.ToRaylib());
         }
+        _floating.End();
     }
 
     public void Dispose()
     {
-        FloatingText.Unload();
+        _floating.Dispose();
         _batch.Dispose();
     }
 }

@@ -48,7 +48,7 @@ internal static class Sheet
     private static readonly string[] Texts = ["123.46M", "LEVEL 7", "Harbor Bay", "x4.00", "$ x6", "FREE"];
 
     public static int Pictures =>
-        (Enum.GetValues<IconKind>().Length * IconSizes.Length * Tints.Length) + (PrestigeBadge.Levels * BadgeSizes.Length) + (Texts.Length * 2);
+        (Enum.GetValues<IconKind>().Length * IconSizes.Length * Tints.Length) + (PrestigeBadge.Levels * BadgeSizes.Length) + (Texts.Length * 3);
 
     public static void Frame(UiBatch batch, string? screenshot)
     {
@@ -91,6 +91,8 @@ internal static class Sheet
         {
             batch.Text(text, new Vector2(tx, MathF.Round(y)), 34f, Color.White, new Color(0, 0, 16, 102), 2);
             batch.Text(text, new Vector2(tx, MathF.Round(y + 44f)), 19.5f, new Color(255, 220, 60, 255));
+            // As the earnings float over the city: outlined.
+            batch.Text(new TextLook(text, 29f, new Color(255, 226, 80, 255), new Color(30, 20, 0, 255), 0, 2), new Vector2(tx, MathF.Round(y + 76f)));
             tx += 195f;
         }
         batch.End();
