@@ -3,14 +3,15 @@ using System.Runtime.InteropServices;
 namespace Skyloop.Desktop;
 
 /// <summary>
-/// Mesa's software rasteriser starts a thread per core; for frames this small, keeping them in
-/// step costs more CPU than it saves. Two threads are plenty unless the player chose otherwise.
-/// Other drivers ignore the setting.
+/// Mesa's software rasteriser starts a thread per core; for frames this small, handing the work to
+/// them and keeping them in step costs more CPU than the drawing itself. Drawing on the game's own
+/// thread costs a third less CPU for about a millisecond more per frame, far inside a 30 fps frame.
+/// The player's own setting wins; other drivers ignore it.
 /// </summary>
 public static class SoftwareRenderer
 {
     public const string ThreadsVariable = "LP_NUM_THREADS";
-    public const string Threads = "2";
+    public const string Threads = "0";
 
     /// <summary>Must run before the window (and so the GL driver) opens.</summary>
     public static void LimitThreads()
