@@ -103,7 +103,8 @@ public static class WindowRunner
         return exitCode;
     }
 
-    private static void Draw(GameSession session, WorldRenderer world, UiRenderer ui)
+    /// <summary>Draws the session's current state: the city, then its interface over it.</summary>
+    public static void Draw(GameSession session, WorldRenderer world, UiRenderer ui)
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         Raylib.ClearBackground(Color.Black);
