@@ -5,7 +5,7 @@ namespace Skyloop.Desktop;
 /// <summary>
 /// Mesa's software rasteriser starts a thread per core; for frames this small, handing the work to
 /// them and keeping them in step costs more CPU than the drawing itself. Drawing on the game's own
-/// thread costs a third less CPU for about a millisecond more per frame, far inside a 30 fps frame.
+/// thread costs a fifth to a third less CPU for about a millisecond more per frame, far inside a 30 fps frame.
 /// The player's own setting wins; other drivers ignore it.
 /// </summary>
 public static class SoftwareRenderer
