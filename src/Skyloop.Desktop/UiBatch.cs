@@ -151,7 +151,7 @@ public sealed class UiBatch : IDisposable
                 Raylib.EndBlendMode();
                 premultiplied = false;
             }
-look.Draw(Font, topLeft);
+            look.Draw(Font, topLeft);
         }
         if (premultiplied)
         {

@@ -87,7 +87,7 @@ public sealed class UiFont : IDisposable
             _layouts.Clear();
         }
         var measured = Raylib.MeasureTextEx(_font, text, size, Spacing(size));
-        var layout = (measured, GlyphQuads(text, size) ?? Grow(new Rectangle(Vector2.Zero, measured), (_reach * size) + 1f));
+        var layout = (measured, GlyphQuads(text, size) ?? Shapes.Grow(new Rectangle(Vector2.Zero, measured), (_reach * size) + 1f));
         _layouts[(text, size)] = layout;
         return layout;
     }
@@ -127,8 +127,6 @@ public sealed class UiFont : IDisposable
     // As raylib finds a glyph: a codepoint the font lacks is drawn as its question mark.
     private int Index(int codepoint) =>
         _glyphIndex.TryGetValue(codepoint, out var index) ? index : _glyphIndex.GetValueOrDefault('?');
-
-    private static Rectangle Grow(Rectangle rect, float by) => new(rect.X - by, rect.Y - by, rect.Width + (2f * by), rect.Height + (2f * by));
 
     /// <summary>The farthest any glyph's quad reaches outside its advance and line box, as a share of the size.</summary>
     private static unsafe float GlyphReach(Font font)
