@@ -15,6 +15,7 @@ public static class ProgramStart
 {
     public static void ResetStatics()
     {
+        GameEvents.ResetStatics();
         GameData.ResetStatics();
         LevelSystem.ResetStatics();
         MoneyManager.ResetStatics();

@@ -1,0 +1,138 @@
+using Skyloop.Engine.Scenes;
+
+namespace Skyloop.Game.Core;
+
+/// <summary>
+/// Who hears an event first. Within one event, subscribers run by this order and then by the
+/// order they subscribed, so "missions in ascending id, then the sound" holds whoever subscribed first.
+/// </summary>
+public enum SubscriberOrder
+{
+    /// <summary>Rules that must react before anything counts or shows it.</summary>
+    Rules = 0,
+    Missions = 1,
+    Tutorial = 2,
+    Display = 3,
+    Sounds = 4,
+    Analytics = 5,
+}
+
+/// <summary>A kind of city-wide or per-line upgrade, as the buttons name them.</summary>
+public enum UpgradeKind
+{
+    Ticket,
+    Speed,
+    NewLine,
+    Trains,
+    Stations,
+}
+
+public readonly record struct Earned(int Line, System.Numerics.BigInteger Amount);
+
+public readonly record struct UpgradeBought(UpgradeKind Kind, int Line);
+
+public readonly record struct Prestiged(int Line, int NewLevel);
+
+public readonly record struct LineTapped(int Line);
+
+public readonly record struct LapCompleted(int Line, bool Gold);
+
+public readonly record struct GemsChanged(int Delta);
+
+public readonly record struct LevelUp(int Level);
+
+public readonly record struct CityBought(int City);
+
+public readonly record struct VideoRewarded(string Placement);
+
+/// <summary>
+/// One typed event. Publishing walks a sorted array and allocates nothing; handlers owned by a
+/// destroyed component are dropped, so scene objects need no unsubscribe step.
+/// </summary>
+public sealed class GameEvent<T>
+{
+    private Entry[] _entries = [];
+
+    private readonly record struct Entry(SubscriberOrder Order, Component? Owner, Action<T> Handler);
+
+    public int Count => _entries.Length;
+
+    /// <summary>Adds a handler. <paramref name="owner"/> ties it to a scene object's life; null lives for the run.</summary>
+    public void Subscribe(SubscriberOrder order, Component? owner, Action<T> handler)
+    {
+        var list = new List<Entry>(_entries);
+        var at = list.FindLastIndex(e => e.Order <= order) + 1;
+        list.Insert(at, new Entry(order, owner, handler));
+        _entries = [.. list];
+    }
+
+    public void Unsubscribe(Action<T> handler) => _entries = Array.FindAll(_entries, e => e.Handler != handler);
+
+    public void Publish(T value)
+    {
+        // A handler may subscribe or unsubscribe; it changes the next publish, not this one.
+        var entries = _entries;
+        var stale = false;
+        foreach (var entry in entries)
+        {
+            if (entry.Owner is { IsDestroyed: true })
+            {
+                stale = true;
+                continue;
+            }
+            entry.Handler(value);
+        }
+        if (stale)
+        {
+            _entries = Array.FindAll(_entries, e => e.Owner is not { IsDestroyed: true });
+        }
+    }
+}
+
+/// <summary>An event that carries nothing but its moment.</summary>
+public sealed class GameEvent
+{
+    private readonly GameEvent<byte> _inner = new();
+
+    public int Count => _inner.Count;
+
+    public void Subscribe(SubscriberOrder order, Component? owner, Action handler) =>
+        _inner.Subscribe(order, owner, _ => handler());
+
+    public void Publish() => _inner.Publish(0);
+}
+
+/// <summary>
+/// The rules publish here; missions, the tutorial, displays, sounds and analytics subscribe.
+/// One hub per program run (<see cref="Hub"/>, renewed at program start), so subscribers of a
+/// previous run never hear this one's events.
+/// </summary>
+public sealed class GameEvents
+{
+    public static GameEvents Hub { get; private set; } = new();
+
+    public static void ResetStatics() => Hub = new GameEvents();
+
+    /// <summary>Money earned at a helipad (or any other source); raised after the balance changed.</summary>
+    public readonly GameEvent<Earned> Earned = new();
+    public readonly GameEvent<UpgradeBought> UpgradeBought = new();
+    public readonly GameEvent<Prestiged> Prestiged = new();
+    /// <summary>A tap on a line that boosted it (one sector, not the tap-anywhere boost).</summary>
+    public readonly GameEvent<LineTapped> LineTapped = new();
+    /// <summary>A tap on the golden helicopter that opened its bonus panel.</summary>
+    public readonly GameEvent GoldenCaught = new();
+    public readonly GameEvent<LapCompleted> LapCompleted = new();
+    /// <summary>A building shown with its growth animation.</summary>
+    public readonly GameEvent BuildingShown = new();
+    /// <summary>The gem balance changed; a negative delta is a spend.</summary>
+    public readonly GameEvent<GemsChanged> GemsChanged = new();
+    public readonly GameEvent<LevelUp> LevelUp = new();
+    /// <summary>A random boost taken, with or without a video.</summary>
+    public readonly GameEvent BoostTaken = new();
+    public readonly GameEvent<CityBought> CityBought = new();
+    public readonly GameEvent<VideoRewarded> VideoRewarded = new();
+    /// <summary>The availability check found a line with every helipad, five helicopters and prestige 13.</summary>
+    public readonly GameEvent<int> LineFullyUpgraded = new();
+    /// <summary>A city-scene start after an absence of 780 to 1438 whole minutes.</summary>
+    public readonly GameEvent DayInARow = new();
+}
