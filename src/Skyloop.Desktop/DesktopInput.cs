@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Skyloop.Engine;
 using Skyloop.Engine.Input;
+using Skyloop.Desktop.Running;
 
 namespace Skyloop.Desktop;
 
@@ -19,26 +20,56 @@ public sealed class DesktopInput
     public void Poll(GameHost host)
     {
         var position = Raylib.GetMousePosition();
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (MouseButtonHook.Installed)
         {
-            host.Pointer.QueueDown(position);
+            // Each change in the order it happened, so a press and release inside one frame still make a click.
+            while (MouseButtonHook.TryTake(out var change))
+            {
+                MoveTo(host, change.Position);
+                if (change.Down)
+                {
+                    host.Pointer.QueueDown(change.Position);
+                }
+                else
+                {
+                    host.Pointer.QueueUp(change.Position);
+                }
+            }
+            MoveTo(host, position);
         }
-        else if (_lastPosition != position)
+        else
+        {
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+            {
+                host.Pointer.QueueDown(position);
+                _lastPosition = position;
+            }
+            MoveTo(host, position);
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+            {
+                host.Pointer.QueueUp(position);
+            }
+        }
+
+        // raylib queues key presses as they come, so a press and release inside one frame still counts.
+        for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+        {
+            foreach (var (raylibKey, gameKey) in KeyMap)
+            {
+                if ((int)raylibKey == pressed)
+                {
+                    host.Keys.QueueDown(gameKey);
+                }
+            }
+        }
+    }
+
+    private void MoveTo(GameHost host, Vector2 position)
+    {
+        if (_lastPosition != position)
         {
             host.Pointer.QueueMove(position);
-        }
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
-        {
-            host.Pointer.QueueUp(position);
-        }
-        _lastPosition = position;
-
-        foreach (var (raylibKey, gameKey) in KeyMap)
-        {
-            if (Raylib.IsKeyPressed(raylibKey))
-            {
-                host.Keys.QueueDown(gameKey);
-            }
+            _lastPosition = position;
         }
     }
 }

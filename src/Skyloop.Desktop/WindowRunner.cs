@@ -54,6 +54,10 @@ public static class WindowRunner
         // The desktop's light haptic impact: a short nudge of the camera.
         Skyloop.Game.City.TouchSystem.Haptics = () => world.NudgeUntil = host.Time.RealTime + HapticNudgeSeconds;
         var input = new DesktopInput();
+        if (Running.MouseButtonHook.TryInstall() is { } why)
+        {
+            log.Line($"Mouse clicks are read once a frame ({why}); a click shorter than a frame may be missed");
+        }
         var script = new ScriptedInput(options, log);
         var appliedFrameRate = 0;
         long frame = 0;

@@ -12,7 +12,7 @@ internal static class Display
 
     public static bool Available => HasDisplay || XvfbRun is not null;
 
-    private static string? FindOnPath(string name)
+    public static string? FindOnPath(string name)
     {
         var path = Environment.GetEnvironmentVariable("PATH") ?? "";
         foreach (var dir in path.Split(System.IO.Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))

@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using Skyloop.Engine.Storage;
+
+namespace Skyloop.Desktop.Tests;
+
+public sealed class InstantClickTests
+{
+    /// <summary>
+    /// xdotool sends a click's press and release back to back, so both reach the game in one batch of window
+    /// events: the case a quick trackpad tap makes, and the one a once-a-frame poll of the button loses.
+    /// </summary>
+    [XdotoolFact]
+    public void A_press_and_release_inside_one_frame_still_buys_the_upgrade()
+    {
+        using var dir = new TempDirectory();
+        var save = dir.Combine("save");
+        var (x0, y0, x1, y1) = SceneLayout.OnScreen(SceneLayout.Rects("TicketUpgButton")["TicketUpgButton"], WindowRunner.StartWidth, WindowRunner.StartHeight);
+        var game = string.Join(' ', new[] { "dotnet", SkyloopProcess.DllPath, "--dev", "--data-dir", save, "--frames", "200" }.Select(Quote));
+        // The development key N makes the upgrade affordable; the click lands in the middle of the EARN button.
+        var script = $"""
+            {game} &
+            id=$(xdotool search --sync --name '^Skyloop$' | head -1)
+            sleep 1
+            xdotool key --window "$id" n
+            sleep 0.3
+            xdotool mousemove --window "$id" {(x0 + x1) / 2} {(y0 + y1) / 2} click 1
+            wait
+            """;
+        var info = new ProcessStartInfo(Display.XvfbRun!) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-a", "-s", Display.XvfbScreen, "bash", "-c", script })
+        {
+            info.ArgumentList.Add(a);
+        }
+        info.Environment["XDG_DATA_HOME"] = dir.Combine("xdg");
+        using var process = Process.Start(info)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        Assert.True(process.WaitForExit(SkyloopProcess.Timeout), "the game did not finish");
+        Assert.True(process.ExitCode == 0, stderr.Result);
+
+        using var prefs = SqlitePreferences.Open(Path.Combine(save, "prefs.db"), new DateTime(2026, 12, 24), message => Assert.Fail(message));
+        Assert.True(prefs.GetInt("TicketPriceCoefficient0", 1) == 2, $"the click bought nothing; {stderr.Result}");
+    }
+
+    private static string Quote(string s) => "'" + s.Replace("'", "'\\''") + "'";
+}
+
+/// <summary>A window test that sends real X input; skipped where xvfb-run or xdotool is missing.</summary>
+public sealed class XdotoolFactAttribute : FactAttribute
+{
+    public XdotoolFactAttribute()
+    {
+        if (Display.XvfbRun is null || Display.FindOnPath("xdotool") is null)
+        {
+            Skip = "needs xvfb-run and xdotool on PATH";
+        }
+    }
+}
