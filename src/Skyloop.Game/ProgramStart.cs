@@ -16,6 +16,7 @@ public static class ProgramStart
     public static void ResetStatics()
     {
         GameEvents.ResetStatics();
+        MissionCounter.Attach(GameEvents.Hub);
         GameData.ResetStatics();
         LevelSystem.ResetStatics();
         MoneyManager.ResetStatics();

@@ -23,8 +23,6 @@ public sealed class TouchSystem : Component
     public const float TapBoost = 3f;
     public const double TapBoostSeconds = 1.7;
     public const int TutorialTapsToPass = 6;
-    private static readonly int[] TapMissions = [1, 18];
-    private static readonly int[] CatchMissions = [7, 23];
 
     public Routine?[] stopBoostCor = [];
     public Routine? stopAllLinesBoost;
@@ -71,7 +69,7 @@ public sealed class TouchSystem : Component
         {
             uiManager?.GoldenMetroPanelOpen();
             Host.Destroy(CarrierOf(gold.Node));
-            GameProgress.CountMissions(CatchMissions);
+            GameEvents.Hub.GoldenCaught.Publish();
         }
     }
 
@@ -109,7 +107,7 @@ public sealed class TouchSystem : Component
             }
             CountTutorialTap();
         }
-        GameProgress.CountMissions(TapMissions);
+        GameEvents.Hub.LineTapped.Publish(new(id?.TrackID ?? -1));
     }
 
     private static void CountTutorialTap()

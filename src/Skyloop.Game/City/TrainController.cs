@@ -22,7 +22,6 @@ public sealed class TrainController : Component, ITriggerListener
     public const float FloatingTextRiseTime = 0.5f;
     public const double FloatingTextLifetime = 0.6;
     public const int FloatingTextSortingOrder = 10;
-    private static readonly int[] LapMissions = [9, 24];
 
     public int TrackID;
     public int CityID;
@@ -88,19 +87,14 @@ public sealed class TrainController : Component, ITriggerListener
         {
             if (Gold)
             {
+                GameEvents.Hub.LapCompleted.Publish(new(TrackID, Gold: true));
                 Host.Destroy(Node);
                 return;
             }
             distanceTravelled = 0f;
             trainSpawner?.SortTrains();
             prevColl = null;
-            foreach (var id in LapMissions)
-            {
-                if (MissionsSystem.MissionSelectedAndNotCompleted(id))
-                {
-                    MissionsSystem.AddValueToMission(id);
-                }
-            }
+            GameEvents.Hub.LapCompleted.Publish(new(TrackID, Gold: false));
         }
     }
 
@@ -146,6 +140,7 @@ public sealed class TrainController : Component, ITriggerListener
         StartRoutine(PointScaleAnim(station, StationPulseTime));
         var earning = MoneyManager.ConvertToBigInteger(Earning(TrackID));
         gameProgress?.ProgressUpdate(earning);
+        GameEvents.Hub.Earned.Publish(new(TrackID, earning));
         ShowEarning(station, earning);
         prevColl = station;
     }

@@ -17,7 +17,6 @@ public sealed class VisualProgress : Component
     public const float PopTime = 0.25f;
     public const float PopOvershoot = 1.3f;
     public const int WorldCities = 12;
-    private static readonly int[] BuildingMissions = [12, 26];
 
     public static int[] WorldMapBuildings = new int[WorldCities];
 
@@ -69,7 +68,7 @@ public sealed class VisualProgress : Component
                 var startScale = building.LocalScale;
                 building.LocalScale = Vector3.Zero;
                 StartRoutine(BuildingScale(building, PopTime, startScale));
-                GameProgress.CountMissions(BuildingMissions);
+                GameEvents.Hub.BuildingShown.Publish();
             }
             building.SetActive(true);
         }

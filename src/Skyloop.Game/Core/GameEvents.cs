@@ -29,7 +29,11 @@ public enum UpgradeKind
 
 public readonly record struct Earned(int Line, System.Numerics.BigInteger Amount);
 
-public readonly record struct UpgradeBought(UpgradeKind Kind, int Line);
+/// <summary>An upgrade paid for; <see cref="Line"/> is the line it went to, the new line's index, or <see cref="CityWide"/>.</summary>
+public readonly record struct UpgradeBought(UpgradeKind Kind, int Line)
+{
+    public const int CityWide = -1;
+}
 
 public readonly record struct Prestiged(int Line, int NewLevel);
 
@@ -113,11 +117,11 @@ public sealed class GameEvents
 
     public static void ResetStatics() => Hub = new GameEvents();
 
-    /// <summary>Money earned at a helipad (or any other source); raised after the balance changed.</summary>
+    /// <summary>Money earned at a helipad; raised after the balance, the bar and the buttons changed.</summary>
     public readonly GameEvent<Earned> Earned = new();
     public readonly GameEvent<UpgradeBought> UpgradeBought = new();
     public readonly GameEvent<Prestiged> Prestiged = new();
-    /// <summary>A tap on a line that boosted it (one sector, not the tap-anywhere boost).</summary>
+    /// <summary>A tap that hit a line with no panel open, also while a random boost keeps it from boosting the line.</summary>
     public readonly GameEvent<LineTapped> LineTapped = new();
     /// <summary>A tap on the golden helicopter that opened its bonus panel.</summary>
     public readonly GameEvent GoldenCaught = new();

@@ -89,19 +89,7 @@ public sealed class MoneyManager : Component
         Prefs.SetInt(SaveKeys.Gems, Gems);
         ShowGems();
         FindObject<ShopManager>()?.CheckButtons();
-        if (price >= 0)
-        {
-            return;
-        }
-        var spent = -(long)price;
-        foreach (var id in MissionsSystem.GemSpendingMissions)
-        {
-            if (MissionsSystem.MissionSelectedAndNotCompleted(id))
-            {
-                MissionsSystem.AddToMission(id, spent);
-            }
-        }
-        MissionsSystem.instance?.MissionsDataUpdate();
+        GameEvents.Hub.GemsChanged.Publish(new(price));
     }
 
     public void MoneyTextUpdate()

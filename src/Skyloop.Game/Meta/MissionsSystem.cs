@@ -12,9 +12,6 @@ public sealed class MissionsSystem : Component
     public const int MissionCount = 28;
     public const int ClaimReward = 10;
 
-    /// <summary>Missions 14 and 27 count gems spent, in this order.</summary>
-    public static readonly int[] GemSpendingMissions = [14, 27];
-
     private static readonly int[] Targets = [2, 51, 4, 1, 1, 4, 1, 1, 1, 350, 15, 1, 1, 2, 30, 1, 1, 3, 81, 5, 2, 5, 2, 2, 550, 25, 3, 80];
 
     public static MissionsSystem? instance;
@@ -65,8 +62,8 @@ public sealed class MissionsSystem : Component
 
     public override void Update()
     {
-        var playing0 = MissionSelectedAndNotCompleted(0);
-        var playing17 = MissionSelectedAndNotCompleted(17);
+        var playing0 = MissionSelectedAndNotCompleted(MissionIds.PlayTwoMinutes);
+        var playing17 = MissionSelectedAndNotCompleted(MissionIds.PlayThreeMinutes);
         if (!playing0 && !playing17)
         {
             return;
@@ -74,11 +71,11 @@ public sealed class MissionsSystem : Component
         timer += Host.Time.UnscaledDeltaTime;
         if (playing0)
         {
-            CountPlayTime(0);
+            CountPlayTime(MissionIds.PlayTwoMinutes);
         }
         if (playing17)
         {
-            CountPlayTime(17);
+            CountPlayTime(MissionIds.PlayThreeMinutes);
         }
     }
 

@@ -15,7 +15,6 @@ namespace Skyloop.Game.Progress;
 public sealed class AvailabelUpgradesCounter : UiBehaviour
 {
     public const string ScaleParameter = "Scale";
-    private const int FullyUpgradedMission = 11;
 
     public int TrackID;
     public Color startColor = new(0.2f, 0.55f, 0.95f);
@@ -81,10 +80,7 @@ public sealed class AvailabelUpgradesCounter : UiBehaviour
                 Pulse(false);
                 Tint(MainUpgButton.NotAffordable);
                 prestigeImg?.SetActive(false);
-                if (MissionsSystem.IsLoaded && MissionsSystem.MissionSelectedAndNotCompleted(FullyUpgradedMission) && GameData.PrestigeLevel[s] > 2)
-                {
-                    MissionsSystem.AddValueToMission(FullyUpgradedMission);
-                }
+                GameEvents.Hub.LineFullyUpgraded.Publish(TrackID);
             }
             return;
         }

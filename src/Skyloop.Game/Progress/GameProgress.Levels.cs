@@ -6,7 +6,6 @@ namespace Skyloop.Game.Progress;
 /// <summary>The level-up and the golden vehicle's reward.</summary>
 public sealed partial class GameProgress
 {
-    private static readonly int[] LevelUpMissions = [6, 22];
     public const int RatePromptEvery = 5;
     public const int VideoLevelUpMultiplier = 3;
     public const int VideoGoldMultiplier = 5;
@@ -47,7 +46,7 @@ public sealed partial class GameProgress
         Money.LevelProgressUpdate();
         CheckAllButtons();
         uiManager?.CheckWorldMapUpdates();
-        CountMissions(LevelUpMissions);
+        GameEvents.Hub.LevelUp.Publish(new(LevelSystem.Level));
         LevelUpPanel?.SetActive(false);
         if (Prefs.GetInt(SaveKeys.Rated, 0) == 0 && LevelSystem.Level % RatePromptEvery == 0)
         {

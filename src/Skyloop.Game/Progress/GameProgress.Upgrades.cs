@@ -8,13 +8,6 @@ namespace Skyloop.Game.Progress;
 /// <summary>The five money upgrades and the prestige of a full line.</summary>
 public sealed partial class GameProgress
 {
-    private static readonly int[] TicketMissions = [5, 10, 21, 25];
-    private static readonly int[] SpeedMissions = [2, 10, 19, 25];
-    private static readonly int[] TracksMissions = [4, 10, 20, 25];
-    private static readonly int[] LineMissions = [10, 25];
-    private const int PrestigeMission = 3;
-    private const int GoldPrestigeMission = 15;
-
     public void TicketPriceUpgrade()
     {
         if (GameData.MaxTicketCoeff <= GameData.TicketPriceCoefficient[City] || !TryPay(GameData.TicketPriceUpgCost))
@@ -34,7 +27,7 @@ public sealed partial class GameProgress
                 levelController.trainSpawners[i].SpawnTicketPriceParticles();
             }
         }
-        CountCityUpgrade(TicketMissions);
+        CountCityUpgrade(UpgradeKind.Ticket, UpgradeBought.CityWide);
     }
 
     public void TrainSpeedUpgrade()
@@ -52,7 +45,7 @@ public sealed partial class GameProgress
         {
             touchSystem?.BoostAllLines();
         }
-        CountCityUpgrade(SpeedMissions);
+        CountCityUpgrade(UpgradeKind.Speed, UpgradeBought.CityWide);
     }
 
     public void TracksAmountUpgrade()
@@ -68,7 +61,7 @@ public sealed partial class GameProgress
         GameData.TrackAmountCostUpdate();
         uiManager?.TracksAmountTextsUpdate();
         CheckAllButtons();
-        CountCityUpgrade(TracksMissions);
+        CountCityUpgrade(UpgradeKind.NewLine, GameData.TracksAmountInCity[City] - 1);
     }
 
     public void TrainsAmountUpgrade()
@@ -84,7 +77,7 @@ public sealed partial class GameProgress
         uiManager?.TrainsAmountTextsUpdate();
         CheckAllButtons();
         uiManager?.CheckIfCanPrestigeUpgrade(SelectedTrackNum);
-        CountMissions(LineMissions);
+        GameEvents.Hub.UpgradeBought.Publish(new(UpgradeKind.Trains, SelectedTrackNum));
         PlaySound(SoundType.Upgrade);
     }
 
@@ -105,7 +98,7 @@ public sealed partial class GameProgress
         uiManager?.StationsTextsUpdate();
         CheckAllButtons();
         uiManager?.CheckIfCanPrestigeUpgrade(SelectedTrackNum);
-        CountMissions(LineMissions);
+        GameEvents.Hub.UpgradeBought.Publish(new(UpgradeKind.Stations, SelectedTrackNum));
         PlaySound(SoundType.Upgrade);
     }
 
@@ -139,11 +132,7 @@ public sealed partial class GameProgress
         GameData.StationsAmountCostUpdate();
         uiManager?.StationsTextsUpdate();
         uiManager?.TrainsAmountTextsUpdate();
-        CountMissions([PrestigeMission]);
-        if (GameData.PrestigeLevel[slot] > 2)
-        {
-            CountMissions([GoldPrestigeMission]);
-        }
+        GameEvents.Hub.Prestiged.Publish(new(SelectedTrackNum, GameData.PrestigeLevel[slot]));
         PlaySound(SoundType.Upgrade);
     }
 
@@ -167,9 +156,9 @@ public sealed partial class GameProgress
     }
 
     /// <summary>Ticket, speed and line upgrades count towards the city's buildings.</summary>
-    private void CountCityUpgrade(ReadOnlySpan<int> missions)
+    private void CountCityUpgrade(UpgradeKind kind, int line)
     {
-        CountMissions(missions);
+        GameEvents.Hub.UpgradeBought.Publish(new(kind, line));
         GameData.TotalUpgradesCount[City]++;
         Prefs.SetInt(SaveKeys.TotalUpgradesCount(City), GameData.TotalUpgradesCount[City]);
         visualProgress?.VisualUpdate(true);

@@ -129,16 +129,5 @@ public sealed partial class GameProgress : Component
         }
     }
 
-    internal static void CountMissions(ReadOnlySpan<int> ids)
-    {
-        foreach (var id in ids)
-        {
-            if (MissionsSystem.MissionSelectedAndNotCompleted(id))
-            {
-                MissionsSystem.AddValueToMission(id);
-            }
-        }
-    }
-
     private static void PlaySound(SoundType sound) => GameSounds.instance?.PlaySounds(sound);
 }
