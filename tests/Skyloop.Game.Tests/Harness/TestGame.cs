@@ -16,11 +16,14 @@ public sealed class TestGame : IDisposable
 {
     public const float FrameTime = 1f / 30f;
 
-    private TestGame(string dir, DateTime start, int seed)
+    private readonly IRandomSource? _random;
+
+    private TestGame(string dir, DateTime start, int seed, IRandomSource? random)
     {
         Directory = dir;
         Clock = new ManualClock(start);
         Seed = seed;
+        _random = random;
         Session = Open();
     }
 
@@ -32,8 +35,11 @@ public sealed class TestGame : IDisposable
     public GameHost Host => Session.Host;
     public string SavePath => Path.Combine(Directory, GameSession.SaveFileName);
 
-    /// <summary>Starts a first run; <paramref name="save"/> writes the save beforehand.</summary>
-    public static TestGame Start(Action<IPreferences>? save = null, int seed = 1, DateTime? clock = null)
+    /// <summary>
+    /// Starts a first run; <paramref name="save"/> writes the save beforehand. A given
+    /// <paramref name="random"/> source replaces the seeded one, for this run and every restart.
+    /// </summary>
+    public static TestGame Start(Action<IPreferences>? save = null, int seed = 1, DateTime? clock = null, IRandomSource? random = null)
     {
         var dir = Path.Combine(Path.GetTempPath(), "skyloop-test-" + Guid.NewGuid().ToString("N"));
         System.IO.Directory.CreateDirectory(dir);
@@ -41,7 +47,7 @@ public sealed class TestGame : IDisposable
         {
             WriteSave(Path.Combine(dir, GameSession.SaveFileName), save);
         }
-        return new TestGame(dir, clock ?? new DateTime(2026, 12, 23, 12, 0, 0), seed);
+        return new TestGame(dir, clock ?? new DateTime(2026, 12, 23, 12, 0, 0), seed, random);
     }
 
     public static void WriteSave(string path, Action<IPreferences> save)
@@ -85,8 +91,16 @@ public sealed class TestGame : IDisposable
         PressAt(ScreenPointOf(element));
     }
 
-    public UiElement Element(string name) =>
-        Host.ActiveScene!.Canvas.FindDeep(name) ?? throw new InvalidOperationException($"No element {name}.");
+    /// <summary>An interface element by name; "Group/Name" names the first "Name" inside the first "Group".</summary>
+    public UiElement Element(string name)
+    {
+        var element = Host.ActiveScene!.Canvas;
+        foreach (var part in name.Split('/'))
+        {
+            element = element.FindDeep(part) ?? throw new InvalidOperationException($"No element {name}.");
+        }
+        return element;
+    }
 
     public T Element<T>(string name) where T : UiElement => (T)Element(name);
 
@@ -117,7 +131,7 @@ public sealed class TestGame : IDisposable
     private GameSession Open() => GameSession.Start(new SessionOptions(Directory)
     {
         Clock = Clock,
-        Random = new SystemRandom(Seed),
+        Random = _random ?? new SystemRandom(Seed),
         Log = Log.Add,
     });
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Skyloop.Engine.Storage;
 using Skyloop.Game.City;
+using Skyloop.Game.Content;
 using Skyloop.Game.Core;
 using Skyloop.Game.Progress;
 using Skyloop.Game.Tests.Harness;
@@ -70,17 +71,31 @@ public sealed class UpgradeTests
         Assert.Empty(sounds);
     }
 
+    public static TheoryData<int, string, string, float, float, int> Caps()
+    {
+        var data = new TheoryData<int, string, string, float, float, int>();
+        // Each in the first city and in one whose line slots start at 10, keys named by city or by line slot.
+        foreach (var city in new[] { 0, 2 })
+        {
+            var line = city * GameData.LinesPerCity;
+            data.Add(city, "TicketUpgButton", $"TicketPriceCoefficient{city}", 24f, 1f, 1);
+            data.Add(city, "SpeedUpgButton", $"TrainSpeedUpgradeCoefficients{city}", 11.5f, 0.5f, 1);
+            data.Add(city, "TracksUpgButton", $"TracksAmountInCity{city}", 4f, 1f, 1);
+            data.Add(city, "TrainsUpgButton", $"TrainsAmount{line}", 4f, 1f, 1);
+            // The last three helipads of the city's first sector.
+            data.Add(city, "StationsUpgButton", $"StationsAmount{line}", CityPlans.All[city].Lines[0].Stations - 3, 1f, 3);
+        }
+        return data;
+    }
+
     [Theory]
-    [InlineData("TicketUpgButton", "TicketPriceCoefficient0", 24f, 1f, 1)]
-    [InlineData("SpeedUpgButton", "TrainSpeedUpgradeCoefficients0", 11.5f, 0.5f, 1)]
-    [InlineData("TracksUpgButton", "TracksAmountInCity0", 4f, 1f, 1)]
-    [InlineData("TrainsUpgButton", "TrainsAmount0", 4f, 1f, 1)]
-    [InlineData("StationsUpgButton", "StationsAmount0", 1f, 1f, 3)]
+    [MemberData(nameof(Caps))]
     public void The_last_upgrades_below_the_cap_are_paid_saved_and_sounded_then_the_next_is_refused(
-        string button, string key, float start, float step, int accepted)
+        int city, string button, string key, float start, float step, int accepted)
     {
         using var game = TestGame.Start(s =>
         {
+            s.SetInt("SelectedCity", city);
             s.SetString("Money", Rich);
             if (key.StartsWith("TrainSpeed", StringComparison.Ordinal))
             {
@@ -95,7 +110,7 @@ public sealed class UpgradeTests
         HoldEveryLine();
         if (button is "TrainsUpgButton" or "StationsUpgButton")
         {
-            game.Click("LineButton0");
+            game.Click($"TrackUpgButts{city}/LineButton0");
         }
         var sounds = new List<SoundType>();
         GameSounds.Output = sounds.Add;
@@ -123,7 +138,7 @@ public sealed class UpgradeTests
                 Assert.Empty(sounds);
             }
         }
-        Assert.Equal(cityUpgrade ? accepted : 0, game.Host.Prefs.GetInt("TotalUpgradesCount0"));
+        Assert.Equal(cityUpgrade ? accepted : 0, game.Host.Prefs.GetInt($"TotalUpgradesCount{city}"));
         Assert.Equal(money.Money.ToString(CultureInfo.InvariantCulture), game.Host.Prefs.GetString("Money"));
         // The button shows its cap.
         Assert.True(game.Element(button).Find("MaxUpgImg")!.ActiveSelf);

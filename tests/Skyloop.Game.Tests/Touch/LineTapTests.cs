@@ -12,14 +12,22 @@ namespace Skyloop.Game.Tests.Touch;
 public sealed class LineTapTests
 {
     private const int BoostFrames = 51;
+    private static readonly string Rich = "1" + new string('0', 30);
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(2)]
-    [InlineData(4)]
-    public void A_press_on_a_sector_runs_only_that_sector_at_triple_speed_for_1_7_seconds(int k)
+    [InlineData(0, 0)]
+    [InlineData(0, 2)]
+    [InlineData(0, 4)]
+    [InlineData(1, 0)]
+    [InlineData(2, 3)]
+    [InlineData(3, 4)]
+    public void A_press_on_a_sector_runs_only_that_sector_at_triple_speed_for_1_7_seconds(int city, int k)
     {
-        using var game = TestGame.Start(save => save.SetInt("TracksAmountInCity0", 5));
+        using var game = TestGame.Start(save =>
+        {
+            save.SetInt("SelectedCity", city);
+            save.SetInt($"TracksAmountInCity{city}", 5);
+        });
         game.Seconds(3);
 
         game.PressAt(CityTaps.OnLine(game, k));
@@ -31,7 +39,8 @@ public sealed class LineTapTests
         Assert.Equal(3f, CityTaps.Speeds()[k]);
         Assert.True(CityTaps.TrailsShown(k));
         game.Frames(1);
-        Assert.All(CityTaps.Speeds(), s => Assert.Equal(1f, s));
+        // Every slot of every city is back to normal: the end of the boost found the city's own slot.
+        Assert.All(GameData.TrainSpeedAcceleration, s => Assert.Equal(1f, s));
         Assert.False(CityTaps.AnyTrailShown(k));
     }
 
@@ -55,19 +64,22 @@ public sealed class LineTapTests
         Assert.Equal(1f, CityTaps.Speeds()[2]);
     }
 
-    [Fact]
-    public void A_tap_one_second_into_an_all_sectors_burst_ends_with_the_burst()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void A_tap_one_second_into_an_all_sectors_burst_ends_with_the_burst(int city)
     {
         using var game = TestGame.Start(save =>
         {
-            save.SetInt("TracksAmountInCity0", 3);
-            save.SetString("Money", "1000");
+            save.SetInt("SelectedCity", city);
+            save.SetInt($"TracksAmountInCity{city}", 3);
+            save.SetString("Money", Rich);
         });
         var point = CityTaps.OnLine(game, 1);
 
         // Buying speed bursts every sector.
         game.Click("SpeedUpgButton");
-        Assert.Equal(1.5f, GameData.TrainSpeedUpgradeCoefficients[0]);
+        Assert.Equal(1.5f, GameData.TrainSpeedUpgradeCoefficients[city]);
         Assert.All(CityTaps.Speeds(), s => Assert.Equal(3f, s));
         Assert.True(CityTaps.TrailsShown(0) && CityTaps.TrailsShown(1) && CityTaps.TrailsShown(2));
         game.Frames(29);
@@ -76,17 +88,23 @@ public sealed class LineTapTests
         Assert.All(CityTaps.Speeds(), s => Assert.Equal(3f, s));
 
         game.Frames(1);
-        Assert.All(CityTaps.Speeds(), s => Assert.Equal(1f, s));
+        Assert.All(GameData.TrainSpeedAcceleration, s => Assert.Equal(1f, s));
         Assert.False(CityTaps.AnyTrailShown(1));
         // The tapped sector's own stop, 0.7 s later, leaves it at normal speed too.
         game.Frames(30);
-        Assert.All(CityTaps.Speeds(), s => Assert.Equal(1f, s));
+        Assert.All(GameData.TrainSpeedAcceleration, s => Assert.Equal(1f, s));
     }
 
-    [Fact]
-    public void A_random_boost_cuts_a_pending_tap_boost_and_hides_its_trails()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_random_boost_cuts_a_pending_tap_boost_and_hides_its_trails(int city)
     {
-        using var game = TestGame.Start(save => save.SetInt("TracksAmountInCity0", 2));
+        using var game = TestGame.Start(save =>
+        {
+            save.SetInt("SelectedCity", city);
+            save.SetInt($"TracksAmountInCity{city}", 2);
+        });
         game.PressAt(CityTaps.OnLine(game, 0));
         Assert.True(CityTaps.TrailsShown(0));
 
@@ -96,15 +114,19 @@ public sealed class LineTapTests
         Assert.False(CityTaps.AnyTrailShown(0));
         game.Frames(BoostFrames * 2);
         Assert.All(CityTaps.Speeds(), s => Assert.Equal(6f, s));
+        Assert.Equal(GameData.LinesPerCity, GameData.TrainSpeedAcceleration.Count(s => s != 1f));
     }
 
-    [Fact]
-    public void A_random_boost_cuts_a_pending_all_sectors_burst_and_hides_its_trails()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void A_random_boost_cuts_a_pending_all_sectors_burst_and_hides_its_trails(int city)
     {
         using var game = TestGame.Start(save =>
         {
-            save.SetInt("TracksAmountInCity0", 3);
-            save.SetString("Money", "1000");
+            save.SetInt("SelectedCity", city);
+            save.SetInt($"TracksAmountInCity{city}", 3);
+            save.SetString("Money", Rich);
         });
         game.Click("SpeedUpgButton");
         Assert.True(CityTaps.TrailsShown(0) && CityTaps.TrailsShown(2));
@@ -116,6 +138,7 @@ public sealed class LineTapTests
         Assert.All(new[] { 0, 1, 2 }, k => Assert.False(CityTaps.AnyTrailShown(k)));
         game.Frames(BoostFrames * 2);
         Assert.All(CityTaps.Speeds(), s => Assert.Equal(4f, s));
+        Assert.Equal(GameData.LinesPerCity, GameData.TrainSpeedAcceleration.Count(s => s != 1f));
     }
 
     [Fact]

@@ -21,28 +21,44 @@ public sealed class AvailabilityBadgeTests
         Plenty,
     }
 
-    public static TheoryData<int, int, int, Money, string?, bool, string?> Badges => new()
-    {
+    private static readonly (int Stations, int Vehicles, int Prestige, Money Money, string? Count, bool Pulsing, string? Badge)[] BadgeRows =
+    [
         // stations, vehicles, prestige, money: count text (null = hidden), pulsing, prestige badge
-        { 2, 3, 0, Money.Plenty, "2", true, null },
-        { 2, 3, 0, Money.StationsOnly, "1", true, null },
-        { 4, 3, 0, Money.Plenty, "1", true, null },
-        { 2, 3, 0, Money.None, "!", false, null },
-        { 4, 5, 0, Money.None, "1", true, "prestige-1" },
-        { 4, 5, 2, Money.Plenty, "1", true, "prestige-3" },
-        { 4, 5, 12, Money.None, "1", true, "prestige-13" },
-        { 4, 5, 13, Money.Plenty, null, false, null },
-    };
+        (2, 3, 0, Money.Plenty, "2", true, null),
+        (2, 3, 0, Money.StationsOnly, "1", true, null),
+        (4, 3, 0, Money.Plenty, "1", true, null),
+        (2, 3, 0, Money.None, "!", false, null),
+        (4, 5, 0, Money.None, "1", true, "prestige-1"),
+        (4, 5, 2, Money.Plenty, "1", true, "prestige-3"),
+        (4, 5, 12, Money.None, "1", true, "prestige-13"),
+        (4, 5, 13, Money.Plenty, null, false, null),
+    ];
+
+    /// <summary>Every row in the first city and in one whose line slots start at 5.</summary>
+    public static TheoryData<int, int, int, int, Money, string?, bool, string?> Badges()
+    {
+        var data = new TheoryData<int, int, int, int, Money, string?, bool, string?>();
+        foreach (var city in new[] { 0, 1 })
+        {
+            foreach (var r in BadgeRows)
+            {
+                data.Add(city, r.Stations, r.Vehicles, r.Prestige, r.Money, r.Count, r.Pulsing, r.Badge);
+            }
+        }
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(Badges))]
-    public void A_line_button_badge_tells_what_its_sector_can_take(int stations, int vehicles, int prestige, Money money, string? count, bool pulsing, string? badge)
+    public void A_line_button_badge_tells_what_its_sector_can_take(int city, int stations, int vehicles, int prestige, Money money, string? count, bool pulsing, string? badge)
     {
+        var slot = city * GameData.LinesPerCity;
         using var game = TestGame.Start(save =>
         {
-            save.SetInt("StationsAmount0", stations);
-            save.SetInt("TrainsAmount0", vehicles);
-            save.SetInt("PrestigeLevel0", prestige);
+            save.SetInt("SelectedCity", city);
+            save.SetInt($"StationsAmount{slot}", stations);
+            save.SetInt($"TrainsAmount{slot}", vehicles);
+            save.SetInt($"PrestigeLevel{slot}", prestige);
             save.SetString("Money", "0");
         });
         var stationPrice = MoneyManager.ConvertToBigInteger(CostsData.StationUpgPrice(0));
@@ -56,7 +72,7 @@ public sealed class AvailabilityBadgeTests
             _ => stationPrice + vehiclePrice + 1_000_000,
         });
 
-        var button = game.Element<UiImage>("LineButton0");
+        var button = game.Element<UiImage>($"TrackUpgButts{city}/LineButton0");
         var text = (UiText)button.GetChild(0);
         Assert.Equal(count != null, text.ActiveSelf);
         if (count != null)
