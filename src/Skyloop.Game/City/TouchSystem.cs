@@ -40,7 +40,6 @@ public sealed class TouchSystem : Component
     {
         stopBoostCor = new Routine?[(int)GameData.MaxTracksAmount];
         levelController = FindObject<LevelController>();
-        tapParticle ??= Host.ActiveScene?.Canvas.Find("TapParticle") as UiEffect;
     }
 
     public override void Update()

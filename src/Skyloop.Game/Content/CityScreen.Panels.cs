@@ -7,67 +7,92 @@ using static Skyloop.Game.Content.UiKit;
 
 namespace Skyloop.Game.Content;
 
+/// <summary>An upgrade row of the line panel: its value, its button and the button's face and cap picture.</summary>
+public sealed record UpgradeRowHandles(UiText Value, UiButton Button, UiImage Face, UiImage Max, UiText Price);
+
+public sealed record LinePanelHandles(
+    UiImage Panel, UiImage Header, UiText LineName, UiImage GotPrestigeImg, UiElement ButtonsPanel,
+    UpgradeRowHandles Stations, UpgradeRowHandles Trains);
+
+public sealed record PrestigePanelHandles(
+    UiImage Panel, UiText Title, UiImage CurrentPrestige, UiImage Arrow, UiImage NextPrestige,
+    UiButton GemButton, UiText Cost, UiButton VideoButton);
+
+/// <summary>The level-up and the golden helicopter panels: a bonus to collect, or three or five times it for a video.</summary>
+public sealed record BonusPanelHandles(UiImage Panel, UiText Bonus, UiButton Collect, UiButton Video, UiText VideoBonus);
+
 public sealed partial class CityScreen
 {
+    public LinePanelHandles LinePanel { get; private set; } = null!;
+    public PrestigePanelHandles PrestigePanel { get; private set; } = null!;
+    public BonusPanelHandles LevelUpPanel { get; private set; } = null!;
+    public BonusPanelHandles GoldPanel { get; private set; } = null!;
+    public UiImage RateWindow { get; private set; } = null!;
+
+    /// <summary>The reset and level buttons, present only in development mode.</summary>
+    public (UiButton Reset, UiButton Level)? DevButtons { get; private set; }
+
     private void BuildLinePanel()
     {
         var (panel, card) = Modal(Canvas, "TrackUpgPanel", new Vector2(960, 780), -330);
         AllPanels.Add(panel);
         // Tinted with the line colour like the title, so it is an accent under the title, not the title's background.
-        Image(card, "Header", "bar", Color.White, Top, new Vector2(0, -116), new Vector2(360, 12), 6f).RaycastTarget = false;
-        Text(card, "LineName", "", 60, Ink, Top, new Vector2(0, -30), new Vector2(700, 76));
+        var header = Image(card, "Header", "bar", Color.White, Top, new Vector2(0, -116), new Vector2(360, 12), 6f);
+        header.RaycastTarget = false;
+        var lineName = Text(card, "LineName", "", 60, Ink, Top, new Vector2(0, -30), new Vector2(700, 76));
         var got = Icon(card, "GotPrestigeImg", "prestige-1", Ink, new Vector2(0, 1), new Vector2(30, -20), 96);
         got.SetActive(false);
         CloseButton(card, () => panel.SetActive(false));
         var buttons = card.Add(new UiElement("ButtonsPanel").Place(Bottom, new Vector2(0, 30), new Vector2(900, 600)));
-        UpgradeRow(buttons, 310, "helipad", "HELIPADS", "StationsAmountDataText", "StationsUpgButton", "StationAmountUpgCostText");
-        UpgradeRow(buttons, 20, "helicopter", "HELICOPTERS", "TrainsAmountDataText", "TrainsUpgButton", "TrainsAmountUpgCostText");
+        var stations = UpgradeRow(buttons, 310, "helipad", "HELIPADS", "StationsAmountDataText", "StationsUpgButton", "StationAmountUpgCostText");
+        var trains = UpgradeRow(buttons, 20, "helicopter", "HELICOPTERS", "TrainsAmountDataText", "TrainsUpgButton", "TrainsAmountUpgCostText");
+        LinePanel = new(panel, header, lineName, got, buttons, stations, trains);
     }
 
-    private static void UpgradeRow(UiElement parent, float y, string icon, string label, string valueName, string buttonName, string priceName)
+    private static UpgradeRowHandles UpgradeRow(UiElement parent, float y, string icon, string label, string valueName, string buttonName, string priceName)
     {
         var row = Image(parent, label + "Row", "panel", CardColor, Bottom, new Vector2(0, y), new Vector2(900, 270), 32f);
         row.RaycastTarget = false;
         Icon(row, "Icon", icon, Ink, Left, new Vector2(30, 20), 110);
         Text(row, "RowLabel", label, 40, Ink, Left, new Vector2(160, 50), new Vector2(360, 60), TextAlign.Left);
-        Text(row, valueName, "", 64, Ink, Left, new Vector2(160, -30), new Vector2(300, 80), TextAlign.Left);
+        var value = Text(row, valueName, "", 64, Ink, Left, new Vector2(160, -30), new Vector2(300, 80), TextAlign.Left);
         var button = Button(row, buttonName, Color.Clear, Right, new Vector2(-24, 0), new Vector2(380, 220), picture: "none");
         var face = Image(button, "Image", "button", Green, Center, Vector2.Zero, new Vector2(380, 220), 32f);
         face.RaycastTarget = false;
         Text(face, "Buy", "BUY", 44, Ink, Top, new Vector2(0, -16), new Vector2(380, 56));
         Icon(face, "Coin", "coin", Gold, Left, new Vector2(28, -24), 60);
-        Text(face, priceName, "", 52, Ink, Center, new Vector2(30, -24), new Vector2(280, 76));
+        var price = Text(face, priceName, "", 52, Ink, Center, new Vector2(30, -24), new Vector2(280, 76));
         var max = Image(button, "MaxUpgImg", "max", Color.FromRgb(90, 96, 120), Center, Vector2.Zero, new Vector2(380, 220), 32f);
         max.RaycastTarget = false;
         Text(max, "MaxLabel", "MAX", 72, Gold, Center, Vector2.Zero, new Vector2(380, 100));
         max.SetActive(false);
+        return new(value, button, face, max, price);
     }
 
     private void WireLinePanel(Node holder, UIManager ui, GameProgress progress)
     {
-        ui.TrackUpgPanel = Element("TrackUpgPanel");
-        ui.LineName = Element<UiText>("LineName");
-        ui.ButtonsPanel = Element("ButtonsPanel");
-        ui.GotPrestigeImg = Element<UiImage>("GotPrestigeImg");
-        ui.TrackUpgPanelImages = [Element<UiImage>("Header")];
-        ui.StationsAmountDataText = Element<UiText>("StationsAmountDataText");
-        ui.StationAmountUpgCostText = Element<UiText>("StationAmountUpgCostText");
-        ui.TrainsAmountDataText = Element<UiText>("TrainsAmountDataText");
-        ui.TrainsAmountUpgCostText = Element<UiText>("TrainsAmountUpgCostText");
-        var stations = Element<UiButton>("StationsUpgButton");
-        var trains = Element<UiButton>("TrainsUpgButton");
-        progress.stationsUpgButton = Behaviour(holder, stations, new StationsUpgButton
+        var (stations, trains) = (LinePanel.Stations, LinePanel.Trains);
+        ui.TrackUpgPanel = LinePanel.Panel;
+        ui.LineName = LinePanel.LineName;
+        ui.ButtonsPanel = LinePanel.ButtonsPanel;
+        ui.GotPrestigeImg = LinePanel.GotPrestigeImg;
+        ui.TrackUpgPanelImages = [LinePanel.Header];
+        ui.StationsAmountDataText = stations.Value;
+        ui.StationAmountUpgCostText = stations.Price;
+        ui.TrainsAmountDataText = trains.Value;
+        ui.TrainsAmountUpgCostText = trains.Price;
+        progress.stationsUpgButton = Behaviour(holder, stations.Button, new StationsUpgButton
         {
-            background = stations.Find("Image") as UiImage,
-            maxUpgImg = stations.Find("MaxUpgImg") as UiImage,
+            background = stations.Face,
+            maxUpgImg = stations.Max,
         });
-        progress.trainsUpgButton = Behaviour(holder, trains, new TrainsUpgButton
+        progress.trainsUpgButton = Behaviour(holder, trains.Button, new TrainsUpgButton
         {
-            background = trains.Find("Image") as UiImage,
-            maxUpgImg = trains.Find("MaxUpgImg") as UiImage,
+            background = trains.Face,
+            maxUpgImg = trains.Max,
         });
-        stations.AddListener(progress.StationsUpgrade);
-        trains.AddListener(progress.TrainsAmountUpgrade);
+        stations.Button.AddListener(progress.StationsUpgrade);
+        trains.Button.AddListener(progress.TrainsAmountUpgrade);
     }
 
     private void BuildPrestigePanel()
@@ -75,41 +100,42 @@ public sealed partial class CityScreen
         // As wide as the line panel's card and taller: the line panel stays open beneath the offer.
         var (panel, card) = Modal(Canvas, "PrestigeUpgPanel", new Vector2(960, 860), -300);
         AllPanels.Add(panel);
-        Text(card, "PrestigeTitle", "PRESTIGE", 72, Gold, Top, new Vector2(0, -36), new Vector2(800, 90));
+        var title = Text(card, "PrestigeTitle", "PRESTIGE", 72, Gold, Top, new Vector2(0, -36), new Vector2(800, 90));
         Text(card, "PrestigeHint", "This sector is full. Prestige it: it starts again", 34, Dim, Top, new Vector2(0, -130), new Vector2(860, 48));
         Text(card, "PrestigeHint2", "with one helicopter, but earns more for good.", 34, Dim, Top, new Vector2(0, -176), new Vector2(860, 48));
         var badges = card.Add(new UiElement("Badges").Place(Center, new Vector2(0, 40), new Vector2(600, 200)));
-        Icon(badges, "CurrentPrestige", "prestige-1", Ink, Center, new Vector2(-160, 0), 180);
-        Icon(badges, "Arrow", "arrow", Ink, Center, new Vector2(-40, 0), 80);
-        Icon(badges, "NextPrestige", "prestige-1", Ink, Center, Vector2.Zero, 180);
+        var current = Icon(badges, "CurrentPrestige", "prestige-1", Ink, Center, new Vector2(-160, 0), 180);
+        var arrow = Icon(badges, "Arrow", "arrow", Ink, Center, new Vector2(-40, 0), 80);
+        var next = Icon(badges, "NextPrestige", "prestige-1", Ink, Center, Vector2.Zero, 180);
         var gems = Button(card, "PrestigeUpgBut", Purple, Bottom, new Vector2(-210, 50), new Vector2(380, 180));
         Icon(gems, "Gem", "gem", GemBlue, Left, new Vector2(34, 0), 70);
-        Text(gems, "PrestigesUpgCostText", "0", 64, Ink, Center, new Vector2(34, 0), new Vector2(260, 90));
+        var cost = Text(gems, "PrestigesUpgCostText", "0", 64, Ink, Center, new Vector2(34, 0), new Vector2(260, 90));
         var video = Button(card, "PrestigeVideoButton", Orange, Bottom, new Vector2(210, 50), new Vector2(380, 180));
         Icon(video, "Video", "video", Ink, Left, new Vector2(34, 0), 70);
         Text(video, "Free", "FREE", 60, Ink, Center, new Vector2(34, 0), new Vector2(260, 90));
         // The offer stands in for the sector panel's buttons, and that panel stays open beneath it
         // without them; closing the offer closes both, or the player would face an empty panel.
-        var linePanel = Element("TrackUpgPanel");
+        var linePanel = LinePanel.Panel;
         CloseButton(card, () =>
         {
             panel.SetActive(false);
             linePanel.SetActive(false);
         });
+        PrestigePanel = new(panel, title, current, arrow, next, gems, cost, video);
     }
 
     private void WirePrestigePanel(UIManager ui, GameProgress progress)
     {
-        ui.PrestigeUpgPanel = Element("PrestigeUpgPanel");
-        ui.CurrentPrestige = Element<UiImage>("CurrentPrestige");
-        ui.NextPrestige = Element<UiImage>("NextPrestige");
-        ui.Arrow = Element("Arrow");
-        ui.PrestigeUpgBut = Element<UiImage>("PrestigeUpgBut");
+        ui.PrestigeUpgPanel = PrestigePanel.Panel;
+        ui.CurrentPrestige = PrestigePanel.CurrentPrestige;
+        ui.NextPrestige = PrestigePanel.NextPrestige;
+        ui.Arrow = PrestigePanel.Arrow;
+        ui.PrestigeUpgBut = PrestigePanel.GemButton;
         ui.PrestigeButtonColor = Purple;
-        ui.PrestigesUpgCostText = Element<UiText>("PrestigesUpgCostText");
-        ui.ColorPrestigeTexts = [Element<UiText>("PrestigeTitle")];
-        Element<UiButton>("PrestigeUpgBut").AddListener(() => progress.PrestigeUpgrade(false));
-        Element<UiButton>("PrestigeVideoButton").AddListener(progress.PrestigeUpgradeWithAd);
+        ui.PrestigesUpgCostText = PrestigePanel.Cost;
+        ui.ColorPrestigeTexts = [PrestigePanel.Title];
+        PrestigePanel.GemButton.AddListener(() => progress.PrestigeUpgrade(false));
+        PrestigePanel.VideoButton.AddListener(progress.PrestigeUpgradeWithAd);
     }
 
     private void BuildLevelUpPanel()
@@ -119,23 +145,24 @@ public sealed partial class CityScreen
         Text(card, "LevelUpTitle", "LEVEL UP!", 84, Gold, Top, new Vector2(0, -40), new Vector2(800, 110));
         Text(card, "BonusLabel", "Your bonus", 40, Dim, Top, new Vector2(0, -170), new Vector2(800, 56));
         Icon(card, "Coin", "coin", Gold, Center, new Vector2(-190, 60), 96);
-        Text(card, "LevelUpBonusText", "0", 88, Ink, Center, new Vector2(40, 60), new Vector2(420, 110));
+        var bonus = Text(card, "LevelUpBonusText", "0", 88, Ink, Center, new Vector2(40, 60), new Vector2(420, 110));
         var collect = Button(card, "CollectLevelUp", Green, Bottom, new Vector2(-210, 50), new Vector2(380, 180));
         Text(collect, "CollectLabel", "COLLECT", 52, Ink, Center, Vector2.Zero, new Vector2(380, 80));
         var video = Button(card, "VideoLevelUp", Orange, Bottom, new Vector2(210, 50), new Vector2(380, 180));
         Icon(video, "Video", "video", Ink, Left, new Vector2(26, 30), 56);
         Text(video, "Times3", "x3", 52, Ink, Center, new Vector2(30, 30), new Vector2(200, 70));
-        Text(video, "AdLevelUpBonusText", "0", 40, Ink, Center, new Vector2(0, -44), new Vector2(360, 56));
+        var videoBonus = Text(video, "AdLevelUpBonusText", "0", 40, Ink, Center, new Vector2(0, -44), new Vector2(360, 56));
+        LevelUpPanel = new(panel, bonus, collect, video, videoBonus);
     }
 
     private void WireLevelUpPanel(UIManager ui, GameProgress progress)
     {
-        progress.LevelUpPanel = Element("LevelUpPanel");
-        progress.RateWindow = Element("RateWindow");
-        ui.LevelUpBonusText = Element<UiText>("LevelUpBonusText");
-        ui.AdLevelUpBonusText = Element<UiText>("AdLevelUpBonusText");
-        Element<UiButton>("CollectLevelUp").AddListener(() => progress.NextLevel(1));
-        Element<UiButton>("VideoLevelUp").AddListener(progress.NextLevelWithAd);
+        progress.LevelUpPanel = LevelUpPanel.Panel;
+        progress.RateWindow = RateWindow;
+        ui.LevelUpBonusText = LevelUpPanel.Bonus;
+        ui.AdLevelUpBonusText = LevelUpPanel.VideoBonus;
+        LevelUpPanel.Collect.AddListener(() => progress.NextLevel(1));
+        LevelUpPanel.Video.AddListener(progress.NextLevelWithAd);
     }
 
     private void BuildGoldPanel()
@@ -145,23 +172,24 @@ public sealed partial class CityScreen
         Text(card, "GoldTitle", "GOLDEN HELICOPTER!", 64, Gold, Top, new Vector2(0, -48), new Vector2(860, 90));
         Icon(card, "GoldIcon", "helicopter", Gold, Top, new Vector2(0, -150), 130);
         Icon(card, "Coin", "coin", Gold, Center, new Vector2(-190, -10), 96);
-        Text(card, "GoldMetroBonusText", "0", 88, Ink, Center, new Vector2(40, -10), new Vector2(420, 110));
+        var bonus = Text(card, "GoldMetroBonusText", "0", 88, Ink, Center, new Vector2(40, -10), new Vector2(420, 110));
         var collect = Button(card, "CollectGold", Green, Bottom, new Vector2(-210, 50), new Vector2(380, 180));
         Text(collect, "CollectLabel", "COLLECT", 52, Ink, Center, Vector2.Zero, new Vector2(380, 80));
         var video = Button(card, "VideoGold", Orange, Bottom, new Vector2(210, 50), new Vector2(380, 180));
         Icon(video, "Video", "video", Ink, Left, new Vector2(26, 30), 56);
         Text(video, "Times5", "x5", 52, Ink, Center, new Vector2(30, 30), new Vector2(200, 70));
-        Text(video, "AdGoldMetroBonusText", "0", 40, Ink, Center, new Vector2(0, -44), new Vector2(360, 56));
+        var videoBonus = Text(video, "AdGoldMetroBonusText", "0", 40, Ink, Center, new Vector2(0, -44), new Vector2(360, 56));
         CloseButton(card, () => panel.SetActive(false));
+        GoldPanel = new(panel, bonus, collect, video, videoBonus);
     }
 
     private void WireGoldPanel(UIManager ui, GameProgress progress)
     {
-        ui.GoldMetroPanel = Element("GoldMetroPanel");
-        ui.GoldMetroBonusText = Element<UiText>("GoldMetroBonusText");
-        ui.AdGoldMetroBonusText = Element<UiText>("AdGoldMetroBonusText");
-        Element<UiButton>("CollectGold").AddListener(() => progress.TakeGoldMetroBonus(1));
-        Element<UiButton>("VideoGold").AddListener(progress.TakeMetroBonusWithAd);
+        ui.GoldMetroPanel = GoldPanel.Panel;
+        ui.GoldMetroBonusText = GoldPanel.Bonus;
+        ui.AdGoldMetroBonusText = GoldPanel.VideoBonus;
+        GoldPanel.Collect.AddListener(() => progress.TakeGoldMetroBonus(1));
+        GoldPanel.Video.AddListener(progress.TakeMetroBonusWithAd);
     }
 
     private void BuildRateWindow()
@@ -171,6 +199,7 @@ public sealed partial class CityScreen
         Text(card, "RateTitle", "Enjoying Skyloop?", 64, Ink, Top, new Vector2(0, -60), new Vector2(800, 90));
         var later = Button(card, "RateLater", Color.FromRgb(90, 96, 120), Bottom, new Vector2(0, 50), new Vector2(380, 150), () => panel.SetActive(false));
         Text(later, "LaterLabel", "LATER", 48, Ink, Center, Vector2.Zero, new Vector2(380, 80));
+        RateWindow = panel;
     }
 
     private void BuildDevButtons()
@@ -184,11 +213,12 @@ public sealed partial class CityScreen
         Text(reset, "ResetLabel", "RESET", 34, Ink, Center, Vector2.Zero, new Vector2(170, 60));
         var level = Button(dev, "DevLevel", Color.FromRgb(60, 140, 200), Top, new Vector2(0, -116), new Vector2(170, 100));
         Text(level, "LevelLabel", "LEVEL+", 34, Ink, Center, Vector2.Zero, new Vector2(170, 60));
+        DevButtons = (reset, level);
     }
 
     private void WireDevButtons(UIManager ui)
     {
-        if (Canvas.FindDeep("DevReset") is UiButton reset && Canvas.FindDeep("DevLevel") is UiButton level)
+        if (DevButtons is var (reset, level))
         {
             reset.AddListener(ui.ResetProgress);
             level.AddListener(ui.QuickProgress);

@@ -6,8 +6,21 @@ using static Skyloop.Game.Content.UiKit;
 
 namespace Skyloop.Game.Content;
 
+/// <summary>What the managers drive in the top bar, the city's name and the map button.</summary>
+public sealed record TopBarHandles(
+    UiElement LevelProgressPan,
+    UiImage ProgressFill,
+    UiButton LevelUpButton,
+    UiImage ProfitMultiplyerPan,
+    UiText MoneyCoeffText,
+    UiButton WorldMapButton,
+    UiImage WorldMapCounterImg,
+    UiText WorldMapCounterText);
+
 public sealed partial class CityScreen
 {
+    public TopBarHandles TopBar { get; private set; } = null!;
+
     private void BuildTopBar()
     {
         var bar = Image(Canvas, "TopBar", "panel", new Color(0.07f, 0.1f, 0.2f, 0.8f), Top, new Vector2(0, -20), new Vector2(1040, 230), 36f);
@@ -28,7 +41,7 @@ public sealed partial class CityScreen
         levelUp.SetActive(false);
 
         var multiplier = Image(bar, "ProfitMultiplyerPan", "pill", new Color(0.95f, 0.55f, 0.15f, 1f), new Vector2(1, 0), new Vector2(-30, 26), new Vector2(250, 72), 36f);
-        Text(multiplier, "MoneyCoeffText", "x4.00", 44, Ink, Center, Vector2.Zero, new Vector2(250, 72));
+        var coefficient = Text(multiplier, "MoneyCoeffText", "x4.00", 44, Ink, Center, Vector2.Zero, new Vector2(250, 72));
         multiplier.SetActive(false);
 
         // The city's name sits on the ground below the city, clear of the helicopters above it.
@@ -41,25 +54,26 @@ public sealed partial class CityScreen
         Text(map, "MapLabel", "MAP", 30, Ink, Bottom, new Vector2(0, 4), new Vector2(150, 40));
         var badge = Image(map, "WorldMapCounterImg", "badge", Color.FromRgb(235, 60, 60), new Vector2(1, 1), new Vector2(14, 14), new Vector2(64, 64), 32f);
         badge.RaycastTarget = false;
-        Text(badge, "WorldMapCounterText", "1", 36, Ink, Center, Vector2.Zero, new Vector2(64, 64));
+        var count = Text(badge, "WorldMapCounterText", "1", 36, Ink, Center, Vector2.Zero, new Vector2(64, 64));
         badge.SetActive(false);
+        TopBar = new(levelPan, fill, levelUp, multiplier, coefficient, map, badge, count);
     }
 
     private void WireTopBar(UIManager ui, GameProgress progress)
     {
-        ui.LevelProgressPan = Element("LevelProgressPan");
-        ui.LevelUpButton = Element("LevelUpButton");
-        ui.ProfitMultiplyerPan = Element("ProfitMultiplyerPan");
-        ui.moneyCoeffText = Element<UiText>("MoneyCoeffText");
-        ui.WorldMapCounterImg = Element("WorldMapCounterImg");
-        ui.WorldMapCounterText = Element<UiText>("WorldMapCounterText");
-        progress.ProgressFill = Element<UiImage>("ProgressFill");
-        Element<UiButton>("WorldMapButton").AddListener(() =>
+        ui.LevelProgressPan = TopBar.LevelProgressPan;
+        ui.LevelUpButton = TopBar.LevelUpButton;
+        ui.ProfitMultiplyerPan = TopBar.ProfitMultiplyerPan;
+        ui.moneyCoeffText = TopBar.MoneyCoeffText;
+        ui.WorldMapCounterImg = TopBar.WorldMapCounterImg;
+        ui.WorldMapCounterText = TopBar.WorldMapCounterText;
+        progress.ProgressFill = TopBar.ProgressFill;
+        TopBar.WorldMapButton.AddListener(() =>
         {
             ui.PlayClickSound();
             ui.LoadWorldMap();
         });
-        Element<UiButton>("LevelUpButton").AddListener(() =>
+        TopBar.LevelUpButton.AddListener(() =>
         {
             ui.PlayClickSound();
             progress.SetLevelUpBonus();

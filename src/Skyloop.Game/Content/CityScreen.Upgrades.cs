@@ -8,8 +8,20 @@ using static Skyloop.Game.Content.UiKit;
 
 namespace Skyloop.Game.Content;
 
+/// <summary>A city-wide upgrade button with the texts of its value and price.</summary>
+public sealed record UpgradeButtonHandles(UiButton Button, UiText Value, UiText Price);
+
+/// <summary>The line buttons of one city: its group (shown while the city is selected) and its buttons by line.</summary>
+public sealed record LineButtonGroup(UiElement Group, UiButton[] Buttons);
+
 public sealed partial class CityScreen
 {
+    /// <summary>The ticket, speed and sectors buttons, in that order.</summary>
+    public UpgradeButtonHandles[] CityUpgradeButtons { get; private set; } = [];
+
+    /// <summary>The line buttons by city.</summary>
+    public LineButtonGroup[] LineButtons { get; private set; } = [];
+
     private static readonly (string Name, string Title, string Icon, string Value, string Price)[] CityUpgrades =
     [
         ("TicketUpgButton", "EARN", "ticket", "TicketPriceDataText", "TicketPriceUpgCostText"),
@@ -20,59 +32,66 @@ public sealed partial class CityScreen
     private void BuildUpgradeBar()
     {
         var bar = Canvas.Add(new UiElement("UpgradeBar").Place(Bottom, new Vector2(0, 24), new Vector2(1080, 320)));
+        CityUpgradeButtons = new UpgradeButtonHandles[CityUpgrades.Length];
         for (var i = 0; i < CityUpgrades.Length; i++)
         {
             var (name, title, icon, value, price) = CityUpgrades[i];
             var button = Button(bar, name, Color.Clear, Bottom, new Vector2((i - 1) * 350, 0), new Vector2(330, 300), picture: "none");
-            UpgradeFace(button, title, icon, value, price, new Vector2(330, 300));
+            var (valueText, priceText) = UpgradeFace(button, title, icon, value, price, new Vector2(330, 300));
+            CityUpgradeButtons[i] = new(button, valueText, priceText);
         }
     }
 
     /// <summary>A button face: "Image" (coloured, with the price) and "MaxUpgImg" (shown at the cap).</summary>
-    private static void UpgradeFace(UiButton button, string title, string icon, string valueName, string priceName, Vector2 size)
+    private static (UiText Value, UiText Price) UpgradeFace(UiButton button, string title, string icon, string valueName, string priceName, Vector2 size)
     {
         var face = Image(button, "Image", "button", Green, Center, Vector2.Zero, size, 32f);
         face.RaycastTarget = false;
         Text(face, "Title", title, 40, Ink, Top, new Vector2(0, -14), new Vector2(size.X, 52));
         Icon(face, "Icon", icon, Ink, Center, new Vector2(-size.X / 4, 14), 84);
-        Text(face, valueName, "", 48, Ink, Center, new Vector2(size.X / 6, 14), new Vector2(size.X / 2, 70));
+        var value = Text(face, valueName, "", 48, Ink, Center, new Vector2(size.X / 6, 14), new Vector2(size.X / 2, 70));
         var pricePill = Image(face, "PricePill", "pill", new Color(0f, 0f, 0f, 0.28f), Bottom, new Vector2(0, 16), new Vector2(size.X - 40, 70), 35f);
         pricePill.RaycastTarget = false;
         Icon(pricePill, "Coin", "coin", Gold, Left, new Vector2(14, 0), 48);
-        Text(pricePill, priceName, "", 44, Ink, Center, new Vector2(22, 0), new Vector2(size.X - 110, 70));
+        var price = Text(pricePill, priceName, "", 44, Ink, Center, new Vector2(22, 0), new Vector2(size.X - 110, 70));
         var max = Image(button, "MaxUpgImg", "max", Color.FromRgb(90, 96, 120), Center, Vector2.Zero, size, 32f);
         max.RaycastTarget = false;
         Text(max, "MaxTitle", title, 40, Dim, Top, new Vector2(0, -14), new Vector2(size.X, 52));
         Text(max, "MaxLabel", "MAX", 72, Gold, Center, new Vector2(0, -10), new Vector2(size.X, 100));
         max.SetActive(false);
+        return (value, price);
     }
 
     private void WireUpgradeBar(Node holder, UIManager ui, GameProgress progress)
     {
-        Behaviour(holder, Element("TicketUpgButton"), new TicketUpgButton());
-        Behaviour(holder, Element("SpeedUpgButton"), new SpeedUpgButton());
-        Behaviour(holder, Element("TracksUpgButton"), new TracksUpgButton());
-        Element<UiButton>("TicketUpgButton").AddListener(progress.TicketPriceUpgrade);
-        Element<UiButton>("SpeedUpgButton").AddListener(progress.TrainSpeedUpgrade);
-        Element<UiButton>("TracksUpgButton").AddListener(progress.TracksAmountUpgrade);
-        ui.TicketPriceDataText = Element<UiText>("TicketPriceDataText");
-        ui.TicketPriceUpgCostText = Element<UiText>("TicketPriceUpgCostText");
-        ui.TrainSpeedDataText = Element<UiText>("TrainSpeedDataText");
-        ui.TrainSpeedUpgCostText = Element<UiText>("TrainSpeedUpgCostText");
-        ui.TracksAmountDataText = Element<UiText>("TracksAmountDataText");
-        ui.TracksAmountUpgCostText = Element<UiText>("TracksAmountUpgCostText");
+        var (ticket, speed, tracks) = (CityUpgradeButtons[0], CityUpgradeButtons[1], CityUpgradeButtons[2]);
+        Behaviour(holder, ticket.Button, new TicketUpgButton());
+        Behaviour(holder, speed.Button, new SpeedUpgButton());
+        Behaviour(holder, tracks.Button, new TracksUpgButton());
+        ticket.Button.AddListener(progress.TicketPriceUpgrade);
+        speed.Button.AddListener(progress.TrainSpeedUpgrade);
+        tracks.Button.AddListener(progress.TracksAmountUpgrade);
+        ui.TicketPriceDataText = ticket.Value;
+        ui.TicketPriceUpgCostText = ticket.Price;
+        ui.TrainSpeedDataText = speed.Value;
+        ui.TrainSpeedUpgCostText = speed.Price;
+        ui.TracksAmountDataText = tracks.Value;
+        ui.TracksAmountUpgCostText = tracks.Price;
     }
 
     private void BuildLineButtons()
     {
         var rows = Canvas.Add(new UiElement("LineButtons").Place(Bottom, new Vector2(0, 360), new Vector2(1080, 170)));
+        LineButtons = new LineButtonGroup[CityPlans.All.Count];
         for (var city = 0; city < CityPlans.All.Count; city++)
         {
             var group = rows.Add(new UiElement($"TrackUpgButts{city}").Place(Center, Vector2.Zero, new Vector2(1080, 170)));
+            LineButtons[city] = new(group, new UiButton[LineNames[city].Length]);
             for (var k = 0; k < LineNames[city].Length; k++)
             {
                 var color = CityPlans.All[city].Lines[k].Color;
                 var button = Button(group, $"LineButton{k}", color, Center, new Vector2((k - 2) * 206, 0), new Vector2(190, 160));
+                LineButtons[city].Buttons[k] = button;
                 Text(button, "UpgCount", "!", 52, Ink, new Vector2(1, 1), new Vector2(-12, -6), new Vector2(60, 60));
                 var done = Icon(button, "LineDone", "check", Gold, new Vector2(1, 1), new Vector2(-10, -10), 56);
                 done.SetActive(false);
@@ -86,13 +105,13 @@ public sealed partial class CityScreen
 
     private void WireLineButtons(Node holder, UIManager ui, GameProgress progress)
     {
-        ui.TrackUpgButts = [.. Element("LineButtons").Children];
-        for (var city = 0; city < ui.TrackUpgButts.Count; city++)
+        ui.TrackUpgButts = [.. LineButtons.Select(g => g.Group)];
+        for (var city = 0; city < LineButtons.Length; city++)
         {
-            var group = ui.TrackUpgButts[city];
-            for (var k = 0; k < group.Children.Count; k++)
+            var buttons = LineButtons[city].Buttons;
+            for (var k = 0; k < buttons.Length; k++)
             {
-                var button = (UiButton)group.Children[k];
+                var button = buttons[k];
                 Behaviour(holder, button, new AvailabelUpgradesCounter { TrackID = k, startColor = button.Color, uiManager = ui });
                 var line = k;
                 var name = LineNames[city][k];

@@ -38,6 +38,9 @@ public sealed partial class CityScreen
     public UiText LocationText { get; private set; } = null!;
     public List<UiElement> AllPanels { get; } = [];
 
+    /// <summary>The burst where a press lands.</summary>
+    public UiEffect TapParticle { get; private set; } = null!;
+
     public static CityScreen Build(UiElement canvas)
     {
         var screen = new CityScreen(canvas);
@@ -50,8 +53,7 @@ public sealed partial class CityScreen
         screen.BuildGoldPanel();
         screen.BuildRateWindow();
         screen.BuildDevButtons();
-        var tap = canvas.Add(new UiEffect("TapParticle") { Color = UiKit.Gold }.Place(new Vector2(0, 1), Vector2.Zero, new Vector2(160, 160), UiKit.Center));
-        _ = tap;
+        screen.TapParticle = canvas.Add(new UiEffect("TapParticle") { Color = UiKit.Gold }.Place(new Vector2(0, 1), Vector2.Zero, new Vector2(160, 160), UiKit.Center));
         return screen;
     }
 
@@ -78,8 +80,4 @@ public sealed partial class CityScreen
         node.AddComponent(behaviour);
         return behaviour.For<T>(element);
     }
-
-    private UiElement Element(string name) => Canvas.FindDeep(name) ?? throw new InvalidOperationException($"The city screen has no {name}.");
-
-    private T Element<T>(string name) where T : UiElement => (T)Element(name);
 }

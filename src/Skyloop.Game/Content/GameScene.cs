@@ -75,6 +75,7 @@ public static class GameScene
         ui.gameProgress = progress;
         ui.moneyManager = money;
         touch.uiManager = ui;
+        touch.tapParticle = screen.TapParticle;
         touch.missionsSystem = missions;
         visual.missionsSystem = missions;
         screen.Wire(scene, ui, progress);

@@ -18,18 +18,20 @@ public sealed class TestGame : IDisposable
 
     private readonly IRandomSource? _random;
 
-    private TestGame(string dir, DateTime start, int seed, IRandomSource? random)
+    private TestGame(string dir, DateTime start, int seed, IRandomSource? random, bool devMode)
     {
         Directory = dir;
         Clock = new ManualClock(start);
         Seed = seed;
         _random = random;
+        DevMode = devMode;
         Session = Open();
     }
 
     public string Directory { get; }
     public ManualClock Clock { get; }
     public int Seed { get; }
+    public bool DevMode { get; }
     public List<string> Log { get; } = [];
     public GameSession Session { get; private set; }
     public GameHost Host => Session.Host;
@@ -39,7 +41,7 @@ public sealed class TestGame : IDisposable
     /// Starts a first run; <paramref name="save"/> writes the save beforehand. A given
     /// <paramref name="random"/> source replaces the seeded one, for this run and every restart.
     /// </summary>
-    public static TestGame Start(Action<IPreferences>? save = null, int seed = 1, DateTime? clock = null, IRandomSource? random = null)
+    public static TestGame Start(Action<IPreferences>? save = null, int seed = 1, DateTime? clock = null, IRandomSource? random = null, bool devMode = false)
     {
         var dir = Path.Combine(Path.GetTempPath(), "skyloop-test-" + Guid.NewGuid().ToString("N"));
         System.IO.Directory.CreateDirectory(dir);
@@ -47,7 +49,7 @@ public sealed class TestGame : IDisposable
         {
             WriteSave(Path.Combine(dir, GameSession.SaveFileName), save);
         }
-        return new TestGame(dir, clock ?? new DateTime(2026, 12, 23, 12, 0, 0), seed, random);
+        return new TestGame(dir, clock ?? new DateTime(2026, 12, 23, 12, 0, 0), seed, random, devMode);
     }
 
     public static void WriteSave(string path, Action<IPreferences> save)
@@ -133,5 +135,6 @@ public sealed class TestGame : IDisposable
         Clock = Clock,
         Random = _random ?? new SystemRandom(Seed),
         Log = Log.Add,
+        DevMode = DevMode,
     });
 }
