@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Skyloop.Desktop.Running;
 using Skyloop.Engine.Storage;
 
 namespace Skyloop.Desktop;
@@ -7,6 +8,9 @@ namespace Skyloop.Desktop;
 /// <summary>The command line: options, their checks, and handing a valid set over to the launcher.</summary>
 public static class DesktopCommand
 {
+    /// <summary>Exit code of a command line the program refuses, before anything runs.</summary>
+    public const int UsageError = 2;
+
     public static int Run(string[] args, TextWriter error)
     {
         var log = new ConsoleLog(error);
@@ -66,24 +70,27 @@ public static class DesktopCommand
         };
 
         var view = new ViewOptions();
+        var scripts = new ScriptOptions();
         var root = new RootCommand("Skyloop, an idle game of a city in the sky") { dataDir, dev, frames, screenshot, headless };
         view.AddTo(root);
+        scripts.AddTo(root);
         root.Validators.Add(result =>
         {
-            if (result.GetValue(headless) && result.GetValue(screenshot) is not null)
+            if (OptionsGiven.Named(result, headless) && OptionsGiven.Named(result, screenshot))
             {
                 result.AddError("--screenshot needs a window and cannot be used with --headless");
             }
             view.Validate(result, headless, screenshot, dataDir);
+            scripts.Validate(result, [frames, screenshot, .. view.DecidedByScript]);
         });
         root.SetAction(parsed => GameLauncher.Run(
-            view.Apply(parsed, new LaunchOptions(parsed.GetValue(dataDir)!)
+            scripts.Apply(parsed, view.Apply(parsed, new LaunchOptions(parsed.GetValue(dataDir)!)
             {
                 DevMode = parsed.GetValue(dev),
                 Frames = parsed.GetValue(frames),
                 ScreenshotPath = parsed.GetValue(screenshot),
                 Headless = parsed.GetValue(headless),
-            }),
+            })),
             log));
 
         var parseResult = root.Parse(args);
@@ -91,7 +98,7 @@ public static class DesktopCommand
         {
             // The library's own report adds the whole help text; a wrong argument deserves one line.
             log.Line(string.Join("; ", parseResult.Errors.Select(e => e.Message.TrimEnd('.'))) + " (see --help)");
-            return 1;
+            return UsageError;
         }
         return parseResult.Invoke(new InvocationConfiguration
         {

@@ -1,4 +1,6 @@
 using System.Data.Common;
+using Skyloop.Desktop.Running;
+using Skyloop.Engine.Services;
 using Skyloop.Engine.Storage;
 using Skyloop.Game;
 
@@ -28,6 +30,7 @@ public static class GameLauncher
             session = GameSession.Start(new SessionOptions(options.DataDirectory)
             {
                 DevMode = options.DevMode,
+                Random = options.Seed is { } seed ? new SystemRandom(seed) : new SystemRandom(),
                 Log = log.Line,
             });
         }
@@ -44,6 +47,10 @@ public static class GameLauncher
 
         using (session)
         {
+            if (options.ScriptPath is not null)
+            {
+                return ScriptLaunch.Run(session, options, stop, log);
+            }
             return options.Headless
                 ? HeadlessRunner.Run(session, options, stop, log)
                 : WindowRunner.Run(session, options, stop, log);

@@ -36,4 +36,10 @@ public sealed record LaunchOptions(string DataDirectory)
 
     /// <summary>Directory that receives a showcase picture of every city; the run touches no player save.</summary>
     public string? GalleryDirectory { get; init; }
+
+    /// <summary>A scenario to play, one command a line; "-" reads it from standard input.</summary>
+    public string? ScriptPath { get; init; }
+
+    /// <summary>Seed of the game's chance; null seeds it from the clock.</summary>
+    public int? Seed { get; init; }
 }

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Skyloop.Desktop.Running;
 using Skyloop.Game.Core;
 
 namespace Skyloop.Desktop;
@@ -83,34 +84,28 @@ public sealed class ViewOptions
         }
     }
 
+    /// <summary>The options that decide frames, clicks or pictures, which a script decides itself.</summary>
+    public IEnumerable<Option> DecidedByScript => [_stats, _openPanel, _pressWorld, _gallery];
+
     public void Validate(CommandResult result, Option<bool> headless, Option<string?> screenshot, Option<string> dataDir)
     {
-        if (result.GetValue(headless) && (result.GetValue(_gallery) is not null || result.GetValue(_windowSize) is not null))
+        bool Given(Option option) => OptionsGiven.Named(result, option);
+        if (Given(headless) && (Given(_gallery) || Given(_windowSize)))
         {
             result.AddError("--gallery and --window-size need a window and cannot be used with --headless");
         }
-        if (result.GetValue(_showcase) && result.GetValue(_fullest))
+        if (Given(_showcase) && Given(_fullest))
         {
             result.AddError("--showcase and --fullest each fill a new save; choose one");
         }
-        if (result.GetValue(_gallery) is null)
+        if (!Given(_gallery))
         {
             return;
         }
         // The gallery picks its own cities, saves and files; anything else that chooses them contradicts it.
-        var clashes = new (Option Option, bool Given)[]
+        foreach (var option in new Option[] { screenshot, _city, _showcase, _fullest, _openPanel, _pressWorld, dataDir })
         {
-            (screenshot, result.GetValue(screenshot) is not null),
-            (_city, result.GetValue(_city) is not null),
-            (_showcase, result.GetValue(_showcase)),
-            (_fullest, result.GetValue(_fullest)),
-            (_openPanel, result.GetValue(_openPanel) is not null),
-            (_pressWorld, result.GetValue(_pressWorld) is not null),
-            (dataDir, result.GetResult(dataDir) is { Implicit: false }),
-        };
-        foreach (var (option, given) in clashes)
-        {
-            if (given)
+            if (Given(option))
             {
                 result.AddError($"--gallery makes its own saves and pictures and cannot be used with {option.Name}");
             }

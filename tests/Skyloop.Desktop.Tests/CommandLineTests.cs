@@ -27,6 +27,28 @@ public sealed class CommandLineTests
         { new[] { "--gallery", "pictures", "--city", "1" }, "cannot be used with --city" },
         { new[] { "--gallery", "pictures", "--showcase" }, "cannot be used with --showcase" },
         { new[] { "--gallery", "pictures", "--screenshot", "shot.png" }, "cannot be used with --screenshot" },
+        // A wrong value is named as such in every mode, never hidden behind a clash or thrown as a stack trace.
+        { new[] { "--window-size", "12", "--headless" }, "--window-size must be WIDTHxHEIGHT" },
+        { new[] { "--window-size", "abc", "--headless" }, "--window-size must be WIDTHxHEIGHT" },
+        { new[] { "--window-size", "540x", "--headless" }, "--window-size must be WIDTHxHEIGHT" },
+        { new[] { "--window-size", "0x0", "--headless" }, "--window-size must be WIDTHxHEIGHT" },
+        { new[] { "--window-size", "0x0" }, "--window-size must be WIDTHxHEIGHT" },
+        { new[] { "--gallery", "pictures", "--city", "9" }, "--city must be a city number" },
+        { new[] { "--gallery", "pictures", "--press-world", "abc" }, "--press-world must be X,Y,Z@FRAME" },
+        { new[] { "--headless", "--frames", "x" }, "--frames must be a positive whole number" },
+        { new[] { "--headless", "--city", "9", "--showcase" }, "--city must be a city number" },
+        { new[] { "--headless", "--showcase", "--fullest" }, "choose one" },
+        { new[] { "--headless", "--headless=maybe" }, "'maybe'" },
+        { new[] { "--headless", "--seed", "-1" }, "--seed must be a whole number" },
+        { new[] { "--seed", "abc" }, "--seed must be a whole number" },
+        { new[] { "--headless", "--seed", "99999999999" }, "--seed must be a whole number" },
+        { new[] { "--headless", "--script", "no-such-script.txt" }, "--script: there is no file no-such-script.txt" },
+        { new[] { "--headless", "--script", "" }, "--script needs a file of commands" },
+        { new[] { "--headless", "--script", "-", "--frames", "5" }, "cannot be used with --frames" },
+        { new[] { "--headless", "--script", "-", "--stats" }, "cannot be used with --stats" },
+        { new[] { "--script", "-", "--open-panel", "LineButton0" }, "cannot be used with --open-panel" },
+        { new[] { "--script", "-", "--screenshot", "shot.png" }, "cannot be used with --screenshot" },
+        { new[] { "--script", "-", "--gallery", "pictures" }, "cannot be used with --gallery" },
     };
 
     [Theory]
@@ -35,10 +57,11 @@ public sealed class CommandLineTests
     {
         using var dir = new TempDirectory();
         var save = dir.Combine("save");
+        string[] saveDir = args.Contains("--gallery") ? [] : ["--data-dir", save];
 
-        var result = SkyloopProcess.Run(dir, window: false, [.. args, "--data-dir", save]);
+        var result = SkyloopProcess.Run(dir, window: false, [.. args, .. saveDir]);
 
-        Assert.True(result.ExitCode == 1, result.ToString());
+        Assert.True(result.ExitCode == DesktopCommand.UsageError, result.ToString());
         var line = Assert.Single(result.StderrLines);
         Assert.StartsWith("skyloop: ", line);
         Assert.Contains(named, line);
@@ -53,7 +76,7 @@ public sealed class CommandLineTests
 
         var result = SkyloopProcess.Run(dir, window: false, "--gallery", dir.Combine("pictures"), "--data-dir", dir.Combine("save"));
 
-        Assert.True(result.ExitCode == 1, result.ToString());
+        Assert.True(result.ExitCode == DesktopCommand.UsageError, result.ToString());
         Assert.Contains("cannot be used with --data-dir", Assert.Single(result.StderrLines));
         Assert.False(Directory.Exists(dir.Combine("pictures")), "the gallery ran despite the clash");
     }
@@ -65,7 +88,7 @@ public sealed class CommandLineTests
 
         var result = SkyloopProcess.Run(dir, window: false, "--headless", "--frames", "1", "--data-dir", "");
 
-        Assert.True(result.ExitCode == 1, result.ToString());
+        Assert.True(result.ExitCode == DesktopCommand.UsageError, result.ToString());
         Assert.Contains("--data-dir", Assert.Single(result.StderrLines));
     }
 }

@@ -1,0 +1,77 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using Skyloop.Engine;
+using Skyloop.Engine.Storage;
+using Skyloop.Game.Core;
+using Skyloop.Game.Meta;
+using Skyloop.Game.Progress;
+
+namespace Skyloop.Desktop.Running;
+
+/// <summary>
+/// The game's state as one JSON line, read from the game's own process-wide state and, for what lives in
+/// the save alone (owned cities, the gem helicopter, the multiplier's remaining time), from the save.
+/// Every field the game reads goes through here, so a system that lands later adds its reading in one place.
+/// </summary>
+public static class GameStateReport
+{
+    public static string Read(GameHost host)
+    {
+        var prefs = host.Prefs;
+        var money = MoneyManager.instance is { IsDestroyed: false } manager ? manager : null;
+        var multiplier = GameData.Multiplier;
+        var json = new StringBuilder("{");
+        Field(json, "scene", Quote(host.ActiveScene?.Name ?? ""));
+        Field(json, "city", Int(LevelSystem.SelectedCity));
+        Field(json, "money", Quote((money?.Money ?? Saved(prefs, SaveKeys.Money)).ToString(CultureInfo.InvariantCulture)));
+        Field(json, "xp", Quote((money?.TotalXP ?? Saved(prefs, SaveKeys.TotalXP)).ToString(CultureInfo.InvariantCulture)));
+        Field(json, "gems", Int(MoneyManager.Gems));
+        Field(json, "level", Int(LevelSystem.Level));
+        Field(json, "missions", Missions());
+        // The random boosts and double money are not built yet: no boost running, no double money.
+        Field(json, "boost", $"{{\"kind\": {Int(-1)}, \"seconds\": {Float(0f)}}}");
+        Field(json, "doubleMoneySeconds", Float(0f));
+        Field(json, "multiplier", Float(multiplier));
+        Field(json, "multiplierSeconds", Float(multiplier > 1f ? prefs.GetFloat(SaveKeys.MultiplierSeconds, 0f) : 0f));
+        Field(json, "ownedCities", "[" + string.Join(", ", OwnedCities(prefs).Select(Int)) + "]");
+        Field(json, "gemsReady", prefs.GetInt(SaveKeys.GemsReady, 0) != 0 ? "true" : "false");
+        return json.Append('}').ToString();
+    }
+
+    private static string Missions()
+    {
+        if (!MissionsSystem.IsLoaded)
+        {
+            return "[]";
+        }
+        var entries = MissionsSystem.selectedMissions.Select(id =>
+            $"{{\"id\": {Int(id)}, \"count\": {Int(MissionsSystem.CurrentValues[id])}, \"target\": {Int(MissionsSystem.targetValues[id])}}}");
+        return "[" + string.Join(", ", entries) + "]";
+    }
+
+    /// <summary>City 0 is always the player's; the others once bought.</summary>
+    private static IEnumerable<int> OwnedCities(IPreferences prefs) =>
+        Enumerable.Range(0, GameData.Cities).Where(c => c == 0 || prefs.GetInt(SaveKeys.UnlockedCity(c), 0) == 1);
+
+    private static BigInteger Saved(IPreferences prefs, string key) =>
+        BigInteger.TryParse(prefs.GetString(key, "0"), NumberStyles.None, CultureInfo.InvariantCulture, out var amount) ? amount : BigInteger.Zero;
+
+    private static void Field(StringBuilder json, string name, string value)
+    {
+        if (json.Length > 1)
+        {
+            json.Append(", ");
+        }
+        json.Append('"').Append(name).Append("\": ").Append(value);
+    }
+
+    private static string Int(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    // Two decimals at most: timers move by 1/30 s a frame, and more digits would only show float noise.
+    private static string Float(float value) =>
+        float.IsFinite(value) ? Math.Round(value, 2).ToString("0.##", CultureInfo.InvariantCulture) : "0";
+
+    private static string Quote(string text) => JsonSerializer.Serialize(text);
+}

@@ -1,0 +1,41 @@
+using System.Text;
+using Skyloop.Game;
+
+namespace Skyloop.Desktop.Running;
+
+/// <summary>Runs a --script on an open session, headless or in the window.</summary>
+public static class ScriptLaunch
+{
+    /// <summary>The --script value that reads the script from standard input.</summary>
+    public const string StandardInput = "-";
+
+    public static int Run(GameSession session, LaunchOptions options, StopSignal stop, ConsoleLog log)
+    {
+        var path = options.ScriptPath ?? throw new ArgumentException("No script to run.", nameof(options));
+        StreamReader? file;
+        try
+        {
+            file = path == StandardInput ? null : new StreamReader(path, Encoding.UTF8);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Line($"Cannot read the script {path}: {ex.Message}");
+            session.Quit();
+            return ScriptRunner.ScriptError;
+        }
+        using (file)
+        {
+            TextReader script = file ?? Console.In;
+            var source = file is null ? "stdin" : path;
+            if (options.Headless)
+            {
+                return new ScriptRunner(session, new HeadlessFrames(session, stop), Console.Out, log).Run(script, source);
+            }
+            return WindowRunner.InWindow(options, log, () =>
+            {
+                using var frames = new WindowFrames(session, stop);
+                return new ScriptRunner(session, frames, Console.Out, log).Run(script, source);
+            });
+        }
+    }
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+using System.Text.Json;
+using Skyloop.Desktop.Running;
+using Skyloop.Engine.Services;
+using Skyloop.Game;
+using Skyloop.Game.Core;
+
+namespace Skyloop.Desktop.Tests;
+
+/// <summary>Scenarios played by the real executable, headless and in the window, and the lines a script may get wrong.</summary>
+[Collection("Game")]
+public sealed class ScriptTests
+{
+    [Fact]
+    public void Buying_an_upgrade_by_click_shows_the_new_money_in_the_top_bar()
+    {
+        using var dir = new TempDirectory();
+
+        var result = RunScript(dir, ["--showcase"], "frames 3", "state", "dump", "click TicketUpgButton", "state", "dump");
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var lines = result.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var states = lines.Where(l => l.StartsWith('{')).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
+        Assert.Equal(2, states.Length);
+        var (before, after) = (Money(states[0]), Money(states[1]));
+        Assert.True(after < before, $"the upgrade was not paid for: {before} then {after}");
+        var dumps = SplitDumps(lines);
+        Assert.Equal(MoneyText.Format(before), dumps[0]["MoneyText"].Text);
+        Assert.Equal(MoneyText.Format(after), dumps[1]["MoneyText"].Text);
+        Assert.Equal("text", dumps[1]["MoneyText"].Kind);
+        // The ticket level on the button went up by one.
+        Assert.Equal("$ x" + (SaveSetup.ShowcaseTicket + 1), dumps[1]["TicketPriceDataText"].Text);
+    }
+
+    public static TheoryData<string, string> BadLines => new()
+    {
+        // the bad line → what its error line says
+        { "jump 3", "unknown command \"jump\"" },
+        { "frames", "missing argument: the command is \"frames N\"" },
+        { "frames -2", "frames needs a whole number of frames, not \"-2\"" },
+        { "seconds soon", "seconds needs a number of seconds" },
+        { "dump now", "wrong number of arguments: the command is \"dump\"" },
+        { "click LineButton9", "no visible element \"LineButton9\"" },
+        { "click LevelUpButton", "no visible element \"LevelUpButton\": it is hidden" },
+        { "click Image", "\"Image\" names 3 visible elements; put a parent's name in front, as dump shows: TicketUpgButton/Image" },
+        { "press 1081 10", "press needs a point of the 1080x1920 canvas" },
+        { "tap-sector 3", "no sector 3 in this city (it has 1)" },
+        { "tap-sector 9", "tap-sector needs a sector number from 0 to 4" },
+        { "tap-golden", "no golden helicopter is flying" },
+        { "key Q", "unknown key \"Q\"; the keys are N, Escape" },
+        { "until-visible LevelUpButton 0.5", "\"LevelUpButton\" did not show within 0.5 s" },
+        { "shot picture.png", "shot needs the window and cannot be used with --headless" },
+        { "quit now", "wrong number of arguments: the command is \"quit\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadLines))]
+    public void A_bad_line_stops_the_script_with_its_line_number_and_exit_code_2(string bad, string says)
+    {
+        using var dir = new TempDirectory();
+        var log = new StringWriter();
+        var output = new StringWriter();
+        using var session = GameSession.Start(new SessionOptions(dir.Combine("save")) { Clock = new ManualClock(new DateTime(2026, 12, 23)), Random = new SystemRandom(1), Log = _ => { } });
+        using var stop = new StopSignal();
+        var runner = new ScriptRunner(session, new HeadlessFrames(session, stop), output, new ConsoleLog(log));
+
+        var exitCode = runner.Run(new StringReader($"frames 2\n\n  # a comment, then the bad line\n{bad}\nstate\n"), "play.txt");
+
+        Assert.Equal(ScriptRunner.ScriptError, exitCode);
+        Assert.StartsWith($"skyloop: play.txt:4: {says}", Assert.Single(log.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.True(output.ToString().Length == 0, "the script ran on after its bad line");
+    }
+
+    [Fact]
+    public void The_executable_exits_with_2_and_the_line_number_on_a_bad_line()
+    {
+        using var dir = new TempDirectory();
+
+        var result = RunScript(dir, [], "frames 1", "click LineButton9");
+
+        Assert.True(result.ExitCode == 2, result.ToString());
+        Assert.EndsWith("play.txt:2: no visible element \"LineButton9\"", Assert.Single(result.StderrLines));
+        Assert.DoesNotContain("   at ", result.Stderr);
+    }
+
+    [Fact]
+    public void A_quit_in_the_middle_keeps_every_change_before_it_and_runs_nothing_after()
+    {
+        using var dir = new TempDirectory();
+
+        var first = RunScript(dir, ["--showcase"], "seconds 2", "click TicketUpgButton", "click LineButton0", "frames 1", "state", "quit", "click SpeedUpgButton", "state");
+        var second = RunScript(dir, [], "state");
+
+        Assert.True(first.ExitCode == 0, first.ToString());
+        Assert.True(second.ExitCode == 0, second.ToString());
+        var kept = Assert.Single(first.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(kept, second.Stdout.TrimEnd('\n'));
+    }
+
+    [DisplayFact]
+    public void A_script_in_the_window_writes_a_screenshot_of_what_it_did()
+    {
+        using var dir = new TempDirectory();
+        var shot = dir.Combine("shots", "panel.png");
+
+        var result = RunScript(dir, ["--window-size", "600x800"], "frames 5", "click LineButton0", "frames 10", $"shot {shot}", "dump");
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var png = Png.Read(shot);
+        Assert.Equal((600, 800), (png.Width, png.Height));
+        Assert.True(png.DistinctColours() > 100, $"only {png.DistinctColours()} colours: a blank or flat frame");
+        Assert.Contains("TrackUpgPanel\t", result.Stdout);
+    }
+
+    private static RunResult RunScript(TempDirectory dir, string[] options, params string[] lines)
+    {
+        var script = dir.Combine("play.txt");
+        File.WriteAllLines(script, lines);
+        var headless = !options.Contains("--window-size");
+        string[] args = [.. options, "--data-dir", dir.Combine("save"), "--seed", "1", "--script", script];
+        return SkyloopProcess.Run(dir, window: !headless, headless ? ["--headless", .. args] : args);
+    }
+
+    private static BigInteger Money(JsonElement state) => BigInteger.Parse(state.GetProperty("money").GetString()!, System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The dumps of a run's output, split where a state line stands between them, by path.</summary>
+    private static List<Dictionary<string, (string Kind, string Text)>> SplitDumps(string[] lines)
+    {
+        var dumps = new List<Dictionary<string, (string Kind, string Text)>>();
+        Dictionary<string, (string Kind, string Text)>? current = null;
+        foreach (var line in lines)
+        {
+            if (line.StartsWith('{'))
+            {
+                current = null;
+                continue;
+            }
+            if (current is null)
+            {
+                dumps.Add(current = []);
+            }
+            var parts = line.Split('\t');
+            Assert.Equal(3, parts.Length);
+            Assert.True(current.TryAdd(parts[0], (parts[1], parts[2])), $"{parts[0]} twice in one dump");
+        }
+        return dumps;
+    }
+}
