@@ -16,4 +16,11 @@ public enum IconKind
     Check,
     Arrow,
     Close,
+    Trophy,
+    Gear,
+    Speaker,
+    Note,
+    Vibrate,
+    Hand,
+    HandDown,
 }

@@ -37,6 +37,13 @@ public static partial class Icons
             case IconKind.Check: Check(c, r, tint, detail); break;
             case IconKind.Arrow: Arrow(c, r, tint); break;
             case IconKind.Close: Close(c, r, tint); break;
+            case IconKind.Trophy: Trophy(c, r, tint, detail); break;
+            case IconKind.Gear: Gear(c, r, tint, detail); break;
+            case IconKind.Speaker: Speaker(c, r, tint); break;
+            case IconKind.Note: Note(c, r, tint); break;
+            case IconKind.Vibrate: Vibrate(c, r, tint, detail); break;
+            case IconKind.Hand: Hand(c, r, 1f, tint, detail); break;
+            case IconKind.HandDown: Hand(c, r, -1f, tint, detail); break;
         }
     }
 

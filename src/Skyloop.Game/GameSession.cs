@@ -12,6 +12,7 @@ public sealed record SessionOptions(string DataDirectory)
     public IClock Clock { get; init; } = new SystemClock();
     public IRandomSource Random { get; init; } = new SystemRandom();
     public Action<string> Log { get; init; } = Console.Error.WriteLine;
+    public ISoundService Sound { get; init; } = SilentSound.Instance;
 }
 
 /// <summary>The save directory is in use by another running copy of the game.</summary>
@@ -36,7 +37,7 @@ public sealed class GameSession : IDisposable
         _lock = saveLock;
         _prefs = prefs;
         ProgramStart.ResetStatics();
-        Host = new GameHost(new HostServices(prefs, options.Clock, options.Random, options.Log));
+        Host = new GameHost(new HostServices(prefs, options.Clock, options.Random, options.Log) { Sound = options.Sound });
         SkyloopGame.Configure(Host, options.DevMode);
     }
 

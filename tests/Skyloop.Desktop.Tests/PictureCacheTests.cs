@@ -18,28 +18,33 @@ public sealed class PictureCacheTests
         var result = probe.WaitForExit();
 
         Assert.True(result.ExitCode == 0, result.ToString());
-        // Every picture on the sheet is shown frame after frame, so by then every one comes from the cache.
-        var copied = result.Stdout.Trim().Split(' ');
-        Assert.True(copied.Length == 4 && copied[1] == copied[3] && int.Parse(copied[1]) > 0, result.ToString());
-        var (cached, direct) = (Png.Read(Path.Combine(output, "cached.png")), Png.Read(Path.Combine(output, "direct.png")));
-        Assert.Equal((direct.Width, direct.Height), (cached.Width, cached.Height));
-        var (worst, differing, at) = (0, 0, (X: 0, Y: 0));
-        for (var y = 0; y < direct.Height; y++)
+        // Every picture on a page is shown frame after frame, so by then every one comes from the cache.
+        var pages = result.Stdout.Trim().Split('\n');
+        Assert.True(pages.Length == 2, result.ToString());
+        for (var page = 0; page < pages.Length; page++)
         {
-            for (var x = 0; x < direct.Width; x++)
+            var copied = pages[page].Trim().Split(' ');
+            Assert.True(copied.Length == 4 && copied[1] == copied[3] && int.Parse(copied[1]) > 0, result.ToString());
+            var (cached, direct) = (Png.Read(Path.Combine(output, $"cached-{page}.png")), Png.Read(Path.Combine(output, $"direct-{page}.png")));
+            Assert.Equal((direct.Width, direct.Height), (cached.Width, cached.Height));
+            var (worst, differing, at) = (0, 0, (X: 0, Y: 0));
+            for (var y = 0; y < direct.Height; y++)
             {
-                var (a, b) = (cached[x, y], direct[x, y]);
-                var gap = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
-                if (gap > Tolerance)
+                for (var x = 0; x < direct.Width; x++)
                 {
-                    differing++;
-                }
-                if (gap > worst)
-                {
-                    (worst, at) = (gap, (x, y));
+                    var (a, b) = (cached[x, y], direct[x, y]);
+                    var gap = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+                    if (gap > Tolerance)
+                    {
+                        differing++;
+                    }
+                    if (gap > worst)
+                    {
+                        (worst, at) = (gap, (x, y));
+                    }
                 }
             }
+            Assert.True(differing == 0, $"page {page}: {differing} pixels differ by more than {Tolerance}; the worst by {worst} at {at}");
         }
-        Assert.True(differing == 0, $"{differing} pixels differ by more than {Tolerance}; the worst by {worst} at {at}");
     }
 }

@@ -5,7 +5,7 @@ using Skyloop.Desktop;
 
 // Draws one sheet of every icon, badge and a few texts twice in a window: through the interface's picture
 // cache once it is warm, and directly. Writes cached.png and direct.png into the directory given, and prints
-// how many pictures the cached frame copied; the window tests compare the two.
+// how many pictures the cached frame copied; the window tests compare the two. Icons come on two pages.
 if (args.Length != 1)
 {
     Console.Error.WriteLine("usage: Skyloop.PictureProbe OUTPUT_DIRECTORY");
@@ -18,17 +18,21 @@ Raylib.InitWindow(Sheet.Width, Sheet.Height, "Skyloop picture probe");
 try
 {
     using var font = UiFont.Load();
-    using var cached = new UiBatch(font);
-    using var direct = new UiBatch(font, cached: false);
-    // A picture gets room on coming back, is drawn into the atlas, then copied: three frames and it is warm.
-    for (var frame = 0; frame < 3; frame++)
+    // One atlas holds a screenful of pictures, so the icons come on two pages, each with a fresh cache.
+    for (var page = 0; page < Sheet.Pages; page++)
     {
-        Sheet.Frame(cached, null);
+        using var cached = new UiBatch(font);
+        using var direct = new UiBatch(font, cached: false);
+        // A picture gets room on coming back, is drawn into the atlas, then copied: three frames and it is warm.
+        for (var frame = 0; frame < 3; frame++)
+        {
+            Sheet.Frame(cached, page, null);
+        }
+        Sheet.Frame(cached, page, Path.Combine(output, $"cached-{page}.png"));
+        var copied = cached.CopiedLastFrame;
+        Sheet.Frame(direct, page, Path.Combine(output, $"direct-{page}.png"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"copied {copied} of {Sheet.Pictures(page)}"));
     }
-    Sheet.Frame(cached, Path.Combine(output, "cached.png"));
-    var copied = cached.CopiedLastFrame;
-    Sheet.Frame(direct, Path.Combine(output, "direct.png"));
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"copied {copied} of {Sheet.Pictures}"));
     return 0;
 }
 finally
@@ -47,10 +51,20 @@ internal static class Sheet
     private static readonly float[] BadgeSizes = [33.7f, 64.4f];
     private static readonly string[] Texts = ["123.46M", "LEVEL 7", "Harbor Bay", "x4.00", "$ x6", "FREE"];
 
-    public static int Pictures =>
-        (Enum.GetValues<IconKind>().Length * IconSizes.Length * Tints.Length) + (PrestigeBadge.Levels * BadgeSizes.Length) + (Texts.Length * 3);
+    public const int Pages = 2;
 
-    public static void Frame(UiBatch batch, string? screenshot)
+    /// <summary>Page 0 has the city's icons (up to the close cross), the badges and the texts; page 1 the shell's icons.</summary>
+    public static int Pictures(int page) =>
+        (KindsOn(page).Length * IconSizes.Length * Tints.Length) + (page == 0 ? (PrestigeBadge.Levels * BadgeSizes.Length) + (Texts.Length * 3) : 0);
+
+    private static IconKind[] KindsOn(int page)
+    {
+        var kinds = Enum.GetValues<IconKind>();
+        var split = (int)IconKind.Close + 1;
+        return page == 0 ? kinds[..split] : kinds[split..];
+    }
+
+    public static void Frame(UiBatch batch, int page, string? screenshot)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Background);
@@ -60,7 +74,7 @@ internal static class Sheet
             foreach (var tint in Tints)
             {
                 var x = 8.6f;
-                foreach (var kind in Enum.GetValues<IconKind>())
+                foreach (var kind in KindsOn(page))
                 {
                     batch.Icon(new IconLook(kind, 0, size, tint), new Vector2(x + (size * 0.6f), y + (size * 0.6f)));
                     x += size * 1.3f;
@@ -72,6 +86,21 @@ internal static class Sheet
                 y += size * 1.35f;
             }
         }
+        if (page == 0)
+        {
+            BadgesAndTexts(batch, y);
+        }
+        batch.End();
+        if (screenshot is not null && Screenshot.Save(screenshot) is { } failure)
+        {
+            Console.Error.WriteLine(failure);
+            Environment.Exit(1);
+        }
+        Raylib.EndDrawing();
+    }
+
+    private static void BadgesAndTexts(UiBatch batch, float y)
+    {
         foreach (var size in BadgeSizes)
         {
             var x = 10.4f;
@@ -95,12 +124,5 @@ internal static class Sheet
             batch.Text(new TextLook(text, 29f, new Color(255, 226, 80, 255), new Color(30, 20, 0, 255), 0, 2), new Vector2(tx, MathF.Round(y + 76f)));
             tx += 195f;
         }
-        batch.End();
-        if (screenshot is not null && Screenshot.Save(screenshot) is { } failure)
-        {
-            Console.Error.WriteLine(failure);
-            Environment.Exit(1);
-        }
-        Raylib.EndDrawing();
     }
 }

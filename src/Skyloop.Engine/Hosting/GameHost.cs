@@ -36,6 +36,7 @@ public sealed class GameHost
         Clock = services.Clock;
         Random = services.Random;
         Log = services.Log;
+        Sound = services.Sound;
         Routines = new RoutineScheduler(Time);
         Current = this;
     }
@@ -47,6 +48,7 @@ public sealed class GameHost
     public IClock Clock { get; }
     public IRandomSource Random { get; }
     public Action<string> Log { get; }
+    public ISoundService Sound { get; }
     public FrameClock Time { get; } = new();
     public RoutineScheduler Routines { get; }
     public TweenRunner Tweens { get; } = new();

@@ -4,4 +4,7 @@ using Skyloop.Engine.Storage;
 namespace Skyloop.Engine;
 
 /// <summary>What the host is given from outside: the save, the clock, chance and the log.</summary>
-public sealed record HostServices(IPreferences Prefs, IClock Clock, IRandomSource Random, Action<string> Log);
+public sealed record HostServices(IPreferences Prefs, IClock Clock, IRandomSource Random, Action<string> Log)
+{
+    public ISoundService Sound { get; init; } = SilentSound.Instance;
+}

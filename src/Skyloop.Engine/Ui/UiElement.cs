@@ -103,6 +103,15 @@ public class UiElement
         return child;
     }
 
+    /// <summary>Takes a child out of the tree; an element that is not a child is left alone.</summary>
+    public void Remove(UiElement child)
+    {
+        if (child.Parent == this && _children.Remove(child))
+        {
+            child.Parent = null;
+        }
+    }
+
     public UiElement GetChild(int index) => _children[index];
 
     public UiElement? Find(string name)

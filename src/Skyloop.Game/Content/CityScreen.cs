@@ -37,6 +37,9 @@ public sealed partial class CityScreen
     public UiText LevelText { get; private set; } = null!;
     public UiText LocationText { get; private set; } = null!;
     public List<UiElement> AllPanels { get; } = [];
+    public TutorialHints Hints { get; private set; } = null!;
+    public MissionsWindow Missions { get; private set; } = null!;
+    public SettingsPanel Settings { get; private set; } = null!;
 
     /// <summary>The burst where a press lands.</summary>
     public UiEffect TapParticle { get; private set; } = null!;
@@ -47,11 +50,16 @@ public sealed partial class CityScreen
         screen.BuildTopBar();
         screen.BuildUpgradeBar();
         screen.BuildLineButtons();
+        screen.Hints = TutorialHints.Build(canvas);
+        MissionsWindow.BuildButton(canvas);
+        SettingsPanel.BuildButton(canvas);
         screen.BuildLinePanel();
         screen.BuildPrestigePanel();
         screen.BuildLevelUpPanel();
         screen.BuildGoldPanel();
         screen.BuildRateWindow();
+        screen.Missions = MissionsWindow.Build(canvas, screen.AllPanels);
+        screen.Settings = SettingsPanel.Build(canvas, screen.AllPanels);
         screen.BuildDevButtons();
         screen.TapParticle = canvas.Add(new UiEffect("TapParticle") { Color = UiKit.Gold }.Place(new Vector2(0, 1), Vector2.Zero, new Vector2(160, 160), UiKit.Center));
         return screen;

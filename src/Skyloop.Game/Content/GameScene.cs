@@ -49,13 +49,13 @@ public static class GameScene
             GemTrain = KeptObject<GemTrainController>("GemTrainController"),
             ParticlesHolder = effects,
         });
-        scene.Add("SettingsSystem", new SettingsSystem());
+        var settings = scene.Add("SettingsSystem", new SettingsSystem());
         var progress = scene.Add("GameProgress", new GameProgress());
         var missions = scene.Add("MissionsSystem", new MissionsSystem());
         scene.Add("BoostSystem", new BoostSystem());
         scene.Add("OfflineEarn", new OfflineEarn());
         scene.Add("ShopManager", new ShopManager());
-        scene.Add("TutorialController", new TutorialController());
+        var tutorial = scene.Add("TutorialController", new TutorialController());
         var touch = scene.Add("TouchSystem", new TouchSystem());
         var visual = scene.Add("VisualProgress", new VisualProgress());
         scene.Add("MyAnalityca", new MyAnalityca());
@@ -79,6 +79,9 @@ public static class GameScene
         touch.missionsSystem = missions;
         visual.missionsSystem = missions;
         screen.Wire(scene, ui, progress);
+        screen.Missions.Wire(scene.Canvas, missions, money, ui);
+        screen.Settings.Wire(scene.Canvas, settings, ui);
+        screen.Hints.Wire(tutorial);
     }
 
     private static Template KeptObject<T>(string name) where T : Component, new() =>

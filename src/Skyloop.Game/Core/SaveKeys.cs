@@ -23,6 +23,8 @@ public static class SaveKeys
     public const string Vibro = "Vibro";
     public const string Music = "Music";
     public const string Sounds = "Sounds";
+    public const string SoundsVolume = "SoundsVolume";
+    public const string MusicVolume = "MusicVolume";
     public const string TutorPassed = "TutorPassed";
     public const string DroneHandPassed = "DroneHandPassed";
     public const string BoostHandShown = "BoostHandShown";

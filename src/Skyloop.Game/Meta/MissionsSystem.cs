@@ -7,7 +7,7 @@ namespace Skyloop.Game.Meta;
 /// The chain of 28 missions. Its state is process-wide so that counting works in either scene;
 /// three missions at a time are selected: the first uncompleted ids in ascending order.
 /// </summary>
-public sealed class MissionsSystem : Component
+public sealed partial class MissionsSystem : Component
 {
     public const int MissionCount = 28;
     public const int ClaimReward = 10;
@@ -49,6 +49,7 @@ public sealed class MissionsSystem : Component
 
     public override void Start()
     {
+        TakePanels();
         MissionsCompleted = new int[missionTexts.Length];
         CurrentValues = new int[missionTexts.Length];
         for (var i = 0; i < MissionCount; i++)
@@ -103,25 +104,6 @@ public sealed class MissionsSystem : Component
         }
         CurrentValues[id] = (int)Math.Clamp(CurrentValues[id] + amount, 0, targetValues[id]);
         Prefs.SetInt(SaveKeys.CurrentValues(id), CurrentValues[id]);
-    }
-
-    /// <summary>The first three uncompleted missions, in ascending order.</summary>
-    public void SetSelectedMissions()
-    {
-        var selected = new List<int>(3);
-        for (var id = 0; id < MissionCount && selected.Count < 3; id++)
-        {
-            if (MissionsCompleted[id] == 0)
-            {
-                selected.Add(id);
-            }
-        }
-        selectedMissions = [.. selected];
-    }
-
-    /// <summary>Refreshes the mission panels; the panels arrive with the missions window.</summary>
-    public void MissionsDataUpdate()
-    {
     }
 
     private void CountPlayTime(int id)

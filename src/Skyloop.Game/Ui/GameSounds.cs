@@ -2,27 +2,51 @@ using Skyloop.Engine.Scenes;
 
 namespace Skyloop.Game.Ui;
 
-/// <summary>The sound and music player; lives for the whole run.</summary>
+/// <summary>
+/// The sound and music player; lives for the whole run, so the music plays on through the world map.
+/// The switches of the settings decide what may sound; the host's sound service does the playing.
+/// </summary>
 public sealed class GameSounds : Component
 {
     public static GameSounds? instance;
 
-    /// <summary>Where sounds go; the desktop plays them, headless runs record nothing.</summary>
-    public static Action<SoundType>? Output;
+    /// <summary>Entry v is the source of the sound whose <see cref="SoundType"/> value is v.</summary>
+    public List<int> Sources = [.. Enum.GetValues<SoundType>().Select(t => (int)t)];
 
-    public static void ResetStatics()
-    {
-        instance = null;
-        Output = null;
-    }
+    public static void ResetStatics() => instance = null;
 
     public override void Awake() => instance = this;
 
+    public override void Start()
+    {
+        ApplyVolumes();
+        PlayBackgroundSound(SoundType.Music);
+    }
+
     public void PlaySounds(SoundType type)
     {
-        if (SettingsSystem.Sounds == 1)
+        if (SettingsSystem.Sounds != 0)
         {
-            Output?.Invoke(type);
+            Host.Sound.PlayOnce(Sources[(int)type]);
+        }
+    }
+
+    public void PlayBackgroundSound(SoundType type)
+    {
+        if (SettingsSystem.Music != 0)
+        {
+            Host.Sound.StartLoop(Sources[(int)type]);
+        }
+    }
+
+    public void StopSound(SoundType type) => Host.Sound.Stop(Sources[(int)type]);
+
+    /// <summary>The music takes the music volume, every other source the sounds volume.</summary>
+    public void ApplyVolumes()
+    {
+        for (var v = 0; v < Sources.Count; v++)
+        {
+            Host.Sound.SetVolume(Sources[v], v == (int)SoundType.Music ? SettingsSystem.MusicVolume : SettingsSystem.SoundsVolume);
         }
     }
 }

@@ -1,15 +1,24 @@
 using Skyloop.Engine.Scenes;
+using Skyloop.Engine.Ui;
+using Skyloop.Game.Core;
 
 namespace Skyloop.Game.Ui;
 
-/// <summary>The first-time hints.</summary>
+/// <summary>
+/// The first-time hints of the city screen: tap the sectors, open a sector, take the level-up bonus.
+/// The code that sees the player do a step marks it passed; this shows the next hint.
+/// </summary>
 public sealed class TutorialController : Component
 {
     public const int Steps = 5;
+    public const int LoadedSteps = 4;
 
     public static TutorialController? instance;
     public static int[] PassedTutors = new int[Steps];
     public static int TrainClickCount;
+
+    /// <summary>The hint of step i at index i.</summary>
+    public List<UiElement> TutorPanels = [];
 
     public static void ResetStatics()
     {
@@ -20,14 +29,42 @@ public sealed class TutorialController : Component
 
     public override void Awake() => instance = this;
 
-    /// <summary>Shows the hint panel of one step.</summary>
-    public void ShowPanel(int step)
+    public override void Start()
     {
-        _ = step;
+        if (Prefs.GetInt(SaveKeys.TutorPassed, 0) == 1)
+        {
+            return;
+        }
+        for (var i = 0; i < LoadedSteps; i++)
+        {
+            PassedTutors[i] = Prefs.GetInt(SaveKeys.PassedTutors(i), 0);
+        }
+        SetTutorPanels();
     }
 
-    /// <summary>Shows the hint of the first step not yet passed.</summary>
+    /// <summary>Shows the hint of one step over whatever else is shown.</summary>
+    public void ShowPanel(int step)
+    {
+        if ((uint)step < (uint)TutorPanels.Count)
+        {
+            TutorPanels[step].SetActive(true);
+        }
+    }
+
+    /// <summary>Hides every hint, then shows the first step not yet passed; the last hint is never shown here.</summary>
     public void SetTutorPanels()
     {
+        foreach (var panel in TutorPanels)
+        {
+            panel.SetActive(false);
+        }
+        for (var i = 0; i <= TutorPanels.Count - 2; i++)
+        {
+            if (PassedTutors[i] == 0)
+            {
+                TutorPanels[i].SetActive(true);
+                break;
+            }
+        }
     }
 }

@@ -33,6 +33,7 @@ public sealed class TestGame : IDisposable
     public int Seed { get; }
     public bool DevMode { get; }
     public List<string> Log { get; } = [];
+    public RecordingSound Sound { get; } = new();
     public GameSession Session { get; private set; }
     public GameHost Host => Session.Host;
     public string SavePath => Path.Combine(Directory, GameSession.SaveFileName);
@@ -136,5 +137,6 @@ public sealed class TestGame : IDisposable
         Random = _random ?? new SystemRandom(Seed),
         Log = Log.Add,
         DevMode = DevMode,
+        Sound = Sound,
     });
 }

@@ -19,8 +19,7 @@ public sealed class LevelFlowTests
         GameProgress.RequireXP = 100;
         money.LevelProgressUpdate();
         Assert.Equal(0.9f, progress.ProgressFill!.FillAmount, 4);
-        var sounds = new List<SoundType>();
-        GameSounds.Output = sounds.Add;
+        var sounds = game.Sound.Listen();
 
         progress.ProgressUpdate(50);
 
@@ -86,8 +85,7 @@ public sealed class LevelFlowTests
             s.SetString("TotalXP", "1" + new string('0', 30));
         });
         var money = MoneyManager.instance!;
-        var sounds = new List<SoundType>();
-        GameSounds.Output = sounds.Add;
+        var sounds = game.Sound.Listen();
         Assert.True(GameProgress.instance!.BarFull);
 
         game.Click("LevelUpButton");

@@ -58,8 +58,7 @@ public sealed class UpgradeTests
             game.Click("LineButton0");
         }
         game.Frames(1);
-        var sounds = new List<SoundType>();
-        GameSounds.Output = sounds.Add;
+        var sounds = game.Sound.Listen();
         var state = State();
         var file = SaveSnapshot.Read(game.SavePath);
         Assert.Contains("Money", file.Keys);
@@ -112,8 +111,7 @@ public sealed class UpgradeTests
         {
             game.Click($"TrackUpgButts{city}/LineButton0");
         }
-        var sounds = new List<SoundType>();
-        GameSounds.Output = sounds.Add;
+        var sounds = game.Sound.Listen();
         var cityUpgrade = button is "TicketUpgButton" or "SpeedUpgButton" or "TracksUpgButton";
 
         for (var n = 1; n <= accepted + 1; n++)
@@ -170,8 +168,7 @@ public sealed class UpgradeTests
         var old = line.trains.ToArray();
         game.Click("LineButton0");
         Assert.True(game.Element("PrestigeUpgPanel").ActiveSelf);
-        var sounds = new List<SoundType>();
-        GameSounds.Output = sounds.Add;
+        var sounds = game.Sound.Listen();
 
         game.Click("PrestigeUpgBut");
 

@@ -21,8 +21,7 @@ public sealed class CityGrowthTests
             save.SetString("Money", Rich);
             CityTaps.OnlyMissionsLeft(save, 12, 26, 27);
         });
-        var sounds = new List<SoundType>();
-        GameSounds.Output = sounds.Add;
+        var sounds = game.Sound.Listen();
         var buildings = Buildings(game);
         Assert.Equal(28, buildings.Length);
         Assert.All(buildings, b => Assert.False(b.ActiveSelf));
@@ -73,8 +72,7 @@ public sealed class CityGrowthTests
             save.SetInt("TotalUpgradesCount0", upgrades);
             CityTaps.OnlyMissionsLeft(save, 12, 26, 27);
         });
-        var sounds = new List<SoundType>();
-        GameSounds.Output = sounds.Add;
+        var sounds = game.Sound.Listen();
         var buildings = Buildings(game);
         var scales = buildings.Select(b => b.LocalScale).ToArray();
 
