@@ -2,6 +2,7 @@ using Skyloop.Engine;
 using Skyloop.Engine.Services;
 using Skyloop.Engine.Storage;
 using Skyloop.Game.Core;
+using Skyloop.Game.Platform;
 
 namespace Skyloop.Game;
 
@@ -13,6 +14,9 @@ public sealed record SessionOptions(string DataDirectory)
     public IRandomSource Random { get; init; } = new SystemRandom();
     public Action<string> Log { get; init; } = Console.Error.WriteLine;
     public ISoundService Sound { get; init; } = SilentSound.Instance;
+
+    /// <summary>Analytics and the link opener; by default analytics go to a file in the data directory.</summary>
+    public PlatformServices? Platform { get; init; }
 }
 
 /// <summary>The save directory is in use by another running copy of the game.</summary>
@@ -29,6 +33,7 @@ public sealed class GameSession : IDisposable
 
     private readonly SaveLock _lock;
     private readonly SqlitePreferences _prefs;
+    private readonly JsonLinesAnalytics? _analytics;
     private bool _disposed;
 
     private GameSession(SessionOptions options, SaveLock saveLock, SqlitePreferences prefs)
@@ -38,7 +43,13 @@ public sealed class GameSession : IDisposable
         _prefs = prefs;
         ProgramStart.ResetStatics();
         Host = new GameHost(new HostServices(prefs, options.Clock, options.Random, options.Log) { Sound = options.Sound });
-        SkyloopGame.Configure(Host, options.DevMode);
+        var platform = options.Platform;
+        if (platform == null)
+        {
+            _analytics = new JsonLinesAnalytics(Path.Combine(options.DataDirectory, JsonLinesAnalytics.FileName));
+            platform = PlatformServices.None with { Analytics = _analytics };
+        }
+        SkyloopGame.Configure(Host, options.DevMode, platform);
     }
 
     public SessionOptions Options { get; }
@@ -86,6 +97,7 @@ public sealed class GameSession : IDisposable
             return;
         }
         _disposed = true;
+        _analytics?.Dispose();
         _prefs.Dispose();
         _lock.Dispose();
     }

@@ -2,6 +2,7 @@ using Skyloop.Engine;
 using Skyloop.Engine.Ui;
 using Skyloop.Game.Content;
 using Skyloop.Game.Core;
+using Skyloop.Game.Platform;
 
 namespace Skyloop.Game;
 
@@ -11,9 +12,13 @@ public static class SkyloopGame
     /// <summary>Development aids (the money key and buttons) are present only when asked for.</summary>
     public static bool DevMode;
 
-    public static void Configure(GameHost host, bool devMode)
+    /// <summary>The phone services' stand-ins of this run, handed to the objects that use them as scenes are built.</summary>
+    public static PlatformServices Platform = PlatformServices.None;
+
+    public static void Configure(GameHost host, bool devMode, PlatformServices? platform = null)
     {
         DevMode = devMode;
+        Platform = platform ?? PlatformServices.None;
         host.RegisterScene(SceneNames.Game, GameScene.Build);
         host.RegisterScene(SceneNames.WorldMap, WorldMapScene.Build);
         host.SetStartOrder(GameScene.StartOrder);

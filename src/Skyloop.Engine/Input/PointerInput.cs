@@ -11,6 +11,9 @@ public interface IPointerRouter
     void PointerDrag(Vector2 screen);
 
     void PointerUp(Vector2 screen);
+
+    /// <summary>The wheel turned by this many notches with the pointer at a point; positive is away from the player.</summary>
+    void PointerScroll(Vector2 screen, float notches);
 }
 
 /// <summary>
@@ -20,6 +23,7 @@ public interface IPointerRouter
 public sealed class PointerInput
 {
     private readonly Queue<(PointerEventKind Kind, Vector2 Position)> _queue = new();
+    private readonly Queue<float> _scrolls = new();
 
     /// <summary>Screen position of the pointer, in window pixels.</summary>
     public Vector2 Position { get; private set; }
@@ -39,6 +43,12 @@ public sealed class PointerInput
     public void QueueMove(Vector2 screen) => _queue.Enqueue((PointerEventKind.Move, screen));
 
     public void QueueUp(Vector2 screen) => _queue.Enqueue((PointerEventKind.Up, screen));
+
+    public void QueueScroll(Vector2 screen, float notches)
+    {
+        _queue.Enqueue((PointerEventKind.Scroll, screen));
+        _scrolls.Enqueue(notches);
+    }
 
     internal void Deliver(IPointerRouter? router)
     {
@@ -66,6 +76,9 @@ public sealed class PointerInput
                     WentUp = true;
                     router?.PointerUp(e.Position);
                     break;
+                case PointerEventKind.Scroll:
+                    router?.PointerScroll(e.Position, _scrolls.Dequeue());
+                    break;
             }
         }
     }
@@ -82,5 +95,6 @@ public sealed class PointerInput
         Down,
         Move,
         Up,
+        Scroll,
     }
 }

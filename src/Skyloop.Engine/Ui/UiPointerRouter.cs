@@ -9,7 +9,16 @@ namespace Skyloop.Engine.Ui;
 /// </summary>
 public sealed class UiPointerRouter(GameHost host) : IPointerRouter
 {
+    /// <summary>Canvas units a press may wander over a button in a scroll view before it becomes a scroll.</summary>
+    public const float DragSlop = 24f;
+
     private UiElement? _pressed;
+
+    // A press on a button inside a draggable element: the drag goes to that element, and once the
+    // pointer has wandered, the press no longer clicks the button.
+    private IDragHandler? _dragParent;
+    private Vector2 _downAt;
+    private bool _wandered;
 
     public bool PointerDown(Vector2 screen)
     {
@@ -26,32 +35,82 @@ public sealed class UiPointerRouter(GameHost host) : IPointerRouter
             return false;
         }
         _pressed = HandlerOf(hit);
+        _dragParent = _pressed is UiButton ? DragParentOf(_pressed) : null;
+        _downAt = point;
+        _wandered = false;
         (_pressed as IDragHandler)?.OnPointerDown(point);
+        _dragParent?.OnPointerDown(point);
         return true;
     }
 
-    public void PointerDrag(Vector2 screen) => (_pressed as IDragHandler)?.OnDrag(Map(screen));
+    public void PointerDrag(Vector2 screen)
+    {
+        var point = Map(screen);
+        (_pressed as IDragHandler)?.OnDrag(point);
+        if (_dragParent != null)
+        {
+            _wandered |= Vector2.Distance(point, _downAt) > DragSlop;
+            _dragParent.OnDrag(point);
+        }
+    }
 
     public void PointerUp(Vector2 screen)
     {
         var pressed = _pressed;
+        var dragParent = _dragParent;
         _pressed = null;
+        _dragParent = null;
         if (pressed == null)
         {
             return;
         }
         var point = Map(screen);
         (pressed as IDragHandler)?.OnPointerUp(point);
-        if (pressed is UiButton button && button.ActiveInHierarchy && button.Contains(point))
+        dragParent?.OnPointerUp(point);
+        if (pressed is UiButton button && button.ActiveInHierarchy && button.Contains(point) && !_wandered)
         {
             button.Click();
         }
+    }
+
+    public void PointerScroll(Vector2 screen, float notches)
+    {
+        var canvas = host.ActiveScene?.Canvas;
+        if (canvas == null)
+        {
+            return;
+        }
+        for (var e = TopMost(canvas, Map(screen)); e != null; e = e.Parent)
+        {
+            if (e is IScrollHandler scroller)
+            {
+                scroller.OnScroll(notches);
+                return;
+            }
+        }
+    }
+
+    private static IDragHandler? DragParentOf(UiElement element)
+    {
+        for (var e = element.Parent; e != null; e = e.Parent)
+        {
+            if (e is IDragHandler handler)
+            {
+                return handler;
+            }
+        }
+        return null;
     }
 
     /// <summary>The element drawn last among those under the point, i.e. the one on top.</summary>
     public static UiElement? TopMost(UiElement root, Vector2 point)
     {
         if (!root.ActiveSelf)
+        {
+            return null;
+        }
+        // Content scrolled out of a view is not drawn there, so it takes no press either.
+        if (root is UiScrollView && !root.Contains(point))
         {
             return null;
         }

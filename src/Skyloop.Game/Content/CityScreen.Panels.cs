@@ -18,6 +18,9 @@ public sealed record PrestigePanelHandles(
     UiImage Panel, UiText Title, UiImage CurrentPrestige, UiImage Arrow, UiImage NextPrestige,
     UiButton GemButton, UiText Cost, UiButton VideoButton);
 
+/// <summary>The review prompt's three answers and its close control.</summary>
+public sealed record RateAnswerHandles(UiButton RateUs, UiButton RemindLater, UiButton NoThanks, UiButton Close);
+
 /// <summary>The level-up and the golden helicopter panels: a bonus to collect, or three or five times it for a video.</summary>
 public sealed record BonusPanelHandles(UiImage Panel, UiText Bonus, UiButton Collect, UiButton Video, UiText VideoBonus);
 
@@ -28,6 +31,7 @@ public sealed partial class CityScreen
     public BonusPanelHandles LevelUpPanel { get; private set; } = null!;
     public BonusPanelHandles GoldPanel { get; private set; } = null!;
     public UiImage RateWindow { get; private set; } = null!;
+    public RateAnswerHandles RateAnswers { get; private set; } = null!;
 
     /// <summary>The reset and level buttons, present only in development mode.</summary>
     public (UiButton Reset, UiButton Level)? DevButtons { get; private set; }
@@ -194,12 +198,31 @@ public sealed partial class CityScreen
 
     private void BuildRateWindow()
     {
-        var (panel, card) = Modal(Canvas, "RateWindow", new Vector2(860, 560), 0);
+        var (panel, card) = Modal(Canvas, "RateWindow", new Vector2(900, 820), 0);
         AllPanels.Add(panel);
         Text(card, "RateTitle", "Enjoying Skyloop?", 64, Ink, Top, new Vector2(0, -60), new Vector2(800, 90));
-        var later = Button(card, "RateLater", Color.FromRgb(90, 96, 120), Bottom, new Vector2(0, 50), new Vector2(380, 150), () => panel.SetActive(false));
-        Text(later, "LaterLabel", "LATER", 48, Ink, Center, Vector2.Zero, new Vector2(380, 80));
+        Text(card, "RateHint", "A rating helps other players find the game.", 36, Dim, Top, new Vector2(0, -160), new Vector2(820, 50));
+        var rate = Button(card, "RateUsButton", Green, Bottom, new Vector2(0, 400), new Vector2(560, 150));
+        Text(rate, "RateLabel", "Rate us", 52, Ink, Center, Vector2.Zero, new Vector2(560, 80));
+        var later = Button(card, "RemindLaterButton", Color.FromRgb(60, 120, 200), Bottom, new Vector2(0, 225), new Vector2(560, 140));
+        Text(later, "LaterLabel", "Remind later", 46, Ink, Center, Vector2.Zero, new Vector2(560, 80));
+        var never = Button(card, "NoThanksButton", Color.FromRgb(90, 96, 120), Bottom, new Vector2(0, 60), new Vector2(560, 130));
+        Text(never, "NoThanksLabel", "No thanks", 42, Ink, Center, Vector2.Zero, new Vector2(560, 80));
+        // The close control (and so Esc) means "Remind later"; it is bound with the other answers.
+        var close = CloseButton(card, () => { });
+        close.RemoveAllListeners();
         RateWindow = panel;
+        RateAnswers = new(rate, later, never, close);
+    }
+
+    /// <summary>Binds the prompt's three answers and its close control to the review prompt.</summary>
+    public void WireReviewPrompt(ReviewPromptCtrl review)
+    {
+        review.RateWindow = RateWindow;
+        RateAnswers.RateUs.AddListener(review.RateUs);
+        RateAnswers.RemindLater.AddListener(review.RemindLater);
+        RateAnswers.NoThanks.AddListener(review.NoThanks);
+        RateAnswers.Close.AddListener(review.RemindLater);
     }
 
     private void BuildDevButtons()

@@ -60,6 +60,8 @@ public sealed partial class CityScreen
         screen.BuildRateWindow();
         screen.Missions = MissionsWindow.Build(canvas, screen.AllPanels);
         screen.Settings = SettingsPanel.Build(canvas, screen.AllPanels);
+        screen.BuildShop();
+        screen.BuildOfflinePanel();
         screen.BuildDevButtons();
         screen.TapParticle = canvas.Add(new UiEffect("TapParticle") { Color = UiKit.Gold }.Place(new Vector2(0, 1), Vector2.Zero, new Vector2(160, 160), UiKit.Center));
         return screen;

@@ -53,14 +53,14 @@ public static class GameScene
         var progress = scene.Add("GameProgress", new GameProgress());
         var missions = scene.Add("MissionsSystem", new MissionsSystem());
         scene.Add("BoostSystem", new BoostSystem());
-        scene.Add("OfflineEarn", new OfflineEarn());
-        scene.Add("ShopManager", new ShopManager());
+        var offline = scene.Add("OfflineEarn", new OfflineEarn());
+        var shop = scene.Add("ShopManager", new ShopManager());
         var tutorial = scene.Add("TutorialController", new TutorialController());
         var touch = scene.Add("TouchSystem", new TouchSystem());
         var visual = scene.Add("VisualProgress", new VisualProgress());
-        scene.Add("MyAnalityca", new MyAnalityca());
-        scene.Add("NotchAdapter", new NotchAdapter());
-        scene.Add("ReviewPromptCtrl", new ReviewPromptCtrl());
+        scene.Add("MyAnalityca", new MyAnalityca { Service = SkyloopGame.Platform.Analytics });
+        scene.Add("NotchAdapter", new NotchAdapter { bottomPanel = screen.Canvas.FindDeep("UpgradeBar") });
+        var review = scene.Add("ReviewPromptCtrl", new ReviewPromptCtrl { link = StoreLink, Links = SkyloopGame.Platform.Links });
         _ = gameData;
 
         money.gameProgress = progress;
@@ -82,6 +82,26 @@ public static class GameScene
         screen.Missions.Wire(scene.Canvas, missions, money, ui);
         screen.Settings.Wire(scene.Canvas, settings, ui);
         screen.Hints.Wire(tutorial);
+        WireMeta(screen, offline, shop, review, money, ui, progress, missions);
+    }
+
+    /// <summary>The game's page in the store, opened by the review prompt's "Rate us".</summary>
+    public const string StoreLink = "https://skyloop.example.com/store";
+
+    private static void WireMeta(CityScreen screen, OfflineEarn offline, ShopManager shop, ReviewPromptCtrl review, MoneyManager money, UIManager ui, GameProgress progress, MissionsSystem missions)
+    {
+        offline.gameProgress = progress;
+        offline.missionsSystem = missions;
+        offline.uiManager = ui;
+        offline.shopManager = shop;
+        shop.moneyManager = money;
+        shop.uiManager = ui;
+        shop.offlineEarn = offline;
+        ui.offlineEarn = offline;
+        screen.WireOfflinePanel(offline);
+        screen.WireShop(shop, ui);
+        screen.WireReviewPrompt(review);
+        WelcomeBack.CityNames = CityTemplates.Names;
     }
 
     private static Template KeptObject<T>(string name) where T : Component, new() =>

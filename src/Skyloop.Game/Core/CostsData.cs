@@ -196,12 +196,12 @@ public static class CostsData
     /// <summary>Earnings per second of an owned city, from its saved lines.</summary>
     public static RankedValue WorldSecEarnings(int w)
     {
-        if (Prefs.GetInt(SaveKeys.UnlockedCity(w), 0) != 1)
+        // A city the map does not offer has no lines to earn with, whatever the save claims.
+        if ((uint)w >= GameData.Cities || Prefs.GetInt(SaveKeys.UnlockedCity(w), 0) != 1)
         {
             return new RankedValue(0, w);
         }
 
-        // Cities past the tracked four have no arrays; they earn as a fresh city.
         var lines = At(GameData.TracksAmountInCity, w, 1);
         float ticket = At(GameData.TicketPriceCoefficient, w, 1);
         var speed = At(GameData.TrainSpeedUpgradeCoefficients, w, 1f);

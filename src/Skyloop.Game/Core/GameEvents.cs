@@ -139,4 +139,6 @@ public sealed class GameEvents
     public readonly GameEvent<int> LineFullyUpgraded = new();
     /// <summary>A city-scene start after an absence of 780 to 1438 whole minutes.</summary>
     public readonly GameEvent DayInARow = new();
+    /// <summary>The shop window was shown.</summary>
+    public readonly GameEvent ShopOpened = new();
 }

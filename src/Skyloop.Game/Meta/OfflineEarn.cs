@@ -1,19 +1,46 @@
 using System.Globalization;
+using System.Numerics;
+using Skyloop.Engine.Routines;
 using Skyloop.Engine.Scenes;
+using Skyloop.Engine.Ui;
 using Skyloop.Game.Core;
+using Skyloop.Game.Progress;
+using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Meta;
 
 /// <summary>Earnings of the time away, the other cities' income and the timed multiplier.</summary>
-public sealed class OfflineEarn : Component
+public sealed partial class OfflineEarn : Component
 {
     /// <summary>Date and time text of the last start, pause or quit; reads back to the second.</summary>
     public const string SessionTimeFormat = "yyyy-MM-dd HH:mm:ss";
+
+    public const string BonusPlacement = "OfflineEarnBonus";
+    public const int VideoMultiplier = 3;
 
     public static OfflineEarn? instance;
 
     /// <summary>True until the offline bonus is collected or the world map is first visited.</summary>
     public static bool firstStart = true;
+
+    public TimeSpan ts;
+    public int timeInSeconds;
+    public BigInteger earnedMoney;
+    public bool gotReward;
+    public Routine? MultCor;
+    public UiText? bonusText;
+    public UiElement? BonusPanel;
+    public UiButton? AdButton;
+    public GameProgress? gameProgress;
+    public MissionsSystem? missionsSystem;
+    public UIManager? uiManager;
+    public ShopManager? shopManager;
+
+    /// <summary>The welcome-back texts: time away, the cities' rates, what the multiplier and gem helicopter did.</summary>
+    public WelcomeBackTexts? welcomeBack;
+
+    /// <summary>The away time of this city-scene start, after the clock rule and the cap.</summary>
+    public AwayTime Away { get; private set; }
 
     public static void ResetStatics()
     {
@@ -21,16 +48,125 @@ public sealed class OfflineEarn : Component
         firstStart = true;
     }
 
-    public override void Awake() => instance = this;
+    public override void Awake()
+    {
+        instance = this;
+        RepairMultiplier();
+    }
 
-    public override void Start() => StoreSessionTime();
+    public override void Start()
+    {
+        StartRoutine(GetCashFromOtherCities());
+        checkTime();
+        Away = AwayTime.From(ts);
+        timeInSeconds = Away.Seconds;
+        var report = new WelcomeBack(Away);
+        if (Away.CappedMinutes >= AwayTime.BonusMinutes && firstStart)
+        {
+            OfferBonus(report);
+        }
+        RestoreMultiplier(report);
+        RestoreGemTrain(report);
+        if (Away.CountsAsNextDay)
+        {
+            GameEvents.Hub.DayInARow.Publish();
+        }
+        welcomeBack?.Show(report);
+    }
 
-    public override void OnApplicationPause(bool paused) => StoreSessionTime();
+    public override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            StoreSessionTime();
+        }
+    }
 
-    public override void OnApplicationQuit() => StoreSessionTime();
+    public override void OnApplicationQuit()
+    {
+        if (!gotReward && firstStart)
+        {
+            GetBonus(1);
+        }
+        StoreSessionTime();
+    }
+
+    /// <summary>Measures the time since the last recorded visit and records this one.</summary>
+    public void checkTime()
+    {
+        ts = TimeSpan.Zero;
+        if (Prefs.HasKey(SaveKeys.LastSession))
+        {
+            var text = Prefs.GetString(SaveKeys.LastSession);
+            if (TryReadSessionTime(text, out var last))
+            {
+                ts = Host.Clock.Now - last;
+            }
+            else
+            {
+                Host.Log($"The last session time \"{text}\" cannot be read; counting no time away.");
+            }
+        }
+        StoreSessionTime();
+    }
+
+    /// <summary>Pays the offered earnings <paramref name="x"/> times and closes the panel.</summary>
+    public void GetBonus(int x)
+    {
+        // A video's reward arriving after the plain take (or the quit payment) must not pay a second time.
+        if (gotReward)
+        {
+            return;
+        }
+        gotReward = true;
+        firstStart = false;
+        if (!earnedMoney.IsZero)
+        {
+            Progress.ProgressUpdate(earnedMoney * x);
+        }
+        BonusPanel?.SetActive(false);
+        GameSounds.instance?.PlaySounds(SoundType.Upgrade);
+    }
+
+    public void GetBonusWithAd() => AdsManager.instance?.ShowRewarded(BonusPlacement);
+
+    /// <summary>Leaving for the world map: the time there is counted from now, not from this scene's start.</summary>
+    public void LeavingForWorldMap() => StoreSessionTime();
 
     public static bool TryReadSessionTime(string text, out DateTime time) =>
         DateTime.TryParseExact(text, SessionTimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out time);
+
+    private GameProgress Progress => gameProgress ?? throw new InvalidOperationException("The offline earnings have no game progress.");
+
+    private void OfferBonus(WelcomeBack report)
+    {
+        var rate = MoneyManager.ConvertToBigInteger(CostsData.OfflineBonus());
+        // The rate already holds the coefficient; it counts once more here, in whole steps.
+        earnedMoney = rate * timeInSeconds * (int)GameData.TotalProfitCoefficient;
+        if (bonusText != null)
+        {
+            bonusText.Text = MoneyManager.GetBigValueString(earnedMoney);
+        }
+        if (AdButton is { Children.Count: > 0 } && AdButton.GetChild(0) is UiText tripled)
+        {
+            tripled.Text = MoneyManager.GetBigValueString(earnedMoney * VideoMultiplier);
+        }
+        report.Offered(OwnedCityRates());
+        BonusPanel?.SetActive(true);
+    }
+
+    private static List<(int City, RankedValue Rate)> OwnedCityRates()
+    {
+        var rates = new List<(int, RankedValue)>();
+        for (var city = 0; city < GameData.Cities; city++)
+        {
+            if (Prefs.GetInt(SaveKeys.UnlockedCity(city), 0) == 1)
+            {
+                rates.Add((city, CostsData.WorldSecEarnings(city)));
+            }
+        }
+        return rates;
+    }
 
     private void StoreSessionTime() =>
         Prefs.SetString(SaveKeys.LastSession, Host.Clock.Now.ToString(SessionTimeFormat, CultureInfo.InvariantCulture));

@@ -1,18 +1,137 @@
+using System.Globalization;
+using System.Numerics;
 using Skyloop.Engine.Scenes;
+using Skyloop.Engine.Ui;
+using Skyloop.Game.Core;
+using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Meta;
 
 /// <summary>The gem shop: cash and timed multipliers for gems.</summary>
 public sealed class ShopManager : Component
 {
+    public static readonly Color Grey = new(0.45f, 0.47f, 0.52f);
+
     public static ShopManager? instance;
 
-    public static void ResetStatics() => instance = null;
+    /// <summary>The starting value handed to the multiplier countdown.</summary>
+    public static float MultiplierSeconds = OfflineEarn.MultiplierDuration;
 
-    public override void Awake() => instance = this;
+    public UiImage[] Buttons = [];
+    public Color[] ButColors = [];
+    public UiElement? ShopPanel;
+    public UiElement? ShopContent;
+    public Vector2 StartPos;
+    public UiText[] CashOfferTexts = [];
+    public UiText[] MultiplierTimerTexts = [];
+    public MoneyManager? moneyManager;
+    public UIManager? uiManager;
+    public OfflineEarn? offlineEarn;
 
-    /// <summary>Greys the offers the player can no longer pay.</summary>
+    public static void ResetStatics()
+    {
+        instance = null;
+        MultiplierSeconds = OfflineEarn.MultiplierDuration;
+    }
+
+    public override void Awake()
+    {
+        instance = this;
+        // Taken before anything can grey them: a gem change may check the buttons before the first frame.
+        ButColors = [.. Buttons.Select(b => b.Color)];
+    }
+
+    /// <summary>A multiplier is running while the saved one is above 1.</summary>
+    public static bool MultiplierRunning => Prefs.GetFloat(SaveKeys.Multiplier, 1f) > 1f;
+
+    public void ShopPanelOpen()
+    {
+        if (ShopContent != null)
+        {
+            ShopContent.AnchoredPosition = StartPos;
+        }
+        var rate = MoneyManager.ConvertToBigInteger(CostsData.OfflineBonus());
+        for (var i = 0; i < ShopOffer.CashOffers && i < CashOfferTexts.Length; i++)
+        {
+            CashOfferTexts[i].Text = MoneyManager.GetBigValueString(rate * ShopOffer.All[i].CashSeconds);
+        }
+        CheckButtons();
+        ShopPanel?.SetActive(true);
+        GameEvents.Hub.ShopOpened.Publish();
+    }
+
+    /// <summary>Gems for hours of the offline rate, as money only (no XP).</summary>
+    public void ChangeGemsToCash(int x)
+    {
+        if ((uint)x >= ShopOffer.CashOffers || moneyManager is not { } money)
+        {
+            return;
+        }
+        var offer = ShopOffer.All[x];
+        if (MoneyManager.Gems < offer.GemPrice)
+        {
+            return;
+        }
+        money.AddOrRemoveGems(-offer.GemPrice);
+        money.AddMoney(MoneyManager.ConvertToBigInteger(CostsData.OfflineBonus()) * offer.CashSeconds);
+        money.MoneyTextUpdate();
+        CheckButtons();
+        GameSounds.instance?.PlaySounds(SoundType.Upgrade);
+    }
+
+    /// <summary>Gems for a three-hour multiplier; refused while one runs.</summary>
+    public void BuyMultiplier(int x)
+    {
+        if (MultiplierRunning || (uint)x >= OfflineEarn.MultiplierValues.Length || moneyManager is not { } money)
+        {
+            return;
+        }
+        var offer = ShopOffer.All[ShopOffer.CashOffers + x];
+        if (MoneyManager.Gems < offer.GemPrice)
+        {
+            return;
+        }
+        money.AddOrRemoveGems(-offer.GemPrice);
+        money.MoneyTextUpdate();
+        GameData.Multiplier = offer.Multiplier;
+        Prefs.SetFloat(SaveKeys.Multiplier, offer.Multiplier);
+        uiManager?.ProfitCoefficientUpdate(GameData.MoneyCoefficient);
+        MultiplierSeconds = OfflineEarn.MultiplierDuration;
+        Prefs.SetFloat(SaveKeys.MultiplierSeconds, OfflineEarn.MultiplierDuration);
+        offlineEarn?.StartMultiplier(OfflineEarn.MultiplierDuration, x);
+        CheckButtons();
+        GameSounds.instance?.PlaySounds(SoundType.Upgrade);
+    }
+
+    /// <summary>Greys the offers the player cannot afford, and the multipliers while one runs.</summary>
     public void CheckButtons()
     {
+        for (var i = 0; i < Buttons.Length && i < ShopOffer.All.Length; i++)
+        {
+            Buttons[i].Color = MoneyManager.Gems < ShopOffer.All[i].GemPrice ? Grey : OwnColor(i);
+        }
+        if (MultiplierRunning)
+        {
+            SetMultiplierButtons();
+        }
     }
+
+    public void SetMultiplierButtons()
+    {
+        for (var i = ShopOffer.CashOffers; i < Buttons.Length; i++)
+        {
+            Buttons[i].Color = Grey;
+        }
+    }
+
+    /// <summary>Hours, minutes and seconds, two digits each: 10800 gives 03:00:00, 3725.4 gives 01:02:05.</summary>
+    public static string GetTimeWithSeconds(float sec)
+    {
+        var h = (int)(sec / 60f / 60f);
+        var m = (int)((sec / 60f) - (h * 60f));
+        var s = (int)(sec - (m * 60f) - (h * 3600f));
+        return string.Create(CultureInfo.InvariantCulture, $"{h:00}:{m:00}:{s:00}");
+    }
+
+    private Color OwnColor(int i) => i < ButColors.Length ? ButColors[i] : Buttons[i].Color;
 }

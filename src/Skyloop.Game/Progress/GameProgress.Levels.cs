@@ -53,7 +53,6 @@ public sealed partial class GameProgress
             RateWindow?.SetActive(true);
         }
         PlaySound(SoundType.LevelUp);
-        MyAnalityca.instance?.LevelUpEvent();
     }
 
     public void NextLevelWithAd() => AdsManager.instance?.ShowRewarded(AdsManager.LevelUpBonusPlacement);

@@ -1,11 +1,17 @@
 using Skyloop.Engine.Scenes;
+using Skyloop.Engine.Ui;
 
 namespace Skyloop.Game.Ui;
 
-/// <summary>Keeps the interface clear of the screen's unsafe area.</summary>
+/// <summary>
+/// Holds the bottom panel for the screen's unsafe area. A desktop window has no cutout or
+/// gesture bar, so it moves nothing.
+/// </summary>
 public sealed class NotchAdapter : Component
 {
     public static NotchAdapter? notchAdapter;
+
+    public UiElement? bottomPanel;
 
     public static void ResetStatics() => notchAdapter = null;
 

@@ -69,6 +69,7 @@ public sealed partial class UIManager : Component
     public Color ButtonsGreenColor = new(0.3f, 0.8f, 0.35f);
     public Template? Ads;
     public Node? ParticlesHolder;
+    public OfflineEarn? offlineEarn;
 
     /// <summary>The prestige gem button's own colour, restored when the gems suffice.</summary>
     public Color PrestigeButtonColor = new(0.62f, 0.36f, 0.95f);
@@ -151,6 +152,7 @@ public sealed partial class UIManager : Component
     public void LoadWorldMap()
     {
         OfflineEarn.firstStart = false;
+        offlineEarn?.LeavingForWorldMap();
         Host.LoadScene(SceneNames.WorldMap);
     }
 

@@ -153,6 +153,11 @@ public sealed class EarningTests
         var game = TestGame.Start(s =>
         {
             s.SetInt("SelectedCity", city);
+            if (city != 0)
+            {
+                // City 0 is always owned and would pay its earnings every second in the background.
+                s.SetInt("TracksAmountInCity0", 0);
+            }
             s.SetInt("TracksAmountInCity" + city, 5);
             save(s);
         });

@@ -249,8 +249,9 @@ public sealed class CostsDataTests : IDisposable
         { "no lines", 0, new(0, 0) },
         { "not owned", 0, new(0, 0) },
         { "not owned", 2, new(0, 2) },
-        // 0.6f × 1500 rounds up to just above 900, so its ceiling is 901: 901 ÷ 15.618 ÷ 2 = 28.8.
-        { "untracked city 5", 5, new(29, 5) },
+        // Owned in the save, but the map offers only cities 0..3: such a key earns nothing.
+        { "owned beyond the map", 4, new(0, 4) },
+        { "owned beyond the map", 11, new(0, 11) },
     };
 
     [Theory]

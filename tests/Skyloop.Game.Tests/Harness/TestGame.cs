@@ -18,13 +18,14 @@ public sealed class TestGame : IDisposable
 
     private readonly IRandomSource? _random;
 
-    private TestGame(string dir, DateTime start, int seed, IRandomSource? random, bool devMode)
+    private TestGame(string dir, DateTime start, int seed, IRandomSource? random, bool devMode, Skyloop.Game.Platform.PlatformServices? platform)
     {
         Directory = dir;
         Clock = new ManualClock(start);
         Seed = seed;
         _random = random;
         DevMode = devMode;
+        Platform = platform;
         Session = Open();
     }
 
@@ -32,6 +33,9 @@ public sealed class TestGame : IDisposable
     public ManualClock Clock { get; }
     public int Seed { get; }
     public bool DevMode { get; }
+
+    /// <summary>Stand-ins for analytics and the browser; null writes analytics to the data directory.</summary>
+    public Skyloop.Game.Platform.PlatformServices? Platform { get; }
     public List<string> Log { get; } = [];
     public RecordingSound Sound { get; } = new();
     public GameSession Session { get; private set; }
@@ -42,7 +46,7 @@ public sealed class TestGame : IDisposable
     /// Starts a first run; <paramref name="save"/> writes the save beforehand. A given
     /// <paramref name="random"/> source replaces the seeded one, for this run and every restart.
     /// </summary>
-    public static TestGame Start(Action<IPreferences>? save = null, int seed = 1, DateTime? clock = null, IRandomSource? random = null, bool devMode = false)
+    public static TestGame Start(Action<IPreferences>? save = null, int seed = 1, DateTime? clock = null, IRandomSource? random = null, bool devMode = false, Skyloop.Game.Platform.PlatformServices? platform = null)
     {
         var dir = Path.Combine(Path.GetTempPath(), "skyloop-test-" + Guid.NewGuid().ToString("N"));
         System.IO.Directory.CreateDirectory(dir);
@@ -50,7 +54,7 @@ public sealed class TestGame : IDisposable
         {
             WriteSave(Path.Combine(dir, GameSession.SaveFileName), save);
         }
-        return new TestGame(dir, clock ?? new DateTime(2026, 12, 23, 12, 0, 0), seed, random, devMode);
+        return new TestGame(dir, clock ?? new DateTime(2026, 12, 23, 12, 0, 0), seed, random, devMode, platform);
     }
 
     public static void WriteSave(string path, Action<IPreferences> save)
@@ -138,5 +142,6 @@ public sealed class TestGame : IDisposable
         Log = Log.Add,
         DevMode = DevMode,
         Sound = Sound,
+        Platform = Platform,
     });
 }

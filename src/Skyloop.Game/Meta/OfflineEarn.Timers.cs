@@ -1,0 +1,173 @@
+using Skyloop.Engine.Routines;
+using Skyloop.Game.Core;
+using Skyloop.Game.Progress;
+using Skyloop.Game.WorldMap;
+
+namespace Skyloop.Game.Meta;
+
+public sealed partial class OfflineEarn
+{
+    /// <summary>The multipliers the shop sells, by offer index; anything else saved is not one of them.</summary>
+    public static readonly float[] MultiplierValues = [1.5f, 2f, 3f];
+
+    public const float MultiplierDuration = 10800f;
+
+    /// <summary>The other owned cities pay their per-second earnings every second while this city runs.</summary>
+    public IEnumerable<Wait> GetCashFromOtherCities()
+    {
+        var owned = new bool[UIManagerCityIds];
+        var any = false;
+        for (var city = 0; city < owned.Length; city++)
+        {
+            owned[city] = Prefs.GetInt(SaveKeys.UnlockedCity(city), 0) == 1 && city != LevelSystem.SelectedCity;
+            any |= owned[city];
+        }
+        var second = Wait.ForSeconds(1);
+        while (true)
+        {
+            yield return second;
+            if (!any)
+            {
+                continue;
+            }
+            for (var city = 0; city < owned.Length; city++)
+            {
+                if (owned[city])
+                {
+                    Progress.ProgressUpdate(MoneyManager.ConvertToBigInteger(CostsData.WorldSecEarnings(city)));
+                }
+            }
+        }
+    }
+
+    /// <summary>Counts the running multiplier down on real time; <paramref name="x"/> is its offer index 0..2.</summary>
+    public IEnumerable<Wait> multiplierTimer(float sec, int x)
+    {
+        var texts = shopManager?.MultiplierTimerTexts ?? [];
+        foreach (var text in texts)
+        {
+            text.SetActive(false);
+        }
+        var shown = (uint)x < (uint)texts.Length ? texts[x] : null;
+        shown?.SetActive(true);
+        var remaining = sec;
+        var shownSecond = -1;
+        while (remaining > 0f)
+        {
+            // The text changes once a second; rewriting it every frame would make a string every frame.
+            var whole = (int)remaining;
+            if (shown != null && whole != shownSecond)
+            {
+                shownSecond = whole;
+                shown.Text = ShopManager.GetTimeWithSeconds(remaining);
+            }
+            yield return Wait.Frame;
+            remaining -= Host.Time.UnscaledDeltaTime;
+            Prefs.SetFloat(SaveKeys.MultiplierSeconds, remaining);
+        }
+        GameData.Multiplier = 1f;
+        Prefs.SetFloat(SaveKeys.Multiplier, 1f);
+        uiManager?.ProfitCoefficientUpdate(GameData.MoneyCoefficient);
+        shopManager?.CheckButtons();
+        foreach (var text in texts)
+        {
+            text.SetActive(false);
+        }
+        MultCor = null;
+    }
+
+    /// <summary>Starts the countdown of a multiplier, replacing any that runs.</summary>
+    public void StartMultiplier(float seconds, int x)
+    {
+        StopRoutine(MultCor);
+        MultCor = StartRoutine(multiplierTimer(seconds, x));
+    }
+
+    /// <summary>The shop's offer index of a multiplier value; 0 for a value it does not sell.</summary>
+    public static int OfferOf(float multiplier) => Math.Max(0, Array.IndexOf(MultiplierValues, multiplier));
+
+    public static bool IsSoldMultiplier(float value) => value == 1f || Array.IndexOf(MultiplierValues, value) >= 0;
+
+    private const int UIManagerCityIds = Ui.UIManager.MaxCityIds;
+
+    /// <summary>A saved multiplier the shop never sells plays as none, and the save is put right.</summary>
+    private void RepairMultiplier()
+    {
+        if (IsSoldMultiplier(GameData.Multiplier))
+        {
+            return;
+        }
+        Host.Log($"The saved multiplier {GameData.Multiplier.ToString(System.Globalization.CultureInfo.InvariantCulture)} is not one the shop sells; playing without one.");
+        GameData.Multiplier = 1f;
+        Prefs.SetFloat(SaveKeys.Multiplier, 1f);
+        GameData.TotalProfitCoefficient = GameData.MoneyCoefficient * GameData.DoubleCoefficient * GameData.Multiplier;
+    }
+
+    /// <summary>
+    /// The remaining time after an absence: a saved time that is negative or not a number has ended,
+    /// and what is left is never more than one multiplier's three hours.
+    /// </summary>
+    public static float RemainingAfter(int secondsAway)
+    {
+        var saved = Prefs.GetFloat(SaveKeys.MultiplierSeconds, MultiplierDuration);
+        return float.IsNaN(saved) || saved < 0f ? 0f : Math.Min(saved - secondsAway, MultiplierDuration);
+    }
+
+    private void RestoreMultiplier(WelcomeBack report)
+    {
+        if (GameData.Multiplier <= 1f)
+        {
+            return;
+        }
+        ShopManager.MultiplierSeconds = RemainingAfter(timeInSeconds);
+        if (ShopManager.MultiplierSeconds > 0f)
+        {
+            StartMultiplier(ShopManager.MultiplierSeconds, OfferOf(GameData.Multiplier));
+            report.MultiplierRunsOn(GameData.Multiplier, ShopManager.MultiplierSeconds);
+        }
+        else
+        {
+            report.MultiplierEnded(GameData.Multiplier);
+            GameData.Multiplier = 1f;
+            Prefs.SetFloat(SaveKeys.Multiplier, 1f);
+            uiManager?.ProfitCoefficientUpdate(GameData.MoneyCoefficient);
+        }
+    }
+
+    private void RestoreGemTrain(WelcomeBack report)
+    {
+        if (Prefs.GetInt(SaveKeys.GemTrainUnlocked, 0) != 1)
+        {
+            return;
+        }
+        // A countdown still running came across from the map: it has counted that time already.
+        if (GemTrainController.TimerCor is { IsRunning: true })
+        {
+            return;
+        }
+        var leg = (Prefs.GetInt(SaveKeys.StopNum, 0) * 60) + 900f;
+        if (Prefs.GetInt(SaveKeys.GemsReady, 0) != 0)
+        {
+            GemTrainController.RemainingSeconds = 0f;
+            GemTrainController.ElapsedSeconds = leg;
+            uiManager?.CheckWorldMapUpdates();
+            report.GemsWaiting();
+            return;
+        }
+        GemTrainController.ElapsedSeconds = Prefs.GetFloat(SaveKeys.ElapsedSeconds, 0f) + timeInSeconds;
+        GemTrainController.RemainingSeconds = leg - GemTrainController.ElapsedSeconds;
+        if (GemTrainController.RemainingSeconds <= 0f)
+        {
+            Prefs.SetInt(SaveKeys.GemsReady, 1);
+            report.GemsWaiting();
+        }
+        else
+        {
+            if (GemTrainController.instance is { } train)
+            {
+                GemTrainController.TimerCor = train.StartRoutine(train.Timer(GemTrainController.RemainingSeconds));
+            }
+            report.GemTrainTravelling(GemTrainController.RemainingSeconds);
+        }
+    }
+}

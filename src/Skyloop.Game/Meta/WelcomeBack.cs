@@ -1,0 +1,59 @@
+using System.Globalization;
+using Skyloop.Game.Core;
+
+namespace Skyloop.Game.Meta;
+
+/// <summary>
+/// What happened while the player was away, in the words the offline panel shows: how long,
+/// which cities earned at what rate, and what the multiplier and the gem helicopter did.
+/// </summary>
+public sealed class WelcomeBack(AwayTime away)
+{
+    private readonly List<string> _rates = [];
+
+    public AwayTime Away { get; } = away;
+    public bool BonusOffered { get; private set; }
+    public string MultiplierLine { get; private set; } = "";
+    public string GemTrainLine { get; private set; } = "";
+    public IReadOnlyList<string> RateLines => _rates;
+
+    /// <summary>Names of the cities by id, for the rate lines; a city without a name is "City n".</summary>
+    public static IReadOnlyList<string> CityNames { get; set; } = [];
+
+    public string AwayLine => "You were away " + Duration(Away.Minutes);
+
+    public string CapLine => Away.WasCapped ? "capped at " + Duration(AwayTime.CapMinutes) : "";
+
+    /// <summary>Whole minutes as "8 h 12 min", or "45 min" under an hour.</summary>
+    public static string Duration(int minutes)
+    {
+        var h = minutes / 60;
+        var m = minutes % 60;
+        return h > 0
+            ? string.Create(CultureInfo.InvariantCulture, $"{h} h {m} min")
+            : string.Create(CultureInfo.InvariantCulture, $"{m} min");
+    }
+
+    public void Offered(IEnumerable<(int City, RankedValue Rate)> rates)
+    {
+        BonusOffered = true;
+        foreach (var (city, rate) in rates)
+        {
+            var name = city < CityNames.Count ? CityNames[city] : string.Create(CultureInfo.InvariantCulture, $"City {city + 1}");
+            _rates.Add(name + ": " + MoneyManager.GetBigValueString(MoneyManager.ConvertToBigInteger(rate)) + "/s");
+        }
+    }
+
+    public void MultiplierRunsOn(float multiplier, float secondsLeft) =>
+        MultiplierLine = Times(multiplier) + " multiplier: " + Duration((int)(secondsLeft / 60f)) + " left";
+
+    public void MultiplierEnded(float multiplier) =>
+        MultiplierLine = Times(multiplier) + " multiplier ran out while you were away";
+
+    public void GemsWaiting() => GemTrainLine = "Gem helicopter: gems wait on the map";
+
+    public void GemTrainTravelling(float secondsLeft) =>
+        GemTrainLine = "Gem helicopter: next stop in " + Duration((int)MathF.Ceiling(secondsLeft / 60f));
+
+    private static string Times(float multiplier) => "x" + multiplier.ToString("0.#", CultureInfo.InvariantCulture);
+}
