@@ -26,11 +26,20 @@ public sealed class LevelController : Component
     public override void Awake()
     {
         instance = this;
-        visualProgress = FindObject<VisualProgress>();
+    }
+
+    /// <summary>The city scene hands over its managers as soon as the city exists: the buildings go to the visual progress, the earnings to the progress.</summary>
+    public void Attach(VisualProgress? visual, Progress.GameProgress? progress)
+    {
+        visualProgress = visual;
         var buildings = Node.Find("Buildings");
         if (visualProgress != null && buildings != null)
         {
             visualProgress.Buildings = [.. buildings.Children];
+        }
+        foreach (var line in trainSpawners)
+        {
+            line.gameProgress = progress;
         }
     }
 

@@ -30,6 +30,7 @@ public sealed class TouchSystem : Component
     public MissionsSystem? missionsSystem;
     public UIManager? uiManager;
     public UiEffect? tapParticle;
+    public CameraComponent? cityCamera;
 
     /// <summary>Plays a light haptic impact; the desktop nudges the camera.</summary>
     public static Action? Haptics;
@@ -39,7 +40,6 @@ public sealed class TouchSystem : Component
     public override void Start()
     {
         stopBoostCor = new Routine?[(int)GameData.MaxTracksAmount];
-        levelController = FindObject<LevelController>();
     }
 
     public override void Update()
@@ -50,7 +50,7 @@ public sealed class TouchSystem : Component
         }
         var screen = Host.Pointer.Position;
         OnPointerDown(screen);
-        var camera = FindObject<CameraComponent>();
+        var camera = cityCamera;
         if (camera == null)
         {
             return;

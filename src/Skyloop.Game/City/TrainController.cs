@@ -34,18 +34,12 @@ public sealed class TrainController : Component, ITriggerListener
     public Template? AddedMoney;
     public Node? boostParticle;
     public TrainSpawner? trainSpawner;
-    public MissionsSystem? missionsSystem;
     public bool Gold;
     public Node? Hand;
     public Node? prevColl;
-    public MoneyManager? moneyManager;
-
-    public override void Awake() => moneyManager = FindObject<MoneyManager>();
 
     public override void Start()
     {
-        missionsSystem = FindObject<MissionsSystem>();
-        gameProgress = FindObject<GameProgress>();
         move = true;
         boostParticle = Node.ChildCount > 2 ? Node.GetChild(2) : null;
         if (Gold && Hand != null && Host.Prefs.GetInt(SaveKeys.DroneHandPassed, 0) == 0)

@@ -24,6 +24,9 @@ public sealed class TrainSpawner : Component
     public float spawnDist;
     public Node? TrainHolder;
 
+    /// <summary>Where the helicopters' earnings go; handed over with the city.</summary>
+    public GameProgress? gameProgress;
+
     public SplinePath? LinePath { get; private set; }
 
     private int Slot => LevelSystem.SelectedCity * GameData.LinesPerCity + trackID;
@@ -91,6 +94,7 @@ public sealed class TrainSpawner : Component
         var node = Host.Instantiate(TrainPrefab, TrainHolder, LinePath.PointAt(spawnDist, EndRule.Loop), Quaternion.Identity);
         var train = node.GetComponent<TrainController>()!;
         train.trainSpawner = this;
+        train.gameProgress = gameProgress;
         train.LinePath = LinePath;
         train.TrainID = trains.Count;
         if (trains.Count > 0)
@@ -114,7 +118,9 @@ public sealed class TrainSpawner : Component
             return;
         }
         var node = Host.Instantiate(train, TrainHolder, LinePath.PointAt(spawnDist, EndRule.Loop), Quaternion.Identity);
-        node.GetComponent<TrainController>()!.LinePath = LinePath;
+        var gold = node.GetComponent<TrainController>()!;
+        gold.LinePath = LinePath;
+        gold.gameProgress = gameProgress;
     }
 
     public void SpawnTicketPriceParticles()

@@ -65,9 +65,12 @@ public sealed partial class CityScreen
     private void WireUpgradeBar(Node holder, UIManager ui, GameProgress progress)
     {
         var (ticket, speed, tracks) = (CityUpgradeButtons[0], CityUpgradeButtons[1], CityUpgradeButtons[2]);
-        Behaviour(holder, ticket.Button, new TicketUpgButton());
-        Behaviour(holder, speed.Button, new SpeedUpgButton());
-        Behaviour(holder, tracks.Button, new TracksUpgButton());
+        progress.mainUpgButtons =
+        [
+            Behaviour(holder, ticket.Button, new TicketUpgButton()),
+            Behaviour(holder, speed.Button, new SpeedUpgButton()),
+            Behaviour(holder, tracks.Button, new TracksUpgButton()),
+        ];
         ticket.Button.AddListener(progress.TicketPriceUpgrade);
         speed.Button.AddListener(progress.TrainSpeedUpgrade);
         tracks.Button.AddListener(progress.TracksAmountUpgrade);
@@ -103,7 +106,7 @@ public sealed partial class CityScreen
         }
     }
 
-    private void WireLineButtons(Node holder, UIManager ui, GameProgress progress)
+    private void WireLineButtons(Node holder, UIManager ui, Core.MoneyManager money)
     {
         ui.TrackUpgButts = [.. LineButtons.Select(g => g.Group)];
         for (var city = 0; city < LineButtons.Length; city++)
@@ -112,7 +115,7 @@ public sealed partial class CityScreen
             for (var k = 0; k < buttons.Length; k++)
             {
                 var button = buttons[k];
-                Behaviour(holder, button, new AvailabelUpgradesCounter { TrackID = k, startColor = button.Color, uiManager = ui });
+                Behaviour(holder, button, new AvailabelUpgradesCounter { TrackID = k, startColor = button.Color, uiManager = ui, moneyManager = money });
                 var line = k;
                 var name = LineNames[city][k];
                 button.AddListener(() =>
@@ -122,6 +125,5 @@ public sealed partial class CityScreen
                 });
             }
         }
-        _ = progress;
     }
 }

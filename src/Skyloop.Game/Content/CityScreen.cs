@@ -68,12 +68,12 @@ public sealed partial class CityScreen
     }
 
     /// <summary>Hands the elements to the managers and binds every control to its operation.</summary>
-    public void Wire(Scene scene, UIManager ui, GameProgress progress)
+    public void Wire(Scene scene, UIManager ui, GameProgress progress, Core.MoneyManager money)
     {
         var behaviours = scene.Add(new Node("Interface"));
         WireTopBar(ui, progress);
         WireUpgradeBar(behaviours, ui, progress);
-        WireLineButtons(behaviours, ui, progress);
+        WireLineButtons(behaviours, ui, money);
         WireLinePanel(behaviours, ui, progress);
         WirePrestigePanel(ui, progress);
         WireLevelUpPanel(ui, progress);

@@ -16,7 +16,12 @@ namespace Skyloop.Game.Content;
 /// </summary>
 public static class GameScene
 {
-    /// <summary>Start steps that others rely on run first, in this order.</summary>
+    /// <summary>
+    /// Start steps that run first, in this order. Three pairs are relied on: the missions load before
+    /// anything counts or reads them (the offline bonus tests mission 13), the progress before the
+    /// interface, the touch system before the boosts. Collaborators need no order: this builder and
+    /// the level system hand them over before any start step runs.
+    /// </summary>
     public static readonly Type[] StartOrder =
     [
         typeof(MissionsSystem), typeof(GameProgress), typeof(LevelController), typeof(TouchSystem),
@@ -31,7 +36,7 @@ public static class GameScene
         var screen = CityScreen.Build(scene.Canvas);
         var effects = scene.Add(new Node("ParticlesHolder"));
         var camera = scene.Add(new Node("Main Camera"));
-        camera.AddComponent(new CameraComponent(CityCamera()));
+        var cityCamera = camera.AddComponent(new CameraComponent(CityCamera()));
 
         var gameData = scene.Add("GameData", new GameData());
         var levelSystem = scene.Add("LevelSystem", new LevelSystem
@@ -66,6 +71,11 @@ public static class GameScene
         money.gameProgress = progress;
         money.missionsSystem = missions;
         money.uiManager = ui;
+        money.shopManager = shop;
+        levelSystem.gameProgress = progress;
+        levelSystem.touchSystem = touch;
+        levelSystem.uiManager = ui;
+        levelSystem.visualProgress = visual;
         progress.moneyManager = money;
         progress.uiManager = ui;
         progress.levelSystem = levelSystem;
@@ -76,9 +86,10 @@ public static class GameScene
         ui.moneyManager = money;
         touch.uiManager = ui;
         touch.tapParticle = screen.TapParticle;
+        touch.cityCamera = cityCamera;
         touch.missionsSystem = missions;
         visual.missionsSystem = missions;
-        screen.Wire(scene, ui, progress);
+        screen.Wire(scene, ui, progress, money);
         screen.Missions.Wire(scene.Canvas, missions, money, ui);
         screen.Settings.Wire(scene.Canvas, settings, ui);
         screen.Hints.Wire(tutorial);

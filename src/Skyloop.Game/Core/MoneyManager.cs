@@ -23,6 +23,7 @@ public sealed class MoneyManager : Component
     public List<UiText> GemsText = [];
     public GameProgress? gameProgress;
     public MissionsSystem? missionsSystem;
+    public ShopManager? shopManager;
     public UIManager? uiManager;
 
     public static void ResetStatics()
@@ -88,7 +89,11 @@ public sealed class MoneyManager : Component
         Gems += price;
         Prefs.SetInt(SaveKeys.Gems, Gems);
         ShowGems();
-        FindObject<ShopManager>()?.CheckButtons();
+        // The shop exists only while the city scene runs.
+        if (shopManager is { IsDestroyed: false })
+        {
+            shopManager.CheckButtons();
+        }
         GameEvents.Hub.GemsChanged.Publish(new(price));
     }
 
@@ -113,8 +118,8 @@ public sealed class MoneyManager : Component
     /// </summary>
     public void LevelProgressUpdate()
     {
-        var progress = gameProgress ?? GameProgress.instance;
-        var ui = uiManager ?? UIManager.instance;
+        var progress = gameProgress;
+        var ui = uiManager;
         var d = Core.MoneyText.Reduce(TotalXP, out var i);
         var e = Core.MoneyText.Reduce(GameProgress.RequireXP, out var j);
         for (; i < j; i++)

@@ -44,7 +44,7 @@ public sealed class AvailabelUpgradesCounter : UiBehaviour
         {
             SetComponents();
         }
-        var money = moneyManager ?? MoneyManager.instance;
+        var money = moneyManager;
         var s = (LevelSystem.SelectedCity * GameData.LinesPerCity) + TrackID;
         var count = 0;
         var any = false;
@@ -65,7 +65,7 @@ public sealed class AvailabelUpgradesCounter : UiBehaviour
             {
                 SetCount("1");
                 Pulse(true);
-                var sprites = (uiManager ?? UIManager.instance)?.PrestigeSprites;
+                var sprites = uiManager?.PrestigeSprites;
                 if (prestigeImg != null && sprites is { Count: > 0 })
                 {
                     prestigeImg.Picture = sprites[Math.Clamp(GameData.PrestigeLevel[s], 0, sprites.Count - 1)];

@@ -56,14 +56,12 @@ public sealed partial class GameProgress : Component
 
     private static int Slot => (City * GameData.LinesPerCity) + SelectedTrackNum;
 
-    private MoneyManager Money => moneyManager ?? MoneyManager.instance ?? throw new InvalidOperationException("No money manager.");
+    private MoneyManager Money => moneyManager ?? throw new InvalidOperationException("No money manager was handed over.");
 
     public override void Awake() => instance = this;
 
     public override void Start()
     {
-        mainUpgButtons = [.. Host.FindObjects<MainUpgButton>()];
-        levelController = FindObject<LevelController>();
         RequireXP = MoneyManager.ConvertToBigInteger(CostsData.RequiredXP(LevelSystem.Level - 1));
         LevelUpBonus = MoneyManager.ConvertToBigInteger(CostsData.LevelUpBonus(LevelSystem.Level));
         Money.LevelProgressUpdate();

@@ -16,6 +16,12 @@ public sealed class LevelSystem : Component
     public UiText? LevelText;
     public UiText? LocTxt;
 
+    // The managers that work on the city this makes; they get it as soon as it exists.
+    public GameProgress? gameProgress;
+    public TouchSystem? touchSystem;
+    public Ui.UIManager? uiManager;
+    public VisualProgress? visualProgress;
+
     public static void ResetStatics()
     {
         SelectedCity = 0;
@@ -44,7 +50,21 @@ public sealed class LevelSystem : Component
                 Host.Instantiate(Cities[SelectedCity], null, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
             }
         }
-        LevelController.instance?.RebuildRoads();
+        var city = LevelController.instance;
+        city?.RebuildRoads();
+        city?.Attach(visualProgress, gameProgress);
+        if (gameProgress != null)
+        {
+            gameProgress.levelController = city;
+        }
+        if (touchSystem != null)
+        {
+            touchSystem.levelController = city;
+        }
+        if (uiManager != null)
+        {
+            uiManager.levelController = city;
+        }
         Level = Prefs.GetInt(SaveKeys.Level, 1);
         ShowLevel();
         if (LocTxt != null && SelectedCity < LocNames.Count)

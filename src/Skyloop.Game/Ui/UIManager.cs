@@ -103,7 +103,6 @@ public sealed partial class UIManager : Component
 
     public override void Start()
     {
-        levelController = FindObject<LevelController>();
         AllTextsUpdate();
         SetTrackUpgButts();
         SetAvailableUpgButts();
@@ -207,7 +206,7 @@ public sealed partial class UIManager : Component
         // Only cities the map offers can be bought there, so only they may raise the badge.
         considered = Math.Min(considered, CitiesOnTheMap);
         var count = 0;
-        var money = moneyManager ?? MoneyManager.instance;
+        var money = moneyManager;
         for (var i = 0; i < considered; i++)
         {
             if (Prefs.GetInt(SaveKeys.UnlockedCity(i), 0) == 0 && money != null && money.CanBuy(MoneyManager.ConvertToBigInteger(CostsData.WorldUnlockPrice(i))))
