@@ -113,7 +113,7 @@ public sealed partial class MissionsSystem
         }
         MissionsCompleted[id] = 1;
         Prefs.SetInt(SaveKeys.MissionsCompleted(id), 1);
-        (moneyManager ?? MoneyManager.instance)?.AddOrRemoveGems(ClaimReward);
+        moneyManager?.AddOrRemoveGems(ClaimReward);
         StartRoutine(ClaimMission(id));
         GameSounds.instance?.PlaySounds(SoundType.Upgrade);
     }
