@@ -54,10 +54,7 @@ public sealed class TrainController : Component, ITriggerListener
         {
             return;
         }
-        if (!Gold)
-        {
-            KeepSpacing();
-        }
+        var ahead = Gold ? null : KeepSpacing();
         if (!move)
         {
             return;
@@ -72,6 +69,11 @@ public sealed class TrainController : Component, ITriggerListener
         {
             var slot = TrackID + (LevelSystem.SelectedCity * GameData.LinesPerCity);
             distanceTravelled += GameData.TrainSpeed * GameData.TrainSpeedAcceleration[slot] * GameData.TrainSpeedUpgradeCoefficients[CityID] * dt;
+            // A long frame at top speed can carry a vehicle further than the spacing: it never passes the one ahead.
+            if (ahead != null && ahead.distanceTravelled >= from)
+            {
+                distanceTravelled = MathF.Min(distanceTravelled, ahead.distanceTravelled);
+            }
         }
         Node.Position = LinePath.PointAt(distanceTravelled, EndRule);
         Node.Rotation = LinePath.RotationAt(distanceTravelled, EndRule);
@@ -92,12 +94,15 @@ public sealed class TrainController : Component, ITriggerListener
         }
     }
 
-    /// <summary>Waits while the vehicle ahead in the list is less than one spacing along; the leader never waits.</summary>
-    private void KeepSpacing()
+    /// <summary>
+    /// Waits while the vehicle ahead in the list is less than one spacing along; the leader never waits.
+    /// Returns the vehicle ahead, none for the leader.
+    /// </summary>
+    private TrainController? KeepSpacing()
     {
         if (trainSpawner == null)
         {
-            return;
+            return null;
         }
         var trains = trainSpawner.trains;
         var k = trains.IndexOf(this);
@@ -117,6 +122,7 @@ public sealed class TrainController : Component, ITriggerListener
         {
             move = true;
         }
+        return k > 0 ? trains[k - 1] : null;
     }
 
     public void OnTriggerExit(PathTrigger trigger)
