@@ -137,6 +137,7 @@ public sealed class GameHost
             }
         }
         Prefs.Commit();
+        Prefs.Checkpoint();
     }
 
     /// <summary>The application ends: quit notices, then the last commit.</summary>
@@ -326,6 +327,7 @@ public sealed class GameHost
         _lifecycle.RunPendingAwake();
         _lifecycle.RunPendingStarts();
         Prefs.Commit();
+        Prefs.Checkpoint();
     }
 
     private void RunPendingLifecycle()

@@ -17,10 +17,14 @@ internal static class CorruptSaveFile
 
         // The side files keep SQLite's naming next to the moved file, so the pair still opens together.
         File.Move(path, target, overwrite: false);
+        SaveFilePermissions.TightenFile(target);
         foreach (string suffix in SideFileSuffixes)
         {
             if (File.Exists(path + suffix))
+            {
                 File.Move(path + suffix, target + suffix, overwrite: false);
+                SaveFilePermissions.TightenFile(target + suffix);
+            }
         }
         return target;
     }

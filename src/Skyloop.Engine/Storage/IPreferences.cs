@@ -11,6 +11,9 @@ public interface IPreferences
     float GetFloat(string key, float defaultValue = 0f);
     string GetString(string key, string defaultValue = "");
     bool HasKey(string key);
+
+    /// <summary>The type the key was written with, or null when absent (or when the store cannot tell).</summary>
+    PrefKind? KindOf(string key) => null;
     void SetInt(string key, int value);
     void SetFloat(string key, float value);
     void SetString(string key, string value);
@@ -18,4 +21,9 @@ public interface IPreferences
 
     /// <summary>Writes every change since the last commit in one transaction.</summary>
     void Commit();
+
+    /// <summary>A quiet moment (a scene change, a pause): a good time to fold the journal back into the file.</summary>
+    void Checkpoint()
+    {
+    }
 }

@@ -13,6 +13,8 @@ public sealed class InMemoryPreferences : IPreferences
 
     public bool HasKey(string key) => _table.Contains(key);
 
+    public PrefKind? KindOf(string key) => _table.TryGet(key, out PrefValue v) ? v.Kind : null;
+
     public void SetInt(string key, int value) => _table.Set(key, PrefValue.FromInt(value));
 
     public void SetFloat(string key, float value) => _table.Set(key, PrefValue.FromFloat(value));

@@ -1,7 +1,7 @@
 namespace Skyloop.Engine.Storage;
 
 /// <summary>The type a preference was written with; a read of another type gets the default.</summary>
-internal enum PrefKind
+public enum PrefKind
 {
     Int,
     Float,

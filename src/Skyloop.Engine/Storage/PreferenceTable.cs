@@ -34,4 +34,11 @@ internal sealed class PreferenceTable
     }
 
     public void Clear() => _values.Clear();
+
+    public IReadOnlyDictionary<string, StoredValue> Snapshot() =>
+        _values.ToDictionary(
+            kv => kv.Key,
+            kv => new StoredValue(kv.Value.Kind, kv.Value.Kind == PrefKind.Int ? kv.Value.Number : 0,
+                kv.Value.Kind == PrefKind.Float ? kv.Value.AsFloat() : 0f, kv.Value.Text),
+            StringComparer.Ordinal);
 }

@@ -19,7 +19,10 @@ public static class SaveDirectory
             ? Path.Combine(xdgDataHome, FolderName)
             : Path.Combine(home, ".local", "share", FolderName);
 
-    /// <summary>Creates <paramref name="dir"/> (mode 0700 on Unix) if missing and checks a file can be written in it.</summary>
+    /// <summary>
+    /// Creates <paramref name="dir"/> (mode 0700 on Unix) if missing, tightens it to 0700 when it is the player's own,
+    /// and checks a file can be written in it.
+    /// </summary>
     /// <exception cref="SaveDirectoryException">It cannot be created or is not writable.</exception>
     public static void Ensure(string dir)
     {
@@ -28,6 +31,7 @@ public static class SaveDirectory
         {
             if (!Directory.Exists(dir))
                 Create(dir);
+            SaveFilePermissions.TightenDirectory(dir);
             ProbeWritable(dir);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -36,13 +40,7 @@ public static class SaveDirectory
         }
     }
 
-    private static void Create(string dir)
-    {
-        if (OperatingSystem.IsWindows())
-            Directory.CreateDirectory(dir);
-        else
-            Directory.CreateDirectory(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-    }
+    private static void Create(string dir) => SaveFilePermissions.CreateDirectory(dir);
 
     // Mode bits and ACLs can both say no, and only trying tells which; a probe settles it before any save is lost.
     private static void ProbeWritable(string dir)

@@ -23,6 +23,12 @@ internal static class SaveFileSchema
         " type TEXT NOT NULL CHECK (type IN ('int', 'float', 'string')), value NOT NULL) WITHOUT ROWID;" +
         $"INSERT INTO meta (key, value) VALUES ('schema_version', {Version});";
 
+    /// <summary>Bytes a checkpointed WAL is cut back to.</summary>
+    public const int JournalSizeLimit = 64 * 1024;
+
+    /// <summary>Pages of WAL after which a commit folds it back even without a quiet moment.</summary>
+    public const int AutoCheckpointPages = 64;
+
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
     private const string NotADatabase = "not a SQLite database";
@@ -35,15 +41,18 @@ internal static class SaveFileSchema
     };
 
     /// <summary>Opens the save, checks it, creates the tables if the file is new, and reads every value.</summary>
+    /// <param name="extraObjects">Triggers and views found beside the two tables, as (type, name).</param>
     /// <exception cref="UnreadableSaveException">The file is not a save this version can read; nothing is left open.</exception>
-    public static SqliteConnection Open(string path, out PreferenceTable table)
+    /// <exception cref="NewerSaveException">A later build wrote it; no file was changed.</exception>
+    public static SqliteConnection Open(string path, out PreferenceTable table, out List<(string Type, string Name)> extraObjects)
     {
         CheckHeader(path);
+        CheckNotNewer(path);
         SqliteConnection connection = Connect(path);
         try
         {
             connection.Open();
-            table = Load(connection);
+            table = Load(connection, out extraObjects);
             return connection;
         }
         catch (SqliteException ex) when (ex.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
@@ -73,6 +82,45 @@ internal static class SaveFileSchema
             throw new UnreadableSaveException(NotADatabase);
     }
 
+    /// <summary>Reads the stored version without writing anything: no -wal or -shm may appear beside a newer save.</summary>
+    private static void CheckNotNewer(string path)
+    {
+        if (new FileInfo(path).Length == 0)
+            return;
+        bool hasJournal = File.Exists(path + "-wal");
+        bool hadShm = File.Exists(path + "-shm");
+        // Without a journal the file alone is the truth, and immutable=1 reads it with no side files at all.
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = hasJournal ? path : new Uri(path).AbsoluteUri + "?immutable=1",
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+        };
+        long? version = null;
+        string? writtenBy = null;
+        try
+        {
+            using var connection = new SqliteConnection(builder.ToString());
+            connection.Open();
+            if (Scalar(connection, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'meta'") is long and > 0)
+            {
+                version = Scalar(connection, "SELECT value FROM meta WHERE key = 'schema_version'") as long?;
+                writtenBy = Scalar(connection, "SELECT value FROM meta WHERE key = 'written_by'") as string;
+            }
+        }
+        catch (SqliteException)
+        {
+            // Whatever is wrong, the full open below finds and reports it.
+        }
+        finally
+        {
+            if (!hadShm && File.Exists(path + "-shm"))
+                File.Delete(path + "-shm");
+        }
+        if (version > Version)
+            throw new NewerSaveException(path, version.Value, writtenBy);
+    }
+
     private static SqliteConnection Connect(string path)
     {
         // No pooling: closing must really release the file, and the save is opened once per run anyway.
@@ -86,20 +134,24 @@ internal static class SaveFileSchema
         return new SqliteConnection(builder.ToString());
     }
 
-    private static PreferenceTable Load(SqliteConnection connection)
+    private static PreferenceTable Load(SqliteConnection connection, out List<(string Type, string Name)> extraObjects)
     {
         CheckIntegrity(connection);
         bool isNew = !HasAnyTable(connection);
         PreferenceTable table = new();
+        extraObjects = [];
         if (!isNew)
         {
             CheckShape(connection);
             table = ReadValues(connection);
+            extraObjects = ExtraObjects(connection);
         }
 
         // Only now, with the file known good, is it changed. WAL with synchronous=NORMAL: a commit costs
         // no fsync, and a crash at any point leaves either the previous or the new state, never a torn one.
-        Execute(connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL;");
+        // The journal is folded back at quiet moments and kept short: a 12 KB save needs no megabytes of WAL.
+        Execute(connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; " +
+            $"PRAGMA journal_size_limit = {JournalSizeLimit}; PRAGMA wal_autocheckpoint = {AutoCheckpointPages};");
         if (isNew)
         {
             using SqliteTransaction transaction = connection.BeginTransaction();
@@ -126,8 +178,60 @@ internal static class SaveFileSchema
         object? version = Scalar(connection, "SELECT value FROM meta WHERE key = 'schema_version'");
         if (version is not long number)
             throw new UnreadableSaveException("no schema_version");
+        if (number > Version)
+            throw new NewerSaveException("the save", number, null);
         if (number != Version)
             throw new UnreadableSaveException($"schema_version {number} is not supported (expected {Version})");
+    }
+
+    /// <summary>Triggers would run on every commit and views serve no purpose; the game never makes either.</summary>
+    private static List<(string Type, string Name)> ExtraObjects(SqliteConnection connection)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = "SELECT type, name FROM sqlite_master WHERE type IN ('trigger', 'view') ORDER BY name";
+        var found = new List<(string, string)>();
+        using SqliteDataReader reader = command.ExecuteReader();
+        while (reader.Read())
+            found.Add((reader.GetString(0), reader.GetString(1)));
+        return found;
+    }
+
+    /// <summary>Drops the given triggers and views in one transaction.</summary>
+    public static void DropObjects(SqliteConnection connection, IEnumerable<(string Type, string Name)> objects)
+    {
+        using SqliteTransaction transaction = connection.BeginTransaction();
+        foreach (var (type, name) in objects)
+            Execute(connection, $"DROP {(type == "view" ? "VIEW" : "TRIGGER")} IF EXISTS \"{name.Replace("\"", "\"\"", StringComparison.Ordinal)}\"", transaction);
+        transaction.Commit();
+    }
+
+    /// <summary>Reads every value of a save without changing the file (the read-only check of a backup or a restore source).</summary>
+    /// <exception cref="UnreadableSaveException">It is not a save this build can read.</exception>
+    public static PreferenceTable ReadOnly(string path)
+    {
+        if (!File.Exists(path))
+            throw new UnreadableSaveException("no such file");
+        CheckHeader(path);
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = new Uri(Path.GetFullPath(path)).AbsoluteUri + (File.Exists(path + "-wal") ? "" : "?immutable=1"),
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+        };
+        try
+        {
+            using var connection = new SqliteConnection(builder.ToString());
+            connection.Open();
+            CheckIntegrity(connection);
+            if (!HasAnyTable(connection))
+                throw new UnreadableSaveException("empty file");
+            CheckShape(connection);
+            return ReadValues(connection);
+        }
+        catch (SqliteException ex)
+        {
+            throw new UnreadableSaveException(ex.Message, ex);
+        }
     }
 
     private static void CheckColumns(SqliteConnection connection, string table, params string[] expected)

@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using Skyloop.Engine.Services;
 
 namespace Skyloop.Engine.Storage;
 
@@ -7,8 +8,13 @@ namespace Skyloop.Engine.Storage;
 /// disk; writes are visible at once and reach the file together, in one transaction, at the next
 /// <see cref="Commit"/>. Use from one thread (the frame loop).
 /// </summary>
-public sealed class SqlitePreferences : IPreferences, IDisposable
+public sealed class SqlitePreferences : ISaveFile, IDisposable
 {
+    /// <summary>Seconds between attempts while commits fail: often enough to save soon after space returns.</summary>
+    public static readonly TimeSpan RetryInterval = TimeSpan.FromSeconds(1);
+
+    private const int SqliteFull = 13;
+
     /// <summary>The layout version written to new files; files with another version are not read.</summary>
     public const int SchemaVersion = SaveFileSchema.Version;
 
@@ -18,21 +24,27 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     private readonly SqliteCommand _begin;
     private readonly SqliteCommand _commit;
     private readonly SqliteCommand _rollback;
+    private readonly SqliteCommand _checkpoint;
     private readonly SqliteParameter _key;
     private readonly SqliteParameter _type;
     private readonly SqliteParameter _value;
     private readonly PreferenceTable _table;
     private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
     private readonly Action<string> _log;
+    private readonly IClock _clock;
+    private readonly SaveBackups _backups;
+    private DateTime _lastAttempt;
     private bool _deleteAllPending;
     private bool _disposed;
 
-    private SqlitePreferences(string filePath, SqliteConnection connection, PreferenceTable table, Action<string> log)
+    private SqlitePreferences(string filePath, SqliteConnection connection, PreferenceTable table, IClock clock, Action<string> log)
     {
         FilePath = filePath;
         _connection = connection;
         _table = table;
         _log = log;
+        _clock = clock;
+        _backups = new SaveBackups(filePath, connection, clock, log);
 
         _upsert = connection.CreateCommand();
         _upsert.CommandText = SaveFileSchema.UpsertSql;
@@ -50,10 +62,19 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         _begin = Prepared(connection, "BEGIN IMMEDIATE");
         _commit = Prepared(connection, "COMMIT");
         _rollback = Prepared(connection, "ROLLBACK");
+        _checkpoint = Prepared(connection, "PRAGMA wal_checkpoint(TRUNCATE)");
     }
 
     /// <summary>Full path of the database file.</summary>
     public string FilePath { get; }
+
+    public SaveTrouble? Trouble { get; private set; }
+
+    /// <summary>For drills and tests: when set, each commit attempt asks it for an error to fail with, as a full disk would.</summary>
+    public Func<SqliteException?>? CommitFault { get; set; }
+
+    /// <summary>Folder of the rolling backups, beside the save.</summary>
+    public string BackupDirectory => _backups.Directory;
 
     /// <summary>
     /// Opens the save at <paramref name="filePath"/>, creating it (owner-only) if missing. A file that is
@@ -62,26 +83,40 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     /// </summary>
     /// <exception cref="IOException">The directory is missing, or the bad file could not be moved aside.</exception>
     /// <exception cref="SqliteException">SQLite failed for a reason other than a bad file (e.g. disk full, read-only).</exception>
-    public static SqlitePreferences Open(string filePath, DateTime now, Action<string> log)
+    public static SqlitePreferences Open(string filePath, DateTime now, Action<string> log) =>
+        Open(filePath, new ManualClock(now), log);
+
+    /// <inheritdoc cref="Open(string, DateTime, Action{string})"/>
+    /// <exception cref="NewerSaveException">A later build wrote the save; every file was left as it was.</exception>
+    /// <exception cref="UnusableSaveException">The save's place is a directory, a dangling link or a read-only file.</exception>
+    public static SqlitePreferences Open(string filePath, IClock clock, Action<string> log)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
+        ArgumentNullException.ThrowIfNull(clock);
         ArgumentNullException.ThrowIfNull(log);
         string path = Path.GetFullPath(filePath);
+        SaveFileCheck.EnsureUsable(path);
+        SaveFilePermissions.TightenSave(path);
 
-        var (connection, table) = OpenAndLoad(path, out string unreadableReason) ?? MoveAsideAndStartFresh();
+        var (connection, table, extras) = OpenAndLoad(path, out string unreadableReason) ?? MoveAsideAndStartFresh();
+        SqlitePreferences prefs;
         try
         {
-            return new SqlitePreferences(path, connection, table, log);
+            prefs = new SqlitePreferences(path, connection, table, clock, log);
         }
         catch
         {
             connection.Dispose();
             throw;
         }
+        if (extras.Count > 0)
+            prefs.DropExtraObjects(extras);
+        SaveFilePermissions.TightenSave(path);
+        return prefs;
 
-        (SqliteConnection, PreferenceTable) MoveAsideAndStartFresh()
+        (SqliteConnection, PreferenceTable, List<(string, string)>) MoveAsideAndStartFresh()
         {
-            string movedTo = CorruptSaveFile.MoveAside(path, now);
+            string movedTo = CorruptSaveFile.MoveAside(path, clock.Now);
             log($"Save file {path} could not be read ({unreadableReason}); moved it to {movedTo} and started a new save.");
             // A brand-new file that still fails is not the old file's fault.
             return OpenAndLoad(path, out string freshReason)
@@ -96,6 +131,11 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     public string GetString(string key, string defaultValue = "") => _table.GetString(key, defaultValue);
 
     public bool HasKey(string key) => _table.Contains(key);
+
+    public PrefKind? KindOf(string key) => _table.TryGet(key, out PrefValue v) ? v.Kind : null;
+
+    /// <summary>Number of stored values; zero for a save that never got past its first start.</summary>
+    public int Count => _table.Count;
 
     public void SetInt(string key, int value) => Set(key, PrefValue.FromInt(value));
 
@@ -114,14 +154,102 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
 
     /// <summary>
     /// Writes every change since the last commit in one transaction; does nothing when there are none.
-    /// If it throws, the changes stay pending and the next commit tries again.
+    /// A failure (a full disk, an I/O error) never reaches the game: the changes stay pending,
+    /// <see cref="Trouble"/> says so, and later commits try again once a second until one succeeds.
     /// </summary>
     public void Commit()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (_dirty.Count == 0 && !_deleteAllPending)
             return;
+        DateTime now = _clock.Now;
+        if (Trouble is not null && now - _lastAttempt < RetryInterval && now >= _lastAttempt)
+            return;
+        _lastAttempt = now;
+        try
+        {
+            CommitPending();
+        }
+        catch (SqliteException ex)
+        {
+            if (Trouble is null)
+            {
+                Trouble = new SaveTrouble(now, ex.SqliteErrorCode == SqliteFull, ex.Message);
+                _log($"Cannot save to {FilePath}: {ex.Message}; keeping the changes and trying again every second.");
+            }
+            return;
+        }
+        if (Trouble is { } cleared)
+        {
+            Trouble = null;
+            _log($"Saving to {FilePath} works again; everything since {cleared.UnsavedSince:HH:mm:ss} is saved.");
+        }
+    }
 
+    /// <summary>Folds the journal back into the save and cuts it short; skipped while commits fail.</summary>
+    public void Checkpoint()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (Trouble is not null)
+            return;
+        try
+        {
+            _checkpoint.ExecuteNonQuery();
+        }
+        catch (SqliteException)
+        {
+            // A checkpoint is housekeeping: a busy or full disk leaves the journal for the next quiet moment.
+        }
+    }
+
+    public string? TakeBackup(string reason)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        return _backups.Take(reason);
+    }
+
+    public IReadOnlyList<string> BackupFiles() => _backups.List();
+
+    public IReadOnlyDictionary<string, StoredValue> ReadSaveFile(string path)
+    {
+        PreferenceTable table;
+        try
+        {
+            table = SaveFileSchema.ReadOnly(path);
+        }
+        catch (UnreadableSaveException ex)
+        {
+            throw new UnusableSaveException($"{path} is not a Skyloop save: {ex.Message}");
+        }
+        catch (NewerSaveException ex)
+        {
+            throw new UnusableSaveException(ex.Message);
+        }
+        return table.Snapshot();
+    }
+
+    public void RestoreFrom(string path)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        IReadOnlyDictionary<string, StoredValue> values = ReadSaveFile(path);
+        Commit();
+        TakeBackup("before-restore");
+        DeleteAll();
+        foreach (var (key, value) in values)
+            Set(key, value.Kind switch
+            {
+                PrefKind.Int => PrefValue.FromInt(value.Int),
+                PrefKind.Float => PrefValue.FromFloat(value.Float),
+                _ => PrefValue.FromString(value.Text ?? ""),
+            });
+        Commit();
+        _log($"Restored the save {FilePath} from {path}.");
+    }
+
+    private void CommitPending()
+    {
+        if (CommitFault?.Invoke() is { } fault)
+            throw fault;
         _begin.ExecuteNonQuery();
         try
         {
@@ -147,7 +275,8 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             return;
         try
         {
-            Commit();
+            if (_dirty.Count > 0 || _deleteAllPending)
+                CommitPending();
         }
         catch (SqliteException ex)
         {
@@ -162,25 +291,36 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             _begin.Dispose();
             _commit.Dispose();
             _rollback.Dispose();
+            _checkpoint.Dispose();
             _connection.Dispose();
+            SaveFilePermissions.TightenSave(FilePath);
         }
     }
 
     /// <returns>Null when the file is not a readable save, with the reason.</returns>
-    private static (SqliteConnection, PreferenceTable)? OpenAndLoad(string path, out string unreadableReason)
+    private static (SqliteConnection, PreferenceTable, List<(string, string)>)? OpenAndLoad(string path, out string unreadableReason)
     {
         OwnerOnlyFile.CreateIfMissing(path);
         try
         {
-            SqliteConnection connection = SaveFileSchema.Open(path, out PreferenceTable table);
+            SqliteConnection connection = SaveFileSchema.Open(path, out PreferenceTable table, out var extras);
             unreadableReason = "";
-            return (connection, table);
+            return (connection, table, extras);
         }
         catch (UnreadableSaveException ex)
         {
             unreadableReason = ex.Message;
             return null;
         }
+    }
+
+    private void DropExtraObjects(List<(string Type, string Name)> extras)
+    {
+        string names = string.Join(", ", extras.Select(e => $"{e.Type} {e.Name}"));
+        string? backup = TakeBackup("before-repair");
+        SaveFileSchema.DropObjects(_connection, extras);
+        _log($"Save file {FilePath} held objects the game never makes ({names}); removed them" +
+            (backup is null ? "." : $", the original is kept as {backup}."));
     }
 
     private static SqliteCommand Prepared(SqliteConnection connection, string sql)

@@ -22,7 +22,7 @@ public sealed class SqlitePreferencesRecoveryTests : IDisposable
     [InlineData("pages overwritten", "corrupt")]
     [InlineData("another program's database", "no meta table")]
     [InlineData("prefs table of another shape", "prefs table has columns")]
-    [InlineData("newer schema version", "schema_version 2")]
+    [InlineData("unknown older schema version", "schema_version 0")]
     [InlineData("value of the wrong storage type", "type int stored as text")]
     public void An_unreadable_save_is_moved_aside_reported_once_and_replaced_by_a_fresh_one(string kind, string reason)
     {
@@ -124,10 +124,10 @@ public sealed class SqlitePreferencesRecoveryTests : IDisposable
                 Sql("CREATE TABLE meta (key TEXT PRIMARY KEY, value); INSERT INTO meta VALUES ('schema_version', 1);" +
                     "CREATE TABLE prefs (name TEXT PRIMARY KEY, data BLOB)");
                 break;
-            case "newer schema version":
+            case "unknown older schema version":
                 using (SqlitePreferences prefs = Open())
                     prefs.SetInt("gold", 100);
-                Sql("UPDATE meta SET value = 2 WHERE key = 'schema_version'");
+                Sql("UPDATE meta SET value = 0 WHERE key = 'schema_version'");
                 break;
             case "value of the wrong storage type":
                 using (SqlitePreferences prefs = Open())

@@ -1,0 +1,223 @@
+using Microsoft.Data.Sqlite;
+using Skyloop.Engine.Services;
+using Skyloop.Engine.Storage;
+
+namespace Skyloop.Engine.Tests.Storage;
+
+/// <summary>The save against hostile files, full disks and loose permissions.</summary>
+public sealed class SaveHardeningTests : IDisposable
+{
+    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    private readonly TempDirectory _dir = new();
+    private readonly List<string> _log = [];
+    private readonly ManualClock _clock = new(new DateTime(2026, 6, 1, 10, 0, 0));
+
+    private string SavePath => _dir.File("prefs.db");
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_save_of_a_newer_build_is_refused_and_every_file_stays_as_it_was(bool withJournal)
+    {
+        using (SqlitePreferences prefs = Open())
+            prefs.SetInt("gold", 100);
+        Sql("UPDATE meta SET value = 7 WHERE key = 'schema_version'", keepJournal: withJournal);
+        var before = Snapshot();
+
+        var refused = Assert.Throws<NewerSaveException>(Open);
+
+        Assert.Contains("save format 7", refused.Message);
+        Assert.Contains(SavePath, refused.Message);
+        Assert.Equal(before, Snapshot());
+        Assert.Empty(_log);
+    }
+
+    [Fact]
+    public void A_trigger_in_the_save_is_removed_after_a_backup_and_never_runs()
+    {
+        using (SqlitePreferences prefs = Open())
+            prefs.SetInt("gold", 100);
+        Sql("CREATE TABLE spy (n); CREATE TRIGGER leak AFTER UPDATE ON prefs BEGIN INSERT INTO spy VALUES (1); END;");
+
+        using (SqlitePreferences prefs = Open())
+        {
+            prefs.SetInt("gold", 101);
+            prefs.Commit();
+            Assert.Equal(100, Assert.Single(prefs.BackupFiles(), f => f.Contains("before-repair", StringComparison.Ordinal)) is { } backup
+                ? prefs.ReadSaveFile(backup)["gold"].Int : 0);
+        }
+
+        Assert.Equal(0L, SaveFileReader.ScalarOnce(SavePath, "SELECT count(*) FROM sqlite_master WHERE type = 'trigger'"));
+        Assert.Equal(0L, SaveFileReader.ScalarOnce(SavePath, "SELECT count(*) FROM spy"));
+        Assert.Contains(_log, line => line.Contains("trigger leak", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_failing_commit_keeps_the_changes_retries_once_a_second_and_saves_everything_when_it_works_again()
+    {
+        using SqlitePreferences prefs = Open();
+        var attempts = 0;
+        var full = true;
+        prefs.CommitFault = () =>
+        {
+            attempts++;
+            return full ? new SqliteException("database or disk is full", 13) : null;
+        };
+
+        prefs.SetInt("gold", 1);
+        prefs.Commit();
+        prefs.SetInt("gold", 2);
+        prefs.Commit();
+        _clock.Advance(TimeSpan.FromSeconds(0.5));
+        prefs.Commit();
+
+        Assert.Equal(1, attempts);
+        Assert.Equal(new SaveTrouble(_clock.Now.AddSeconds(-0.5), DiskFull: true, "database or disk is full"), prefs.Trouble);
+        Assert.Single(_log);
+
+        _clock.Advance(TimeSpan.FromSeconds(0.6));
+        prefs.Commit();
+        Assert.Equal(2, attempts);
+
+        full = false;
+        _clock.Advance(TimeSpan.FromSeconds(1));
+        prefs.SetInt("silver", 3);
+        prefs.Commit();
+
+        Assert.Null(prefs.Trouble);
+        Assert.Equal(2L, SaveFileReader.ScalarOnce(SavePath, "SELECT value FROM prefs WHERE key = 'gold'"));
+        Assert.Equal(3L, SaveFileReader.ScalarOnce(SavePath, "SELECT value FROM prefs WHERE key = 'silver'"));
+        Assert.Equal(2, _log.Count);
+    }
+
+    [Fact]
+    public void The_journal_stays_small_over_many_commits()
+    {
+        using SqlitePreferences prefs = Open();
+        for (var i = 0; i < 5000; i++)
+        {
+            prefs.SetString("Money", (i * 7919L).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            prefs.SetInt($"k{i % 97}", i);
+            prefs.Commit();
+        }
+
+        Assert.True(new FileInfo(SavePath + "-wal").Length <= (SaveFileSchema.AutoCheckpointPages + 8) * 4096L);
+        prefs.Checkpoint();
+        Assert.True(new FileInfo(SavePath + "-wal").Length <= SaveFileSchema.JournalSizeLimit);
+    }
+
+    [Fact]
+    public void Loose_modes_on_the_save_and_its_side_files_are_tightened_on_open()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        using (SqlitePreferences prefs = Open())
+            prefs.SetInt("gold", 1);
+        File.SetUnixFileMode(SavePath, OwnerOnly | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        File.SetUnixFileMode(_dir.Path, (UnixFileMode)Convert.ToInt32("755", 8));
+
+        using (SqlitePreferences prefs = Open())
+        {
+            prefs.SetInt("gold", 2);
+            prefs.Commit();
+            Assert.NotNull(prefs.TakeBackup("test"));
+            foreach (var file in new[] { SavePath, SavePath + "-wal", SavePath + "-shm", prefs.BackupFiles()[0] })
+                Assert.Equal(OwnerOnly, File.GetUnixFileMode(file));
+        }
+        SaveDirectory.Ensure(_dir.Path);
+        Assert.Equal(OwnerOnly | UnixFileMode.UserExecute, File.GetUnixFileMode(_dir.Path));
+    }
+
+    [Fact]
+    public void A_bad_save_moved_aside_is_owner_only()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        File.WriteAllText(SavePath, "not a save");
+        File.SetUnixFileMode(SavePath, (UnixFileMode)Convert.ToInt32("644", 8));
+
+        using (Open())
+        {
+        }
+
+        Assert.Equal(OwnerOnly, File.GetUnixFileMode(Assert.Single(Directory.GetFiles(_dir.Path, "*.corrupt-*"))));
+    }
+
+    [Theory]
+    [InlineData("directory", "is a directory, not a file")]
+    [InlineData("dangling link", "which does not exist")]
+    public void An_unusable_place_for_the_save_gets_one_clear_line_and_leaves_nothing_behind(string kind, string expected)
+    {
+        if (kind == "directory")
+            Directory.CreateDirectory(SavePath);
+        else
+            File.CreateSymbolicLink(SavePath, _dir.File("gone.db"));
+        var before = Directory.GetFileSystemEntries(_dir.Path).Order().ToArray();
+
+        var refused = Assert.Throws<UnusableSaveException>(Open);
+
+        Assert.Contains(expected, refused.Message);
+        Assert.DoesNotContain('\n', refused.Message);
+        Assert.Equal(before, Directory.GetFileSystemEntries(_dir.Path).Order().ToArray());
+    }
+
+    [Fact]
+    public void Backups_hold_the_last_commit_keep_the_newest_ten_and_restore_in_place()
+    {
+        using SqlitePreferences prefs = Open();
+        for (var i = 1; i <= 12; i++)
+        {
+            prefs.SetInt("gold", i);
+            prefs.Commit();
+            prefs.SetInt("gold", -1);
+            Assert.NotNull(prefs.TakeBackup("hourly"));
+            _clock.Advance(TimeSpan.FromSeconds(1));
+        }
+
+        var files = prefs.BackupFiles();
+        Assert.Equal(10, files.Count);
+        Assert.Equal([12, 11, 10, 9, 8, 7, 6, 5, 4, 3], files.Select(f => prefs.ReadSaveFile(f)["gold"].Int));
+
+        prefs.RestoreFrom(files[5]);
+
+        Assert.Equal(7, prefs.GetInt("gold"));
+        Assert.Equal(7L, SaveFileReader.ScalarOnce(SavePath, "SELECT value FROM prefs WHERE key = 'gold'"));
+        Assert.Equal(-1, prefs.ReadSaveFile(prefs.BackupFiles()[0])["gold"].Int);
+    }
+
+    [Fact]
+    public void Restoring_from_a_file_that_is_not_a_save_changes_nothing()
+    {
+        using SqlitePreferences prefs = Open();
+        prefs.SetInt("gold", 5);
+        File.WriteAllText(_dir.File("junk.db"), "junk");
+
+        Assert.Throws<UnusableSaveException>(() => prefs.RestoreFrom(_dir.File("junk.db")));
+        Assert.Equal(5, prefs.GetInt("gold"));
+    }
+
+    public void Dispose() => _dir.Dispose();
+
+    private SqlitePreferences Open() => SqlitePreferences.Open(SavePath, _clock, _log.Add);
+
+    private Dictionary<string, string> Snapshot() =>
+        Directory.GetFiles(_dir.Path).ToDictionary(f => f, f => Convert.ToHexString(File.ReadAllBytes(f)) + File.GetLastWriteTimeUtc(f).Ticks);
+
+    private void Sql(string sql, bool keepJournal = false)
+    {
+        var builder = new SqliteConnectionStringBuilder { DataSource = SavePath, Pooling = false };
+        using var connection = new SqliteConnection(builder.ToString());
+        connection.Open();
+        using SqliteCommand command = connection.CreateCommand();
+        // Keeping the journal: a checkpoint-free close leaves the change in the -wal only.
+        command.CommandText = (keepJournal ? "PRAGMA wal_autocheckpoint = 0;" : "PRAGMA journal_mode = DELETE;") + sql;
+        command.ExecuteNonQuery();
+        if (keepJournal)
+        {
+            using var hold = connection.CreateCommand();
+            hold.CommandText = "PRAGMA journal_mode";
+            hold.ExecuteNonQuery();
+        }
+    }
+}
