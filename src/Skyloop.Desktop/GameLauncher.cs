@@ -34,7 +34,7 @@ public static class GameLauncher
                 Log = log.Line,
             });
         }
-        catch (Exception ex) when (ex is SaveDirectoryException or AlreadyRunningException)
+        catch (Exception ex) when (ex is SaveDirectoryException or AlreadyRunningException or NewerSaveException or UnusableSaveException)
         {
             log.Line(ex.Message);
             return 1;

@@ -66,7 +66,9 @@ public sealed class GameSession : IDisposable
         var saveLock = SaveLock.TryAcquire(dir) ?? throw new AlreadyRunningException(dir);
         try
         {
-            var prefs = SqlitePreferences.Open(Path.Combine(dir, SaveFileName), options.Clock.Now, options.Log);
+            var prefs = SqlitePreferences.Open(Path.Combine(dir, SaveFileName), options.Clock, options.Log);
+            SaveRepair.Run(prefs, options.Log);
+            prefs.Commit();
             var session = new GameSession(options with { DataDirectory = dir }, saveLock, prefs);
             session.Host.LoadScene(SceneNames.Game);
             return session;

@@ -75,6 +75,10 @@ public sealed class TrainController : Component, ITriggerListener
                 distanceTravelled = MathF.Min(distanceTravelled, ahead.distanceTravelled);
             }
         }
+        if (!float.IsFinite(distanceTravelled))
+        {
+            distanceTravelled = from;
+        }
         Node.Position = LinePath.PointAt(distanceTravelled, EndRule);
         Node.Rotation = LinePath.RotationAt(distanceTravelled, EndRule);
         Host.Triggers.Sweep(this, LinePath, from, Math.Min(distanceTravelled, LinePath.Length));
@@ -153,7 +157,8 @@ public sealed class TrainController : Component, ITriggerListener
         float m = Math.Clamp(GameData.PrestigeLevel[slot] * 3, 1, 10);
         var t = GameData.TicketPriceCoefficient[city] * (trackId + 1);
         var mt = m * t;
-        var v = (int)(mt * GameData.TotalProfitCoefficient);
+        // Never a negative earning, whatever the saved levels: money only falls by spending.
+        var v = Math.Max(0, (int)(mt * GameData.TotalProfitCoefficient));
         return new RankedValue(v, city == 0 ? 0 : city + 1);
     }
 

@@ -70,6 +70,12 @@ public static class CostsData
 
     private static readonly string[] RankNames = BuildRankNames();
 
+    /// <summary>
+    /// The price of something a corrupt factor has made no number: the top of the money text, never free.
+    /// Every loop below divides a finite float, so none can run on without end.
+    /// </summary>
+    public static readonly RankedValue OutOfReach = new(999, RankLimit - 1);
+
     private static IRandomSource HostRandom =>
         (GameHost.Current ?? throw new InvalidOperationException("No game is running.")).Random;
 
@@ -124,6 +130,10 @@ public static class CostsData
         x *= PriceStep1;
         x *= PriceStep2;
         x *= ProfitFactor();
+        if (!float.IsFinite(x))
+        {
+            return OutOfReach;
+        }
         while (x >= 100000f)
         {
             x /= 1000f;
@@ -150,6 +160,10 @@ public static class CostsData
         float f = ClampF((float)Ceil(mc), 1f, mPlus);
 
         float x = f * (float)b;
+        if (!float.IsFinite(x))
+        {
+            return RankedValue.Zero;
+        }
         while (x >= 1000000f)
         {
             x /= 1000f;
@@ -182,6 +196,10 @@ public static class CostsData
 
         Normalise(ref b, ref rank);
         float x = f * (float)b;
+        if (!float.IsFinite(x))
+        {
+            return RankedValue.Zero;
+        }
         while (x >= 1000000f)
         {
             x /= 1000f;
@@ -238,6 +256,11 @@ public static class CostsData
         }
 
         sum *= 0.5f;
+        // Only sound levels earn: a speed past the divisor's zero, or a value that is no number, earns nothing.
+        if (!(sum > 0f) || !float.IsFinite(sum))
+        {
+            return new RankedValue(0, w);
+        }
         var rank = w;
         while (sum >= 1000f)
         {
@@ -258,7 +281,7 @@ public static class CostsData
                 continue;
             }
             var (value, rank) = WorldSecEarnings(c);
-            if ((uint)rank < RankLimit)
+            if ((uint)rank < RankLimit && value > 0)
             {
                 groups[rank] += value;
             }
@@ -315,6 +338,10 @@ public static class CostsData
         x *= PriceStep1;
         x *= PriceStep2;
         x *= ProfitFactor();
+        if (!float.IsFinite(x))
+        {
+            return OutOfReach;
+        }
         while (x > 100000f)
         {
             x /= 1000f;
@@ -384,6 +411,10 @@ public static class CostsData
         x *= PriceStep1;
         x *= PriceStep2;
         x *= ProfitFactor();
+        if (!float.IsFinite(x))
+        {
+            return OutOfReach;
+        }
         ShrinkAbove(ref x, ref rank);
         float v = Ceil(x);
         float doubled = MathF.ScaleB(1f, prestige) * v;
@@ -392,7 +423,8 @@ public static class CostsData
 
     private static void ShrinkAbove(ref float x, ref int rank)
     {
-        while (x > 100000f)
+        // A finite float falls below the limit within 13 divisions; an infinite one never would.
+        while (x > 100000f && float.IsFinite(x))
         {
             x /= 1000f;
             rank++;

@@ -11,7 +11,10 @@ namespace Skyloop.Game.Core;
 /// <summary>Money, XP and gems: exact amounts, saved at every change.</summary>
 public sealed class MoneyManager : Component
 {
-    
+    /// <summary>Digits of the largest amount kept; far beyond any price, and it keeps every money text cheap.</summary>
+    public const int MaxAmountDigits = 300;
+
+    public static readonly BigInteger MaxAmount = BigInteger.Pow(10, MaxAmountDigits) - 1;
 
     public static MoneyManager? instance;
     public static BigInteger SpareXP;
@@ -39,9 +42,9 @@ public sealed class MoneyManager : Component
         Money = ReadAmount(SaveKeys.Money);
         TotalXP = ReadAmount(SaveKeys.TotalXP);
         MoneyTextUpdate();
-        Gems = Prefs.GetInt(SaveKeys.Gems, 0);
+        Gems = Math.Max(0, Prefs.GetInt(SaveKeys.Gems, 0));
         ShowGems();
-        SpareXP = BigInteger.Zero;
+        SpareXP = ReadAmount(SaveKeys.SpareXP);
     }
 
     public static BigInteger ConvertToBigInteger(RankedValue val) =>
@@ -51,7 +54,7 @@ public sealed class MoneyManager : Component
 
     public void AddMoney(BigInteger value)
     {
-        Money += value;
+        Money = Bounded(Money + value);
         Prefs.SetString(SaveKeys.Money, Money.ToString(CultureInfo.InvariantCulture));
         if (CitySceneIsActive)
         {
@@ -61,7 +64,7 @@ public sealed class MoneyManager : Component
 
     public void RemoveMoney(BigInteger value)
     {
-        Money -= value;
+        Money = Bounded(Money - value);
         Prefs.SetString(SaveKeys.Money, Money.ToString(CultureInfo.InvariantCulture));
         if (CitySceneIsActive)
         {
@@ -73,7 +76,7 @@ public sealed class MoneyManager : Component
 
     public void AddTotalXP(BigInteger value)
     {
-        TotalXP += value;
+        TotalXP = Bounded(TotalXP + value);
         Prefs.SetString(SaveKeys.TotalXP, TotalXP.ToString(CultureInfo.InvariantCulture));
     }
 
@@ -83,10 +86,31 @@ public sealed class MoneyManager : Component
         Prefs.SetString(SaveKeys.TotalXP, "0");
     }
 
+    /// <summary>XP earned while the bar is full: kept for the next level, and saved so a quit does not lose it.</summary>
+    public static void AddSpareXP(BigInteger value)
+    {
+        SpareXP = Bounded(SpareXP + value);
+        Prefs.SetString(SaveKeys.SpareXP, SpareXP.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Hands the spare XP over to the new level and clears it.</summary>
+    public static BigInteger TakeSpareXP()
+    {
+        var spare = SpareXP;
+        SpareXP = BigInteger.Zero;
+        Prefs.SetString(SaveKeys.SpareXP, "0");
+        return spare;
+    }
+
+    /// <summary>Never below zero, never past the largest amount kept.</summary>
+    public static BigInteger Bounded(BigInteger amount) =>
+        amount.Sign < 0 ? BigInteger.Zero : amount > MaxAmount ? MaxAmount : amount;
+
     /// <summary>A positive price adds gems, a negative one spends them and counts the spending missions.</summary>
     public void AddOrRemoveGems(int price)
     {
-        Gems += price;
+        // Gems stay within 0..int.MaxValue whatever the price: a spend never takes more than there is.
+        Gems = (int)Math.Clamp((long)Gems + price, 0, int.MaxValue);
         Prefs.SetInt(SaveKeys.Gems, Gems);
         ShowGems();
         // The shop exists only while the city scene runs.

@@ -9,6 +9,8 @@ public static class SaveKeys
     public const string Money = "Money";
     public const string TotalXP = "TotalXP";
     public const string Gems = "Gems";
+    /// <summary>XP earned while the level bar was full, waiting for the next level; absent in older saves.</summary>
+    public const string SpareXP = "SpareXP";
     public const string Level = "Level";
     public const string SelectedCity = "SelectedCity";
     public const string MoneyCoefficient = "MoneyCoefficient";

@@ -41,8 +41,7 @@ public sealed partial class GameProgress
         Money.AddMoney(LevelUpBonus * x);
         LevelUpBonus = MoneyManager.ConvertToBigInteger(CostsData.LevelUpBonus(LevelSystem.Level));
         Money.ResetXP();
-        Money.AddTotalXP(MoneyManager.SpareXP);
-        MoneyManager.SpareXP = 0;
+        Money.AddTotalXP(MoneyManager.TakeSpareXP());
         Money.LevelProgressUpdate();
         CheckAllButtons();
         uiManager?.CheckWorldMapUpdates();

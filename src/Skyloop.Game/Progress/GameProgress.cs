@@ -85,7 +85,7 @@ public sealed partial class GameProgress : Component
         }
         else
         {
-            MoneyManager.SpareXP += value;
+            MoneyManager.AddSpareXP(value);
         }
         CheckAllButtons();
         if (BarFull)

@@ -1,0 +1,197 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using Skyloop.Engine.Storage;
+using Skyloop.Game.Core;
+using Skyloop.Game.Tests.Harness;
+
+namespace Skyloop.Game.Tests.Core;
+
+/// <summary>Saves no build of the game writes: each starts, plays, quits cleanly, and keeps its original as a backup.</summary>
+[Collection("Game")]
+public sealed class PoisonedSaveTests
+{
+    private static readonly string[] FloatKeys =
+    [
+        "MoneyCoefficient", "Multiplier", "MultiplierSeconds", "DoubleElapsedSeconds", "ElapsedSeconds",
+        "TrainSpeedUpgradeCoefficients0", "TrainSpeedUpgradeCoefficients3",
+    ];
+
+    private static readonly float[] FloatPoisons = [float.NaN, float.PositiveInfinity, float.NegativeInfinity, 1e38f, -1f];
+
+    /// <summary>Each int key with the largest value the game writes into it.</summary>
+    private static readonly (string Key, int Cap)[] IntKeys =
+    [
+        ("Gems", int.MaxValue), ("Level", SaveRepair.MaxLevel), ("SelectedCity", 3), ("UnlockedCity0", 1), ("UnlockedCity2", 1),
+        ("TracksAmountInCity0", 5), ("TicketPriceCoefficient0", 25), ("TotalUpgradesCount0", SaveRepair.MaxCityUpgrades),
+        ("TrainsAmount0", 5), ("StationsAmount0", 4), ("PrestigeLevel0", 13), ("PrestigeUpgCost0", 650),
+        ("CurrentValues14", 30), ("MissionsCompleted0", 1), ("WorldMapBuildings0", SaveRepair.MaxAttractions),
+        ("GemTrainUnlocked", 1), ("GemsReady", 1), ("StopNum", 11), ("Vibro", 1), ("TutorPassed", 1), ("PassedTutors2", 1),
+    ];
+
+    public static TheoryData<string, string> Poisons()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var key in FloatKeys)
+        {
+            foreach (var value in FloatPoisons)
+            {
+                data.Add(key, "float " + value.ToString("R", CultureInfo.InvariantCulture));
+            }
+        }
+        foreach (var (key, cap) in IntKeys)
+        {
+            foreach (var value in new long[] { int.MinValue, -1, (long)cap + 1, int.MaxValue }.Where(v => v < 0 || (v > cap && v <= int.MaxValue)).Distinct())
+            {
+                data.Add(key, "int " + value.ToString(CultureInfo.InvariantCulture));
+            }
+        }
+        foreach (var key in new[] { "Money", "TotalXP", "SpareXP" })
+        {
+            data.Add(key, "int 999999999");
+            data.Add(key, "string ");
+            data.Add(key, "string +5");
+            data.Add(key, "string -5");
+            data.Add(key, "string 12abc");
+            data.Add(key, "huge");
+        }
+        data.Add("Money", "float 5");
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Poisons))]
+    public void A_poisoned_value_is_repaired_the_game_plays_and_the_original_is_kept(string key, string poison)
+    {
+        using var game = TestGame.Start(save =>
+        {
+            save.SetInt("Level", 3);
+            Poison(save, key, poison);
+        });
+
+        game.Frames(300);
+        SaveInvariants.Check(game.Host.Prefs);
+        Assert.Contains(game.Log, line => line.StartsWith($"Saved \"{key}\" was", StringComparison.Ordinal));
+        var save = (ISaveFile)game.Host.Prefs;
+        var backup = Assert.Single(save.BackupFiles(), f => f.Contains("before-repair", StringComparison.Ordinal));
+        Assert.Equal(Stored(poison), Describe(save.ReadSaveFile(backup)[key]));
+        game.Restart();
+        game.Frames(30);
+        SaveInvariants.Check(game.Host.Prefs);
+        Assert.DoesNotContain(game.Log.Skip(game.Log.FindLastIndex(l => l.Contains("repaired", StringComparison.Ordinal)) + 1),
+            line => line.Contains("repaired", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("int 999999999", "999999999")]
+    [InlineData("string +5", "5")]
+    [InlineData("string -5", "0")]
+    [InlineData("string ", "0")]
+    public void An_amount_keeps_its_value_when_that_is_lossless(string poison, string money)
+    {
+        using var game = TestGame.Start(save => Poison(save, "Money", poison));
+
+        Assert.Equal(money, MoneyManager.instance!.Money.ToString(CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
+    public void A_huge_amount_is_cut_to_the_largest_kept_and_a_frame_stays_cheap()
+    {
+        using var game = TestGame.Start(save => Poison(save, "Money", "huge"));
+
+        Assert.Equal(MoneyManager.MaxAmount, MoneyManager.instance!.Money);
+        game.Frames(30);
+        SaveInvariants.Check(game.Host.Prefs);
+    }
+
+    [Fact]
+    public void A_trigger_that_would_rewrite_money_on_every_commit_is_removed()
+    {
+        using var game = TestGame.Start(save => save.SetString("Money", "500"));
+        game.Session.Quit();
+        Sql(game.SavePath, "CREATE TRIGGER rob AFTER UPDATE ON prefs BEGIN UPDATE prefs SET value = '-7' WHERE key = 'Money'; END;");
+
+        game.Restart();
+        game.Frames(300);
+        game.Restart();
+
+        Assert.True(MoneyManager.instance!.Money >= 500);
+        SaveInvariants.Check(game.Host.Prefs);
+        Assert.Contains(game.Log, line => line.Contains("trigger rob", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_save_of_a_newer_build_is_refused_and_left_as_it_was()
+    {
+        using var game = TestGame.Start(save => save.SetString("Money", "500"));
+        game.Session.Quit();
+        Sql(game.SavePath, "UPDATE meta SET value = 2 WHERE key = 'schema_version'");
+        var before = File.ReadAllBytes(game.SavePath);
+        var files = Directory.GetFileSystemEntries(game.Directory).Order().ToArray();
+
+        var refused = Assert.Throws<NewerSaveException>(() => GameSession.Start(new SessionOptions(game.Directory) { Log = game.Log.Add }));
+
+        Assert.Contains("save format 2", refused.Message);
+        Assert.Equal(before, File.ReadAllBytes(game.SavePath));
+        Assert.Equal(files, Directory.GetFileSystemEntries(game.Directory).Order().ToArray());
+        File.WriteAllBytes(game.SavePath, []);
+        game.Restart();
+    }
+
+    [Fact]
+    public void Spare_xp_outlives_a_quit_and_an_older_save_reads_it_as_zero()
+    {
+        using var game = TestGame.Start(save => save.SetString("Money", "0"));
+        Assert.Equal(0, MoneyManager.SpareXP);
+        var progress = game.Find<Skyloop.Game.Progress.GameProgress>();
+        progress.ProgressUpdate(MoneyManager.ConvertToBigInteger(CostsData.RequiredXP(0)) + 5);
+        progress.ProgressUpdate(40);
+        Assert.Equal(40, MoneyManager.SpareXP);
+
+        game.Restart();
+
+        Assert.Equal(40, MoneyManager.SpareXP);
+        game.Find<Skyloop.Game.Progress.GameProgress>().NextLevel(1);
+        Assert.Equal(40, MoneyManager.instance!.TotalXP);
+        Assert.Equal("0", game.Host.Prefs.GetString("SpareXP"));
+    }
+
+    private static void Poison(IPreferences save, string key, string poison)
+    {
+        var (kind, text) = (poison.Split(' ', 2)[0], poison.Contains(' ', StringComparison.Ordinal) ? poison.Split(' ', 2)[1] : "");
+        switch (kind)
+        {
+            case "float":
+                save.SetFloat(key, float.Parse(text, CultureInfo.InvariantCulture));
+                break;
+            case "int":
+                save.SetInt(key, int.Parse(text, CultureInfo.InvariantCulture));
+                break;
+            case "string":
+                save.SetString(key, text);
+                break;
+            default:
+                save.SetString(key, HugeAmount);
+                break;
+        }
+    }
+
+    private static readonly string HugeAmount = "1" + new string('0', 100000);
+
+    private static string Stored(string poison) => poison == "huge" ? "string " + HugeAmount : poison;
+
+    private static string Describe(StoredValue value) => value.Kind switch
+    {
+        PrefKind.Int => "int " + value.Int.ToString(CultureInfo.InvariantCulture),
+        PrefKind.Float => "float " + value.Float.ToString("R", CultureInfo.InvariantCulture),
+        _ => "string " + value.Text,
+    };
+
+    private static void Sql(string path, string sql)
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+}
