@@ -15,15 +15,12 @@ public static class SaveRepair
 {
     public const int MaxLevel = 9999;
     public const float MaxMoneyCoefficient = 18f;
-    public const float MultiplierSecondsFull = 10800f;
     public const float DoubleSecondsMax = 900f;
     public const float GemTripSecondsMax = (11 * 60) + 900;
     public const int MaxAttractions = 64;
 
     /// <summary>Ticket, speed and line upgrades a city can take: 24 + 22 + 4.</summary>
     public const int MaxCityUpgrades = 50;
-
-    private static readonly float[] Multipliers = [1f, 1.5f, 2f, 3f];
 
     /// <summary>Mends the save in place; returns the number of keys mended.</summary>
     public static int Run(IPreferences prefs, Action<string> log)
@@ -46,7 +43,8 @@ public static class SaveRepair
         }
         for (var c = 0; c < GameData.Cities; c++)
         {
-            repair.Int(SaveKeys.TracksAmountInCity(c), 1, 1, GameData.LinesPerCity);
+            // No line at all is a state the formulas know (it earns nothing), so only the top is capped.
+            repair.Int(SaveKeys.TracksAmountInCity(c), 1, 0, GameData.LinesPerCity);
             repair.Int(SaveKeys.TicketPriceCoefficient(c), 1, 1, 25);
             repair.Int(SaveKeys.TotalUpgradesCount(c), 0, 0, MaxCityUpgrades);
             repair.Speed(SaveKeys.TrainSpeedUpgradeCoefficients(c));
@@ -63,8 +61,7 @@ public static class SaveRepair
             }
         }
         repair.Float(SaveKeys.MoneyCoefficient, 4f, 0f, MaxMoneyCoefficient, zeroOrBelowGivesFallback: true);
-        repair.Multiplier(SaveKeys.Multiplier);
-        repair.Float(SaveKeys.MultiplierSeconds, MultiplierSecondsFull, 0f, MultiplierSecondsFull);
+        // "Multiplier" and "MultiplierSeconds" are checked by OfflineEarn as it restores the timed multiplier.
         repair.Float(SaveKeys.DoubleElapsedSeconds, 0f, 0f, DoubleSecondsMax);
         repair.Float(SaveKeys.ElapsedSeconds, 0f, 0f, GemTripSecondsMax);
         for (var m = 0; m < MissionsSystem.MissionCount; m++)
@@ -171,10 +168,6 @@ public static class SaveRepair
         /// <summary>1.0 to 12.0 in steps of 0.5.</summary>
         public void Speed(string key) =>
             CheckFloat(key, 1f, v => float.IsNaN(v) ? 1f : MathF.Round(Math.Clamp(v, 1f, 12f) * 2f) / 2f);
-
-        /// <summary>One of the multipliers on sale; anything else becomes the nearest of them.</summary>
-        public void Multiplier(string key) =>
-            CheckFloat(key, 1f, v => float.IsNaN(v) ? 1f : Multipliers.MinBy(m => MathF.Abs(m - Math.Clamp(v, 1f, 3f))));
 
         private void CheckFloat(string key, float fallback, Func<float, float> sound)
         {

@@ -12,7 +12,7 @@ public sealed class PoisonedSaveTests
 {
     private static readonly string[] FloatKeys =
     [
-        "MoneyCoefficient", "Multiplier", "MultiplierSeconds", "DoubleElapsedSeconds", "ElapsedSeconds",
+        "MoneyCoefficient", "DoubleElapsedSeconds", "ElapsedSeconds",
         "TrainSpeedUpgradeCoefficients0", "TrainSpeedUpgradeCoefficients3",
     ];
 

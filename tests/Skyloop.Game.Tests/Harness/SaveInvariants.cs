@@ -40,7 +40,7 @@ public static class SaveInvariants
         for (var c = 0; c < GameData.Cities; c++)
         {
             Within(GameData.TicketPriceCoefficient[c], 1, 25, SaveKeys.TicketPriceCoefficient(c), prefs, 1);
-            Within(GameData.TracksAmountInCity[c], 1, GameData.LinesPerCity, SaveKeys.TracksAmountInCity(c), prefs, 1);
+            Within(GameData.TracksAmountInCity[c], 0, GameData.LinesPerCity, SaveKeys.TracksAmountInCity(c), prefs, 1);
             Within(GameData.TotalUpgradesCount[c], 0, SaveRepair.MaxCityUpgrades, SaveKeys.TotalUpgradesCount(c), prefs, 0);
             var speed = GameData.TrainSpeedUpgradeCoefficients[c];
             Require(speed is >= 1f and <= 12f, $"speed level {speed} in city {c}");
