@@ -8,6 +8,9 @@ public static class MoneyText
 {
     private const int Million = 1_000_000;
 
+    /// <summary>At most seven significant digits, no trailing zeros, no point for whole numbers.</summary>
+    private const string GeneralFormat = "G7";
+
     /// <summary>log10(2), a little low so the digit estimate never overshoots.</summary>
     private const double Log10Of2Low = 0.30102;
 
@@ -21,7 +24,7 @@ public static class MoneyText
     public static string Format(BigInteger val)
     {
         var x = Reduce(val, out var rank);
-        return WithSuffix(x, "G7", CostsData.GetMoneyRank(rank));
+        return WithSuffix(x, GeneralFormat, CostsData.GetMoneyRank(rank));
     }
 
     /// <summary>
@@ -57,9 +60,14 @@ public static class MoneyText
         return x;
     }
 
-    /// <summary>Short text with a one- or two-letter suffix, in the given number format.</summary>
+    /// <summary>Short text with a one- or two-letter suffix, in the given number format; the empty one is the general format.</summary>
     public static string Short(float money, string format)
     {
+        // Left empty, float formatting would print the shortest round-trip text, up to nine digits.
+        if (format.Length == 0)
+        {
+            format = GeneralFormat;
+        }
         foreach (var (threshold, suffix) in ShortRows)
         {
             if (money >= threshold)

@@ -81,6 +81,23 @@ public sealed class MoneyTextTests
         Assert.Equal(expected, MoneyText.Short(money, format));
     }
 
+    // The empty format is the general one of the money text, at most seven significant digits;
+    // float's own shortest round-trip text would show up to nine ("12.345678M", "999.99994K").
+    [Theory]
+    [InlineData(12345678f, "12.34568M")]
+    [InlineData(1.2345678f, "1.234568")]
+    [InlineData(999999.94f, "999.9999K")]
+    [InlineData(123456.78f, "123.4568K")]
+    [InlineData(1.23456789e10f, "12.34568B")]
+    [InlineData(0.1f, "0.1")]
+    [InlineData(7f, "7")]
+    public void Short_text_in_the_empty_format_keeps_at_most_seven_significant_digits(float money, string expected)
+    {
+        using var _ = new CultureScope(CultureInfo.InvariantCulture);
+
+        Assert.Equal(expected, Skyloop.Game.Progress.GameProgress.ShortText(money, ""));
+    }
+
     [Fact]
     public void Both_texts_use_the_current_decimal_separator()
     {

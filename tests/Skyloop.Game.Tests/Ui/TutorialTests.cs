@@ -1,0 +1,108 @@
+using Skyloop.Game.Content;
+using Skyloop.Game.Progress;
+using Skyloop.Game.Tests.Harness;
+using Skyloop.Game.Tests.Touch;
+using Skyloop.Game.Ui;
+
+namespace Skyloop.Game.Tests.Ui;
+
+[Collection("Game")]
+public sealed class TutorialTests
+{
+    [Fact]
+    public void A_new_player_is_led_from_tapping_to_opening_a_sector_to_the_level_up_and_never_again()
+    {
+        using var game = TestGame.Start(save => save.SetFloat("MoneyCoefficient", 1f));
+        Assert.Equal([true, false, false], Hints(game));
+        // The hint lets presses through to the sector it points at.
+        Assert.Null(Engine.Ui.UiPointerRouter.TopMost(game.Host.ActiveScene!.Canvas, game.Element("TutorPanel0/HintHand").CanvasCenter));
+
+        TapSector(game, 7);
+        Assert.Equal([false, true, false], Hints(game));
+        Assert.Equal(1, game.Host.Prefs.GetInt("PassedTutors0"));
+
+        game.Click("LineButton0");
+        Assert.Equal([false, false, false], Hints(game));
+        Assert.Equal(1, game.Host.Prefs.GetInt("PassedTutors1"));
+        game.Click("TrackUpgPanel/CloseButton");
+
+        GameProgress.instance!.ProgressUpdate(GameProgress.RequireXP);
+        Assert.True(game.Element("LevelUpButton").ActiveSelf);
+        Assert.Equal([false, false, true], Hints(game));
+
+        game.Click("LevelUpButton");
+        Assert.Equal([false, false, false], Hints(game));
+        Assert.Equal((1, 1), (game.Host.Prefs.GetInt("PassedTutors2"), game.Host.Prefs.GetInt("TutorPassed")));
+
+        game.Restart();
+        game.Frames(1);
+        Assert.Equal([false, false, false], Hints(game));
+        TapSector(game, 7);
+        Assert.Equal(0, TutorialController.TrainClickCount);
+    }
+
+    [Fact]
+    public void Steps_pass_in_the_order_they_are_done_and_six_taps_are_forgotten_by_a_restart()
+    {
+        using var game = TestGame.Start();
+
+        game.Click("LineButton0");
+        game.Click("TrackUpgPanel/CloseButton");
+        Assert.Equal([true, false, false], Hints(game));
+        Assert.Equal(1, game.Host.Prefs.GetInt("PassedTutors1"));
+        TapSector(game, 6);
+
+        game.Restart();
+        game.Frames(1);
+        Assert.Equal([true, false, false], Hints(game));
+        TapSector(game, 6);
+        Assert.Equal([true, false, false], Hints(game));
+        TapSector(game, 1);
+
+        // Step 1 was done before: no hint follows the first.
+        Assert.Equal([false, false, false], Hints(game));
+    }
+
+    [Fact]
+    public void A_full_level_bar_shows_its_hint_over_the_first_one_and_the_bonus_ends_the_tutorial_for_the_next_start()
+    {
+        using var game = TestGame.Start(save => save.SetFloat("MoneyCoefficient", 1f));
+
+        GameProgress.instance!.ProgressUpdate(GameProgress.RequireXP);
+        Assert.Equal([true, false, true], Hints(game));
+        game.Click("LevelUpButton");
+
+        // The first step not yet passed shows again, but the tutorial is over.
+        Assert.Equal([true, false, false], Hints(game));
+        Assert.Equal(1, game.Host.Prefs.GetInt("TutorPassed"));
+        game.Click("CollectLevelUp");
+        TapSector(game, 7);
+        Assert.Equal(0, game.Host.Prefs.GetInt("PassedTutors0"));
+        game.Restart();
+        game.Frames(1);
+        Assert.Equal([false, false, false], Hints(game));
+    }
+
+    [Fact]
+    public void After_the_tutorial_an_opened_sector_touches_no_step_flag()
+    {
+        using var game = TestGame.Start(save => save.SetInt("TutorPassed", 1));
+
+        game.Click("LineButton0");
+
+        Assert.Equal(0, game.Host.Prefs.GetInt("PassedTutors1"));
+        Assert.Equal(0, TutorialController.PassedTutors[1]);
+        Assert.Equal([false, false, false], Hints(game));
+    }
+
+    private static bool[] Hints(TestGame game) => [.. TutorialHints.PanelNames.Select(n => game.Element(n).ActiveSelf)];
+
+    // Each tap waits out the boost of the one before, so every one is a boosting tap.
+    private static void TapSector(TestGame game, int taps)
+    {
+        for (var i = 0; i < taps; i++)
+        {
+            game.PressAt(CityTaps.OnLine(game, 0));
+        }
+    }
+}
