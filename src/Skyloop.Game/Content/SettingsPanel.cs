@@ -49,7 +49,7 @@ public sealed class SettingsPanel
     /// <summary>The settings button; built before the windows so they cover it.</summary>
     public static UiButton BuildButton(UiElement canvas)
     {
-        var button = Button(canvas, "SettingsButton", Color.FromRgb(90, 100, 130), new Vector2(0, 1), new Vector2(24, -440), new Vector2(120, 120));
+        var button = Button(canvas, "SettingsButton", Color.FromRgb(90, 100, 130), new Vector2(1, 1), new Vector2(-39, -440), new Vector2(120, 120));
         Icon(button, "SettingsIcon", "gear", Ink, Center, Vector2.Zero, 84);
         return button;
     }
