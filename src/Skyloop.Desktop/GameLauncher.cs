@@ -32,6 +32,7 @@ public static class GameLauncher
                 DevMode = options.DevMode,
                 Random = options.Seed is { } seed ? new SystemRandom(seed) : new SystemRandom(),
                 Log = log.Line,
+                Haptics = new World.CameraNudge(),
             });
         }
         catch (Exception ex) when (ex is SaveDirectoryException or AlreadyRunningException or NewerSaveException or UnusableSaveException)

@@ -9,7 +9,6 @@ public static class WindowRunner
     public const int StartWidth = 540;
     public const int StartHeight = 960;
     public const int DefaultFrameRate = 30;
-    public const double HapticNudgeSeconds = 0.12;
 
     // A stall (dragging the window, a debugger) must not jump the simulation ahead.
     public const float MaxFrameSeconds = 0.25f;
@@ -51,8 +50,6 @@ public static class WindowRunner
         var host = session.Host;
         using var ui = new UiRenderer();
         using var world = new WorldRenderer();
-        // The desktop's light haptic impact: a short nudge of the camera.
-        Skyloop.Game.City.TouchSystem.Haptics = () => world.NudgeUntil = host.Time.RealTime + HapticNudgeSeconds;
         var input = new DesktopInput();
         if (Running.MouseButtonHook.TryInstall() is { } why)
         {

@@ -45,9 +45,6 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>The camera used when the scene has none.</summary>
     public CameraRig Fallback { get; } = CameraRig.LookingDownFromSouth(Vector3.Zero, 250f, 55f, 40f);
 
-    /// <summary>A short sideways nudge of the camera, the desktop's stand-in for a light haptic tap.</summary>
-    public double NudgeUntil { get; set; }
-
     public int LastTriangles { get; private set; }
 
     /// <summary>The raylib camera that draws exactly what the rig projects (and so what taps hit).</summary>
@@ -59,7 +56,8 @@ public sealed class WorldRenderer : IDisposable
         var look = FindLook(host) ?? DefaultLook;
         var rig = host.FindObject<CameraComponent>()?.Rig ?? Fallback;
         var now = host.Time.RealTime;
-        var nudge = now < NudgeUntil ? new Vector3(MathF.Sin((float)now * 90f) * 0.6f, 0, 0) : Vector3.Zero;
+        // The session's haptic impacts show as a nudge of the camera when they are the window's own.
+        var nudge = (host.Haptics as World.CameraNudge)?.Offset(now) ?? Vector3.Zero;
         _shading.SetScene(look, rig.Position + nudge);
         DrawBackground(host, look, rig, width, height);
 

@@ -14,6 +14,7 @@ public sealed record SessionOptions(string DataDirectory)
     public IRandomSource Random { get; init; } = new SystemRandom();
     public Action<string> Log { get; init; } = Console.Error.WriteLine;
     public ISoundService Sound { get; init; } = SilentSound.Instance;
+    public IHapticService Haptics { get; init; } = NoHaptics.Instance;
 
     /// <summary>Analytics and the link opener; by default analytics go to a file in the data directory.</summary>
     public PlatformServices? Platform { get; init; }
@@ -42,7 +43,7 @@ public sealed class GameSession : IDisposable
         _lock = saveLock;
         _prefs = prefs;
         ProgramStart.ResetStatics();
-        Host = new GameHost(new HostServices(prefs, options.Clock, options.Random, options.Log) { Sound = options.Sound });
+        Host = new GameHost(new HostServices(prefs, options.Clock, options.Random, options.Log) { Sound = options.Sound, Haptics = options.Haptics });
         var platform = options.Platform;
         if (platform == null)
         {

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Skyloop.Desktop.Running;
 using Skyloop.Engine.Services;
 using Skyloop.Game;
+using Skyloop.Game.Content;
 using Skyloop.Game.Core;
 
 namespace Skyloop.Desktop.Tests;
@@ -29,7 +30,7 @@ public sealed class ScriptTests
         Assert.Equal(MoneyText.Format(after), dumps[1]["MoneyText"].Text);
         Assert.Equal("text", dumps[1]["MoneyText"].Kind);
         // The ticket level on the button went up by one.
-        Assert.Equal("$ x" + (SaveSetup.ShowcaseTicket + 1), dumps[1]["TicketPriceDataText"].Text);
+        Assert.Equal("$ x" + (SaveStates.ShowcaseTicket + 1), dumps[1]["TicketPriceDataText"].Text);
     }
 
     public static TheoryData<string, string> BadLines => new()

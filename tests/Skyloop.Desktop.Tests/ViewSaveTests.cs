@@ -22,12 +22,12 @@ public sealed class ViewSaveTests
         using var prefs = Open(save);
         Assert.Equal(city, prefs.GetInt(SaveKeys.SelectedCity, -1));
         Assert.Equal(1, prefs.GetInt(SaveKeys.UnlockedCity(city)));
-        Assert.Equal(SaveSetup.ShowcaseSectors, prefs.GetInt(SaveKeys.TracksAmountInCity(city)));
-        Assert.Equal(SaveSetup.ShowcaseTicket, prefs.GetInt(SaveKeys.TicketPriceCoefficient(city)));
-        Assert.Equal(SaveSetup.ShowcaseSpeed, prefs.GetFloat(SaveKeys.TrainSpeedUpgradeCoefficients(city)));
-        Assert.Equal(SaveSetup.ShowcaseUpgrades, prefs.GetInt(SaveKeys.TotalUpgradesCount(city)));
-        Assert.Equal(SaveSetup.ShowcaseLevel, prefs.GetInt(SaveKeys.Level));
-        for (var line = 0; line < SaveSetup.ShowcaseSectors; line++)
+        Assert.Equal(SaveStates.ShowcaseSectors, prefs.GetInt(SaveKeys.TracksAmountInCity(city)));
+        Assert.Equal(SaveStates.ShowcaseTicket, prefs.GetInt(SaveKeys.TicketPriceCoefficient(city)));
+        Assert.Equal(SaveStates.ShowcaseSpeed, prefs.GetFloat(SaveKeys.TrainSpeedUpgradeCoefficients(city)));
+        Assert.Equal(SaveStates.ShowcaseUpgrades, prefs.GetInt(SaveKeys.TotalUpgradesCount(city)));
+        Assert.Equal(SaveStates.ShowcaseLevel, prefs.GetInt(SaveKeys.Level));
+        for (var line = 0; line < SaveStates.ShowcaseSectors; line++)
         {
             var slot = (city * GameData.LinesPerCity) + line;
             Assert.InRange(prefs.GetInt(SaveKeys.TrainsAmount(slot)), 3, 5);
@@ -35,7 +35,7 @@ public sealed class ViewSaveTests
         }
         // The game ran on it: the money is the showcase's, in the city's own units, or more after five frames of earning.
         var money = BigInteger.Parse(prefs.GetString(SaveKeys.Money, "0"));
-        Assert.True(money >= MoneyManager.ConvertToBigInteger(new RankedValue(SaveSetup.ShowcaseMoney, city)), $"money {money}");
+        Assert.True(money >= MoneyManager.ConvertToBigInteger(new RankedValue(SaveStates.ShowcaseMoney, city)), $"money {money}");
     }
 
     [Fact]
@@ -68,8 +68,8 @@ public sealed class ViewSaveTests
         Assert.True(result.ExitCode == 0, result.ToString());
         using var prefs = Open(save);
         Assert.Equal(2, prefs.GetInt(SaveKeys.SelectedCity, -1));
-        Assert.Equal(SaveSetup.ShowcaseSectors, prefs.GetInt(SaveKeys.TracksAmountInCity(0)));
-        Assert.Equal(SaveSetup.ShowcaseLevel, prefs.GetInt(SaveKeys.Level));
+        Assert.Equal(SaveStates.ShowcaseSectors, prefs.GetInt(SaveKeys.TracksAmountInCity(0)));
+        Assert.Equal(SaveStates.ShowcaseLevel, prefs.GetInt(SaveKeys.Level));
     }
 
     [Fact]

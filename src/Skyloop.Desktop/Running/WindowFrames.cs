@@ -23,7 +23,6 @@ public sealed class WindowFrames : IScriptFrames, IDisposable
         var host = session.Host;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(host.TargetFrameRate > 0 ? host.TargetFrameRate : WindowRunner.DefaultFrameRate);
-        Skyloop.Game.City.TouchSystem.Haptics = () => _world.NudgeUntil = host.Time.RealTime + WindowRunner.HapticNudgeSeconds;
         MeasureWindow();
     }
 

@@ -37,6 +37,7 @@ public sealed class GameHost
         Random = services.Random;
         Log = services.Log;
         Sound = services.Sound;
+        Haptics = services.Haptics;
         Routines = new RoutineScheduler(Time);
         Current = this;
     }
@@ -49,6 +50,7 @@ public sealed class GameHost
     public IRandomSource Random { get; }
     public Action<string> Log { get; }
     public ISoundService Sound { get; }
+    public IHapticService Haptics { get; }
     public FrameClock Time { get; } = new();
     public RoutineScheduler Routines { get; }
     public TweenRunner Tweens { get; } = new();

@@ -32,9 +32,6 @@ public sealed class TouchSystem : Component
     public UiEffect? tapParticle;
     public CameraComponent? cityCamera;
 
-    /// <summary>Plays a light haptic impact; the desktop nudges the camera.</summary>
-    public static Action? Haptics;
-
     private static int City => LevelSystem.SelectedCity;
 
     public override void Start()
@@ -94,7 +91,7 @@ public sealed class TouchSystem : Component
         {
             if (SettingsSystem.Vibro == 1)
             {
-                Haptics?.Invoke();
+                Host.Haptics.LightImpact();
             }
             var n = id.TrackID;
             GameData.TrainSpeedAcceleration[n + (City * GameData.LinesPerCity)] = TapBoost;

@@ -34,6 +34,9 @@ public sealed class TestGame : IDisposable
     public int Seed { get; }
     public bool DevMode { get; }
 
+    /// <summary>The light haptic impacts the game asked for, over every run on this save.</summary>
+    public CountedHaptics Haptics { get; } = new();
+
     /// <summary>Stand-ins for analytics and the browser; null writes analytics to the data directory.</summary>
     public Skyloop.Game.Platform.PlatformServices? Platform { get; }
     public List<string> Log { get; } = [];
@@ -143,5 +146,6 @@ public sealed class TestGame : IDisposable
         DevMode = DevMode,
         Sound = Sound,
         Platform = Platform,
+        Haptics = Haptics,
     });
 }

@@ -144,30 +144,21 @@ public sealed class LineTapTests
     [Fact]
     public void A_tap_during_a_random_boost_changes_no_speed_but_counts_the_tap_missions()
     {
-        var haptics = 0;
         using var game = TestGame.Start(save =>
         {
             save.SetInt("TracksAmountInCity0", 2);
             CityTaps.OnlyMissionsLeft(save, 1, 18, 27);
         });
-        TouchSystem.Haptics = () => haptics++;
-        try
-        {
-            game.Find<TouchSystem>().SetLinesAcceleration(4);
-            BoostSystem.Boosted = true;
+        game.Find<TouchSystem>().SetLinesAcceleration(4);
+        BoostSystem.Boosted = true;
 
-            game.PressAt(CityTaps.OnLine(game, 1));
+        game.PressAt(CityTaps.OnLine(game, 1));
 
-            Assert.All(CityTaps.Speeds(), s => Assert.Equal(4f, s));
-            Assert.False(CityTaps.AnyTrailShown(1));
-            Assert.Equal((1, 1), (MissionsSystem.CurrentValues[1], MissionsSystem.CurrentValues[18]));
-            Assert.Equal(0, haptics);
-            Assert.Equal(0, TutorialController.TrainClickCount);
-        }
-        finally
-        {
-            TouchSystem.Haptics = null;
-        }
+        Assert.All(CityTaps.Speeds(), s => Assert.Equal(4f, s));
+        Assert.False(CityTaps.AnyTrailShown(1));
+        Assert.Equal((1, 1), (MissionsSystem.CurrentValues[1], MissionsSystem.CurrentValues[18]));
+        Assert.Equal(0, game.Haptics.Impacts);
+        Assert.Equal(0, TutorialController.TrainClickCount);
     }
 
     [Theory]
@@ -175,20 +166,12 @@ public sealed class LineTapTests
     [InlineData(0, 0)]
     public void A_sector_tap_plays_a_haptic_impact_only_with_vibration_on(int vibro, int expected)
     {
-        var haptics = 0;
         using var game = TestGame.Start(save => save.SetInt("Vibro", vibro));
-        TouchSystem.Haptics = () => haptics++;
-        try
-        {
-            game.PressAt(CityTaps.OnLine(game, 0));
 
-            Assert.Equal(3f, CityTaps.Speeds()[0]);
-            Assert.Equal(expected, haptics);
-        }
-        finally
-        {
-            TouchSystem.Haptics = null;
-        }
+        game.PressAt(CityTaps.OnLine(game, 0));
+
+        Assert.Equal(3f, CityTaps.Speeds()[0]);
+        Assert.Equal(expected, game.Haptics.Impacts);
     }
 
     [Theory]
