@@ -105,27 +105,18 @@ public sealed class SettingsPanelTests
     [Fact]
     public void Vibration_switched_off_in_the_panel_stops_the_nudge_of_a_sector_tap()
     {
-        var nudges = 0;
         using var game = TestGame.Start();
-        TouchSystem.Haptics = () => nudges++;
-        try
-        {
-            game.PressAt(CityTaps.OnLine(game, 0));
-            Assert.Equal(1, nudges);
-            game.Click("SettingsButton");
-            game.Click("VibroBG");
-            game.Click("SettingsPanel/CloseButton");
-            game.Seconds(2);
+        game.PressAt(CityTaps.OnLine(game, 0));
+        Assert.Equal(1, game.Haptics.Impacts);
+        game.Click("SettingsButton");
+        game.Click("VibroBG");
+        game.Click("SettingsPanel/CloseButton");
+        game.Seconds(2);
 
-            game.PressAt(CityTaps.OnLine(game, 0));
+        game.PressAt(CityTaps.OnLine(game, 0));
 
-            Assert.Equal(3f, CityTaps.Speeds()[0]);
-            Assert.Equal(1, nudges);
-        }
-        finally
-        {
-            TouchSystem.Haptics = null;
-        }
+        Assert.Equal(3f, CityTaps.Speeds()[0]);
+        Assert.Equal(1, game.Haptics.Impacts);
     }
 
     [Fact]
