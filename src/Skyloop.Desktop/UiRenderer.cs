@@ -15,6 +15,9 @@ public sealed class UiRenderer : IDisposable
 {
     /// <summary>The animation parameter that makes an element pulse.</summary>
     public const string PulseParameter = "Scale";
+
+    /// <summary>The animation parameter of the map's city dots, which pulse the same way.</summary>
+    public const string PlayParameter = "Play";
     public const float PulseSeconds = 1.2f;
     public const float PulseGrowth = 0.08f;
 
@@ -70,7 +73,8 @@ public sealed class UiRenderer : IDisposable
         }
         var (topLeft, size) = element.CanvasRect;
         var scale = new Vector2(element.Scale.X, element.Scale.Y);
-        if (element.AnimatorBools.TryGetValue(PulseParameter, out var pulsing) && pulsing)
+        if ((element.AnimatorBools.TryGetValue(PulseParameter, out var pulsing) && pulsing)
+            || (element.AnimatorBools.TryGetValue(PlayParameter, out var playing) && playing))
         {
             scale *= PulseScale(_realTime);
         }

@@ -1,26 +1,80 @@
 using System.Numerics;
+using Skyloop.Engine.Geometry;
 using Skyloop.Engine.Scenes;
-using Skyloop.Engine.Ui;
-using Skyloop.Engine.Visuals;
 using Skyloop.Game.WorldMap;
-using static Skyloop.Game.Content.UiKit;
 
 namespace Skyloop.Game.Content;
 
-/// <summary>The world map scene: the map with its home button.</summary>
+/// <summary>
+/// The world map scene: the land with its four cities seen from the south, the camera that pans
+/// north over them, the city buttons pinned to their cities and the gem helicopter's panels.
+/// </summary>
 public static class WorldMapScene
 {
+    public const int Cities = 4;
+    public const float CameraDistance = 330f;
+    public const float CameraPitch = 56f;
+    public const float CameraFov = 42f;
+
+    /// <summary>How far north the camera can pan: far enough to bring the last city to the middle of the view.</summary>
+    public const float CameraMaxZPos = (Cities - 1) * WorldMapLandscape.CitySpacing;
+
+    /// <summary>The map camera at depth 0, looking at the first city from the south.</summary>
+    public static CameraRig MapCamera() =>
+        CameraRig.LookingDownFromSouth(new Vector3(0, 0, 40), CameraDistance, CameraPitch, CameraFov);
+
     public static void Build(Scene scene)
     {
-        scene.Add(new Node("Map")
+        var land = WorldMapLandscape.Build(Cities);
+        scene.Add(land.Root);
+        var camera = scene.Add(new Node("Main Camera"));
+        var rig = MapCamera();
+        camera.AddComponent(new CameraComponent(rig));
+
+        var controller = new WorldMapController { Roads = land.Roads, Buildings = land.Buildings, BuyButtonColor = UiKit.Green };
+        var touch = WorldMapScreen.Build(scene.Canvas, controller, Cities);
+        GemTrainScreen.Build(scene.Canvas, controller);
+        scene.Add("WorldMapController", controller);
+        land.SpawnPoint.AddComponent(new WorldMapSpawner { GemGoldTrainPrefab = WorldMapLandscape.GemHelicopter(), worldMapController = controller });
+
+        var ratio = PanelPixelsPerDepth(rig);
+        var panel = WorldMapScreen.DynamicPanel(scene.Canvas);
+        var panning = scene.Add("WorldMapTouchPanel", new WorldMapTouchPanel
         {
-            Visual = new EnvironmentVisual(Color.FromRgb(40, 110, 190), Color.FromRgb(120, 190, 240), Color.FromRgb(90, 160, 110), Color.FromRgb(150, 160, 175), Color.FromRgb(255, 246, 230)),
+            DynamicPanel = panel,
+            DynamicPanelRatio = ratio,
+            // Dragging by a screen's width moves the map by as much: the map stays under the pointer.
+            Sensitivity = WorldMapTouchPanel.ScreenWidth / ratio,
+            CameraMaxZPos = CameraMaxZPos,
+            cam = camera,
+            CityDepths = [.. Enumerable.Range(0, Cities).Select(id => WorldMapLandscape.CityCenter(id).Z - 30f)],
         });
-        var controller = scene.Add("WorldMapController", new WorldMapController());
-        var canvas = scene.Canvas;
-        var bar = Image(canvas, "TopBar", "panel", new Color(0.07f, 0.1f, 0.2f, 0.8f), Top, new Vector2(0, -20), new Vector2(1040, 160), 36f);
-        Text(bar, "MapTitle", "WORLD MAP", 64, Ink, Center, Vector2.Zero, new Vector2(800, 90));
-        var home = Button(canvas, "HomeButton", Color.FromRgb(40, 120, 210), Bottom, new Vector2(0, 60), new Vector2(420, 160), controller.Home);
-        Text(home, "HomeLabel", "BACK TO CITY", 48, Ink, Center, Vector2.Zero, new Vector2(420, 80));
+        touch.Panel = panning;
+
+        var pins = new WorldMapPins();
+        for (var id = 0; id < Cities; id++)
+        {
+            var center = WorldMapLandscape.CityCenter(id);
+            pins.Pins.Add((controller.CityButtons[id], center - new Vector3(0, 0, WorldMapLandscape.PatchRadius - 6f)));
+            pins.Pins.Add((controller.CityDots[id], center + new Vector3(0, 26f, 0)));
+        }
+        scene.Add("WorldMapPins", pins);
+    }
+
+    /// <summary>Canvas units the middle of the view moves for one unit of camera depth.</summary>
+    private static float PanelPixelsPerDepth(CameraRig rig)
+    {
+        var canvas = new Vector2(1080, 1920);
+        var near = rig.WorldToScreen(rig.Target, canvas);
+        var moved = new CameraRig
+        {
+            Position = rig.Position + Vector3.UnitZ,
+            Target = rig.Target + Vector3.UnitZ,
+            Up = rig.Up,
+            FieldOfViewDegrees = rig.FieldOfViewDegrees,
+            Near = rig.Near,
+            Far = rig.Far,
+        };
+        return moved.WorldToScreen(rig.Target, canvas).Y - near.Y;
     }
 }

@@ -1,17 +1,253 @@
+using System.Numerics;
+using Skyloop.Engine.Routines;
 using Skyloop.Engine.Scenes;
+using Skyloop.Engine.Ui;
+using Skyloop.Game.City;
 using Skyloop.Game.Core;
+using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.WorldMap;
 
-/// <summary>The world map: cities to buy and travel to.</summary>
-public sealed class WorldMapController : Component
+/// <summary>
+/// The world map: one button per city (owned, for sale or waiting for a level), the roads between
+/// bought cities, the landmarks that grow in on arrival, and the gem helicopter's panels.
+/// </summary>
+public sealed partial class WorldMapController : Component
 {
+    public const int LevelsPerCity = 20;
+    public const float ScrollLimit = 265f;
+    public const float GrowDelay = 0.4f;
+    public const float GrowTime = 0.25f;
+    public const float GrowOvershoot = 1.3f;
+    public const string PlayParameter = "Play";
+
     public static WorldMapController? instance;
+
+    public List<UiElement> CityDots = [];
+    public List<Node> Roads = [];
+    public UiElement? ScrollViewContent;
+    public List<UiButton> CityButtons = [];
+    public List<string> PrestigeSprites = [];
+    public Node? Buildings;
+    public int[] UnlockedCity = [];
+    public int availableCities;
+    public int boughtCities;
+
+    /// <summary>The buy button's own colour, and the grey it takes while the money falls short.</summary>
+    public Color BuyButtonColor = Color.FromRgb(70, 200, 95);
+    public Color BuyButtonShortColor = Color.FromRgb(128, 132, 140);
 
     public static void ResetStatics() => instance = null;
 
-    public override void Awake() => instance = this;
+    public override void Awake()
+    {
+        instance = this;
+        WorldMapRepair.Run(Host.Prefs, Host.Log);
+        availableCities = AvailableCities(Prefs.GetInt(SaveKeys.Level, 1));
+        UnlockedCity = new int[CityButtons.Count];
+        SetCityButtons();
+        // The sound of a purchase answers the event, like every other sound of a rule.
+        GameEvents.Hub.CityBought.Subscribe(SubscriberOrder.Sounds, this, _ => PlaySound(SoundType.LevelUp));
+    }
+
+    public override void Start()
+    {
+        StartGemTrain();
+        CheckBoughtCities();
+        if (ScrollViewContent != null)
+        {
+            ScrollViewContent.AnchoredPosition = Vector2.Zero;
+        }
+        SetMainPanels();
+        SetCityPanels();
+        CalculateTotalData();
+        SetRoads();
+        StartRoutine(buildingsScale());
+    }
+
+    public override void Update()
+    {
+        if (ScrollViewContent != null)
+        {
+            ScrollViewContent.AnchoredPosition = new Vector2(0f, Math.Clamp(ScrollViewContent.AnchoredPosition.Y, 0f, ScrollLimit));
+        }
+    }
+
+    /// <summary>City c opens at level 20 × c; at most four cities ever open.</summary>
+    public static int AvailableCities(int level) => Math.Clamp(level / LevelsPerCity, 0, 3) + 1;
+
+    /// <summary>Redraws every city button from the save: owned, for sale, or waiting for its level.</summary>
+    public void SetCityButtons()
+    {
+        var selected = Prefs.GetInt(SaveKeys.SelectedCity, 0);
+        for (var id = 0; id < UnlockedCity.Length; id++)
+        {
+            UnlockedCity[id] = Prefs.GetInt(SaveKeys.UnlockedCity(id), 0);
+        }
+        if (UnlockedCity.Length > 0)
+        {
+            UnlockedCity[0] = 1;
+        }
+        for (var id = 0; id < CityButtons.Count; id++)
+        {
+            var button = CityButtons[id];
+            var (owned, locked, forSale) = (button.GetChild(0), button.GetChild(1), button.GetChild(2));
+            if (id < CityDots.Count)
+            {
+                CityDots[id].AnimatorBools[PlayParameter] = false;
+            }
+            if (id < availableCities)
+            {
+                locked.SetActive(false);
+                if (UnlockedCity[id] == 1)
+                {
+                    ShowOwned(owned.GetChild(2), id);
+                    owned.SetActive(true);
+                    forSale.SetActive(false);
+                }
+                else
+                {
+                    owned.SetActive(false);
+                    ShowForSale((UiImage)forSale.GetChild(1), id);
+                    forSale.SetActive(true);
+                }
+            }
+            else
+            {
+                owned.SetActive(false);
+                forSale.SetActive(false);
+                locked.SetActive(true);
+                ((UiText)locked.GetChild(1)).Text = "Lvl " + (id * LevelsPerCity).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+            if (id == selected && id < CityDots.Count)
+            {
+                CityDots[id].GetChild(0).SetActive(true);
+                CityDots[id].AnimatorBools[PlayParameter] = true;
+            }
+        }
+    }
+
+    /// <summary>Owned cities other than the first.</summary>
+    public void CheckBoughtCities()
+    {
+        boughtCities = 0;
+        for (var id = 1; id < UnlockedCity.Length; id++)
+        {
+            if (UnlockedCity[id] == 1)
+            {
+                boughtCities++;
+            }
+        }
+    }
+
+    /// <summary>Road k shows while more than k cities besides the first are owned.</summary>
+    public void SetRoads()
+    {
+        for (var k = 0; k < Roads.Count; k++)
+        {
+            Roads[k].SetActive(k < boughtCities);
+        }
+    }
+
+    public void BuyCity(int id)
+    {
+        var money = MoneyManager.instance;
+        var price = MoneyManager.ConvertToBigInteger(CostsData.WorldUnlockPrice(id));
+        if (money == null || !money.CanBuy(price) || (uint)id >= (uint)UnlockedCity.Length)
+        {
+            return;
+        }
+        UnlockedCity[id] = 1;
+        Prefs.SetInt(SaveKeys.UnlockedCity(id), 1);
+        money.RemoveMoney(price);
+        Prefs.SetInt(SaveKeys.SelectedCity, id);
+        CheckBoughtCities();
+        SetMainPanels();
+        SetCityPanels();
+        CalculateTotalData();
+        SetRoads();
+        SetCityButtons();
+        GameEvents.Hub.CityBought.Publish(new CityBought(id));
+    }
+
+    /// <summary>Travels to an owned, open city; anything else does nothing.</summary>
+    public void LoadCity(int num)
+    {
+        if (num < 0 || num >= availableCities || num >= UnlockedCity.Length || UnlockedCity[num] == 0)
+        {
+            return;
+        }
+        PlaySound(SoundType.Click);
+        Prefs.SetInt(SaveKeys.SelectedCity, num);
+        Host.LoadScene(SceneNames.Game);
+    }
 
     /// <summary>Back to the city scene; the stored city decides which city.</summary>
     public void Home() => Host.LoadScene(SceneNames.Game);
+
+    /// <summary>Each city's landmarks, hidden, then all grown in together a moment after arrival.</summary>
+    public IEnumerable<Wait> buildingsScale()
+    {
+        if (Buildings == null)
+        {
+            yield break;
+        }
+        var cities = Math.Min(CityButtons.Count, Buildings.ChildCount);
+        for (var id = 0; id < cities; id++)
+        {
+            var models = Buildings.GetChild(id);
+            for (var k = 0; k < models.ChildCount; k++)
+            {
+                models.GetChild(k).SetActive(false);
+            }
+        }
+        yield return Wait.ForSeconds(GrowDelay);
+        for (var id = 0; id < cities; id++)
+        {
+            var models = Buildings.GetChild(id);
+            // A count saved larger than the models there are shows them all.
+            var shown = id < VisualProgress.WorldMapBuildings.Length ? Math.Min(VisualProgress.WorldMapBuildings[id], models.ChildCount) : 0;
+            for (var k = 0; k < shown; k++)
+            {
+                var tree = models.GetChild(k);
+                var startScale = tree.LocalScale;
+                tree.LocalScale = Vector3.Zero;
+                StartRoutine(TreeScale(tree, GrowTime, startScale));
+                tree.SetActive(true);
+            }
+        }
+    }
+
+    public IEnumerable<Wait> TreeScale(Node tree, float time, Vector3 startScale)
+    {
+        Host.Tweens.ScaleTo(tree, startScale * GrowOvershoot, time);
+        yield return Wait.ForSeconds(time);
+        Host.Tweens.Kill(tree);
+        Host.Tweens.ScaleTo(tree, startScale, time);
+    }
+
+    private void ShowOwned(UiElement info, int id)
+    {
+        ((UiText)info.GetChild(1)).Text = MoneyManager.GetBigValueString(MoneyManager.ConvertToBigInteger(CostsData.WorldSecEarnings(id))) + "/min";
+        for (var k = 2; k < info.Children.Count; k++)
+        {
+            var level = Prefs.GetInt(SaveKeys.PrestigeLevel((id * GameData.LinesPerCity) + (k - 2)), 0);
+            if (level > 0 && PrestigeSprites.Count > 0 && info.GetChild(k) is UiImage badge)
+            {
+                badge.Picture = PrestigeSprites[Math.Min(level, PrestigeSprites.Count) - 1];
+                badge.Color = Color.White;
+            }
+        }
+    }
+
+    // The colour is set both ways on every redraw, so a button greyed earlier turns green once the money covers it.
+    private void ShowForSale(UiImage buy, int id)
+    {
+        var price = CostsData.WorldUnlockPrice(id);
+        ((UiText)buy.GetChild(0)).Text = MoneyManager.GetBigValueString(MoneyManager.ConvertToBigInteger(price));
+        var money = MoneyManager.instance;
+        buy.Color = money != null && money.CanBuy(MoneyManager.ConvertToBigInteger(price)) ? BuyButtonColor : BuyButtonShortColor;
+    }
+
+    private static void PlaySound(SoundType sound) => GameSounds.instance?.PlaySounds(sound);
 }

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Skyloop.Engine.Ui;
+using Skyloop.Game.WorldMap;
+using static Skyloop.Game.Content.UiKit;
+
+namespace Skyloop.Game.Content;
+
+/// <summary>
+/// The gem helicopter's drawer at the foot of the map (shut, only its header shows; open, its stops
+/// and totals) and the dialog that collects a finished leg's gems.
+/// </summary>
+public static class GemTrainScreen
+{
+    public const float PanelHeight = 970f;
+    public const int Stops = 3;
+
+    public static void Build(UiElement canvas, WorldMapController controller)
+    {
+        var panel = Image(canvas, "GemTrainPanel", "panel", PanelColor, Bottom, new Vector2(0, WorldMapController.PanelClosedY), new Vector2(1060, PanelHeight), 40f);
+        panel.Pivot = new Vector2(0.5f, 0f);
+        controller.GemTrainPanel = panel;
+        BuildLocked(panel, controller);
+        BuildUnlocked(panel, controller);
+        BuildCollectDialog(canvas, controller);
+    }
+
+    private static void BuildLocked(UiElement panel, WorldMapController controller)
+    {
+        var locked = panel.Add(new UiElement("GemTrainLocked").Place(Top, Vector2.Zero, new Vector2(1060, 150), Top));
+        Icon(locked, "LockedHeliIcon", "helicopter", Gold, Left, new Vector2(30, 0), 90);
+        Text(locked, "LockedTitle", "GEM HELICOPTER", 46, Gold, new Vector2(0, 0.5f), new Vector2(140, 24), new Vector2(520, 60), TextAlign.Left);
+        Text(locked, "LockedHint", "Own a second city to start it", 32, Dim, new Vector2(0, 0.5f), new Vector2(140, -28), new Vector2(520, 46), TextAlign.Left);
+        var unlock = Button(locked, "UnlockButton", Green, Right, new Vector2(-24, 0), new Vector2(300, 110), controller.UnlockGemTrain);
+        Text(unlock, "UnlockLabel", "START FREE", 40, Ink, Center, Vector2.Zero, new Vector2(280, 80));
+        unlock.SetActive(false);
+        controller.UnlockButton = unlock;
+        // The hint floats above the drawer, pointing down at the button.
+        var hint = Image(locked, "UnlockTutorPan", "pill", Gold, new Vector2(1, 1), new Vector2(-24, 100), new Vector2(520, 90), 45f);
+        hint.Pivot = new Vector2(1f, 0.5f);
+        hint.RaycastTarget = false;
+        Text(hint, "UnlockTutorText", "Gems every 15 minutes!", 36, Color.FromRgb(40, 30, 10), Center, new Vector2(-20, 0), new Vector2(440, 60));
+        Icon(hint, "UnlockTutorArrow", "arrow", Color.FromRgb(40, 30, 10), Right, new Vector2(-30, 0), 56);
+        hint.SetActive(false);
+        controller.UnlockTutorPan = hint;
+        controller.GemTrainLocked = locked;
+    }
+
+    private static void BuildUnlocked(UiElement panel, WorldMapController controller)
+    {
+        var unlocked = panel.Add(new UiElement("GemTrainUnlocked").Place(Top, Vector2.Zero, new Vector2(1060, PanelHeight), Top));
+        var info = Button(unlocked, "InfoButton", Color.FromRgb(40, 120, 210), new Vector2(0, 1), new Vector2(24, -22), new Vector2(106, 106), controller.OpenGemTrainPanel);
+        info.CornerRadius = 53f;
+        controller.InfoImg = Icon(info, "InfoImg", controller.InfoSprite, Ink, Center, Vector2.Zero, 64);
+        controller.TimerText = Text(unlocked, "TimerText", GemTrainController.NextStopText, 44, Ink, new Vector2(0, 1), new Vector2(150, -44), new Vector2(520, 64), TextAlign.Left);
+        var collect = Button(unlocked, "CollectButton", GemTrainController.WaitingTint, new Vector2(1, 1), new Vector2(-24, -22), new Vector2(300, 106), controller.GetGemsPanelOpen);
+        Icon(collect, "CollectGemIcon", "gem", GemBlue, Left, new Vector2(30, 0), 64);
+        controller.ReadyGemsText = Text(collect, "ReadyGemsText", "10", 50, Ink, Center, new Vector2(40, 0), new Vector2(180, 70));
+        controller.CollectButton = collect;
+
+        Text(unlocked, "StopsTitle", "STOPS", 40, Dim, Top, new Vector2(0, -160), new Vector2(900, 56));
+        for (var i = 0; i < Stops; i++)
+        {
+            controller.CityPanels.Add(StopPanel(unlocked, i));
+        }
+        var totals = Image(unlocked, "Totals", "pill", new Color(0f, 0f, 0f, 0.25f), Top, new Vector2(0, -690), new Vector2(980, 96), 48f);
+        totals.RaycastTarget = false;
+        Text(totals, "TotalLabel", "ROUND TRIP", 38, Dim, Left, new Vector2(30, 0), new Vector2(300, 60), TextAlign.Left);
+        Icon(totals, "TotalGemIcon", "gem", GemBlue, Center, new Vector2(40, 0), 54);
+        controller.TotalGemsText = Text(totals, "TotalGemsText", "0", 44, GemBlue, Center, new Vector2(140, 0), new Vector2(140, 60), TextAlign.Left);
+        controller.TotalTimeText = Text(totals, "TotalTimeText", "00:00:00", 44, Ink, Right, new Vector2(-30, 0), new Vector2(220, 60), TextAlign.Right);
+        controller.GemTrainUnlocked = unlocked;
+    }
+
+    /// <summary>Child 1 the gems, child 3 the time, child 4 the marker of the current stop.</summary>
+    private static UiImage StopPanel(UiElement unlocked, int stop)
+    {
+        var row = Image(unlocked, $"CityPanel{stop}", "panel", CardColor, Top, new Vector2(0, -226 - (stop * 150)), new Vector2(980, 130), 30f);
+        row.RaycastTarget = false;
+        var route = CityPlans.All[stop].Name + " - " + CityPlans.All[stop + 1].Name;
+        Text(row, "Route", route, 36, Ink, Left, new Vector2(96, 0), new Vector2(480, 60), TextAlign.Left);
+        Text(row, "Gems", "10", 44, GemBlue, Center, new Vector2(170, 0), new Vector2(110, 60), TextAlign.Right);
+        Icon(row, "GemIcon", "gem", GemBlue, Center, new Vector2(260, 0), 50);
+        Text(row, "Time", "15:00", 40, Ink, Right, new Vector2(-30, 0), new Vector2(140, 60), TextAlign.Right);
+        Icon(row, "Current", "helicopter", Gold, Left, new Vector2(24, 0), 60).SetActive(false);
+        return row;
+    }
+
+    private static void BuildCollectDialog(UiElement canvas, WorldMapController controller)
+    {
+        var (panel, card) = Modal(canvas, "GemsPanel", new Vector2(900, 820), 0);
+        Text(card, "GemsTitle", "GEMS DELIVERED!", 64, Gold, Top, new Vector2(0, -50), new Vector2(800, 90));
+        Icon(card, "GemsIcon", "gem", GemBlue, Center, new Vector2(-80, 120), 150);
+        controller.CollectGemsText = Text(card, "CollectGemsText", "10", 96, GemBlue, Center, new Vector2(90, 120), new Vector2(220, 120), TextAlign.Left);
+        var take = Button(card, "CollectGemsButton", Green, Bottom, new Vector2(-210, 60), new Vector2(380, 170), () => controller.CollectGems(1));
+        Text(take, "CollectGemsLabel", "COLLECT", 50, Ink, Center, Vector2.Zero, new Vector2(340, 80));
+        var video = Button(card, "CollectX3Button", Purple, Bottom, new Vector2(210, 60), new Vector2(380, 170), controller.CollectGemsWithAd);
+        Icon(video, "VideoIcon", "video", Ink, Left, new Vector2(40, 0), 70);
+        Text(video, "X3Label", "x3", 40, Dim, Center, new Vector2(30, 34), new Vector2(200, 50));
+        controller.X3GemsText = Text(video, "X3GemsText", "30", 56, Ink, Center, new Vector2(30, -24), new Vector2(200, 70));
+        CloseButton(card, () => panel.SetActive(false));
+        controller.GemsPanel = panel;
+    }
+}

@@ -1,0 +1,252 @@
+using System.Globalization;
+using System.Numerics;
+using Skyloop.Engine.Ui;
+using Skyloop.Game.Core;
+using Skyloop.Game.Ui;
+
+namespace Skyloop.Game.WorldMap;
+
+/// <summary>The gem helicopter's panels on the map: the sliding panel, its stops and totals, and the collect dialog.</summary>
+public sealed partial class WorldMapController
+{
+    public const string GemTrainBonusPlacement = "GemTrainBonus";
+    public const float PanelOpenY = -220f;
+    public const float PanelClosedY = -820f;
+    public const float PanelSlideSeconds = 0.5f;
+    public const string ScaleParameter = "Scale";
+
+    public string CloseSprite = "close";
+    public string InfoSprite = "arrow";
+    public UiImage? CollectButton;
+    public UiImage? InfoImg;
+    public UiElement? GemTrainPanel;
+    public UiElement? GemTrainLocked;
+    public UiElement? GemTrainUnlocked;
+    public UiElement? UnlockButton;
+    public UiElement? GemsPanel;
+    public UiElement? UnlockTutorPan;
+    public List<UiElement> CityPanels = [];
+    public UiText? TotalGemsText;
+    public UiText? TotalTimeText;
+    public UiText? CollectGemsText;
+    public UiText? ReadyGemsText;
+    public UiText? TimerText;
+    public UiText? X3GemsText;
+    public bool gemTrainOpened;
+    public int StopNum;
+    public GemTrainController? gemTrainController;
+
+    private static bool GemTrainIsUnlocked => Prefs.GetInt(SaveKeys.GemTrainUnlocked, 0) == 1;
+
+    private static bool GemsAreReady => Prefs.GetInt(SaveKeys.GemsReady, 0) != 0;
+
+    public void SetMainPanels()
+    {
+        StopNum = Prefs.GetInt(SaveKeys.StopNum, 0);
+        if (GemTrainIsUnlocked)
+        {
+            GemTrainUnlocked?.SetActive(true);
+            GemTrainLocked?.SetActive(false);
+            return;
+        }
+        GemTrainUnlocked?.SetActive(false);
+        GemTrainLocked?.SetActive(true);
+        if (boughtCities <= 0)
+        {
+            UnlockButton?.SetActive(false);
+            return;
+        }
+        UnlockButton?.SetActive(true);
+        if (Prefs.GetInt(SaveKeys.PassedTutors(4), 0) == 0)
+        {
+            UnlockTutorPan?.SetActive(true);
+        }
+    }
+
+    /// <summary>One stop panel per bought city, and the marker on the current stop.</summary>
+    public void SetCityPanels()
+    {
+        foreach (var panel in CityPanels)
+        {
+            panel.SetActive(false);
+            panel.GetChild(4).SetActive(false);
+        }
+        for (var i = 0; i < boughtCities && i < CityPanels.Count; i++)
+        {
+            if (i < UnlockedCity.Length && UnlockedCity[i] == 1)
+            {
+                CityPanels[i].SetActive(true);
+            }
+        }
+        if ((uint)StopNum < (uint)CityPanels.Count)
+        {
+            CityPanels[StopNum].GetChild(4).SetActive(true);
+        }
+    }
+
+    /// <summary>Each owned stop's gems and minutes, and their totals.</summary>
+    public void CalculateTotalData()
+    {
+        var gems = 0;
+        var minutes = 0;
+        for (var i = 0; i + 1 < CityButtons.Count && i + 1 < UnlockedCity.Length; i++)
+        {
+            if (UnlockedCity[i + 1] != 1)
+            {
+                continue;
+            }
+            if (i < CityPanels.Count)
+            {
+                ((UiText)CityPanels[i].GetChild(1)).Text = GemTrainController.LegReward(i).ToString(CultureInfo.InvariantCulture);
+                ((UiText)CityPanels[i].GetChild(3)).Text = (15 + i).ToString(CultureInfo.InvariantCulture) + ":00";
+            }
+            gems += GemTrainController.LegReward(i);
+            minutes += 15 + i;
+        }
+        if (TotalGemsText != null)
+        {
+            TotalGemsText.Text = gems.ToString(CultureInfo.InvariantCulture);
+        }
+        if (TotalTimeText != null)
+        {
+            TotalTimeText.Text = GetTimeWithMinutes(minutes);
+        }
+    }
+
+    /// <summary>"HH:MM:00" for a number of minutes.</summary>
+    public static string GetTimeWithMinutes(float minutes)
+    {
+        var h = (int)(minutes / 60f);
+        var m = (int)(minutes - (h * 60));
+        return GemTrainController.TwoDigits(h) + ":" + GemTrainController.TwoDigits(m) + ":00";
+    }
+
+    /// <summary>Puts the gem helicopter into service, free, and sends it on its first leg.</summary>
+    public void UnlockGemTrain()
+    {
+        Prefs.SetInt(SaveKeys.GemTrainUnlocked, 1);
+        Prefs.SetInt(SaveKeys.PassedTutors(4), 1);
+        gemTrainController?.StartTimer(GemTrainController.LegSeconds(StopNum));
+        SetMainPanels();
+        SetCityPanels();
+        CalculateTotalData();
+        PlaySound(SoundType.Click);
+    }
+
+    /// <summary>Slides the panel open or shut; only once the helicopter is in service.</summary>
+    public void OpenGemTrainPanel()
+    {
+        if (!GemTrainIsUnlocked || GemTrainPanel is not { } panel)
+        {
+            return;
+        }
+        gemTrainOpened = !gemTrainOpened;
+        Host.Tweens.Kill(panel);
+        var from = panel.AnchoredPosition.Y;
+        var to = gemTrainOpened ? PanelOpenY : PanelClosedY;
+        Host.Tweens.Custom(panel, PanelSlideSeconds, t => panel.AnchoredPosition = new Vector2(panel.AnchoredPosition.X, from + ((to - from) * t)));
+        if (InfoImg != null)
+        {
+            InfoImg.Picture = gemTrainOpened ? CloseSprite : InfoSprite;
+        }
+        PlaySound(SoundType.Click);
+    }
+
+    /// <summary>The collect dialog, while the leg's gems wait.</summary>
+    public void GetGemsPanelOpen()
+    {
+        if (!GemsAreReady)
+        {
+            return;
+        }
+        var reward = GemTrainController.LegReward(StopNum);
+        if (CollectGemsText != null)
+        {
+            CollectGemsText.Text = reward.ToString(CultureInfo.InvariantCulture);
+        }
+        if (X3GemsText != null)
+        {
+            X3GemsText.Text = (reward * 3).ToString(CultureInfo.InvariantCulture);
+        }
+        GemsPanel?.SetActive(true);
+        PlaySound(SoundType.Click);
+    }
+
+    /// <summary>Takes the waiting gems <paramref name="x"/> times over and sends the helicopter on its next leg.</summary>
+    public void CollectGems(int x)
+    {
+        var gems = GemTrainController.LegReward(Prefs.GetInt(SaveKeys.StopNum, 0)) * x;
+        AddGems(gems);
+        if (TimerText != null)
+        {
+            TimerText.Text = GemTrainController.NextStopText;
+        }
+        if (CollectButton != null)
+        {
+            CollectButton.Color = GemTrainController.WaitingTint;
+            CollectButton.AnimatorBools[ScaleParameter] = false;
+            CollectButton.Scale = Vector3.One;
+        }
+        Prefs.SetInt(SaveKeys.GemsReady, 0);
+        StopNum = StopNum + 1 < boughtCities ? StopNum + 1 : 0;
+        Prefs.SetInt(SaveKeys.StopNum, StopNum);
+        SetMainPanels();
+        SetCityPanels();
+        CalculateTotalData();
+        gemTrainController?.StartTimer(GemTrainController.LegSeconds(StopNum));
+        if (ReadyGemsText != null)
+        {
+            ReadyGemsText.Text = GemTrainController.LegReward(StopNum).ToString(CultureInfo.InvariantCulture);
+        }
+        GemsPanel?.SetActive(false);
+        PlaySound(SoundType.Upgrade);
+    }
+
+    /// <summary>Asks for a video; when it pays, the video service collects three times over.</summary>
+    public void CollectGemsWithAd() => AdsManager.instance?.ShowRewarded(GemTrainBonusPlacement);
+
+    /// <summary>Before the first frame: the countdown gets the map's text and button, and a waiting leg shows so.</summary>
+    private void StartGemTrain()
+    {
+        gemTrainController = FindObject<GemTrainController>();
+        if (gemTrainController != null)
+        {
+            gemTrainController.TimerText = TimerText;
+            gemTrainController.CollectButton = CollectButton;
+        }
+        if (GemsAreReady)
+        {
+            if (TimerText != null)
+            {
+                TimerText.Text = GemTrainController.CollectedText;
+            }
+            if (CollectButton != null)
+            {
+                CollectButton.Color = GemTrainController.ReadyTint;
+                CollectButton.AnimatorBools[ScaleParameter] = true;
+            }
+        }
+        else if (GemTrainIsUnlocked && GemTrainController.TimerCor is not { IsRunning: true } && gemTrainController != null)
+        {
+            // A leg in service with no countdown (its key was repaired, or nothing resumed it) goes on from its saved time.
+            var stop = Prefs.GetInt(SaveKeys.StopNum, 0);
+            gemTrainController.StartTimer(GemTrainController.LegSeconds(stop) - Prefs.GetFloat(SaveKeys.ElapsedSeconds, 0f));
+        }
+        if (ReadyGemsText != null)
+        {
+            ReadyGemsText.Text = GemTrainController.LegReward(Prefs.GetInt(SaveKeys.StopNum, 0)).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Gems go through the one balance the city scene shows; the map has no money manager of its own.</summary>
+    private static void AddGems(int gems)
+    {
+        if (MoneyManager.instance is { } money)
+        {
+            money.AddOrRemoveGems(gems);
+            return;
+        }
+        MoneyManager.Gems = Prefs.GetInt(SaveKeys.Gems, 0) + gems;
+        Prefs.SetInt(SaveKeys.Gems, MoneyManager.Gems);
+    }
+}
