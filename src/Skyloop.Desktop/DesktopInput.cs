@@ -51,6 +51,12 @@ public sealed class DesktopInput
             }
         }
 
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f)
+        {
+            host.Pointer.QueueWheel(wheel);
+        }
+
         // raylib queues key presses as they come, so a press and release inside one frame still counts.
         for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
         {

@@ -3,6 +3,7 @@ using Skyloop.Engine.Routines;
 using Skyloop.Engine.Scenes;
 using Skyloop.Engine.Ui;
 using Skyloop.Game.Core;
+using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.WorldMap;
 
@@ -104,6 +105,8 @@ public sealed class GemTrainController : Component
             TimerText!.Text = CollectedText;
         }
         TimerCor = null;
+        // In the city the map badge counts waiting gems; it should not wait for the next earning to say so.
+        FindObject<UIManager>()?.CheckWorldMapUpdates();
     }
 
     /// <summary>"Next stop in: HH:MM:SS"; the minutes are not reduced by the hours, as legs never reach one.</summary>
