@@ -54,7 +54,7 @@ public sealed class DesktopInput
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f)
         {
-            host.Pointer.QueueWheel(wheel);
+            host.Pointer.QueueScroll(position, wheel);
         }
 
         // raylib queues key presses as they come, so a press and release inside one frame still counts.

@@ -226,9 +226,10 @@ public sealed partial class WorldMapController
                 CollectButton.AnimatorBools[ScaleParameter] = true;
             }
         }
-        else if (GemTrainIsUnlocked && GemTrainController.TimerCor is not { IsRunning: true } && gemTrainController != null)
+        else if (GemTrainIsUnlocked && gemTrainController != null && (_legRestarted || GemTrainController.TimerCor is not { IsRunning: true }))
         {
-            // A leg in service with no countdown (its key was repaired, or nothing resumed it) goes on from its saved time.
+            // A leg in service with no countdown goes on from its saved time; one whose time was repaired starts
+            // again, replacing a countdown resumed from the damaged value.
             var stop = Prefs.GetInt(SaveKeys.StopNum, 0);
             gemTrainController.StartTimer(GemTrainController.LegSeconds(stop) - Prefs.GetFloat(SaveKeys.ElapsedSeconds, 0f));
         }

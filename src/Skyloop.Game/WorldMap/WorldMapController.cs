@@ -37,12 +37,14 @@ public sealed partial class WorldMapController : Component
     public Color BuyButtonColor = Color.FromRgb(70, 200, 95);
     public Color BuyButtonShortColor = Color.FromRgb(128, 132, 140);
 
+    private bool _legRestarted;
+
     public static void ResetStatics() => instance = null;
 
     public override void Awake()
     {
         instance = this;
-        WorldMapRepair.Run(Host.Prefs, Host.Log);
+        _legRestarted = WorldMapRepair.Run(Host.Prefs, Host.Log);
         availableCities = AvailableCities(Prefs.GetInt(SaveKeys.Level, 1));
         UnlockedCity = new int[CityButtons.Count];
         SetCityButtons();

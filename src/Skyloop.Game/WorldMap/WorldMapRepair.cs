@@ -13,7 +13,8 @@ public static class WorldMapRepair
 {
     public const int MapCities = 4;
 
-    public static void Run(IPreferences prefs, Action<string> log)
+    /// <summary>Repairs the keys; true when the leg's saved time was not a time and the leg starts again.</summary>
+    public static bool Run(IPreferences prefs, Action<string> log)
     {
         var selected = prefs.GetInt(SaveKeys.SelectedCity, 0);
         if ((uint)selected >= MapCities)
@@ -50,6 +51,7 @@ public static class WorldMapRepair
         {
             prefs.SetFloat(SaveKeys.ElapsedSeconds, 0f);
             log(Line(SaveKeys.ElapsedSeconds, elapsed, "0, the leg restarted"));
+            return true;
         }
         else if (elapsed > leg)
         {
@@ -60,6 +62,7 @@ public static class WorldMapRepair
             }
             log(Line(SaveKeys.ElapsedSeconds, elapsed, $"{leg}, the leg's end"));
         }
+        return false;
     }
 
     private static string Line(string key, float value, string repaired) =>

@@ -86,10 +86,10 @@ public sealed class PanningTests
         using var game = OpenMap();
         var panning = Panning(game);
 
-        game.Host.Pointer.QueueWheel(2f);
+        game.Host.Pointer.QueueScroll(game.OpenGround(), 2f);
         game.Seconds(2);
         var north = panning.Depth;
-        game.Host.Pointer.QueueWheel(-1f);
+        game.Host.Pointer.QueueScroll(game.OpenGround(), -1f);
         game.Seconds(2);
 
         Assert.True(north > 1f);
@@ -103,7 +103,8 @@ public sealed class PanningTests
         var card = Map.CityButtons[2];
         var before = card.CanvasCenter;
 
-        game.Host.Pointer.QueueWheel(3f);
+        // The wheel turned over the card itself pans the map under it.
+        game.Host.Pointer.QueueScroll(game.ScreenPointOf(card), 3f);
         game.Seconds(2);
 
         var moved = card.CanvasCenter.Y - before.Y;
