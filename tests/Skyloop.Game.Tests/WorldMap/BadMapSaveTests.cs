@@ -12,7 +12,7 @@ public sealed class BadMapSaveTests
     [InlineData("StopNum", 1, 1)]
     [InlineData("UnlockedCity4", 1, 0)]
     [InlineData("UnlockedCity11", 7, 0)]
-    public void A_map_key_out_of_range_is_put_back_and_logged_once(string key, int saved, int repaired)
+    public void A_map_key_out_of_range_is_put_back_and_logged(string key, int saved, int repaired)
     {
         using var game = OpenMap(save =>
         {
@@ -24,7 +24,7 @@ public sealed class BadMapSaveTests
         game.Frames(5);
 
         Assert.Equal(repaired, game.Host.Prefs.GetInt(key));
-        Assert.Equal(saved == repaired ? 0 : 1, game.Log.Count(line => line.Contains($"\"{key}\"")));
+        AssertLogged(game, key, saved != repaired);
         Assert.Equal(SceneNames.WorldMap, game.Host.ActiveScene!.Name);
     }
 
@@ -38,7 +38,7 @@ public sealed class BadMapSaveTests
 
         Assert.Equal(0, game.Host.Prefs.GetInt("SelectedCity"));
         Assert.True(Map.CityDots[0].GetChild(0).ActiveSelf);
-        Assert.Single(game.Log, line => line.Contains("\"SelectedCity\""));
+        AssertLogged(game, "SelectedCity", true);
     }
 
     [Theory]
@@ -61,6 +61,14 @@ public sealed class BadMapSaveTests
         game.RealSeconds(10);
         var elapsed = game.Host.Prefs.GetFloat("ElapsedSeconds");
         Assert.InRange(elapsed, repaired, ready == 1 ? repaired : repaired + 11f);
-        Assert.Equal(float.IsNaN(saved) || saved != repaired ? 1 : 0, game.Log.Count(line => line.Contains("\"ElapsedSeconds\"")));
+        AssertLogged(game, "ElapsedSeconds", float.IsNaN(saved) || saved != repaired);
+    }
+
+    // The save's own check at load may mend a key first (to its widest range) and the map then to its own:
+    // a line from each, never a line a frame.
+    private static void AssertLogged(Harness.TestGame game, string key, bool repaired)
+    {
+        var lines = game.Log.Count(line => line.Contains($"\"{key}\""));
+        Assert.InRange(lines, repaired ? 1 : 0, repaired ? 2 : 0);
     }
 }
