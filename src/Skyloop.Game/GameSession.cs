@@ -51,10 +51,12 @@ public sealed class GameSession : IDisposable
             platform = PlatformServices.None with { Analytics = _analytics };
         }
         SkyloopGame.Configure(Host, options.DevMode, platform);
+        Backups = new SaveBackupSchedule(prefs, GameEvents.Hub);
     }
 
     public SessionOptions Options { get; }
     public GameHost Host { get; }
+    public SaveBackupSchedule Backups { get; }
     public string SavePath => Path.Combine(Options.DataDirectory, SaveFileName);
 
     /// <summary>Opens the save (creating the directory if needed) and builds the city scene.</summary>
@@ -81,7 +83,11 @@ public sealed class GameSession : IDisposable
         }
     }
 
-    public void RunFrame(float deltaTime, float realDeltaTime) => Host.RunFrame(deltaTime, realDeltaTime);
+    public void RunFrame(float deltaTime, float realDeltaTime)
+    {
+        Host.RunFrame(deltaTime, realDeltaTime);
+        Backups.Played(realDeltaTime);
+    }
 
     /// <summary>The application ends normally: quit notices, the last commit, the save closed.</summary>
     public void Quit()

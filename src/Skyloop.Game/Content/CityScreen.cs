@@ -40,6 +40,7 @@ public sealed partial class CityScreen
     public TutorialHints Hints { get; private set; } = null!;
     public MissionsWindow Missions { get; private set; } = null!;
     public SettingsPanel Settings { get; private set; } = null!;
+    public BackupsPanel Backups { get; private set; } = null!;
 
     /// <summary>The burst where a press lands.</summary>
     public UiEffect TapParticle { get; private set; } = null!;
@@ -60,6 +61,7 @@ public sealed partial class CityScreen
         screen.BuildRateWindow();
         screen.Missions = MissionsWindow.Build(canvas, screen.AllPanels);
         screen.Settings = SettingsPanel.Build(canvas, screen.AllPanels);
+        screen.Backups = BackupsPanel.Build(canvas, screen.AllPanels);
         screen.BuildShop();
         screen.BuildOfflinePanel();
         screen.BuildDevButtons();

@@ -92,6 +92,8 @@ public static class GameScene
         screen.Wire(scene, ui, progress, money);
         screen.Missions.Wire(scene.Canvas, missions, money, ui);
         screen.Settings.Wire(scene.Canvas, settings, ui);
+        screen.Backups.Wire(scene, screen.Settings, ui);
+        SaveBanner.Add(scene);
         screen.Hints.Wire(tutorial);
         WireMeta(screen, offline, shop, review, money, ui, progress, missions);
     }

@@ -1,0 +1,113 @@
+using System.Globalization;
+using System.Numerics;
+using Skyloop.Engine.Scenes;
+using Skyloop.Engine.Storage;
+using Skyloop.Engine.Ui;
+using Skyloop.Game.Content;
+using Skyloop.Game.Core;
+
+namespace Skyloop.Game.Ui;
+
+/// <summary>Lists the save's rolling backups and restores one the player confirms.</summary>
+public sealed class BackupsScreen : Component
+{
+    private readonly List<string> _files = [];
+    private int _chosen = -1;
+
+    public BackupsPanel? View { get; set; }
+
+    /// <summary>The backup the confirmation asks about, if any.</summary>
+    public string? Chosen => (uint)_chosen < (uint)_files.Count ? _files[_chosen] : null;
+
+    public void Open()
+    {
+        if (View == null)
+        {
+            return;
+        }
+        _files.Clear();
+        _chosen = -1;
+        if (Host.Prefs is ISaveFile save)
+        {
+            _files.AddRange(save.BackupFiles().Take(View.Rows.Length));
+        }
+        View.Empty.SetActive(_files.Count == 0);
+        for (var i = 0; i < View.Rows.Length; i++)
+        {
+            var row = View.Rows[i];
+            row.SetActive(i < _files.Count);
+            if (i < _files.Count)
+            {
+                var (when, level, money) = Describe(_files[i]);
+                SetText(row, "When", when);
+                SetText(row, "Level", level);
+                SetText(row, "Money", money);
+            }
+        }
+        View.Panel.SetActive(true);
+    }
+
+    public void Choose(int index)
+    {
+        if (View == null || (uint)index >= (uint)_files.Count)
+        {
+            return;
+        }
+        _chosen = index;
+        var (when, level, money) = Describe(_files[index]);
+        View.ConfirmHint.Text = $"{when} · {level} · {money}";
+        View.Confirm.SetActive(true);
+    }
+
+    /// <summary>Restores the chosen backup (the current save becomes a backup first) and rebuilds the city from it.</summary>
+    public void RestoreChosen()
+    {
+        if (Chosen is not { } file || Host.Prefs is not ISaveFile save)
+        {
+            return;
+        }
+        View?.Confirm.SetActive(false);
+        View?.Panel.SetActive(false);
+        try
+        {
+            save.RestoreFrom(file);
+        }
+        catch (UnusableSaveException ex)
+        {
+            Host.Log(ex.Message);
+            return;
+        }
+        SaveRepair.Run(save, Host.Log);
+        Host.LoadScene(SceneNames.Game);
+    }
+
+    private (string When, string Level, string Money) Describe(string file)
+    {
+        var (taken, reason) = SaveBackupsInfo.Parse(file);
+        var when = taken?.ToString("d MMM HH:mm", CultureInfo.InvariantCulture) ?? Path.GetFileName(file);
+        if (reason.Length > 0)
+        {
+            when += " " + reason;
+        }
+        try
+        {
+            var values = ((ISaveFile)Host.Prefs).ReadSaveFile(file);
+            var level = values.TryGetValue(SaveKeys.Level, out var l) && l.Kind == PrefKind.Int ? l.Int : 1;
+            var money = values.TryGetValue(SaveKeys.Money, out var m) && m.Text != null && SaveRepair.ParseAmount(m.Text) is { } amount
+                ? amount : BigInteger.Zero;
+            return (when, "Level " + level.ToString(CultureInfo.InvariantCulture), MoneyManager.GetBigValueString(money));
+        }
+        catch (UnusableSaveException)
+        {
+            return (when, "unreadable", "");
+        }
+    }
+
+    private static void SetText(UiElement row, string name, string text)
+    {
+        if (row.FindDeep(name) is UiText label)
+        {
+            label.Text = text;
+        }
+    }
+}

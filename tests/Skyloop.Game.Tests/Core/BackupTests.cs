@@ -1,0 +1,116 @@
+using Microsoft.Data.Sqlite;
+using Skyloop.Engine.Storage;
+using Skyloop.Game.Core;
+using Skyloop.Game.Progress;
+using Skyloop.Game.Tests.Harness;
+using Skyloop.Game.Tests.Ui;
+using Skyloop.Game.Ui;
+
+namespace Skyloop.Game.Tests.Core;
+
+/// <summary>Rolling backups as the player meets them: taken before a prestige, listed and restored from the settings.</summary>
+[Collection("Game")]
+public sealed class BackupTests
+{
+    [Fact]
+    public void A_prestige_leaves_a_backup_of_the_line_before_it_which_the_backups_screen_restores()
+    {
+        using var game = TestGame.Start(save =>
+        {
+            LinePanelTests.FullLine(save, 0, 0);
+            save.SetString("Money", "777");
+            save.SetInt("Level", 4);
+        });
+        game.Click("LineButton0");
+        game.Click("PrestigeUpgBut");
+        Assert.Equal(1, GameData.PrestigeLevel[0]);
+        LinePanelTests.ClosePanel(game, "TrackUpgPanel");
+        game.Frames(2);
+
+        game.Click("SettingsButton");
+        game.Click("BackupsButton");
+        Assert.True(game.Element("BackupsPanel").ActiveSelf);
+        Assert.Contains("prestige", game.Element("BackupRow0").FindDeep("When") is Skyloop.Engine.Ui.UiText t ? t.Text : "", StringComparison.Ordinal);
+        Assert.Equal("Level 4", ((Skyloop.Engine.Ui.UiText)game.Element("BackupRow0").FindDeep("Level")!).Text);
+        Assert.False(game.Element("BackupRow1").ActiveSelf);
+        game.Click("BackupRow0");
+        game.Click("RestoreYes");
+        game.Frames(2);
+
+        Assert.Equal(0, GameData.PrestigeLevel[0]);
+        Assert.Equal(5, GameData.TrainsAmount[0]);
+        SaveInvariants.Check(game.Host.Prefs);
+        var save = (ISaveFile)game.Host.Prefs;
+        Assert.Equal(1, save.ReadSaveFile(save.BackupFiles()[0])["PrestigeLevel0"].Int);
+        game.Restart();
+        Assert.Equal(0, GameData.PrestigeLevel[0]);
+    }
+
+    [Fact]
+    public void Cancelling_the_restore_changes_nothing()
+    {
+        using var game = TestGame.Start(save => save.SetString("Money", "50"));
+        ((ISaveFile)game.Host.Prefs).TakeBackup("hourly");
+        MoneyManager.instance!.AddMoney(100);
+
+        game.Click("SettingsButton");
+        game.Click("BackupsButton");
+        game.Click("BackupRow0");
+        game.Click("RestoreNo");
+        game.Frames(2);
+
+        Assert.Equal(150, MoneyManager.instance!.Money);
+        Assert.Single(((ISaveFile)game.Host.Prefs).BackupFiles());
+    }
+
+    [Fact]
+    public void An_hour_of_play_takes_a_backup()
+    {
+        using var game = TestGame.Start();
+        var save = (ISaveFile)game.Host.Prefs;
+
+        game.Frames(10, realTime: 359.5f);
+        Assert.Empty(save.BackupFiles());
+        game.Frames(1, realTime: 5f);
+
+        Assert.Contains("hourly", Assert.Single(save.BackupFiles()), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_full_disk_never_ends_the_game_shows_the_banner_and_saves_everything_once_space_returns()
+    {
+        using var game = TestGame.Start(save => save.SetString("Money", "10"));
+        var prefs = (SqlitePreferences)game.Host.Prefs;
+        var full = true;
+        prefs.CommitFault = () => full ? new SqliteException("database or disk is full", 13) : null;
+
+        MoneyManager.instance!.AddMoney(5);
+        game.Frames(90);
+        game.Clock.Advance(TimeSpan.FromSeconds(75));
+        game.Frames(3);
+
+        Assert.True(game.Element("SaveBanner").ActiveSelf);
+        Assert.Equal("Can't save — disk full", game.TextOf("SaveBannerText"));
+        Assert.Equal("Unsaved for 1 min 15 s", game.TextOf("SaveBannerTime"));
+        Assert.Equal("10", OnDisk(game, "Money"));
+
+        full = false;
+        game.Clock.Advance(TimeSpan.FromSeconds(1));
+        game.Frames(2);
+
+        Assert.False(game.Element("SaveBanner").ActiveSelf);
+        Assert.Equal(MoneyManager.instance!.Money.ToString(System.Globalization.CultureInfo.InvariantCulture), OnDisk(game, "Money"));
+        Assert.True(MoneyManager.instance.Money >= 15);
+        Assert.Contains(game.Log, line => line.Contains("works again", StringComparison.Ordinal));
+    }
+
+    private static string? OnDisk(TestGame game, string key)
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = game.SavePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT value FROM prefs WHERE key = $key";
+        command.Parameters.AddWithValue("$key", key);
+        return command.ExecuteScalar()?.ToString();
+    }
+}
