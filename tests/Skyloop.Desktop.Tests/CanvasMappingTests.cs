@@ -6,28 +6,30 @@ namespace Skyloop.Desktop.Tests;
 /// <summary>The one canvas ↔ window mapping that the interface is drawn with and picked through.</summary>
 public sealed class CanvasMappingTests
 {
-    public static TheoryData<float, float, float, float, float> Windows => new()
+    public static TheoryData<float, float, float, float, float, bool> Windows => new()
     {
-        // width, height → scale, offset x, offset y
-        { 1080, 1920, 1f, 0, 0 },
-        { 540, 960, 0.5f, 0, 0 },
-        { 1280, 960, 0.5f, 370, 0 },   // wider than the canvas: bars left and right
-        { 540, 1200, 0.5f, 0, 120 },   // taller: bars above and below
-        { 2160, 1920, 1f, 540, 0 },
+        // width, height → scale, canvas width, canvas height, landscape
+        { 1080, 1920, 1f, 1080, 1920, false },
+        { 540, 960, 0.5f, 1080, 1920, false },
+        { 1280, 960, 0.5f, 2560, 1920, false },   // 4:3 is still the portrait arrangement, grown sideways
+        { 540, 1200, 0.5f, 1080, 2400, false },   // taller: the canvas grows downwards
+        { 1920, 1080, 0.5625f, 3413, 1920, true },
+        { 2560, 1080, 0.5625f, 4551, 1920, true },
     };
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void The_canvas_is_scaled_uniformly_to_fit_and_centred(float width, float height, float scale, float offsetX, float offsetY)
+    public void The_canvas_keeps_its_short_side_and_grows_to_fill_the_window(float width, float height, float scale, float canvasWidth, float canvasHeight, bool landscape)
     {
         var t = CanvasMapping.ForViewport(new Vector2(width, height));
 
         Assert.Equal(scale, t.Scale, 4);
-        Assert.Equal(offsetX, t.Offset.X, 3);
-        Assert.Equal(offsetY, t.Offset.Y, 3);
-        var centre = t.CanvasToScreen(CanvasMapping.ReferenceSize / 2);
-        Assert.Equal(width / 2, centre.X, 3);
-        Assert.Equal(height / 2, centre.Y, 3);
+        Assert.Equal(new Vector2(canvasWidth, canvasHeight), t.CanvasSize);
+        Assert.Equal(landscape, t.IsLandscape);
+        // The canvas covers the window: its corners land on the window's, within the rounding to whole units.
+        var end = t.CanvasToScreen(t.CanvasSize);
+        var start = t.CanvasToScreen(Vector2.Zero);
+        Assert.True(Math.Abs(start.X) < 1 && Math.Abs(start.Y) < 1 && Math.Abs(end.X - width) < 1 && Math.Abs(end.Y - height) < 1, $"{start} … {end}");
         foreach (var p in new[] { Vector2.Zero, new Vector2(1080, 1920), new Vector2(123.5f, 1700) })
         {
             var back = t.ScreenToCanvas(t.CanvasToScreen(p));

@@ -39,8 +39,9 @@ public sealed partial class InterfaceWindowTests
     public static TheoryData<int, int> WindowSizes => new()
     {
         { WindowRunner.StartWidth, WindowRunner.StartHeight },
-        { 900, 700 },    // wider than the canvas: bars left and right
-        { 500, 1100 },   // taller: bars above and below
+        { 900, 700 },    // wider than the portrait canvas: it grows sideways
+        { 500, 1100 },   // taller: it grows downwards
+        { 1280, 720 },   // landscape: the buttons dock in the corners
     };
 
     [DisplayTheory]
@@ -48,7 +49,7 @@ public sealed partial class InterfaceWindowTests
     public void Clicking_the_first_line_button_opens_its_panel_where_the_layout_puts_it_at_any_window_size(int width, int height)
     {
         using var dir = new TempDirectory();
-        var rects = SceneLayout.Rects("LineButton0", "TrackUpgPanel/Card", "TrackUpgPanel/LineName", "HELIPADSRow");
+        var rects = SceneLayout.RectsAt(new System.Numerics.Vector2(width, height), "LineButton0", "TrackUpgPanel/Card", "TrackUpgPanel/LineName", "HELIPADSRow");
 
         var (png, result) = Shoot(dir, "--window-size", $"{width}x{height}", "--open-panel", "LineButton0", "--frames", "60");
 

@@ -6,9 +6,15 @@ namespace Skyloop.Desktop.Tests;
 /// <summary>Canvas rectangles of the real city scene's interface, read from a session started in this process.</summary>
 internal static class SceneLayout
 {
-    /// <summary>Rectangles by name; "Panel/Card" names the first "Card" inside the first "Panel".</summary>
-    public static Dictionary<string, (Vector2 TopLeft, Vector2 Size)> Rects(params string[] names) => InProcessGame.Read(session =>
+    /// <summary>Rectangles by name in the default window; "Panel/Card" names the first "Card" inside the first "Panel".</summary>
+    public static Dictionary<string, (Vector2 TopLeft, Vector2 Size)> Rects(params string[] names) =>
+        RectsAt(new Vector2(WindowRunner.StartWidth, WindowRunner.StartHeight), names);
+
+    /// <summary>Rectangles by name as the interface is arranged in a window of the given size.</summary>
+    public static Dictionary<string, (Vector2 TopLeft, Vector2 Size)> RectsAt(Vector2 window, params string[] names) => InProcessGame.Read(session =>
     {
+        session.Host.ViewportSize = window;
+        session.RunFrame(1f / 30, 1f / 30);
         var canvas = session.Host.ActiveScene?.Canvas ?? throw new InvalidOperationException("The session has no scene.");
         return names.ToDictionary(n => n, n => Find(canvas, n).CanvasRect);
     });

@@ -50,6 +50,90 @@ public sealed class CameraRig
         };
     }
 
+    /// <summary>
+    /// Moves the camera along its line of sight and sideways, keeping its direction and lens, until the points
+    /// fill <paramref name="area"/> (window pixels) as far as its narrower side allows, centred in it.
+    /// </summary>
+    public void Frame(IReadOnlyList<Vector3> points, Vector2 viewportSize, (Vector2 TopLeft, Vector2 Size) area)
+    {
+        if (points.Count == 0 || area.Size.X <= 1f || area.Size.Y <= 1f)
+        {
+            return;
+        }
+        var back = Vector3.Normalize(Position - Target);
+        var distance = Vector3.Distance(Position, Target);
+        var areaCentre = area.TopLeft + (area.Size / 2f);
+        // Each step corrects the distance by the size error and the target by the centre error; the
+        // projection is smooth, so a handful of steps settle to well under a pixel.
+        for (var step = 0; step < 8; step++)
+        {
+            var (min, max) = ScreenBounds(points, viewportSize);
+            var size = max - min;
+            if (!float.IsFinite(size.X) || !float.IsFinite(size.Y) || size.X <= 0f || size.Y <= 0f)
+            {
+                // Part of the city is behind the camera: back off and try again.
+                distance *= 2f;
+                Position = Target + (back * distance);
+                continue;
+            }
+            distance *= MathF.Max(size.X / area.Size.X, size.Y / area.Size.Y);
+            Position = Target + (back * distance);
+            var (newMin, newMax) = ScreenBounds(points, viewportSize);
+            var error = areaCentre - ((newMin + newMax) / 2f);
+            // Screen pixels per world unit along the ground's two axes, measured by nudging the target.
+            var here = (newMin + newMax) / 2f;
+            var perX = Shifted(points, viewportSize, Vector3.UnitX) - here;
+            var perZ = Shifted(points, viewportSize, Vector3.UnitZ) - here;
+            var det = (perX.X * perZ.Y) - (perZ.X * perX.Y);
+            if (MathF.Abs(det) < 1e-9f)
+            {
+                break;
+            }
+            var dx = ((error.X * perZ.Y) - (perZ.X * error.Y)) / det;
+            var dz = ((perX.X * error.Y) - (error.X * perX.Y)) / det;
+            // The nudges moved the camera, so (dx, dz) is the camera's own move that centres the picture.
+            var shift = new Vector3(dx, 0f, dz);
+            Target += shift;
+            Position += shift;
+        }
+        Near = distance / 64f;
+        Far = MathF.Max(Far, distance * 4f);
+    }
+
+    /// <summary>True when every point projects inside <paramref name="area"/> (window pixels).</summary>
+    public bool Shows(IReadOnlyList<Vector3> points, Vector2 viewportSize, (Vector2 TopLeft, Vector2 Size) area)
+    {
+        var (min, max) = ScreenBounds(points, viewportSize);
+        var end = area.TopLeft + area.Size;
+        return min.X >= area.TopLeft.X && min.Y >= area.TopLeft.Y && max.X <= end.X && max.Y <= end.Y;
+    }
+
+    private (Vector2 Min, Vector2 Max) ScreenBounds(IReadOnlyList<Vector3> points, Vector2 viewportSize)
+    {
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        for (var i = 0; i < points.Count; i++)
+        {
+            if (!TryWorldToScreen(points[i], viewportSize, out var p))
+            {
+                return (new Vector2(float.NaN), new Vector2(float.NaN));
+            }
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        return (min, max);
+    }
+
+    private Vector2 Shifted(IReadOnlyList<Vector3> points, Vector2 viewportSize, Vector3 by)
+    {
+        Position += by;
+        Target += by;
+        var (min, max) = ScreenBounds(points, viewportSize);
+        Position -= by;
+        Target -= by;
+        return (min + max) / 2f;
+    }
+
     /// <summary>Pixel position of a world point; NaN for points at or behind the camera.</summary>
     public Vector2 WorldToScreen(Vector3 world, Vector2 viewportSize) =>
         TryWorldToScreen(world, viewportSize, out var screen) ? screen : new Vector2(float.NaN);

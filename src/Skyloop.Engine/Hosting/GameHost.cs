@@ -105,6 +105,7 @@ public sealed class GameHost
         _inFrame = true;
         try
         {
+            ActiveScene?.FitCanvas(ViewportSize);
             RunPendingLifecycle();
             Triggers.Deliver();
             PhysicsStep?.Invoke();
@@ -328,6 +329,8 @@ public sealed class GameHost
         }
         _lifecycle.RunPendingAwake();
         _lifecycle.RunPendingStarts();
+        // Fitted now, not at the next frame, so the first picture of the scene already has the window's shape.
+        scene.FitCanvas(ViewportSize);
         Prefs.Commit();
         Prefs.Checkpoint();
     }

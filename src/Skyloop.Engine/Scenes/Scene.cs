@@ -17,9 +17,26 @@ public sealed class Scene
 
     public string Name { get; }
 
-    /// <summary>The scene's interface, on the 1080×1920 reference canvas.</summary>
+    /// <summary>The scene's interface: the 1080×1920 reference canvas, grown to the window's shape each frame.</summary>
     public UiElement Canvas { get; } = new("Canvas") { Anchor = Vector2.Zero, Pivot = Vector2.Zero, Size = new Vector2(1080, 1920) };
     public IReadOnlyList<Node> Roots => _roots;
+
+    /// <summary>The window's size in pixels changed (and once before the first frame): re-arrange what depends on it.</summary>
+    public event Action<Vector2>? ViewportChanged;
+
+    private Vector2? _fittedViewport;
+
+    /// <summary>Sizes the canvas to the window before the frame routes any input, so presses and drawing agree.</summary>
+    internal void FitCanvas(Vector2 viewport)
+    {
+        if (_fittedViewport == viewport)
+        {
+            return;
+        }
+        _fittedViewport = viewport;
+        Canvas.Size = CanvasMapping.ForViewport(viewport).CanvasSize;
+        ViewportChanged?.Invoke(viewport);
+    }
 
     /// <summary>Places a node tree at the top of the scene.</summary>
     public Node Add(Node root)

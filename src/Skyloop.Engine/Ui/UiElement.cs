@@ -41,6 +41,9 @@ public class UiElement
     public Vector2 Size { get; set; } = new(100, 100);
     public Vector3 Scale { get; set; } = Vector3.One;
 
+    /// <summary>Covers its parent whatever the parent's size (a dimmer behind a panel), ignoring its own placement.</summary>
+    public bool FillsParent { get; set; }
+
     /// <summary>Takes pointer presses, so they never reach what lies behind it.</summary>
     public bool RaycastTarget { get; set; }
 
@@ -132,6 +135,10 @@ public class UiElement
         get
         {
             var (parentTopLeft, parentSize) = Parent?.CanvasRect ?? (Vector2.Zero, Size);
+            if (FillsParent)
+            {
+                return (parentTopLeft, parentSize);
+            }
             // Anchors and pivots count from the bottom-left, as the layout numbers are written.
             var anchorPoint = new Vector2(parentTopLeft.X + Anchor.X * parentSize.X, parentTopLeft.Y + (1 - Anchor.Y) * parentSize.Y);
             var pivotPoint = anchorPoint + new Vector2(AnchoredPosition.X, -AnchoredPosition.Y);

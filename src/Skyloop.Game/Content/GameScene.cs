@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyloop.Engine.Geometry;
 using Skyloop.Engine.Scenes;
+using Skyloop.Engine.Ui;
 using Skyloop.Game.City;
 using Skyloop.Game.Core;
 using Skyloop.Game.Meta;
@@ -37,6 +38,12 @@ public static class GameScene
         var effects = scene.Add(new Node("ParticlesHolder"));
         var camera = scene.Add(new Node("Main Camera"));
         var cityCamera = camera.AddComponent(new CameraComponent(CityCamera()));
+        var designed = CityCamera();
+        scene.ViewportChanged += viewport =>
+        {
+            screen.Arrange(CanvasMapping.ForViewport(viewport));
+            CityFraming.Fit(cityCamera.Rig, designed, LevelController.instance, viewport, screen.CityArea);
+        };
 
         var gameData = scene.Add("GameData", new GameData());
         var levelSystem = scene.Add("LevelSystem", new LevelSystem

@@ -4,7 +4,7 @@ using Skyloop.Engine.Ui;
 namespace Skyloop.Game.Content;
 
 /// <summary>
-/// Small factories for the interface. Positions are on the 1080×1920 canvas; anchors and pivots
+/// Small factories for the interface. Positions are on the canvas (1080×1920, grown to the window's shape); anchors and pivots
 /// count from the bottom-left as fractions, anchored positions go up and right.
 /// </summary>
 public static class UiKit
@@ -62,6 +62,7 @@ public static class UiKit
     public static (UiImage Panel, UiImage Card) Modal(UiElement canvas, string name, Vector2 cardSize, float cardY)
     {
         var panel = Image(canvas, name, "dim", new Color(0f, 0f, 0.05f, 0.55f), Center, Vector2.Zero, new Vector2(1080, 1920), 0f);
+        panel.FillsParent = true;
         var card = Image(panel, "Card", "panel", PanelColor, Center, new Vector2(0, cardY), cardSize, 40f);
         panel.SetActive(false);
         return (panel, card);

@@ -1,3 +1,4 @@
+using Skyloop.Engine.Geometry;
 using System.Numerics;
 using Skyloop.Engine.Ui;
 using Skyloop.Game.City;
@@ -217,8 +218,11 @@ public sealed class LineTapTests
     public void A_press_on_an_interface_button_over_a_sector_does_not_reach_the_sector()
     {
         using var game = TestGame.Start(save => save.SetInt("TracksAmountInCity0", 5));
-        // In a tall window the map button lies over the far sectors.
+        // The camera keeps the sectors clear of the interface; brought in close, the far sectors pass under the map button.
         game.Host.ViewportSize = new Vector2(500, 1400);
+        game.Frames(1);
+        var rig = game.Find<CameraComponent>().Rig;
+        rig.Position = rig.Target + ((rig.Position - rig.Target) * 0.4f);
         var map = game.Element("WorldMapButton");
         var k = Enumerable.Range(0, 5).First(i => CityTaps.FindOnLine(game, i, top => Within(top, map)) != null);
         var point = CityTaps.FindOnLine(game, k, top => Within(top, map))!.Value;

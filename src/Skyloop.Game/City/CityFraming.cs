@@ -1,0 +1,63 @@
+using System.Numerics;
+using Skyloop.Engine.Geometry;
+using Skyloop.Engine.Ui;
+
+namespace Skyloop.Game.City;
+
+/// <summary>
+/// Keeps every sector of the city inside the part of the window the interface leaves free. The camera the
+/// city is designed with stays wherever it already shows the whole city there; otherwise it moves back and
+/// sideways until it does. Drawing and tapping go through the same camera, so they keep agreeing.
+/// </summary>
+public static class CityFraming
+{
+    private const int SamplesPerLine = 48;
+
+    /// <summary>Height of a helicopter's rotor above its path, and the reach of a helipad around it.</summary>
+    private const float Clearance = 14f;
+
+    public static void Fit(CameraRig rig, CameraRig designed, LevelController? city, Vector2 viewport, (Vector2 TopLeft, Vector2 Size) canvasArea)
+    {
+        rig.Position = designed.Position;
+        rig.Target = designed.Target;
+        rig.Up = designed.Up;
+        rig.FieldOfViewDegrees = designed.FieldOfViewDegrees;
+        rig.Near = designed.Near;
+        rig.Far = designed.Far;
+        var points = CityPoints(city);
+        if (points.Count == 0)
+        {
+            return;
+        }
+        var mapping = CanvasMapping.ForViewport(viewport);
+        var area = (mapping.CanvasToScreen(canvasArea.TopLeft), canvasArea.Size * mapping.Scale);
+        if (!rig.Shows(points, viewport, area))
+        {
+            rig.Frame(points, viewport, area);
+        }
+    }
+
+    /// <summary>Points around every line of the city, bought or not, so buying a sector never moves the camera.</summary>
+    public static List<Vector3> CityPoints(LevelController? city)
+    {
+        var points = new List<Vector3>();
+        if (city == null)
+        {
+            return points;
+        }
+        foreach (var spawner in city.trainSpawners)
+        {
+            var path = spawner.LinePath ?? TrainSpawner.PathOf(spawner.Node);
+            for (var i = 0; i < SamplesPerLine; i++)
+            {
+                var p = path.PointAt(path.Length * i / SamplesPerLine, EndRule.Loop);
+                points.Add(p + new Vector3(0, Clearance, 0));
+                points.Add(p + new Vector3(Clearance, 0, 0));
+                points.Add(p - new Vector3(Clearance, 0, 0));
+                points.Add(p + new Vector3(0, 0, Clearance));
+                points.Add(p - new Vector3(0, 0, Clearance));
+            }
+        }
+        return points;
+    }
+}

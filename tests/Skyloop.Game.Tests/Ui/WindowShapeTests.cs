@@ -1,0 +1,63 @@
+using System.Numerics;
+using Skyloop.Engine.Geometry;
+using Skyloop.Engine.Ui;
+using Skyloop.Game.City;
+using Skyloop.Game.Tests.Harness;
+
+namespace Skyloop.Game.Tests.Ui;
+
+[Collection("Game")]
+public sealed class WindowShapeTests
+{
+    public static TheoryData<int, int, int> Windows
+    {
+        get
+        {
+            var data = new TheoryData<int, int, int>();
+            foreach (var (w, h) in new[] { (360, 640), (540, 960), (400, 1000), (800, 600), (1280, 720), (1920, 1080), (2560, 1080) })
+            {
+                foreach (var city in new[] { 0, 2 })
+                {
+                    data.Add(w, h, city);
+                }
+            }
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Every_sector_and_helipad_lies_inside_the_window_and_clear_of_every_control(int width, int height, int city)
+    {
+        using var game = TestGame.Start(save =>
+        {
+            save.SetInt("SelectedCity", city);
+            save.SetInt($"UnlockedCity{city}", 1);
+            save.SetInt($"TracksAmountInCity{city}", 5);
+        });
+        game.Host.ViewportSize = new Vector2(width, height);
+        game.Frames(2);
+
+        var rig = game.Find<CameraComponent>().Rig;
+        var mapping = CanvasMapping.ForViewport(game.Host.ViewportSize);
+        var controls = game.Host.ActiveScene!.Canvas.SelfAndDescendants()
+            .Where(e => e.RaycastTarget && e.ActiveInHierarchy)
+            .Select(e => (e.Name, Rect: e.CanvasRect))
+            .ToList();
+        var points = CityFraming.CityPoints(LevelController.instance)
+            .Concat(LevelController.instance!.trainSpawners.SelectMany(s => s.TrackPoints).Select(p => p.Position))
+            .ToList();
+        Assert.NotEmpty(points);
+        foreach (var world in points)
+        {
+            var screen = rig.WorldToScreen(world, game.Host.ViewportSize);
+            Assert.True(screen.X >= 0 && screen.Y >= 0 && screen.X <= width && screen.Y <= height, $"{world} shows at {screen}, outside the {width}×{height} window");
+            var canvas = mapping.ScreenToCanvas(screen);
+            foreach (var (name, (topLeft, size)) in controls)
+            {
+                var inside = canvas.X > topLeft.X && canvas.Y > topLeft.Y && canvas.X < topLeft.X + size.X && canvas.Y < topLeft.Y + size.Y;
+                Assert.False(inside, $"{world} shows at {screen}, under {name} in the {width}×{height} window");
+            }
+        }
+    }
+}
