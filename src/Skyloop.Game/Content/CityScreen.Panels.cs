@@ -232,6 +232,7 @@ public sealed partial class CityScreen
             return;
         }
         var dev = Canvas.Add(new UiElement("DevButtons").Place(new Vector2(1, 1), new Vector2(-24, -590), new Vector2(170, 330)));
+        _devButtons = dev;
         var reset = Button(dev, "DevReset", Color.FromRgb(200, 60, 60), Top, Vector2.Zero, new Vector2(170, 100));
         Text(reset, "ResetLabel", "RESET", 34, Ink, Center, Vector2.Zero, new Vector2(170, 60));
         var level = Button(dev, "DevLevel", Color.FromRgb(60, 140, 200), Top, new Vector2(0, -116), new Vector2(170, 100));

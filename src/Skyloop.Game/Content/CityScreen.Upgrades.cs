@@ -32,6 +32,7 @@ public sealed partial class CityScreen
     private void BuildUpgradeBar()
     {
         var bar = Canvas.Add(new UiElement("UpgradeBar").Place(Bottom, new Vector2(0, 24), new Vector2(1080, 320)));
+        _upgradeBar = bar;
         CityUpgradeButtons = new UpgradeButtonHandles[CityUpgrades.Length];
         for (var i = 0; i < CityUpgrades.Length; i++)
         {
@@ -85,6 +86,7 @@ public sealed partial class CityScreen
     private void BuildLineButtons()
     {
         var rows = Canvas.Add(new UiElement("LineButtons").Place(Bottom, new Vector2(0, 360), new Vector2(1080, 170)));
+        _lineButtonRows = rows;
         LineButtons = new LineButtonGroup[CityPlans.All.Count];
         for (var city = 0; city < CityPlans.All.Count; city++)
         {
