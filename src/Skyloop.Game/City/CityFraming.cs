@@ -16,25 +16,47 @@ public static class CityFraming
     /// <summary>Height of a helicopter's rotor above its path, and the reach of a helipad around it.</summary>
     private const float Clearance = 14f;
 
-    public static void Fit(CameraRig rig, CameraRig designed, LevelController? city, Vector2 viewport, (Vector2 TopLeft, Vector2 Size) canvasArea)
+    public static void Fit(CameraRig rig, CameraRig designed, LevelController? city, Vector2 viewport, IReadOnlyList<(Vector2 TopLeft, Vector2 Size)> canvasAreas)
     {
-        rig.Position = designed.Position;
-        rig.Target = designed.Target;
-        rig.Up = designed.Up;
-        rig.FieldOfViewDegrees = designed.FieldOfViewDegrees;
-        rig.Near = designed.Near;
-        rig.Far = designed.Far;
+        Copy(designed, rig);
         var points = CityPoints(city);
-        if (points.Count == 0)
+        if (points.Count == 0 || canvasAreas.Count == 0)
         {
             return;
         }
         var mapping = CanvasMapping.ForViewport(viewport);
-        var area = (mapping.CanvasToScreen(canvasArea.TopLeft), canvasArea.Size * mapping.Scale);
-        if (!rig.Shows(points, viewport, area))
+        var areas = canvasAreas.Select(a => (mapping.CanvasToScreen(a.TopLeft), a.Size * mapping.Scale)).ToList();
+        if (areas.Any(area => rig.Shows(points, viewport, area)))
         {
-            rig.Frame(points, viewport, area);
+            return;
         }
+        // The area that lets the city come closest shows it largest.
+        var best = float.PositiveInfinity;
+        var trial = new CameraRig();
+        foreach (var area in areas)
+        {
+            Copy(designed, trial);
+            trial.Frame(points, viewport, area);
+            var distance = Vector3.Distance(trial.Position, trial.Target);
+            if (distance < best && trial.Shows(points, viewport, Grown(area)))
+            {
+                best = distance;
+                Copy(trial, rig);
+            }
+        }
+    }
+
+    // Framing settles to within a fraction of a pixel of the area's edge.
+    private static (Vector2, Vector2) Grown((Vector2 TopLeft, Vector2 Size) area) => (area.TopLeft - Vector2.One, area.Size + new Vector2(2));
+
+    private static void Copy(CameraRig from, CameraRig to)
+    {
+        to.Position = from.Position;
+        to.Target = from.Target;
+        to.Up = from.Up;
+        to.FieldOfViewDegrees = from.FieldOfViewDegrees;
+        to.Near = from.Near;
+        to.Far = from.Far;
     }
 
     /// <summary>Points around every line of the city, bought or not, so buying a sector never moves the camera.</summary>

@@ -16,8 +16,8 @@ public sealed partial class CityScreen
     private UiElement? _devButtons;
     private (UiElement Element, Vector2 Anchor, Vector2 Pivot, Vector2 Position)[]? _portrait;
 
-    /// <summary>The canvas rectangle the interface leaves free for the city, in the current arrangement.</summary>
-    public (Vector2 TopLeft, Vector2 Size) CityArea { get; private set; } = (new Vector2(0, 270), new Vector2(1080, 1020));
+    /// <summary>The canvas rectangles the interface leaves free for the city, in the current arrangement.</summary>
+    public IReadOnlyList<(Vector2 TopLeft, Vector2 Size)> CityAreas { get; private set; } = [(new Vector2(0, 270), new Vector2(1080, 1020))];
 
     /// <summary>
     /// Tall windows keep the portrait arrangement the layout is written for. Wide ones dock the sector buttons
@@ -42,16 +42,76 @@ public sealed partial class CityScreen
             lines.Place(new Vector2(0, 0), new Vector2(Margin, Margin + ((upgrades.Size.Y - lines.Size.Y) / 2f)), lines.Size);
             place.Place(Top, new Vector2(0, -270), place.Size);
             map.Place(new Vector2(0, 1), new Vector2(Margin, -20), map.Size);
-            var top = 270f + place.Size.Y + Margin;
-            var bottom = Margin + upgrades.Size.Y + Margin;
-            CityArea = (new Vector2(Margin, top), new Vector2(canvas.X - (2 * Margin), canvas.Y - top - bottom));
         }
-        else
+        CityAreas = FreeAreas(canvas, Obstacles(Canvas).Append(place));
+    }
+
+    /// <summary>
+    /// Where the city may go so that no press meant for it lands on a control, in two shapes: the full-width band
+    /// between the controls of the upper half and those of the lower half, and the taller column between the
+    /// buttons along the sides. Panels (which cover the whole canvas) and hidden elements do not count.
+    /// </summary>
+    private static List<(Vector2 TopLeft, Vector2 Size)> FreeAreas(Vector2 canvas, IEnumerable<UiElement> obstacles)
+    {
+        float bandTop = 0f, columnTop = 0f, bottom = canvas.Y, left = 0f, right = canvas.X;
+        var sides = new List<(Vector2 TopLeft, Vector2 Size)>();
+        foreach (var element in obstacles)
         {
-            // Below the top bar, above the city's name; the map button's corner is left to the sky.
-            var top = 270f;
-            var bottom = place.AnchoredPosition.Y + place.Size.Y;
-            CityArea = (new Vector2(0, top), new Vector2(canvas.X, canvas.Y - top - bottom));
+            var (topLeft, size) = element.CanvasRect;
+            var end = topLeft + size;
+            if (topLeft.Y + (size.Y / 2f) >= canvas.Y / 2f)
+            {
+                bottom = MathF.Min(bottom, topLeft.Y);
+                continue;
+            }
+            bandTop = MathF.Max(bandTop, end.Y);
+            var side = end.X < canvas.X / 3f || topLeft.X > canvas.X * 2f / 3f;
+            if (side)
+            {
+                sides.Add((topLeft, size));
+            }
+            else
+            {
+                columnTop = MathF.Max(columnTop, end.Y);
+            }
+        }
+        foreach (var (topLeft, size) in sides)
+        {
+            if (topLeft.X + (size.X / 2f) < canvas.X / 2f)
+            {
+                left = MathF.Max(left, topLeft.X + size.X);
+            }
+            else
+            {
+                right = MathF.Min(right, topLeft.X);
+            }
+        }
+        return
+        [
+            Area(Margin, bandTop + Margin, canvas.X - Margin, bottom - Margin),
+            Area(left + Margin, columnTop + Margin, right - Margin, bottom - Margin),
+        ];
+    }
+
+    private static (Vector2 TopLeft, Vector2 Size) Area(float x0, float y0, float x1, float y1) =>
+        (new Vector2(x0, y0), new Vector2(MathF.Max(1f, x1 - x0), MathF.Max(1f, y1 - y0)));
+
+    private static IEnumerable<UiElement> Obstacles(UiElement element)
+    {
+        foreach (var child in element.Children)
+        {
+            if (!child.ActiveSelf || child.FillsParent)
+            {
+                continue;
+            }
+            if (child.RaycastTarget)
+            {
+                yield return child;
+            }
+            foreach (var inner in Obstacles(child))
+            {
+                yield return inner;
+            }
         }
     }
 }

@@ -42,7 +42,7 @@ public static class GameScene
         scene.ViewportChanged += viewport =>
         {
             screen.Arrange(CanvasMapping.ForViewport(viewport));
-            CityFraming.Fit(cityCamera.Rig, designed, LevelController.instance, viewport, screen.CityArea);
+            CityFraming.Fit(cityCamera.Rig, designed, LevelController.instance, viewport, screen.CityAreas);
         };
 
         var gameData = scene.Add("GameData", new GameData());

@@ -222,8 +222,11 @@ public sealed class LineTapTests
         game.Host.ViewportSize = new Vector2(500, 1400);
         game.Frames(1);
         var rig = game.Find<CameraComponent>().Rig;
-        rig.Position = rig.Target + ((rig.Position - rig.Target) * 0.4f);
         var map = game.Element("WorldMapButton");
+        for (var step = 0; step < 20 && !Enumerable.Range(0, 5).Any(i => CityTaps.FindOnLine(game, i, top => Within(top, map)) != null); step++)
+        {
+            rig.Position = rig.Target + ((rig.Position - rig.Target) * 0.9f);
+        }
         var k = Enumerable.Range(0, 5).First(i => CityTaps.FindOnLine(game, i, top => Within(top, map)) != null);
         var point = CityTaps.FindOnLine(game, k, top => Within(top, map))!.Value;
         Assert.Equal(1f, CityTaps.Speeds()[k]);
