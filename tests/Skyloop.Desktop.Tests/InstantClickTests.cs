@@ -15,16 +15,20 @@ public sealed class InstantClickTests
         using var dir = new TempDirectory();
         var save = dir.Combine("save");
         var (x0, y0, x1, y1) = SceneLayout.OnScreen(SceneLayout.Rects("TicketUpgButton")["TicketUpgButton"], WindowRunner.StartWidth, WindowRunner.StartHeight);
-        var game = string.Join(' ', new[] { "dotnet", SkyloopProcess.DllPath, "--dev", "--data-dir", save, "--frames", "200" }.Select(Quote));
+        var game = string.Join(' ', new[] { "dotnet", SkyloopProcess.DllPath, "--dev", "--data-dir", save, "--frames", "100000" }.Select(Quote));
         // The development key N makes the upgrade affordable; the click lands in the middle of the EARN button.
         var script = $"""
             {game} &
+            game=$!
             id=$(xdotool search --sync --name '^Skyloop$' | head -1)
             sleep 1
             xdotool key --window "$id" n
             sleep 0.3
             xdotool mousemove --window "$id" {(x0 + x1) / 2} {(y0 + y1) / 2} click 1
-            wait
+            # A few frames for the click, then the quit a player's close makes: the last commit, a clean exit.
+            sleep 2
+            kill -TERM "$game"
+            wait "$game"
             """;
         var info = new ProcessStartInfo(Display.XvfbRun!) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { "-a", "-s", Display.XvfbScreen, "bash", "-c", script })
