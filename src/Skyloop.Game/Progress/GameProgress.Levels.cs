@@ -51,7 +51,6 @@ public sealed partial class GameProgress
         {
             RateWindow?.SetActive(true);
         }
-        PlaySound(SoundType.LevelUp);
     }
 
     public void NextLevelWithAd() => AdsManager.instance?.ShowRewarded(AdsManager.LevelUpBonusPlacement);

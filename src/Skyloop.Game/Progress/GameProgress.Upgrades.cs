@@ -78,7 +78,6 @@ public sealed partial class GameProgress
         CheckAllButtons();
         uiManager?.CheckIfCanPrestigeUpgrade(SelectedTrackNum);
         GameEvents.Hub.UpgradeBought.Publish(new(UpgradeKind.Trains, SelectedTrackNum));
-        PlaySound(SoundType.Upgrade);
     }
 
     /// <summary>The only upgrade that tests the money before the cap.</summary>
@@ -99,7 +98,6 @@ public sealed partial class GameProgress
         CheckAllButtons();
         uiManager?.CheckIfCanPrestigeUpgrade(SelectedTrackNum);
         GameEvents.Hub.UpgradeBought.Publish(new(UpgradeKind.Stations, SelectedTrackNum));
-        PlaySound(SoundType.Upgrade);
     }
 
     /// <summary>Prestige of the selected line; the offer itself decides whether the line may prestige.</summary>
@@ -133,7 +131,6 @@ public sealed partial class GameProgress
         uiManager?.StationsTextsUpdate();
         uiManager?.TrainsAmountTextsUpdate();
         GameEvents.Hub.Prestiged.Publish(new(SelectedTrackNum, GameData.PrestigeLevel[slot]));
-        PlaySound(SoundType.Upgrade);
     }
 
     public void PrestigeUpgradeWithAd() => AdsManager.instance?.ShowRewarded(AdsManager.PrestigeUpgradePlacement);
@@ -162,6 +159,5 @@ public sealed partial class GameProgress
         GameData.TotalUpgradesCount[City]++;
         Prefs.SetInt(SaveKeys.TotalUpgradesCount(City), GameData.TotalUpgradesCount[City]);
         visualProgress?.VisualUpdate(true);
-        PlaySound(SoundType.Upgrade);
     }
 }

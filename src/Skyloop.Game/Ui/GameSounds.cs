@@ -15,7 +15,15 @@ public sealed class GameSounds : Component
 
     public static void ResetStatics() => instance = null;
 
-    public override void Awake() => instance = this;
+    public override void Awake()
+    {
+        instance = this;
+        // Heard after the missions have counted the change.
+        var hub = Core.GameEvents.Hub;
+        hub.UpgradeBought.Subscribe(Core.SubscriberOrder.Sounds, this, _ => PlaySounds(SoundType.Upgrade));
+        hub.Prestiged.Subscribe(Core.SubscriberOrder.Sounds, this, _ => PlaySounds(SoundType.Upgrade));
+        hub.LevelUp.Subscribe(Core.SubscriberOrder.Sounds, this, _ => PlaySounds(SoundType.LevelUp));
+    }
 
     public override void Start()
     {
