@@ -98,6 +98,48 @@ public sealed class ScriptTests
         Assert.Equal(kept, second.Stdout.TrimEnd('\n'));
     }
 
+    [Fact]
+    public void A_sector_tap_and_a_golden_tap_go_through_the_city_camera_to_what_they_name()
+    {
+        using var dir = new TempDirectory();
+        using var session = GameSession.Start(new SessionOptions(dir.Combine("save")) { Clock = new ManualClock(new DateTime(2026, 12, 23)), Random = new SystemRandom(1), Log = _ => { } });
+        using var stop = new StopSignal();
+        var frames = new HeadlessFrames(session, stop);
+        var output = new StringWriter();
+        var runner = new ScriptRunner(session, frames, output, new ConsoleLog(TextWriter.Null));
+        for (var i = 0; i < 10; i++)
+        {
+            frames.Step();
+        }
+        var city = Skyloop.Game.City.LevelController.instance!;
+        city.trainSpawners[0].SpawnGoldTrain(city.GoldTrainPrefab!);
+        frames.Step();
+
+        var exitCode = runner.Run(new StringReader("tap-sector 0\nstate\ntap-golden\ndump\n"), "taps.txt");
+
+        Assert.Equal(0, exitCode);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var tapped = JsonDocument.Parse(lines[0]).RootElement.GetProperty("missions").EnumerateArray().Single(m => m.GetProperty("id").GetInt32() == 1);
+        Assert.Equal(1, tapped.GetProperty("count").GetInt32());
+        Assert.Contains("GoldMetroPanel\tpanel\t", lines);
+    }
+
+    [DisplayFact]
+    public void A_script_plays_the_same_game_in_the_window_as_headless()
+    {
+        string[] script = ["seconds 3", "tap-sector 0", "click LineButton0", "click TrainsUpgButton", "key Escape", "seconds 3", "state", "dump"];
+        using var headlessDir = new TempDirectory();
+        using var windowDir = new TempDirectory();
+
+        var headless = RunScript(headlessDir, [], script);
+        var window = RunScript(windowDir, ["--window-size", $"{WindowRunner.StartWidth}x{WindowRunner.StartHeight}"], script);
+
+        Assert.True(headless.ExitCode == 0, headless.ToString());
+        Assert.True(window.ExitCode == 0, window.ToString());
+        Assert.Contains("\"money\": ", headless.Stdout);
+        Assert.Equal(headless.Stdout, window.Stdout);
+    }
+
     [DisplayFact]
     public void A_script_in_the_window_writes_a_screenshot_of_what_it_did()
     {

@@ -99,9 +99,12 @@ public static class InterfacePaths
         {
             return false;
         }
+        // The game's greys lean a little blue in places; a grey is any colour whose channels stay within a tenth
+        // of each other, neither dark nor light.
         var c = face.Color;
         var spread = MathF.Max(c.R, MathF.Max(c.G, c.B)) - MathF.Min(c.R, MathF.Min(c.G, c.B));
-        return spread < 0.03f && c.R is > 0.2f and < 0.8f;
+        var value = (c.R + c.G + c.B) / 3f;
+        return spread < 0.1f && value is > 0.25f and < 0.75f;
     }
 
     private static bool Shows(UiImage image) => image.Color.A > 0f && image.Picture != "none";
