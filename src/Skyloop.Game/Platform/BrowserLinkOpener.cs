@@ -25,6 +25,7 @@ public sealed class BrowserLinkOpener : ILinkOpener
         }
     }
 
-    private static string Opener =>
+    /// <summary>The program that hands an address to the desktop's browser.</summary>
+    public string Opener { get; init; } =
         OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
 }

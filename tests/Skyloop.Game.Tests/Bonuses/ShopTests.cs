@@ -1,0 +1,192 @@
+using System.Numerics;
+using Skyloop.Engine.Ui;
+using Skyloop.Game.Core;
+using Skyloop.Game.Meta;
+using Skyloop.Game.Tests.Harness;
+using Skyloop.Game.Ui;
+
+namespace Skyloop.Game.Tests.Bonuses;
+
+[Collection("Game")]
+public sealed class ShopTests
+{
+    private static readonly int[] Prices = [1000, 1800, 4000, 500, 1000, 2500];
+    private static readonly int[] CashSeconds = [43200, 86400, 259200];
+    private static readonly float[] Multipliers = [1.5f, 2f, 3f];
+
+    public static TheoryData<int, string> OfferCases()
+    {
+        var cases = new TheoryData<int, string>();
+        for (var i = 0; i < 6; i++)
+        {
+            cases.Add(i, "too few gems");
+            cases.Add(i, "enough gems");
+            cases.Add(i, "multiplier running");
+        }
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(OfferCases))]
+    public void Each_offer_pays_only_with_enough_gems_and_a_multiplier_only_when_none_runs(int offer, string state)
+    {
+        var gems = state == "too few gems" ? Prices[offer] - 1 : Prices[offer] + 7;
+        using var game = OpenShop(s =>
+        {
+            s.SetInt("Gems", gems);
+            s.SetFloat("MoneyCoefficient", 1f);
+            s.SetInt("TicketPriceCoefficient0", 1000);
+            if (state == "multiplier running")
+            {
+                s.SetFloat("Multiplier", 2f);
+                s.SetFloat("MultiplierSeconds", 5000f);
+            }
+        });
+        var money = MoneyManager.instance!;
+        var rate = MoneyManager.ConvertToBigInteger(CostsData.OfflineBonus());
+        var multiplierBefore = GameData.Multiplier;
+        var sounds = game.Sound.Listen();
+
+        ClickOffer(game, offer);
+
+        var pays = state == "enough gems" || (state == "multiplier running" && offer < 3);
+        Assert.Equal(pays ? 7 : gems, MoneyManager.Gems);
+        Assert.Equal(MoneyManager.Gems, game.Host.Prefs.GetInt("Gems"));
+        Assert.Equal(BigInteger.Zero, money.TotalXP);
+        Assert.Equal(pays, sounds.Contains(SoundType.Upgrade));
+        if (offer < 3)
+        {
+            Assert.Equal(pays ? rate * CashSeconds[offer] : BigInteger.Zero, money.Money);
+            Assert.Equal(multiplierBefore, GameData.Multiplier);
+            return;
+        }
+        var x = offer - 3;
+        if (!pays)
+        {
+            Assert.Equal(multiplierBefore, GameData.Multiplier);
+            return;
+        }
+        Assert.Equal(Multipliers[x], GameData.Multiplier);
+        Assert.Equal(Multipliers[x], game.Host.Prefs.GetFloat("Multiplier"));
+        Assert.Equal(10800f, game.Host.Prefs.GetFloat("MultiplierSeconds"));
+        Assert.Equal(Multipliers[x], GameData.TotalProfitCoefficient);
+        Assert.Equal("x" + Multipliers[x].ToString("F", System.Globalization.CultureInfo.CurrentCulture), game.TextOf("MoneyCoeffText"));
+        for (var t = 0; t < 3; t++)
+        {
+            Assert.Equal(t == x, game.Element("MultiplierTimerText" + t).ActiveSelf);
+        }
+        Assert.Equal("03:00:00", game.TextOf("MultiplierTimerText" + x));
+        var shop = ShopManager.instance!;
+        Assert.All(shop.Buttons[3..], b => Assert.Equal(ShopManager.Grey, b.Color));
+    }
+
+    [Fact]
+    public void Offers_grey_by_the_gem_balance_and_the_multipliers_while_one_runs()
+    {
+        using var game = OpenShop(s => s.SetInt("Gems", 999));
+        var shop = ShopManager.instance!;
+        for (var i = 0; i < 6; i++)
+        {
+            Assert.Equal(i == 3 ? shop.ButColors[i] : ShopManager.Grey, shop.Buttons[i].Color);
+        }
+        Assert.NotEqual(ShopManager.Grey, shop.ButColors[3]);
+
+        // A grey offer still takes the press and refuses it.
+        ClickOffer(game, 0);
+        Assert.Equal(999, MoneyManager.Gems);
+
+        MoneyManager.instance!.AddOrRemoveGems(1);
+        ClickOffer(game, 0);
+        Assert.Equal(0, MoneyManager.Gems);
+        Assert.All(shop.Buttons, b => Assert.Equal(ShopManager.Grey, b.Color));
+
+        MoneyManager.instance.AddOrRemoveGems(5000);
+        Assert.All(shop.Buttons[..3], b => Assert.NotEqual(ShopManager.Grey, b.Color));
+        ClickOffer(game, 4);
+        Assert.All(shop.Buttons[3..], b => Assert.Equal(ShopManager.Grey, b.Color));
+    }
+
+    [Theory]
+    [InlineData(10800f, "03:00:00")]
+    [InlineData(3725.4f, "01:02:05")]
+    [InlineData(3599.99f, "00:59:59")]
+    [InlineData(59.5f, "00:00:59")]
+    [InlineData(0f, "00:00:00")]
+    public void Time_texts_read_hours_minutes_seconds(float seconds, string text) =>
+        Assert.Equal(text, ShopManager.GetTimeWithSeconds(seconds));
+
+    [Fact]
+    public void Every_opening_starts_at_the_top_and_prices_the_cash_at_the_rate_of_the_moment()
+    {
+        using var game = OpenShop(s => s.SetFloat("MoneyCoefficient", 1f));
+        var view = game.Element<UiScrollView>("ShopScroll");
+        Assert.Equal(MoneyManager.GetBigValueString(43200), game.TextOf("CashOfferText0"));
+
+        Wheel(game, view, -3);
+        Assert.Equal(360f, view.Offset);
+        game.Click("ShopPanel/Card/CloseButton");
+        GameData.TicketPriceCoefficient[0] = 1000;
+        game.Click("ShopButton");
+
+        Assert.Equal(0f, view.Offset);
+        var rate = MoneyManager.ConvertToBigInteger(CostsData.OfflineBonus());
+        Assert.True(rate > 1);
+        Assert.Equal(MoneyManager.GetBigValueString(rate * 259200), game.TextOf("CashOfferText2"));
+    }
+
+    [Fact]
+    public void The_offers_scroll_by_wheel_and_by_drag_and_a_drag_buys_nothing()
+    {
+        using var game = OpenShop(s => s.SetInt("Gems", 5000));
+        var view = game.Element<UiScrollView>("ShopScroll");
+        var max = view.MaxOffset;
+        Assert.True(max > 0f);
+
+        Wheel(game, view, -100);
+        Assert.Equal(max, view.Offset);
+        Wheel(game, view, 100);
+        Assert.Equal(0f, view.Offset);
+
+        // A drag that starts on an offer moves the list up by the distance dragged, and does not buy.
+        var offer = game.Element("ShopOffer1");
+        var from = game.ScreenPointOf(offer);
+        var mapping = CanvasMapping.ForViewport(game.Host.ViewportSize);
+        var to = mapping.CanvasToScreen(offer.CanvasCenter - new Vector2(0, 200));
+        game.Host.Pointer.QueueDown(from);
+        game.Host.Pointer.QueueMove(to);
+        game.Host.Pointer.QueueUp(to);
+        game.Frames(1);
+
+        Assert.InRange(view.Offset, 199f, 201f);
+        Assert.Equal(5000, MoneyManager.Gems);
+    }
+
+    public static TestGame OpenShop(Action<Skyloop.Engine.Storage.IPreferences> save)
+    {
+        var game = TestGame.Start(save);
+        game.Click("ShopButton");
+        Assert.True(game.Element("ShopPanel").ActiveSelf);
+        return game;
+    }
+
+    /// <summary>Scrolls the offer into the view with the wheel, as a player would, and clicks it.</summary>
+    private static void ClickOffer(TestGame game, int offer)
+    {
+        var view = game.Element<UiScrollView>("ShopScroll");
+        var button = game.Element("ShopOffer" + offer);
+        for (var i = 0; i < 20 && !Inside(view, button); i++)
+        {
+            Wheel(game, view, offer >= 3 ? -1 : 1);
+        }
+        game.Click("ShopOffer" + offer);
+    }
+
+    private static bool Inside(UiElement view, UiElement e) =>
+        view.Contains(e.CanvasRect.TopLeft) && view.Contains(e.CanvasRect.TopLeft + e.CanvasRect.Size);
+
+    private static void Wheel(TestGame game, UiElement view, float notches)
+    {
+        game.Host.Pointer.QueueScroll(game.ScreenPointOf(view), notches);
+        game.Frames(1);
+    }
+}
