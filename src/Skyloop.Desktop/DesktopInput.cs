@@ -43,6 +43,11 @@ public sealed class DesktopInput
             {
                 host.Pointer.QueueDown(position);
                 _lastPosition = position;
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f)
+        {
+            host.Pointer.QueueScroll(position, wheel);
+        }
             }
             MoveTo(host, position);
             if (Raylib.IsMouseButtonReleased(MouseButton.Left))
@@ -76,6 +81,11 @@ public sealed class DesktopInput
         {
             host.Pointer.QueueMove(position);
             _lastPosition = position;
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f)
+        {
+            host.Pointer.QueueScroll(position, wheel);
+        }
         }
     }
 }

@@ -20,6 +20,7 @@ public sealed class UiBatch : IDisposable
     private bool _flatActive;
     private Rectangle _waitingBounds;
     private int _copied;
+    private Rectangle? _clip;
 
     /// <param name="cached">Whether pictures shown again come from a <see cref="PictureCache"/>.</param>
     public UiBatch(UiFont font, bool cached = true)
@@ -85,6 +86,26 @@ public sealed class UiBatch : IDisposable
     public void TextCentred(string text, Vector2 center, float size, Color color) =>
         Text(text, center - (Font.Measure(text, size) / 2f), size, color);
 
+    /// <summary>
+    /// From now on only the inside of <paramref name="clip"/> (window pixels) is drawn, until <see cref="EndClip"/>.
+    /// What waits is drawn first, so the clip takes exactly what is asked for after it.
+    /// </summary>
+    public void BeginClip(Rectangle clip)
+    {
+        DrawWaiting();
+        EndFlat();
+        _clip = clip;
+        Scissor(clip);
+    }
+
+    public void EndClip()
+    {
+        DrawWaiting();
+        EndFlat();
+        _clip = null;
+        Raylib.EndScissorMode();
+    }
+
     /// <summary>Draws what is still waiting and leaves raylib's default shader on.</summary>
     public void End()
     {
@@ -130,7 +151,16 @@ public sealed class UiBatch : IDisposable
             var (look, at, _, cached) = _waiting[i];
             _found.Add(cached ?? _cache?.Find(look, at));
         }
+        // The atlas is drawn into with no clip, or a clipped view would cut the pictures kept for later frames.
+        if (_clip is not null)
+        {
+            Raylib.EndScissorMode();
+        }
         _cache?.RenderQueued();
+        if (_clip is { } clip)
+        {
+            Scissor(clip);
+        }
         var premultiplied = false;
         for (var i = 0; i < _waiting.Count; i++)
         {
@@ -168,6 +198,9 @@ public sealed class UiBatch : IDisposable
             _flatActive = false;
         }
     }
+
+    private static void Scissor(Rectangle r) =>
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
 
     private static bool Overlaps(Rectangle a, Rectangle b) =>
         a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;

@@ -94,11 +94,20 @@ public sealed class UiRenderer : IDisposable
                 TapBurst.Draw(effect, Center(rect), reach, _gameTime);
                 break;
         }
+        var clipped = element is UiScrollView;
+        if (clipped)
+        {
+            _batch.BeginClip(rect);
+        }
         // Indexing, not foreach: the list is behind an interface, whose enumerator would be allocated every frame.
         var children = element.Children;
         for (var i = 0; i < children.Count; i++)
         {
             Draw(children[i], placement);
+        }
+        if (clipped)
+        {
+            _batch.EndClip();
         }
     }
 

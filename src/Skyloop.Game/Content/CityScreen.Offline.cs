@@ -14,7 +14,7 @@ public sealed partial class CityScreen
 
     private void BuildOfflinePanel()
     {
-        var (panel, card) = Modal(Canvas, "BonusPanel", new Vector2(960, 1060), 0);
+        var (panel, card) = Modal(Canvas, "BonusPanel", new Vector2(960, 950), 0);
         AllPanels.Add(panel);
         Text(card, "WelcomeTitle", "WELCOME BACK!", 80, Gold, Top, new Vector2(0, -40), new Vector2(880, 100));
         var texts = new WelcomeBackTexts

@@ -10,7 +10,7 @@ namespace Skyloop.Game.Meta;
 /// <summary>The gem shop: cash and timed multipliers for gems.</summary>
 public sealed class ShopManager : Component
 {
-    public static readonly Color Grey = new(0.45f, 0.47f, 0.52f);
+    public static readonly Color Grey = new(0.5f, 0.5f, 0.5f);
 
     public static ShopManager? instance;
 
