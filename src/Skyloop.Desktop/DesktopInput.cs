@@ -43,11 +43,6 @@ public sealed class DesktopInput
             {
                 host.Pointer.QueueDown(position);
                 _lastPosition = position;
-        var wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0f)
-        {
-            host.Pointer.QueueScroll(position, wheel);
-        }
             }
             MoveTo(host, position);
             if (Raylib.IsMouseButtonReleased(MouseButton.Left))
@@ -81,11 +76,6 @@ public sealed class DesktopInput
         {
             host.Pointer.QueueMove(position);
             _lastPosition = position;
-        var wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0f)
-        {
-            host.Pointer.QueueScroll(position, wheel);
-        }
         }
     }
 }
