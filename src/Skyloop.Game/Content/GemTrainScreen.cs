@@ -16,7 +16,7 @@ public static class GemTrainScreen
 
     public static void Build(UiElement canvas, WorldMapController controller)
     {
-        var panel = Image(canvas, "GemTrainPanel", "panel", PanelColor, Bottom, new Vector2(0, WorldMapController.PanelClosedY), new Vector2(1060, PanelHeight), 40f);
+        var panel = Image(canvas, "GemTrainPanel", "panel", PanelColor with { A = 1f }, Bottom, new Vector2(0, WorldMapController.PanelClosedY), new Vector2(1060, PanelHeight), 40f);
         panel.Pivot = new Vector2(0.5f, 0f);
         controller.GemTrainPanel = panel;
         BuildLocked(panel, controller);
@@ -48,21 +48,20 @@ public static class GemTrainScreen
     private static void BuildUnlocked(UiElement panel, WorldMapController controller)
     {
         var unlocked = panel.Add(new UiElement("GemTrainUnlocked").Place(Top, Vector2.Zero, new Vector2(1060, PanelHeight), Top));
-        var info = Button(unlocked, "InfoButton", Color.FromRgb(40, 120, 210), new Vector2(0, 1), new Vector2(24, -22), new Vector2(106, 106), controller.OpenGemTrainPanel);
-        info.CornerRadius = 53f;
-        controller.InfoImg = Icon(info, "InfoImg", controller.InfoSprite, Ink, Center, Vector2.Zero, 64);
+        // The button is its picture: an arrow while the drawer is shut, a round close button while it is open.
+        var info = Button(unlocked, "InfoButton", Color.Clear, new Vector2(0, 1), new Vector2(24, -22), new Vector2(106, 106), controller.OpenGemTrainPanel, "none");
+        controller.InfoImg = Icon(info, "InfoImg", controller.InfoSprite, controller.InfoSpriteColor, Center, Vector2.Zero, 90);
         controller.TimerText = Text(unlocked, "TimerText", GemTrainController.NextStopText, 44, Ink, new Vector2(0, 1), new Vector2(150, -44), new Vector2(520, 64), TextAlign.Left);
         var collect = Button(unlocked, "CollectButton", GemTrainController.WaitingTint, new Vector2(1, 1), new Vector2(-24, -22), new Vector2(300, 106), controller.GetGemsPanelOpen);
         Icon(collect, "CollectGemIcon", "gem", GemBlue, Left, new Vector2(30, 0), 64);
         controller.ReadyGemsText = Text(collect, "ReadyGemsText", "10", 50, Ink, Center, new Vector2(40, 0), new Vector2(180, 70));
         controller.CollectButton = collect;
 
-        Text(unlocked, "StopsTitle", "STOPS", 40, Dim, Top, new Vector2(0, -160), new Vector2(900, 56));
         for (var i = 0; i < Stops; i++)
         {
             controller.CityPanels.Add(StopPanel(unlocked, i));
         }
-        var totals = Image(unlocked, "Totals", "pill", new Color(0f, 0f, 0f, 0.25f), Top, new Vector2(0, -690), new Vector2(980, 96), 48f);
+        var totals = Image(unlocked, "Totals", "pill", new Color(0f, 0f, 0f, 0.25f), Top, new Vector2(0, -600), new Vector2(980, 96), 48f);
         totals.RaycastTarget = false;
         Text(totals, "TotalLabel", "ROUND TRIP", 38, Dim, Left, new Vector2(30, 0), new Vector2(300, 60), TextAlign.Left);
         Icon(totals, "TotalGemIcon", "gem", GemBlue, Center, new Vector2(40, 0), 54);
@@ -74,7 +73,7 @@ public static class GemTrainScreen
     /// <summary>Child 1 the gems, child 3 the time, child 4 the marker of the current stop.</summary>
     private static UiImage StopPanel(UiElement unlocked, int stop)
     {
-        var row = Image(unlocked, $"CityPanel{stop}", "panel", CardColor, Top, new Vector2(0, -226 - (stop * 150)), new Vector2(980, 130), 30f);
+        var row = Image(unlocked, $"CityPanel{stop}", "panel", CardColor, Top, new Vector2(0, -160 - (stop * 144)), new Vector2(980, 128), 30f);
         row.RaycastTarget = false;
         var route = CityPlans.All[stop].Name + " - " + CityPlans.All[stop + 1].Name;
         Text(row, "Route", route, 36, Ink, Left, new Vector2(96, 0), new Vector2(480, 60), TextAlign.Left);

@@ -17,6 +17,8 @@ public sealed partial class WorldMapController
 
     public string CloseSprite = "close";
     public string InfoSprite = "arrow";
+    public Color CloseSpriteColor = Color.FromRgb(230, 80, 80);
+    public Color InfoSpriteColor = Color.White;
     public UiImage? CollectButton;
     public UiImage? InfoImg;
     public UiElement? GemTrainPanel;
@@ -148,6 +150,7 @@ public sealed partial class WorldMapController
         if (InfoImg != null)
         {
             InfoImg.Picture = gemTrainOpened ? CloseSprite : InfoSprite;
+            InfoImg.Color = gemTrainOpened ? CloseSpriteColor : InfoSpriteColor;
         }
         PlaySound(SoundType.Click);
     }
