@@ -1,7 +1,9 @@
 using BenchmarkDotNet.Attributes;
 using Raylib_cs;
 using Skyloop.Desktop;
+using Skyloop.Engine.Storage;
 using Skyloop.Game;
+using Skyloop.Game.Core;
 
 namespace Skyloop.Benchmarks;
 
@@ -10,6 +12,7 @@ namespace Skyloop.Benchmarks;
 /// size): five sectors of five helicopters, every building, money floating up. Under Xvfb with Mesa's
 /// software rasteriser, which draws on the calling thread, the time measured is the frame's CPU time.
 /// Needs a display, e.g. <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Skyloop.Benchmarks -- --filter '*WindowFrame*'</c>.
+/// The world map's frame (four cities, roads, landmarks, the gem helicopter) is held to the same budget.
 /// Goal: median at most 12 ms.
 /// </summary>
 [MedianColumn]
@@ -24,8 +27,14 @@ public class WindowFrameBenchmarks
     private WorldRenderer _world = null!;
     private UiRenderer _ui = null!;
 
-    [GlobalSetup]
-    public void Setup()
+    [GlobalSetup(Target = nameof(FullestCityFrame))]
+    public void Setup() => Open(map: false);
+
+    /// <summary>The world map with all four cities owned, every landmark grown and the gem helicopter on its road.</summary>
+    [GlobalSetup(Target = nameof(FullestMapFrame))]
+    public void SetupMap() => Open(map: true);
+
+    private void Open(bool map)
     {
         if (X11Display.WhyUnavailable() is { } why)
         {
@@ -34,7 +43,23 @@ public class WindowFrameBenchmarks
         _dir = Path.Combine(Path.GetTempPath(), "skyloop-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dir);
         SaveSetup.Apply(_dir, city: null, showcase: false, new ConsoleLog(TextWriter.Null), fullest: true);
+        if (map)
+        {
+            using var prefs = SqlitePreferences.Open(Path.Combine(_dir, GameSession.SaveFileName), new DateTime(2026, 12, 24), _ => { });
+            prefs.SetInt(SaveKeys.Level, 60);
+            for (var c = 0; c < 4; c++)
+            {
+                prefs.SetInt(SaveKeys.UnlockedCity(c), 1);
+                prefs.SetInt(SaveKeys.WorldMapBuildings(c), 4);
+            }
+            prefs.SetInt(SaveKeys.GemTrainUnlocked, 1);
+            prefs.Commit();
+        }
         _session = GameSession.Start(new SessionOptions(_dir) { Log = _ => { } });
+        if (map)
+        {
+            _session.Host.LoadScene(SceneNames.WorldMap);
+        }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         SoftwareRenderer.LimitThreads();
@@ -61,6 +86,9 @@ public class WindowFrameBenchmarks
 
     [Benchmark]
     public void FullestCityFrame() => Frame();
+
+    [Benchmark]
+    public void FullestMapFrame() => Frame();
 
     private void Frame()
     {
