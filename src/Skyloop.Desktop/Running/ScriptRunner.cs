@@ -150,7 +150,11 @@ public sealed class ScriptRunner(GameSession session, IScriptFrames frames, Text
         {
             return $"tap-sector needs a sector number from 0 to {GameData.LinesPerCity - 1}, not \"{k}\"";
         }
-        if (Host.ActiveScene?.Name != SceneNames.Game || line >= built)
+        if (Host.ActiveScene?.Name is { } scene && scene != SceneNames.Game)
+        {
+            return $"tap-sector needs a city, and the {scene} scene is showing";
+        }
+        if (line >= built)
         {
             return $"no sector {line} in this city (it has {built})";
         }
