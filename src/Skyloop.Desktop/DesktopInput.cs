@@ -13,6 +13,22 @@ public sealed class DesktopInput
     [
         (KeyboardKey.N, Key.N),
         (KeyboardKey.Escape, Key.Escape),
+        (KeyboardKey.One, Key.Digit1),
+        (KeyboardKey.Two, Key.Digit2),
+        (KeyboardKey.Three, Key.Digit3),
+        (KeyboardKey.Four, Key.Digit4),
+        (KeyboardKey.Five, Key.Digit5),
+        (KeyboardKey.Kp1, Key.Digit1),
+        (KeyboardKey.Kp2, Key.Digit2),
+        (KeyboardKey.Kp3, Key.Digit3),
+        (KeyboardKey.Kp4, Key.Digit4),
+        (KeyboardKey.Kp5, Key.Digit5),
+        (KeyboardKey.E, Key.E),
+        (KeyboardKey.S, Key.S),
+        (KeyboardKey.L, Key.L),
+        (KeyboardKey.M, Key.M),
+        (KeyboardKey.F1, Key.F1),
+        (KeyboardKey.F11, Key.F11),
     ];
 
     private Vector2? _lastPosition;

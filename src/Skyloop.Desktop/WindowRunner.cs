@@ -14,7 +14,28 @@ public static class WindowRunner
     public const float MaxFrameSeconds = 0.25f;
 
     public static int Run(GameSession session, LaunchOptions options, StopSignal stop, ConsoleLog log) =>
-        InWindow(options, log, () => Loop(session, options, stop, log));
+        InWindow(options, log, () =>
+        {
+            // The player's own window comes back as it was left, unless the command line asks for a size.
+            var placement = options.WindowSize == null ? Running.WindowPlacement.Load(options.DataDirectory) : null;
+            placement?.Apply();
+            var code = Loop(session, options, stop, log);
+            if (ToPlacement(placement).Save(options.DataDirectory) is { } failure)
+            {
+                log.Line(failure);
+            }
+            return code;
+        });
+
+    // The windowed size and place last seen, so leaving from full screen keeps the window to return to.
+    private static Running.WindowPlacement? _windowed;
+
+    private static Running.WindowPlacement ToPlacement(Running.WindowPlacement? fallback)
+    {
+        var fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        var windowed = _windowed ?? fallback ?? new Running.WindowPlacement(0, 0, StartWidth, StartHeight, false);
+        return windowed with { Fullscreen = fullscreen };
+    }
 
     /// <summary>Opens the window (at <see cref="LaunchOptions.WindowSize"/> if given), runs <paramref name="body"/>, closes it.</summary>
     public static int InWindow(LaunchOptions options, ConsoleLog log, Func<int> body)
@@ -76,6 +97,19 @@ public static class WindowRunner
             var dt = stats != null ? 1f / DefaultFrameRate : MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
             session.RunFrame(dt, dt);
             frame++;
+            if (host.Keys.WentDown(Skyloop.Engine.Input.Key.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+            if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            {
+                var at = Raylib.GetWindowPosition();
+                int x = (int)at.X, y = (int)at.Y, width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+                if (_windowed is not { } seen || seen.X != x || seen.Y != y || seen.Width != width || seen.Height != height)
+                {
+                    _windowed = new Running.WindowPlacement(x, y, width, height, false);
+                }
+            }
 
             Raylib.BeginDrawing();
             Draw(session, world, ui);

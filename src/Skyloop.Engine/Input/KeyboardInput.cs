@@ -4,6 +4,17 @@ public enum Key
 {
     N,
     Escape,
+    Digit1,
+    Digit2,
+    Digit3,
+    Digit4,
+    Digit5,
+    E,
+    S,
+    L,
+    M,
+    F1,
+    F11,
 }
 
 /// <summary>Keys that went down this frame.</summary>

@@ -103,6 +103,13 @@ public static class GameScene
         SaveBanner.Add(scene);
         screen.Hints.Wire(tutorial);
         WireMeta(screen, offline, shop, review, money, ui, progress, missions);
+        // Last, so the help and the quit question cover every other panel.
+        var keysHelp = KeysHelp.Build(scene.Canvas, screen.AllPanels);
+        keysHelp.QuitButton.AddListener(ui.PlayClickSound);
+        keysHelp.QuitButton.AddListener(() => ui.Host.RequestQuit());
+        keysHelp.StayButton.AddListener(ui.PlayClickSound);
+        ui.QuitPrompt = keysHelp.Quit;
+        scene.Add("KeyShortcuts", new KeyShortcuts { Screen = screen, Help = keysHelp, Ui = ui });
     }
 
     /// <summary>The game's page in the store, opened by the review prompt's "Rate us".</summary>

@@ -28,6 +28,9 @@ public sealed partial class UIManager : Component
     public Template? GemTrain;
     public UiElement? WorldMapCounterImg;
     public List<UiElement> AllPanels = [];
+
+    /// <summary>The question Esc asks on the city screen with nothing open; the desktop edition's own.</summary>
+    public UiElement? QuitPrompt;
     public UiText? WorldMapCounterText;
     public UiText? LevelUpBonusText;
     public UiText? GoldMetroBonusText;
@@ -121,19 +124,21 @@ public sealed partial class UIManager : Component
         {
             moneyManager?.AddMoney(MoneyManager.ConvertToBigInteger(new RankedValue(DevMoneyValue, City)));
         }
-        if (Host.Keys.WentDown(Key.Escape))
+        if (Host.Keys.WentDown(Key.Escape) && !CloseTopPanel() && !AtLeastOnePanelIsActive())
         {
-            CloseTopPanel();
+            // Nothing open to back out of: ask before quitting, as a desktop game does.
+            QuitPrompt?.SetActive(true);
         }
     }
 
     /// <summary>Esc backs out of the panel on top, as its close control would; panels without one stay.</summary>
-    public void CloseTopPanel()
+    /// <returns>Whether a panel was closed.</returns>
+    public bool CloseTopPanel()
     {
         var canvas = Host.ActiveScene?.Canvas;
         if (canvas == null)
         {
-            return;
+            return false;
         }
         for (var i = canvas.Children.Count - 1; i >= 0; i--)
         {
@@ -141,9 +146,10 @@ public sealed partial class UIManager : Component
             if (panel.ActiveSelf && AllPanels.Contains(panel) && panel.FindDeep("CloseButton") is UiButton close && close.ActiveInHierarchy)
             {
                 close.Click();
-                return;
+                return true;
             }
         }
+        return false;
     }
 
     public void PlayClickSound() => GameSounds.instance?.PlaySounds(SoundType.Click);
