@@ -1,4 +1,5 @@
 using System.Data.Common;
+using Skyloop.Desktop.Audio;
 using Skyloop.Desktop.Running;
 using Skyloop.Engine.Services;
 using Skyloop.Engine.Storage;
@@ -23,6 +24,9 @@ public static class GameLauncher
         {
             return GalleryRunner.Run(gallery, options, stop, log);
         }
+        // Headless runs are for machines and scripts: they stay silent.
+        ISoundService sound = options.Headless ? SilentSound.Instance : new DeviceSound(log.Line);
+        using var audio = sound as IDisposable;
         GameSession session;
         try
         {
@@ -33,6 +37,7 @@ public static class GameLauncher
                 Random = options.Seed is { } seed ? new SystemRandom(seed) : new SystemRandom(),
                 Log = log.Line,
                 Haptics = new World.CameraNudge(),
+                Sound = sound,
             });
         }
         catch (Exception ex) when (ex is SaveDirectoryException or AlreadyRunningException or NewerSaveException or UnusableSaveException)

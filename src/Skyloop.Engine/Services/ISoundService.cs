@@ -16,6 +16,9 @@ public interface ISoundService
 
     /// <summary>Loudness of one clip, 0 to 1; applies to plays already running.</summary>
     void SetVolume(int clip, float volume);
+
+    /// <summary>Called once a frame on the frame loop, so a streamed loop keeps playing.</summary>
+    void Update();
 }
 
 /// <summary>Plays nothing: headless runs and machines without an audio device.</summary>
@@ -36,6 +39,10 @@ public sealed class SilentSound : ISoundService
     }
 
     public void SetVolume(int clip, float volume)
+    {
+    }
+
+    public void Update()
     {
     }
 }

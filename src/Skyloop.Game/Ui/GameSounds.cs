@@ -31,6 +31,8 @@ public sealed class GameSounds : Component
         PlayBackgroundSound(SoundType.Music);
     }
 
+    public override void Update() => Host.Sound.Update();
+
     public void PlaySounds(SoundType type)
     {
         if (SettingsSystem.Sounds != 0)

@@ -45,4 +45,8 @@ public sealed class RecordingSound : ISoundService
     }
 
     public void SetVolume(int clip, float volume) => Volumes[(SoundType)clip] = volume;
+
+    public void Update()
+    {
+    }
 }
