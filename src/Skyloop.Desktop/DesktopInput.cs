@@ -32,10 +32,16 @@ public sealed class DesktopInput
     ];
 
     private Vector2? _lastPosition;
+    private Vector2? _firstPosition;
+
+    /// <summary>The player has moved or clicked the mouse in the window: from then on hovering means something.</summary>
+    public bool MouseSeen { get; private set; }
 
     public void Poll(GameHost host)
     {
         var position = Raylib.GetMousePosition();
+        _firstPosition ??= position;
+        MouseSeen |= position != _firstPosition || Raylib.IsMouseButtonDown(MouseButton.Left) || MouseButtonHook.Installed && MouseButtonHook.HasChanges;
         if (MouseButtonHook.Installed)
         {
             // Each change in the order it happened, so a press and release inside one frame still make a click.

@@ -30,6 +30,22 @@ public sealed class UiRenderer : IDisposable
     private readonly UiFont _font = UiFont.Load();
     private readonly UiBatch _batch;
     private Vector2 _viewport;
+    private UiElement? _hovered;
+    private UiElement? _held;
+    private bool _lit;
+
+    /// <summary>Controls sink this many canvas units while held.</summary>
+    public const float PressDepth = 8f;
+
+    /// <summary>How far a hovered control's faces move towards white.</summary>
+    public const float HoverLight = 0.16f;
+
+    /// <summary>The control under the mouse (drawn lighter) and the one held down (drawn sunk), for the next draw.</summary>
+    public void SetPointer(UiElement? hovered, UiElement? held)
+    {
+        _hovered = hovered is UiButton { Interactable: false } ? null : hovered;
+        _held = held;
+    }
     private double _gameTime;
     private double _realTime;
 
@@ -79,6 +95,12 @@ public sealed class UiRenderer : IDisposable
             scale *= PulseScale(_realTime);
         }
         var placement = parent.ScaledAbout(topLeft + (size / 2f), scale);
+        if (ReferenceEquals(element, _held))
+        {
+            placement = placement with { Offset = placement.Offset + new Vector2(0, PressDepth * placement.Scale.Y) };
+        }
+        var wasLit = _lit;
+        _lit |= ReferenceEquals(element, _hovered);
         var rect = placement.Map(topLeft, size);
         switch (element)
         {
@@ -109,6 +131,7 @@ public sealed class UiRenderer : IDisposable
         {
             _batch.EndClip();
         }
+        _lit = wasLit;
     }
 
     private void DrawImage(UiImage image, Rectangle rect, float pixelsPerUnit)
@@ -131,7 +154,7 @@ public sealed class UiRenderer : IDisposable
             case PictureKind.Face:
                 // Shadows hang a few units below the face.
                 _batch.ShapesWithin(Shapes.Grow(rect with { Height = rect.Height + (Faces.ShadowDrop * pixelsPerUnit) }, 1f));
-                Faces.Draw(picture.Face, rect, image.CornerRadius * pixelsPerUnit, pixelsPerUnit, color, fill);
+                Faces.Draw(picture.Face, rect, image.CornerRadius * pixelsPerUnit, pixelsPerUnit, _lit ? Lighter(color) : color, fill);
                 break;
             case PictureKind.Icon:
                 _batch.Icon(new IconLook(picture.Icon, 0, side, color), Center(rect));
@@ -170,6 +193,9 @@ public sealed class UiRenderer : IDisposable
         var drop = (int)MathF.Max(1f, MathF.Round(fontSize * 0.045f));
         _batch.Text(text.Text, at, fontSize, color, TextShadow.WithAlpha((byte)(color.A * 0.4f)), drop);
     }
+
+    private static Color Lighter(Color c) => new(
+        (byte)(c.R + ((255 - c.R) * HoverLight)), (byte)(c.G + ((255 - c.G) * HoverLight)), (byte)(c.B + ((255 - c.B) * HoverLight)), c.A);
 
     private static Vector2 Center(Rectangle rect) => new(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f));
 

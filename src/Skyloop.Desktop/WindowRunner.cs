@@ -111,6 +111,7 @@ public static class WindowRunner
                 }
             }
 
+            ShowPointer(host, ui, input);
             Raylib.BeginDrawing();
             Draw(session, world, ui);
             Raylib.EndDrawing();
@@ -136,6 +137,27 @@ public static class WindowRunner
         }
         session.Quit();
         return exitCode;
+    }
+
+    private static MouseCursor _cursor = MouseCursor.Default;
+
+    /// <summary>What the mouse is over: that control lights up and the hand shows that it can be clicked.</summary>
+    private static void ShowPointer(Skyloop.Engine.GameHost host, UiRenderer ui, DesktopInput input)
+    {
+        Skyloop.Engine.Ui.UiElement? hovered = null;
+        if (input.MouseSeen && Raylib.IsCursorOnScreen() && host.ActiveScene?.Canvas is { } canvas)
+        {
+            var mapping = Skyloop.Engine.Ui.CanvasMapping.ForViewport(host.ViewportSize);
+            hovered = Skyloop.Engine.Ui.UiPointerRouter.ControlAt(canvas, mapping.ScreenToCanvas(Raylib.GetMousePosition()));
+        }
+        var held = host.Pointer.IsDown ? (host.PointerRouter as Skyloop.Engine.Ui.UiPointerRouter)?.Pressed : null;
+        ui.SetPointer(hovered, held);
+        var cursor = hovered is Skyloop.Engine.Ui.UiButton { Interactable: true } ? MouseCursor.PointingHand : MouseCursor.Default;
+        if (cursor != _cursor)
+        {
+            Raylib.SetMouseCursor(cursor);
+            _cursor = cursor;
+        }
     }
 
     /// <summary>Draws the session's current state: the city, then its interface over it.</summary>

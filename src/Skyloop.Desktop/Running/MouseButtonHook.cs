@@ -62,6 +62,8 @@ public static unsafe class MouseButtonHook
         }
     }
 
+    public static bool HasChanges => Changes.Count > 0;
+
     /// <summary>The changes since the last call, oldest first.</summary>
     public static bool TryTake(out Change change) => Changes.TryDequeue(out change);
 

@@ -14,6 +14,13 @@ public sealed class UiPointerRouter(GameHost host) : IPointerRouter
 
     private UiElement? _pressed;
 
+    /// <summary>The control the pointer went down on, while it is held.</summary>
+    public UiElement? Pressed => _pressed;
+
+    /// <summary>The control a press at this canvas point would reach, if any: what hovering shows.</summary>
+    public static UiElement? ControlAt(UiElement canvas, Vector2 canvasPoint) =>
+        TopMost(canvas, canvasPoint) is { } hit && HandlerOf(hit) is UiButton or IDragHandler ? HandlerOf(hit) : null;
+
     // A press on a button inside a draggable element: the drag goes to that element, and once the
     // pointer has wandered, the press no longer clicks the button.
     private IDragHandler? _dragParent;
