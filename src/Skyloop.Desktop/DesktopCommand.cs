@@ -69,9 +69,16 @@ public static class DesktopCommand
             Description = "Run the game without a window, as fast as the machine allows (1/30 s per frame)",
         };
 
+        var restore = new Option<string?>("--restore")
+        {
+            Description = "Restore the save from FILE (a backup from the save's backups folder) before starting; the current save is kept as a backup",
+            HelpName = "FILE",
+        };
+        restore.AcceptLegalFilePathsOnly();
+
         var view = new ViewOptions();
         var scripts = new ScriptOptions();
-        var root = new RootCommand("Skyloop, an idle game of a city in the sky") { dataDir, dev, frames, screenshot, headless };
+        var root = new RootCommand("Skyloop, an idle game of a city in the sky") { dataDir, dev, frames, screenshot, headless, restore };
         view.AddTo(root);
         scripts.AddTo(root);
         root.Validators.Add(result =>
@@ -90,6 +97,7 @@ public static class DesktopCommand
                 Frames = parsed.GetValue(frames),
                 ScreenshotPath = parsed.GetValue(screenshot),
                 Headless = parsed.GetValue(headless),
+                RestoreFile = parsed.GetValue(restore),
             })),
             log));
 

@@ -4,6 +4,7 @@ using Skyloop.Desktop.Running;
 using Skyloop.Engine.Services;
 using Skyloop.Engine.Storage;
 using Skyloop.Game;
+using Skyloop.Game.Core;
 
 namespace Skyloop.Desktop;
 
@@ -24,12 +25,21 @@ public static class GameLauncher
         {
             return GalleryRunner.Run(gallery, options, stop, log);
         }
+        if (options.DataDirectory == SaveDirectory.DefaultPath() && SaveDirectory.WhyNoDefault() is { } noHome)
+        {
+            log.Line(noHome);
+            return 1;
+        }
         // Headless runs are for machines and scripts: they stay silent.
         ISoundService sound = options.Headless ? SilentSound.Instance : new DeviceSound(log.Line);
         using var audio = sound as IDisposable;
         GameSession session;
         try
         {
+            if (options.RestoreFile is { } restore)
+            {
+                SaveRestore.FromFile(options.DataDirectory, restore, new SystemClock(), log.Line);
+            }
             SaveSetup.Apply(options.DataDirectory, options.City, options.Showcase, log, options.Fullest);
             session = GameSession.Start(new SessionOptions(options.DataDirectory)
             {

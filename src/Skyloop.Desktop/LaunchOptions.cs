@@ -13,6 +13,9 @@ public sealed record LaunchOptions(string DataDirectory)
 
     public bool Headless { get; init; }
 
+    /// <summary>A backup (or any save) whose values replace the save's before the game opens it.</summary>
+    public string? RestoreFile { get; init; }
+
     /// <summary>Window size in pixels, set as the window opens; null keeps the starting size.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 

@@ -27,8 +27,9 @@ public static class SaveSetup
         // Held while writing, then let go for the session, exactly as a second copy of the game would be kept out.
         using var saveLock = SaveLock.TryAcquire(dir) ?? throw new AlreadyRunningException(dir);
         var file = Path.Combine(dir, GameSession.SaveFileName);
-        var fresh = !File.Exists(file);
-        using var prefs = SqlitePreferences.Open(file, new SystemClock().Now, log.Line);
+        using var prefs = SqlitePreferences.Open(file, new SystemClock(), log.Line);
+        // A first start cut short leaves a file with no values in it; that is still a new save.
+        var fresh = prefs.Count == 0;
         var k = city ?? StoredCity(prefs);
         if (city is not null)
         {

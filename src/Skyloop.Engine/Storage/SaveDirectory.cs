@@ -9,9 +9,35 @@ public static class SaveDirectory
 
     /// <summary><c>$XDG_DATA_HOME/skyloop</c> when that is an absolute path, else <c>~/.local/share/skyloop</c>.</summary>
     public static string DefaultPath() =>
-        DefaultPath(
-            Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        DefaultPath(Environment.GetEnvironmentVariable("XDG_DATA_HOME"), HomeDirectory());
+
+    /// <summary>
+    /// Why there is no default place for the save (no usable XDG_DATA_HOME and a home that is unset, relative
+    /// or missing), as one line for the player; null when <see cref="DefaultPath()"/> is sound. Without this
+    /// the save would land under whatever directory the game was started from.
+    /// </summary>
+    public static string? WhyNoDefault() =>
+        WhyNoDefault(Environment.GetEnvironmentVariable("XDG_DATA_HOME"), HomeDirectory());
+
+    internal static string? WhyNoDefault(string? xdgDataHome, string home)
+    {
+        if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathFullyQualified(xdgDataHome))
+            return null;
+        const string Remedy = "pass --data-dir DIR or set XDG_DATA_HOME to say where the save lives";
+        if (string.IsNullOrEmpty(home))
+            return $"No home directory to keep the save in (HOME is not set); {Remedy}";
+        if (!Path.IsPathFullyQualified(home))
+            return $"No home directory to keep the save in (HOME is {home}, not an absolute path); {Remedy}";
+        if (!Directory.Exists(home))
+            return $"No home directory to keep the save in (HOME is {home}, which does not exist); {Remedy}";
+        return null;
+    }
+
+    // HOME itself, so a missing home is reported rather than silently replaced by an empty path.
+    private static string HomeDirectory() =>
+        Environment.GetEnvironmentVariable("HOME") is { Length: > 0 } home && !OperatingSystem.IsWindows()
+            ? home
+            : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
 
     // The XDG rules say a relative XDG_DATA_HOME is invalid and must be ignored.
     internal static string DefaultPath(string? xdgDataHome, string home) =>

@@ -1,0 +1,23 @@
+using Skyloop.Engine.Services;
+using Skyloop.Engine.Storage;
+
+namespace Skyloop.Game.Core;
+
+/// <summary>Restoring a backup before the game starts, as the command line asks.</summary>
+public static class SaveRestore
+{
+    /// <summary>Keeps the current save as a backup, then gives it the values of <paramref name="file"/>, checked as any save is.</summary>
+    /// <exception cref="UnusableSaveException">The file is not a save this build can read; the save is unchanged.</exception>
+    /// <exception cref="SaveDirectoryException">The directory cannot be created or written.</exception>
+    /// <exception cref="AlreadyRunningException">Another copy holds the directory.</exception>
+    public static void FromFile(string dataDirectory, string file, IClock clock, Action<string> log)
+    {
+        var dir = Path.GetFullPath(dataDirectory);
+        SaveDirectory.Ensure(dir);
+        using var saveLock = SaveLock.TryAcquire(dir) ?? throw new AlreadyRunningException(dir);
+        using var prefs = SqlitePreferences.Open(Path.Combine(dir, GameSession.SaveFileName), clock, log);
+        prefs.RestoreFrom(Path.GetFullPath(file));
+        SaveRepair.Run(prefs, log);
+        prefs.Commit();
+    }
+}
