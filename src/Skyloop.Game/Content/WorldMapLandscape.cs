@@ -15,7 +15,7 @@ namespace Skyloop.Game.Content;
 public static class WorldMapLandscape
 {
     public const float CitySpacing = 180f;
-    public const float CitySide = 22f;
+    public const float CitySide = 16f;
     public const float CityScale = 0.5f;
     public const float PatchRadius = 44f;
     public const float RoadHeight = 16f;
@@ -97,7 +97,7 @@ public static class WorldMapLandscape
         var a = CityCenter(k) + new Vector3(0, RoadHeight, 0);
         var b = CityCenter(k + 1) + new Vector3(0, RoadHeight, 0);
         var along = Vector3.Normalize(b - a);
-        var side = Vector3.Cross(along, Vector3.UnitY) * 9f;
+        var side = Vector3.Cross(along, Vector3.UnitY) * 5f;
         var points = new[]
         {
             a,

@@ -15,13 +15,14 @@ public static class WorldMapScene
     public const float CameraDistance = 330f;
     public const float CameraPitch = 56f;
     public const float CameraFov = 42f;
+    public const float CardShift = 21f;
 
     /// <summary>How far north the camera can pan: far enough to bring the last city to the middle of the view.</summary>
     public const float CameraMaxZPos = (Cities - 1) * WorldMapLandscape.CitySpacing;
 
     /// <summary>The map camera at depth 0, looking at the first city from the south.</summary>
     public static CameraRig MapCamera() =>
-        CameraRig.LookingDownFromSouth(new Vector3(0, 0, 40), CameraDistance, CameraPitch, CameraFov);
+        CameraRig.LookingDownFromSouth(new Vector3(0, 0, 15), CameraDistance, CameraPitch, CameraFov);
 
     public static void Build(Scene scene)
     {
@@ -47,7 +48,7 @@ public static class WorldMapScene
             Sensitivity = WorldMapTouchPanel.ScreenWidth / ratio,
             CameraMaxZPos = CameraMaxZPos,
             cam = camera,
-            CityDepths = [.. Enumerable.Range(0, Cities).Select(id => WorldMapLandscape.CityCenter(id).Z - 30f)],
+            CityDepths = [.. Enumerable.Range(0, Cities).Select(id => WorldMapLandscape.CityCenter(id).Z - 5f)],
         });
         touch.Panel = panning;
 
@@ -55,7 +56,9 @@ public static class WorldMapScene
         for (var id = 0; id < Cities; id++)
         {
             var center = WorldMapLandscape.CityCenter(id);
-            pins.Pins.Add((controller.CityButtons[id], center - new Vector3(0, 0, WorldMapLandscape.PatchRadius - 6f)));
+            // Below its city and out towards the map's edge, clear of the roads that run between the cities.
+            var outwards = MathF.Sign(center.X) * CardShift;
+            pins.Pins.Add((controller.CityButtons[id], center + new Vector3(outwards, 0, -4f - WorldMapLandscape.PatchRadius)));
             pins.Pins.Add((controller.CityDots[id], center + new Vector3(0, 26f, 0)));
         }
         scene.Add("WorldMapPins", pins);

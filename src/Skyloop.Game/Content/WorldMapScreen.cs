@@ -12,7 +12,7 @@ namespace Skyloop.Game.Content;
 public static class WorldMapScreen
 {
     public const int PrestigeBadges = 13;
-    public static readonly Vector2 CardSize = new(460, 250);
+    public static readonly Vector2 CardSize = new(400, 250);
 
     private static readonly Color BadgeEmpty = new(1f, 1f, 1f, 0.18f);
 
@@ -69,25 +69,25 @@ public static class WorldMapScreen
         button.Pivot = new Vector2(0.5f, 1f);
 
         var owned = button.Add(new UiElement("Owned").Place(Center, Vector2.Zero, CardSize));
-        Text(owned, "CityName", name, 50, Ink, Top, new Vector2(0, -14), new Vector2(420, 66));
+        Text(owned, "CityName", name, 50, Ink, Top, new Vector2(0, -14), new Vector2(390, 66));
         var travel = Image(owned, "TravelPill", "pill", Color.FromRgb(40, 120, 210), Bottom, new Vector2(0, 16), new Vector2(240, 56), 28f);
         travel.RaycastTarget = false;
         Text(travel, "TravelLabel", "TRAVEL", 34, Ink, Center, Vector2.Zero, new Vector2(220, 50));
-        var info = owned.Add(new UiElement("Info").Place(Center, new Vector2(0, 4), new Vector2(420, 110)));
+        var info = owned.Add(new UiElement("Info").Place(Center, new Vector2(0, 4), new Vector2(390, 110)));
         Icon(info, "CoinIcon", "coin", Gold, new Vector2(0, 1), new Vector2(24, -4), 48);
-        Text(info, "EarningsText", "0/min", 40, Gold, new Vector2(0, 1), new Vector2(84, -2), new Vector2(320, 52), TextAlign.Left);
+        Text(info, "EarningsText", "0/min", 40, Gold, new Vector2(0, 1), new Vector2(80, -2), new Vector2(300, 52), TextAlign.Left);
         for (var line = 0; line < 5; line++)
         {
-            Icon(info, $"Badge{line}", "badge", BadgeEmpty, new Vector2(0, 0), new Vector2(40 + (line * 72), 2), 52);
+            Icon(info, $"Badge{line}", "badge", BadgeEmpty, new Vector2(0, 0), new Vector2(36 + (line * 70), 2), 52);
         }
 
         var locked = button.Add(new UiElement("Locked").Place(Center, Vector2.Zero, CardSize));
         Icon(locked, "LockIcon", "lock", Dim, Center, new Vector2(-120, -20), 90);
         Text(locked, "LevelText", "Lvl 20", 56, Ink, Center, new Vector2(70, -20), new Vector2(240, 80));
-        Text(locked, "LockedName", name, 46, Dim, Top, new Vector2(0, -14), new Vector2(420, 62));
+        Text(locked, "LockedName", name, 46, Dim, Top, new Vector2(0, -14), new Vector2(390, 62));
 
         var forSale = button.Add(new UiElement("ForSale").Place(Center, Vector2.Zero, CardSize));
-        Text(forSale, "CityName", name, 50, Ink, Top, new Vector2(0, -14), new Vector2(420, 66));
+        Text(forSale, "CityName", name, 50, Ink, Top, new Vector2(0, -14), new Vector2(390, 66));
         var buyButton = Button(forSale, "BuyButton", Green, Bottom, new Vector2(0, 20), new Vector2(380, 120), buy);
         Text(buyButton, "PriceText", "0", 50, Ink, Center, new Vector2(30, 0), new Vector2(280, 70));
         Icon(buyButton, "CoinIcon", "coin", Gold, Left, new Vector2(36, 0), 56);

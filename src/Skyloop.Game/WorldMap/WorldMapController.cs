@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyloop.Engine.Input;
 using Skyloop.Engine.Routines;
 using Skyloop.Engine.Scenes;
 using Skyloop.Engine.Ui;
@@ -69,6 +70,18 @@ public sealed partial class WorldMapController : Component
 
     public override void Update()
     {
+        // Esc backs out as on the city screen: the collect dialog first, then the map itself.
+        if (Host.Keys.WentDown(Key.Escape))
+        {
+            if (GemsPanel is { ActiveSelf: true })
+            {
+                GemsPanel.SetActive(false);
+            }
+            else
+            {
+                Home();
+            }
+        }
         if (ScrollViewContent != null)
         {
             ScrollViewContent.AnchoredPosition = new Vector2(0f, Math.Clamp(ScrollViewContent.AnchoredPosition.Y, 0f, ScrollLimit));

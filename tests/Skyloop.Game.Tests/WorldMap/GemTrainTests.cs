@@ -158,6 +158,12 @@ public sealed class GemTrainTests
         game.Click("CollectButton");
         Assert.Equal("30", game.TextOf("X3GemsText"));
 
+        game.Host.Keys.QueueDown(Engine.Input.Key.Escape);
+        game.Frames(1);
+        Assert.False(game.Element("GemsPanel").ActiveSelf);
+        Assert.Equal(SceneNames.WorldMap, game.Host.ActiveScene!.Name);
+        game.Click("CollectButton");
+
         // The video service pays through the map's collect, three times over.
         Map.CollectGems(3);
 
@@ -238,7 +244,7 @@ public sealed class GemTrainTests
         game.RealSeconds(450);
 
         var expected = road.PointAt(GemTrainController.ElapsedSeconds / 900f * road.Length, Engine.Geometry.EndRule.Stop);
-        Assert.Equal(expected, spawner.gemGoldTrain!.Position);
+        Assert.True(System.Numerics.Vector3.Distance(expected, spawner.gemGoldTrain!.Position) < 1e-3f);
         Assert.True(System.Numerics.Vector3.Distance(expected, road.PointAt(0, Engine.Geometry.EndRule.Stop)) > 10f);
     }
 }

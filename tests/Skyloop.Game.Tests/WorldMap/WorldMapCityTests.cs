@@ -170,6 +170,11 @@ public sealed class WorldMapCityTests
         game.GoToMap();
         game.Click("HomeButton");
         Assert.Equal("Sun Valley", game.TextOf("LocTxt"));
+
+        game.GoToMap();
+        game.Host.Keys.QueueDown(Engine.Input.Key.Escape);
+        game.Frames(1);
+        Assert.Equal(SceneNames.Game, game.Host.ActiveScene!.Name);
     }
 
     [Theory]
