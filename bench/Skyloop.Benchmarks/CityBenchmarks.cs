@@ -11,7 +11,9 @@ namespace Skyloop.Benchmarks;
 /// <summary>
 /// One headless frame of a full city: five lines of five vehicles, every station shown, every
 /// upgrade at its cap, so station passes (and the save they write) come as often as they can.
-/// Goal: median at most 50 µs.
+/// With <see cref="PlayTimeMission"/> mission 0 is selected, so the play timer runs and the mission
+/// panels are refreshed every frame; without it both play-time missions are claimed.
+/// Goal: median at most 50 µs, and the refresh allocates nothing.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -19,11 +21,19 @@ public class CityFrameBenchmarks
 {
     private CitySession _city = null!;
 
+    [Params(true, false)]
+    public bool PlayTimeMission { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         _city = CitySession.Start(save =>
         {
+            if (!PlayTimeMission)
+            {
+                save.SetInt("MissionsCompleted0", 1);
+                save.SetInt("MissionsCompleted17", 1);
+            }
             save.SetInt("TracksAmountInCity0", 5);
             save.SetInt("TicketPriceCoefficient0", 25);
             save.SetFloat("TrainSpeedUpgradeCoefficients0", 12f);

@@ -161,7 +161,7 @@ public sealed class ScriptTests
     public void The_example_scripts_play_to_their_end_on_a_new_save(string name, params string[] options)
     {
         using var dir = new TempDirectory();
-        var script = Path.Combine(RepositoryRoot(), "docs", "scripts", name);
+        var script = Path.Combine(Repository.Root, "docs", "scripts", name);
 
         var result = SkyloopProcess.Run(dir, window: false, [.. options, "--headless", "--data-dir", dir.Combine("save"), "--script", script]);
 
@@ -169,18 +169,6 @@ public sealed class ScriptTests
         var lines = result.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Contains(lines, l => l.StartsWith("{\"scene\": \"Game\"", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.StartsWith("MoneyText\ttext\t", StringComparison.Ordinal));
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Skyloop.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-        throw new DirectoryNotFoundException("The tests run outside the repository.");
     }
 
     private static RunResult RunScript(TempDirectory dir, string[] options, params string[] lines)
