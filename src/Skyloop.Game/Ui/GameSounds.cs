@@ -23,6 +23,7 @@ public sealed class GameSounds : Component
         hub.UpgradeBought.Subscribe(Core.SubscriberOrder.Sounds, this, _ => PlaySounds(SoundType.Upgrade));
         hub.Prestiged.Subscribe(Core.SubscriberOrder.Sounds, this, _ => PlaySounds(SoundType.Upgrade));
         hub.LevelUp.Subscribe(Core.SubscriberOrder.Sounds, this, _ => PlaySounds(SoundType.LevelUp));
+        hub.CityBought.Subscribe(Core.SubscriberOrder.Sounds, this, _ => PlaySounds(SoundType.LevelUp));
     }
 
     public override void Start()

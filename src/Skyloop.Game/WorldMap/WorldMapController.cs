@@ -49,8 +49,6 @@ public sealed partial class WorldMapController : Component
         availableCities = AvailableCities(Prefs.GetInt(SaveKeys.Level, 1));
         UnlockedCity = new int[CityButtons.Count];
         SetCityButtons();
-        // The sound of a purchase answers the event, like every other sound of a rule.
-        GameEvents.Hub.CityBought.Subscribe(SubscriberOrder.Sounds, this, _ => PlaySound(SoundType.LevelUp));
     }
 
     public override void Start()
