@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Skyloop.Engine;
+using Skyloop.Desktop.Interface;
 using Skyloop.Engine.Ui;
 using Color = Raylib_cs.Color;
 
@@ -109,6 +110,9 @@ public sealed class UiRenderer : IDisposable
                 break;
             case UiText text:
                 DrawText(text, rect, placement.PixelsPerUnit);
+                break;
+            case UiLineChart chart:
+                LineChartDrawer.Draw(_batch, chart, rect, placement.PixelsPerUnit);
                 break;
             case UiEffect effect when TapBurst.IsShowing(effect, _gameTime):
                 var reach = MathF.Min(rect.Width, rect.Height) / 2f;

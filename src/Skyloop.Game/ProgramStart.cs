@@ -25,6 +25,7 @@ public static class ProgramStart
         BoostSystem.ResetStatics();
         OfflineEarn.ResetStatics();
         ShopManager.ResetStatics();
+        PlayStats.ResetStatics();
         SettingsSystem.ResetStatics();
         TutorialController.ResetStatics();
         GameSounds.ResetStatics();

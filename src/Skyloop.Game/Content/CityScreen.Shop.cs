@@ -29,12 +29,18 @@ public sealed partial class CityScreen
         "x1.5 PROFIT FOR 3 HOURS", "x2 PROFIT FOR 3 HOURS", "x3 PROFIT FOR 3 HOURS",
     ];
 
+    private UiButton _shopButton = null!;
+
+    /// <summary>The shop button; built before the windows so they cover it.</summary>
+    private void BuildShopButton()
+    {
+        _shopButton = Button(Canvas, "ShopButton", Purple, new Vector2(0, 1), new Vector2(24, -440), new Vector2(150, 150));
+        Icon(_shopButton, "ShopIcon", "gem", GemBlue, Center, new Vector2(0, 8), 90);
+        Text(_shopButton, "ShopLabel", "SHOP", 30, Ink, Bottom, new Vector2(0, 4), new Vector2(150, 40));
+    }
+
     private void BuildShop()
     {
-        var open = Button(Canvas, "ShopButton", Purple, new Vector2(0, 1), new Vector2(24, -440), new Vector2(150, 150));
-        Icon(open, "ShopIcon", "gem", GemBlue, Center, new Vector2(0, 8), 90);
-        Text(open, "ShopLabel", "SHOP", 30, Ink, Bottom, new Vector2(0, 4), new Vector2(150, 40));
-
         var (panel, card) = Modal(Canvas, "ShopPanel", new Vector2(980, 1400), -40);
         AllPanels.Add(panel);
         Text(card, "ShopTitle", "GEM SHOP", 72, Gold, Top, new Vector2(0, -36), new Vector2(800, 90));
@@ -49,7 +55,7 @@ public sealed partial class CityScreen
         {
             offers[i] = ShopOfferRow(content, i, ShopOffer.All[i].IsMultiplier ? timers : cash);
         }
-        Shop = new(open, panel, view, content, offers, [.. cash], [.. timers]);
+        Shop = new(_shopButton, panel, view, content, offers, [.. cash], [.. timers]);
     }
 
     private static UiButton ShopOfferRow(UiElement content, int i, List<UiText> amountTexts)

@@ -41,6 +41,7 @@ public sealed partial class CityScreen
     public MissionsWindow Missions { get; private set; } = null!;
     public SettingsPanel Settings { get; private set; } = null!;
     public BackupsPanel Backups { get; private set; } = null!;
+    public StatisticsPanel Statistics { get; private set; } = null!;
 
     /// <summary>The burst where a press lands.</summary>
     public UiEffect TapParticle { get; private set; } = null!;
@@ -54,6 +55,7 @@ public sealed partial class CityScreen
         screen.Hints = TutorialHints.Build(canvas);
         MissionsWindow.BuildButton(canvas);
         SettingsPanel.BuildButton(canvas);
+        screen.BuildShopButton();
         screen.BuildLinePanel();
         screen.BuildPrestigePanel();
         screen.BuildLevelUpPanel();
@@ -62,6 +64,7 @@ public sealed partial class CityScreen
         screen.Missions = MissionsWindow.Build(canvas, screen.AllPanels);
         screen.Settings = SettingsPanel.Build(canvas, screen.AllPanels);
         screen.Backups = BackupsPanel.Build(canvas, screen.AllPanels);
+        screen.Statistics = StatisticsPanel.Build(canvas, screen.AllPanels);
         screen.BuildShop();
         screen.BuildOfflinePanel();
         screen.BuildDevButtons();

@@ -100,6 +100,7 @@ public static class GameScene
         screen.Missions.Wire(scene.Canvas, missions, money, ui);
         screen.Settings.Wire(scene.Canvas, settings, ui);
         screen.Backups.Wire(scene, screen.Settings, ui);
+        screen.Statistics.Wire(scene, screen.Settings, scene.Add("PlayStats", new PlayStats()), ui);
         SaveBanner.Add(scene);
         screen.Hints.Wire(tutorial);
         WireMeta(screen, offline, shop, review, money, ui, progress, missions);

@@ -24,6 +24,7 @@ public sealed class SettingsPanel
     /// </summary>
     public static readonly SettingsRow[] Rows =
     [
+        new(StatisticsPanel.SettingsRow, "Statistics", Color.FromRgb(60, 150, 130)),
         new(BackupsPanel.SettingsRow, "Backups", Color.FromRgb(70, 130, 200)),
         new(ResetRow, "Reset progress", Color.FromRgb(200, 70, 70)),
     ];

@@ -49,6 +49,8 @@ public readonly record struct CityBought(int City);
 
 public readonly record struct VideoRewarded(string Placement);
 
+public readonly record struct MoneyAdded(System.Numerics.BigInteger Amount);
+
 /// <summary>
 /// One typed event. Publishing walks a sorted array and allocates nothing; handlers owned by a
 /// destroyed component are dropped, so scene objects need no unsubscribe step.
@@ -141,4 +143,6 @@ public sealed class GameEvents
     public readonly GameEvent DayInARow = new();
     /// <summary>The shop window was shown.</summary>
     public readonly GameEvent ShopOpened = new();
+    /// <summary>Money came in from any source (earnings, bonuses, the shop); raised after the balance changed.</summary>
+    public readonly GameEvent<MoneyAdded> MoneyAdded = new();
 }

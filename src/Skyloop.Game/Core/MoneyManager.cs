@@ -60,6 +60,7 @@ public sealed class MoneyManager : Component
         {
             MoneyTextUpdate();
         }
+        GameEvents.Hub.MoneyAdded.Publish(new(value));
     }
 
     public void RemoveMoney(BigInteger value)

@@ -31,6 +31,12 @@ public static class SaveKeys
     public const string DroneHandPassed = "DroneHandPassed";
     public const string BoostHandShown = "BoostHandShown";
     public const string Rated = "Rated";
+    public const string StatsPlaySeconds = "StatsPlaySeconds";
+    public const string StatsMoneyEarned = "StatsMoneyEarned";
+    public const string StatsGoldenCatches = "StatsGoldenCatches";
+    public const string StatsMoneyPerMinute = "StatsMoneyPerMinute";
+    public const string StatsMinuteSeconds = "StatsMinuteSeconds";
+    public const string StatsMinuteMoney = "StatsMinuteMoney";
 
     /// <summary>Version of the save's layout, kept in the file beside the values.</summary>
     public const int SchemaVersion = 1;

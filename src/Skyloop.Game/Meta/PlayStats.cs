@@ -1,0 +1,115 @@
+using System.Globalization;
+using System.Numerics;
+using Skyloop.Engine.Scenes;
+using Skyloop.Game.Core;
+
+namespace Skyloop.Game.Meta;
+
+/// <summary>
+/// Totals a player likes to see, kept in the save: play time, money earned, golden catches, and the
+/// money earned in each of the last sixty minutes of play.
+/// </summary>
+public sealed class PlayStats : Component
+{
+    public const int Minutes = 60;
+    public const double MinuteSeconds = 60;
+
+    public static PlayStats? instance;
+
+    private readonly List<BigInteger> _perMinute = [];
+    private BigInteger _thisMinute;
+    // Doubles: thousands of frame times summed in floats fall short of a round minute.
+    private double _minuteSeconds;
+    private double _playSeconds;
+
+    public float PlaySeconds => (float)_playSeconds;
+    public BigInteger MoneyEarned { get; private set; }
+    public int GoldenCatches { get; private set; }
+
+    /// <summary>Money earned in each whole minute of play, oldest first, at most the last hour.</summary>
+    public IReadOnlyList<BigInteger> PerMinute => _perMinute;
+
+    /// <summary>Raised when a minute of play has been added to <see cref="PerMinute"/>.</summary>
+    public event Action? MinuteClosed;
+
+    public static void ResetStatics() => instance = null;
+
+    public override void Awake()
+    {
+        instance = this;
+        _playSeconds = Math.Max(0f, Finite(Prefs.GetFloat(SaveKeys.StatsPlaySeconds, 0f)));
+        MoneyEarned = ReadAmount(Prefs.GetString(SaveKeys.StatsMoneyEarned, "0"));
+        GoldenCatches = Math.Max(0, Prefs.GetInt(SaveKeys.StatsGoldenCatches, 0));
+        _minuteSeconds = Math.Clamp(Finite(Prefs.GetFloat(SaveKeys.StatsMinuteSeconds, 0f)), 0, MinuteSeconds);
+        _thisMinute = ReadAmount(Prefs.GetString(SaveKeys.StatsMinuteMoney, "0"));
+        foreach (var part in Prefs.GetString(SaveKeys.StatsMoneyPerMinute, "").Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            _perMinute.Add(ReadAmount(part));
+        }
+        Trim();
+        GameEvents.Hub.MoneyAdded.Subscribe(SubscriberOrder.Display, this, e => _thisMinute += e.Amount);
+        GameEvents.Hub.GoldenCaught.Subscribe(SubscriberOrder.Display, this, () =>
+        {
+            GoldenCatches++;
+            Prefs.SetInt(SaveKeys.StatsGoldenCatches, GoldenCatches);
+        });
+    }
+
+    public override void Update()
+    {
+        var dt = Host.Time.UnscaledDeltaTime;
+        _playSeconds += dt;
+        _minuteSeconds += dt;
+        if (_minuteSeconds >= MinuteSeconds)
+        {
+            _minuteSeconds -= MinuteSeconds;
+            CloseMinute();
+        }
+    }
+
+    public override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            Save();
+        }
+    }
+
+    public override void OnApplicationQuit() => Save();
+
+    /// <summary>The money earned so far in the minute that is still running.</summary>
+    public BigInteger ThisMinute => _thisMinute;
+
+    private void CloseMinute()
+    {
+        MoneyEarned += _thisMinute;
+        _perMinute.Add(_thisMinute);
+        _thisMinute = BigInteger.Zero;
+        Trim();
+        Prefs.SetString(SaveKeys.StatsMoneyPerMinute, string.Join(',', _perMinute.Select(v => v.ToString(CultureInfo.InvariantCulture))));
+        Save();
+        MinuteClosed?.Invoke();
+    }
+
+    /// <summary>Written once a minute and when the game pauses or quits, not every frame.</summary>
+    private void Save()
+    {
+        Prefs.SetFloat(SaveKeys.StatsPlaySeconds, PlaySeconds);
+        Prefs.SetString(SaveKeys.StatsMoneyEarned, MoneyEarned.ToString(CultureInfo.InvariantCulture));
+        Prefs.SetFloat(SaveKeys.StatsMinuteSeconds, (float)_minuteSeconds);
+        Prefs.SetString(SaveKeys.StatsMinuteMoney, _thisMinute.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private void Trim()
+    {
+        if (_perMinute.Count > Minutes)
+        {
+            _perMinute.RemoveRange(0, _perMinute.Count - Minutes);
+        }
+    }
+
+    private static float Finite(float value) => float.IsFinite(value) ? value : 0f;
+
+    private static BigInteger ReadAmount(string text) =>
+        BigInteger.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) ? value : BigInteger.Zero;
+}
