@@ -66,7 +66,9 @@ public sealed class GameEvent<T>
     /// <summary>Adds a handler. <paramref name="owner"/> ties it to a scene object's life; null lives for the run.</summary>
     public void Subscribe(SubscriberOrder order, Component? owner, Action<T> handler)
     {
-        var list = new List<Entry>(_entries);
+        // Handlers of destroyed owners go now too: an event that is seldom raised would otherwise keep
+        // a whole left scene alive through them.
+        var list = new List<Entry>(Array.FindAll(_entries, e => e.Owner is not { IsDestroyed: true }));
         var at = list.FindLastIndex(e => e.Order <= order) + 1;
         list.Insert(at, new Entry(order, owner, handler));
         _entries = [.. list];

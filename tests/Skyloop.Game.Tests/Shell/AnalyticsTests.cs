@@ -33,7 +33,11 @@ public sealed class AnalyticsTests
     [Fact]
     public void A_file_that_cannot_be_written_drops_the_events_with_one_log_line_and_the_game_plays_on()
     {
-        using var game = TestGame.Start(s => s.SetInt("Level", 3));
+        using var game = TestGame.Start(s =>
+        {
+            s.SetInt("Level", 3);
+            s.SetInt("Rated", 1);
+        });
         // A directory where the file should be: no write can succeed, even for a privileged user.
         Directory.CreateDirectory(Path.Combine(game.Directory, JsonLinesAnalytics.FileName));
 
