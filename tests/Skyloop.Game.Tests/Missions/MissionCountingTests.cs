@@ -2,6 +2,7 @@ using Skyloop.Engine.Storage;
 using Skyloop.Game.City;
 using Skyloop.Game.Core;
 using Skyloop.Game.Meta;
+using Skyloop.Game.Tests.Bonuses;
 using Skyloop.Game.Tests.Harness;
 using Skyloop.Game.Tests.Touch;
 using static Skyloop.Game.Meta.MissionIds;
@@ -140,6 +141,10 @@ public sealed class MissionCountingTests
             case "level up":
                 save.SetString("TotalXP", "1" + new string('0', 30));
                 break;
+            case "city bought":
+                save.SetInt("Level", 20);
+                save.SetInt("TutorPassed", 1);
+                break;
         }
     }
 
@@ -191,13 +196,18 @@ public sealed class MissionCountingTests
                 game.Click("SpeedUpgButton");
                 break;
             case "boost taken":
+                // Until a boost can be taken in the city, its event stands in for it.
                 GameEvents.Hub.BoostTaken.Publish();
                 break;
             case "city bought":
-                GameEvents.Hub.CityBought.Publish(new(1));
+                game.Click("WorldMapButton");
+                game.Click("CityButton1/BuyButton");
                 break;
             case "day in a row":
-                GameEvents.Hub.DayInARow.Publish();
+                // Back in the city after thirteen hours away.
+                game.Host.Prefs.SetString("LastSession", OfflineEarnTests.Stamp(game.Clock.Now - TimeSpan.FromHours(13)));
+                game.Host.LoadScene("Game");
+                game.Frames(1);
                 break;
             case "nothing":
                 game.Frames(1);
