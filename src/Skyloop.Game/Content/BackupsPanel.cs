@@ -74,14 +74,11 @@ public sealed class BackupsPanel
     public BackupsScreen Wire(Scene scene, SettingsPanel settings, UIManager ui)
     {
         var screen = scene.Add("BackupsScreen", new BackupsScreen { View = this });
-        if (settings.Panel.FindDeep(SettingsRow) is UiButton open)
+        settings.RowButton(SettingsRow).AddListener(() =>
         {
-            open.AddListener(() =>
-            {
-                ui.PlayClickSound();
-                screen.Open();
-            });
-        }
+            ui.PlayClickSound();
+            screen.Open();
+        });
         for (var i = 0; i < Rows.Length; i++)
         {
             var index = i;

@@ -26,7 +26,7 @@ public sealed partial class CityScreen
         var bar = Image(Canvas, "TopBar", "panel", new Color(0.07f, 0.1f, 0.2f, 0.8f), Top, new Vector2(0, -20), new Vector2(1040, 230), 36f);
         Icon(bar, "CoinIcon", "coin", Gold, new Vector2(0, 1), new Vector2(30, -26), 80);
         MoneyText = Text(bar, "MoneyText", "0", 72, Gold, new Vector2(0, 1), new Vector2(124, -20), new Vector2(430, 92), TextAlign.Left);
-        Icon(bar, "GemIcon", "gem", GemBlue, new Vector2(1, 1), new Vector2(-250, -30), 70);
+        GemIcon = Icon(bar, "GemIcon", "gem", GemBlue, new Vector2(1, 1), new Vector2(-250, -30), 70);
         GemsText = Text(bar, "GemsText", "0", 64, GemBlue, new Vector2(1, 1), new Vector2(-30, -22), new Vector2(210, 88), TextAlign.Right);
 
         var levelPan = bar.Add(new UiElement("LevelProgressPan").Place(new Vector2(0, 0), new Vector2(30, 22), new Vector2(680, 84)));

@@ -34,6 +34,7 @@ public sealed partial class CityScreen
     public UiElement Canvas { get; }
     public UiText MoneyText { get; private set; } = null!;
     public UiText GemsText { get; private set; } = null!;
+    public UiImage GemIcon { get; private set; } = null!;
     public UiText LevelText { get; private set; } = null!;
     public UiText LocationText { get; private set; } = null!;
     public List<UiElement> AllPanels { get; } = [];
@@ -53,16 +54,16 @@ public sealed partial class CityScreen
         screen.BuildUpgradeBar();
         screen.BuildLineButtons();
         screen.Hints = TutorialHints.Build(canvas);
-        MissionsWindow.BuildButton(canvas);
-        SettingsPanel.BuildButton(canvas);
+        screen.Missions = MissionsWindow.BuildButton(canvas);
+        screen.Settings = SettingsPanel.BuildButton(canvas);
         screen.BuildShopButton();
         screen.BuildLinePanel();
         screen.BuildPrestigePanel();
         screen.BuildLevelUpPanel();
         screen.BuildGoldPanel();
         screen.BuildRateWindow();
-        screen.Missions = MissionsWindow.Build(canvas, screen.AllPanels);
-        screen.Settings = SettingsPanel.Build(canvas, screen.AllPanels);
+        screen.Missions.BuildWindow(canvas, screen.AllPanels);
+        screen.Settings.BuildPanel(canvas, screen.AllPanels);
         screen.Backups = BackupsPanel.Build(canvas, screen.AllPanels);
         screen.Statistics = StatisticsPanel.Build(canvas, screen.AllPanels);
         screen.BuildShop();

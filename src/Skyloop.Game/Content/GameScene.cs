@@ -97,8 +97,8 @@ public static class GameScene
         touch.missionsSystem = missions;
         visual.missionsSystem = missions;
         screen.Wire(scene, ui, progress, money);
-        screen.Missions.Wire(scene.Canvas, missions, money, ui);
-        screen.Settings.Wire(scene.Canvas, settings, ui);
+        screen.Missions.Wire(missions, money, ui, screen.GemIcon);
+        screen.Settings.Wire(settings, ui);
         screen.Backups.Wire(scene, screen.Settings, ui);
         screen.Statistics.Wire(scene, screen.Settings, scene.Add("PlayStats", new PlayStats()), ui);
         SaveBanner.Add(scene);

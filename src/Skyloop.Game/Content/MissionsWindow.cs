@@ -18,17 +18,23 @@ public sealed class MissionsWindow
     public static readonly string[] PanelNames = ["MissionPanel1", "MissionPanel2", "MissionPanel3"];
     private static readonly Vector2 PanelSize = new(900, 320);
 
-    private MissionsWindow(UiImage window, UiImage background)
+    private MissionsWindow(UiButton button, UiImage badge, UiText badgeText)
     {
-        Window = window;
-        Background = background;
+        Button = button;
+        Badge = badge;
+        BadgeText = badgeText;
     }
 
-    public UiImage Window { get; }
-    public UiImage Background { get; }
+    public UiButton Button { get; }
+    public UiImage Badge { get; }
+    public UiText BadgeText { get; }
+    public UiImage Window { get; private set; } = null!;
+
+    /// <summary>The card: children 2, 3 and 4 the mission panels, child 5 the all-done element.</summary>
+    public UiImage Background { get; private set; } = null!;
 
     /// <summary>The missions button with its badge of claimable missions; built before the windows so they cover it.</summary>
-    public static UiButton BuildButton(UiElement canvas)
+    public static MissionsWindow BuildButton(UiElement canvas)
     {
         var button = Button(canvas, "MissionsButton", Color.FromRgb(120, 80, 210), new Vector2(1, 1), new Vector2(-24, -270), new Vector2(150, 150));
         Icon(button, "MissionsIcon", "trophy", Gold, Center, new Vector2(0, 10), 92);
@@ -37,12 +43,12 @@ public sealed class MissionsWindow
         badge.RaycastTarget = false;
         // The badge pulses while something waits to be claimed.
         badge.AnimatorBools["Scale"] = true;
-        Text(badge, "CompletedMissionsCountText", "1", 36, Ink, Center, Vector2.Zero, new Vector2(64, 64));
+        var count = Text(badge, "CompletedMissionsCountText", "1", 36, Ink, Center, Vector2.Zero, new Vector2(64, 64));
         badge.SetActive(false);
-        return button;
+        return new MissionsWindow(button, badge, count);
     }
 
-    public static MissionsWindow Build(UiElement canvas, List<UiElement> allPanels)
+    public void BuildWindow(UiElement canvas, List<UiElement> allPanels)
     {
         var (window, card) = Modal(canvas, WindowName, new Vector2(960, 1240), 0);
         allPanels.Add(window);
@@ -57,7 +63,7 @@ public sealed class MissionsWindow
         Text(done, "DoneText", "All missions done!", 64, Ink, Center, new Vector2(0, -40), new Vector2(860, 90));
         Text(done, "DoneHint", "Every goal is reached. Well flown!", 40, Dim, Bottom, new Vector2(0, 60), new Vector2(860, 60));
         done.SetActive(false);
-        return new MissionsWindow(window, card);
+        (Window, Background) = (window, card);
     }
 
     /// <summary>One mission: its text, its progress bar with the count, the reward and the claim and skip controls.</summary>
@@ -83,25 +89,18 @@ public sealed class MissionsWindow
     }
 
     /// <summary>Hands the window to the missions manager and binds the missions button.</summary>
-    public void Wire(UiElement canvas, MissionsSystem missions, MoneyManager money, UIManager ui)
+    public void Wire(MissionsSystem missions, MoneyManager money, UIManager ui, UiElement gemCounter)
     {
         missions.missionsBackground = Background;
         missions.moneyManager = money;
-        missions.MainGemImg = canvas.FindDeep("GemIcon");
-        missions.CompletedMissionsCountBG = canvas.FindDeep("CompletedMissionsCountBG") as UiImage;
-        missions.CompletedMissionsCountText = canvas.FindDeep("CompletedMissionsCountText") as UiText;
-        missions.GemImgPrefab = () =>
+        missions.MainGemImg = gemCounter;
+        missions.CompletedMissionsCountBG = Badge;
+        missions.CompletedMissionsCountText = BadgeText;
+        missions.GemImgPrefab = () => new UiImage("FlyingGem") { Picture = "gem", Color = GemBlue, CornerRadius = 0f, RaycastTarget = false, Size = new Vector2(64, 64) };
+        Button.AddListener(() =>
         {
-            var icon = new UiImage("FlyingGem") { Picture = "gem", Color = GemBlue, CornerRadius = 0f, Size = new Vector2(64, 64) };
-            return icon;
-        };
-        if (canvas.FindDeep("MissionsButton") is UiButton button)
-        {
-            button.AddListener(() =>
-            {
-                ui.PlayClickSound();
-                missions.MissionPanelOpen();
-            });
-        }
+            ui.PlayClickSound();
+            missions.MissionPanelOpen();
+        });
     }
 }

@@ -20,7 +20,7 @@ public sealed class SettingsPanel
 
     /// <summary>
     /// The rows under the sliders, top to bottom. A window reached from the settings adds its row here
-    /// and binds the button by its name where that window is wired.
+    /// and binds <see cref="RowButton"/> of its name where that window is wired.
     /// </summary>
     public static readonly SettingsRow[] Rows =
     [
@@ -39,24 +39,32 @@ public sealed class SettingsPanel
     private const float RowHeight = 140;
     private const float FirstRowY = 150;
 
-    private SettingsPanel(UiImage panel, UiImage confirm)
+    private readonly Dictionary<string, (UiButton Background, UiText Label)> _switches = [];
+    private readonly Dictionary<string, UiSlider> _sliders = [];
+    private readonly Dictionary<string, UiButton> _rows = [];
+
+    private SettingsPanel(UiButton button)
     {
-        Panel = panel;
-        Confirm = confirm;
+        Button = button;
     }
 
-    public UiImage Panel { get; }
-    public UiImage Confirm { get; }
+    public UiButton Button { get; }
+    public UiImage Panel { get; private set; } = null!;
+    public UiImage Confirm { get; private set; } = null!;
+    public UiButton ConfirmYes { get; private set; } = null!;
+
+    /// <summary>The button of one of <see cref="Rows"/>, by its name.</summary>
+    public UiButton RowButton(string name) => _rows[name];
 
     /// <summary>The settings button; built before the windows so they cover it.</summary>
-    public static UiButton BuildButton(UiElement canvas)
+    public static SettingsPanel BuildButton(UiElement canvas)
     {
         var button = Button(canvas, "SettingsButton", Color.FromRgb(90, 100, 130), new Vector2(1, 1), new Vector2(-39, -440), new Vector2(120, 120));
         Icon(button, "SettingsIcon", "gear", Ink, Center, Vector2.Zero, 84);
-        return button;
+        return new SettingsPanel(button);
     }
 
-    public static SettingsPanel Build(UiElement canvas, List<UiElement> allPanels)
+    public void BuildPanel(UiElement canvas, List<UiElement> allPanels)
     {
         var rows = Switches.Length + 2 + Rows.Length;
         var height = FirstRowY + (rows * RowHeight) + 40;
@@ -71,23 +79,25 @@ public sealed class SettingsPanel
             Icon(row, "Icon", icon, Ink, Left, new Vector2(30, 0), 80);
             Text(row, "Label", label, 48, Ink, Left, new Vector2(140, 0), new Vector2(400, 70), TextAlign.Left);
             var toggle = Button(row, key + "BG", Color.FromRgb(255, 0, 0), Right, new Vector2(-30, 0), new Vector2(220, 100));
-            Text(toggle, key + "Txt", "on", 52, Ink, Center, Vector2.Zero, new Vector2(220, 80));
+            _switches[key] = (toggle, Text(toggle, key + "Txt", "on", 52, Ink, Center, Vector2.Zero, new Vector2(220, 80)));
             y -= RowHeight;
         }
         foreach (var (name, label) in new[] { ("SoundsVolumeSlider", "Sound volume"), ("MusicVolumeSlider", "Music volume") })
         {
             var row = Row(card, name + "Row", y);
             Text(row, "Label", label, 40, Ink, Left, new Vector2(30, 0), new Vector2(300, 70), TextAlign.Left);
-            Slider(row, name);
+            _sliders[name] = Slider(row, name);
             y -= RowHeight;
         }
         foreach (var extra in Rows)
         {
             var button = Button(card, extra.Name, extra.Color, UiKit.Top, new Vector2(0, y), new Vector2(820, 120));
             Text(button, "Label", extra.Label, 48, Ink, Center, Vector2.Zero, new Vector2(800, 80));
+            _rows[extra.Name] = button;
             y -= RowHeight;
         }
-        return new SettingsPanel(panel, BuildConfirm(canvas, allPanels));
+        Panel = panel;
+        BuildConfirm(canvas, allPanels);
     }
 
     private static UiImage Row(UiElement card, string name, float y)
@@ -97,7 +107,7 @@ public sealed class SettingsPanel
         return row;
     }
 
-    private static void Slider(UiElement row, string name)
+    private static UiSlider Slider(UiElement row, string name)
     {
         var slider = row.Add(new UiSlider(name) { Picture = "bar", Color = new Color(0.02f, 0.04f, 0.1f, 0.9f), CornerRadius = 20f }
             .Place(Right, new Vector2(-40, 0), new Vector2(440, 40)));
@@ -107,56 +117,45 @@ public sealed class SettingsPanel
         knob.Pivot = Center;
         knob.RaycastTarget = false;
         slider.Value = 1f;
+        return slider;
     }
 
     /// <summary>Asks before wiping the save: everything the player has built goes.</summary>
-    private static UiImage BuildConfirm(UiElement canvas, List<UiElement> allPanels)
+    private void BuildConfirm(UiElement canvas, List<UiElement> allPanels)
     {
         var (confirm, card) = Modal(canvas, ConfirmName, new Vector2(860, 620), 0);
         allPanels.Add(confirm);
         Text(card, "ResetTitle", "Reset progress?", 64, UiKit.Gold, UiKit.Top, new Vector2(0, -50), new Vector2(800, 90));
         Text(card, "ResetHint", "Money, levels, sectors, cities and missions", 38, Dim, UiKit.Top, new Vector2(0, -170), new Vector2(820, 56));
         Text(card, "ResetHint2", "are lost for good. This cannot be undone.", 38, Dim, UiKit.Top, new Vector2(0, -226), new Vector2(820, 56));
-        var yes = Button(card, "ResetProgressYes", Color.FromRgb(200, 70, 70), Bottom, new Vector2(-210, 50), new Vector2(380, 160));
-        Text(yes, "YesLabel", "RESET", 52, Ink, Center, Vector2.Zero, new Vector2(380, 80));
+        ConfirmYes = Button(card, "ResetProgressYes", Color.FromRgb(200, 70, 70), Bottom, new Vector2(-210, 50), new Vector2(380, 160));
+        Text(ConfirmYes, "YesLabel", "RESET", 52, Ink, Center, Vector2.Zero, new Vector2(380, 80));
         var no = Button(card, "ResetProgressNo", Color.FromRgb(90, 96, 120), Bottom, new Vector2(210, 50), new Vector2(380, 160), () => confirm.SetActive(false));
         Text(no, "NoLabel", "CANCEL", 52, Ink, Center, Vector2.Zero, new Vector2(380, 80));
         CloseButton(card, () => confirm.SetActive(false));
-        return confirm;
+        Confirm = confirm;
     }
 
     /// <summary>Hands the switches to the settings and binds every control.</summary>
-    public void Wire(UiElement canvas, SettingsSystem settings, UIManager ui)
+    public void Wire(SettingsSystem settings, UIManager ui)
     {
-        T Find<T>(string name) where T : UiElement => (T)(Panel.FindDeep(name) ?? throw new InvalidOperationException($"The settings panel has no {name}."));
         settings.SettingsPanel = Panel;
-        settings.SoundsBG = Find<UiButton>("SoundsBG");
-        settings.MusicBG = Find<UiButton>("MusicBG");
-        settings.VibroBG = Find<UiButton>("VibroBG");
-        settings.SoundsTxt = Find<UiText>("SoundsTxt");
-        settings.MusicTxt = Find<UiText>("MusicTxt");
-        settings.VibroTxt = Find<UiText>("VibroTxt");
-        Find<UiButton>("SoundsBG").AddListener(settings.SetSounds);
-        Find<UiButton>("MusicBG").AddListener(settings.SetMusic);
-        Find<UiButton>("VibroBG").AddListener(settings.SetVibro);
-        var soundsVolume = Find<UiSlider>("SoundsVolumeSlider");
-        var musicVolume = Find<UiSlider>("MusicVolumeSlider");
-        soundsVolume.ValueChanged = SettingsSystem.SetSoundsVolume;
-        musicVolume.ValueChanged = SettingsSystem.SetMusicVolume;
-        settings.SoundsVolumeSlider = soundsVolume;
-        settings.MusicVolumeSlider = musicVolume;
-        Find<UiButton>(ResetRow).AddListener(() =>
+        (settings.SoundsBG, settings.SoundsTxt) = _switches["Sounds"];
+        (settings.MusicBG, settings.MusicTxt) = _switches["Music"];
+        (settings.VibroBG, settings.VibroTxt) = _switches["Vibro"];
+        _switches["Sounds"].Background.AddListener(settings.SetSounds);
+        _switches["Music"].Background.AddListener(settings.SetMusic);
+        _switches["Vibro"].Background.AddListener(settings.SetVibro);
+        settings.SoundsVolumeSlider = _sliders["SoundsVolumeSlider"];
+        settings.MusicVolumeSlider = _sliders["MusicVolumeSlider"];
+        settings.SoundsVolumeSlider.ValueChanged = SettingsSystem.SetSoundsVolume;
+        settings.MusicVolumeSlider.ValueChanged = SettingsSystem.SetMusicVolume;
+        RowButton(ResetRow).AddListener(() =>
         {
             ui.PlayClickSound();
             Confirm.SetActive(true);
         });
-        if (Confirm.FindDeep("ResetProgressYes") is UiButton yes)
-        {
-            yes.AddListener(ui.ResetProgress);
-        }
-        if (canvas.FindDeep("SettingsButton") is UiButton open)
-        {
-            open.AddListener(settings.SettingsPanelOpen);
-        }
+        ConfirmYes.AddListener(ui.ResetProgress);
+        Button.AddListener(settings.SettingsPanelOpen);
     }
 }
