@@ -126,9 +126,9 @@ public static class WorldMapLandscape
             return (state % 10_000u) / 10_000f;
         }
         var far = (cities - 1) * CitySpacing;
-        for (var i = 0; i < 70; i++)
+        for (var i = 0; i < 90; i++)
         {
-            var at = new Vector3((Next() - 0.5f) * 170f, 0, (Next() * (far + 160f)) - 80f);
+            var at = new Vector3((Next() - 0.5f) * 170f, 0, (Next() * (far + 340f)) - 80f);
             if (NearACity(at, cities, PatchRadius + 6f))
             {
                 continue;
