@@ -73,6 +73,22 @@ public sealed class ScriptTests
     }
 
     [Fact]
+    public void Quitting_through_the_games_own_quit_button_ends_the_script_as_a_quit()
+    {
+        using var dir = new TempDirectory();
+        var log = new StringWriter();
+        var output = new StringWriter();
+        using var session = GameSession.Start(new SessionOptions(dir.Combine("save")) { Clock = new ManualClock(new DateTime(2026, 12, 23)), Random = new SystemRandom(1), Log = _ => { } });
+        using var stop = new StopSignal();
+        var runner = new ScriptRunner(session, new HeadlessFrames(session, stop), output, new ConsoleLog(log));
+
+        var exitCode = runner.Run(new StringReader("frames 2\nkey Escape\nclick QuitButton\nstate\n"), "play.txt");
+
+        Assert.Equal(0, exitCode);
+        Assert.True(log.ToString().Length == 0 && output.ToString().Length == 0, $"log: {log}; output: {output}");
+    }
+
+    [Fact]
     public void The_executable_exits_with_2_and_the_line_number_on_a_bad_line()
     {
         using var dir = new TempDirectory();

@@ -56,8 +56,12 @@ public sealed class ScriptRunner(GameSession session, IScriptFrames frames, Text
                 }
                 if (frames.Stopped)
                 {
-                    log.Line($"{source}:{number}: the game was closed or stopped here, before the script's end");
-                    exitCode = Interrupted;
+                    // The game quitting through its own controls is a quit the script asked for; anything else cut it short.
+                    if (!Host.QuitRequested)
+                    {
+                        log.Line($"{source}:{number}: the game was closed or stopped here, before the script's end");
+                        exitCode = Interrupted;
+                    }
                     break;
                 }
             }
@@ -176,7 +180,9 @@ public sealed class ScriptRunner(GameSession session, IScriptFrames frames, Text
 
     private string? PressKey(string name)
     {
-        var key = Enum.GetValues<Key>().Select(k => (Key?)k).FirstOrDefault(k => string.Equals(k.ToString(), name, StringComparison.OrdinalIgnoreCase));
+        // A digit key is written as it reads on the keyboard: "key 1".
+        var spelled = name.Length == 1 && char.IsAsciiDigit(name[0]) ? "Digit" + name : name;
+        var key = Enum.GetValues<Key>().Select(k => (Key?)k).FirstOrDefault(k => string.Equals(k.ToString(), spelled, StringComparison.OrdinalIgnoreCase));
         if (key is null)
         {
             return $"unknown key \"{name}\"; the keys are {string.Join(", ", Enum.GetNames<Key>())}";
