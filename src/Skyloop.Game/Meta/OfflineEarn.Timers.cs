@@ -50,21 +50,23 @@ public sealed partial class OfflineEarn
         }
         var shown = (uint)x < (uint)texts.Length ? texts[x] : null;
         shown?.SetActive(true);
-        var remaining = sec;
+        _multiplierLeft = sec;
         var shownSecond = -1;
-        while (remaining > 0f)
+        while (_multiplierLeft > 0f)
         {
-            // The text changes once a second; rewriting it every frame would make a string every frame.
-            var whole = (int)remaining;
-            if (shown != null && whole != shownSecond)
+            // Text and save change once a second: a string and a save commit every frame would cost every
+            // frame, and a killed game gives back at most that second. Pause, quit and the map save it exactly.
+            var whole = (int)_multiplierLeft;
+            if (whole != shownSecond)
             {
                 shownSecond = whole;
-                shown.Text = ShopManager.GetTimeWithSeconds(remaining);
+                shown?.Text = ShopManager.GetTimeWithSeconds(_multiplierLeft);
+                Prefs.SetFloat(SaveKeys.MultiplierSeconds, _multiplierLeft);
             }
             yield return Wait.Frame;
-            remaining -= Host.Time.UnscaledDeltaTime;
-            Prefs.SetFloat(SaveKeys.MultiplierSeconds, remaining);
+            _multiplierLeft -= Host.Time.UnscaledDeltaTime;
         }
+        Prefs.SetFloat(SaveKeys.MultiplierSeconds, _multiplierLeft);
         GameData.Multiplier = 1f;
         Prefs.SetFloat(SaveKeys.Multiplier, 1f);
         uiManager?.ProfitCoefficientUpdate(GameData.MoneyCoefficient);
@@ -74,6 +76,17 @@ public sealed partial class OfflineEarn
             text.SetActive(false);
         }
         MultCor = null;
+    }
+
+    private float _multiplierLeft;
+
+    /// <summary>Saves the running multiplier's exact remaining time, when one runs.</summary>
+    private void SaveMultiplierLeft()
+    {
+        if (MultCor is { IsRunning: true })
+        {
+            Prefs.SetFloat(SaveKeys.MultiplierSeconds, _multiplierLeft);
+        }
     }
 
     /// <summary>Starts the countdown of a multiplier, replacing any that runs.</summary>

@@ -78,6 +78,7 @@ public sealed partial class OfflineEarn : Component
     {
         if (paused)
         {
+            SaveMultiplierLeft();
             StoreSessionTime();
         }
     }
@@ -88,6 +89,7 @@ public sealed partial class OfflineEarn : Component
         {
             GetBonus(1);
         }
+        SaveMultiplierLeft();
         StoreSessionTime();
     }
 
@@ -131,7 +133,11 @@ public sealed partial class OfflineEarn : Component
     public void GetBonusWithAd() => AdsManager.instance?.ShowRewarded(BonusPlacement);
 
     /// <summary>Leaving for the world map: the time there is counted from now, not from this scene's start.</summary>
-    public void LeavingForWorldMap() => StoreSessionTime();
+    public void LeavingForWorldMap()
+    {
+        SaveMultiplierLeft();
+        StoreSessionTime();
+    }
 
     public static bool TryReadSessionTime(string text, out DateTime time) =>
         DateTime.TryParseExact(text, SessionTimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out time);

@@ -5,6 +5,11 @@ public interface IAnalyticsService
 {
     void CustomEvent(DateTime time, string name, string parameter, int value);
 
+    /// <summary>Hands what was sent this frame on for delivery; called once a frame.</summary>
+    void Flush()
+    {
+    }
+
     /// <summary>Why delivery failed, the first time it did; null otherwise. Asked on the frame loop.</summary>
     string? TakeFailure() => null;
 }

@@ -1,13 +1,13 @@
-using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.Json;
 
 namespace Skyloop.Game.Platform;
 
 /// <summary>
-/// Appends one JSON object a line to a file, on a thread of its own: the frame loop only pushes the
-/// event onto a queue. A write that fails (disk full, read-only, the path taken) drops its events;
-/// the first failure leaves one message for the frame loop to log, and the game never hears of it.
+/// Appends one JSON object a line to a file, on a thread of its own: the frame loop only puts the event
+/// in a ring (one producer, the frame loop; one consumer, the writer) and wakes the writer once a frame.
+/// A write that fails (disk full, read-only, the path taken) drops its events, as does a full ring; the
+/// first failure leaves one message for the frame loop to log, and the game never hears of it.
 /// </summary>
 public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
 {
@@ -15,8 +15,15 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
 
     private static readonly byte[] NewLine = "\n"u8.ToArray();
 
-    private readonly ConcurrentQueue<Entry> _queue = new();
+    /// <summary>Events that may wait for the writer; a power of two.</summary>
+    public const int Capacity = 1024;
+
+    private readonly Entry[] _ring = new Entry[Capacity];
     private readonly SemaphoreSlim _signal = new(0);
+    private long _head;
+    private long _tail;
+    private long _woken;
+    private bool _overflowTold;
     private readonly Thread _writer;
     private readonly string _path;
     private volatile bool _stopping;
@@ -34,8 +41,29 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
 
     public void CustomEvent(DateTime time, string name, string parameter, int value)
     {
-        _queue.Enqueue(new Entry(time, name, parameter, value));
-        _signal.Release();
+        var head = _head;
+        if (head - Volatile.Read(ref _tail) >= Capacity)
+        {
+            if (!_overflowTold)
+            {
+                _overflowTold = true;
+                Volatile.Write(ref _failure, $"Analytics fell {Capacity} events behind writing {_path}; events are dropped.");
+            }
+            return;
+        }
+        _ring[head & (Capacity - 1)] = new Entry(time, name, parameter, value);
+        Volatile.Write(ref _head, head + 1);
+    }
+
+    /// <summary>Wakes the writer if events came since the last call; once a frame, from the frame loop.</summary>
+    public void Flush()
+    {
+        var head = Volatile.Read(ref _head);
+        if (head != _woken)
+        {
+            _woken = head;
+            _signal.Release();
+        }
     }
 
     /// <summary>The message of the first failed write, once; null otherwise. Called from the frame loop.</summary>
@@ -49,6 +77,7 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
             return;
         }
         _stopping = true;
+        _woken = Volatile.Read(ref _head);
         _signal.Release();
         _writer.Join(TimeSpan.FromSeconds(5));
         _signal.Dispose();
@@ -62,18 +91,20 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
         {
             _signal.Wait();
             buffer.SetLength(0);
-            while (_queue.TryDequeue(out var entry))
+            var head = Volatile.Read(ref _head);
+            for (var tail = _tail; tail < head; tail++)
             {
                 json.Reset(buffer);
-                Write(json, entry);
+                Write(json, _ring[tail & (Capacity - 1)]);
                 json.Flush();
                 buffer.Write(NewLine);
             }
+            Volatile.Write(ref _tail, head);
             if (buffer.Length > 0)
             {
                 Append(buffer);
             }
-            if (_stopping && _queue.IsEmpty)
+            if (_stopping && Volatile.Read(ref _head) == head)
             {
                 return;
             }

@@ -27,6 +27,7 @@ public sealed class MyAnalityca : Component
 
     public override void Update()
     {
+        Service.Flush();
         if (Service.TakeFailure() is { } failure)
         {
             Host.Log(failure);

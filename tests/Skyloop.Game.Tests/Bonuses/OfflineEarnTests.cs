@@ -218,7 +218,8 @@ public sealed class OfflineEarnTests
 
         // Game time stands still (a paused video); real time runs on.
         game.Frames(30, gameTime: 0f, realTime: 1f / 30f);
-        Assert.InRange(game.Host.Prefs.GetFloat("MultiplierSeconds"), 0.9f, 1.1f);
+        // Saved once a second: at most a second above what is left.
+        Assert.InRange(game.Host.Prefs.GetFloat("MultiplierSeconds"), 0.99f, 2f);
         Assert.Equal("00:00:01", game.TextOf("MultiplierTimerText2"));
         Assert.Equal(3f, GameData.Multiplier);
 
@@ -231,6 +232,23 @@ public sealed class OfflineEarnTests
         var shop = ShopManager.instance!;
         Assert.Equal(shop.ButColors[3], shop.Buttons[3].Color);
         Assert.Equal(ShopManager.Grey, shop.Buttons[4].Color);
+    }
+
+    [Fact]
+    public void A_quit_keeps_the_multiplier_time_exactly_and_a_killed_game_gives_back_under_a_second()
+    {
+        using var game = TestGame.Start(s =>
+        {
+            s.SetFloat("Multiplier", 2f);
+            s.SetFloat("MultiplierSeconds", 100f);
+        });
+
+        game.Frames(45);
+        // What a killed game finds: the value of the last whole second.
+        Assert.InRange(game.Host.Prefs.GetFloat("MultiplierSeconds"), 98.5f, 99.01f);
+        game.Restart();
+
+        Assert.InRange(ShopManager.MultiplierSeconds, 98.45f, 98.55f);
     }
 
     [Theory]
