@@ -1,3 +1,5 @@
+using Skyloop.Desktop.Running;
+
 namespace Skyloop.Desktop;
 
 public static class Program

@@ -1,3 +1,5 @@
+using Skyloop.Desktop.Interface;
+
 namespace Skyloop.Desktop.Tests;
 
 /// <summary>Which texts and icons the picture cache gives room, and where.</summary>

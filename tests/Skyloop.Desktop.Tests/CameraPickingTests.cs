@@ -1,10 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
+using Skyloop.Desktop.World;
 using Skyloop.Engine.Geometry;
 using Skyloop.Engine.Services;
-using Skyloop.Game;
 using Skyloop.Game.City;
 using Skyloop.Game.Content;
+using Skyloop.Game;
 
 namespace Skyloop.Desktop.Tests;
 

@@ -1,3 +1,5 @@
+using Skyloop.Desktop.Running;
+
 namespace Skyloop.Desktop.Tests;
 
 public sealed class CommandLineTests

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Skyloop.Desktop.Running;
 using Skyloop.Engine.Storage;
 
 namespace Skyloop.Desktop.Tests;

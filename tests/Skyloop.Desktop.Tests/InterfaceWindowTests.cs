@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
+using Skyloop.Desktop.Running;
 
 namespace Skyloop.Desktop.Tests;
 

@@ -1,7 +1,8 @@
+using Skyloop.Desktop.Interface;
 using Skyloop.Engine.Ui;
-using Skyloop.Game;
 using Skyloop.Game.Core;
 using Skyloop.Game.Ui;
+using Skyloop.Game;
 
 namespace Skyloop.Desktop.Tests;
 

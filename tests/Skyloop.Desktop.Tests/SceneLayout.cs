@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyloop.Desktop.Running;
 using Skyloop.Engine.Ui;
 
 namespace Skyloop.Desktop.Tests;

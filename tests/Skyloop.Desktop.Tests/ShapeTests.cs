@@ -1,3 +1,5 @@
+using Skyloop.Desktop.Interface;
+
 namespace Skyloop.Desktop.Tests;
 
 /// <summary>How finely the interface's circles and corners are cut into triangles.</summary>

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
-using Skyloop.Desktop;
+using Skyloop.Desktop.Interface;
+using Skyloop.Desktop.Running;
 
 // Draws one sheet of every icon, badge and a few texts twice in a window: through the interface's picture
 // cache once it is warm, and directly. Writes cached.png and direct.png into the directory given, and prints

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
+using Skyloop.Desktop.Interface;
+using Skyloop.Desktop.World;
 using Skyloop.Game;
 
 namespace Skyloop.Desktop.Running;

@@ -1,0 +1,224 @@
+using System.Numerics;
+using Raylib_cs;
+using Skyloop.Engine;
+using Skyloop.Engine.Ui;
+using Color = Raylib_cs.Color;
+
+namespace Skyloop.Desktop.Interface;
+
+/// <summary>
+/// Draws the active scene's interface tree over the world, through the engine's <see cref="CanvasMapping"/>
+/// (the one pointer picking uses): pictures by id, texts fitted into their rectangles, tap bursts, and the
+/// pulse of elements whose animation asks for it. It reads the tree and decides nothing.
+/// </summary>
+public sealed class UiRenderer : IDisposable
+{
+    /// <summary>The animation parameter that makes an element pulse.</summary>
+    public const string PulseParameter = "Scale";
+
+    /// <summary>The animation parameter of the map's city dots, which pulse the same way.</summary>
+    public const string PlayParameter = "Play";
+    public const float PulseSeconds = 1.2f;
+    public const float PulseGrowth = 0.08f;
+
+    // The growth moves in 256ths, steps far below a pixel: a pulsing button then repeats its few sizes every beat,
+    // and the texts at each size come from the text cache instead of the font.
+    private const float PulseSteps = 256f;
+
+    private static readonly Color TextShadow = new(0, 0, 16, 255);
+
+    private readonly UiFont _font = UiFont.Load();
+    private readonly UiBatch _batch;
+    private Vector2 _viewport;
+    private UiElement? _hovered;
+    private UiElement? _held;
+    private bool _lit;
+
+    /// <summary>Controls sink this many canvas units while held.</summary>
+    public const float PressDepth = 8f;
+
+    /// <summary>How far a hovered control's faces move towards white.</summary>
+    public const float HoverLight = 0.16f;
+
+    /// <summary>The control under the mouse (drawn lighter) and the one held down (drawn sunk), for the next draw.</summary>
+    public void SetPointer(UiElement? hovered, UiElement? held)
+    {
+        _hovered = hovered is UiButton { Interactable: false } ? null : hovered;
+        _held = held;
+    }
+    private double _gameTime;
+    private double _realTime;
+
+    public UiRenderer() => _batch = new UiBatch(_font);
+
+    /// <summary>Draws the interface of the host's active scene into a window of the given size.</summary>
+    public void Draw(GameHost host, int width, int height)
+    {
+        if (host.ActiveScene?.Canvas is not { } canvas || !canvas.ActiveInHierarchy)
+        {
+            return;
+        }
+        _viewport = new Vector2(width, height);
+        _gameTime = host.Time.Time;
+        _realTime = host.Time.RealTime;
+        var mapping = CanvasMapping.ForViewport(_viewport);
+        Draw(canvas, new Placement(new Vector2(mapping.Scale), mapping.Offset));
+        _batch.End();
+    }
+
+    /// <summary>The pulse's scale factor at a real time: 1 at rest, up to 1 + <see cref="PulseGrowth"/>, smoothly.</summary>
+    public static float PulseScale(double realTime)
+    {
+        var phase = (float)(realTime % PulseSeconds / PulseSeconds);
+        var growth = PulseGrowth * 0.5f * (1f - MathF.Cos(phase * MathF.Tau));
+        return 1f + (MathF.Round(growth * PulseSteps) / PulseSteps);
+    }
+
+    public void Dispose()
+    {
+        _batch.Dispose();
+        _font.Dispose();
+    }
+
+    // Stopping at an inactive element skips exactly the elements that are not active in the hierarchy.
+    private void Draw(UiElement element, Placement parent)
+    {
+        if (!element.ActiveSelf)
+        {
+            return;
+        }
+        var (topLeft, size) = element.CanvasRect;
+        var scale = new Vector2(element.Scale.X, element.Scale.Y);
+        if ((element.AnimatorBools.TryGetValue(PulseParameter, out var pulsing) && pulsing)
+            || (element.AnimatorBools.TryGetValue(PlayParameter, out var playing) && playing))
+        {
+            scale *= PulseScale(_realTime);
+        }
+        var placement = parent.ScaledAbout(topLeft + (size / 2f), scale);
+        if (ReferenceEquals(element, _held))
+        {
+            placement = placement with { Offset = placement.Offset + new Vector2(0, PressDepth * placement.Scale.Y) };
+        }
+        var wasLit = _lit;
+        _lit |= ReferenceEquals(element, _hovered);
+        var rect = placement.Map(topLeft, size);
+        switch (element)
+        {
+            case UiImage image:
+                DrawImage(image, rect, placement.PixelsPerUnit);
+                break;
+            case UiText text:
+                DrawText(text, rect, placement.PixelsPerUnit);
+                break;
+            case UiLineChart chart:
+                LineChartDrawer.Draw(_batch, chart, rect, placement.PixelsPerUnit);
+                break;
+            case UiEffect effect when TapBurst.IsShowing(effect, _gameTime):
+                var reach = MathF.Min(rect.Width, rect.Height) / 2f;
+                _batch.ShapesWithin(Shapes.Around(Center(rect), TapBurst.Extent(reach)));
+                TapBurst.Draw(effect, Center(rect), reach, _gameTime);
+                break;
+        }
+        var clipped = element is UiScrollView;
+        if (clipped)
+        {
+            _batch.BeginClip(rect);
+        }
+        // Indexing, not foreach: the list is behind an interface, whose enumerator would be allocated every frame.
+        var children = element.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Draw(children[i], placement);
+        }
+        if (clipped)
+        {
+            _batch.EndClip();
+        }
+        _lit = wasLit;
+    }
+
+    private void DrawImage(UiImage image, Rectangle rect, float pixelsPerUnit)
+    {
+        var picture = UiPicture.For(image.Picture);
+        var color = image.Color.ToRaylib();
+        var fill = Math.Clamp(image.FillAmount, 0f, 1f);
+        if (picture.Kind == PictureKind.Nothing || color.A == 0 || fill <= 0f || rect.Width <= 0f || rect.Height <= 0f)
+        {
+            return;
+        }
+        var side = MathF.Min(rect.Width, rect.Height);
+        switch (picture.Kind)
+        {
+            case PictureKind.Dim:
+                // The whole window, letterbox bars included: a modal darkens everything behind it.
+                _batch.ShapesWithin(new Rectangle(Vector2.Zero, _viewport));
+                Raylib.DrawRectangleV(Vector2.Zero, _viewport, color);
+                break;
+            case PictureKind.Face:
+                // Shadows hang a few units below the face.
+                _batch.ShapesWithin(Shapes.Grow(rect with { Height = rect.Height + (Faces.ShadowDrop * pixelsPerUnit) }, 1f));
+                Faces.Draw(picture.Face, rect, image.CornerRadius * pixelsPerUnit, pixelsPerUnit, _lit ? Lighter(color) : color, fill);
+                break;
+            case PictureKind.Icon:
+                _batch.Icon(new IconLook(picture.Icon, 0, side, color), Center(rect));
+                break;
+            case PictureKind.Prestige:
+                // A badge has its own metals and takes only the alpha.
+                _batch.Icon(new IconLook(default, picture.Level, side, new Color(255, 255, 255, (int)color.A)), Center(rect));
+                break;
+        }
+    }
+
+    private void DrawText(UiText text, Rectangle rect, float pixelsPerUnit)
+    {
+        var color = text.Color.ToRaylib();
+        var fontSize = text.FontSize * pixelsPerUnit;
+        if (string.IsNullOrEmpty(text.Text) || color.A == 0 || fontSize < 1f)
+        {
+            return;
+        }
+        var measured = _font.Measure(text.Text, fontSize);
+        if (measured.X > rect.Width && rect.Width > 0f)
+        {
+            // A long amount shrinks to fit its box rather than running over its neighbours.
+            fontSize *= rect.Width / measured.X;
+            measured = _font.Measure(text.Text, fontSize);
+        }
+        var x = text.Align switch
+        {
+            TextAlign.Left => rect.X,
+            TextAlign.Right => rect.X + rect.Width - measured.X,
+            _ => rect.X + ((rect.Width - measured.X) / 2f),
+        };
+        var y = rect.Y + ((rect.Height - measured.Y) / 2f);
+        // Whole pixels keep the glyphs from smearing between texels.
+        var at = new Vector2(MathF.Round(x), MathF.Round(y));
+        var drop = (int)MathF.Max(1f, MathF.Round(fontSize * 0.045f));
+        _batch.Text(text.Text, at, fontSize, color, TextShadow.WithAlpha((byte)(color.A * 0.4f)), drop);
+    }
+
+    private static Color Lighter(Color c) => new(
+        (byte)(c.R + ((255 - c.R) * HoverLight)), (byte)(c.G + ((255 - c.G) * HoverLight)), (byte)(c.B + ((255 - c.B) * HoverLight)), c.A);
+
+    private static Vector2 Center(Rectangle rect) => new(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f));
+
+    /// <summary>Canvas → window as a per-axis scale and an offset: window = offset + canvas × scale.</summary>
+    private readonly record struct Placement(Vector2 Scale, Vector2 Offset)
+    {
+        /// <summary>Window pixels per canvas unit, for sizes that do not stretch with one axis (radii, fonts).</summary>
+        public float PixelsPerUnit => MathF.Min(MathF.Abs(Scale.X), MathF.Abs(Scale.Y));
+
+        public Placement ScaledAbout(Vector2 pivot, Vector2 scale) =>
+            scale == Vector2.One ? this : new Placement(Scale * scale, Offset + (Scale * pivot * (Vector2.One - scale)));
+
+        public Rectangle Map(Vector2 topLeft, Vector2 size)
+        {
+            var a = Offset + (topLeft * Scale);
+            var b = Offset + ((topLeft + size) * Scale);
+            // A negative scale mirrors the rectangle; raylib wants it the right way round.
+            var min = Vector2.Min(a, b);
+            var max = Vector2.Max(a, b);
+            return new Rectangle(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        }
+    }
+}

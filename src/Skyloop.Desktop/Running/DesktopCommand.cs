@@ -1,0 +1,117 @@
+using System.CommandLine;
+using System.Globalization;
+using Skyloop.Engine.Storage;
+
+namespace Skyloop.Desktop.Running;
+
+/// <summary>The command line: options, their checks, and handing a valid set over to the launcher.</summary>
+public static class DesktopCommand
+{
+    /// <summary>Exit code of a command line the program refuses, before anything runs.</summary>
+    public const int UsageError = 2;
+
+    public static int Run(string[] args, TextWriter error)
+    {
+        var log = new ConsoleLog(error);
+
+        var dataDir = new Option<string>("--data-dir")
+        {
+            Description = "Directory holding the save",
+            HelpName = "DIR",
+            DefaultValueFactory = _ => SaveDirectory.DefaultPath(),
+        };
+        dataDir.AcceptLegalFilePathsOnly();
+        dataDir.Validators.Add(result =>
+        {
+            if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string>()))
+            {
+                result.AddError("--data-dir needs a directory path");
+            }
+        });
+
+        var dev = new Option<bool>("--dev") { Description = "Enable development aids (money key and buttons)" };
+
+        var frames = new Option<int?>("--frames")
+        {
+            Description = "Quit after this many frames",
+            HelpName = "N",
+            CustomParser = result =>
+            {
+                var token = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+                if (int.TryParse(token, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0)
+                {
+                    return n;
+                }
+                result.AddError($"--frames must be a positive whole number, not '{token}'");
+                return null;
+            },
+        };
+
+        var screenshot = new Option<string?>("--screenshot")
+        {
+            Description = "Write a PNG of the window after the last frame",
+            HelpName = "FILE",
+        };
+        screenshot.AcceptLegalFilePathsOnly();
+        screenshot.Validators.Add(result =>
+        {
+            // The window's image is only ever exported as PNG, so another extension would be a lie.
+            if (result.GetValueOrDefault<string?>() is { } path
+                && !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            {
+                result.AddError($"--screenshot must name a .png file, not {path}");
+            }
+        });
+
+        var headless = new Option<bool>("--headless")
+        {
+            Description = "Run the game without a window, as fast as the machine allows (1/30 s per frame)",
+        };
+
+        var restore = new Option<string?>("--restore")
+        {
+            Description = "Restore the save from FILE (a backup from the save's backups folder) before starting; the current save is kept as a backup",
+            HelpName = "FILE",
+        };
+        restore.AcceptLegalFilePathsOnly();
+
+        var view = new ViewOptions();
+        var scripts = new ScriptOptions();
+        var root = new RootCommand("Skyloop, an idle game of a city in the sky") { dataDir, dev, frames, screenshot, headless, restore };
+        view.AddTo(root);
+        scripts.AddTo(root);
+        root.Validators.Add(result =>
+        {
+            if (OptionsGiven.Named(result, headless) && OptionsGiven.Named(result, screenshot))
+            {
+                result.AddError("--screenshot needs a window and cannot be used with --headless");
+            }
+            view.Validate(result, headless, screenshot, dataDir);
+            scripts.Validate(result, [frames, screenshot, .. view.DecidedByScript]);
+        });
+        root.SetAction(parsed => GameLauncher.Run(
+            scripts.Apply(parsed, view.Apply(parsed, new LaunchOptions(parsed.GetValue(dataDir)!)
+            {
+                DevMode = parsed.GetValue(dev),
+                Frames = parsed.GetValue(frames),
+                ScreenshotPath = parsed.GetValue(screenshot),
+                Headless = parsed.GetValue(headless),
+                RestoreFile = parsed.GetValue(restore),
+            })),
+            log));
+
+        var parseResult = root.Parse(args);
+        if (parseResult.Errors.Count > 0)
+        {
+            // The library's own report adds the whole help text; a wrong argument deserves one line.
+            log.Line(string.Join("; ", parseResult.Errors.Select(e => e.Message.TrimEnd('.'))) + " (see --help)");
+            return UsageError;
+        }
+        return parseResult.Invoke(new InvocationConfiguration
+        {
+            Error = error,
+            // The game loops watch for termination signals themselves so they can save on the way out.
+            ProcessTerminationTimeout = null,
+        });
+    }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Raylib_cs;
+using Skyloop.Engine;
+using Skyloop.Engine.Input;
+
+namespace Skyloop.Desktop.Running;
+
+/// <summary>Feeds the window's mouse and keys to the host's input queues, in window pixels.</summary>
+public sealed class DesktopInput
+{
+    private static readonly (KeyboardKey Raylib, Key Game)[] KeyMap =
+    [
+        (KeyboardKey.N, Key.N),
+        (KeyboardKey.Escape, Key.Escape),
+        (KeyboardKey.One, Key.Digit1),
+        (KeyboardKey.Two, Key.Digit2),
+        (KeyboardKey.Three, Key.Digit3),
+        (KeyboardKey.Four, Key.Digit4),
+        (KeyboardKey.Five, Key.Digit5),
+        (KeyboardKey.Kp1, Key.Digit1),
+        (KeyboardKey.Kp2, Key.Digit2),
+        (KeyboardKey.Kp3, Key.Digit3),
+        (KeyboardKey.Kp4, Key.Digit4),
+        (KeyboardKey.Kp5, Key.Digit5),
+        (KeyboardKey.E, Key.E),
+        (KeyboardKey.S, Key.S),
+        (KeyboardKey.L, Key.L),
+        (KeyboardKey.M, Key.M),
+        (KeyboardKey.F1, Key.F1),
+        (KeyboardKey.F11, Key.F11),
+    ];
+
+    private Vector2? _lastPosition;
+    private Vector2? _firstPosition;
+
+    /// <summary>The player has moved or clicked the mouse in the window: from then on hovering means something.</summary>
+    public bool MouseSeen { get; private set; }
+
+    public void Poll(GameHost host)
+    {
+        var position = Raylib.GetMousePosition();
+        _firstPosition ??= position;
+        MouseSeen |= position != _firstPosition || Raylib.IsMouseButtonDown(MouseButton.Left) || MouseButtonHook.Installed && MouseButtonHook.HasChanges;
+        if (MouseButtonHook.Installed)
+        {
+            // Each change in the order it happened, so a press and release inside one frame still make a click.
+            while (MouseButtonHook.TryTake(out var change))
+            {
+                MoveTo(host, change.Position);
+                if (change.Down)
+                {
+                    host.Pointer.QueueDown(change.Position);
+                }
+                else
+                {
+                    host.Pointer.QueueUp(change.Position);
+                }
+            }
+            MoveTo(host, position);
+        }
+        else
+        {
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+            {
+                host.Pointer.QueueDown(position);
+                _lastPosition = position;
+            }
+            MoveTo(host, position);
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+            {
+                host.Pointer.QueueUp(position);
+            }
+        }
+
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f)
+        {
+            host.Pointer.QueueScroll(position, wheel);
+        }
+
+        // raylib queues key presses as they come, so a press and release inside one frame still counts.
+        for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+        {
+            foreach (var (raylibKey, gameKey) in KeyMap)
+            {
+                if ((int)raylibKey == pressed)
+                {
+                    host.Keys.QueueDown(gameKey);
+                }
+            }
+        }
+    }
+
+    private void MoveTo(GameHost host, Vector2 position)
+    {
+        if (_lastPosition != position)
+        {
+            host.Pointer.QueueMove(position);
+            _lastPosition = position;
+        }
+    }
+}

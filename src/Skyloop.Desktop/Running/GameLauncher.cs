@@ -1,0 +1,75 @@
+using System.Data.Common;
+using Skyloop.Desktop.Audio;
+using Skyloop.Desktop.World;
+using Skyloop.Engine.Services;
+using Skyloop.Engine.Storage;
+using Skyloop.Game;
+using Skyloop.Game.Core;
+
+namespace Skyloop.Desktop.Running;
+
+/// <summary>Opens the save, runs the game in a window or headless, and quits it normally.</summary>
+public static class GameLauncher
+{
+    public static int Run(LaunchOptions options, ConsoleLog log)
+    {
+        if (!options.Headless && X11Display.WhyUnavailable() is { } noWindow)
+        {
+            log.Line($"Cannot open a window: {noWindow}; use --headless to run without one");
+            return 1;
+        }
+
+        // Listening before the save opens means a stop request at any moment after that still ends in a normal quit.
+        using var stop = new StopSignal();
+        if (options.GalleryDirectory is { } gallery)
+        {
+            return GalleryRunner.Run(gallery, options, stop, log);
+        }
+        if (options.DataDirectory == SaveDirectory.DefaultPath() && SaveDirectory.WhyNoDefault() is { } noHome)
+        {
+            log.Line(noHome);
+            return 1;
+        }
+        // Headless runs are for machines and scripts: they stay silent.
+        ISoundService sound = options.Headless ? SilentSound.Instance : new DeviceSound(log.Line);
+        using var audio = sound as IDisposable;
+        GameSession session;
+        try
+        {
+            if (options.RestoreFile is { } restore)
+            {
+                SaveRestore.FromFile(options.DataDirectory, restore, new SystemClock(), log.Line);
+            }
+            SaveSetup.Apply(options.DataDirectory, options.City, options.Showcase, log, options.Fullest);
+            session = GameSession.Start(new SessionOptions(options.DataDirectory)
+            {
+                DevMode = options.DevMode,
+                Random = options.Seed is { } seed ? new SystemRandom(seed) : new SystemRandom(),
+                Log = log.Line,
+                Haptics = new CameraNudge(),
+                Sound = sound,
+            });
+        }
+        catch (Exception ex) when (ex is SaveDirectoryException or AlreadyRunningException or NewerSaveException or UnusableSaveException)
+        {
+            log.Line(ex.Message);
+            return 1;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or DbException)
+        {
+            log.Line($"Cannot open the save in {Path.GetFullPath(options.DataDirectory)}: {ex.Message}");
+            return 1;
+        }
+
+        using (session)
+        {
+            if (options.ScriptPath is not null)
+            {
+                return ScriptLaunch.Run(session, options, stop, log);
+            }
+            return options.Headless
+                ? HeadlessRunner.Run(session, options, stop, log)
+                : WindowRunner.Run(session, options, stop, log);
+        }
+    }
+}

@@ -1,0 +1,173 @@
+using Raylib_cs;
+using Skyloop.Desktop.Interface;
+using Skyloop.Desktop.World;
+using Skyloop.Game;
+
+namespace Skyloop.Desktop.Running;
+
+/// <summary>The game in a resizable window, paced at the host's frame rate.</summary>
+public static class WindowRunner
+{
+    public const int StartWidth = 540;
+    public const int StartHeight = 960;
+    public const int DefaultFrameRate = 30;
+
+    // A stall (dragging the window, a debugger) must not jump the simulation ahead.
+    public const float MaxFrameSeconds = 0.25f;
+
+    public static int Run(GameSession session, LaunchOptions options, StopSignal stop, ConsoleLog log) =>
+        InWindow(options, log, () =>
+        {
+            // The player's own window comes back as it was left, unless the command line asks for a size.
+            var placement = options.WindowSize == null ? WindowPlacement.Load(options.DataDirectory) : null;
+            placement?.Apply();
+            var code = Loop(session, options, stop, log);
+            if (ToPlacement(placement).Save(options.DataDirectory) is { } failure)
+            {
+                log.Line(failure);
+            }
+            return code;
+        });
+
+    // The windowed size and place last seen, so leaving from full screen keeps the window to return to.
+    private static WindowPlacement? _windowed;
+
+    private static WindowPlacement ToPlacement(WindowPlacement? fallback)
+    {
+        var fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        var windowed = _windowed ?? fallback ?? new WindowPlacement(0, 0, StartWidth, StartHeight, false);
+        return windowed with { Fullscreen = fullscreen };
+    }
+
+    /// <summary>Opens the window (at <see cref="LaunchOptions.WindowSize"/> if given), runs <paramref name="body"/>, closes it.</summary>
+    public static int InWindow(LaunchOptions options, ConsoleLog log, Func<int> body)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        SoftwareRenderer.LimitThreads();
+        Raylib.InitWindow(StartWidth, StartHeight, "Skyloop");
+        if (!Raylib.IsWindowReady())
+        {
+            log.Line("Cannot open a window; use --headless to run without one");
+            return 1;
+        }
+        try
+        {
+            if (options.WindowSize is var (width, height))
+            {
+                Raylib.SetWindowSize(width, height);
+            }
+            return body();
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>Runs one session in the open window until it ends, then quits it.</summary>
+    public static int Loop(GameSession session, LaunchOptions options, StopSignal stop, ConsoleLog log)
+    {
+        // Esc belongs to the game (it backs out of panels); only closing the window quits.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var host = session.Host;
+        using var ui = new UiRenderer();
+        using var world = new WorldRenderer();
+        var input = new DesktopInput();
+        if (MouseButtonHook.TryInstall() is { } why)
+        {
+            log.Line($"Mouse clicks are read once a frame ({why}); a click shorter than a frame may be missed");
+        }
+        var script = new ScriptedInput(options, log);
+        var appliedFrameRate = 0;
+        long frame = 0;
+        // Measuring runs frames back to back with the game's own frame time, so each frame's cost is all there is to see.
+        var stats = options.Stats ? new FrameStats() : null;
+
+        while (!Raylib.WindowShouldClose() && !stop.Requested && !host.QuitRequested && !(frame >= options.Frames))
+        {
+            stats?.BeginFrame();
+            var frameRate = stats != null ? 0 : host.TargetFrameRate > 0 ? host.TargetFrameRate : DefaultFrameRate;
+            if (frameRate != appliedFrameRate || frame == 0)
+            {
+                Raylib.SetTargetFPS(frameRate);
+                appliedFrameRate = frameRate;
+            }
+            host.ViewportSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            input.Poll(host);
+            script.BeforeFrame(host, frame);
+            var dt = stats != null ? 1f / DefaultFrameRate : MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+            session.RunFrame(dt, dt);
+            frame++;
+            if (host.Keys.WentDown(Skyloop.Engine.Input.Key.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+            if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            {
+                var at = Raylib.GetWindowPosition();
+                int x = (int)at.X, y = (int)at.Y, width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+                if (_windowed is not { } seen || seen.X != x || seen.Y != y || seen.Width != width || seen.Height != height)
+                {
+                    _windowed = new WindowPlacement(x, y, width, height, false);
+                }
+            }
+
+            ShowPointer(host, ui, input);
+            Raylib.BeginDrawing();
+            Draw(session, world, ui);
+            Raylib.EndDrawing();
+            stats?.EndFrame();
+        }
+        if (stats != null)
+        {
+            Console.Out.WriteLine("skyloop: " + stats.Report());
+        }
+
+        var exitCode = 0;
+        if (options.ScreenshotPath is { } path)
+        {
+            // Drawn once more without a game step: the same picture as the last frame, captured before it is presented.
+            Raylib.BeginDrawing();
+            Draw(session, world, ui);
+            if (Screenshot.Save(path) is { } failure)
+            {
+                log.Line(failure);
+                exitCode = 1;
+            }
+            Raylib.EndDrawing();
+        }
+        session.Quit();
+        return exitCode;
+    }
+
+    private static MouseCursor _cursor = MouseCursor.Default;
+
+    /// <summary>What the mouse is over: that control lights up and the hand shows that it can be clicked.</summary>
+    private static void ShowPointer(Skyloop.Engine.GameHost host, UiRenderer ui, DesktopInput input)
+    {
+        Skyloop.Engine.Ui.UiElement? hovered = null;
+        if (input.MouseSeen && Raylib.IsCursorOnScreen() && host.ActiveScene?.Canvas is { } canvas)
+        {
+            var mapping = Skyloop.Engine.Ui.CanvasMapping.ForViewport(host.ViewportSize);
+            hovered = Skyloop.Engine.Ui.UiPointerRouter.ControlAt(canvas, mapping.ScreenToCanvas(Raylib.GetMousePosition()));
+        }
+        var held = host.Pointer.IsDown ? (host.PointerRouter as Skyloop.Engine.Ui.UiPointerRouter)?.Pressed : null;
+        ui.SetPointer(hovered, held);
+        var cursor = hovered is Skyloop.Engine.Ui.UiButton { Interactable: true } ? MouseCursor.PointingHand : MouseCursor.Default;
+        if (cursor != _cursor)
+        {
+            Raylib.SetMouseCursor(cursor);
+            _cursor = cursor;
+        }
+    }
+
+    /// <summary>Draws the session's current state: the city, then its interface over it.</summary>
+    public static void Draw(GameSession session, WorldRenderer world, UiRenderer ui)
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        Raylib.ClearBackground(Color.Black);
+        world.Draw(session.Host, width, height);
+        ui.Draw(session.Host, width, height);
+    }
+}

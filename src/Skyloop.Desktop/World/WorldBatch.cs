@@ -1,0 +1,101 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Skyloop.Desktop.World;
+
+/// <summary>
+/// Every triangle of the city in one vertex buffer, coloured per vertex and drawn in one call:
+/// a software renderer pays dearly for each draw call, and hardly at all for triangles. The triangles
+/// come shaded and opaque, so they are drawn flat, untextured and without blending.
+/// </summary>
+public sealed class WorldBatch : IDisposable
+{
+    public const int Capacity = 150_000;
+
+    private readonly Shader? _flat;
+    private Mesh _mesh;
+    private Material _material;
+    private int _count;
+
+    public WorldBatch()
+    {
+        _mesh = new Mesh(Capacity, Capacity / 3);
+        _mesh.AllocVertices();
+        _mesh.AllocColors();
+        Raylib.UploadMesh(ref _mesh, true);
+        _material = Raylib.LoadMaterialDefault();
+        _flat = FlatShader.Load();
+        if (_flat is { } flat)
+        {
+            _material.Shader = flat;
+        }
+    }
+
+    public int Triangles => _count / 3;
+
+    public void Add(Vector3 a, Vector3 b, Vector3 c, Color color)
+    {
+        if (_count + 3 > Capacity)
+        {
+            Flush();
+        }
+        var vertices = _mesh.VerticesAs<Vector3>();
+        var colors = _mesh.ColorsAs<Color>();
+        vertices[_count] = a;
+        vertices[_count + 1] = b;
+        vertices[_count + 2] = c;
+        colors[_count] = color;
+        colors[_count + 1] = color;
+        colors[_count + 2] = color;
+        _count += 3;
+    }
+
+    /// <summary>Copies ready-made triangles (a road's) with their colours.</summary>
+    public void AddRange(ReadOnlySpan<Vector3> corners, ReadOnlySpan<Color> cornerColors)
+    {
+        var offset = 0;
+        while (offset < corners.Length)
+        {
+            if (_count + 3 > Capacity)
+            {
+                Flush();
+            }
+            var take = Math.Min(corners.Length - offset, (Capacity - _count) / 3 * 3);
+            corners.Slice(offset, take).CopyTo(_mesh.VerticesAs<Vector3>()[_count..]);
+            cornerColors.Slice(offset, take).CopyTo(_mesh.ColorsAs<Color>()[_count..]);
+            _count += take;
+            offset += take;
+        }
+    }
+
+    /// <summary>Uploads what was added and draws it; call inside the 3D mode.</summary>
+    public void Flush()
+    {
+        if (_count == 0)
+        {
+            return;
+        }
+        unsafe
+        {
+            Raylib.UpdateMeshBuffer(_mesh, 0, _mesh.Vertices, _count * sizeof(Vector3), 0);
+            Raylib.UpdateMeshBuffer(_mesh, 3, _mesh.Colors, _count * 4, 0);
+        }
+        var draw = _mesh;
+        draw.VertexCount = _count;
+        // What raylib holds back is drawn first, with the blending it was asked with.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawMesh(draw, _material, Matrix4x4.Identity);
+        Rlgl.EnableColorBlend();
+        _count = 0;
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadMesh(_mesh);
+        if (_flat is { } flat)
+        {
+            Raylib.UnloadShader(flat);
+        }
+    }
+}

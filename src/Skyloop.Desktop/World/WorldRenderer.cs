@@ -1,0 +1,229 @@
+using System.Numerics;
+using Raylib_cs;
+using Skyloop.Engine;
+using Skyloop.Engine.Geometry;
+using Skyloop.Engine.Scenes;
+using Skyloop.Engine.Visuals;
+using EngineColor = Skyloop.Engine.Ui.Color;
+
+namespace Skyloop.Desktop.World;
+
+/// <summary>
+/// Draws the scene's node tree in 3D through the scene's own camera: lit low-poly primitives, road
+/// ribbons and particle effects go into one batch, then floating texts on top. It reads the tree
+/// and decides nothing.
+/// </summary>
+public sealed class WorldRenderer : IDisposable
+{
+    private static readonly EnvironmentVisual DefaultLook = new(
+        EngineColor.FromRgb(58, 124, 214), EngineColor.FromRgb(186, 224, 250), EngineColor.FromRgb(104, 178, 76),
+        EngineColor.FromRgb(150, 160, 175), EngineColor.FromRgb(255, 246, 230));
+
+    private static readonly EngineColor PadLetter = EngineColor.FromRgb(250, 250, 250);
+
+    private static readonly (Vector3 Offset, Vector3 Size)[] HBars =
+    [
+        (new Vector3(-0.16f, 1.0f, 0), new Vector3(0.07f, 0.04f, 0.46f)),
+        (new Vector3(0.16f, 1.0f, 0), new Vector3(0.07f, 0.04f, 0.46f)),
+        (new Vector3(0, 1.0f, 0), new Vector3(0.32f, 0.04f, 0.07f)),
+    ];
+
+    private readonly WorldBatch _batch = new();
+    private readonly WorldShading _shading = new();
+    private readonly RoadRibbons _roads = new();
+    private readonly WorldEffects _effects;
+    private readonly HashSet<RoadVisual> _liveRoads = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Vector3 Position, TextVisual Text)> _texts = [];
+    private readonly FloatingText _floating = new();
+    private readonly Stack<(Node Node, Matrix4x4 Parent)> _walk = new();
+
+    public WorldRenderer()
+    {
+        _effects = new WorldEffects(this);
+    }
+
+    /// <summary>The camera used when the scene has none.</summary>
+    public CameraRig Fallback { get; } = CameraRig.LookingDownFromSouth(Vector3.Zero, 250f, 55f, 40f);
+
+    public int LastTriangles { get; private set; }
+
+    /// <summary>The raylib camera that draws exactly what the rig projects (and so what taps hit).</summary>
+    public static Camera3D ToRaylib(CameraRig rig, Vector3 nudge = default) =>
+        new(rig.Position + nudge, rig.Target + nudge, rig.Up, rig.FieldOfViewDegrees, CameraProjection.Perspective);
+
+    public void Draw(GameHost host, int width, int height)
+    {
+        var look = FindLook(host) ?? DefaultLook;
+        var rig = host.FindObject<CameraComponent>()?.Rig ?? Fallback;
+        var now = host.Time.RealTime;
+        // The session's haptic impacts show as a nudge of the camera when they are the window's own.
+        var nudge = (host.Haptics as CameraNudge)?.Offset(now) ?? Vector3.Zero;
+        _shading.SetScene(look, rig.Position + nudge);
+        DrawBackground(host, look, rig, width, height);
+
+        _texts.Clear();
+        _liveRoads.Clear();
+        // raylib's own clip planes would differ from those taps are picked with, and waste the depth buffer's precision.
+        var (near, far) = (Rlgl.GetCullDistanceNear(), Rlgl.GetCullDistanceFar());
+        Rlgl.SetClipPlanes(rig.Near, rig.Far);
+        Raylib.BeginMode3D(ToRaylib(rig, nudge));
+        Rlgl.DisableBackfaceCulling();
+        if (host.ActiveScene is { } scene)
+        {
+            foreach (var root in scene.Roots)
+            {
+                DrawTree(root, host.Time.Time);
+            }
+        }
+        foreach (var kept in host.KeptObjects)
+        {
+            DrawTree(kept, host.Time.Time);
+        }
+        _effects.DrawPending();
+        LastTriangles = _batch.Triangles;
+        _batch.Flush();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+        Rlgl.SetClipPlanes(near, far);
+        _roads.Keep(_liveRoads);
+
+        DrawTexts(rig, new Vector2(width, height));
+    }
+
+    /// <summary>
+    /// The ground and the sky as one cheap background: the screen is cleared to the lit ground colour
+    /// and the sky gradient fills only what lies above the ground's far edge. Painting both as big
+    /// shapes costs a software rasteriser more than the whole city on top of them.
+    /// </summary>
+    private void DrawBackground(GameHost host, EnvironmentVisual look, CameraRig rig, int width, int height)
+    {
+        if (FindGround(host) is not { } ground)
+        {
+            Raylib.DrawRectangleGradientV(0, 0, width, height, look.SkyTop.ToRaylib(), look.SkyBottom.ToRaylib());
+            return;
+        }
+        var flat = _shading.Shade(ground.Color, Vector3.Zero, new Vector3(0, 0, 1), new Vector3(1, 0, 0), false);
+        Raylib.ClearBackground(flat);
+        var horizon = rig.TryWorldToScreen(new Vector3(0, 0, ground.HalfDepth), new Vector2(width, height), out var edge) ? (int)MathF.Ceiling(edge.Y) : height;
+        if (horizon > 0)
+        {
+            // The sky is opaque: blending it in would only make the rasteriser read what it covers.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            Raylib.DrawRectangleGradientV(0, 0, width, Math.Min(horizon, height), look.SkyTop.ToRaylib(), look.SkyBottom.ToRaylib());
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+    }
+
+    private static GroundVisual? FindGround(GameHost host)
+    {
+        foreach (var root in host.ActiveScene?.Roots ?? [])
+        {
+            foreach (var child in root.Children)
+            {
+                if (child.Visual is GroundVisual ground && child.ActiveSelf)
+                {
+                    return ground;
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Adds a unit primitive placed by a world matrix (engine convention: row vectors).</summary>
+    public void AddShape(Primitive shape, Matrix4x4 world, EngineColor color, bool emissive)
+    {
+        var corners = UnitShapes.Of(shape);
+        var inside = Vector3.Transform(UnitShapes.CentroidOf(shape), world);
+        for (var i = 0; i < corners.Length; i += 3)
+        {
+            var a = Vector3.Transform(corners[i], world);
+            var b = Vector3.Transform(corners[i + 1], world);
+            var c = Vector3.Transform(corners[i + 2], world);
+            if (_shading.TryShade(color, a, b, c, inside, emissive, out var shade))
+            {
+                _batch.Add(a, b, c, shade);
+            }
+        }
+    }
+
+    private static EnvironmentVisual? FindLook(GameHost host)
+    {
+        if (host.ActiveScene is not { } scene)
+        {
+            return null;
+        }
+        foreach (var root in scene.Roots)
+        {
+            if (root.Visual is EnvironmentVisual look && root.ActiveSelf)
+            {
+                return look;
+            }
+        }
+        return null;
+    }
+
+    private void DrawTree(Node root, double now)
+    {
+        _walk.Push((root, Matrix4x4.Identity));
+        while (_walk.TryPop(out var item))
+        {
+            var node = item.Node;
+            if (!node.ActiveSelf || node.IsDestroyed)
+            {
+                continue;
+            }
+            var world = node.LocalMatrix * item.Parent;
+            switch (node.Visual)
+            {
+                case MeshVisual mesh:
+                    AddShape(mesh.Shape, world, mesh.Color, mesh.Emissive);
+                    if (mesh.Decal == "H")
+                    {
+                        foreach (var (offset, size) in HBars)
+                        {
+                            AddShape(Primitive.Box, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(offset) * world, PadLetter, true);
+                        }
+                    }
+                    break;
+                case RoadVisual road:
+                    _liveRoads.Add(road);
+                    _roads.Draw(road, _batch, _shading);
+                    break;
+                case TextVisual text:
+                    _texts.Add((world.Translation, text));
+                    break;
+                case ParticleVisual particle:
+                    _effects.Queue(particle, world, now);
+                    break;
+            }
+            for (var i = node.ChildCount - 1; i >= 0; i--)
+            {
+                _walk.Push((node.GetChild(i), world));
+            }
+        }
+    }
+
+    private void DrawTexts(CameraRig rig, Vector2 viewport)
+    {
+        _texts.Sort(static (a, b) => a.Text.SortingOrder.CompareTo(b.Text.SortingOrder));
+        foreach (var (position, text) in _texts)
+        {
+            if (!rig.TryWorldToScreen(position, viewport, out var screen))
+            {
+                continue;
+            }
+            var distance = Vector3.Distance(rig.Position, position);
+            var size = Math.Clamp(text.Size * viewport.Y / (distance * 0.5f), 14f, 64f);
+            _floating.Draw(text.Text, screen, size, text.Color.ToRaylib());
+        }
+        _floating.End();
+    }
+
+    public void Dispose()
+    {
+        _floating.Dispose();
+        _batch.Dispose();
+    }
+}
