@@ -176,10 +176,7 @@ public sealed partial class OfflineEarn
         }
         else
         {
-            if (GemTrainController.instance is { } train)
-            {
-                GemTrainController.TimerCor = train.StartRoutine(train.Timer(GemTrainController.RemainingSeconds));
-            }
+            GemTrainController.instance?.StartTimer(GemTrainController.RemainingSeconds);
             report.GemTrainTravelling(GemTrainController.RemainingSeconds);
         }
     }
