@@ -30,16 +30,22 @@ public static class GemTrainScreen
         Icon(locked, "LockedHeliIcon", "helicopter", Gold, Left, new Vector2(30, 0), 90);
         Text(locked, "LockedTitle", "GEM HELICOPTER", 46, Gold, new Vector2(0, 0.5f), new Vector2(140, 24), new Vector2(520, 60), TextAlign.Left);
         Text(locked, "LockedHint", "Own a second city to start it", 32, Dim, new Vector2(0, 0.5f), new Vector2(140, -28), new Vector2(520, 46), TextAlign.Left);
-        var unlock = Button(locked, "UnlockButton", Green, Right, new Vector2(-24, 0), new Vector2(300, 110), controller.UnlockGemTrain);
-        Text(unlock, "UnlockLabel", "START FREE", 40, Ink, Center, Vector2.Zero, new Vector2(280, 80));
+        // Once a second city is owned the whole strip is the button, covering the "own a second city" line.
+        var unlock = Button(locked, "UnlockButton", PanelColor with { A = 1f }, Center, Vector2.Zero, new Vector2(1060, 150), controller.UnlockGemTrain, "panel");
+        unlock.CornerRadius = 40f;
+        Icon(unlock, "UnlockHeliIcon", "helicopter", Gold, Left, new Vector2(30, 0), 90);
+        Text(unlock, "UnlockTitle", "GEM HELICOPTER", 46, Gold, new Vector2(0, 0.5f), new Vector2(140, 24), new Vector2(440, 60), TextAlign.Left);
+        Text(unlock, "UnlockHint", "Ready to fly between your cities", 30, Dim, new Vector2(0, 0.5f), new Vector2(140, -28), new Vector2(440, 46), TextAlign.Left);
+        var start = Image(unlock, "StartPill", "button", Green, Right, new Vector2(-24, 0), new Vector2(300, 110), 28f);
+        start.RaycastTarget = false;
+        Text(start, "UnlockLabel", "START FREE", 40, Ink, Center, Vector2.Zero, new Vector2(280, 80));
         unlock.SetActive(false);
         controller.UnlockButton = unlock;
-        // The hint floats above the drawer, pointing down at the button.
-        var hint = Image(locked, "UnlockTutorPan", "pill", Gold, new Vector2(1, 1), new Vector2(-24, 100), new Vector2(520, 90), 45f);
+        // The hint floats just above the button's pill.
+        var hint = Image(locked, "UnlockTutorPan", "pill", Gold, new Vector2(1, 1), new Vector2(-24, 70), new Vector2(480, 84), 42f);
         hint.Pivot = new Vector2(1f, 0.5f);
         hint.RaycastTarget = false;
-        Text(hint, "UnlockTutorText", "Gems every 15 minutes!", 36, Color.FromRgb(40, 30, 10), Center, new Vector2(-20, 0), new Vector2(440, 60));
-        Icon(hint, "UnlockTutorArrow", "arrow", Color.FromRgb(40, 30, 10), Right, new Vector2(-30, 0), 56);
+        Text(hint, "UnlockTutorText", "Free: gems every 15 minutes!", 34, Color.FromRgb(40, 30, 10), Center, Vector2.Zero, new Vector2(440, 60));
         hint.SetActive(false);
         controller.UnlockTutorPan = hint;
         controller.GemTrainLocked = locked;
