@@ -16,6 +16,9 @@ public sealed record LineButtonGroup(UiElement Group, UiButton[] Buttons);
 
 public sealed partial class CityScreen
 {
+    /// <summary>The bar that holds the three city-wide upgrade buttons.</summary>
+    public UiElement UpgradeBar => _upgradeBar!;
+
     /// <summary>The ticket, speed and sectors buttons, in that order.</summary>
     public UpgradeButtonHandles[] CityUpgradeButtons { get; private set; } = [];
 

@@ -71,7 +71,7 @@ public static class GameScene
         var touch = scene.Add("TouchSystem", new TouchSystem());
         var visual = scene.Add("VisualProgress", new VisualProgress());
         scene.Add("MyAnalityca", new MyAnalityca { Service = SkyloopGame.Platform.Analytics });
-        scene.Add("NotchAdapter", new NotchAdapter { bottomPanel = screen.Canvas.FindDeep("UpgradeBar") });
+        scene.Add("NotchAdapter", new NotchAdapter { bottomPanel = screen.UpgradeBar });
         var review = scene.Add("ReviewPromptCtrl", new ReviewPromptCtrl { link = StoreLink, Links = SkyloopGame.Platform.Links });
         _ = gameData;
 
