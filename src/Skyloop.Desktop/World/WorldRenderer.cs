@@ -35,6 +35,7 @@ public sealed class WorldRenderer : IDisposable
     private readonly HashSet<RoadVisual> _liveRoads = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Vector3 Position, TextVisual Text)> _texts = [];
     private readonly FloatingText _floating = new();
+    private readonly List<Vector4> _placedTexts = [];
     private readonly Stack<(Node Node, Matrix4x4 Parent)> _walk = new();
 
     public WorldRenderer()
@@ -205,20 +206,52 @@ public sealed class WorldRenderer : IDisposable
         }
     }
 
+    /// <summary>At most this many floating amounts show at once, the newest: a full city would bury its helicopters.</summary>
+    public const int MaxFloatingTexts = 24;
+
     private void DrawTexts(CameraRig rig, Vector2 viewport)
     {
         _texts.Sort(static (a, b) => a.Text.SortingOrder.CompareTo(b.Text.SortingOrder));
-        foreach (var (position, text) in _texts)
+        _placedTexts.Clear();
+        // Newest last in the walk; the oldest beyond the limit are left out.
+        var first = Math.Max(0, _texts.Count - MaxFloatingTexts);
+        for (var i = first; i < _texts.Count; i++)
         {
+            var (position, text) = _texts[i];
             if (!rig.TryWorldToScreen(position, viewport, out var screen))
             {
                 continue;
             }
             var distance = Vector3.Distance(rig.Position, position);
-            var size = Math.Clamp(text.Size * viewport.Y / (distance * 0.5f), 14f, 64f);
-            _floating.Draw(text.Text, screen, size, text.Color.ToRaylib());
+            // The size follows the window, and a small window gets small amounts rather than a screen full of them.
+            var size = Math.Clamp(text.Size * viewport.Y / (distance * 0.5f), MathF.Min(14f, viewport.Y * 0.03f), MathF.Max(9f, MathF.Min(64f, viewport.Y * 0.05f)));
+            _floating.Draw(text.Text, Unstacked(screen, text.Text.Length, size), size, text.Color.ToRaylib());
         }
         _floating.End();
+    }
+
+    /// <summary>Moves an amount up until it clears the amounts already placed this frame, so two never overprint.</summary>
+    private Vector2 Unstacked(Vector2 center, int characters, float size)
+    {
+        var box = new Vector2((characters + 1) * size * 0.62f, size);
+        for (var attempt = 0; attempt < 6; attempt++)
+        {
+            var clear = true;
+            foreach (var placed in _placedTexts)
+            {
+                if (MathF.Abs(placed.X - center.X) * 2f < box.X + placed.Z && MathF.Abs(placed.Y - center.Y) * 2f < box.Y + placed.W)
+                {
+                    center.Y = placed.Y - ((placed.W + box.Y) / 2f);
+                    clear = false;
+                }
+            }
+            if (clear)
+            {
+                break;
+            }
+        }
+        _placedTexts.Add(new Vector4(center, box.X, box.Y));
+        return center;
     }
 
     public void Dispose()

@@ -28,20 +28,34 @@ public sealed partial class CityScreen
     {
         var canvas = mapping.CanvasSize;
         var (upgrades, lines, place, map) = (_upgradeBar!, _lineButtonRows!, _locationPill!, _mapButton!);
-        // The portrait placements are the ones the builders gave.
-        _portrait ??= [.. new[] { upgrades, lines, place, map, _devButtons }.OfType<UiElement>().Select(e => (e, e.Anchor, e.Pivot, e.AnchoredPosition))];
+        // The portrait placements are the ones the builders gave; the corner buttons are whichever sit in the top corners.
+        _portrait ??= [.. new[] { upgrades, lines, place, _devButtons }.OfType<UiElement>().Concat(CornerButtons()).Distinct()
+            .Select(e => (e, e.Anchor, e.Pivot, e.AnchoredPosition))];
         foreach (var (element, anchor, pivot, position) in _portrait)
         {
             element.Anchor = anchor;
             element.Pivot = pivot;
             element.AnchoredPosition = position;
         }
+        _ = map;
+        // The round buttons stand in one row in each top corner, under the top bar in a tall window and beside it in a
+        // wide one, so they take a strip instead of a column down the city's side.
+        var cornerRow = mapping.IsLandscape ? -20f : -270f;
+        foreach (var corner in new[] { new Vector2(0, 1), new Vector2(1, 1) })
+        {
+            var x = Margin;
+            foreach (var button in _portrait.Where(p => p.Element is UiButton && p.Anchor == corner).OrderByDescending(p => p.Position.Y).Select(p => p.Element))
+            {
+                button.Pivot = corner;
+                button.AnchoredPosition = new Vector2(corner.X == 0 ? x : -x, cornerRow);
+                x += button.Size.X + 16f;
+            }
+        }
         if (mapping.IsLandscape)
         {
             upgrades.Place(new Vector2(1, 0), new Vector2(-Margin, Margin), upgrades.Size);
             lines.Place(new Vector2(0, 0), new Vector2(Margin, Margin + ((upgrades.Size.Y - lines.Size.Y) / 2f)), lines.Size);
             place.Place(Top, new Vector2(0, -270), place.Size);
-            map.Place(new Vector2(0, 1), new Vector2(Margin, -20), map.Size);
         }
         CityAreas = FreeAreas(canvas, Obstacles(Canvas).Append(place));
     }
@@ -95,6 +109,10 @@ public sealed partial class CityScreen
 
     private static (Vector2 TopLeft, Vector2 Size) Area(float x0, float y0, float x1, float y1) =>
         (new Vector2(x0, y0), new Vector2(MathF.Max(1f, x1 - x0), MathF.Max(1f, y1 - y0)));
+
+    /// <summary>The buttons placed in the canvas's top corners: the map button and the meta windows' buttons.</summary>
+    private IEnumerable<UiElement> CornerButtons() =>
+        Canvas.Children.Where(c => c is UiButton && c.Anchor.Y == 1f && c.Anchor.X is 0f or 1f);
 
     private static IEnumerable<UiElement> Obstacles(UiElement element)
     {
