@@ -16,15 +16,19 @@ public sealed class InstantClickTests
         using var dir = new TempDirectory();
         var save = dir.Combine("save");
         var (x0, y0, x1, y1) = SceneLayout.OnScreen(SceneLayout.Rects("TicketUpgButton")["TicketUpgButton"], WindowRunner.StartWidth, WindowRunner.StartHeight);
-        var game = string.Join(' ', new[] { "dotnet", SkyloopProcess.DllPath, "--dev", "--data-dir", save, "--frames", "100000" }.Select(Quote));
-        // The development key N makes the upgrade affordable; the click lands in the middle of the EARN button.
+        // Money enough for the upgrade is in the save from the start; the click lands in the middle of the EARN button.
+        Directory.CreateDirectory(save);
+        using (var seeded = SqlitePreferences.Open(Path.Combine(save, "prefs.db"), new DateTime(2026, 12, 24), message => Assert.Fail(message)))
+        {
+            seeded.SetString("Money", "1000");
+            seeded.Commit();
+        }
+        var game = string.Join(' ', new[] { "dotnet", SkyloopProcess.DllPath, "--data-dir", save, "--frames", "100000" }.Select(Quote));
         var script = $"""
             {game} &
             game=$!
             id=$(xdotool search --sync --name '^Skyloop$' | head -1)
             sleep 1
-            xdotool key --window "$id" n
-            sleep 0.3
             xdotool mousemove --window "$id" {(x0 + x1) / 2} {(y0 + y1) / 2} click 1
             # A few frames for the click, then the quit a player's close makes: the last commit, a clean exit.
             sleep 2
