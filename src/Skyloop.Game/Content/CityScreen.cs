@@ -18,10 +18,10 @@ public sealed partial class CityScreen
     /// </summary>
     public static readonly string[][] LineNames =
     [
-        ["Red", "Orange", "Gold", "Violet", "Cyan"],
+        ["Red", "Orange", "Pink", "Violet", "Cyan"],
         ["Blue", "Jade", "Rose", "Indigo", "Orange"],
         ["Red", "Blue", "Green", "Orange", "Purple"],
-        ["Pink", "Cyan", "Lime", "Gold", "Violet"],
+        ["Pink", "Cyan", "Lime", "White", "Violet"],
     ];
 
     public const int PrestigeBadges = 13;
