@@ -58,6 +58,7 @@ public sealed partial class CityScreen
             place.Place(Top, new Vector2(0, -270), place.Size);
         }
         CityAreas = FreeAreas(canvas, Obstacles(Canvas).Append(place));
+        Hints.Arrange();
     }
 
     /// <summary>

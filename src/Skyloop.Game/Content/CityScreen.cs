@@ -69,6 +69,7 @@ public sealed partial class CityScreen
         screen.BuildShop();
         screen.BuildOfflinePanel();
         screen.BuildDevButtons();
+        screen.Hints.PointAt(screen.LineButtons[0].Buttons[0], screen.TopBar.LevelUpButton);
         screen.TapParticle = canvas.Add(new UiEffect("TapParticle") { Color = UiKit.Gold }.Place(new Vector2(0, 1), Vector2.Zero, new Vector2(160, 160), UiKit.Center));
         return screen;
     }

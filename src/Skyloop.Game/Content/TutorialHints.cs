@@ -14,6 +14,14 @@ public sealed class TutorialHints
     public static readonly string[] PanelNames = ["TutorPanel0", "TutorPanel1", "TutorPanel2"];
     private static readonly Color BubbleColor = new(0.07f, 0.1f, 0.2f, 0.88f);
 
+    // From a hint's target to its hand, and from the hand to the bubble, in canvas units (y down).
+    private static readonly Vector2 OverButton = new(0, -75);
+    private static readonly Vector2 BubbleRightOfHand = new(410, -120);
+    private static readonly Vector2 UnderButton = new(0, 68);
+    private static readonly Vector2 BubbleUnderHand = new(150, 130);
+
+    private (UiElement Button, UiElement Bar)? _targets;
+
     private TutorialHints(List<UiElement> panels)
     {
         Panels = panels;
@@ -46,6 +54,37 @@ public sealed class TutorialHints
         pointer.AnimatorBools["Scale"] = true;
         hint.SetActive(false);
         return hint;
+    }
+
+    /// <summary>Hints 1 and 2 follow what they point at (the first sector button, the level-up button) wherever the arrangement puts it.</summary>
+    public void PointAt(UiElement firstSectorButton, UiElement levelUpButton)
+    {
+        _targets = (firstSectorButton, levelUpButton);
+        Arrange();
+    }
+
+    /// <summary>Places hints 1 and 2 again by their targets; after the screen's arrangement changed.</summary>
+    public void Arrange()
+    {
+        if (_targets is not var (button, bar))
+        {
+            return;
+        }
+        var (buttonTopLeft, buttonSize) = button.CanvasRect;
+        var hand = buttonTopLeft + new Vector2(buttonSize.X / 2, 0) + OverButton;
+        Point(Panels[1], hand, hand + BubbleRightOfHand);
+        var (barTopLeft, barSize) = bar.CanvasRect;
+        hand = barTopLeft + new Vector2(barSize.X / 2, barSize.Y) + UnderButton;
+        Point(Panels[2], hand, hand + BubbleUnderHand);
+    }
+
+    private static void Point(UiElement hint, Vector2 hand, Vector2 bubble)
+    {
+        var topLeft = hint.CanvasRect.TopLeft;
+        // Anchored at the hint's bottom-left corner, a canvas point (y down) is an offset right and up.
+        Vector2 At(Vector2 canvasPoint) => new(canvasPoint.X - topLeft.X, topLeft.Y + hint.Size.Y - canvasPoint.Y);
+        hint.Find("HintHand")!.AnchoredPosition = At(hand);
+        hint.Find("HintBubble")!.AnchoredPosition = At(bubble);
     }
 
     public void Wire(TutorialController tutorial) => tutorial.TutorPanels = Panels;

@@ -95,6 +95,30 @@ public sealed class TutorialTests
         Assert.Equal([false, false, false], Hints(game));
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1200, 700)]
+    public void The_hands_of_hints_one_and_two_point_at_their_buttons_in_either_arrangement(int width, int height)
+    {
+        using var game = TestGame.Start();
+        game.Host.ViewportSize = new System.Numerics.Vector2(width, height);
+        game.Frames(1);
+
+        AssertPointsAt(game.Element("TutorPanel1/HintHand"), game.Element("LineButton0"), above: true);
+        AssertPointsAt(game.Element("TutorPanel2/HintHand"), game.Element("LevelUpButton"), above: false);
+    }
+
+    private static void AssertPointsAt(Engine.Ui.UiElement hand, Engine.Ui.UiElement button, bool above)
+    {
+        var (handAt, handSize) = hand.CanvasRect;
+        var (buttonAt, buttonSize) = button.CanvasRect;
+        var tip = handAt.X + (handSize.X / 2);
+        Assert.InRange(tip, buttonAt.X, buttonAt.X + buttonSize.X);
+        // The hand's near edge lies within a finger's reach of the button's edge it points at.
+        var gap = above ? buttonAt.Y - (handAt.Y + handSize.Y) : handAt.Y - (buttonAt.Y + buttonSize.Y);
+        Assert.InRange(gap, -40f, 40f);
+    }
+
     private static bool[] Hints(TestGame game) => [.. TutorialHints.PanelNames.Select(n => game.Element(n).ActiveSelf)];
 
     // Each tap waits out the boost of the one before, so every one is a boosting tap.
