@@ -96,7 +96,7 @@ public static class WindowRunner
             host.ViewportSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Poll(host);
             script.BeforeFrame(host, frame);
-            var dt = stats != null ? 1f / DefaultFrameRate : MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+            var dt = stats != null ? 1f / (host.TargetFrameRate > 0 ? host.TargetFrameRate : DefaultFrameRate) : MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
             session.RunFrame(dt, dt);
             frame++;
             if (host.Keys.WentDown(Skyloop.Engine.Input.Key.F11))

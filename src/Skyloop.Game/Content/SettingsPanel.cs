@@ -34,6 +34,7 @@ public sealed class SettingsPanel
         ("Sounds", "Sounds", "speaker"),
         ("Music", "Music", "note"),
         ("Vibro", "Vibration", "vibrate"),
+        ("SmoothMotion", "Smooth motion (60 fps)", "speed"),
     ];
 
     private const float RowHeight = 140;
@@ -143,9 +144,11 @@ public sealed class SettingsPanel
         (settings.SoundsBG, settings.SoundsTxt) = _switches["Sounds"];
         (settings.MusicBG, settings.MusicTxt) = _switches["Music"];
         (settings.VibroBG, settings.VibroTxt) = _switches["Vibro"];
+        (settings.SmoothMotionBG, settings.SmoothMotionTxt) = _switches["SmoothMotion"];
         _switches["Sounds"].Background.AddListener(settings.SetSounds);
         _switches["Music"].Background.AddListener(settings.SetMusic);
         _switches["Vibro"].Background.AddListener(settings.SetVibro);
+        _switches["SmoothMotion"].Background.AddListener(settings.SetSmoothMotion);
         settings.SoundsVolumeSlider = _sliders["SoundsVolumeSlider"];
         settings.MusicVolumeSlider = _sliders["MusicVolumeSlider"];
         settings.SoundsVolumeSlider.ValueChanged = SettingsSystem.SetSoundsVolume;

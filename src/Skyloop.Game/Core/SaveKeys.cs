@@ -23,6 +23,7 @@ public static class SaveKeys
     public const string StopNum = "StopNum";
     public const string ElapsedSeconds = "ElapsedSeconds";
     public const string Vibro = "Vibro";
+    public const string SmoothMotion = "SmoothMotion";
     public const string Music = "Music";
     public const string Sounds = "Sounds";
     public const string SoundsVolume = "SoundsVolume";

@@ -9,12 +9,16 @@ public sealed class SettingsSystem : Component
 {
     public const int TargetFrameRate = 30;
 
+    /// <summary>The desktop's "Smooth motion" frame rate: the same simulation in frames half as long.</summary>
+    public const int SmoothFrameRate = 60;
+
     public static SettingsSystem? instance;
     public static int Vibro = 1;
     public static int Music = 1;
     public static int Sounds = 1;
     public static float SoundsVolume = 1f;
     public static float MusicVolume = 1f;
+    public static int SmoothMotion;
 
     /// <summary>Switch backgrounds: index 0 off, index 1 on.</summary>
     public List<Color> colors = [new(100 / 255f, 100 / 255f, 100 / 255f, 1f), new(1f, 0f, 0f, 1f)];
@@ -25,6 +29,8 @@ public sealed class SettingsSystem : Component
     public UiText? VibroTxt;
     public UiText? MusicTxt;
     public UiText? SoundsTxt;
+    public UiImage? SmoothMotionBG;
+    public UiText? SmoothMotionTxt;
     public UiElement? SettingsPanel;
     public UiSlider? SoundsVolumeSlider;
     public UiSlider? MusicVolumeSlider;
@@ -37,13 +43,16 @@ public sealed class SettingsSystem : Component
         Sounds = 1;
         SoundsVolume = 1f;
         MusicVolume = 1f;
+        SmoothMotion = 0;
     }
 
     public override void Awake()
     {
         Host.SyncCount = 0;
-        Host.TargetFrameRate = TargetFrameRate;
         instance = this;
+        SmoothMotion = Prefs.GetInt(SaveKeys.SmoothMotion, 0) == 1 ? 1 : 0;
+        Host.TargetFrameRate = SmoothMotion == 1 ? SmoothFrameRate : TargetFrameRate;
+        Show(SmoothMotionBG, SmoothMotionTxt, SmoothMotion);
         Vibro = Prefs.GetInt(SaveKeys.Vibro, 1);
         Show(VibroBG, VibroTxt, Vibro);
         var musicWas = Music;
@@ -96,6 +105,16 @@ public sealed class SettingsSystem : Component
         Vibro = Switched(Vibro);
         Prefs.SetInt(SaveKeys.Vibro, Vibro);
         Show(VibroBG, VibroTxt, Vibro);
+        Click();
+    }
+
+    /// <summary>30 or 60 frames a second; every timer and speed runs on frame time, so play is the same either way.</summary>
+    public void SetSmoothMotion()
+    {
+        SmoothMotion = Switched(SmoothMotion);
+        Prefs.SetInt(SaveKeys.SmoothMotion, SmoothMotion);
+        Host.TargetFrameRate = SmoothMotion == 1 ? SmoothFrameRate : TargetFrameRate;
+        Show(SmoothMotionBG, SmoothMotionTxt, SmoothMotion);
         Click();
     }
 
