@@ -106,6 +106,21 @@ public sealed class ShopTests
         Assert.All(shop.Buttons[3..], b => Assert.Equal(ShopManager.Grey, b.Color));
     }
 
+    [Fact]
+    public void Gems_spent_in_the_shop_count_toward_the_gem_spending_missions()
+    {
+        using var game = OpenShop(s =>
+        {
+            s.SetInt("Gems", 600);
+            Skyloop.Game.Tests.Touch.CityTaps.OnlyMissionsLeft(s, MissionIds.Spend30Gems, MissionIds.Spend80Gems, MissionIds.PlayThreeMinutes);
+        });
+
+        ClickOffer(game, 3);
+
+        Assert.Equal(100, MoneyManager.Gems);
+        Assert.Equal((30, 80), (MissionsSystem.CurrentValues[MissionIds.Spend30Gems], MissionsSystem.CurrentValues[MissionIds.Spend80Gems]));
+    }
+
     [Theory]
     [InlineData(10800f, "03:00:00")]
     [InlineData(3725.4f, "01:02:05")]
