@@ -80,6 +80,21 @@ public sealed class SettingsPanelTests
     }
 
     [Fact]
+    public void The_music_plays_on_through_the_world_map_and_back_without_starting_again()
+    {
+        using var game = TestGame.Start();
+
+        game.Click("WorldMapButton");
+        game.Frames(2);
+        Assert.Equal(SceneNames.WorldMap, game.Host.ActiveScene!.Name);
+        game.Host.LoadScene(SceneNames.Game);
+        game.Frames(2);
+
+        Assert.Equal(["loop Music"], game.Sound.Requests.Where(r => r.EndsWith("Music", StringComparison.Ordinal)));
+        Assert.Contains(SoundType.Music, game.Sound.Looping);
+    }
+
+    [Fact]
     public void With_sounds_off_no_button_makes_a_sound_and_the_music_plays_on()
     {
         using var game = TestGame.Start(save => save.SetString("Money", "1000"));
