@@ -18,6 +18,10 @@ public sealed record SessionOptions(string DataDirectory)
 
     /// <summary>Analytics and the link opener; by default analytics go to a file in the data directory.</summary>
     public PlatformServices? Platform { get; init; }
+    public SponsorClipOptions SponsorClips { get; init; } = new();
+
+    /// <summary>The rewarded-video unit the game asks its video service for.</summary>
+    public string VideoUnitId { get; init; } = "skyloop-sponsor-clip";
 }
 
 /// <summary>The save directory is in use by another running copy of the game.</summary>
@@ -50,13 +54,18 @@ public sealed class GameSession : IDisposable
             _analytics = new JsonLinesAnalytics(Path.Combine(options.DataDirectory, JsonLinesAnalytics.FileName));
             platform = PlatformServices.None with { Analytics = _analytics };
         }
-        SkyloopGame.Configure(Host, options.DevMode, platform);
+        Videos = new VideoPlatform(options.SponsorClips, options.VideoUnitId);
+        Host.HandOffStep = () => Videos.BeginFrame(Host);
+        SkyloopGame.Configure(Host, options.DevMode, platform, Videos);
         Backups = new SaveBackupSchedule(prefs, GameEvents.Hub);
     }
 
     public SessionOptions Options { get; }
     public GameHost Host { get; }
     public SaveBackupSchedule Backups { get; }
+
+    /// <summary>The sponsor clips of this run and the hand-off of their events to the frame loop.</summary>
+    public VideoPlatform Videos { get; }
     public string SavePath => Path.Combine(Options.DataDirectory, SaveFileName);
 
     /// <summary>Opens the save (creating the directory if needed) and builds the city scene.</summary>
@@ -107,6 +116,7 @@ public sealed class GameSession : IDisposable
         }
         _disposed = true;
         _analytics?.Dispose();
+        Videos.Dispose();
         _prefs.Dispose();
         _lock.Dispose();
     }

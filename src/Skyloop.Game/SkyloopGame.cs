@@ -15,10 +15,14 @@ public static class SkyloopGame
     /// <summary>The phone services' stand-ins of this run, handed to the objects that use them as scenes are built.</summary>
     public static PlatformServices Platform = PlatformServices.None;
 
-    public static void Configure(GameHost host, bool devMode, PlatformServices? platform = null)
+    /// <summary>The video service of the run, handed to the rewarded-video manager when the city scene makes it.</summary>
+    public static VideoPlatform? Videos;
+
+    public static void Configure(GameHost host, bool devMode, PlatformServices? platform = null, VideoPlatform? videos = null)
     {
         DevMode = devMode;
         Platform = platform ?? PlatformServices.None;
+        Videos = videos;
         host.RegisterScene(SceneNames.Game, GameScene.Build);
         host.RegisterScene(SceneNames.WorldMap, WorldMapScene.Build);
         host.SetStartOrder(GameScene.StartOrder);

@@ -48,6 +48,8 @@ public static class GameLauncher
                 Log = log.Line,
                 Haptics = new CameraNudge(),
                 Sound = sound,
+                // Fixed frames wait for a clip's due events; a window paced by the clock takes them as they come.
+                SponsorClips = new Skyloop.Game.Platform.SponsorClipOptions { SettleEachFrame = options.Headless || options.ScriptPath != null },
             });
         }
         catch (Exception ex) when (ex is SaveDirectoryException or AlreadyRunningException or NewerSaveException or UnusableSaveException)

@@ -64,6 +64,12 @@ public sealed class GameHost
     /// <summary>Delivers trigger exits; runs first in every frame.</summary>
     public Action? PhysicsStep { get; set; }
 
+    /// <summary>
+    /// Runs what other threads handed to the frame loop, at the start of every frame once its times
+    /// are set, before any object of the frame runs.
+    /// </summary>
+    public Action? HandOffStep { get; set; }
+
     /// <summary>Size of the window (or the headless screen) in pixels.</summary>
     public System.Numerics.Vector2 ViewportSize { get; set; } = new(540, 960);
 
@@ -106,6 +112,7 @@ public sealed class GameHost
         try
         {
             ActiveScene?.FitCanvas(ViewportSize);
+            HandOffStep?.Invoke();
             RunPendingLifecycle();
             Triggers.Deliver();
             PhysicsStep?.Invoke();

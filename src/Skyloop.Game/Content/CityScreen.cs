@@ -57,10 +57,12 @@ public sealed partial class CityScreen
         screen.Missions = MissionsWindow.BuildButton(canvas);
         screen.Settings = SettingsPanel.BuildButton(canvas);
         screen.BuildShopButton();
+        screen.BuildBoosts();
         screen.BuildLinePanel();
         screen.BuildPrestigePanel();
         screen.BuildLevelUpPanel();
         screen.BuildGoldPanel();
+        screen.BuildBoostPanel();
         screen.BuildRateWindow();
         screen.Missions.BuildWindow(canvas, screen.AllPanels);
         screen.Settings.BuildPanel(canvas, screen.AllPanels);

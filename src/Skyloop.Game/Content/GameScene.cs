@@ -56,7 +56,7 @@ public static class GameScene
         var money = scene.Add("MoneyManager", new MoneyManager { MoneyText = [screen.MoneyText], GemsText = [screen.GemsText] });
         var ui = scene.Add("UIManager", new UIManager
         {
-            Ads = KeptObject<AdsManager>("AdsManager"),
+            Ads = AdsTemplate(),
             GameSoundsPrefab = KeptObject<GameSounds>("GameSounds"),
             GemTrain = KeptObject<GemTrainController>("GemTrainController"),
             ParticlesHolder = effects,
@@ -64,7 +64,7 @@ public static class GameScene
         var settings = scene.Add("SettingsSystem", new SettingsSystem());
         var progress = scene.Add("GameProgress", new GameProgress());
         var missions = scene.Add("MissionsSystem", new MissionsSystem());
-        scene.Add("BoostSystem", new BoostSystem());
+        var boosts = scene.Add("BoostSystem", new BoostSystem());
         var offline = scene.Add("OfflineEarn", new OfflineEarn());
         var shop = scene.Add("ShopManager", new ShopManager());
         var tutorial = scene.Add("TutorialController", new TutorialController());
@@ -104,6 +104,7 @@ public static class GameScene
         SaveBanner.Add(scene);
         screen.Hints.Wire(tutorial);
         WireMeta(screen, offline, shop, review, money, ui, progress, missions);
+        screen.WireBoosts(boosts, ui, touch);
         // Last, so the help and the quit question cover every other panel.
         var keysHelp = KeysHelp.Build(scene.Canvas, screen.AllPanels);
         keysHelp.QuitButton.AddListener(ui.PlayClickSound);
@@ -131,6 +132,16 @@ public static class GameScene
         screen.WireReviewPrompt(review);
         WelcomeBack.CityNames = CityTemplates.Names;
     }
+
+    /// <summary>The rewarded-video manager, handed the run's video service and its unit.</summary>
+    private static Template AdsTemplate() =>
+        new DelegateTemplate(() =>
+        {
+            var node = new Node("AdsManager");
+            var videos = SkyloopGame.Videos;
+            node.AddComponent(new AdsManager { videoService = videos?.Videos, handOff = videos?.HandOff, rvID = videos?.UnitId ?? "" });
+            return node;
+        });
 
     private static Template KeptObject<T>(string name) where T : Component, new() =>
         new DelegateTemplate(() =>

@@ -1,21 +1,48 @@
+using Skyloop.Engine.Routines;
 using Skyloop.Engine.Scenes;
+using Skyloop.Game.Core;
+using Skyloop.Game.Meta;
+using Skyloop.Game.Platform;
+using Skyloop.Game.Progress;
+using Skyloop.Game.WorldMap;
 
 namespace Skyloop.Game.Ui;
 
-/// <summary>Rewarded videos; lives for the whole run. Until a video has loaded, requests do nothing.</summary>
-public sealed class AdsManager : Component
+/// <summary>
+/// The one gateway to rewarded videos; lives for the whole run and keeps one video at a time.
+/// A control asks for a video under a placement key; when the service reports the reward, the
+/// placement's owner grants it. The service's events reach the handlers through the frame loop.
+/// </summary>
+public sealed partial class AdsManager : Component
 {
-    public const string PrestigeUpgradePlacement = "PrestigeUpgrade";
-    public const string LevelUpBonusPlacement = "LevelUpBonus";
-    public const string GoldMetroBonusPlacement = "GoldMetroBonus";
-    public const string SkipMissionPlacement = "SkipMission";
+    public const float FirstRetrySeconds = 2f;
+    public const float LongestRetrySeconds = 60f;
 
     public static AdsManager? instance;
+
+    /// <summary>Placement of the video being shown; null until the first request, "" once its reward is handled.</summary>
+    public static string? RewardName;
+
+    /// <summary>Mission to claim when "SkipMission" is rewarded; set by the missions just before they ask.</summary>
     public static int MissionID;
+
+    /// <summary>The rewarded-video unit of the game's account.</summary>
+    public string rvID = "";
+
+    /// <summary>The video loaded or loading; replaced by every load.</summary>
+    public IRewardedVideo? rewardedAd;
+
+    public IVideoService? videoService;
+    public FrameHandOff? handOff;
+
+    private float _retrySeconds = FirstRetrySeconds;
+    private int _failedLoads;
+    private Routine? _retry;
 
     public static void ResetStatics()
     {
         instance = null;
+        RewardName = null;
         MissionID = 0;
     }
 
@@ -25,15 +52,118 @@ public sealed class AdsManager : Component
         Host.DontDestroyOnLoad(Node);
     }
 
-    public bool IsVideoLoaded { get; private set; }
+    public override void Start() => videoService?.Initialize(() => handOff?.Post(LoadRewardVideo));
 
-    /// <summary>Shows a rewarded video for the placement; nothing happens when none is loaded.</summary>
-    public void ShowRewarded(string placement)
+    public bool IsVideoLoaded => rewardedAd?.IsLoaded() ?? false;
+
+    /// <summary>Shows a video for the placement; nothing at all happens when none is loaded.</summary>
+    public void ShowRewarded(string name)
     {
-        if (!IsVideoLoaded)
+        if (rewardedAd == null || !rewardedAd.IsLoaded())
         {
             return;
         }
-        _ = placement;
+        RewardName = name;
+        BoostSystem.WatchingAd = true;
+        rewardedAd.Show(RewardText(name));
     }
+
+    /// <summary>Grants the reward of <see cref="RewardName"/> once; an unknown or empty name grants nothing.</summary>
+    public void RewardVideoEvent()
+    {
+        BoostSystem.WatchingAd = false;
+        var name = RewardName;
+        RewardName = "";
+        if (!string.IsNullOrEmpty(name) && Grant(name))
+        {
+            GameEvents.Hub.VideoRewarded.Publish(new VideoRewarded(name));
+        }
+    }
+
+    /// <summary>A new video for the unit, its six events handed to the frame loop, and a plain load request.</summary>
+    public void LoadRewardVideo()
+    {
+        if (videoService == null)
+        {
+            return;
+        }
+        var video = videoService.CreateRewardedVideo(rvID);
+        rewardedAd = video;
+        // Events of a video that has since been replaced are dropped.
+        video.OnAdLoaded += () => OnFrame(video, HandleRewardedAdLoaded);
+        video.OnAdFailedToLoad += message => OnFrame(video, () => HandleRewardedAdFailedToLoad(message));
+        video.OnAdOpening += () => OnFrame(video, HandleRewardedAdOpening);
+        video.OnAdFailedToShow += message => OnFrame(video, () => HandleRewardedAdFailedToShow(message));
+        video.OnUserEarnedReward += reward => OnFrame(video, () => HandleUserEarnedReward(reward));
+        video.OnAdClosed += () => OnFrame(video, HandleRewardedAdClosed);
+        video.Load();
+    }
+
+    public void HandleRewardedAdLoaded()
+    {
+        DevLog("HandleRewardedAdLoaded event received");
+        _retrySeconds = FirstRetrySeconds;
+        _failedLoads = 0;
+    }
+
+    /// <summary>Logged, then tried again after a delay that doubles with every failure, up to a minute.</summary>
+    public void HandleRewardedAdFailedToLoad(string message)
+    {
+        DevLog("HandleRewardedAdFailedToLoad event received with message: " + message);
+        _failedLoads++;
+        var delay = _retrySeconds;
+        _retrySeconds = MathF.Min(_retrySeconds * 2f, LongestRetrySeconds);
+        DevLog(FormattableString.Invariant($"Loading the next video again in {delay:0} s (attempt {_failedLoads + 1})"));
+        StopRoutine(_retry);
+        _retry = StartRoutine(RetryLoad(delay));
+    }
+
+    public void HandleRewardedAdOpening() => DevLog("HandleRewardedAdOpening event received");
+
+    /// <summary>No reward and no new video; the clocks run on and the loaded video may be asked for again.</summary>
+    public void HandleRewardedAdFailedToShow(string message)
+    {
+        DevLog("HandleRewardedAdFailedToShow event received with message: " + message);
+        BoostSystem.WatchingAd = false;
+        RewardName = "";
+    }
+
+    public void HandleUserEarnedReward(VideoReward reward)
+    {
+        _ = reward;
+        RewardVideoEvent();
+    }
+
+    /// <summary>A video closed, with or without its reward: the clocks run on and the next video loads.</summary>
+    public void HandleRewardedAdClosed()
+    {
+        DevLog("HandleRewardedAdClosed event received");
+        BoostSystem.WatchingAd = false;
+        RewardName = "";
+        LoadRewardVideo();
+    }
+
+    /// <summary>The development log: the run's log, with development aids on only.</summary>
+    private void DevLog(string line)
+    {
+        if (SkyloopGame.DevMode)
+        {
+            Host.Log(line);
+        }
+    }
+
+    private IEnumerable<Wait> RetryLoad(float seconds)
+    {
+        yield return Wait.ForSeconds(seconds);
+        LoadRewardVideo();
+    }
+
+    private void OnFrame(IRewardedVideo video, Action handle) =>
+        handOff?.Post(() =>
+        {
+            if (ReferenceEquals(video, rewardedAd) && !IsDestroyed)
+            {
+                handle();
+            }
+        });
 }

@@ -112,11 +112,12 @@ public sealed class EarningTests
     [Fact]
     public void The_golden_vehicle_flies_one_lap_at_triple_base_speed_earns_nothing_and_vanishes()
     {
+        // The golden one takes the lowest line the draw can give: the moving one.
         using var game = StartOneMovingLine(0, 0, save =>
         {
             save.SetInt("StationsAmount0", 4);
             save.SetFloat("TrainSpeedUpgradeCoefficients0", 6f);
-        });
+        }, new ScriptedRandom());
         var line = LevelController.instance!.trainSpawners[0];
         GameData.TrainSpeedAcceleration[0] = 0f;
         var money = MoneyManager.instance!;
@@ -148,7 +149,7 @@ public sealed class EarningTests
     }
 
     /// <summary>A city where only <paramref name="line"/> moves; every other bought line is held still.</summary>
-    private static TestGame StartOneMovingLine(int city, int line, Action<Skyloop.Engine.Storage.IPreferences> save)
+    private static TestGame StartOneMovingLine(int city, int line, Action<Skyloop.Engine.Storage.IPreferences> save, Skyloop.Engine.Services.IRandomSource? random = null)
     {
         var game = TestGame.Start(s =>
         {
@@ -160,7 +161,7 @@ public sealed class EarningTests
             }
             s.SetInt("TracksAmountInCity" + city, 5);
             save(s);
-        });
+        }, random: random);
         for (var k = 0; k < 5; k++)
         {
             if (k != line)

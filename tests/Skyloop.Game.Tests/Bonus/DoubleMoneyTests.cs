@@ -1,0 +1,152 @@
+using System.Numerics;
+using Skyloop.Engine.Ui;
+using Skyloop.Game.Core;
+using Skyloop.Game.Meta;
+using Skyloop.Game.Tests.Harness;
+using Skyloop.Game.Tests.Touch;
+
+namespace Skyloop.Game.Tests.Bonus;
+
+[Collection("Game")]
+public sealed class DoubleMoneyTests
+{
+    [Fact]
+    public void Double_money_from_a_clip_runs_300_s_doubling_every_earning_exactly_with_the_multiplier_in_yellow()
+    {
+        using var game = TestGame.Start(random: Bonuses.Offering(0));
+        var earnings = new List<BigInteger>();
+        GameEvents.Hub.Earned.Subscribe(SubscriberOrder.Display, null, e => earnings.Add(e.Amount));
+        game.Seconds(20);
+        var plain = Assert.Single(earnings.Distinct());
+
+        Bonuses.Watch(game, "MoneyX2But");
+
+        Assert.Equal(2f, GameData.DoubleCoefficient);
+        Assert.False(game.Element("MoneyX2But").ActiveSelf);
+        Assert.True(game.Element("MoneyX2Timer").ActiveSelf);
+        Assert.Equal("05:00", game.TextOf("MoneyX2TimerText"));
+        Assert.Equal(Color.Yellow, game.Element<UiText>("MoneyCoeffText").Color);
+        Assert.Equal("x8.00", game.TextOf("MoneyCoeffText"));
+        earnings.Clear();
+        game.Seconds(20);
+        Assert.Equal(plain * 2, Assert.Single(earnings.Distinct()));
+        Assert.Equal("04:40", game.TextOf("MoneyX2TimerText"));
+
+        game.Seconds(280);
+        game.Frames(1);
+        Assert.Equal(1f, GameData.DoubleCoefficient);
+        Assert.True(game.Element("MoneyX2But").ActiveSelf);
+        Assert.False(game.Element("MoneyX2Timer").ActiveSelf);
+        Assert.Equal(Color.White, game.Element<UiText>("MoneyCoeffText").Color);
+        Assert.Equal((300f, 0f), (BoostSystem.MoneyX2TotalSeconds, BoostSystem.MoneyX2Time));
+    }
+
+    [Fact]
+    public void More_time_at_one_minute_left_makes_it_fifteen_minutes_from_then()
+    {
+        using var game = TestGame.Start(random: Bonuses.Offering(0));
+        Bonuses.Watch(game, "MoneyX2But");
+        game.Seconds(239.5);
+        Assert.Equal("01:00", game.TextOf("MoneyX2TimerText"));
+
+        Bonuses.Watch(game, "AddSecondsBut");
+
+        // Fifteen minutes from the reward, whatever was left; the frame that granted it already counted.
+        Assert.Equal(900f, BoostSystem.MoneyX2TotalSeconds);
+        Assert.InRange(BoostSystem.MoneyX2Time, 899.9f, 900f);
+        Assert.Equal("14:59", game.TextOf("MoneyX2TimerText"));
+        game.Seconds(10);
+        Assert.Equal("14:49", game.TextOf("MoneyX2TimerText"));
+        Assert.Equal(10f, game.Host.Prefs.GetFloat(SaveKeys.DoubleElapsedSeconds), 0.05f);
+    }
+
+    [Fact]
+    public void Both_clocks_stand_still_while_a_clip_plays_and_a_clip_closed_early_grants_nothing_and_lets_them_run_on()
+    {
+        using var game = TestGame.Start(random: Bonuses.Offering(1));
+        Bonuses.Watch(game, "MoneyX2But");
+        Bonuses.OpenOffer(game);
+        game.Click("TakeBoostBut");
+        var (boost, money) = (game.TextOf("timerText"), game.TextOf("MoneyX2TimerText"));
+
+        game.Click("AddSecondsBut");
+        game.Seconds(3);
+        Assert.True(BoostSystem.WatchingAd);
+        Assert.Equal((boost, money), (game.TextOf("timerText"), game.TextOf("MoneyX2TimerText")));
+        Bonuses.ClickIn(game, "SponsorClip", "CloseClip");
+        game.Frames(1);
+
+        Assert.False(BoostSystem.WatchingAd);
+        Assert.False(game.Element("SponsorClip").ActiveSelf);
+        Assert.Equal(300f, BoostSystem.MoneyX2TotalSeconds);
+        game.Seconds(5);
+        Assert.InRange(BoostSystem.boostSavedSeconds, 48 - 5 - 0.2f, 48 - 5);
+        Assert.Equal((ClockText.Of(BoostSystem.boostSavedSeconds), ClockText.Of(BoostSystem.MoneyX2Time)), (game.TextOf("timerText"), game.TextOf("MoneyX2TimerText")));
+        Assert.NotEqual(money, game.TextOf("MoneyX2TimerText"));
+    }
+
+    [Fact]
+    public void A_prestige_during_double_money_raises_the_base_so_the_total_falls_back_to_the_raised_base_when_the_period_ends()
+    {
+        using var game = TestGame.Start(s =>
+        {
+            s.SetInt("StationsAmount0", 4);
+            s.SetInt("TrainsAmount0", 5);
+            s.SetInt("PrestigeLevel0", 1);
+        });
+        Bonuses.Watch(game, "MoneyX2But");
+        game.Seconds(CityTaps.Line(0).LinePath!.Length / 15f);
+        game.Click("LineButton0");
+        Assert.True(game.Element("PrestigeUpgPanel").ActiveSelf);
+
+        Bonuses.Watch(game, "PrestigeVideoButton");
+
+        Assert.Equal(2, GameData.PrestigeLevel[0]);
+        Assert.Equal(4.05f, GameData.MoneyCoefficient);
+        Assert.Equal(4.05f * 2f, GameData.TotalProfitCoefficient);
+        game.Seconds(300);
+        Assert.Equal(1f, GameData.DoubleCoefficient);
+        Assert.Equal(4.05f, GameData.TotalProfitCoefficient);
+    }
+
+    public static TheoryData<float> BadElapsed => new() { -1f, float.NaN, 301f, float.PositiveInfinity };
+
+    [Theory]
+    [MemberData(nameof(BadElapsed))]
+    public void A_saved_elapsed_time_that_cannot_belong_to_the_period_reads_as_no_double_money(float elapsed)
+    {
+        using var game = TestGame.Start();
+        Bonuses.Watch(game, "MoneyX2But");
+        game.Click("WorldMapButton");
+        game.Frames(1);
+        game.Host.Prefs.SetFloat(SaveKeys.DoubleElapsedSeconds, elapsed);
+        Skyloop.Game.WorldMap.WorldMapController.instance!.Home();
+        game.Frames(1);
+
+        Assert.Equal(1f, GameData.DoubleCoefficient);
+        Assert.Equal(4f, GameData.TotalProfitCoefficient);
+        Assert.True(game.Element("MoneyX2But").ActiveSelf);
+        Assert.False(game.Element("MoneyX2Timer").ActiveSelf);
+        Assert.Equal("x4.00", game.TextOf("MoneyCoeffText"));
+    }
+
+    [Fact]
+    public void Double_money_resumes_after_the_map_but_is_gone_after_a_restart()
+    {
+        using var game = TestGame.Start();
+        Bonuses.Watch(game, "MoneyX2But");
+        game.Seconds(30);
+        game.Click("WorldMapButton");
+        game.Seconds(10);
+        Skyloop.Game.WorldMap.WorldMapController.instance!.Home();
+        game.Frames(1);
+        Assert.Equal(2f, GameData.DoubleCoefficient);
+        Assert.Equal("04:29", game.TextOf("MoneyX2TimerText"));
+
+        game.Restart();
+
+        Assert.Equal(1f, GameData.DoubleCoefficient);
+        Assert.True(game.Element("MoneyX2But").ActiveSelf);
+        Assert.False(game.Element("MoneyX2Timer").ActiveSelf);
+    }
+}
