@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Skyloop.Desktop.Running;
 using Skyloop.Engine.Services;
+using Skyloop.Engine.Storage;
 using Skyloop.Game;
 using Skyloop.Game.Content;
 using Skyloop.Game.Core;
@@ -138,6 +139,44 @@ public sealed class ScriptTests
         var tapped = JsonDocument.Parse(lines[0]).RootElement.GetProperty("missions").EnumerateArray().Single(m => m.GetProperty("id").GetInt32() == 1);
         Assert.Equal(1, tapped.GetProperty("count").GetInt32());
         Assert.Contains("GoldMetroPanel\tpanel\t", lines);
+    }
+
+    [Fact]
+    public void State_reads_money_level_missions_multiplier_cities_and_gems_as_the_game_holds_them()
+    {
+        using var dir = new TempDirectory();
+        var save = dir.Combine("save");
+        Directory.CreateDirectory(save);
+        using (var prefs = SqlitePreferences.Open(Path.Combine(save, GameSession.SaveFileName), new DateTime(2026, 1, 1), _ => { }))
+        {
+            prefs.SetString(SaveKeys.Money, "123456789012345678901234567890");
+            prefs.SetString(SaveKeys.TotalXP, "77");
+            prefs.SetInt(SaveKeys.Gems, 5);
+            prefs.SetInt(SaveKeys.Level, 3);
+            prefs.SetInt(SaveKeys.MissionsCompleted(0), 1);
+            prefs.SetInt(SaveKeys.CurrentValues(2), 3);
+            prefs.SetInt(SaveKeys.UnlockedCity(2), 1);
+            prefs.SetInt(SaveKeys.GemsReady, 1);
+            prefs.SetFloat(SaveKeys.Multiplier, 2f);
+            prefs.SetFloat(SaveKeys.MultiplierSeconds, 100f);
+            prefs.Commit();
+        }
+        var output = new StringWriter();
+        using var session = GameSession.Start(new SessionOptions(save) { Clock = new ManualClock(new DateTime(2026, 12, 23)), Random = new SystemRandom(1), Log = _ => { } });
+        using var stop = new StopSignal();
+        var runner = new ScriptRunner(session, new HeadlessFrames(session, stop), output, new ConsoleLog(TextWriter.Null));
+
+        Assert.Equal(0, runner.Run(new StringReader("state\nseconds 1.5\nstate\n"), "state.txt"));
+
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(
+            "{\"scene\": \"Game\", \"city\": 0, \"money\": \"123456789012345678901234567890\", \"xp\": \"77\", \"gems\": 5, \"level\": 3, "
+            + "\"missions\": [{\"id\": 1, \"count\": 0, \"target\": 51}, {\"id\": 2, \"count\": 3, \"target\": 4}, {\"id\": 3, \"count\": 0, \"target\": 1}], "
+            + "\"boost\": {\"kind\": -1, \"seconds\": 0}, \"doubleMoneySeconds\": 0, \"multiplier\": 2, \"multiplierSeconds\": 100, "
+            + "\"ownedCities\": [0, 2], \"gemsReady\": true}",
+            lines[0]);
+        // The multiplier counts down on the frames' real time, and the state shows the live count, not the save's second.
+        Assert.Equal(98.5, JsonDocument.Parse(lines[1]).RootElement.GetProperty("multiplierSeconds").GetDouble());
     }
 
     [DisplayFact]

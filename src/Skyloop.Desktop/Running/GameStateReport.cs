@@ -34,7 +34,7 @@ public static class GameStateReport
         Field(json, "boost", $"{{\"kind\": {Int(-1)}, \"seconds\": {Float(0f)}}}");
         Field(json, "doubleMoneySeconds", Float(0f));
         Field(json, "multiplier", Float(multiplier));
-        Field(json, "multiplierSeconds", Float(multiplier > 1f ? prefs.GetFloat(SaveKeys.MultiplierSeconds, 0f) : 0f));
+        Field(json, "multiplierSeconds", Float(MultiplierSeconds(prefs, multiplier)));
         Field(json, "ownedCities", "[" + string.Join(", ", OwnedCities(prefs).Select(Int)) + "]");
         Field(json, "gemsReady", prefs.GetInt(SaveKeys.GemsReady, 0) != 0 ? "true" : "false");
         return json.Append('}').ToString();
@@ -50,6 +50,12 @@ public static class GameStateReport
             $"{{\"id\": {Int(id)}, \"count\": {Int(MissionsSystem.CurrentValues[id])}, \"target\": {Int(MissionsSystem.targetValues[id])}}}");
         return "[" + string.Join(", ", entries) + "]";
     }
+
+    /// <summary>The city's live countdown; on the world map, where it does not run, what the save keeps.</summary>
+    private static float MultiplierSeconds(IPreferences prefs, float multiplier) =>
+        multiplier <= 1f ? 0f
+        : OfflineEarn.instance is { IsDestroyed: false } offline ? offline.MultiplierLeft
+        : prefs.GetFloat(SaveKeys.MultiplierSeconds, 0f);
 
     /// <summary>City 0 is always the player's; the others once bought.</summary>
     private static IEnumerable<int> OwnedCities(IPreferences prefs) =>

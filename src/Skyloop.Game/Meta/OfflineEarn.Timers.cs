@@ -80,6 +80,9 @@ public sealed partial class OfflineEarn
 
     private float _multiplierLeft;
 
+    /// <summary>Seconds left of the running multiplier as counted this frame (the save holds them to the second); 0 when none runs.</summary>
+    public float MultiplierLeft => MultCor is { IsRunning: true } ? _multiplierLeft : 0f;
+
     /// <summary>Saves the running multiplier's exact remaining time, when one runs.</summary>
     private void SaveMultiplierLeft()
     {
