@@ -57,7 +57,10 @@ public static class SaveDirectory
         {
             if (!Directory.Exists(dir))
                 Create(dir);
-            SaveFilePermissions.TightenDirectory(dir);
+            // Only a directory that holds nothing but the game's files is the save's own to close up;
+            // a --data-dir pointed at a shared folder keeps the mode its owner gave it.
+            if (HoldsOnlyGameFiles(dir))
+                SaveFilePermissions.TightenDirectory(dir);
             ProbeWritable(dir);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -67,6 +70,12 @@ public static class SaveDirectory
     }
 
     private static void Create(string dir) => SaveFilePermissions.CreateDirectory(dir);
+
+    private static readonly string[] GameFilePrefixes = ["prefs.db", SaveLock.FileName, "backups", "analytics.jsonl", ".write-probe-"];
+
+    private static bool HoldsOnlyGameFiles(string dir) =>
+        Directory.EnumerateFileSystemEntries(dir).All(entry =>
+            Array.Exists(GameFilePrefixes, prefix => Path.GetFileName(entry).StartsWith(prefix, StringComparison.Ordinal)));
 
     // Mode bits and ACLs can both say no, and only trying tells which; a probe settles it before any save is lost.
     private static void ProbeWritable(string dir)

@@ -130,6 +130,50 @@ public sealed class SaveHardeningTests : IDisposable
     }
 
     [Fact]
+    public void A_shared_directory_given_for_the_save_keeps_its_mode()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var open = (UnixFileMode)Convert.ToInt32("755", 8);
+        File.WriteAllText(_dir.File("notes.txt"), "someone else's");
+        File.SetUnixFileMode(_dir.Path, open);
+
+        SaveDirectory.Ensure(_dir.Path);
+
+        Assert.Equal(open, File.GetUnixFileMode(_dir.Path));
+    }
+
+    [Fact]
+    public void A_read_only_save_is_named_and_leaves_no_side_files_and_a_read_only_shm_left_behind_is_mended()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        using (SqlitePreferences prefs = Open())
+            prefs.SetInt("gold", 1);
+        var readOnly = UnixFileMode.UserRead;
+        // Root writes any file whatever its mode, so only an ordinary user sees the refusal.
+        if (!Environment.IsPrivilegedProcess)
+        {
+            File.SetUnixFileMode(SavePath, readOnly);
+            var refused = Assert.Throws<UnusableSaveException>(Open);
+            Assert.Contains("is read-only", refused.Message);
+            Assert.False(File.Exists(SavePath + "-shm"));
+            Assert.False(File.Exists(SavePath + "-wal"));
+            File.SetUnixFileMode(SavePath, OwnerOnly);
+        }
+        File.WriteAllBytes(SavePath + "-shm", []);
+        File.SetUnixFileMode(SavePath + "-shm", readOnly);
+
+        using (SqlitePreferences prefs = Open())
+        {
+            prefs.SetInt("gold", 2);
+            prefs.Commit();
+        }
+
+        Assert.Equal(2L, SaveFileReader.ScalarOnce(SavePath, "SELECT value FROM prefs WHERE key = 'gold'"));
+    }
+
+    [Fact]
     public void A_bad_save_moved_aside_is_owner_only()
     {
         if (!OperatingSystem.IsLinux())
