@@ -40,11 +40,25 @@ public sealed class UiRenderer : IDisposable
     /// <summary>How far a hovered control's faces move towards white.</summary>
     public const float HoverLight = 0.16f;
 
-    /// <summary>The control under the mouse (drawn lighter) and the one held down (drawn sunk), for the next draw.</summary>
-    public void SetPointer(UiElement? hovered, UiElement? held)
+    /// <summary>Tooltip text in canvas units, and how far it keeps from the mouse in window pixels.</summary>
+    public const float TooltipSize = 34f;
+    private static readonly Vector2 TooltipOffset = new(18, 24);
+    private static readonly Color TooltipBack = new(12, 18, 36, 240);
+    private static readonly Color TooltipInk = new(255, 255, 255, 255);
+
+    private string? _tooltip;
+    private Vector2 _mouse;
+
+    /// <summary>
+    /// The control under the mouse (drawn lighter), the one held down (drawn sunk) and the tooltip to show beside
+    /// the mouse, for the next draw.
+    /// </summary>
+    public void SetPointer(UiElement? hovered, UiElement? held, string? tooltip = null, Vector2 mouse = default)
     {
         _hovered = hovered is UiButton { Interactable: false } ? null : hovered;
         _held = held;
+        _tooltip = tooltip;
+        _mouse = mouse;
     }
     private double _gameTime;
     private double _realTime;
@@ -63,7 +77,36 @@ public sealed class UiRenderer : IDisposable
         _realTime = host.Time.RealTime;
         var mapping = CanvasMapping.ForViewport(_viewport);
         Draw(canvas, new Placement(new Vector2(mapping.Scale), mapping.Offset));
+        if (!string.IsNullOrEmpty(_tooltip))
+        {
+            DrawTooltip(_tooltip, MathF.Max(12f, TooltipSize * mapping.Scale));
+        }
         _batch.End();
+    }
+
+    private void DrawTooltip(string tooltip, float size)
+    {
+        var lines = tooltip.Split('\n');
+        var width = 0f;
+        foreach (var line in lines)
+        {
+            width = MathF.Max(width, _font.Measure(line, size).X);
+        }
+        var pad = size * 0.45f;
+        var lineHeight = size * 1.2f;
+        var box = new Vector2(width + (2 * pad), (lines.Length * lineHeight) + (2 * pad) - (lineHeight - size));
+        // Beside the mouse, and turned back inside the window near its right and bottom edges.
+        var at = _mouse + TooltipOffset;
+        at.X = _mouse.X + TooltipOffset.X + box.X > _viewport.X ? _mouse.X - TooltipOffset.X - box.X : at.X;
+        at.Y = _mouse.Y + TooltipOffset.Y + box.Y > _viewport.Y ? _mouse.Y - TooltipOffset.Y - box.Y : at.Y;
+        at = Vector2.Max(at, Vector2.Zero);
+        var rect = new Rectangle(MathF.Round(at.X), MathF.Round(at.Y), MathF.Round(box.X), MathF.Round(box.Y));
+        _batch.ShapesWithin(rect);
+        Raylib.DrawRectangleRounded(rect, 0.25f, 6, TooltipBack);
+        for (var i = 0; i < lines.Length; i++)
+        {
+            _batch.Text(lines[i], new Vector2(MathF.Round(rect.X + pad), MathF.Round(rect.Y + pad + (i * lineHeight))), size, TooltipInk);
+        }
     }
 
     /// <summary>The pulse's scale factor at a real time: 1 at rest, up to 1 + <see cref="PulseGrowth"/>, smoothly.</summary>

@@ -147,13 +147,16 @@ public static class WindowRunner
     private static void ShowPointer(Skyloop.Engine.GameHost host, UiRenderer ui, DesktopInput input)
     {
         Skyloop.Engine.Ui.UiElement? hovered = null;
+        string? tooltip = null;
+        var mouse = Raylib.GetMousePosition();
         if (input.MouseSeen && Raylib.IsCursorOnScreen() && host.ActiveScene?.Canvas is { } canvas)
         {
-            var mapping = Skyloop.Engine.Ui.CanvasMapping.ForViewport(host.ViewportSize);
-            hovered = Skyloop.Engine.Ui.UiPointerRouter.ControlAt(canvas, mapping.ScreenToCanvas(Raylib.GetMousePosition()));
+            var point = Skyloop.Engine.Ui.CanvasMapping.ForViewport(host.ViewportSize).ScreenToCanvas(mouse);
+            hovered = Skyloop.Engine.Ui.UiPointerRouter.ControlAt(canvas, point);
+            tooltip = Skyloop.Engine.Ui.UiPointerRouter.TooltipAt(canvas, point)?.Tooltip?.Invoke();
         }
         var held = host.Pointer.IsDown ? (host.PointerRouter as Skyloop.Engine.Ui.UiPointerRouter)?.Pressed : null;
-        ui.SetPointer(hovered, held);
+        ui.SetPointer(hovered, held, tooltip, mouse);
         var cursor = hovered is Skyloop.Engine.Ui.UiButton { Interactable: true } ? MouseCursor.PointingHand : MouseCursor.Default;
         if (cursor != _cursor)
         {

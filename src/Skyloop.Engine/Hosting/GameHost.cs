@@ -71,7 +71,18 @@ public sealed class GameHost
     public Action? HandOffStep { get; set; }
 
     /// <summary>Size of the window (or the headless screen) in pixels.</summary>
-    public System.Numerics.Vector2 ViewportSize { get; set; } = new(540, 960);
+    /// <summary>The window's size in pixels; the canvas takes its shape at once, so a press computed now lands right.</summary>
+    public System.Numerics.Vector2 ViewportSize
+    {
+        get => _viewportSize;
+        set
+        {
+            _viewportSize = value;
+            ActiveScene?.FitCanvas(value);
+        }
+    }
+
+    private System.Numerics.Vector2 _viewportSize = new(540, 960);
 
     public int TargetFrameRate { get; set; } = -1;
     public int SyncCount { get; set; } = 1;

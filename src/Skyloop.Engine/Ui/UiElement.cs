@@ -41,6 +41,9 @@ public class UiElement
     public Vector2 Size { get; set; } = new(100, 100);
     public Vector3 Scale { get; set; } = Vector3.One;
 
+    /// <summary>What hovering over the element tells, worked out when it is shown; null or empty shows nothing.</summary>
+    public Func<string?>? Tooltip { get; set; }
+
     /// <summary>Covers its parent whatever the parent's size (a dimmer behind a panel), ignoring its own placement.</summary>
     public bool FillsParent { get; set; }
 

@@ -17,6 +17,45 @@ public sealed class UiPointerRouter(GameHost host) : IPointerRouter
     /// <summary>The control the pointer went down on, while it is held.</summary>
     public UiElement? Pressed => _pressed;
 
+    /// <summary>
+    /// The tooltip of what is drawn on top at the point: the top-most shown element there, or the nearest of its
+    /// parents that has one. A panel drawn over a text hides the text's tooltip, as it hides the text.
+    /// </summary>
+    public static UiElement? TooltipAt(UiElement root, Vector2 point)
+    {
+        for (var e = DrawnAt(root, point); e != null; e = e.Parent)
+        {
+            if (e.Tooltip != null)
+            {
+                return e;
+            }
+        }
+        return null;
+    }
+
+    private static UiElement? DrawnAt(UiElement element, Vector2 point)
+    {
+        if (!element.ActiveSelf)
+        {
+            return null;
+        }
+        for (var i = element.Children.Count - 1; i >= 0; i--)
+        {
+            if (DrawnAt(element.Children[i], point) is { } hit)
+            {
+                return hit;
+            }
+        }
+        // Only what paints counts: layout holders and empty texts are see-through.
+        var paints = element switch
+        {
+            UiText text => !string.IsNullOrEmpty(text.Text) && text.Color.A > 0,
+            UiImage image => image.Color.A > 0 || element is UiButton,
+            _ => false,
+        };
+        return paints && element.Contains(point) ? element : null;
+    }
+
     /// <summary>The control a press at this canvas point would reach, if any: what hovering shows.</summary>
     public static UiElement? ControlAt(UiElement canvas, Vector2 canvasPoint) =>
         TopMost(canvas, canvasPoint) is { } hit && HandlerOf(hit) is UiButton or IDragHandler ? HandlerOf(hit) : null;

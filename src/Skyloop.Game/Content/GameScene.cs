@@ -99,6 +99,12 @@ public static class GameScene
         screen.Wire(scene, ui, progress, money);
         screen.Missions.Wire(missions, money, ui, screen.GemIcon);
         screen.Settings.Wire(settings, ui);
+        settings.AmountsChanged = () =>
+        {
+            money.MoneyTextUpdate();
+            ui.AllTextsUpdate();
+        };
+        Tooltips.Wire(screen, money);
         screen.Backups.Wire(scene, screen.Settings, ui);
         screen.Statistics.Wire(scene, screen.Settings, scene.Add("PlayStats", new PlayStats()), ui);
         SaveBanner.Add(scene);

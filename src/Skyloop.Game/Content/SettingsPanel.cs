@@ -35,6 +35,7 @@ public sealed class SettingsPanel
         ("Music", "Music", "note"),
         ("Vibro", "Vibration", "vibrate"),
         ("SmoothMotion", "Smooth motion (60 fps)", "speed"),
+        ("ScientificAmounts", "Amounts as 1.23e45", "coin"),
     ];
 
     private const float RowHeight = 140;
@@ -145,10 +146,12 @@ public sealed class SettingsPanel
         (settings.MusicBG, settings.MusicTxt) = _switches["Music"];
         (settings.VibroBG, settings.VibroTxt) = _switches["Vibro"];
         (settings.SmoothMotionBG, settings.SmoothMotionTxt) = _switches["SmoothMotion"];
+        (settings.ScientificAmountsBG, settings.ScientificAmountsTxt) = _switches["ScientificAmounts"];
         _switches["Sounds"].Background.AddListener(settings.SetSounds);
         _switches["Music"].Background.AddListener(settings.SetMusic);
         _switches["Vibro"].Background.AddListener(settings.SetVibro);
         _switches["SmoothMotion"].Background.AddListener(settings.SetSmoothMotion);
+        _switches["ScientificAmounts"].Background.AddListener(settings.SetScientificAmounts);
         settings.SoundsVolumeSlider = _sliders["SoundsVolumeSlider"];
         settings.MusicVolumeSlider = _sliders["MusicVolumeSlider"];
         settings.SoundsVolumeSlider.ValueChanged = SettingsSystem.SetSoundsVolume;

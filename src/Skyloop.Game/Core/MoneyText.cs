@@ -20,9 +20,19 @@ public static class MoneyText
         (1e18f, "Q"), (1e15f, "q"), (1e12f, "T"), (1e9f, "B"), (1e6f, "M"), (1e3f, "K"),
     ];
 
+    /// <summary>
+    /// The player's choice to read amounts as 1.23e45 instead of suffixes; set from the settings, so it holds for
+    /// every amount the game shows.
+    /// </summary>
+    public static bool Scientific;
+
     /// <summary>The amount reduced below 1000, in general format, with its rank suffix.</summary>
     public static string Format(BigInteger val)
     {
+        if (Scientific && val >= 1000)
+        {
+            return InScientific(val);
+        }
         var x = Reduce(val, out var rank);
         return WithSuffix(x, GeneralFormat, CostsData.GetMoneyRank(rank));
     }
@@ -68,6 +78,10 @@ public static class MoneyText
         {
             format = GeneralFormat;
         }
+        if (Scientific && money >= 1000f && float.IsFinite(money))
+        {
+            return InScientific(money);
+        }
         foreach (var (threshold, suffix) in ShortRows)
         {
             if (money >= threshold)
@@ -78,6 +92,22 @@ public static class MoneyText
         }
         return money.ToString(format, CultureInfo.CurrentCulture);
     }
+
+    /// <summary>Three significant digits and a power of ten: 1234567 reads "1.23e6".</summary>
+    public static string InScientific(BigInteger val)
+    {
+        var exponent = (int)Math.Floor(BigInteger.Log10(val));
+        // Far beyond a double's range only the leading digits matter: cut them out as an integer first.
+        var lead = exponent > 300 ? (double)(val / BigInteger.Pow(10, exponent - 6)) / 1e6 : (double)val / Math.Pow(10, exponent);
+        if (lead >= 9.995)
+        {
+            lead /= 10;
+            exponent++;
+        }
+        return lead.ToString("0.00", CultureInfo.InvariantCulture) + "e" + exponent.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static string InScientific(float money) => InScientific(new BigInteger(money));
 
     /// <summary>The number and its suffix as one string, without an intermediate one.</summary>
     private static string WithSuffix(float x, string format, string suffix)

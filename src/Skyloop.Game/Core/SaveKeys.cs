@@ -24,6 +24,7 @@ public static class SaveKeys
     public const string ElapsedSeconds = "ElapsedSeconds";
     public const string Vibro = "Vibro";
     public const string SmoothMotion = "SmoothMotion";
+    public const string ScientificAmounts = "ScientificAmounts";
     public const string Music = "Music";
     public const string Sounds = "Sounds";
     public const string SoundsVolume = "SoundsVolume";

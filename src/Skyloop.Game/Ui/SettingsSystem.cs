@@ -19,6 +19,7 @@ public sealed class SettingsSystem : Component
     public static float SoundsVolume = 1f;
     public static float MusicVolume = 1f;
     public static int SmoothMotion;
+    public static int ScientificAmounts;
 
     /// <summary>Switch backgrounds: index 0 off, index 1 on.</summary>
     public List<Color> colors = [new(100 / 255f, 100 / 255f, 100 / 255f, 1f), new(1f, 0f, 0f, 1f)];
@@ -31,6 +32,11 @@ public sealed class SettingsSystem : Component
     public UiText? SoundsTxt;
     public UiImage? SmoothMotionBG;
     public UiText? SmoothMotionTxt;
+    public UiImage? ScientificAmountsBG;
+    public UiText? ScientificAmountsTxt;
+
+    /// <summary>Every amount on screen is written again in the chosen form.</summary>
+    public Action? AmountsChanged;
     public UiElement? SettingsPanel;
     public UiSlider? SoundsVolumeSlider;
     public UiSlider? MusicVolumeSlider;
@@ -44,6 +50,8 @@ public sealed class SettingsSystem : Component
         SoundsVolume = 1f;
         MusicVolume = 1f;
         SmoothMotion = 0;
+        ScientificAmounts = 0;
+        MoneyText.Scientific = false;
     }
 
     public override void Awake()
@@ -53,6 +61,14 @@ public sealed class SettingsSystem : Component
         SmoothMotion = Prefs.GetInt(SaveKeys.SmoothMotion, 0) == 1 ? 1 : 0;
         Host.TargetFrameRate = SmoothMotion == 1 ? SmoothFrameRate : TargetFrameRate;
         Show(SmoothMotionBG, SmoothMotionTxt, SmoothMotion);
+        ScientificAmounts = Prefs.GetInt(SaveKeys.ScientificAmounts, 0) == 1 ? 1 : 0;
+        MoneyText.Scientific = ScientificAmounts == 1;
+        Show(ScientificAmountsBG, ScientificAmountsTxt, ScientificAmounts);
+        // The balance was written when the money loaded, before the choice was read.
+        if (MoneyText.Scientific)
+        {
+            MoneyManager.instance?.MoneyTextUpdate();
+        }
         Vibro = Prefs.GetInt(SaveKeys.Vibro, 1);
         Show(VibroBG, VibroTxt, Vibro);
         var musicWas = Music;
@@ -115,6 +131,17 @@ public sealed class SettingsSystem : Component
         Prefs.SetInt(SaveKeys.SmoothMotion, SmoothMotion);
         Host.TargetFrameRate = SmoothMotion == 1 ? SmoothFrameRate : TargetFrameRate;
         Show(SmoothMotionBG, SmoothMotionTxt, SmoothMotion);
+        Click();
+    }
+
+    /// <summary>Amounts as suffixes (3.2aa) or as powers of ten (3.20e63), everywhere.</summary>
+    public void SetScientificAmounts()
+    {
+        ScientificAmounts = Switched(ScientificAmounts);
+        Prefs.SetInt(SaveKeys.ScientificAmounts, ScientificAmounts);
+        MoneyText.Scientific = ScientificAmounts == 1;
+        Show(ScientificAmountsBG, ScientificAmountsTxt, ScientificAmounts);
+        AmountsChanged?.Invoke();
         Click();
     }
 
