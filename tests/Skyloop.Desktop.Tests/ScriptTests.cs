@@ -179,6 +179,25 @@ public sealed class ScriptTests
         Assert.Equal(98.5, JsonDocument.Parse(lines[1]).RootElement.GetProperty("multiplierSeconds").GetDouble());
     }
 
+    [Fact]
+    public void State_shows_a_boost_taken_from_its_offer_with_the_seconds_it_has_left()
+    {
+        using var dir = new TempDirectory();
+        var output = new StringWriter();
+        using var session = GameSession.Start(new SessionOptions(dir.Combine("save")) { Clock = new ManualClock(new DateTime(2026, 12, 23)), Random = new SystemRandom(1), Log = _ => { } });
+        using var stop = new StopSignal();
+        var runner = new ScriptRunner(session, new HeadlessFrames(session, stop), output, new ConsoleLog(TextWriter.Null));
+
+        // The offer shows one kind's icon in the middle of the offer, so a click there takes whichever is offered.
+        Assert.Equal(0, runner.Run(new StringReader("state\nuntil-visible BoostOffer 60\nclick BoostOffer\nclick TakeBoostBut\nseconds 1\nstate\n"), "boost.txt"));
+
+        var states = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("boost")).ToArray();
+        Assert.Equal(-1, states[0].GetProperty("kind").GetInt32());
+        var kind = states[1].GetProperty("kind").GetInt32();
+        Assert.InRange(kind, 0, 2);
+        Assert.Equal(Skyloop.Game.Meta.BoostSystem.KindSeconds[kind] - 1, states[1].GetProperty("seconds").GetDouble());
+    }
+
     [DisplayFact]
     public void A_script_plays_the_same_game_in_the_window_as_headless()
     {

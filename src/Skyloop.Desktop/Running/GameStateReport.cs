@@ -30,9 +30,10 @@ public static class GameStateReport
         Field(json, "gems", Int(MoneyManager.Gems));
         Field(json, "level", Int(LevelSystem.Level));
         Field(json, "missions", Missions());
-        // The random boosts and double money are not built yet: no boost running, no double money.
-        Field(json, "boost", $"{{\"kind\": {Int(-1)}, \"seconds\": {Float(0f)}}}");
-        Field(json, "doubleMoneySeconds", Float(0f));
+        // The offered kind is not a boost yet: only a running one counts.
+        var boosted = BoostSystem.Boosted && BoostSystem.rndBoost >= 0;
+        Field(json, "boost", $"{{\"kind\": {Int(boosted ? BoostSystem.rndBoost : -1)}, \"seconds\": {Float(boosted ? BoostSystem.boostSavedSeconds : 0f)}}}");
+        Field(json, "doubleMoneySeconds", Float(MathF.Max(BoostSystem.MoneyX2Time, 0f)));
         Field(json, "multiplier", Float(multiplier));
         Field(json, "multiplierSeconds", Float(MultiplierSeconds(prefs, multiplier)));
         Field(json, "ownedCities", "[" + string.Join(", ", OwnedCities(prefs).Select(Int)) + "]");
