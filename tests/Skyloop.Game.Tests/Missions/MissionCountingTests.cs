@@ -51,7 +51,7 @@ public sealed class MissionCountingTests
             save.SetFloat("MoneyCoefficient", 1f);
             CityTaps.OnlyMissionsLeft(save, open);
             Prepare(save, action);
-        });
+        }, random: action == "boost taken" ? Bonus.Bonuses.Offering(0) : null);
         // Helicopters held still, so only the action itself counts.
         if (action != "lap")
         {
@@ -196,8 +196,8 @@ public sealed class MissionCountingTests
                 game.Click("SpeedUpgButton");
                 break;
             case "boost taken":
-                // Until a boost can be taken in the city, its event stands in for it.
-                GameEvents.Hub.BoostTaken.Publish();
+                Bonus.Bonuses.OpenOffer(game);
+                game.Click("TakeBoostBut");
                 break;
             case "city bought":
                 game.Click("WorldMapButton");
