@@ -104,7 +104,7 @@ public static class GameScene
             money.MoneyTextUpdate();
             ui.AllTextsUpdate();
         };
-        Tooltips.Wire(screen, money);
+        Tooltips.Wire(screen, money, ui);
         screen.Backups.Wire(scene, screen.Settings, ui);
         screen.Statistics.Wire(scene, screen.Settings, scene.Add("PlayStats", new PlayStats()), ui);
         SaveBanner.Add(scene);

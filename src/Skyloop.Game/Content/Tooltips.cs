@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Skyloop.Game.Core;
 using Skyloop.Game.Progress;
+using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Content;
 
@@ -11,8 +12,19 @@ namespace Skyloop.Game.Content;
 /// </summary>
 public static class Tooltips
 {
-    public static void Wire(CityScreen screen, MoneyManager money)
+    public static void Wire(CityScreen screen, MoneyManager money, UIManager ui)
     {
+        foreach (var text in new[]
+        {
+            // The city-wide prices are told by their buttons, with what is missing.
+            ui.TrainsAmountUpgCostText, ui.StationAmountUpgCostText, ui.GoldMetroBonusText, ui.AdGoldMetroBonusText, ui.LevelUpBonusText, ui.AdLevelUpBonusText,
+        })
+        {
+            if (text != null)
+            {
+                text.Tooltip = () => text.Amount is { } amount ? "$" + Exact(amount) : null;
+            }
+        }
         screen.MoneyText.Tooltip = () => "$" + Exact(money.Money);
         screen.GemsText.Tooltip = () => Exact(MoneyManager.Gems) + " gems";
         var prices = new Func<(RankedValue Price, bool Capped)>[]

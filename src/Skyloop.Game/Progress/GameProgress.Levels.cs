@@ -14,14 +14,8 @@ public sealed partial class GameProgress
     /// <summary>Fills the level-up panel's two amounts as it opens.</summary>
     public void SetLevelUpBonus()
     {
-        if (uiManager?.LevelUpBonusText is { } plain)
-        {
-            plain.Text = MoneyManager.GetBigValueString(LevelUpBonus);
-        }
-        if (uiManager?.AdLevelUpBonusText is { } tripled)
-        {
-            tripled.Text = MoneyManager.GetBigValueString(LevelUpBonus * VideoLevelUpMultiplier);
-        }
+        UIManager.SetAmount(uiManager?.LevelUpBonusText, LevelUpBonus);
+        UIManager.SetAmount(uiManager?.AdLevelUpBonusText, LevelUpBonus * VideoLevelUpMultiplier);
         if (TutorialController.PassedTutors[TutorialLevelStep] == 0 && Prefs.GetInt(SaveKeys.TutorPassed, 0) == 0)
         {
             TutorialController.PassedTutors[TutorialLevelStep] = 1;

@@ -26,31 +26,31 @@ public sealed partial class UIManager
     public void TicketPriceTextsUpdate()
     {
         SetText(TicketPriceDataText, "$ x" + GameProgress.ShortText(GameData.TicketPriceCoefficient[City], ""));
-        SetText(TicketPriceUpgCostText, Money(GameData.TicketPriceUpgCost));
+        SetAmount(TicketPriceUpgCostText, GameData.TicketPriceUpgCost);
     }
 
     public void TrainSpeedTextsUpdate()
     {
         SetText(TrainSpeedDataText, GameProgress.ShortText(GameData.TrainSpeedUpgradeCoefficients[City], "") + "x");
-        SetText(TrainSpeedUpgCostText, Money(GameData.TrainSpeedUpgCost));
+        SetAmount(TrainSpeedUpgCostText, GameData.TrainSpeedUpgCost);
     }
 
     public void TracksAmountTextsUpdate()
     {
         SetText(TracksAmountDataText, Decimal(GameData.TracksAmountInCity[City]) + "/5");
-        SetText(TracksAmountUpgCostText, Money(GameData.TracksAmountUpgCost));
+        SetAmount(TracksAmountUpgCostText, GameData.TracksAmountUpgCost);
     }
 
     public void TrainsAmountTextsUpdate()
     {
         SetText(TrainsAmountDataText, Decimal(GameData.TrainsAmount[Slot]) + "/5");
-        SetText(TrainsAmountUpgCostText, Money(GameData.TrainsAmountUpgCost));
+        SetAmount(TrainsAmountUpgCostText, GameData.TrainsAmountUpgCost);
     }
 
     public void StationsTextsUpdate()
     {
         SetText(StationsAmountDataText, Decimal(GameData.StationsAmount[Slot]) + "/" + Decimal(StationCount(GameProgress.SelectedTrackNum)));
-        SetText(StationAmountUpgCostText, Money(GameData.StationsAmountUpgCost));
+        SetAmount(StationAmountUpgCostText, GameData.StationsAmountUpgCost);
     }
 
     public void PrestigeTextsUpdate() => SetText(PrestigesUpgCostText, Decimal(GameData.PrestigeUpgCost[Slot]));
@@ -188,8 +188,8 @@ public sealed partial class UIManager
     public void GoldenMetroPanelOpen()
     {
         GameProgress.GoldMetroBonus = MoneyManager.ConvertToBigInteger(CostsData.GoldenMetroReward());
-        SetText(GoldMetroBonusText, MoneyManager.GetBigValueString(GameProgress.GoldMetroBonus));
-        SetText(AdGoldMetroBonusText, MoneyManager.GetBigValueString(GameProgress.GoldMetroBonus * GameProgress.VideoGoldMultiplier));
+        SetAmount(GoldMetroBonusText, GameProgress.GoldMetroBonus);
+        SetAmount(AdGoldMetroBonusText, GameProgress.GoldMetroBonus * GameProgress.VideoGoldMultiplier);
         GoldMetroPanel?.SetActive(true);
         Prefs.SetInt(SaveKeys.DroneHandPassed, 1);
         PlayClickSound();
@@ -227,7 +227,17 @@ public sealed partial class UIManager
         }
     }
 
-    private static string Money(RankedValue price) => MoneyManager.GetBigValueString(MoneyManager.ConvertToBigInteger(price));
+    private static void SetAmount(UiText? text, RankedValue price) => SetAmount(text, MoneyManager.ConvertToBigInteger(price));
+
+    /// <summary>A money text in its short form, keeping the exact amount for hovering.</summary>
+    public static void SetAmount(UiText? text, System.Numerics.BigInteger amount)
+    {
+        if (text != null)
+        {
+            text.Text = MoneyManager.GetBigValueString(amount);
+            text.Amount = amount;
+        }
+    }
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -52,6 +52,20 @@ public sealed class AmountDisplayTests
     }
 
     [Fact]
+    public void A_sector_panel_price_keeps_its_exact_amount_for_hovering()
+    {
+        using var game = TestGame.Start(save => save.SetString("Money", "1000"));
+        game.Frames(1);
+
+        game.Click("LineButton0");
+
+        var price = game.Element<UiText>("TrainsAmountUpgCostText");
+        Assert.NotNull(price.Amount);
+        Assert.Equal("$" + Content.Tooltips.Exact(price.Amount!.Value), price.Tooltip!());
+        Assert.Equal(MoneyText.Format(price.Amount.Value), price.Text);
+    }
+
+    [Fact]
     public void Hovering_an_upgrade_out_of_reach_tells_what_is_missing_and_how_long_earning_it_takes()
     {
         using var game = TestGame.Start(save => save.SetString("Money", "4"));
