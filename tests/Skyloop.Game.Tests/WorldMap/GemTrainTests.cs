@@ -173,6 +173,26 @@ public sealed class GemTrainTests
     }
 
     [Fact]
+    public void Watching_the_video_from_the_collect_dialog_pays_three_times_over()
+    {
+        using var game = OwningCities(1, save =>
+        {
+            save.SetInt("GemTrainUnlocked", 1);
+            save.SetInt("GemsReady", 1);
+            save.SetInt("Gems", 5);
+        });
+        game.Click("CollectButton");
+
+        Bonus.Bonuses.Watch(game, "CollectX3Button");
+
+        Assert.Equal(35, MoneyManager.Gems);
+        Assert.Equal(35, game.Host.Prefs.GetInt("Gems"));
+        Assert.False(game.Element("GemsPanel").ActiveSelf);
+        Assert.Equal(0, game.Host.Prefs.GetInt("GemsReady"));
+        Assert.StartsWith("Next stop in: 00:14:", game.TextOf("TimerText"));
+    }
+
+    [Fact]
     public void Collecting_stops_a_countdown_still_running_so_the_next_leg_ends_on_its_own_time()
     {
         using var game = OwningCities(2);
