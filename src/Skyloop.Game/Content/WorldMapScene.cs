@@ -62,6 +62,7 @@ public static class WorldMapScene
             pins.Pins.Add((controller.CityDots[id], center + new Vector3(0, 26f, 0)));
         }
         scene.Add("WorldMapPins", pins);
+        SaveBanner.Add(scene);
     }
 
     /// <summary>Canvas units the middle of the view moves for one unit of camera depth.</summary>

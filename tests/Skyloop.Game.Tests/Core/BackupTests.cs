@@ -93,6 +93,11 @@ public sealed class BackupTests
         Assert.Equal("Can't save — disk full", game.TextOf("SaveBannerText"));
         Assert.Equal("Unsaved for 1 min 15 s", game.TextOf("SaveBannerTime"));
         Assert.Equal("10", OnDisk(game, "Money"));
+        game.Host.LoadScene(Skyloop.Game.Core.SceneNames.WorldMap);
+        game.Frames(2);
+        Assert.True(game.Element("SaveBanner").ActiveSelf);
+        game.Host.LoadScene(Skyloop.Game.Core.SceneNames.Game);
+        game.Frames(2);
 
         full = false;
         game.Clock.Advance(TimeSpan.FromSeconds(1));
