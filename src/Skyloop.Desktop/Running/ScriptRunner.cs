@@ -138,12 +138,14 @@ public sealed class ScriptRunner(GameSession session, IScriptFrames frames, Text
 
     private string? Press(string x, string y)
     {
-        var size = CanvasMapping.ReferenceSize;
+        // 1080x1920 in a window of that shape; the canvas grows along the longer side in others.
+        var mapping = CanvasMapping.ForViewport(Host.ViewportSize);
+        var size = mapping.CanvasSize;
         if (!Coordinate(x, size.X, out var cx) || !Coordinate(y, size.Y, out var cy))
         {
             return $"press needs a point of the {size.X}x{size.Y} canvas, not \"{x} {y}\"";
         }
-        return PressAt(CanvasMapping.ForViewport(Host.ViewportSize).CanvasToScreen(new Vector2(cx, cy)));
+        return PressAt(mapping.CanvasToScreen(new Vector2(cx, cy)));
     }
 
     private string? TapSector(string k)

@@ -24,7 +24,8 @@ public sealed class WindowFrames : IScriptFrames, IDisposable
         _stop = stop;
         var host = session.Host;
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(host.TargetFrameRate > 0 ? host.TargetFrameRate : WindowRunner.DefaultFrameRate);
+        // Paced at 30 even under the smooth-motion setting: each frame is 1/30 s of real time as well as of game time.
+        Raylib.SetTargetFPS(WindowRunner.DefaultFrameRate);
         MeasureWindow();
     }
 
