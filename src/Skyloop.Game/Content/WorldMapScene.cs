@@ -33,16 +33,15 @@ public static class WorldMapScene
         camera.AddComponent(new CameraComponent(rig));
 
         var controller = new WorldMapController { Roads = land.Roads, Buildings = land.Buildings, BuyButtonColor = UiKit.Green };
-        var touch = WorldMapScreen.Build(scene.Canvas, controller, Cities);
+        var screen = WorldMapScreen.Build(scene.Canvas, controller, Cities);
         GemTrainScreen.Build(scene.Canvas, controller);
         scene.Add("WorldMapController", controller);
         land.SpawnPoint.AddComponent(new WorldMapSpawner { GemGoldTrainPrefab = WorldMapLandscape.GemHelicopter(), worldMapController = controller });
 
         var ratio = PanelPixelsPerDepth(rig);
-        var panel = WorldMapScreen.DynamicPanel(scene.Canvas);
         var panning = scene.Add("WorldMapTouchPanel", new WorldMapTouchPanel
         {
-            DynamicPanel = panel,
+            DynamicPanel = screen.DynamicPanel,
             DynamicPanelRatio = ratio,
             // Dragging by a screen's width moves the map by as much: the map stays under the pointer.
             Sensitivity = WorldMapTouchPanel.ScreenWidth / ratio,
@@ -50,7 +49,7 @@ public static class WorldMapScene
             cam = camera,
             CityDepths = [.. Enumerable.Range(0, Cities).Select(id => WorldMapLandscape.CityCenter(id).Z - 5f)],
         });
-        touch.Panel = panning;
+        screen.Touch.Panel = panning;
 
         var pins = new WorldMapPins();
         for (var id = 0; id < Cities; id++)

@@ -16,7 +16,10 @@ public static class WorldMapScreen
 
     private static readonly Color BadgeEmpty = new(1f, 1f, 1f, 0.18f);
 
-    public static WorldMapTouchArea Build(UiElement canvas, WorldMapController controller, int cities)
+    /// <summary>What the scene wires up: the area that takes drags, and the panel that moves with the camera.</summary>
+    public sealed record Handles(WorldMapTouchArea Touch, UiElement DynamicPanel);
+
+    public static Handles Build(UiElement canvas, WorldMapController controller, int cities)
     {
         var touch = canvas.Add(new WorldMapTouchArea("WorldMapTouchPanel").Place(Vector2.Zero, Vector2.Zero, new Vector2(1080, 1920)));
         var content = touch.Add(new UiElement("ScrollViewContent").Place(Vector2.Zero, Vector2.Zero, new Vector2(1080, 1920)));
@@ -44,11 +47,8 @@ public static class WorldMapScreen
             controller.Home();
         });
         Text(home, "HomeLabel", "BACK", 46, Ink, Center, Vector2.Zero, new Vector2(180, 80));
-        return touch;
+        return new Handles(touch, panel);
     }
-
-    /// <summary>The panel that follows the camera: a pin's anchored point is where its city shows.</summary>
-    public static UiElement DynamicPanel(UiElement canvas) => canvas.FindDeep("DynamicPanel")!;
 
     private static UiImage Dot(UiElement panel, int id)
     {
