@@ -76,6 +76,22 @@ public static class SaveRepair
         {
             repair.Flag(key, 1);
         }
+        foreach (var key in (string[])[SaveKeys.SmoothMotion, SaveKeys.ScientificAmounts])
+        {
+            repair.Flag(key, 0);
+        }
+        foreach (var key in (string[])[SaveKeys.SoundsVolume, SaveKeys.MusicVolume])
+        {
+            repair.Float(key, 1f, 0f, 1f);
+        }
+        foreach (var key in (string[])[SaveKeys.StatsMoneyEarned, SaveKeys.StatsMinuteMoney])
+        {
+            repair.Amount(key);
+        }
+        repair.Int(SaveKeys.StatsGoldenCatches, 0, 0, int.MaxValue);
+        // A century of play is past any real player.
+        repair.Float(SaveKeys.StatsPlaySeconds, 0f, 0f, 3.2e9f);
+        repair.Float(SaveKeys.StatsMinuteSeconds, 0f, 0f, 60f);
         foreach (var key in (string[])[SaveKeys.TutorPassed, SaveKeys.DroneHandPassed, SaveKeys.BoostHandShown, SaveKeys.Rated])
         {
             repair.Flag(key, 0);

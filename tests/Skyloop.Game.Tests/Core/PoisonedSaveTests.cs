@@ -13,7 +13,7 @@ public sealed class PoisonedSaveTests
     private static readonly string[] FloatKeys =
     [
         "MoneyCoefficient", "DoubleElapsedSeconds", "ElapsedSeconds",
-        "TrainSpeedUpgradeCoefficients0", "TrainSpeedUpgradeCoefficients3",
+        "TrainSpeedUpgradeCoefficients0", "TrainSpeedUpgradeCoefficients3", "SoundsVolume", "StatsPlaySeconds",
     ];
 
     private static readonly float[] FloatPoisons = [float.NaN, float.PositiveInfinity, float.NegativeInfinity, 1e38f, -1f];
@@ -26,6 +26,7 @@ public sealed class PoisonedSaveTests
         ("TrainsAmount0", 5), ("StationsAmount0", 4), ("PrestigeLevel0", 13), ("PrestigeUpgCost0", 650),
         ("CurrentValues14", 30), ("MissionsCompleted0", 1), ("WorldMapBuildings0", SaveRepair.MaxAttractions),
         ("GemTrainUnlocked", 1), ("GemsReady", 1), ("StopNum", 11), ("Vibro", 1), ("TutorPassed", 1), ("PassedTutors2", 1),
+        ("ScientificAmounts", 1), ("StatsGoldenCatches", int.MaxValue),
     ];
 
     public static TheoryData<string, string> Poisons()

@@ -10,7 +10,7 @@ namespace Skyloop.Game.Tests.Harness;
 
 /// <summary>
 /// A seeded random player: clicks on whatever buttons are showing, taps helicopters and random points,
-/// presses Esc and the shortcut keys, switches scenes, pauses, and jumps the clock. After every frame the
+/// presses Esc and the shortcut keys, switches scenes, pauses, jumps the clock and makes sponsor clips fail. After every frame the
 /// save invariants must hold; the first one that does not ends the run with an exception.
 /// </summary>
 public sealed class FuzzPlayer(GameSession session, ManualClock clock, int seed)
@@ -26,12 +26,13 @@ public sealed class FuzzPlayer(GameSession session, ManualClock clock, int seed)
     public int Taps { get; private set; }
     public int SceneSwitches { get; private set; }
     public int ClockJumps { get; private set; }
+    public int ClipFailures { get; private set; }
 
     /// <summary>Called after every frame and its checks, to watch the run.</summary>
     public Action? AfterFrame { get; init; }
 
     public string Summary =>
-        $"{Frames} frames, {Clicks} clicks, {Taps} taps, {SceneSwitches} scene switches, {ClockJumps} clock jumps; " +
+        $"{Frames} frames, {Clicks} clicks, {Taps} taps, {SceneSwitches} scene switches, {ClockJumps} clock jumps, {ClipFailures} clip failures; " +
         $"money {MoneyManager.GetBigValueString(MoneyManager.instance?.Money ?? 0)}, gems {MoneyManager.Gems}, level {Skyloop.Game.Progress.LevelSystem.Level}";
 
     /// <summary>Plays this much game time, checking the invariants after each frame.</summary>
@@ -87,6 +88,19 @@ public sealed class FuzzPlayer(GameSession session, ManualClock clock, int seed)
             // A clock set back by hand.
             ClockJumps++;
             clock.Advance(-TimeSpan.FromMinutes(_random.Range(1, 600)));
+        }
+        else if (roll < 253)
+        {
+            // Sponsor clips that do not load, or load and then refuse to play.
+            ClipFailures++;
+            if (_random.Range(0, 2) == 0)
+            {
+                session.Videos.Clips.FailNextLoads(_random.Range(1, 4), "no fill");
+            }
+            else
+            {
+                session.Videos.Clips.FailNextShow("busy");
+            }
         }
     }
 
