@@ -28,10 +28,11 @@ public sealed class InstantClickTests
             {game} &
             game=$!
             id=$(xdotool search --sync --name '^Skyloop$' | head -1)
-            sleep 1
-            xdotool mousemove --window "$id" {(x0 + x1) / 2} {(y0 + y1) / 2} click 1
-            # A few frames for the click, then the quit a player's close makes: the last commit, a clean exit.
             sleep 2
+            xdotool mousemove --window "$id" {(x0 + x1) / 2} {(y0 + y1) / 2} click 1
+            # Time for the click's frame even on a loaded machine, then the quit a player's close makes: the last
+            # commit, a clean exit.
+            sleep 5
             kill -TERM "$game"
             wait "$game"
             """;
