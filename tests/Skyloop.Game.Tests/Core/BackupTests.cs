@@ -47,6 +47,24 @@ public sealed class BackupTests
     }
 
     [Fact]
+    public void Buying_a_city_leaves_a_backup_of_the_save_before_the_purchase()
+    {
+        using var game = WorldMap.MapPlay.OpenMap(save =>
+        {
+            save.SetInt("Level", 20);
+            save.SetString("Money", "1000000");
+        });
+
+        game.Click("CityButton1/BuyButton");
+
+        var save = (ISaveFile)game.Host.Prefs;
+        var backup = Assert.Single(save.BackupFiles());
+        Assert.Contains("city", backup, StringComparison.Ordinal);
+        Assert.Equal("1000000", save.ReadSaveFile(backup)["Money"].Text);
+        Assert.False(save.ReadSaveFile(backup).ContainsKey("UnlockedCity1"));
+    }
+
+    [Fact]
     public void Cancelling_the_restore_changes_nothing()
     {
         using var game = TestGame.Start(save => save.SetString("Money", "50"));
