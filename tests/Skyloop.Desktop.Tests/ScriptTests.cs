@@ -198,6 +198,24 @@ public sealed class ScriptTests
         Assert.Equal(Skyloop.Game.Meta.BoostSystem.KindSeconds[kind] - 1, states[1].GetProperty("seconds").GetDouble());
     }
 
+    [Fact]
+    public void The_seed_decides_the_games_chance_the_same_way_every_run()
+    {
+        string[] script = ["until-visible BoostOffer 60", "click BoostOffer", "click TakeBoostBut", "state", "dump"];
+        var runs = new[] { 1, 1, 2, 4 }.Select(seed =>
+        {
+            using var dir = new TempDirectory();
+            var result = RunScript(dir, [], script, seed);
+            Assert.True(result.ExitCode == 0, result.ToString());
+            return (Seed: seed, result.Stdout);
+        }).ToArray();
+
+        // The offer's time and kind are drawn by chance: one seed always draws the same, other seeds other kinds.
+        Assert.Equal(runs[0].Stdout, runs[1].Stdout);
+        var kinds = runs.Select(r => JsonDocument.Parse(r.Stdout.Split('\n')[0]).RootElement.GetProperty("boost").GetProperty("kind").GetInt32());
+        Assert.True(kinds.Distinct().Count() > 1, "every seed drew the same boost: " + string.Join(", ", kinds));
+    }
+
     [DisplayFact]
     public void A_script_plays_the_same_game_in_the_window_as_headless()
     {
@@ -245,12 +263,14 @@ public sealed class ScriptTests
         Assert.Contains(lines, l => l.StartsWith("MoneyText\ttext\t", StringComparison.Ordinal));
     }
 
-    private static RunResult RunScript(TempDirectory dir, string[] options, params string[] lines)
+    private static RunResult RunScript(TempDirectory dir, string[] options, params string[] lines) => RunScript(dir, options, lines, seed: 1);
+
+    private static RunResult RunScript(TempDirectory dir, string[] options, string[] lines, int seed)
     {
         var script = dir.Combine("play.txt");
         File.WriteAllLines(script, lines);
         var headless = !options.Contains("--window-size");
-        string[] args = [.. options, "--data-dir", dir.Combine("save"), "--seed", "1", "--script", script];
+        string[] args = [.. options, "--data-dir", dir.Combine("save"), "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--script", script];
         return SkyloopProcess.Run(dir, window: !headless, headless ? ["--headless", .. args] : args);
     }
 
