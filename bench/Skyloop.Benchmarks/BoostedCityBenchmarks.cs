@@ -21,11 +21,12 @@ public class BoostedCityFrameBenchmarks
     public enum Bonus
     {
         None,
+        TapBoost,
         TapBoostAndDoubleMoney,
         FrenzyBoostAndDoubleMoney,
     }
 
-    [Params(Bonus.None, Bonus.TapBoostAndDoubleMoney, Bonus.FrenzyBoostAndDoubleMoney)]
+    [Params(Bonus.None, Bonus.TapBoost, Bonus.TapBoostAndDoubleMoney, Bonus.FrenzyBoostAndDoubleMoney)]
     public Bonus Running { get; set; }
 
     [GlobalSetup]
@@ -53,8 +54,11 @@ public class BoostedCityFrameBenchmarks
         {
             // Long enough that neither ends while the benchmark runs.
             var boosts = BoostSystem.instance!;
-            boosts.DoubleMoneyEarn(1_000_000f);
-            BoostSystem.rndBoost = Running == Bonus.TapBoostAndDoubleMoney ? BoostSystem.TapBoostKind : 0;
+            if (Running != Bonus.TapBoost)
+            {
+                boosts.DoubleMoneyEarn(1_000_000f);
+            }
+            BoostSystem.rndBoost = Running == Bonus.FrenzyBoostAndDoubleMoney ? 0 : BoostSystem.TapBoostKind;
             boosts.BoostPanelOpen();
             boosts.TakeBoost(100_000);
         }
