@@ -65,7 +65,11 @@ public sealed partial class BoostSystem
         EndBoost();
     }
 
-    /// <summary>Counts double money down in game time, frozen while a video plays; the elapsed time is saved every frame.</summary>
+    /// <summary>
+    /// Counts double money down in game time, frozen while a video plays. The elapsed time is saved at every whole
+    /// second and at pause and quit, not every frame, so a frame of double money commits nothing of its own; a visit
+    /// to the map can hand back less than a second of it.
+    /// </summary>
     public IEnumerable<Wait> MoneyX2TimerCounter(float startSeconds)
     {
         MoneyX2Time = startSeconds;
@@ -78,10 +82,32 @@ public sealed partial class BoostSystem
                 MoneyX2Time -= Host.Time.DeltaTime;
             }
             SetText(MoneyX2TimerText, ClockText.Of(MoneyX2Time));
+            var second = MathF.Floor(elapsedSeconds);
             elapsedSeconds = MoneyX2TotalSeconds - MoneyX2Time;
-            Prefs.SetFloat(SaveKeys.DoubleElapsedSeconds, elapsedSeconds);
+            if (MathF.Floor(elapsedSeconds) != second)
+            {
+                SaveDoubleElapsed();
+            }
         }
         EndDoubleMoney();
+    }
+
+    private void SaveDoubleElapsed() => Prefs.SetFloat(SaveKeys.DoubleElapsedSeconds, elapsedSeconds);
+
+    public override void OnApplicationPause(bool paused)
+    {
+        if (paused && MoneyX2Time > 0f)
+        {
+            SaveDoubleElapsed();
+        }
+    }
+
+    public override void OnApplicationQuit()
+    {
+        if (MoneyX2Time > 0f)
+        {
+            SaveDoubleElapsed();
+        }
     }
 
     /// <summary>Starts double money: every earning doubled for <paramref name="seconds"/>.</summary>
