@@ -169,7 +169,7 @@ public static class WindowRunner
     public static void Draw(GameSession session, WorldRenderer world, UiRenderer ui)
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        Raylib.ClearBackground(Color.Black);
+        // The world clears the frame itself (to its ground or sky), once: a software rasteriser pays for every clear.
         world.Draw(session.Host, width, height);
         ui.Draw(session.Host, width, height);
     }

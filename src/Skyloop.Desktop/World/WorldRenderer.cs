@@ -100,6 +100,8 @@ public sealed class WorldRenderer : IDisposable
     {
         if (FindGround(host) is not { } ground)
         {
+            // The clear is for the depth buffer; the gradient then paints every pixel.
+            Raylib.ClearBackground(look.SkyBottom.ToRaylib());
             Raylib.DrawRectangleGradientV(0, 0, width, height, look.SkyTop.ToRaylib(), look.SkyBottom.ToRaylib());
             return;
         }
