@@ -68,6 +68,9 @@ public sealed class GameSession : IDisposable
     public VideoPlatform Videos { get; }
     public string SavePath => Path.Combine(Options.DataDirectory, SaveFileName);
 
+    /// <summary>True once the session closed with progress the save could not take (a disk still full at quit).</summary>
+    public bool SaveLostOnClose => _prefs.LostOnClose;
+
     /// <summary>Opens the save (creating the directory if needed) and builds the city scene.</summary>
     /// <exception cref="SaveDirectoryException">The directory cannot be created or written.</exception>
     /// <exception cref="AlreadyRunningException">Another copy holds the directory.</exception>

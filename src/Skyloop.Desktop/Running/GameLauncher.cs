@@ -63,15 +63,16 @@ public static class GameLauncher
             return 1;
         }
 
+        int code;
         using (session)
         {
-            if (options.ScriptPath is not null)
-            {
-                return ScriptLaunch.Run(session, options, stop, log);
-            }
-            return options.Headless
-                ? HeadlessRunner.Run(session, options, stop, log)
-                : WindowRunner.Run(session, options, stop, log);
+            code = options.ScriptPath is not null
+                ? ScriptLaunch.Run(session, options, stop, log)
+                : options.Headless
+                    ? HeadlessRunner.Run(session, options, stop, log)
+                    : WindowRunner.Run(session, options, stop, log);
         }
+        // The save already said what was lost; a run that lost the player's progress is not a success.
+        return code == 0 && session.SaveLostOnClose ? 1 : code;
     }
 }

@@ -190,16 +190,8 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
     public void Checkpoint()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (Trouble is not null)
-            return;
-        try
-        {
-            _checkpoint.ExecuteNonQuery();
-        }
-        catch (SqliteException)
-        {
-            // A checkpoint is housekeeping: a busy or full disk leaves the journal for the next quiet moment.
-        }
+        if (Trouble is null)
+            TruncateJournal();
     }
 
     public string? TakeBackup(string reason)
@@ -268,19 +260,40 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
         _deleteAllPending = false;
     }
 
-    /// <summary>Commits, then closes the file. A failed final commit is logged rather than thrown.</summary>
+    /// <summary>Attempts of the final commit before the changes are given up as lost.</summary>
+    public const int CloseAttempts = 3;
+
+    /// <summary>True once the file closed with changes it could not write: the last progress is lost.</summary>
+    public bool LostOnClose { get; private set; }
+
+    /// <summary>
+    /// Commits, then closes the file. A failed final commit is tried again, with the journal cut short
+    /// in between to give back its space; if it still fails, one line is logged, <see cref="LostOnClose"/>
+    /// is set, and nothing is thrown.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed)
             return;
         try
         {
-            if (_dirty.Count > 0 || _deleteAllPending)
-                CommitPending();
-        }
-        catch (SqliteException ex)
-        {
-            _log($"Could not save to {FilePath} on close: {ex.Message}");
+            for (int attempt = 1; _dirty.Count > 0 || _deleteAllPending; attempt++)
+            {
+                try
+                {
+                    CommitPending();
+                }
+                catch (SqliteException) when (attempt < CloseAttempts)
+                {
+                    TruncateJournal();
+                }
+                catch (SqliteException ex)
+                {
+                    LostOnClose = true;
+                    _log($"Could not save to {FilePath} on close ({CloseAttempts} attempts): {ex.Message}; the progress since the last save is lost.");
+                    break;
+                }
+            }
         }
         finally
         {
@@ -294,6 +307,18 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
             _checkpoint.Dispose();
             _connection.Dispose();
             SaveFilePermissions.TightenSave(FilePath);
+        }
+    }
+
+    private void TruncateJournal()
+    {
+        try
+        {
+            _checkpoint.ExecuteNonQuery();
+        }
+        catch (SqliteException)
+        {
+            // Housekeeping: a busy or full disk leaves the journal for the next quiet moment.
         }
     }
 

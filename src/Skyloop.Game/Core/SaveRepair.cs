@@ -103,6 +103,20 @@ public static class SaveRepair
         return repair.Count;
     }
 
+    /// <summary>
+    /// Copies the save aside before a value the game never writes is mended, with one log line naming the copy.
+    /// Checks made outside <see cref="Run"/> call it too, so every mend keeps the original.
+    /// </summary>
+    public static void BackUpBeforeMend(IPreferences prefs, Action<string> log)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        ArgumentNullException.ThrowIfNull(log);
+        if (prefs is ISaveFile file && file.TakeBackup("before-repair") is { } backup)
+        {
+            log($"The save held values the game never writes; the original is kept as {backup}.");
+        }
+    }
+
     /// <summary>An amount's text as the game writes it, or null when it is not one.</summary>
     internal static BigInteger? ParseAmount(string text)
     {
@@ -210,10 +224,7 @@ public static class SaveRepair
             if (!_backedUp)
             {
                 _backedUp = true;
-                if (prefs is ISaveFile file && file.TakeBackup("before-repair") is { } backup)
-                {
-                    log($"The save held values the game never writes; the original is kept as {backup}.");
-                }
+                BackUpBeforeMend(prefs, log);
             }
             write();
             Count++;

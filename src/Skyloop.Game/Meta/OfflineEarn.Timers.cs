@@ -113,6 +113,7 @@ public sealed partial class OfflineEarn
         {
             return;
         }
+        SaveRepair.BackUpBeforeMend(Host.Prefs, Host.Log);
         Host.Log($"The saved multiplier {GameData.Multiplier.ToString(System.Globalization.CultureInfo.InvariantCulture)} is not one the shop sells; playing without one.");
         GameData.Multiplier = 1f;
         Prefs.SetFloat(SaveKeys.Multiplier, 1f);
@@ -134,6 +135,12 @@ public sealed partial class OfflineEarn
         if (GameData.Multiplier <= 1f)
         {
             return;
+        }
+        // Not a number, or more than one multiplier lasts: the game never wrote it, and the write below mends it.
+        var saved = Prefs.GetFloat(SaveKeys.MultiplierSeconds, MultiplierDuration);
+        if (float.IsNaN(saved) || saved > MultiplierDuration)
+        {
+            SaveRepair.BackUpBeforeMend(Host.Prefs, Host.Log);
         }
         ShopManager.MultiplierSeconds = RemainingAfter(timeInSeconds);
         if (ShopManager.MultiplierSeconds > 0f)

@@ -91,6 +91,27 @@ public sealed class SaveHardeningTests : IDisposable
         Assert.Equal(2, _log.Count);
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(SqlitePreferences.CloseAttempts - 1, false)]
+    [InlineData(SqlitePreferences.CloseAttempts, true)]
+    public void The_final_commit_is_tried_again_before_the_changes_are_given_up_as_lost(int failures, bool lost)
+    {
+        SqlitePreferences prefs = Open();
+        prefs.SetInt("gold", 1);
+        prefs.Commit();
+        var attempts = 0;
+        prefs.CommitFault = () => attempts++ < failures ? new SqliteException("database or disk is full", 13) : null;
+        prefs.SetInt("gold", 2);
+
+        prefs.Dispose();
+
+        Assert.Equal(lost, prefs.LostOnClose);
+        Assert.Equal(lost ? 1L : 2L, SaveFileReader.ScalarOnce(SavePath, "SELECT value FROM prefs WHERE key = 'gold'"));
+        Assert.Equal(lost ? 1 : 0, _log.Count(l => l.Contains("on close", StringComparison.Ordinal)));
+        Assert.Equal(Math.Min(failures + 1, SqlitePreferences.CloseAttempts), attempts);
+    }
+
     [Fact]
     public void The_journal_stays_small_over_many_commits()
     {

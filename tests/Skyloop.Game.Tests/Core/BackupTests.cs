@@ -127,6 +127,22 @@ public sealed class BackupTests
         Assert.Contains(game.Log, line => line.Contains("works again", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_disk_still_full_at_quit_is_reported_as_lost_progress_not_as_a_clean_close()
+    {
+        using var game = TestGame.Start(save => save.SetString("Money", "10"));
+        var prefs = (SqlitePreferences)game.Host.Prefs;
+        prefs.CommitFault = () => new SqliteException("database or disk is full", 13);
+        MoneyManager.instance!.AddMoney(5);
+        game.Frames(3);
+
+        game.Session.Quit();
+
+        Assert.True(game.Session.SaveLostOnClose);
+        Assert.Single(game.Log, line => line.Contains("on close", StringComparison.Ordinal));
+        Assert.Equal("10", OnDisk(game, "Money"));
+    }
+
     private static string? OnDisk(TestGame game, string key)
     {
         using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = game.SavePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());

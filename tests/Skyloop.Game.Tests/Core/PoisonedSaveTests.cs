@@ -82,6 +82,32 @@ public sealed class PoisonedSaveTests
             line => line.Contains("repaired", StringComparison.Ordinal));
     }
 
+    /// <summary>The timed multiplier is checked as it is restored, not by the load-time repair, and keeps its original all the same.</summary>
+    [Theory]
+    [InlineData("Multiplier", "float Infinity")]
+    [InlineData("Multiplier", "float NaN")]
+    [InlineData("Multiplier", "float 1.75")]
+    [InlineData("MultiplierSeconds", "float NaN")]
+    [InlineData("MultiplierSeconds", "float 1E+09")]
+    public void A_poisoned_multiplier_is_backed_up_before_it_is_mended(string key, string poison)
+    {
+        using var game = TestGame.Start(save =>
+        {
+            save.SetFloat("Multiplier", 2f);
+            save.SetFloat("MultiplierSeconds", 600f);
+            Poison(save, key, poison);
+        });
+
+        game.Frames(60);
+        var save = (ISaveFile)game.Host.Prefs;
+        var backup = Assert.Single(save.BackupFiles(), f => f.Contains("before-repair", StringComparison.Ordinal));
+        Assert.Equal(poison, Describe(save.ReadSaveFile(backup)[key]));
+        Assert.Contains(game.Log, line => line.Contains(backup, StringComparison.Ordinal));
+        game.Restart();
+        game.Frames(30);
+        Assert.Single(((ISaveFile)game.Host.Prefs).BackupFiles(), f => f.Contains("before-repair", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("int 999999999", "999999999")]
     [InlineData("string +5", "5")]
