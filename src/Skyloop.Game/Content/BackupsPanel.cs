@@ -74,11 +74,7 @@ public sealed class BackupsPanel
     public BackupsScreen Wire(Scene scene, SettingsPanel settings, UIManager ui)
     {
         var screen = scene.Add("BackupsScreen", new BackupsScreen { View = this });
-        settings.RowButton(SettingsRow).AddListener(() =>
-        {
-            ui.PlayClickSound();
-            screen.Open();
-        });
+        settings.OpensWindow(SettingsRow, Panel, screen.Open, ui);
         for (var i = 0; i < Rows.Length; i++)
         {
             var index = i;

@@ -25,9 +25,10 @@ public sealed partial class CityScreen
         Text(card, "EarnedLabel", "Your cities earned", 38, Dim, Top, new Vector2(0, -280), new Vector2(880, 52));
         Icon(card, "Coin", "coin", Gold, Top, new Vector2(-230, -360), 96);
         var bonus = Text(card, "BonusText", "0", 96, Ink, Top, new Vector2(50, -344), new Vector2(460, 120));
-        texts.RatesText = Text(card, "RatesText", "", 32, Dim, Top, new Vector2(0, -478), new Vector2(880, 46));
-        texts.MultiplierText = Text(card, "MultiplierNote", "", 34, Orange, Top, new Vector2(0, -540), new Vector2(880, 48));
-        texts.GemTrainText = Text(card, "GemTrainNote", "", 34, GemBlue, Top, new Vector2(0, -596), new Vector2(880, 48));
+        texts.RatesText = Text(card, "RatesText", "", 32, Dim, Top, new Vector2(0, -470), new Vector2(880, 44));
+        texts.PaidText = Text(card, "PaidRateText", "", 32, Dim, Top, new Vector2(0, -516), new Vector2(880, 44));
+        texts.MultiplierText = Text(card, "MultiplierNote", "", 34, Orange, Top, new Vector2(0, -570), new Vector2(880, 48));
+        texts.GemTrainText = Text(card, "GemTrainNote", "", 34, GemBlue, Top, new Vector2(0, -622), new Vector2(880, 48));
         var take = Button(card, "TakeBonusButton", Green, Bottom, new Vector2(-220, 50), new Vector2(400, 190));
         Text(take, "TakeLabel", "TAKE", 56, Ink, Center, Vector2.Zero, new Vector2(400, 80));
         var video = Button(card, "AdButton", Orange, Bottom, new Vector2(220, 50), new Vector2(400, 190));

@@ -58,6 +58,24 @@ public sealed class SettingsPanel
     /// <summary>The button of one of <see cref="Rows"/>, by its name.</summary>
     public UiButton RowButton(string name) => _rows[name];
 
+    /// <summary>
+    /// Binds a row to the window it opens. The window takes the settings' place while open, so the two cards never
+    /// show one over the other, and closing it (its close control or Esc) comes back to the settings.
+    /// </summary>
+    public void OpensWindow(string row, UiElement window, Action open, UIManager ui)
+    {
+        RowButton(row).AddListener(() =>
+        {
+            ui.PlayClickSound();
+            Panel.SetActive(false);
+            open();
+        });
+        if (window.FindDeep("CloseButton") is UiButton close)
+        {
+            close.AddListener(() => Panel.SetActive(true));
+        }
+    }
+
     /// <summary>The settings button; built before the windows so they cover it.</summary>
     public static SettingsPanel BuildButton(UiElement canvas)
     {

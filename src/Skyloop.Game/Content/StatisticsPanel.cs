@@ -73,14 +73,7 @@ public sealed class StatisticsPanel
     public StatisticsWindow Wire(Scene scene, SettingsPanel settings, PlayStats stats, UIManager ui)
     {
         var window = scene.Add("StatisticsWindow", new StatisticsWindow { View = this, Stats = stats });
-        if (settings.Panel.FindDeep(SettingsRow) is UiButton open)
-        {
-            open.AddListener(() =>
-            {
-                ui.PlayClickSound();
-                window.Open();
-            });
-        }
+        settings.OpensWindow(SettingsRow, Panel, window.Open, ui);
         return window;
     }
 }

@@ -148,7 +148,8 @@ public sealed partial class OfflineEarn : Component
     {
         var rate = MoneyManager.ConvertToBigInteger(CostsData.OfflineBonus());
         // The rate already holds the coefficient; it counts once more here, in whole steps.
-        earnedMoney = rate * timeInSeconds * (int)GameData.TotalProfitCoefficient;
+        var factor = (int)GameData.TotalProfitCoefficient;
+        earnedMoney = rate * timeInSeconds * factor;
         if (bonusText != null)
         {
             bonusText.Text = MoneyManager.GetBigValueString(earnedMoney);
@@ -157,7 +158,7 @@ public sealed partial class OfflineEarn : Component
         {
             tripled.Text = MoneyManager.GetBigValueString(earnedMoney * VideoMultiplier);
         }
-        report.Offered(OwnedCityRates());
+        report.Offered(OwnedCityRates(), rate, timeInSeconds, factor, earnedMoney);
         BonusPanel?.SetActive(true);
     }
 

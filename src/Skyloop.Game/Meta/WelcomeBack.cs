@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Skyloop.Game.Core;
 
 namespace Skyloop.Game.Meta;
@@ -15,6 +16,9 @@ public sealed class WelcomeBack(AwayTime away)
     public bool BonusOffered { get; private set; }
     public string MultiplierLine { get; private set; } = "";
     public string GemTrainLine { get; private set; } = "";
+
+    /// <summary>How the amount paid comes about: the combined rate (only its leading digits count), the seconds and the whole profit factor.</summary>
+    public string PaidLine { get; private set; } = "";
     public IReadOnlyList<string> RateLines => _rates;
 
     /// <summary>Names of the cities by id, for the rate lines; a city without a name is "City n".</summary>
@@ -34,9 +38,11 @@ public sealed class WelcomeBack(AwayTime away)
             : string.Create(CultureInfo.InvariantCulture, $"{m} min");
     }
 
-    public void Offered(IEnumerable<(int City, RankedValue Rate)> rates)
+    public void Offered(IEnumerable<(int City, RankedValue Rate)> rates, BigInteger paidRate, int seconds, int factor, BigInteger amount)
     {
         BonusOffered = true;
+        var profit = factor == 1 ? "" : string.Create(CultureInfo.InvariantCulture, $", profit x{factor}");
+        PaidLine = string.Create(CultureInfo.InvariantCulture, $"Paid: {MoneyManager.GetBigValueString(paidRate)}/s for {seconds} s{profit} = {MoneyManager.GetBigValueString(amount)}");
         foreach (var (city, rate) in rates)
         {
             var name = city < CityNames.Count ? CityNames[city] : string.Create(CultureInfo.InvariantCulture, $"City {city + 1}");

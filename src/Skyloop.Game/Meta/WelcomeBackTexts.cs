@@ -8,6 +8,7 @@ public sealed class WelcomeBackTexts
     public UiText? AwayText;
     public UiText? CapText;
     public UiText? RatesText;
+    public UiText? PaidText;
     public UiText? MultiplierText;
     public UiText? GemTrainText;
 
@@ -20,6 +21,7 @@ public sealed class WelcomeBackTexts
         Set(AwayText, report.AwayLine);
         Set(CapText, report.CapLine);
         Set(RatesText, string.Join("   ", report.RateLines));
+        Set(PaidText, report.PaidLine);
         Set(MultiplierText, report.MultiplierLine);
         Set(GemTrainText, report.GemTrainLine);
     }

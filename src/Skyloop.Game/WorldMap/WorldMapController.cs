@@ -241,7 +241,9 @@ public sealed partial class WorldMapController : Component
 
     private void ShowOwned(UiElement info, int id)
     {
-        ((UiText)info.GetChild(1)).Text = MoneyManager.GetBigValueString(MoneyManager.ConvertToBigInteger(CostsData.WorldSecEarnings(id))) + "/min";
+        // The rate is per second; the text says per minute, so it shows a minute's worth.
+        var perMinute = MoneyManager.ConvertToBigInteger(CostsData.WorldSecEarnings(id)) * 60;
+        ((UiText)info.GetChild(1)).Text = MoneyManager.GetBigValueString(perMinute) + "/min";
         for (var k = 2; k < info.Children.Count; k++)
         {
             var level = Prefs.GetInt(SaveKeys.PrestigeLevel((id * GameData.LinesPerCity) + (k - 2)), 0);

@@ -123,6 +123,31 @@ public sealed class OtherCitiesAndReentryTests
         Assert.Equal("Gem helicopter: gems wait on the map", game.TextOf("GemTrainNote"));
     }
 
+    // The city lines are each city's own rate; the paid line is what the amount is made of: the combined rate cut to
+    // its leading digits, the seconds away and the whole profit factor counted once more.
+    [Theory]
+    [InlineData(false, 1f, 1f, "Harbor Bay: 1/s", "Paid: 1/s for 10805 s = 10.81K", 10805)]
+    [InlineData(false, 4f, 2f, "Harbor Bay: 3/s", "Paid: 3/s for 10805 s, profit x8 = 259.32K", 259320)]
+    [InlineData(true, 1f, 1f, "Harbor Bay: 1/s   Sun Valley: 2K/s", "Paid: 2K/s for 10805 s = 21.61M", 21610000)]
+    public void The_paid_line_adds_up_to_the_amount_taken(bool twoCities, float coefficient, float multiplier, string rates, string paid, long amount)
+    {
+        using var game = StartAway(new TimeSpan(3, 0, 5), s =>
+        {
+            s.SetInt("UnlockedCity1", twoCities ? 1 : 0);
+            s.SetFloat("MoneyCoefficient", coefficient);
+            s.SetFloat("Multiplier", multiplier);
+            s.SetFloat("MultiplierSeconds", 14400f);
+            s.SetInt("TicketPriceCoefficient0", 10);
+        });
+        var before = MoneyManager.instance!.Money;
+
+        Assert.Equal(rates, game.TextOf("RatesText"));
+        Assert.Equal(paid, game.TextOf("PaidRateText"));
+        Assert.EndsWith("= " + game.TextOf("BonusText"), paid, StringComparison.Ordinal);
+        game.Click("TakeBonusButton");
+        Assert.Equal(new BigInteger(amount), MoneyManager.instance!.Money - before);
+    }
+
     [Theory]
     [InlineData(45, "45 min")]
     [InlineData(60, "1 h 0 min")]

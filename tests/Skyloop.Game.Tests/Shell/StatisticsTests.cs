@@ -73,6 +73,33 @@ public sealed class StatisticsTests
         Assert.Equal(8, game.Host.Prefs.GetInt("StatsGoldenCatches"));
     }
 
+    [Theory]
+    [InlineData("StatisticsButton", "StatisticsPanel", false)]
+    [InlineData("StatisticsButton", "StatisticsPanel", true)]
+    [InlineData("BackupsButton", "BackupsPanel", false)]
+    [InlineData("BackupsButton", "BackupsPanel", true)]
+    public void A_window_from_the_settings_takes_their_place_and_closing_it_returns_to_them(string row, string window, bool escape)
+    {
+        using var game = TestGame.Start();
+
+        game.Click("SettingsButton");
+        game.Click(row);
+        Assert.True(game.Element(window).ActiveSelf);
+        Assert.False(game.Element("SettingsPanel").ActiveSelf);
+
+        if (escape)
+        {
+            game.Host.Keys.QueueDown(Skyloop.Engine.Input.Key.Escape);
+            game.Frames(1);
+        }
+        else
+        {
+            game.Click(window + "/CloseButton");
+        }
+        Assert.False(game.Element(window).ActiveSelf);
+        Assert.True(game.Element("SettingsPanel").ActiveSelf);
+    }
+
     [Fact]
     public void Heights_of_amounts_beyond_a_double_keep_their_order()
     {

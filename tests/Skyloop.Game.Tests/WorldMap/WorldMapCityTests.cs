@@ -54,7 +54,9 @@ public sealed class WorldMapCityTests
         game.Click("CityButton1/BuyButton");
 
         Assert.Equal("owned", View(1));
-        Assert.EndsWith("/min", game.TextOf("CityButton1/EarningsText"));
+        // A minute's worth of the per-second rates: 7K/s and 1/s.
+        Assert.Equal("420K/min", game.TextOf("CityButton1/EarningsText"));
+        Assert.Equal("60/min", game.TextOf("CityButton0/EarningsText"));
         Assert.Equal(170_000, MoneyManager.instance!.Money);
         Assert.Equal("170000", game.Host.Prefs.GetString("Money"));
         Assert.Equal(1, game.Host.Prefs.GetInt("UnlockedCity1"));
