@@ -111,6 +111,10 @@ public sealed partial class CityScreen
     private static (Vector2 TopLeft, Vector2 Size) Area(float x0, float y0, float x1, float y1) =>
         (new Vector2(x0, y0), new Vector2(MathF.Max(1f, x1 - x0), MathF.Max(1f, y1 - y0)));
 
+    /// <summary>What the level-up hint must not cover, shown or not yet: the corner buttons, the boost offer and the city's name.</summary>
+    private List<UiElement> HintClearOf() =>
+        [.. CornerButtons(), .. new[] { Canvas.Find(BoostOfferName), _locationPill }.OfType<UiElement>()];
+
     /// <summary>The buttons placed in the canvas's top corners: the map button and the meta windows' buttons.</summary>
     private IEnumerable<UiElement> CornerButtons() =>
         Canvas.Children.Where(c => c is UiButton && c.Anchor.Y == 1f && c.Anchor.X is 0f or 1f);

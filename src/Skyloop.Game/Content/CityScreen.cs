@@ -53,11 +53,12 @@ public sealed partial class CityScreen
         screen.BuildTopBar();
         screen.BuildUpgradeBar();
         screen.BuildLineButtons();
-        screen.Hints = TutorialHints.Build(canvas);
         screen.Missions = MissionsWindow.BuildButton(canvas);
         screen.Settings = SettingsPanel.BuildButton(canvas);
         screen.BuildShopButton();
         screen.BuildBoosts();
+        // Above the buttons around the top bar, under the panels.
+        screen.Hints = TutorialHints.Build(canvas);
         screen.BuildLinePanel();
         screen.BuildPrestigePanel();
         screen.BuildLevelUpPanel();
@@ -71,7 +72,7 @@ public sealed partial class CityScreen
         screen.BuildShop();
         screen.BuildOfflinePanel();
         screen.BuildDevButtons();
-        screen.Hints.PointAt(screen.LineButtons[0].Buttons[0], screen.TopBar.LevelUpButton);
+        screen.Hints.PointAt(screen.LineButtons[0].Buttons[0], screen.TopBar.LevelUpButton, screen.HintClearOf());
         screen.TapParticle = canvas.Add(new UiEffect("TapParticle") { Color = UiKit.Gold }.Place(new Vector2(0, 1), Vector2.Zero, new Vector2(160, 160), UiKit.Center));
         return screen;
     }

@@ -12,6 +12,7 @@ public sealed class TutorialController : Component
 {
     public const int Steps = 5;
     public const int LoadedSteps = 4;
+    private const int LevelStep = Progress.GameProgress.TutorialLevelStep;
 
     public static TutorialController? instance;
     public static int[] PassedTutors = new int[Steps];
@@ -35,11 +36,17 @@ public sealed class TutorialController : Component
         {
             return;
         }
+        // A level bar found full before this start already showed its hint, which the reset below would hide.
+        var levelHintShown = TutorPanels.Count > LevelStep && TutorPanels[LevelStep].ActiveSelf;
         for (var i = 0; i < LoadedSteps; i++)
         {
             PassedTutors[i] = Prefs.GetInt(SaveKeys.PassedTutors(i), 0);
         }
         SetTutorPanels();
+        if (levelHintShown && PassedTutors[LevelStep] == 0)
+        {
+            ShowPanel(LevelStep);
+        }
     }
 
     /// <summary>Shows the hint of one step over whatever else is shown.</summary>

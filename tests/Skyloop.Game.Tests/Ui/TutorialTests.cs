@@ -108,6 +108,79 @@ public sealed class TutorialTests
         AssertPointsAt(game.Element("TutorPanel2/HintHand"), game.Element("LevelUpButton"), above: false);
     }
 
+    [Fact]
+    public void A_level_bar_still_full_at_a_restart_shows_its_hint_again()
+    {
+        using var game = TestGame.Start(save => save.SetFloat("MoneyCoefficient", 1f));
+        GameProgress.instance!.ProgressUpdate(GameProgress.RequireXP);
+        Assert.Equal([true, false, true], Hints(game));
+
+        game.Restart();
+        game.Frames(1);
+
+        Assert.True(game.Element("LevelUpButton").ActiveSelf);
+        Assert.Equal([true, false, true], Hints(game));
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void The_level_up_hint_lies_clear_of_every_control_and_above_the_corner_buttons(int width, int height)
+    {
+        using var game = TestGame.Start(save => save.SetFloat("MoneyCoefficient", 1f));
+        game.Host.ViewportSize = new System.Numerics.Vector2(width, height);
+        game.Frames(1);
+        GameProgress.instance!.ProgressUpdate(GameProgress.RequireXP);
+        game.Frames(1);
+        Assert.Equal([true, false, true], Hints(game));
+
+        var canvas = game.Host.ActiveScene!.Canvas;
+        var hint = game.Element("TutorPanel2");
+        var controls = Controls(canvas).Where(c => c != hint).ToList();
+        Assert.NotEmpty(controls);
+        var (_, canvasSize) = canvas.CanvasRect;
+        foreach (var part in new[] { "HintHand", "HintBubble" }.Select(n => game.Element("TutorPanel2/" + n)))
+        {
+            var (at, size) = part.CanvasRect;
+            Assert.True(at.X >= 0 && at.Y >= 0 && at.X + size.X <= canvasSize.X && at.Y + size.Y <= canvasSize.Y, $"{part.Name} leaves the screen");
+            // The hand touches the bar it points at; nothing else may lie under either part.
+            var target = game.Element("LevelUpButton");
+            foreach (var control in controls.Where(c => part.Name != "HintHand" || (c != target && !IsAncestor(c, target))))
+            {
+                Assert.False(Overlap(part.CanvasRect, control.CanvasRect), $"{part.Name} covers {control.Name} at {width}x{height}");
+            }
+        }
+        Assert.False(Overlap(game.Element("TutorPanel2/HintBubble").CanvasRect, game.Element("TutorPanel0/HintBubble").CanvasRect));
+        // Drawn after, so over, every button in the top corners.
+        var order = canvas.Children.ToList();
+        var corners = order.Where(c => c is Engine.Ui.UiButton && c.Anchor.Y == 1f && c.Anchor.X is 0f or 1f).ToList();
+        Assert.NotEmpty(corners);
+        Assert.All(corners, c => Assert.True(order.IndexOf(hint) > order.IndexOf(c), $"{c.Name} is drawn over the hint"));
+    }
+
+    // Whatever shown takes presses, inside windows that cover the screen only while they are open.
+    private static IEnumerable<Engine.Ui.UiElement> Controls(Engine.Ui.UiElement element)
+    {
+        foreach (var child in element.Children.Where(c => c.ActiveSelf))
+        {
+            if (child.RaycastTarget && !child.FillsParent)
+            {
+                yield return child;
+            }
+            foreach (var inner in Controls(child))
+            {
+                yield return inner;
+            }
+        }
+    }
+
+    private static bool IsAncestor(Engine.Ui.UiElement element, Engine.Ui.UiElement of) =>
+        of.Parent is { } parent && (parent == element || IsAncestor(element, parent));
+
+    private static bool Overlap((System.Numerics.Vector2 TopLeft, System.Numerics.Vector2 Size) a, (System.Numerics.Vector2 TopLeft, System.Numerics.Vector2 Size) b) =>
+        a.TopLeft.X < b.TopLeft.X + b.Size.X && b.TopLeft.X < a.TopLeft.X + a.Size.X
+        && a.TopLeft.Y < b.TopLeft.Y + b.Size.Y && b.TopLeft.Y < a.TopLeft.Y + a.Size.Y;
+
     private static void AssertPointsAt(Engine.Ui.UiElement hand, Engine.Ui.UiElement button, bool above)
     {
         var (handAt, handSize) = hand.CanvasRect;
