@@ -26,8 +26,12 @@ internal static class SaveFileSchema
     /// <summary>Bytes a checkpointed WAL is cut back to.</summary>
     public const int JournalSizeLimit = 64 * 1024;
 
-    /// <summary>Pages of WAL after which a commit folds it back even without a quiet moment.</summary>
-    public const int AutoCheckpointPages = 64;
+    /// <summary>
+    /// Pages of WAL after which a commit folds it back even without a quiet moment: the WAL peaks near a megabyte
+    /// and is cut back to <see cref="JournalSizeLimit"/> each time. Fewer pages keep it smaller but make every frame
+    /// pay for frequent checkpoints (64 pages cost the full city's frame about a third more).
+    /// </summary>
+    public const int AutoCheckpointPages = 256;
 
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
