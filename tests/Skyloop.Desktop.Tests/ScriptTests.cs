@@ -49,10 +49,12 @@ public sealed class ScriptTests
         { "tap-sector 3", "no sector 3 in this city (it has 1)" },
         { "tap-sector 9", "tap-sector needs a sector number from 0 to 4" },
         { "tap-golden", "no golden helicopter is flying" },
-        { "key Q", "unknown key \"Q\"; the keys are N, Escape" },
+        { "key Q", "unknown key \"Q\"; the keys are N, Escape, 1, 2, 3, 4, 5, E" },
         { "until-visible LevelUpButton 0.5", "\"LevelUpButton\" did not show within 0.5 s" },
         { "shot picture.png", "shot needs the window and cannot be used with --headless" },
         { "quit now", "wrong number of arguments: the command is \"quit\"" },
+        // The sector's panel opens over the upgrade bar: the button is shown, but a press there reaches the panel.
+        { "click LineButton0\nclick TicketUpgButton", "\"TicketUpgButton\" is covered by \"TrackUpgPanel\"" },
     };
 
     [Theory]
@@ -68,9 +70,28 @@ public sealed class ScriptTests
 
         var exitCode = runner.Run(new StringReader($"frames 2\n\n  # a comment, then the bad line\n{bad}\nstate\n"), "play.txt");
 
+        // A row may open with the lines that set the scene; its last line is the bad one.
+        var number = 4 + bad.Count(c => c == '\n');
         Assert.Equal(ScriptRunner.ScriptError, exitCode);
-        Assert.StartsWith($"skyloop: play.txt:4: {says}", Assert.Single(log.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.StartsWith($"skyloop: play.txt:{number}: {says}", Assert.Single(log.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
         Assert.True(output.ToString().Length == 0, "the script ran on after its bad line");
+    }
+
+    [Theory]
+    [InlineData("click TicketUpgButton/Title")] // a label the press passes through to its button
+    [InlineData("click LineButton0\nclick TrackUpgPanel")] // a panel whose centre is its own card
+    [InlineData("click LineButton0\nclick TrackUpgPanel/CloseButton")]
+    public void A_click_that_reaches_the_element_or_a_part_of_it_is_not_covered(string clicks)
+    {
+        using var dir = new TempDirectory();
+        var log = new StringWriter();
+        using var session = GameSession.Start(new SessionOptions(dir.Combine("save")) { Clock = new ManualClock(new DateTime(2026, 12, 23)), Random = new SystemRandom(1), Log = _ => { } });
+        using var stop = new StopSignal();
+        var runner = new ScriptRunner(session, new HeadlessFrames(session, stop), new StringWriter(), new ConsoleLog(log));
+
+        var exitCode = runner.Run(new StringReader($"frames 2\n{clicks}\n"), "play.txt");
+
+        Assert.True(exitCode == 0, log.ToString());
     }
 
     [Fact]

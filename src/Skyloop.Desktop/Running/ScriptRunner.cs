@@ -26,6 +26,9 @@ public sealed class ScriptRunner(GameSession session, IScriptFrames frames, Text
 
     private const int FramesPerSecond = 30;
 
+    // A digit key is written as it reads on the keyboard: "key 1".
+    private const string DigitPrefix = "Digit";
+
     private GameHost Host => session.Host;
 
     /// <summary>Runs the script to its end, a quit or its first bad line, then quits the game; returns the exit code.</summary>
@@ -133,7 +136,45 @@ public sealed class ScriptRunner(GameSession session, IScriptFrames frames, Text
         {
             return error;
         }
-        return PressAt(CanvasMapping.ForViewport(Host.ViewportSize).CanvasToScreen(element!.CanvasCenter));
+        var mapping = CanvasMapping.ForViewport(Host.ViewportSize);
+        var screen = mapping.CanvasToScreen(element!.CanvasCenter);
+        if (CoveredBy(element, mapping.ScreenToCanvas(screen)) is { } cover)
+        {
+            return $"\"{name}\" is covered by \"{InterfacePaths.ShortestPath(cover, Canvas, InterfacePaths.Find(Canvas, cover.Name))}\"";
+        }
+        return PressAt(screen);
+    }
+
+    /// <summary>
+    /// What takes a press at the point instead of the element, by the router's own hit test: null when the press
+    /// reaches the element, a part of it (its label, its icon) or what it is drawn on, or nothing at all.
+    /// </summary>
+    private UiElement? CoveredBy(UiElement element, Vector2 point)
+    {
+        var hit = UiPointerRouter.TopMost(Canvas, point);
+        if (hit == null || Within(hit, element) || Within(element, hit))
+        {
+            return null;
+        }
+        // Name the whole thing on top (the panel), not the picture inside it that the press landed on.
+        var cover = hit;
+        while (cover.Parent is { } parent && parent != Canvas && !Within(element, parent))
+        {
+            cover = parent;
+        }
+        return cover;
+    }
+
+    private static bool Within(UiElement element, UiElement ancestor)
+    {
+        for (var e = element; e != null; e = e.Parent)
+        {
+            if (e == ancestor)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private string? Press(string x, string y)
@@ -182,12 +223,12 @@ public sealed class ScriptRunner(GameSession session, IScriptFrames frames, Text
 
     private string? PressKey(string name)
     {
-        // A digit key is written as it reads on the keyboard: "key 1".
-        var spelled = name.Length == 1 && char.IsAsciiDigit(name[0]) ? "Digit" + name : name;
+        var spelled = name.Length == 1 && char.IsAsciiDigit(name[0]) ? DigitPrefix + name : name;
         var key = Enum.GetValues<Key>().Select(k => (Key?)k).FirstOrDefault(k => string.Equals(k.ToString(), spelled, StringComparison.OrdinalIgnoreCase));
         if (key is null)
         {
-            return $"unknown key \"{name}\"; the keys are {string.Join(", ", Enum.GetNames<Key>())}";
+            var written = Enum.GetNames<Key>().Select(k => k.StartsWith(DigitPrefix, StringComparison.Ordinal) ? k[DigitPrefix.Length..] : k);
+            return $"unknown key \"{name}\"; the keys are {string.Join(", ", written)}";
         }
         Host.Keys.QueueDown(key.Value);
         frames.Step();
