@@ -20,4 +20,21 @@ internal static class InProcessGame
             return read(session);
         }
     }
+
+    /// <summary>As <see cref="Read{T}(Func{GameSession, T}, bool)"/>, on a copy of the save a run of the game left in <paramref name="saveDirectory"/>.</summary>
+    public static T Read<T>(string saveDirectory, Func<GameSession, T> read)
+    {
+        lock (Gate)
+        {
+            using var dir = new TempDirectory();
+            var copy = dir.Combine("save");
+            Directory.CreateDirectory(copy);
+            foreach (var file in Directory.GetFiles(saveDirectory, GameSession.SaveFileName + "*"))
+            {
+                File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
+            }
+            using var session = GameSession.Start(new SessionOptions(copy) { Log = _ => { } });
+            return read(session);
+        }
+    }
 }

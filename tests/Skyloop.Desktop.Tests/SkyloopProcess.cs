@@ -36,7 +36,17 @@ internal sealed class SkyloopProcess : IDisposable
         StartProgram(DllPath, home, window, environment, args);
 
     /// <summary>Another of the repository's programs, started as the game is.</summary>
-    public static SkyloopProcess StartProgram(string dll, TempDirectory home, bool window, IReadOnlyDictionary<string, string?> environment, params string[] args)
+    public static SkyloopProcess StartProgram(string dll, TempDirectory home, bool window, IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        StartProgram(dll, home, window, environment, null, args);
+
+    /// <summary>Runs the game in a window on a virtual screen of its own (an Xvfb screen such as "-screen 0 1100x1940x24"), whatever display the tests have.</summary>
+    public static RunResult RunOnScreen(TempDirectory home, string screen, params string[] args)
+    {
+        using var process = StartProgram(DllPath, home, window: true, new Dictionary<string, string?>(), screen, args);
+        return process.WaitForExit();
+    }
+
+    private static SkyloopProcess StartProgram(string dll, TempDirectory home, bool window, IReadOnlyDictionary<string, string?> environment, string? screen, string[] args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var info = new ProcessStartInfo
@@ -45,10 +55,10 @@ internal sealed class SkyloopProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (window && !Display.HasDisplay)
+        if (window && (!Display.HasDisplay || screen != null))
         {
             info.FileName = Display.XvfbRun ?? throw new InvalidOperationException("No display and no xvfb-run.");
-            foreach (var a in new[] { "-a", "-s", Display.XvfbScreen, dotnet })
+            foreach (var a in new[] { "-a", "-s", screen ?? Display.XvfbScreen, dotnet })
             {
                 info.ArgumentList.Add(a);
             }
