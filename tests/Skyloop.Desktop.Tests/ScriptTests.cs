@@ -270,7 +270,7 @@ public sealed class ScriptTests
 
     [Theory]
     [InlineData("first-minute.txt")]
-    [InlineData("sector-to-prestige.txt", "--dev")]
+    [InlineData("dev/sector-to-prestige.txt", "--dev")]
     public void The_example_scripts_play_to_their_end_on_a_new_save(string name, params string[] options)
     {
         using var dir = new TempDirectory();

@@ -58,7 +58,7 @@ public sealed class UiPointerRouter(GameHost host) : IPointerRouter
 
     /// <summary>The control a press at this canvas point would reach, if any: what hovering shows.</summary>
     public static UiElement? ControlAt(UiElement canvas, Vector2 canvasPoint) =>
-        TopMost(canvas, canvasPoint) is { } hit && HandlerOf(hit) is UiButton or IDragHandler ? HandlerOf(hit) : null;
+        TopMost(canvas, canvasPoint) is { } hit && HandlerOf(hit) is (UiButton or IDragHandler) and var control ? control : null;
 
     // A press on a button inside a draggable element: the drag goes to that element, and once the
     // pointer has wandered, the press no longer clicks the button.

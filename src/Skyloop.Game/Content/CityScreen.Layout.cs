@@ -12,7 +12,6 @@ public sealed partial class CityScreen
     private UiElement? _upgradeBar;
     private UiElement? _lineButtonRows;
     private UiElement? _locationPill;
-    private UiElement? _mapButton;
     private UiElement? _devButtons;
     private (UiElement Element, Vector2 Anchor, Vector2 Pivot, Vector2 Position)[]? _portrait;
 
@@ -27,7 +26,7 @@ public sealed partial class CityScreen
     public void Arrange(CanvasMapping mapping)
     {
         var canvas = mapping.CanvasSize;
-        var (upgrades, lines, place, map) = (_upgradeBar!, _lineButtonRows!, _locationPill!, _mapButton!);
+        var (upgrades, lines, place) = (_upgradeBar!, _lineButtonRows!, _locationPill!);
         // The portrait placements are the ones the builders gave; the corner buttons are whichever sit in the top corners.
         _portrait ??= [.. new[] { upgrades, lines, place, _devButtons }.OfType<UiElement>().Concat(CornerButtons()).Distinct()
             .Select(e => (e, e.Anchor, e.Pivot, e.AnchoredPosition))];
@@ -37,7 +36,6 @@ public sealed partial class CityScreen
             element.Pivot = pivot;
             element.AnchoredPosition = position;
         }
-        _ = map;
         // The round buttons stand in one row in each top corner, under the top bar in a tall window and beside it in a
         // wide one, so they take a strip instead of a column down the city's side.
         var cornerRow = mapping.IsLandscape ? -20f : -270f;

@@ -51,7 +51,6 @@ public sealed partial class CityScreen
         LocationText = Text(place, "LocTxt", "", 40, new Color(1, 1, 1, 0.95f), Center, Vector2.Zero, new Vector2(420, 64));
 
         var map = Button(Canvas, "WorldMapButton", Color.FromRgb(40, 120, 210), new Vector2(0, 1), new Vector2(24, -270), new Vector2(150, 150), picture: "map-button");
-        _mapButton = map;
         Icon(map, "MapIcon", "map", Ink, Center, new Vector2(0, 8), 96);
         Text(map, "MapLabel", "MAP", 30, Ink, Bottom, new Vector2(0, 4), new Vector2(150, 40));
         var badge = Image(map, "WorldMapCounterImg", "badge", Color.FromRgb(235, 60, 60), new Vector2(1, 1), new Vector2(14, 14), new Vector2(64, 64), 32f);

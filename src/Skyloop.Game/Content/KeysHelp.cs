@@ -62,8 +62,7 @@ public sealed class KeysHelp
         Text(leave, "QuitLabel", "QUIT", 48, Ink, Center, Vector2.Zero, new Vector2(330, 120));
         stay.AddListener(() => quit.SetActive(false));
         // Esc backs out of the question the way it backs out of any panel.
-        var close = CloseButton(quitCard, () => quit.SetActive(false));
-        _ = close;
+        CloseButton(quitCard, () => quit.SetActive(false));
         allPanels.Add(quit);
         return new KeysHelp(help, quit, leave, stay);
     }

@@ -14,6 +14,9 @@ public sealed class KeyShortcuts : Component
 {
     private static readonly Key[] LineKeys = [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5];
 
+    /// <summary>Earn, speed and sectors, in the order of the city-wide upgrade buttons.</summary>
+    private static readonly Key[] UpgradeKeys = [Key.E, Key.S, Key.L];
+
     public required CityScreen Screen { get; init; }
     public required KeysHelp Help { get; init; }
     public required UIManager Ui { get; init; }
@@ -39,17 +42,13 @@ public sealed class KeyShortcuts : Component
                 ClickIfShown(lines[k]);
             }
         }
-        if (keys.WentDown(Key.E))
+        var upgrades = Screen.CityUpgradeButtons;
+        for (var i = 0; i < UpgradeKeys.Length && i < upgrades.Length; i++)
         {
-            ClickIfShown(Screen.CityUpgradeButtons[0].Button);
-        }
-        if (keys.WentDown(Key.S))
-        {
-            ClickIfShown(Screen.CityUpgradeButtons[1].Button);
-        }
-        if (keys.WentDown(Key.L))
-        {
-            ClickIfShown(Screen.CityUpgradeButtons[2].Button);
+            if (keys.WentDown(UpgradeKeys[i]))
+            {
+                ClickIfShown(upgrades[i].Button);
+            }
         }
         if (keys.WentDown(Key.M))
         {
