@@ -29,6 +29,7 @@ public sealed class WorldRenderer : IDisposable
     ];
 
     private readonly WorldBatch _batch = new();
+    private readonly Shader? _sky = FlatShader.Load(smooth: true);
     private readonly WorldShading _shading = new();
     private readonly RoadRibbons _roads = new();
     private readonly WorldEffects _effects;
@@ -101,22 +102,38 @@ public sealed class WorldRenderer : IDisposable
         if (FindGround(host) is not { } ground)
         {
             // The clear is for the depth buffer; the gradient then paints every pixel.
-            Raylib.ClearBackground(look.SkyBottom.ToRaylib());
-            Raylib.DrawRectangleGradientV(0, 0, width, height, look.SkyTop.ToRaylib(), look.SkyBottom.ToRaylib());
+            FrameClear.To(look.SkyBottom.ToRaylib());
+            DrawSky(look, width, height);
             return;
         }
         var flat = _shading.Shade(ground.Color, Vector3.Zero, new Vector3(0, 0, 1), new Vector3(1, 0, 0), false);
-        Raylib.ClearBackground(flat);
+        FrameClear.To(flat);
         var horizon = rig.TryWorldToScreen(new Vector3(0, 0, ground.HalfDepth), new Vector2(width, height), out var edge) ? (int)MathF.Ceiling(edge.Y) : height;
         if (horizon > 0)
         {
-            // The sky is opaque: blending it in would only make the rasteriser read what it covers.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-            Raylib.DrawRectangleGradientV(0, 0, width, Math.Min(horizon, height), look.SkyTop.ToRaylib(), look.SkyBottom.ToRaylib());
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
+            DrawSky(look, width, Math.Min(horizon, height));
         }
+    }
+
+    /// <summary>
+    /// The sky's gradient over the top of the frame. It is opaque and untextured: blending it in would only make the
+    /// rasteriser read what it covers, and raylib's own shader would read a texture for every pixel of it.
+    /// </summary>
+    private void DrawSky(EnvironmentVisual look, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        if (_sky is { } sky)
+        {
+            Raylib.BeginShaderMode(sky);
+        }
+        Raylib.DrawRectangleGradientV(0, 0, width, height, look.SkyTop.ToRaylib(), look.SkyBottom.ToRaylib());
+        if (_sky is not null)
+        {
+            Raylib.EndShaderMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private static GroundVisual? FindGround(GameHost host)
@@ -260,5 +277,9 @@ public sealed class WorldRenderer : IDisposable
     {
         _floating.Dispose();
         _batch.Dispose();
+        if (_sky is { } sky)
+        {
+            Raylib.UnloadShader(sky);
+        }
     }
 }
