@@ -92,14 +92,16 @@ public sealed partial class CityScreen
 
     private void BuildDoubleMoney()
     {
-        var button = _boostHud.MoneyX2 = Button(Canvas, "MoneyX2But", Color.FromRgb(60, 170, 80), LeftColumn, new Vector2(190, -270), new Vector2(150, 150));
+        // Last of the top-left row: the wider countdown that takes its place then runs on into free space.
+        var button = _boostHud.MoneyX2 = Button(Canvas, "MoneyX2But", Color.FromRgb(60, 170, 80), LeftColumn, new Vector2(24, -610), new Vector2(150, 150));
         Icon(button, "Video", "video", Ink, Top, new Vector2(0, -22), 56);
         Text(button, "X2Label", "x2", 56, Gold, Bottom, new Vector2(0, 16), new Vector2(150, 70));
-        var timer = _boostHud.MoneyX2Timer = Image(Canvas, "MoneyX2Timer", "pill", new Color(0.07f, 0.1f, 0.2f, 0.85f), LeftColumn, new Vector2(190, -270), new Vector2(330, 120), 60f);
-        Icon(timer, "X2Coin", "coin", Gold, Left, new Vector2(16, 0), 70);
-        Text(timer, "X2TimerLabel", "x2", 44, Gold, Left, new Vector2(92, 0), new Vector2(60, 70), TextAlign.Left);
-        _boostHud.MoneyX2Text = Text(timer, "MoneyX2TimerText", "05:00", 48, Ink, Left, new Vector2(150, 0), new Vector2(130, 70), TextAlign.Left);
-        var add = _boostHud.AddSeconds = Button(timer, "AddSecondsBut", Orange, Right, new Vector2(-10, 0), new Vector2(100, 100));
+        // Placed over the button it stands in for by the arrangement; the add-time button sits clear of the seconds.
+        var timer = _boostHud.MoneyX2Timer = Image(Canvas, "MoneyX2Timer", "pill", new Color(0.07f, 0.1f, 0.2f, 0.85f), LeftColumn, new Vector2(24, -625), new Vector2(380, 120), 60f);
+        Icon(timer, "X2Coin", "coin", Gold, Left, new Vector2(12, 0), 64);
+        Text(timer, "X2TimerLabel", "x2", 44, Gold, Left, new Vector2(80, 0), new Vector2(56, 70), TextAlign.Left);
+        _boostHud.MoneyX2Text = Text(timer, "MoneyX2TimerText", "05:00", 48, Ink, Left, new Vector2(136, 0), new Vector2(130, 70), TextAlign.Left);
+        var add = _boostHud.AddSeconds = Button(timer, "AddSecondsBut", Orange, Right, new Vector2(-10, 0), new Vector2(96, 96));
         add.CornerRadius = 50f;
         Icon(add, "Video", "video", Ink, Center, Vector2.Zero, 56);
         timer.SetActive(false);

@@ -49,6 +49,13 @@ public sealed partial class CityScreen
                 x += button.Size.X + 16f;
             }
         }
+        // The double-money countdown stands where its button stands, top edges level.
+        if (_boostHud.MoneyX2 is { } x2 && _boostHud.MoneyX2Timer is { } timer)
+        {
+            timer.Anchor = x2.Anchor;
+            timer.Pivot = x2.Pivot;
+            timer.AnchoredPosition = x2.AnchoredPosition + new Vector2(0, -(x2.Size.Y - timer.Size.Y) / 2f);
+        }
         if (mapping.IsLandscape)
         {
             upgrades.Place(new Vector2(1, 0), new Vector2(-Margin, Margin), upgrades.Size);

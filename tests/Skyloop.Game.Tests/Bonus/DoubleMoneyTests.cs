@@ -41,6 +41,55 @@ public sealed class DoubleMoneyTests
         Assert.Equal((300f, 0f), (BoostSystem.MoneyX2TotalSeconds, BoostSystem.MoneyX2Time));
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    public void The_countdown_stands_in_for_its_button_covering_no_control_and_its_add_button_clear_of_the_seconds(int width, int height)
+    {
+        using var game = TestGame.Start(random: Bonuses.Offering(0));
+        game.Host.ViewportSize = new Vector2(width, height);
+        game.Seconds(2);
+        var button = game.Element("MoneyX2But").CanvasRect;
+        Bonuses.Watch(game, "MoneyX2But");
+
+        var timer = game.Element("MoneyX2Timer");
+        Assert.True(timer.ActiveSelf);
+        var (at, size) = timer.CanvasRect;
+        Assert.Equal(button.TopLeft.X, at.X, 0.01f);
+        var (_, canvas) = game.Host.ActiveScene!.Canvas.CanvasRect;
+        Assert.True(at.X >= 0 && at.Y >= 0 && at.X + size.X <= canvas.X && at.Y + size.Y <= canvas.Y, $"the countdown leaves the screen at {width}x{height}");
+        foreach (var control in Controls(game.Host.ActiveScene!.Canvas).Where(c => c != timer && !IsInside(c, timer)))
+        {
+            Assert.False(Overlap(timer.CanvasRect, control.CanvasRect), $"the countdown covers {control.Name} at {width}x{height}");
+        }
+        Assert.False(Overlap(game.Element("MoneyX2TimerText").CanvasRect, game.Element("AddSecondsBut").CanvasRect), $"the add button covers the seconds at {width}x{height}");
+    }
+
+    // Whatever shown takes presses, inside windows that cover the screen only while they are open.
+    private static IEnumerable<UiElement> Controls(UiElement element)
+    {
+        foreach (var child in element.Children.Where(c => c.ActiveSelf))
+        {
+            if (child.RaycastTarget && !child.FillsParent)
+            {
+                yield return child;
+            }
+            foreach (var inner in Controls(child))
+            {
+                yield return inner;
+            }
+        }
+    }
+
+    private static bool IsInside(UiElement element, UiElement of) =>
+        element.Parent is { } parent && (parent == of || IsInside(parent, of));
+
+    private static bool Overlap((Vector2 TopLeft, Vector2 Size) a, (Vector2 TopLeft, Vector2 Size) b) =>
+        a.TopLeft.X < b.TopLeft.X + b.Size.X && b.TopLeft.X < a.TopLeft.X + a.Size.X
+        && a.TopLeft.Y < b.TopLeft.Y + b.Size.Y && b.TopLeft.Y < a.TopLeft.Y + a.Size.Y;
+
     [Fact]
     public void More_time_at_one_minute_left_makes_it_fifteen_minutes_from_then()
     {
