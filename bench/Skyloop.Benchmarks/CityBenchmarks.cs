@@ -98,6 +98,8 @@ internal sealed class CitySession : IDisposable
 
     public static CitySession Start(Action<IPreferences> save)
     {
+        // The game's own process keeps its freed native memory; so does the benchmark's.
+        Skyloop.Desktop.Running.NativeHeap.KeepFreedMemory();
         var dir = Path.Combine(Path.GetTempPath(), "skyloop-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var start = new DateTime(2026, 12, 23, 12, 0, 0);

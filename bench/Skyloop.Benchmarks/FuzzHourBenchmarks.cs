@@ -24,6 +24,7 @@ public class FuzzHourBenchmarks
     [IterationSetup]
     public void Setup()
     {
+        Skyloop.Desktop.Running.NativeHeap.KeepFreedMemory();
         _dir = Path.Combine(Path.GetTempPath(), "skyloop-fuzz-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dir);
         _clock = new ManualClock(new DateTime(2026, 12, 23, 12, 0, 0));

@@ -21,6 +21,7 @@ public class PreferenceCommitBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        Skyloop.Desktop.Running.NativeHeap.KeepFreedMemory();
         _dir = Path.Combine(Path.GetTempPath(), "skyloop-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dir);
         _prefs = SqlitePreferences.Open(Path.Combine(_dir, "prefs.db"), DateTime.UnixEpoch, Console.WriteLine);

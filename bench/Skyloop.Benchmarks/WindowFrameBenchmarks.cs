@@ -39,6 +39,7 @@ public class WindowFrameBenchmarks
 
     private void Open(bool map)
     {
+        Skyloop.Desktop.Running.NativeHeap.KeepFreedMemory();
         if (X11Display.WhyUnavailable() is { } why)
         {
             throw new InvalidOperationException($"This benchmark draws in a window and cannot open one: {why}. Run it under xvfb-run.");

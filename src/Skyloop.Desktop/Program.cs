@@ -4,5 +4,9 @@ namespace Skyloop.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => DesktopCommand.Run(args, Console.Error);
+    public static int Main(string[] args)
+    {
+        NativeHeap.KeepFreedMemory();
+        return DesktopCommand.Run(args, Console.Error);
+    }
 }
