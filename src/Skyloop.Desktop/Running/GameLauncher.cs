@@ -33,7 +33,37 @@ public static class GameLauncher
         // Headless runs are for machines and scripts: they stay silent.
         ISoundService sound = options.Headless ? SilentSound.Instance : new DeviceSound(log.Line);
         using var audio = sound as IDisposable;
-        GameSession session;
+        if (!options.Headless && options.ScriptPath is null)
+        {
+            // The window and its renderers come up while the save opens and the city is built: each takes
+            // a few hundred milliseconds, mostly compiling, and neither needs the other.
+            var opening = Task.Run(() => Open(options, log, sound));
+            return Finished(WindowRunner.Run(opening, options, stop, log), opening);
+        }
+        var (session, failure) = Open(options, log, sound);
+        if (session is null)
+        {
+            return failure;
+        }
+        int code;
+        using (session)
+        {
+            code = options.ScriptPath is not null
+                ? ScriptLaunch.Run(session, options, stop, log)
+                : HeadlessRunner.Run(session, options, stop, log);
+        }
+        return Finished(code, session);
+    }
+
+    // The save already said what was lost; a run that lost the player's progress is not a success.
+    private static int Finished(int code, GameSession session) => code == 0 && session.SaveLostOnClose ? 1 : code;
+
+    private static int Finished(int code, Task<(GameSession? Session, int Failure)> opening) =>
+        WindowRunner.Opened(opening) is { } session ? Finished(code, session) : code;
+
+    /// <summary>The session on the save, or none with the exit code after one line saying why.</summary>
+    private static (GameSession? Session, int Failure) Open(LaunchOptions options, ConsoleLog log, ISoundService sound)
+    {
         try
         {
             if (options.RestoreFile is { } restore)
@@ -41,7 +71,7 @@ public static class GameLauncher
                 SaveRestore.FromFile(options.DataDirectory, restore, new SystemClock(), log.Line);
             }
             SaveSetup.Apply(options.DataDirectory, options.City, options.Showcase, log, options.Fullest);
-            session = GameSession.Start(new SessionOptions(options.DataDirectory)
+            return (GameSession.Start(new SessionOptions(options.DataDirectory)
             {
                 DevMode = options.DevMode,
                 Random = options.Seed is { } seed ? new SystemRandom(seed) : new SystemRandom(),
@@ -50,29 +80,17 @@ public static class GameLauncher
                 Sound = sound,
                 // Fixed frames wait for a clip's due events; a window paced by the clock takes them as they come.
                 SponsorClips = new Skyloop.Game.Platform.SponsorClipOptions { SettleEachFrame = options.Headless || options.ScriptPath != null },
-            });
+            }), 0);
         }
         catch (Exception ex) when (ex is SaveDirectoryException or AlreadyRunningException or NewerSaveException or UnusableSaveException)
         {
             log.Line(ex.Message);
-            return 1;
+            return (null, 1);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or DbException)
         {
             log.Line($"Cannot open the save in {Path.GetFullPath(options.DataDirectory)}: {ex.Message}");
-            return 1;
+            return (null, 1);
         }
-
-        int code;
-        using (session)
-        {
-            code = options.ScriptPath is not null
-                ? ScriptLaunch.Run(session, options, stop, log)
-                : options.Headless
-                    ? HeadlessRunner.Run(session, options, stop, log)
-                    : WindowRunner.Run(session, options, stop, log);
-        }
-        // The save already said what was lost; a run that lost the player's progress is not a success.
-        return code == 0 && session.SaveLostOnClose ? 1 : code;
     }
 }

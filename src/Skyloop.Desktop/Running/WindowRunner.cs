@@ -15,19 +15,53 @@ public static class WindowRunner
     // A stall (dragging the window, a debugger) must not jump the simulation ahead.
     public const float MaxFrameSeconds = 0.25f;
 
-    public static int Run(GameSession session, LaunchOptions options, StopSignal stop, ConsoleLog log) =>
-        InWindow(options, log, () =>
+    /// <summary>
+    /// Opens the window while <paramref name="opening"/> readies the session, then plays it. The session is
+    /// disposed here whatever happens, the window opened or not.
+    /// </summary>
+    public static int Run(Task<(GameSession? Session, int Failure)> opening, LaunchOptions options, StopSignal stop, ConsoleLog log)
+    {
+        try
         {
-            // The player's own window comes back as it was left, unless the command line asks for a size.
-            var placement = options.WindowSize == null ? WindowPlacement.Load(options.DataDirectory) : null;
-            placement?.Apply();
-            var code = Loop(session, options, stop, log);
-            if (ToPlacement(placement).Save(options.DataDirectory) is { } failure)
+            return InWindow(options, log, () =>
             {
-                log.Line(failure);
-            }
-            return code;
-        });
+                using var ui = new UiRenderer();
+                using var world = new WorldRenderer();
+                var (session, failure) = opening.GetAwaiter().GetResult();
+                if (session is null)
+                {
+                    return failure;
+                }
+                // The player's own window comes back as it was left, unless the command line asks for a size.
+                var placement = options.WindowSize == null ? WindowPlacement.Load(options.DataDirectory) : null;
+                placement?.Apply();
+                var code = Loop(session, options, stop, log, ui, world);
+                if (ToPlacement(placement).Save(options.DataDirectory) is { } why)
+                {
+                    log.Line(why);
+                }
+                return code;
+            });
+        }
+        finally
+        {
+            // Disposed whether the window opened or not; after a played session's own quit this does nothing.
+            Opened(opening)?.Dispose();
+        }
+    }
+
+    /// <summary>The session once its opening has finished, none if it failed (its failure is told elsewhere).</summary>
+    public static GameSession? Opened(Task<(GameSession? Session, int Failure)> opening)
+    {
+        try
+        {
+            return opening.GetAwaiter().GetResult().Session;
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
 
     // The windowed size and place last seen, so leaving from full screen keeps the window to return to.
     private static WindowPlacement? _windowed;
@@ -68,11 +102,16 @@ public static class WindowRunner
     /// <summary>Runs one session in the open window until it ends, then quits it.</summary>
     public static int Loop(GameSession session, LaunchOptions options, StopSignal stop, ConsoleLog log)
     {
+        using var ui = new UiRenderer();
+        using var world = new WorldRenderer();
+        return Loop(session, options, stop, log, ui, world);
+    }
+
+    private static int Loop(GameSession session, LaunchOptions options, StopSignal stop, ConsoleLog log, UiRenderer ui, WorldRenderer world)
+    {
         // Esc belongs to the game (it backs out of panels); only closing the window quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         var host = session.Host;
-        using var ui = new UiRenderer();
-        using var world = new WorldRenderer();
         var input = new DesktopInput();
         if (MouseButtonHook.TryInstall() is { } why)
         {
