@@ -6,7 +6,7 @@ using static Skyloop.Game.Content.UiKit;
 namespace Skyloop.Game.Content;
 
 /// <summary>The offline panel: the amount, the welcome-back texts, the plain take and the tripling video.</summary>
-public sealed record OfflinePanelHandles(UiImage Panel, UiText Bonus, UiButton Take, UiButton Video, WelcomeBackTexts Texts);
+public sealed record OfflinePanelHandles(UiImage Panel, UiText Bonus, UiButton Take, UiButton Video, UiText VideoBonus, WelcomeBackTexts Texts);
 
 public sealed partial class CityScreen
 {
@@ -33,10 +33,10 @@ public sealed partial class CityScreen
         Text(take, "TakeLabel", "TAKE", 56, Ink, Center, Vector2.Zero, new Vector2(400, 80));
         var video = Button(card, "AdButton", Orange, Bottom, new Vector2(220, 50), new Vector2(400, 190));
         // The tripled amount is the video control's first child, where the offline earnings write it.
-        Text(video, "AdBonusText", "0", 40, Ink, Center, new Vector2(0, -48), new Vector2(380, 56));
+        var videoBonus = Text(video, "AdBonusText", "0", 40, Ink, Center, new Vector2(0, -48), new Vector2(380, 56));
         Icon(video, "Video", "video", Ink, Left, new Vector2(40, 30), 60);
         Text(video, "Times3", "x3", 56, Ink, Center, new Vector2(30, 30), new Vector2(200, 70));
-        OfflinePanel = new(panel, bonus, take, video, texts);
+        OfflinePanel = new(panel, bonus, take, video, videoBonus, texts);
     }
 
     /// <summary>Hands the offline panel to the offline earnings and binds its two controls.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Skyloop.Engine.Ui;
 using Skyloop.Game.Core;
 using Skyloop.Game.Progress;
 using Skyloop.Game.Ui;
@@ -7,25 +8,24 @@ using Skyloop.Game.Ui;
 namespace Skyloop.Game.Content;
 
 /// <summary>
-/// What hovering tells on the city screen: the exact balance behind its short form, and on each city-wide
-/// upgrade its exact price or, while the player cannot pay it, what is missing and how long earning it takes.
+/// What hovering tells: the exact balance and rewards behind their short forms, and on each button that buys for
+/// money its exact price or, while the player cannot pay it, what is missing and how long earning it takes.
 /// </summary>
 public static class Tooltips
 {
     public static void Wire(CityScreen screen, MoneyManager money, UIManager ui)
     {
-        foreach (var text in new[]
+        // The prices on buttons are told by their buttons, with what is missing; these are amounts to take.
+        UiText?[] rewards =
+        [
+            ui.GoldMetroBonusText, ui.AdGoldMetroBonusText, ui.LevelUpBonusText, ui.AdLevelUpBonusText,
+            screen.OfflinePanel.Bonus, screen.OfflinePanel.VideoBonus, .. screen.Shop.CashTexts,
+        ];
+        foreach (var text in rewards)
         {
-            // The city-wide prices are told by their buttons, with what is missing.
-            ui.TrainsAmountUpgCostText, ui.StationAmountUpgCostText, ui.GoldMetroBonusText, ui.AdGoldMetroBonusText, ui.LevelUpBonusText, ui.AdLevelUpBonusText,
-        })
-        {
-            if (text != null)
-            {
-                text.Tooltip = () => text.Amount is { } amount ? "$" + Exact(amount) : null;
-            }
+            ExactOnHover(text);
         }
-        screen.MoneyText.Tooltip = () => "$" + Exact(money.Money);
+        screen.MoneyText.Tooltip = () => ExactMoney(money.Money);
         screen.GemsText.Tooltip = () => Exact(MoneyManager.Gems) + " gems";
         var prices = new Func<(RankedValue Price, bool Capped)>[]
         {
@@ -35,14 +35,33 @@ public static class Tooltips
         };
         for (var i = 0; i < screen.CityUpgradeButtons.Length && i < prices.Length; i++)
         {
-            var price = prices[i];
-            screen.CityUpgradeButtons[i].Button.Tooltip = () =>
-            {
-                var (cost, capped) = price();
-                return capped ? null : Upgrade(MoneyManager.ConvertToBigInteger(cost), money.Money, CostsData.WorldSecEarnings(City));
-            };
+            PriceOnHover(screen.CityUpgradeButtons[i].Button, prices[i]);
+        }
+        PriceOnHover(screen.LinePanel.Stations.Button, () =>
+            (GameData.StationsAmountUpgCost, GameData.StationsAmount[TrainsUpgButton.Slot] >= ui.StationCount(GameProgress.SelectedTrackNum)));
+        PriceOnHover(screen.LinePanel.Trains.Button, () =>
+            (GameData.TrainsAmountUpgCost, GameData.TrainsAmount[TrainsUpgButton.Slot] >= GameData.MaxTrains));
+    }
+
+    /// <summary>A money text tells the exact amount it was last written with (see <see cref="UIManager.SetAmount(UiText?, BigInteger, string)"/>).</summary>
+    public static void ExactOnHover(UiText? text, string unit = "")
+    {
+        if (text != null)
+        {
+            text.Tooltip = () => text.Amount is { } amount ? ExactMoney(amount) + unit : null;
         }
     }
+
+    /// <summary>
+    /// A button that buys for money tells its price in full and, while the balance falls short, what is missing
+    /// and how long the current city takes to earn it; nothing once there is nothing left to buy.
+    /// </summary>
+    public static void PriceOnHover(UiElement button, Func<(RankedValue Price, bool Capped)> price) =>
+        button.Tooltip = () =>
+        {
+            var (cost, capped) = price();
+            return capped ? null : Upgrade(MoneyManager.ConvertToBigInteger(cost), Balance, CostsData.WorldSecEarnings(City));
+        };
 
     /// <summary>The price in full, and for a price out of reach what is missing and the wait at the current rate.</summary>
     public static string Upgrade(BigInteger price, BigInteger balance, RankedValue perSecond)
@@ -65,6 +84,9 @@ public static class Tooltips
     /// <summary>Thousands separated, every digit: 1,234,567.</summary>
     public static string Exact(BigInteger amount) => amount.ToString("N0", CultureInfo.InvariantCulture);
 
+    /// <summary>An amount of money in full: $1,234,567.</summary>
+    public static string ExactMoney(BigInteger amount) => "$" + Exact(amount);
+
     private static string Exact(int amount) => amount.ToString("N0", CultureInfo.InvariantCulture);
 
     private static string Wait(double seconds) => seconds switch
@@ -76,4 +98,6 @@ public static class Tooltips
     };
 
     private static int City => LevelSystem.SelectedCity;
+
+    private static BigInteger Balance => MoneyManager.instance?.Money ?? BigInteger.Zero;
 }

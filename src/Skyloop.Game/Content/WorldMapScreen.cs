@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyloop.Engine.Ui;
+using Skyloop.Game.Core;
 using Skyloop.Game.WorldMap;
 using static Skyloop.Game.Content.UiKit;
 
@@ -75,7 +76,7 @@ public static class WorldMapScreen
         Text(travel, "TravelLabel", "TRAVEL", 34, Ink, Center, Vector2.Zero, new Vector2(220, 50));
         var info = owned.Add(new UiElement("Info").Place(Center, new Vector2(0, 4), new Vector2(390, 110)));
         Icon(info, "CoinIcon", "coin", Gold, new Vector2(0, 1), new Vector2(24, -4), 48);
-        Text(info, "EarningsText", "0/min", 40, Gold, new Vector2(0, 1), new Vector2(80, -2), new Vector2(300, 52), TextAlign.Left);
+        Tooltips.ExactOnHover(Text(info, "EarningsText", "0/min", 40, Gold, new Vector2(0, 1), new Vector2(80, -2), new Vector2(300, 52), TextAlign.Left), "/min");
         for (var line = 0; line < 5; line++)
         {
             Icon(info, $"Badge{line}", "badge", BadgeEmpty, new Vector2(0, 0), new Vector2(36 + (line * 70), 2), 52);
@@ -89,6 +90,7 @@ public static class WorldMapScreen
         var forSale = button.Add(new UiElement("ForSale").Place(Center, Vector2.Zero, CardSize));
         Text(forSale, "CityName", name, 50, Ink, Top, new Vector2(0, -14), new Vector2(390, 66));
         var buyButton = Button(forSale, "BuyButton", Green, Bottom, new Vector2(0, 20), new Vector2(380, 120), buy);
+        Tooltips.PriceOnHover(buyButton, () => (CostsData.WorldUnlockPrice(id), false));
         Text(buyButton, "PriceText", "0", 50, Ink, Center, new Vector2(30, 0), new Vector2(280, 70));
         Icon(buyButton, "CoinIcon", "coin", Gold, Left, new Vector2(36, 0), 56);
         return button;

@@ -150,13 +150,10 @@ public sealed partial class OfflineEarn : Component
         // The rate already holds the coefficient; it counts once more here, in whole steps.
         var factor = (int)GameData.TotalProfitCoefficient;
         earnedMoney = rate * timeInSeconds * factor;
-        if (bonusText != null)
-        {
-            bonusText.Text = MoneyManager.GetBigValueString(earnedMoney);
-        }
+        UIManager.SetAmount(bonusText, earnedMoney);
         if (AdButton is { Children.Count: > 0 } && AdButton.GetChild(0) is UiText tripled)
         {
-            tripled.Text = MoneyManager.GetBigValueString(earnedMoney * VideoMultiplier);
+            UIManager.SetAmount(tripled, earnedMoney * VideoMultiplier);
         }
         report.Offered(OwnedCityRates(), rate, timeInSeconds, factor, earnedMoney);
         BonusPanel?.SetActive(true);

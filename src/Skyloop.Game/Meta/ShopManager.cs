@@ -53,7 +53,7 @@ public sealed class ShopManager : Component
         var rate = MoneyManager.ConvertToBigInteger(CostsData.OfflineBonus());
         for (var i = 0; i < ShopOffer.CashOffers && i < CashOfferTexts.Length; i++)
         {
-            CashOfferTexts[i].Text = MoneyManager.GetBigValueString(rate * ShopOffer.All[i].CashSeconds);
+            UIManager.SetAmount(CashOfferTexts[i], rate * ShopOffer.All[i].CashSeconds);
         }
         CheckButtons();
         ShopPanel?.SetActive(true);

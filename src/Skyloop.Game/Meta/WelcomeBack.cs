@@ -10,7 +10,8 @@ namespace Skyloop.Game.Meta;
 /// </summary>
 public sealed class WelcomeBack(AwayTime away)
 {
-    private readonly List<string> _rates = [];
+    private readonly List<(string Name, BigInteger Rate)> _rates = [];
+    private (BigInteger Rate, int Seconds, int Factor, BigInteger Amount) _paid;
 
     public AwayTime Away { get; } = away;
     public bool BonusOffered { get; private set; }
@@ -18,8 +19,15 @@ public sealed class WelcomeBack(AwayTime away)
     public string GemTrainLine { get; private set; } = "";
 
     /// <summary>How the amount paid comes about: the combined rate (only its leading digits count), the seconds and the whole profit factor.</summary>
-    public string PaidLine { get; private set; } = "";
-    public IReadOnlyList<string> RateLines => _rates;
+    public string PaidLine => Paid(MoneyManager.GetBigValueString);
+
+    /// <summary>The paid line with every amount in full, for hovering.</summary>
+    public string ExactPaidLine => Paid(Content.Tooltips.ExactMoney);
+
+    public IReadOnlyList<string> RateLines => Rates(MoneyManager.GetBigValueString);
+
+    /// <summary>The rate lines with every amount in full, for hovering.</summary>
+    public IReadOnlyList<string> ExactRateLines => Rates(Content.Tooltips.ExactMoney);
 
     /// <summary>Names of the cities by id, for the rate lines; a city without a name is "City n".</summary>
     public static IReadOnlyList<string> CityNames { get; set; } = [];
@@ -41,14 +49,26 @@ public sealed class WelcomeBack(AwayTime away)
     public void Offered(IEnumerable<(int City, RankedValue Rate)> rates, BigInteger paidRate, int seconds, int factor, BigInteger amount)
     {
         BonusOffered = true;
-        var profit = factor == 1 ? "" : string.Create(CultureInfo.InvariantCulture, $", profit x{factor}");
-        PaidLine = string.Create(CultureInfo.InvariantCulture, $"Paid: {MoneyManager.GetBigValueString(paidRate)}/s for {seconds} s{profit} = {MoneyManager.GetBigValueString(amount)}");
+        _paid = (paidRate, seconds, factor, amount);
         foreach (var (city, rate) in rates)
         {
             var name = city < CityNames.Count ? CityNames[city] : string.Create(CultureInfo.InvariantCulture, $"City {city + 1}");
-            _rates.Add(name + ": " + MoneyManager.GetBigValueString(MoneyManager.ConvertToBigInteger(rate)) + "/s");
+            _rates.Add((name, MoneyManager.ConvertToBigInteger(rate)));
         }
     }
+
+    private string Paid(Func<BigInteger, string> money)
+    {
+        if (!BonusOffered)
+        {
+            return "";
+        }
+        var (rate, seconds, factor, amount) = _paid;
+        var profit = factor == 1 ? "" : string.Create(CultureInfo.InvariantCulture, $", profit x{factor}");
+        return string.Create(CultureInfo.InvariantCulture, $"Paid: {money(rate)}/s for {seconds} s{profit} = {money(amount)}");
+    }
+
+    private List<string> Rates(Func<BigInteger, string> money) => [.. _rates.Select(r => r.Name + ": " + money(r.Rate) + "/s")];
 
     public void MultiplierRunsOn(float multiplier, float secondsLeft) =>
         MultiplierLine = Times(multiplier) + " multiplier: " + Duration((int)(secondsLeft / 60f)) + " left";

@@ -22,6 +22,9 @@ public sealed class WelcomeBackTexts
         Set(CapText, report.CapLine);
         Set(RatesText, string.Join("   ", report.RateLines));
         Set(PaidText, report.PaidLine);
+        // Both lines hold short amounts; hovering tells them in full, a city a line.
+        RatesText?.Tooltip = () => string.Join("\n", report.ExactRateLines);
+        PaidText?.Tooltip = () => report.ExactPaidLine;
         Set(MultiplierText, report.MultiplierLine);
         Set(GemTrainText, report.GemTrainLine);
     }

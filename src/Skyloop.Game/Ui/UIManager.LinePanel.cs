@@ -229,12 +229,12 @@ public sealed partial class UIManager
 
     private static void SetAmount(UiText? text, RankedValue price) => SetAmount(text, MoneyManager.ConvertToBigInteger(price));
 
-    /// <summary>A money text in its short form, keeping the exact amount for hovering.</summary>
-    public static void SetAmount(UiText? text, System.Numerics.BigInteger amount)
+    /// <summary>A money text in its short form and its unit ("/min"), keeping the exact amount for hovering.</summary>
+    public static void SetAmount(UiText? text, System.Numerics.BigInteger amount, string unit = "")
     {
         if (text != null)
         {
-            text.Text = MoneyManager.GetBigValueString(amount);
+            text.Text = MoneyManager.GetBigValueString(amount) + unit;
             text.Amount = amount;
         }
     }

@@ -243,7 +243,7 @@ public sealed partial class WorldMapController : Component
     {
         // The rate is per second; the text says per minute, so it shows a minute's worth.
         var perMinute = MoneyManager.ConvertToBigInteger(CostsData.WorldSecEarnings(id)) * 60;
-        ((UiText)info.GetChild(1)).Text = MoneyManager.GetBigValueString(perMinute) + "/min";
+        UIManager.SetAmount((UiText)info.GetChild(1), perMinute, "/min");
         for (var k = 2; k < info.Children.Count; k++)
         {
             var level = Prefs.GetInt(SaveKeys.PrestigeLevel((id * GameData.LinesPerCity) + (k - 2)), 0);
@@ -259,7 +259,7 @@ public sealed partial class WorldMapController : Component
     private void ShowForSale(UiImage buy, int id)
     {
         var price = CostsData.WorldUnlockPrice(id);
-        ((UiText)buy.GetChild(0)).Text = MoneyManager.GetBigValueString(MoneyManager.ConvertToBigInteger(price));
+        UIManager.SetAmount((UiText)buy.GetChild(0), MoneyManager.ConvertToBigInteger(price));
         var money = MoneyManager.instance;
         buy.Color = money != null && money.CanBuy(MoneyManager.ConvertToBigInteger(price)) ? BuyButtonColor : BuyButtonShortColor;
     }

@@ -51,18 +51,104 @@ public sealed class AmountDisplayTests
         Assert.Equal("Costs $41", game.Element("TicketUpgButton").Tooltip!());
     }
 
-    [Fact]
-    public void A_sector_panel_price_keeps_its_exact_amount_for_hovering()
+    [Theory]
+    [InlineData("TrainsAmountUpgCostText")]
+    [InlineData("StationAmountUpgCostText")]
+    public void A_sector_panel_price_keeps_its_exact_amount_for_hovering(string name)
     {
         using var game = TestGame.Start(save => save.SetString("Money", "1000"));
         game.Frames(1);
 
         game.Click("LineButton0");
 
-        var price = game.Element<UiText>("TrainsAmountUpgCostText");
+        var price = game.Element<UiText>(name);
         Assert.NotNull(price.Amount);
-        Assert.Equal("$" + Content.Tooltips.Exact(price.Amount!.Value), price.Tooltip!());
+        Assert.Equal("Costs $" + Content.Tooltips.Exact(price.Amount!.Value), HoverOver(game, name));
         Assert.Equal(MoneyText.Format(price.Amount.Value), price.Text);
+    }
+
+    /// <summary>Where to go before hovering: a save, then the clicks a player makes to open the place.</summary>
+    private static TestGame Open(string place)
+    {
+        switch (place)
+        {
+            case "map":
+                return WorldMap.MapPlay.OpenMap(save =>
+                {
+                    save.SetInt("Level", 20);
+                    save.SetString("Money", "1000");
+                });
+            case "shop":
+                return Bonuses.ShopTests.OpenShop(save => save.SetString("Money", "1000"));
+            case "welcome back":
+                return Bonuses.OfflineEarnTests.StartAway(TimeSpan.FromHours(14));
+            case "level up":
+            {
+                var game = TestGame.Start(save => save.SetString("TotalXP", "1000000"));
+                game.Frames(1);
+                game.Click("LevelUpButton");
+                return game;
+            }
+            case "golden helicopter":
+            {
+                var game = TestGame.Start();
+                game.PressAt(Touch.CityTaps.ScreenPointOf(game, Touch.CityTaps.SpawnGold(game, 0)));
+                return game;
+            }
+            case "sector panel":
+            case "sector panel, full helicopters":
+            {
+                // The money falls short of every upgrade; the fuller sector has all its helicopters.
+                var game = TestGame.Start(save =>
+                {
+                    save.SetString("Money", "0");
+                    save.SetInt("TrainsAmount0", place == "sector panel" ? 1 : 5);
+                });
+                game.Frames(1);
+                game.Click("LineButton0");
+                return game;
+            }
+            default:
+                throw new ArgumentException("No such place: " + place, nameof(place));
+        }
+    }
+
+    /// <summary>The tooltip the window shows with the mouse over the middle of the named element.</summary>
+    private static string? HoverOver(TestGame game, string name)
+    {
+        var element = game.Element(name);
+        Assert.True(element.ActiveInHierarchy, $"{name} is not shown.");
+        return UiPointerRouter.TooltipAt(game.Host.ActiveScene!.Canvas, element.CanvasCenter)?.Tooltip?.Invoke();
+    }
+
+    [Theory]
+    // The map's prices say what is missing, as the city's upgrade buttons do; its earnings are a minute's worth.
+    [InlineData("map", "CityButton1/PriceText", "Costs $830,000\nNeed $829,000 more, about 10 days at $1/s")]
+    [InlineData("map", "CityButton1/BuyButton", "Costs $830,000\nNeed $829,000 more, about 10 days at $1/s")]
+    [InlineData("map", "CityButton0/EarningsText", "$60/min")]
+    [InlineData("shop", "CashOfferText0", "$43,200")]
+    [InlineData("shop", "CashOfferText2", "$259,200")]
+    [InlineData("welcome back", "BonusText", "$201,600")]
+    [InlineData("welcome back", "AdBonusText", "$604,800")]
+    [InlineData("welcome back", "RatesText", "Harbor Bay: $1/s")]
+    [InlineData("welcome back", "PaidRateText", "Paid: $1/s for 50400 s, profit x4 = $201,600")]
+    [InlineData("level up", "LevelUpBonusText", "$150")]
+    [InlineData("level up", "AdLevelUpBonusText", "$450")]
+    [InlineData("golden helicopter", "GoldMetroBonusText", "$61")]
+    [InlineData("golden helicopter", "AdGoldMetroBonusText", "$305")]
+    // A grey button of a sector panel says what is missing and how long earning it takes, at its price and on its face.
+    [InlineData("sector panel", "TrainsUpgButton", "Costs $1\nNeed $1 more, about 1 s at $1/s")]
+    [InlineData("sector panel", "TrainsAmountUpgCostText", "Costs $1\nNeed $1 more, about 1 s at $1/s")]
+    [InlineData("sector panel", "StationsUpgButton", "Costs $4\nNeed $4 more, about 4 s at $1/s")]
+    [InlineData("sector panel", "StationAmountUpgCostText", "Costs $4\nNeed $4 more, about 4 s at $1/s")]
+    [InlineData("sector panel, full helicopters", "StationsUpgButton", "Costs $4\nNeed $4 more, about 4 s at $1/s")]
+    // At the cap there is nothing left to buy, so nothing to explain.
+    [InlineData("sector panel, full helicopters", "TrainsUpgButton", null)]
+    public void Hovering_a_money_text_or_a_price_tells_the_exact_amount(string place, string hovered, string? tooltip)
+    {
+        using var game = Open(place);
+
+        Assert.Equal(tooltip, HoverOver(game, hovered));
     }
 
     [Fact]
