@@ -14,6 +14,14 @@ public interface IPreferences
 
     /// <summary>The type the key was written with, or null when absent (or when the store cannot tell).</summary>
     PrefKind? KindOf(string key) => null;
+
+    /// <summary>
+    /// For a key the file held in a form no build writes (a real where whole numbers are kept, a blob for a
+    /// text), which therefore reads as a mended value: what the file held, worded for a log line. Whoever
+    /// takes it reports the mend; the store reports the rest itself at the next commit. Null for any other
+    /// key, and once taken.
+    /// </summary>
+    string? TakeLoadRepair(string key) => null;
     void SetInt(string key, int value);
     void SetFloat(string key, float value);
     void SetString(string key, string value);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 namespace Skyloop.Engine.Storage;
@@ -46,9 +47,11 @@ internal static class SaveFileSchema
 
     /// <summary>Opens the save, checks it, creates the tables if the file is new, and reads every value.</summary>
     /// <param name="extraObjects">Triggers and views found beside the two tables, as (type, name).</param>
+    /// <param name="repairs">Rows read as a mended value because the file held them in a form no build writes.</param>
     /// <exception cref="UnreadableSaveException">The file is not a save this version can read; nothing is left open.</exception>
     /// <exception cref="NewerSaveException">A later build wrote it; no file was changed.</exception>
-    public static SqliteConnection Open(string path, out PreferenceTable table, out List<(string Type, string Name)> extraObjects)
+    public static SqliteConnection Open(string path, out PreferenceTable table, out List<(string Type, string Name)> extraObjects,
+        out List<LoadRepair> repairs)
     {
         CheckHeader(path);
         CheckNotNewer(path);
@@ -56,7 +59,7 @@ internal static class SaveFileSchema
         try
         {
             connection.Open();
-            table = Load(connection, out extraObjects);
+            table = Load(connection, out extraObjects, out repairs);
             return connection;
         }
         catch (SqliteException ex) when (ex.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
@@ -138,16 +141,18 @@ internal static class SaveFileSchema
         return new SqliteConnection(builder.ToString());
     }
 
-    private static PreferenceTable Load(SqliteConnection connection, out List<(string Type, string Name)> extraObjects)
+    private static PreferenceTable Load(SqliteConnection connection, out List<(string Type, string Name)> extraObjects,
+        out List<LoadRepair> repairs)
     {
         CheckIntegrity(connection);
         bool isNew = !HasAnyTable(connection);
         PreferenceTable table = new();
         extraObjects = [];
+        repairs = [];
         if (!isNew)
         {
             CheckShape(connection);
-            table = ReadValues(connection);
+            table = ReadValues(connection, repairs);
             extraObjects = ExtraObjects(connection);
         }
 
@@ -210,8 +215,9 @@ internal static class SaveFileSchema
     }
 
     /// <summary>Reads every value of a save without changing the file (the read-only check of a backup or a restore source).</summary>
+    /// <param name="repairs">Rows read as a mended value because the file held them in a form no build writes.</param>
     /// <exception cref="UnreadableSaveException">It is not a save this build can read.</exception>
-    public static PreferenceTable ReadOnly(string path)
+    public static PreferenceTable ReadOnly(string path, out List<LoadRepair> repairs)
     {
         if (!File.Exists(path))
             throw new UnreadableSaveException("no such file");
@@ -230,7 +236,8 @@ internal static class SaveFileSchema
             if (!HasAnyTable(connection))
                 throw new UnreadableSaveException("empty file");
             CheckShape(connection);
-            return ReadValues(connection);
+            repairs = [];
+            return ReadValues(connection, repairs);
         }
         catch (SqliteException ex)
         {
@@ -255,7 +262,7 @@ internal static class SaveFileSchema
             throw new UnreadableSaveException($"{table} table has columns ({string.Join(", ", actual)})");
     }
 
-    private static PreferenceTable ReadValues(SqliteConnection connection)
+    private static PreferenceTable ReadValues(SqliteConnection connection, List<LoadRepair> repairs)
     {
         using SqliteCommand command = connection.CreateCommand();
         command.CommandText = "SELECT key, typeof(key), type, value, typeof(value) FROM prefs";
@@ -266,31 +273,86 @@ internal static class SaveFileSchema
             if (reader.GetString(1) != "text")
                 throw new UnreadableSaveException("a preference key is not text");
             string key = reader.GetString(0);
-            table.Set(key, ReadValue(key, reader));
+            table.Set(key, ReadValue(key, reader, repairs));
         }
         return table;
     }
 
-    private static PrefValue ReadValue(string key, SqliteDataReader reader)
+    /// <summary>
+    /// A value as its declared type. A number the game could not have written that way (a real where the game
+    /// writes whole numbers, an integer beyond 32 bits) or a text key holding a number or a blob is read as the
+    /// nearest value of the declared type, and noted in <paramref name="repairs"/>; the game's own range
+    /// checks then judge it as any value. Any other mismatch means the file is not a save we can read.
+    /// </summary>
+    private static PrefValue ReadValue(string key, SqliteDataReader reader, List<LoadRepair> repairs)
     {
         string kind = reader.IsDBNull(2) ? "null" : reader.GetValue(2).ToString() ?? "null";
         string storage = reader.GetString(4);
-        return (kind, storage) switch
+        switch (kind, storage)
         {
-            ("int", "integer") => PrefValue.FromInt(ReadInt32(key, reader)),
-            ("float", "integer") => new PrefValue(PrefKind.Float, ReadInt32(key, reader), null),
-            ("string", "text") => PrefValue.FromString(reader.GetString(3)),
-            _ => throw new UnreadableSaveException($"preference '{key}' has type {kind} stored as {storage}"),
-        };
+            case ("int", "integer"):
+            {
+                long value = reader.GetInt64(3);
+                if (value is >= int.MinValue and <= int.MaxValue)
+                    return PrefValue.FromInt((int)value);
+                return Repaired(PrefValue.FromInt(value < 0 ? int.MinValue : int.MaxValue), Text(value));
+            }
+            case ("int", "real"):
+            {
+                double value = reader.GetDouble(3);
+                // Toward zero, as a cast would; beyond the range, the nearest end of it.
+                int whole = double.IsNaN(value) ? 0 : (int)Math.Clamp(Math.Truncate(value), int.MinValue, int.MaxValue);
+                return Repaired(PrefValue.FromInt(whole), RealText(value));
+            }
+            case ("float", "integer"):
+            {
+                long bits = reader.GetInt64(3);
+                if (bits is >= int.MinValue and <= int.MaxValue)
+                    return new PrefValue(PrefKind.Float, (int)bits, null);
+                // No float has this pattern: it reads as no number, which every float check mends to its own default.
+                return Repaired(PrefValue.FromFloat(float.NaN), Text(bits));
+            }
+            case ("float", "real"):
+                return Repaired(PrefValue.FromFloat((float)reader.GetDouble(3)), RealText(reader.GetDouble(3)));
+            case ("string", "text"):
+                return PrefValue.FromString(reader.GetString(3));
+            case ("string", "integer"):
+            {
+                long value = reader.GetInt64(3);
+                return Repaired(PrefValue.FromString(Text(value)), $"the number {Text(value)}");
+            }
+            case ("string", "real"):
+            {
+                double value = reader.GetDouble(3);
+                return Repaired(PrefValue.FromString(value.ToString("R", CultureInfo.InvariantCulture)), RealText(value));
+            }
+            case ("string", "blob"):
+            {
+                long length = reader.GetFieldValue<byte[]>(3).Length;
+                return Repaired(PrefValue.FromString(""), $"a blob of {Text(length)} bytes");
+            }
+            default:
+                throw new UnreadableSaveException($"preference '{key}' has type {kind} stored as {storage}");
+        }
+
+        PrefValue Repaired(PrefValue value, string stored)
+        {
+            repairs.Add(new LoadRepair(key, stored, Describe(value)));
+            return value;
+        }
     }
 
-    private static int ReadInt32(string key, SqliteDataReader reader)
+    /// <summary>A value as the game's own repair lines write it.</summary>
+    private static string Describe(PrefValue value) => value.Kind switch
     {
-        long value = reader.GetInt64(3);
-        return value is >= int.MinValue and <= int.MaxValue
-            ? (int)value
-            : throw new UnreadableSaveException($"preference '{key}' is out of range");
-    }
+        PrefKind.Int => Text(value.Number),
+        PrefKind.Float => value.AsFloat().ToString("R", CultureInfo.InvariantCulture),
+        _ => $"\"{value.Text}\"",
+    };
+
+    private static string Text(long value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static string RealText(double value) => $"the real number {value.ToString("R", CultureInfo.InvariantCulture)}";
 
     private static object? Scalar(SqliteConnection connection, string sql)
     {

@@ -33,15 +33,23 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
     private readonly Action<string> _log;
     private readonly IClock _clock;
     private readonly SaveBackups _backups;
+    private readonly List<LoadRepair> _loadRepairs;
     private DateTime _lastAttempt;
+    private bool _wroteSinceOpen;
+    private bool _originalKept;
     private bool _deleteAllPending;
     private bool _disposed;
 
-    private SqlitePreferences(string filePath, SqliteConnection connection, PreferenceTable table, IClock clock, Action<string> log)
+    private SqlitePreferences(string filePath, SqliteConnection connection, PreferenceTable table, List<LoadRepair> loadRepairs,
+        IClock clock, Action<string> log)
     {
         FilePath = filePath;
         _connection = connection;
         _table = table;
+        _loadRepairs = loadRepairs;
+        // A mended value is written back at the first commit, after the original is kept as a backup.
+        foreach (LoadRepair repair in loadRepairs)
+            _dirty.Add(repair.Key);
         _log = log;
         _clock = clock;
         _backups = new SaveBackups(filePath, connection, clock, log);
@@ -80,6 +88,9 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
     /// Opens the save at <paramref name="filePath"/>, creating it (owner-only) if missing. A file that is
     /// not a readable save is moved to <c>&lt;file&gt;.corrupt-yyyyMMdd-HHmmss</c> (stamped with
     /// <paramref name="now"/>), reported in one <paramref name="log"/> line, and replaced by a fresh save.
+    /// A row held in a form no build writes reads as the nearest value of its type (see
+    /// <see cref="TakeLoadRepair"/>); before the first commit writes it back, the original is kept as a backup
+    /// and each mend nobody else reported gets one log line.
     /// </summary>
     /// <exception cref="IOException">The directory is missing, or the bad file could not be moved aside.</exception>
     /// <exception cref="SqliteException">SQLite failed for a reason other than a bad file (e.g. disk full, read-only).</exception>
@@ -98,11 +109,11 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
         SaveFileCheck.EnsureUsable(path);
         SaveFilePermissions.TightenSave(path);
 
-        var (connection, table, extras) = OpenAndLoad(path, out string unreadableReason) ?? MoveAsideAndStartFresh();
+        var (connection, table, extras, repairs) = OpenAndLoad(path, out string unreadableReason) ?? MoveAsideAndStartFresh();
         SqlitePreferences prefs;
         try
         {
-            prefs = new SqlitePreferences(path, connection, table, clock, log);
+            prefs = new SqlitePreferences(path, connection, table, repairs, clock, log);
         }
         catch
         {
@@ -114,7 +125,7 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
         SaveFilePermissions.TightenSave(path);
         return prefs;
 
-        (SqliteConnection, PreferenceTable, List<(string, string)>) MoveAsideAndStartFresh()
+        (SqliteConnection, PreferenceTable, List<(string, string)>, List<LoadRepair>) MoveAsideAndStartFresh()
         {
             string movedTo = CorruptSaveFile.MoveAside(path, clock.Now);
             log($"Save file {path} could not be read ({unreadableReason}); moved it to {movedTo} and started a new save.");
@@ -134,6 +145,16 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
 
     public PrefKind? KindOf(string key) => _table.TryGet(key, out PrefValue v) ? v.Kind : null;
 
+    public string? TakeLoadRepair(string key)
+    {
+        int index = _loadRepairs.FindIndex(r => r.Key == key);
+        if (index < 0)
+            return null;
+        string stored = _loadRepairs[index].Stored;
+        _loadRepairs.RemoveAt(index);
+        return stored;
+    }
+
     /// <summary>Number of stored values; zero for a save that never got past its first start.</summary>
     public int Count => _table.Count;
 
@@ -149,6 +170,7 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         _table.Clear();
         _dirty.Clear();
+        _loadRepairs.Clear();
         _deleteAllPending = true;
     }
 
@@ -160,6 +182,7 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
     public void Commit()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        ReportLoadRepairs();
         if (_dirty.Count == 0 && !_deleteAllPending)
             return;
         DateTime now = _clock.Now;
@@ -197,17 +220,22 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
     public string? TakeBackup(string reason)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        return _backups.Take(reason);
+        string? backup = _backups.Take(reason);
+        // Before anything is written, any backup is the file as it was opened.
+        if (backup is not null && !_wroteSinceOpen)
+            _originalKept = true;
+        return backup;
     }
 
     public IReadOnlyList<string> BackupFiles() => _backups.List();
 
-    public IReadOnlyDictionary<string, StoredValue> ReadSaveFile(string path)
+    public IReadOnlyDictionary<string, StoredValue> ReadSaveFile(string path) => ReadChecked(path, out _).Snapshot();
+
+    private static PreferenceTable ReadChecked(string path, out List<LoadRepair> repairs)
     {
-        PreferenceTable table;
         try
         {
-            table = SaveFileSchema.ReadOnly(path);
+            return SaveFileSchema.ReadOnly(path, out repairs);
         }
         catch (UnreadableSaveException ex)
         {
@@ -217,13 +245,12 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
         {
             throw new UnusableSaveException(ex.Message);
         }
-        return table.Snapshot();
     }
 
     public void RestoreFrom(string path)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        IReadOnlyDictionary<string, StoredValue> values = ReadSaveFile(path);
+        IReadOnlyDictionary<string, StoredValue> values = ReadChecked(path, out List<LoadRepair> repairs).Snapshot();
         Commit();
         TakeBackup("before-restore");
         DeleteAll();
@@ -236,6 +263,9 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
             });
         Commit();
         _log($"Restored the save {FilePath} from {path}.");
+        // The source keeps what it held; its mends are reported as a fresh open's are.
+        _loadRepairs.AddRange(repairs);
+        _originalKept = true;
     }
 
     private void CommitPending()
@@ -256,6 +286,7 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
             RollBack();
             throw;
         }
+        _wroteSinceOpen = true;
         _dirty.Clear();
         _deleteAllPending = false;
     }
@@ -277,6 +308,7 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
             return;
         try
         {
+            ReportLoadRepairs();
             for (int attempt = 1; _dirty.Count > 0 || _deleteAllPending; attempt++)
             {
                 try
@@ -323,14 +355,14 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
     }
 
     /// <returns>Null when the file is not a readable save, with the reason.</returns>
-    private static (SqliteConnection, PreferenceTable, List<(string, string)>)? OpenAndLoad(string path, out string unreadableReason)
+    private static (SqliteConnection, PreferenceTable, List<(string, string)>, List<LoadRepair>)? OpenAndLoad(string path, out string unreadableReason)
     {
         OwnerOnlyFile.CreateIfMissing(path);
         try
         {
-            SqliteConnection connection = SaveFileSchema.Open(path, out PreferenceTable table, out var extras);
+            SqliteConnection connection = SaveFileSchema.Open(path, out PreferenceTable table, out var extras, out var repairs);
             unreadableReason = "";
-            return (connection, table, extras);
+            return (connection, table, extras, repairs);
         }
         catch (UnreadableSaveException ex)
         {
@@ -344,8 +376,21 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
         string names = string.Join(", ", extras.Select(e => $"{e.Type} {e.Name}"));
         string? backup = TakeBackup("before-repair");
         SaveFileSchema.DropObjects(_connection, extras);
+        _wroteSinceOpen = true;
         _log($"Save file {FilePath} held objects the game never makes ({names}); removed them" +
             (backup is null ? "." : $", the original is kept as {backup}."));
+    }
+
+    /// <summary>Keeps the original before the first write, then gives each mend no caller took one line.</summary>
+    private void ReportLoadRepairs()
+    {
+        if (_loadRepairs.Count == 0)
+            return;
+        if (!_originalKept && TakeBackup("before-repair") is { } backup)
+            _log($"Save file {FilePath} held values the game never writes; the original is kept as {backup}.");
+        foreach (LoadRepair repair in _loadRepairs)
+            _log($"Saved \"{repair.Key}\" was {repair.Stored}; repaired to {repair.Repaired}.");
+        _loadRepairs.Clear();
     }
 
     private static SqliteCommand Prepared(SqliteConnection connection, string sql)

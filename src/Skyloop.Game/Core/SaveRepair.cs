@@ -228,7 +228,8 @@ public static class SaveRepair
             }
             write();
             Count++;
-            log($"Saved \"{key}\" was {stored}; repaired to {repaired}.");
+            // A row the store already mended as it read it: the line names what the file really held.
+            log($"Saved \"{key}\" was {prefs.TakeLoadRepair(key) ?? stored}; repaired to {repaired}.");
         }
 
         private static string Kind(PrefKind? kind) => kind switch

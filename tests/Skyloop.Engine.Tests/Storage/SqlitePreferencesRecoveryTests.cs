@@ -48,6 +48,102 @@ public sealed class SqlitePreferencesRecoveryTests : IDisposable
         Assert.Single(_log);
     }
 
+    /// <summary>Rows no build writes, as a database tool leaves them: declared type, literal, the value read, the repair logged.</summary>
+    [Theory]
+    [InlineData("int", "7.5", "int 7", "was the real number 7.5; repaired to 7.")]
+    [InlineData("int", "-7.9", "int -7", "was the real number -7.9; repaired to -7.")]
+    [InlineData("int", "12.0", "int 12", "was the real number 12; repaired to 12.")]
+    [InlineData("int", "1e300", "int 2147483647", "was the real number 1E+300; repaired to 2147483647.")]
+    [InlineData("int", "-9e999", "int -2147483648", "was the real number -Infinity; repaired to -2147483648.")]
+    [InlineData("int", "4294967296", "int 2147483647", "was 4294967296; repaired to 2147483647.")]
+    [InlineData("int", "-4294967296", "int -2147483648", "was -4294967296; repaired to -2147483648.")]
+    [InlineData("float", "5.5", "float 5.5", "was the real number 5.5; repaired to 5.5.")]
+    [InlineData("float", "4294967296", "float NaN", "was 4294967296; repaired to NaN.")]
+    [InlineData("string", "x'0102ff'", "string ", "was a blob of 3 bytes; repaired to \"\".")]
+    [InlineData("string", "999", "string 999", "was the number 999; repaired to \"999\".")]
+    [InlineData("string", "2.5", "string 2.5", "was the real number 2.5; repaired to \"2.5\".")]
+    public void A_row_no_build_writes_reads_as_the_nearest_value_of_its_type_and_the_original_is_kept(
+        string type, string literal, string read, string repair)
+    {
+        using (SqlitePreferences prefs = Open())
+        {
+            prefs.SetInt("gold", 100);
+            prefs.SetString("name", "ada");
+            if (type == "int")
+                prefs.SetInt("odd", 1);
+            else if (type == "float")
+                prefs.SetFloat("odd", 1f);
+            else
+                prefs.SetString("odd", "");
+        }
+        Sql($"UPDATE prefs SET value = {literal} WHERE key = 'odd'");
+        string original = Raw(SavePath);
+        string line = $"Saved \"odd\" was {repair["was ".Length..]}";
+
+        using (SqlitePreferences prefs = Open())
+        {
+            Assert.Equal(read, Describe(prefs, "odd"));
+            Assert.Equal(100, prefs.GetInt("gold"));
+            Assert.Equal("ada", prefs.GetString("name"));
+            Assert.Empty(_log);
+            prefs.Commit();
+
+            string backup = Assert.Single(prefs.BackupFiles());
+            Assert.Contains("before-repair", backup);
+            Assert.Equal(original, Raw(backup));
+            Assert.Equal(2, _log.Count);
+            Assert.Contains(backup, _log[0]);
+            Assert.Equal(line, _log[1]);
+            Assert.NotEqual(original, Raw(SavePath));
+        }
+
+        Assert.Empty(Directory.GetFiles(_dir.Path, "*corrupt*"));
+        using (SqlitePreferences reopened = Open())
+        {
+            Assert.Equal(read, Describe(reopened, "odd"));
+            Assert.Equal(2, _log.Count);
+
+            // The kept original restores too, mended the same way and reported once; the source stays as it was.
+            string backup = Assert.Single(reopened.BackupFiles());
+            Assert.Equal(read, Describe(reopened.ReadSaveFile(backup)["odd"]));
+            reopened.SetInt("gold", 5);
+            reopened.RestoreFrom(backup);
+            reopened.Commit();
+            Assert.Equal(read, Describe(reopened, "odd"));
+            Assert.Equal(100, reopened.GetInt("gold"));
+            Assert.Equal(original, Raw(backup));
+            Assert.Equal(line, _log[^1]);
+            Assert.Equal([line, line], _log.Where(l => l.Contains("\"odd\"", StringComparison.Ordinal)));
+        }
+    }
+
+    [Fact]
+    public void A_mend_a_caller_reports_itself_is_not_logged_again_and_its_backup_serves()
+    {
+        using (SqlitePreferences prefs = Open())
+        {
+            prefs.SetInt("level", 1);
+            prefs.SetInt("gems", 1);
+        }
+        Sql("UPDATE prefs SET value = 4294967296 WHERE key = 'level'; UPDATE prefs SET value = 2.5 WHERE key = 'gems'");
+
+        using (SqlitePreferences prefs = Open())
+        {
+            Assert.Equal("4294967296", prefs.TakeLoadRepair("level"));
+            Assert.Null(prefs.TakeLoadRepair("level"));
+            Assert.Null(prefs.TakeLoadRepair("gold"));
+            Assert.NotNull(prefs.TakeBackup("before-repair"));
+            prefs.SetInt("level", 9999);
+            prefs.Commit();
+        }
+
+        Assert.Equal(["Saved \"gems\" was the real number 2.5; repaired to 2."], _log);
+        using SqlitePreferences reopened = Open();
+        Assert.Equal(9999, reopened.GetInt("level"));
+        Assert.Equal(2, reopened.GetInt("gems"));
+        Assert.Equal(4294967296L, SaveFileReader.ScalarOnce(Assert.Single(reopened.BackupFiles()), "SELECT value FROM prefs WHERE key = 'level'"));
+    }
+
     [Fact]
     public void An_empty_file_is_a_new_save_not_a_corrupt_one()
     {
@@ -161,6 +257,29 @@ public sealed class SqlitePreferencesRecoveryTests : IDisposable
         command.CommandText = "PRAGMA journal_mode = DELETE;" + sql;
         command.ExecuteNonQuery();
     }
+
+    /// <summary>Every row as SQLite itself shows it: key, declared type, storage class and literal.</summary>
+    private static string Raw(string path)
+    {
+        using var reader = new SaveFileReader(path);
+        return (string)reader.Scalar(
+            "SELECT group_concat(key || ' ' || type || ' ' || typeof(value) || ' ' || quote(value), '; ') FROM (SELECT * FROM prefs ORDER BY key)")!;
+    }
+
+    private static string Describe(SqlitePreferences prefs, string key) => prefs.KindOf(key) switch
+    {
+        PrefKind.Int => $"int {prefs.GetInt(key)}",
+        PrefKind.Float => $"float {prefs.GetFloat(key).ToString("R", System.Globalization.CultureInfo.InvariantCulture)}",
+        PrefKind.String => $"string {prefs.GetString(key)}",
+        _ => "absent",
+    };
+
+    private static string Describe(StoredValue value) => value.Kind switch
+    {
+        PrefKind.Int => $"int {value.Int}",
+        PrefKind.Float => $"float {value.Float.ToString("R", System.Globalization.CultureInfo.InvariantCulture)}",
+        _ => $"string {value.Text}",
+    };
 
     private SqlitePreferences Open() => SqlitePreferences.Open(SavePath, Now, _log.Add);
 

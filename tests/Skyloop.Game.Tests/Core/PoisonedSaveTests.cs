@@ -29,52 +29,83 @@ public sealed class PoisonedSaveTests
         ("ScientificAmounts", 1), ("StatsGoldenCatches", int.MaxValue),
     ];
 
-    public static TheoryData<string, string> Poisons()
+    /// <summary>
+    /// Rows written past the game, as a database tool would leave them: a declared type, and a literal whose
+    /// storage class no build writes for it. Each with the value it plays with once mended.
+    /// </summary>
+    private static readonly (string Key, string Row, string Mended)[] Rows =
+    [
+        ("Level", "int 7.5", "int 7"), ("Level", "int -7.9", "int 1"), ("Level", "int 4294967296", "int 9999"),
+        ("Gems", "int 4294967296", "int 2147483647"), ("Gems", "int -4294967296", "int 0"),
+        ("Gems", "int 1e300", "int 2147483647"), ("Gems", "int -1e300", "int 0"), ("StatsGoldenCatches", "int 12.0", "int 12"),
+        ("Money", "string x'0102'", "string 0"), ("Money", "string 999", "string 999"), ("TotalXP", "string 2.5", "string 0"),
+        ("StatsMoneyPerMinute", "string x'00'", "string "),
+        ("MoneyCoefficient", "float 5.5", "float 5.5"), ("MoneyCoefficient", "float 4294967296", "float 4"),
+        ("SoundsVolume", "float 1e300", "float 1"),
+    ];
+
+    public static TheoryData<string, string, string?> Poisons()
     {
-        var data = new TheoryData<string, string>();
+        var data = new TheoryData<string, string, string?>();
         foreach (var key in FloatKeys)
         {
             foreach (var value in FloatPoisons)
             {
-                data.Add(key, "float " + value.ToString("R", CultureInfo.InvariantCulture));
+                data.Add(key, "float " + value.ToString("R", CultureInfo.InvariantCulture), null);
             }
         }
         foreach (var (key, cap) in IntKeys)
         {
             foreach (var value in new long[] { int.MinValue, -1, (long)cap + 1, int.MaxValue }.Where(v => v < 0 || (v > cap && v <= int.MaxValue)).Distinct())
             {
-                data.Add(key, "int " + value.ToString(CultureInfo.InvariantCulture));
+                data.Add(key, "int " + value.ToString(CultureInfo.InvariantCulture), null);
             }
         }
         foreach (var key in new[] { "Money", "TotalXP", "SpareXP" })
         {
-            data.Add(key, "int 999999999");
-            data.Add(key, "string ");
-            data.Add(key, "string +5");
-            data.Add(key, "string -5");
-            data.Add(key, "string 12abc");
-            data.Add(key, "huge");
+            foreach (var poison in new[] { "int 999999999", "string ", "string +5", "string -5", "string 12abc", "huge" })
+            {
+                data.Add(key, poison, null);
+            }
         }
-        data.Add("Money", "float 5");
+        data.Add("Money", "float 5", null);
+        foreach (var (key, row, mended) in Rows)
+        {
+            data.Add(key, "row " + row, mended);
+        }
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Poisons))]
-    public void A_poisoned_value_is_repaired_the_game_plays_and_the_original_is_kept(string key, string poison)
+    public void A_poisoned_value_is_repaired_the_game_plays_and_the_original_is_kept(string key, string poison, string? mended)
     {
-        using var game = TestGame.Start(save =>
-        {
-            save.SetInt("Level", 3);
-            Poison(save, key, poison);
-        });
+        using var game = TestGame.Start(
+            save =>
+            {
+                save.SetInt("Level", 3);
+                save.SetInt("UnlockedCity1", 1);
+                Poison(save, key, poison);
+            },
+            file: path => PoisonRow(path, key, poison));
 
+        if (mended != null)
+        {
+            Assert.Equal(mended, Describe(game.Host.Prefs, key));
+        }
+        if (key != "Level")
+        {
+            Assert.Equal(3, game.Host.Prefs.GetInt("Level"));
+        }
+        Assert.Equal(1, game.Host.Prefs.GetInt("UnlockedCity1"));
         game.Frames(300);
         SaveInvariants.Check(game.Host.Prefs);
-        Assert.Contains(game.Log, line => line.StartsWith($"Saved \"{key}\" was", StringComparison.Ordinal));
+        Assert.Single(game.Log, line => line.Contains($"\"{key}\"", StringComparison.Ordinal));
+        Assert.Single(game.Log, line => line.StartsWith($"Saved \"{key}\" was", StringComparison.Ordinal));
         var save = (ISaveFile)game.Host.Prefs;
         var backup = Assert.Single(save.BackupFiles(), f => f.Contains("before-repair", StringComparison.Ordinal));
-        Assert.Equal(Stored(poison), Describe(save.ReadSaveFile(backup)[key]));
+        Assert.Equal(Stored(poison), Original(save, backup, key, poison));
+        Assert.Empty(Directory.GetFiles(game.Directory, "*corrupt*"));
         game.Restart();
         game.Frames(30);
         SaveInvariants.Check(game.Host.Prefs);
@@ -196,15 +227,52 @@ public sealed class PoisonedSaveTests
             case "string":
                 save.SetString(key, text);
                 break;
+            case "row":
+                // The type is written here; the file's value is replaced once the save is on disk.
+                if (text.StartsWith("int ", StringComparison.Ordinal))
+                {
+                    save.SetInt(key, 0);
+                }
+                else if (text.StartsWith("float ", StringComparison.Ordinal))
+                {
+                    save.SetFloat(key, 0f);
+                }
+                else
+                {
+                    save.SetString(key, "");
+                }
+                break;
             default:
                 save.SetString(key, HugeAmount);
                 break;
         }
     }
 
+    private static void PoisonRow(string path, string key, string poison)
+    {
+        if (poison.StartsWith("row ", StringComparison.Ordinal))
+        {
+            Sql(path, $"UPDATE prefs SET value = {Literal(poison)} WHERE key = '{key}'");
+        }
+    }
+
+    private static string Literal(string poison) => poison.Split(' ', 3)[2];
+
+    /// <summary>The poisoned key as the backup holds it: raw from the file for a row, else as the save reads it.</summary>
+    private static string Original(ISaveFile save, string backup, string key, string poison) =>
+        poison.StartsWith("row ", StringComparison.Ordinal)
+            ? "row " + Scalar(backup, $"SELECT type || ' ' || quote(value) FROM prefs WHERE key = '{key}'")
+            : Describe(save.ReadSaveFile(backup)[key]);
+
     private static readonly string HugeAmount = "1" + new string('0', 100000);
 
-    private static string Stored(string poison) => poison == "huge" ? "string " + HugeAmount : poison;
+    private static string Stored(string poison) => poison switch
+    {
+        "huge" => "string " + HugeAmount,
+        _ when poison.StartsWith("row ", StringComparison.Ordinal) =>
+            $"row {poison.Split(' ')[1]} {Scalar(":memory:", $"SELECT quote({Literal(poison)})")}",
+        _ => poison,
+    };
 
     private static string Describe(StoredValue value) => value.Kind switch
     {
@@ -212,6 +280,23 @@ public sealed class PoisonedSaveTests
         PrefKind.Float => "float " + value.Float.ToString("R", CultureInfo.InvariantCulture),
         _ => "string " + value.Text,
     };
+
+    private static string Describe(IPreferences prefs, string key) => prefs.KindOf(key) switch
+    {
+        PrefKind.Int => "int " + prefs.GetInt(key).ToString(CultureInfo.InvariantCulture),
+        PrefKind.Float => "float " + prefs.GetFloat(key).ToString("R", CultureInfo.InvariantCulture),
+        PrefKind.String => "string " + prefs.GetString(key),
+        _ => "absent",
+    };
+
+    private static object? Scalar(string path, string sql)
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false, Mode = path == ":memory:" ? SqliteOpenMode.Memory : SqliteOpenMode.ReadOnly }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
 
     private static void Sql(string path, string sql)
     {

@@ -46,10 +46,11 @@ public sealed class TestGame : IDisposable
     public string SavePath => Path.Combine(Directory, GameSession.SaveFileName);
 
     /// <summary>
-    /// Starts a first run; <paramref name="save"/> writes the save beforehand. A given
+    /// Starts a first run; <paramref name="save"/> writes the save beforehand, and <paramref name="file"/>
+    /// is then given the save's path to change the file itself, as a tool outside the game would. A given
     /// <paramref name="random"/> source replaces the seeded one, for this run and every restart.
     /// </summary>
-    public static TestGame Start(Action<IPreferences>? save = null, int seed = 1, DateTime? clock = null, IRandomSource? random = null, bool devMode = false, Skyloop.Game.Platform.PlatformServices? platform = null)
+    public static TestGame Start(Action<IPreferences>? save = null, int seed = 1, DateTime? clock = null, IRandomSource? random = null, bool devMode = false, Skyloop.Game.Platform.PlatformServices? platform = null, Action<string>? file = null)
     {
         var dir = Path.Combine(Path.GetTempPath(), "skyloop-test-" + Guid.NewGuid().ToString("N"));
         System.IO.Directory.CreateDirectory(dir);
@@ -57,6 +58,7 @@ public sealed class TestGame : IDisposable
         {
             WriteSave(Path.Combine(dir, GameSession.SaveFileName), save);
         }
+        file?.Invoke(Path.Combine(dir, GameSession.SaveFileName));
         return new TestGame(dir, clock ?? new DateTime(2026, 12, 23, 12, 0, 0), seed, random, devMode, platform);
     }
 
