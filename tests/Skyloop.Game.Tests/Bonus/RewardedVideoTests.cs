@@ -12,7 +12,7 @@ public sealed class RewardedVideoTests
 {
     public static TheoryData<string> Placements => new()
     {
-        "LevelUpBonus", "PrestigeUpgrade", "GoldMetroBonus", "DoubleMoney", "AddSeconds", "Boost",
+        "LevelUpBonus", "PrestigeUpgrade", "GoldMetroBonus", "DoubleMoney", "AddSeconds", "Boost", "SkipMission",
     };
 
     [Theory]
@@ -35,6 +35,11 @@ public sealed class RewardedVideoTests
         {
             Bonuses.OpenOffer(game);
             Array.Fill(GameData.TrainSpeedAcceleration, 0f);
+        }
+        if (placement == "SkipMission")
+        {
+            // The skip control of the second panel names its mission before it asks for the clip.
+            AdsManager.MissionID = MissionIds.Tap51;
         }
         GameProgress.GoldMetroBonus = 1000;
         var money = MoneyManager.instance!.Money;
@@ -70,6 +75,11 @@ public sealed class RewardedVideoTests
                 break;
             case "Boost":
                 Assert.Equal(ClockText.Of(480), game.TextOf("timerText"));
+                break;
+            case "SkipMission":
+                Assert.Equal((13, 1), (MoneyManager.Gems, game.Host.Prefs.GetInt("MissionsCompleted1")));
+                game.Seconds(2);
+                Assert.Equal([0, 2, 3], MissionsSystem.selectedMissions);
                 break;
         }
     }
