@@ -17,6 +17,21 @@ public static class ProgramStart
     {
         GameEvents.ResetStatics();
         MissionCounter.Attach(GameEvents.Hub);
+        SettingsSystem.ResetStatics();
+        GameSounds.ResetStatics();
+        AdsManager.ResetStatics();
+        GemTrainController.ResetStatics();
+        NewGame.ResetStatics();
+        ResetPlayState();
+    }
+
+    /// <summary>
+    /// Every static that play changes, back to its initial value. Not here: the run's event hub, the
+    /// settings (each city-scene creation reads them from the save) and the three objects that live for
+    /// the whole run, whose own state <see cref="NewGame"/> puts back without replacing them.
+    /// </summary>
+    public static void ResetPlayState()
+    {
         GameData.ResetStatics();
         LevelSystem.ResetStatics();
         MoneyManager.ResetStatics();
@@ -26,16 +41,12 @@ public static class ProgramStart
         OfflineEarn.ResetStatics();
         ShopManager.ResetStatics();
         PlayStats.ResetStatics();
-        SettingsSystem.ResetStatics();
         TutorialController.ResetStatics();
-        GameSounds.ResetStatics();
-        AdsManager.ResetStatics();
         MyAnalityca.ResetStatics();
         NotchAdapter.ResetStatics();
         UIManager.ResetStatics();
         LevelController.ResetStatics();
         VisualProgress.ResetStatics();
-        GemTrainController.ResetStatics();
         WorldMapController.ResetStatics();
     }
 }

@@ -23,7 +23,11 @@ public static class SkyloopGame
         DevMode = devMode;
         Platform = platform ?? PlatformServices.None;
         Videos = videos;
-        host.RegisterScene(SceneNames.Game, GameScene.Build);
+        host.RegisterScene(SceneNames.Game, scene =>
+        {
+            NewGame.BeforeCityScene();
+            GameScene.Build(scene);
+        });
         host.RegisterScene(SceneNames.WorldMap, WorldMapScene.Build);
         host.SetStartOrder(GameScene.StartOrder);
         host.PointerRouter = new UiPointerRouter(host);

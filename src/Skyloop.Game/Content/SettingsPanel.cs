@@ -179,7 +179,7 @@ public sealed class SettingsPanel
             ui.PlayClickSound();
             Confirm.SetActive(true);
         });
-        ConfirmYes.AddListener(ui.ResetProgress);
+        ConfirmYes.AddListener(ui.StartOver);
         Button.AddListener(settings.SettingsPanelOpen);
     }
 }

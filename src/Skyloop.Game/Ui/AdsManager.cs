@@ -42,6 +42,12 @@ public sealed partial class AdsManager : Component
     public static void ResetStatics()
     {
         instance = null;
+        ForgetPlacement();
+    }
+
+    /// <summary>A new game: no placement asked for yet and no mission named; the loaded clip stays.</summary>
+    public static void ForgetPlacement()
+    {
         RewardName = null;
         MissionID = 0;
     }

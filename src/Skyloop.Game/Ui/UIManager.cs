@@ -161,12 +161,15 @@ public sealed partial class UIManager : Component
         Host.LoadScene(SceneNames.WorldMap);
     }
 
-    /// <summary>Deletes every saved key and starts the city scene as on a first start.</summary>
+    /// <summary>Deletes every saved key and starts the city scene as on a first start; the run's statics keep their values.</summary>
     public void ResetProgress()
     {
         Prefs.DeleteAll();
         Host.LoadScene(SceneNames.Game);
     }
+
+    /// <summary>The settings' "Reset progress": the save wiped and the game started over as a new program on an empty save.</summary>
+    public void StartOver() => NewGame.Begin(Host);
 
     /// <summary>An immediate level-up paying the single bonus; a development aid.</summary>
     public void QuickProgress() => gameProgress?.NextLevel(1);

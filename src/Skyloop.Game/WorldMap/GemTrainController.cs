@@ -38,6 +38,16 @@ public sealed class GemTrainController : Component
         TimerCor = null;
     }
 
+    /// <summary>A new game: the leg under way stops, so it writes nothing more, and the timer stands at its start.</summary>
+    public static void EndLeg()
+    {
+        TimerCor?.Stop();
+        TimerCor = null;
+        WorldMapAvailableUpd = 0;
+        RemainingSeconds = 0f;
+        ElapsedSeconds = 0f;
+    }
+
     public override void Awake()
     {
         instance = this;
