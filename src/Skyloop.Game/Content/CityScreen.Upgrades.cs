@@ -107,6 +107,7 @@ public sealed partial class CityScreen
                 badge.SetActive(false);
                 Icon(button, "Helicopter", "helicopter", Ink, Center, new Vector2(0, 12), 76);
                 Text(button, "Label", $"SECTOR {k + 1}", 30, Ink, Bottom, new Vector2(0, 8), new Vector2(190, 40));
+                LabelInk.Follow(button);
             }
         }
     }

@@ -118,6 +118,7 @@ public sealed class AvailabelUpgradesCounter : UiBehaviour
         if (bg != null)
         {
             bg.Color = color;
+            LabelInk.Follow(bg);
         }
     }
 

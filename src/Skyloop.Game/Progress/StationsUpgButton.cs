@@ -1,5 +1,6 @@
 using Skyloop.Engine.Ui;
 using Skyloop.Game.Core;
+using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Progress;
 
@@ -9,8 +10,11 @@ public sealed class StationsUpgButton : UiBehaviour
     public UiImage? background;
     public UiImage? maxUpgImg;
 
-    public void ButtonCheck(Color requiredColor, int stationsMaxAmount) =>
+    public void ButtonCheck(Color requiredColor, int stationsMaxAmount)
+    {
         MainUpgButton.Show(background, maxUpgImg, TrainsUpgButton.CanPay(GameData.StationsAmountUpgCost), GameData.StationsAmount[TrainsUpgButton.Slot] >= stationsMaxAmount, requiredColor);
+        LabelInk.Follow(background);
+    }
 
     public void SetComponents()
     {

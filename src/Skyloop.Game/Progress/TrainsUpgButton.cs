@@ -1,5 +1,6 @@
 using Skyloop.Engine.Ui;
 using Skyloop.Game.Core;
+using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Progress;
 
@@ -9,8 +10,11 @@ public sealed class TrainsUpgButton : UiBehaviour
     public UiImage? background;
     public UiImage? maxUpgImg;
 
-    public void ButtonCheck(Color requiredColor) =>
+    public void ButtonCheck(Color requiredColor)
+    {
         MainUpgButton.Show(background, maxUpgImg, CanPay(GameData.TrainsAmountUpgCost), GameData.TrainsAmount[Slot] >= GameData.MaxTrains, requiredColor);
+        LabelInk.Follow(background);
+    }
 
     public void SetComponents()
     {

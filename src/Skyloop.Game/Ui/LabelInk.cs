@@ -1,0 +1,46 @@
+using Skyloop.Engine.Ui;
+
+namespace Skyloop.Game.Ui;
+
+/// <summary>
+/// The ink of the words on a coloured face: white, or a dark ink where the face is so light that
+/// white would not read (the choice with the higher contrast ratio of relative luminances).
+/// </summary>
+public static class LabelInk
+{
+    public static readonly Color Light = new(1f, 1f, 1f);
+    public static readonly Color Dark = Color.FromRgb(24, 26, 44);
+
+    /// <summary>The ink that reads best on <paramref name="face"/>.</summary>
+    public static Color On(Color face) => Contrast(Light, face) >= Contrast(Dark, face) ? Light : Dark;
+
+    /// <summary>Gives the words lying directly on <paramref name="face"/> the ink that reads on its colour.</summary>
+    public static void Follow(UiImage? face)
+    {
+        if (face == null)
+        {
+            return;
+        }
+        var ink = On(face.Color);
+        foreach (var child in face.Children)
+        {
+            if (child is UiText text && (text.Color == Light || text.Color == Dark) && text.Color != ink)
+            {
+                text.Color = ink;
+            }
+        }
+    }
+
+    /// <summary>Contrast ratio of two colours, from 1 (none) to 21 (black on white).</summary>
+    public static float Contrast(Color a, Color b)
+    {
+        var (la, lb) = (Luminance(a), Luminance(b));
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
+    /// <summary>Relative luminance of an sRGB colour.</summary>
+    public static float Luminance(Color c) => (0.2126f * Linear(c.R)) + (0.7152f * Linear(c.G)) + (0.0722f * Linear(c.B));
+
+    private static float Linear(float channel) =>
+        channel <= 0.04045f ? channel / 12.92f : MathF.Pow((channel + 0.055f) / 1.055f, 2.4f);
+}
