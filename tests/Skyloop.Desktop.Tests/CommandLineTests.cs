@@ -93,4 +93,18 @@ public sealed class CommandLineTests
         Assert.True(result.ExitCode == DesktopCommand.UsageError, result.ToString());
         Assert.Contains("--data-dir", Assert.Single(result.StderrLines));
     }
+
+    [Theory]
+    [InlineData("--open-panel", "NoSuchThing", "no interface element named NoSuchThing is shown")]
+    [InlineData("--open-panel", "LevelUpPanel", "no interface element named LevelUpPanel is shown")]
+    [InlineData("--press-world", "0,0,-100000@3", "is not in view of the city camera")]
+    public void A_view_that_cannot_make_its_click_or_press_ends_as_a_script_error(string option, string value, string said)
+    {
+        using var dir = new TempDirectory();
+
+        var result = SkyloopProcess.Run(dir, window: false, "--headless", "--frames", "10", option, value, "--data-dir", dir.Combine("save"));
+
+        Assert.True(result.ExitCode == ScriptRunner.ScriptError, result.ToString());
+        Assert.Contains(said, Assert.Single(result.StderrLines));
+    }
 }

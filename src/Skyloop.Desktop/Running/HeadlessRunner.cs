@@ -20,6 +20,6 @@ public static class HeadlessRunner
             session.RunFrame(FrameSeconds, FrameSeconds);
         }
         session.Quit();
-        return 0;
+        return script.ExitCode;
     }
 }

@@ -25,6 +25,12 @@ public sealed class ScriptedInput(LaunchOptions options, ConsoleLog log)
     private Vector2 _pressAt;
     private float _speedBefore;
 
+    /// <summary>True once a click or press asked for could not be made: the run then ends as a script error would.</summary>
+    public bool Missed { get; private set; }
+
+    /// <summary>The run's exit code: a view that never showed what was asked for is no success.</summary>
+    public int ExitCode => Missed ? ScriptRunner.ScriptError : 0;
+
     /// <summary>Call after the devices are polled and before the frame runs; frames count from 0.</summary>
     public void BeforeFrame(GameHost host, long frame)
     {
@@ -51,6 +57,7 @@ public sealed class ScriptedInput(LaunchOptions options, ConsoleLog log)
         if (element is null)
         {
             log.Line($"--open-panel: no interface element named {name} is shown");
+            Missed = true;
             return;
         }
         _clickAt = CanvasMapping.ForViewport(host.ViewportSize).CanvasToScreen(element.CanvasCenter);
@@ -74,15 +81,16 @@ public sealed class ScriptedInput(LaunchOptions options, ConsoleLog log)
             if (rig is null || !rig.TryWorldToScreen(press.Point, host.ViewportSize, out _pressAt))
             {
                 log.Line($"--press-world: {press.Point} is not in view of the city camera");
+                Missed = true;
                 return;
             }
             host.Pointer.QueueDown(_pressAt);
         }
-        else if (frame == f + 1)
+        else if (frame == f + 1 && !Missed)
         {
             host.Pointer.QueueUp(_pressAt);
         }
-        else if (frame == f + MeasureAfter)
+        else if (frame == f + MeasureAfter && !Missed)
         {
             log.Line(string.Create(CultureInfo.InvariantCulture,
                 $"pressed the city at ({_pressAt.X:F0}, {_pressAt.Y:F0}); helicopter top speed before {_speedBefore:F2}, after {TopSpeed(host):F2}"));

@@ -163,7 +163,7 @@ public static class WindowRunner
             Console.Out.WriteLine("skyloop: " + stats.Report());
         }
 
-        var exitCode = 0;
+        var exitCode = script.ExitCode;
         if (options.ScreenshotPath is { } path)
         {
             // Drawn once more without a game step: the same picture as the last frame, captured before it is presented.
