@@ -80,6 +80,6 @@ public sealed class VisualProgress : Component
         yield return Wait.ForSeconds(time);
         Host.Tweens.Kill(building);
         Host.Tweens.ScaleTo(building, startScale, time);
-        GameSounds.instance?.PlaySounds(SoundType.Drop);
+        GameEvents.Hub.BuildingLanded.Publish();
     }
 }

@@ -51,6 +51,31 @@ public readonly record struct VideoRewarded(string Placement);
 
 public readonly record struct MoneyAdded(System.Numerics.BigInteger Amount);
 
+/// <summary>A bonus paid <see cref="Times"/> over: 1 taken plainly, more after a video.</summary>
+public readonly record struct BonusTaken(int Times);
+
+/// <summary>A shop offer paid for with gems; <see cref="Offer"/> indexes the shop's offers.</summary>
+public readonly record struct OfferBought(int Offer);
+
+public readonly record struct MissionClaimed(int Mission);
+
+/// <summary>What the player did on the world map.</summary>
+public enum MapActionKind
+{
+    /// <summary>Set off for an owned, open city.</summary>
+    CityEntered,
+    /// <summary>Put the gem helicopter into service.</summary>
+    GemTrainUnlocked,
+    /// <summary>Slid the gem helicopter's panel open or shut.</summary>
+    GemTrainPanelToggled,
+    /// <summary>Opened the collect dialog of a leg's waiting gems.</summary>
+    GemsOffered,
+    /// <summary>Took a leg's waiting gems.</summary>
+    GemsCollected,
+}
+
+public readonly record struct MapAction(MapActionKind Kind);
+
 /// <summary>
 /// One typed event. Publishing walks a sorted array and allocates nothing; handlers owned by a
 /// destroyed component are dropped, so scene objects need no unsubscribe step.
@@ -147,4 +172,18 @@ public sealed class GameEvents
     public readonly GameEvent ShopOpened = new();
     /// <summary>Money came in from any source (earnings, bonuses, the shop); raised after the balance changed.</summary>
     public readonly GameEvent<MoneyAdded> MoneyAdded = new();
+    /// <summary>An earning filled the level bar while the level-up button was not yet showing; raised before the button shows.</summary>
+    public readonly GameEvent BarFilled = new();
+    /// <summary>The golden helicopter's bonus paid and its panel closed.</summary>
+    public readonly GameEvent<BonusTaken> GoldenBonusTaken = new();
+    /// <summary>A building shown with its growth animation settled to its size, a moment after <see cref="BuildingShown"/>.</summary>
+    public readonly GameEvent BuildingLanded = new();
+    /// <summary>A shop offer paid for; raised after the gems, the money or the multiplier changed.</summary>
+    public readonly GameEvent<OfferBought> OfferBought = new();
+    /// <summary>The offline earnings taken (once per scene start) and their panel closed.</summary>
+    public readonly GameEvent<BonusTaken> OfflineBonusTaken = new();
+    /// <summary>A mission's gems claimed and saved; the gem flight has just begun.</summary>
+    public readonly GameEvent<MissionClaimed> MissionClaimed = new();
+    /// <summary>A world-map action that went through (a refused one raises nothing).</summary>
+    public readonly GameEvent<MapAction> MapAction = new();
 }

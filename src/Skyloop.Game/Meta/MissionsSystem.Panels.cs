@@ -115,7 +115,7 @@ public sealed partial class MissionsSystem
         Prefs.SetInt(SaveKeys.MissionsCompleted(id), 1);
         moneyManager?.AddOrRemoveGems(ClaimReward);
         StartRoutine(ClaimMission(id));
-        GameSounds.instance?.PlaySounds(SoundType.Upgrade);
+        GameEvents.Hub.MissionClaimed.Publish(new(id));
     }
 
     public void ClaimMissionBonusWithAd(int id)

@@ -127,7 +127,7 @@ public sealed partial class OfflineEarn : Component
             Progress.ProgressUpdate(earnedMoney * x);
         }
         BonusPanel?.SetActive(false);
-        GameSounds.instance?.PlaySounds(SoundType.Upgrade);
+        GameEvents.Hub.OfflineBonusTaken.Publish(new(x));
     }
 
     public void GetBonusWithAd() => AdsManager.instance?.ShowRewarded(BonusPlacement);

@@ -76,7 +76,7 @@ public sealed class ShopManager : Component
         money.AddMoney(MoneyManager.ConvertToBigInteger(CostsData.OfflineBonus()) * offer.CashSeconds);
         money.MoneyTextUpdate();
         CheckButtons();
-        GameSounds.instance?.PlaySounds(SoundType.Upgrade);
+        GameEvents.Hub.OfferBought.Publish(new(x));
     }
 
     /// <summary>Gems for a three-hour multiplier; refused while one runs.</summary>
@@ -100,7 +100,7 @@ public sealed class ShopManager : Component
         Prefs.SetFloat(SaveKeys.MultiplierSeconds, OfflineEarn.MultiplierDuration);
         offlineEarn?.StartMultiplier(OfflineEarn.MultiplierDuration, x);
         CheckButtons();
-        GameSounds.instance?.PlaySounds(SoundType.Upgrade);
+        GameEvents.Hub.OfferBought.Publish(new(ShopOffer.CashOffers + x));
     }
 
     /// <summary>Greys the offers the player cannot afford, and the multipliers while one runs.</summary>

@@ -53,7 +53,7 @@ public sealed partial class GameProgress
     {
         ProgressUpdate(GoldMetroBonus * x);
         uiManager?.GoldMetroPanel?.SetActive(false);
-        PlaySound(SoundType.Upgrade);
+        GameEvents.Hub.GoldenBonusTaken.Publish(new(x));
     }
 
     public void TakeMetroBonusWithAd() => AdsManager.instance?.ShowRewarded(AdsManager.GoldMetroBonusPlacement);

@@ -92,7 +92,7 @@ public sealed partial class GameProgress : Component
         {
             if (!levelUpShown)
             {
-                PlaySound(SoundType.Upgrade);
+                GameEvents.Hub.BarFilled.Publish();
             }
             uiManager?.LevelProgressPan?.SetActive(false);
             uiManager?.LevelUpButton?.SetActive(true);
@@ -126,6 +126,4 @@ public sealed partial class GameProgress : Component
             }
         }
     }
-
-    private static void PlaySound(SoundType sound) => GameSounds.instance?.PlaySounds(sound);
 }

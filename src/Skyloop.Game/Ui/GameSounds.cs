@@ -24,6 +24,13 @@ public sealed class GameSounds : Component
         hub.Prestiged.Subscribe(Core.SubscriberOrder.Sounds, this, _ => PlaySounds(SoundType.Upgrade));
         hub.LevelUp.Subscribe(Core.SubscriberOrder.Sounds, this, _ => PlaySounds(SoundType.LevelUp));
         hub.CityBought.Subscribe(Core.SubscriberOrder.Sounds, this, _ => PlaySounds(SoundType.LevelUp));
+        hub.BarFilled.Subscribe(Core.SubscriberOrder.Sounds, this, () => PlaySounds(SoundType.Upgrade));
+        hub.GoldenBonusTaken.Subscribe(Core.SubscriberOrder.Sounds, this, _ => PlaySounds(SoundType.Upgrade));
+        hub.BuildingLanded.Subscribe(Core.SubscriberOrder.Sounds, this, () => PlaySounds(SoundType.Drop));
+        hub.OfferBought.Subscribe(Core.SubscriberOrder.Sounds, this, _ => PlaySounds(SoundType.Upgrade));
+        hub.OfflineBonusTaken.Subscribe(Core.SubscriberOrder.Sounds, this, _ => PlaySounds(SoundType.Upgrade));
+        hub.MissionClaimed.Subscribe(Core.SubscriberOrder.Sounds, this, _ => PlaySounds(SoundType.Upgrade));
+        hub.MapAction.Subscribe(Core.SubscriberOrder.Sounds, this, OnMapAction);
     }
 
     public override void Start()
@@ -33,6 +40,10 @@ public sealed class GameSounds : Component
     }
 
     public override void Update() => Host.Sound.Update();
+
+    /// <summary>Taking the gems sounds like a gain; every other map action is a click.</summary>
+    private void OnMapAction(Core.MapAction action) =>
+        PlaySounds(action.Kind == Core.MapActionKind.GemsCollected ? SoundType.Upgrade : SoundType.Click);
 
     public void PlaySounds(SoundType type)
     {

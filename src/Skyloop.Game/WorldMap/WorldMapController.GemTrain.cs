@@ -132,7 +132,7 @@ public sealed partial class WorldMapController
         SetMainPanels();
         SetCityPanels();
         CalculateTotalData();
-        PlaySound(SoundType.Click);
+        MapActed(MapActionKind.GemTrainUnlocked);
     }
 
     /// <summary>Slides the panel open or shut; only once the helicopter is in service.</summary>
@@ -152,7 +152,7 @@ public sealed partial class WorldMapController
             InfoImg.Picture = gemTrainOpened ? CloseSprite : InfoSprite;
             InfoImg.Color = gemTrainOpened ? CloseSpriteColor : InfoSpriteColor;
         }
-        PlaySound(SoundType.Click);
+        MapActed(MapActionKind.GemTrainPanelToggled);
     }
 
     /// <summary>The collect dialog, while the leg's gems wait.</summary>
@@ -172,7 +172,7 @@ public sealed partial class WorldMapController
             X3GemsText.Text = (reward * 3).ToString(CultureInfo.InvariantCulture);
         }
         GemsPanel?.SetActive(true);
-        PlaySound(SoundType.Click);
+        MapActed(MapActionKind.GemsOffered);
     }
 
     /// <summary>Takes the waiting gems <paramref name="x"/> times over and sends the helicopter on its next leg.</summary>
@@ -202,7 +202,7 @@ public sealed partial class WorldMapController
             ReadyGemsText.Text = GemTrainController.LegReward(StopNum).ToString(CultureInfo.InvariantCulture);
         }
         GemsPanel?.SetActive(false);
-        PlaySound(SoundType.Upgrade);
+        MapActed(MapActionKind.GemsCollected);
     }
 
     /// <summary>Asks for a video; when it pays, the video service collects three times over.</summary>

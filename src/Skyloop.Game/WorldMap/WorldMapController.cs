@@ -190,7 +190,7 @@ public sealed partial class WorldMapController : Component
         {
             return;
         }
-        PlaySound(SoundType.Click);
+        MapActed(MapActionKind.CityEntered);
         Prefs.SetInt(SaveKeys.SelectedCity, num);
         Host.LoadScene(SceneNames.Game);
     }
@@ -264,5 +264,5 @@ public sealed partial class WorldMapController : Component
         buy.Color = money != null && money.CanBuy(MoneyManager.ConvertToBigInteger(price)) ? BuyButtonColor : BuyButtonShortColor;
     }
 
-    private static void PlaySound(SoundType sound) => GameSounds.instance?.PlaySounds(sound);
+    private static void MapActed(MapActionKind kind) => GameEvents.Hub.MapAction.Publish(new(kind));
 }

@@ -2,6 +2,7 @@ using Skyloop.Game.Core;
 using Skyloop.Game.Meta;
 using Skyloop.Game.Progress;
 using Skyloop.Game.Tests.Harness;
+using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.Touch;
 
@@ -39,6 +40,21 @@ public sealed class GoldenCatchTests
 
         Assert.False(game.Element("GoldMetroPanel").ActiveSelf);
         Assert.Equal(reward, MoneyManager.instance!.Money);
+    }
+
+    [Theory]
+    [InlineData("0", 2)] // the reward fills a fresh level's bar: the bar's sound, then the bonus's
+    [InlineData("1000000", 1)] // the bar was already full: only the bonus sounds
+    public void Taking_the_golden_bonus_sounds_after_the_bar_it_fills(string totalXp, int upgradeSounds)
+    {
+        using var game = TestGame.Start(save => save.SetString("TotalXP", totalXp));
+        game.PressAt(CityTaps.ScreenPointOf(game, CityTaps.SpawnGold(game, 0)));
+        var sounds = game.Sound.Listen();
+
+        game.Click("CollectGold");
+
+        Assert.Equal(Enumerable.Repeat(SoundType.Upgrade, upgradeSounds), sounds);
+        Assert.True(game.Element("LevelUpButton").ActiveSelf);
     }
 
     [Theory]
