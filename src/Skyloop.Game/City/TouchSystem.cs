@@ -22,7 +22,6 @@ public sealed class TouchSystem : Component
     public const float RayLength = 1000f;
     public const float TapBoost = 3f;
     public const double TapBoostSeconds = 1.7;
-    public const int TutorialTapsToPass = 6;
 
     public Routine?[] stopBoostCor = [];
     public Routine? stopAllLinesBoost;
@@ -87,6 +86,7 @@ public sealed class TouchSystem : Component
     private void LineTap(Node volume)
     {
         var id = volume.GetComponent<GetTrackID>();
+        var boosts = !BoostSystem.Boosted && id != null;
         if (!BoostSystem.Boosted && id != null)
         {
             if (SettingsSystem.Vibro == 1)
@@ -101,24 +101,8 @@ public sealed class TouchSystem : Component
                 StopRoutine(stopBoostCor[n]);
                 stopBoostCor[n] = StartRoutine(StopTrainBoost(n));
             }
-            CountTutorialTap();
         }
-        GameEvents.Hub.LineTapped.Publish(new(id?.TrackID ?? -1));
-    }
-
-    private static void CountTutorialTap()
-    {
-        if (TutorialController.PassedTutors[0] != 0 || Prefs.GetInt(SaveKeys.TutorPassed, 0) != 0)
-        {
-            return;
-        }
-        TutorialController.TrainClickCount++;
-        if (TutorialController.TrainClickCount > TutorialTapsToPass)
-        {
-            TutorialController.PassedTutors[0] = 1;
-            Prefs.SetInt(SaveKeys.PassedTutors(0), 1);
-            TutorialController.instance?.SetTutorPanels();
-        }
+        GameEvents.Hub.LineTapped.Publish(new(id?.TrackID ?? -1, boosts));
     }
 
     public IEnumerable<Wait> StopTrainBoost(int num)

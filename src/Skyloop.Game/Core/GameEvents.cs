@@ -10,8 +10,9 @@ public enum SubscriberOrder
 {
     /// <summary>Rules that must react before anything counts or shows it.</summary>
     Rules = 0,
-    Missions = 1,
-    Tutorial = 2,
+    /// <summary>The tutorial marks the step the player just did before the missions count the deed.</summary>
+    Tutorial = 1,
+    Missions = 2,
     Display = 3,
     Sounds = 4,
     Analytics = 5,
@@ -37,7 +38,8 @@ public readonly record struct UpgradeBought(UpgradeKind Kind, int Line)
 
 public readonly record struct Prestiged(int Line, int NewLevel);
 
-public readonly record struct LineTapped(int Line);
+/// <summary>A tap on a line; <see cref="Boosted"/> when it sped the line up (no random boost running).</summary>
+public readonly record struct LineTapped(int Line, bool Boosted);
 
 public readonly record struct LapCompleted(int Line, bool Gold);
 

@@ -12,6 +12,8 @@ public sealed class TutorialController : Component
 {
     public const int Steps = 5;
     public const int LoadedSteps = 4;
+    /// <summary>Line taps that boosted a line, beyond which the first step (tap the sectors) is passed.</summary>
+    public const int TapsToPass = 6;
     private const int LevelStep = Progress.GameProgress.TutorialLevelStep;
 
     public static TutorialController? instance;
@@ -28,7 +30,11 @@ public sealed class TutorialController : Component
         TrainClickCount = 0;
     }
 
-    public override void Awake() => instance = this;
+    public override void Awake()
+    {
+        instance = this;
+        GameEvents.Hub.LineTapped.Subscribe(SubscriberOrder.Tutorial, this, OnLineTapped);
+    }
 
     public override void Start()
     {
@@ -46,6 +52,22 @@ public sealed class TutorialController : Component
         if (levelHintShown && PassedTutors[LevelStep] == 0)
         {
             ShowPanel(LevelStep);
+        }
+    }
+
+    /// <summary>Counts a boosting tap towards the first step while the tutorial runs.</summary>
+    private void OnLineTapped(LineTapped tap)
+    {
+        if (!tap.Boosted || PassedTutors[0] != 0 || Prefs.GetInt(SaveKeys.TutorPassed, 0) != 0)
+        {
+            return;
+        }
+        TrainClickCount++;
+        if (TrainClickCount > TapsToPass)
+        {
+            PassedTutors[0] = 1;
+            Prefs.SetInt(SaveKeys.PassedTutors(0), 1);
+            SetTutorPanels();
         }
     }
 
