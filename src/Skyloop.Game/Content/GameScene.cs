@@ -83,6 +83,7 @@ public static class GameScene
         levelSystem.touchSystem = touch;
         levelSystem.uiManager = ui;
         levelSystem.visualProgress = visual;
+        levelSystem.boostSystem = boosts;
         progress.moneyManager = money;
         progress.uiManager = ui;
         progress.levelSystem = levelSystem;

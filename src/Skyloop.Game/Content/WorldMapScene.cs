@@ -30,9 +30,16 @@ public static class WorldMapScene
         scene.Add(land.Root);
         var camera = scene.Add(new Node("Main Camera"));
         var rig = MapCamera();
-        camera.AddComponent(new CameraComponent(rig));
+        var cameraComponent = camera.AddComponent(new CameraComponent(rig));
 
-        var controller = new WorldMapController { Roads = land.Roads, Buildings = land.Buildings, BuyButtonColor = UiKit.Green };
+        // The gem helicopter's timer lives for the run; the city scene made it before this map was asked for.
+        var controller = new WorldMapController
+        {
+            Roads = land.Roads,
+            Buildings = land.Buildings,
+            BuyButtonColor = UiKit.Green,
+            gemTrainController = GemTrainController.instance,
+        };
         var screen = WorldMapScreen.Build(scene.Canvas, controller, Cities);
         GemTrainScreen.Build(scene.Canvas, controller);
         scene.Add("WorldMapController", controller);
@@ -51,7 +58,7 @@ public static class WorldMapScene
         });
         screen.Touch.Panel = panning;
 
-        var pins = new WorldMapPins();
+        var pins = new WorldMapPins { Camera = cameraComponent };
         for (var id = 0; id < Cities; id++)
         {
             var center = WorldMapLandscape.CityCenter(id);

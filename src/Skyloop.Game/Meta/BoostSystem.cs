@@ -94,7 +94,6 @@ public sealed partial class BoostSystem : Component
 
     public override void Start()
     {
-        levelController ??= FindObject<LevelController>();
         WatchingAd = false;
         Boosted = false;
         BoostAllLines = false;

@@ -21,6 +21,7 @@ public sealed class LevelSystem : Component
     public TouchSystem? touchSystem;
     public Ui.UIManager? uiManager;
     public VisualProgress? visualProgress;
+    public Meta.BoostSystem? boostSystem;
 
     public static void ResetStatics()
     {
@@ -64,6 +65,10 @@ public sealed class LevelSystem : Component
         if (uiManager != null)
         {
             uiManager.levelController = city;
+        }
+        if (boostSystem != null)
+        {
+            boostSystem.levelController = city;
         }
         Level = Prefs.GetInt(SaveKeys.Level, 1);
         ShowLevel();

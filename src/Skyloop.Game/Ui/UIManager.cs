@@ -98,9 +98,16 @@ public sealed partial class UIManager : Component
         {
             Prefs.SetInt(SaveKeys.UnlockedCity(0), 1);
         }
-        if (FindObject<GemTrainController>() == null && GemTrain != null)
+        var gemTrain = FindObject<GemTrainController>();
+        if (gemTrain == null && GemTrain != null)
         {
-            Host.DontDestroyOnLoad(Host.Instantiate(GemTrain, null, Vector3.Zero, Quaternion.Identity));
+            var kept = Host.Instantiate(GemTrain, null, Vector3.Zero, Quaternion.Identity);
+            Host.DontDestroyOnLoad(kept);
+            gemTrain = kept.GetComponent<GemTrainController>();
+        }
+        if (gemTrain != null)
+        {
+            gemTrain.uiManager = this;
         }
     }
 

@@ -26,6 +26,8 @@ public sealed class GemTrainController : Component
     public static Routine? TimerCor;
 
     public WorldMapSpawner? worldMapSpawner;
+    /// <summary>The interface of the city scene that ran last, handed over as it starts; gone while the map shows.</summary>
+    public UIManager? uiManager;
     public UiImage? CollectButton;
     public UiText? TimerText;
 
@@ -116,7 +118,10 @@ public sealed class GemTrainController : Component
         }
         TimerCor = null;
         // In the city the map badge counts waiting gems; it should not wait for the next earning to say so.
-        FindObject<UIManager>()?.CheckWorldMapUpdates();
+        if (uiManager is { IsDestroyed: false } ui)
+        {
+            ui.CheckWorldMapUpdates();
+        }
     }
 
     /// <summary>"Next stop in: HH:MM:SS"; the minutes are not reduced by the hours, as legs never reach one.</summary>

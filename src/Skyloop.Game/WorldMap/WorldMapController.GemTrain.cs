@@ -211,7 +211,6 @@ public sealed partial class WorldMapController
     /// <summary>Before the first frame: the countdown gets the map's text and button, and a waiting leg shows so.</summary>
     private void StartGemTrain()
     {
-        gemTrainController = FindObject<GemTrainController>();
         if (gemTrainController != null)
         {
             gemTrainController.TimerText = TimerText;

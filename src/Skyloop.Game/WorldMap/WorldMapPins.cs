@@ -17,7 +17,6 @@ public sealed class WorldMapPins : Component
 
     public override void Start()
     {
-        Camera ??= FindObject<CameraComponent>();
         Place();
     }
 

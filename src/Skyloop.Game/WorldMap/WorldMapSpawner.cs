@@ -14,7 +14,6 @@ public sealed class WorldMapSpawner : Component
 
     public override void Start()
     {
-        worldMapController ??= FindObject<WorldMapController>();
         if (gemGoldTrain == null && GemGoldTrainPrefab != null)
         {
             gemGoldTrain = Host.Instantiate(GemGoldTrainPrefab, Node, Node.Position, Quaternion.Identity);

@@ -38,7 +38,6 @@ public sealed class WorldMapTouchPanel : Component
 
     public override void Start()
     {
-        cam ??= FindObject<CameraComponent>()?.Node;
         if (cam?.GetComponent<CameraComponent>() is { } camera)
         {
             _rig = camera.Rig;
