@@ -65,7 +65,9 @@ public static class GemTrainScreen
 
         for (var i = 0; i < Stops; i++)
         {
-            controller.CityPanels.Add(StopPanel(unlocked, i));
+            var row = StopPanel(unlocked, i);
+            controller.CityPanels.Add(row.Row);
+            controller.StopRows.Add(row);
         }
         var totals = Image(unlocked, "Totals", "pill", new Color(0f, 0f, 0f, 0.25f), Top, new Vector2(0, -600), new Vector2(980, 96), 48f);
         totals.RaycastTarget = false;
@@ -76,18 +78,19 @@ public static class GemTrainScreen
         controller.GemTrainUnlocked = unlocked;
     }
 
-    /// <summary>Child 1 the gems, child 3 the time, child 4 the marker of the current stop.</summary>
-    private static UiImage StopPanel(UiElement unlocked, int stop)
+    /// <summary>The route, the gems, the time and the marker of the current stop.</summary>
+    private static StopRow StopPanel(UiElement unlocked, int stop)
     {
         var row = Image(unlocked, $"CityPanel{stop}", "panel", CardColor, Top, new Vector2(0, -160 - (stop * 144)), new Vector2(980, 128), 30f);
         row.RaycastTarget = false;
         var route = CityPlans.All[stop].Name + " - " + CityPlans.All[stop + 1].Name;
         Text(row, "Route", route, 36, Ink, Left, new Vector2(96, 0), new Vector2(480, 60), TextAlign.Left);
-        Text(row, "Gems", "10", 44, GemBlue, Center, new Vector2(170, 0), new Vector2(110, 60), TextAlign.Right);
+        var gems = Text(row, "Gems", "10", 44, GemBlue, Center, new Vector2(170, 0), new Vector2(110, 60), TextAlign.Right);
         Icon(row, "GemIcon", "gem", GemBlue, Center, new Vector2(260, 0), 50);
-        Text(row, "Time", "15:00", 40, Ink, Right, new Vector2(-30, 0), new Vector2(140, 60), TextAlign.Right);
-        Icon(row, "Current", "helicopter", Gold, Left, new Vector2(24, 0), 60).SetActive(false);
-        return row;
+        var time = Text(row, "Time", "15:00", 40, Ink, Right, new Vector2(-30, 0), new Vector2(140, 60), TextAlign.Right);
+        var current = Icon(row, "Current", "helicopter", Gold, Left, new Vector2(24, 0), 60);
+        current.SetActive(false);
+        return new StopRow(row, gems, time, current);
     }
 
     private static void BuildCollectDialog(UiElement canvas, WorldMapController controller)

@@ -29,14 +29,17 @@ public static class WorldMapScreen
         controller.PrestigeSprites = [.. Enumerable.Range(1, PrestigeBadges).Select(n => $"prestige-{n}")];
         for (var id = 0; id < cities; id++)
         {
-            controller.CityDots.Add(Dot(panel, id));
+            var (dot, here) = Dot(panel, id);
+            controller.CityDots.Add(dot);
+            controller.HereMarkers.Add(here);
         }
         for (var id = 0; id < cities; id++)
         {
             var city = id;
-            var button = CityButton(panel, id, () => controller.BuyCity(city));
+            var (button, card) = CityButton(panel, id, () => controller.BuyCity(city));
             button.AddListener(() => controller.LoadCity(city));
             controller.CityButtons.Add(button);
+            controller.CityCards.Add(card);
         }
 
         var bar = Image(canvas, "TopBar", "panel", new Color(0.07f, 0.1f, 0.2f, 0.85f), Top, new Vector2(0, -20), new Vector2(1040, 150), 36f);
@@ -51,7 +54,7 @@ public static class WorldMapScreen
         return new Handles(touch, panel);
     }
 
-    private static UiImage Dot(UiElement panel, int id)
+    private static (UiImage Dot, UiImage Here) Dot(UiElement panel, int id)
     {
         var dot = Image(panel, $"CityDot{id}", "badge", Color.White, Vector2.Zero, Vector2.Zero, new Vector2(40, 40), 20f);
         dot.RaycastTarget = false;
@@ -59,11 +62,11 @@ public static class WorldMapScreen
         here.RaycastTarget = false;
         Text(here, "HereLabel", "YOU ARE HERE", 26, Color.FromRgb(40, 30, 10), Center, Vector2.Zero, new Vector2(160, 50));
         here.SetActive(false);
-        return dot;
+        return (dot, here);
     }
 
-    /// <summary>Child 0 the owned view, child 1 the level-locked view, child 2 the for-sale view.</summary>
-    private static UiButton CityButton(UiElement panel, int id, Action buy)
+    /// <summary>The owned view, the level-locked view and the for-sale view, in this order.</summary>
+    private static (UiButton Button, CityCard Card) CityButton(UiElement panel, int id, Action buy)
     {
         var name = CityPlans.All[id].Name;
         var button = Button(panel, $"CityButton{id}", CardColor, Vector2.Zero, Vector2.Zero, CardSize, picture: "panel");
@@ -76,23 +79,25 @@ public static class WorldMapScreen
         Text(travel, "TravelLabel", "TRAVEL", 34, Ink, Center, Vector2.Zero, new Vector2(220, 50));
         var info = owned.Add(new UiElement("Info").Place(Center, new Vector2(0, 4), new Vector2(390, 110)));
         Icon(info, "CoinIcon", "coin", Gold, new Vector2(0, 1), new Vector2(24, -4), 48);
-        Tooltips.ExactOnHover(Text(info, "EarningsText", "0/min", 40, Gold, new Vector2(0, 1), new Vector2(80, -2), new Vector2(300, 52), TextAlign.Left), "/min");
-        for (var line = 0; line < 5; line++)
+        var earnings = Text(info, "EarningsText", "0/min", 40, Gold, new Vector2(0, 1), new Vector2(80, -2), new Vector2(300, 52), TextAlign.Left);
+        Tooltips.ExactOnHover(earnings, "/min");
+        var badges = new UiImage[5];
+        for (var line = 0; line < badges.Length; line++)
         {
-            Icon(info, $"Badge{line}", "badge", BadgeEmpty, new Vector2(0, 0), new Vector2(36 + (line * 70), 2), 52);
+            badges[line] = Icon(info, $"Badge{line}", "badge", BadgeEmpty, new Vector2(0, 0), new Vector2(36 + (line * 70), 2), 52);
         }
 
         var locked = button.Add(new UiElement("Locked").Place(Center, Vector2.Zero, CardSize));
         Icon(locked, "LockIcon", "lock", Dim, Center, new Vector2(-120, -20), 90);
-        Text(locked, "LevelText", "Lvl 20", 56, Ink, Center, new Vector2(70, -20), new Vector2(240, 80));
+        var levelText = Text(locked, "LevelText", "Lvl 20", 56, Ink, Center, new Vector2(70, -20), new Vector2(240, 80));
         Text(locked, "LockedName", name, 46, Dim, Top, new Vector2(0, -14), new Vector2(390, 62));
 
         var forSale = button.Add(new UiElement("ForSale").Place(Center, Vector2.Zero, CardSize));
         Text(forSale, "CityName", name, 50, Ink, Top, new Vector2(0, -14), new Vector2(390, 66));
         var buyButton = Button(forSale, "BuyButton", Green, Bottom, new Vector2(0, 20), new Vector2(380, 120), buy);
         Tooltips.PriceOnHover(buyButton, () => (CostsData.WorldUnlockPrice(id), false));
-        Text(buyButton, "PriceText", "0", 50, Ink, Center, new Vector2(30, 0), new Vector2(280, 70));
+        var price = Text(buyButton, "PriceText", "0", 50, Ink, Center, new Vector2(30, 0), new Vector2(280, 70));
         Icon(buyButton, "CoinIcon", "coin", Gold, Left, new Vector2(36, 0), 56);
-        return button;
+        return (button, new CityCard(owned, earnings, badges, locked, levelText, forSale, buyButton, price));
     }
 }

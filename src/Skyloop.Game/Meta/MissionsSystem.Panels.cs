@@ -16,15 +16,15 @@ public sealed partial class MissionsSystem
     public const float IconFlight = 0.3f;
     public const float IconLife = 0.31f;
     public const double SettleAfterFlight = 0.45;
-    public const int AllDoneChild = 5;
-    private const int FirstPanelChild = 2;
 
     private static readonly string[] SmallCounts = [.. Enumerable.Range(0, PanelCount + 1).Select(n => n.ToString(CultureInfo.InvariantCulture))];
     private static readonly string RewardText = ClaimReward.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The window's content: children 2, 3, 4 are the mission panels, child 5 the all-done element.</summary>
+    /// <summary>The window's card; the window itself is its parent.</summary>
     public UiElement? missionsBackground;
-    public UiElement[] missionPanels = [];
+    public MissionPanelElements[] missionPanels = [];
+    /// <summary>Shown in place of the panels once every mission is claimed.</summary>
+    public UiElement? allMissionsDone;
     public UiElement? MainGemImg;
     public Func<UiElement>? GemImgPrefab;
     public UiImage? CompletedMissionsCountBG;
@@ -75,7 +75,7 @@ public sealed partial class MissionsSystem
         }
         if (stored == 0)
         {
-            missionsBackground?.GetChild(AllDoneChild).SetActive(true);
+            allMissionsDone?.SetActive(true);
             return;
         }
         for (var k = 0; k < stored && k < _views.Length; k++)
@@ -180,35 +180,29 @@ public sealed partial class MissionsSystem
 
     private void TakePanels()
     {
-        if (missionsBackground == null)
-        {
-            return;
-        }
-        missionPanels = [.. Enumerable.Range(FirstPanelChild, PanelCount).Select(missionsBackground.GetChild)];
-        _views = [.. missionPanels.Select(p => new PanelView(p))];
+        _views = [.. missionPanels.Take(PanelCount).Select(p => new PanelView(p))];
         foreach (var view in _views)
         {
             view.Panel.SetActive(false);
         }
     }
 
-    /// <summary>The named children of one mission panel, found once, and what they show now.</summary>
+    /// <summary>The elements of one mission panel, as its builder handed them over, and what they show now.</summary>
     private sealed class PanelView
     {
         private int _shownTarget = -1;
         private int _shownValue = -1;
 
-        public PanelView(UiElement panel)
+        public PanelView(MissionPanelElements panel)
         {
-            Panel = panel;
-            Text = panel.FindDeep("MissionText") as UiText;
-            var progress = panel.FindDeep("MissionProgress");
-            Fill = progress?.Children.Count > 0 ? progress.GetChild(0) as UiImage : null;
-            Count = progress?.Children.Count > 1 ? progress.GetChild(1) as UiText : null;
-            Claim = panel.FindDeep("ClaimBut") as UiButton;
-            Skip = panel.FindDeep("SkipBut") as UiButton;
-            GemAmount = panel.FindDeep("GemAmountText") as UiText;
-            GemImg = panel.FindDeep("GemImg");
+            Panel = panel.Panel;
+            Text = panel.Text;
+            Fill = panel.Fill;
+            Count = panel.Count;
+            Claim = panel.Claim;
+            Skip = panel.Skip;
+            GemAmount = panel.GemAmount;
+            GemImg = panel.GemImg;
         }
 
         public UiElement Panel { get; }
@@ -279,3 +273,7 @@ public sealed partial class MissionsSystem
         }
     }
 }
+
+/// <summary>The parts of one mission panel that the missions manager drives.</summary>
+public sealed record MissionPanelElements(
+    UiElement Panel, UiText Text, UiImage Fill, UiText Count, UiButton Claim, UiButton Skip, UiText GemAmount, UiElement GemImg);

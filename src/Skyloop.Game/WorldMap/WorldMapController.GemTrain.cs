@@ -27,7 +27,10 @@ public sealed partial class WorldMapController
     public UiElement? UnlockButton;
     public UiElement? GemsPanel;
     public UiElement? UnlockTutorPan;
+    /// <summary>The stop panels, top to bottom (the rows of <see cref="StopRows"/>).</summary>
     public List<UiElement> CityPanels = [];
+    /// <summary>The parts of stop panel i that the map rewrites, at index i.</summary>
+    public List<StopRow> StopRows = [];
     public UiText? TotalGemsText;
     public UiText? TotalTimeText;
     public UiText? CollectGemsText;
@@ -68,21 +71,21 @@ public sealed partial class WorldMapController
     /// <summary>One stop panel per bought city, and the marker on the current stop.</summary>
     public void SetCityPanels()
     {
-        foreach (var panel in CityPanels)
+        foreach (var row in StopRows)
         {
-            panel.SetActive(false);
-            panel.GetChild(4).SetActive(false);
+            row.Row.SetActive(false);
+            row.Current.SetActive(false);
         }
-        for (var i = 0; i < boughtCities && i < CityPanels.Count; i++)
+        for (var i = 0; i < boughtCities && i < StopRows.Count; i++)
         {
             if (i < UnlockedCity.Length && UnlockedCity[i] == 1)
             {
-                CityPanels[i].SetActive(true);
+                StopRows[i].Row.SetActive(true);
             }
         }
-        if ((uint)StopNum < (uint)CityPanels.Count)
+        if ((uint)StopNum < (uint)StopRows.Count)
         {
-            CityPanels[StopNum].GetChild(4).SetActive(true);
+            StopRows[StopNum].Current.SetActive(true);
         }
     }
 
@@ -97,10 +100,10 @@ public sealed partial class WorldMapController
             {
                 continue;
             }
-            if (i < CityPanels.Count)
+            if (i < StopRows.Count)
             {
-                ((UiText)CityPanels[i].GetChild(1)).Text = GemTrainController.LegReward(i).ToString(CultureInfo.InvariantCulture);
-                ((UiText)CityPanels[i].GetChild(3)).Text = (15 + i).ToString(CultureInfo.InvariantCulture) + ":00";
+                StopRows[i].Gems.Text = GemTrainController.LegReward(i).ToString(CultureInfo.InvariantCulture);
+                StopRows[i].Time.Text = (15 + i).ToString(CultureInfo.InvariantCulture) + ":00";
             }
             gems += GemTrainController.LegReward(i);
             minutes += 15 + i;

@@ -28,6 +28,10 @@ public sealed partial class WorldMapController : Component
     public List<Node> Roads = [];
     public UiElement? ScrollViewContent;
     public List<UiButton> CityButtons = [];
+    /// <summary>The parts of city button i that a redraw changes, at index i.</summary>
+    public List<CityCard> CityCards = [];
+    /// <summary>The "you are here" marker of city dot i, at index i.</summary>
+    public List<UiElement> HereMarkers = [];
     public List<string> PrestigeSprites = [];
     public Node? Buildings;
     public int[] UnlockedCity = [];
@@ -101,10 +105,10 @@ public sealed partial class WorldMapController : Component
         {
             UnlockedCity[0] = 1;
         }
-        for (var id = 0; id < CityButtons.Count; id++)
+        for (var id = 0; id < CityButtons.Count && id < CityCards.Count; id++)
         {
-            var button = CityButtons[id];
-            var (owned, locked, forSale) = (button.GetChild(0), button.GetChild(1), button.GetChild(2));
+            var card = CityCards[id];
+            var (owned, locked, forSale) = (card.Owned, card.Locked, card.ForSale);
             if (id < CityDots.Count)
             {
                 CityDots[id].AnimatorBools[PlayParameter] = false;
@@ -114,14 +118,14 @@ public sealed partial class WorldMapController : Component
                 locked.SetActive(false);
                 if (UnlockedCity[id] == 1)
                 {
-                    ShowOwned(owned.GetChild(2), id);
+                    ShowOwned(card, id);
                     owned.SetActive(true);
                     forSale.SetActive(false);
                 }
                 else
                 {
                     owned.SetActive(false);
-                    ShowForSale((UiImage)forSale.GetChild(1), id);
+                    ShowForSale(card, id);
                     forSale.SetActive(true);
                 }
             }
@@ -130,11 +134,11 @@ public sealed partial class WorldMapController : Component
                 owned.SetActive(false);
                 forSale.SetActive(false);
                 locked.SetActive(true);
-                ((UiText)locked.GetChild(1)).Text = "Lvl " + (id * LevelsPerCity).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                card.LevelText.Text = "Lvl " + (id * LevelsPerCity).ToString(System.Globalization.CultureInfo.InvariantCulture);
             }
-            if (id == selected && id < CityDots.Count)
+            if (id == selected && id < CityDots.Count && id < HereMarkers.Count)
             {
-                CityDots[id].GetChild(0).SetActive(true);
+                HereMarkers[id].SetActive(true);
                 CityDots[id].AnimatorBools[PlayParameter] = true;
             }
         }
@@ -239,16 +243,17 @@ public sealed partial class WorldMapController : Component
         Host.Tweens.ScaleTo(tree, startScale, time);
     }
 
-    private void ShowOwned(UiElement info, int id)
+    private void ShowOwned(CityCard card, int id)
     {
         // The rate is per second; the text says per minute, so it shows a minute's worth.
         var perMinute = MoneyManager.ConvertToBigInteger(CostsData.WorldSecEarnings(id)) * 60;
-        UIManager.SetAmount((UiText)info.GetChild(1), perMinute, "/min");
-        for (var k = 2; k < info.Children.Count; k++)
+        UIManager.SetAmount(card.Earnings, perMinute, "/min");
+        for (var line = 0; line < card.Badges.Length; line++)
         {
-            var level = Prefs.GetInt(SaveKeys.PrestigeLevel((id * GameData.LinesPerCity) + (k - 2)), 0);
-            if (level > 0 && PrestigeSprites.Count > 0 && info.GetChild(k) is UiImage badge)
+            var level = Prefs.GetInt(SaveKeys.PrestigeLevel((id * GameData.LinesPerCity) + line), 0);
+            if (level > 0 && PrestigeSprites.Count > 0)
             {
+                var badge = card.Badges[line];
                 badge.Picture = PrestigeSprites[Math.Min(level, PrestigeSprites.Count) - 1];
                 badge.Color = Color.White;
             }
@@ -256,10 +261,11 @@ public sealed partial class WorldMapController : Component
     }
 
     // The colour is set both ways on every redraw, so a button greyed earlier turns green once the money covers it.
-    private void ShowForSale(UiImage buy, int id)
+    private void ShowForSale(CityCard card, int id)
     {
         var price = CostsData.WorldUnlockPrice(id);
-        UIManager.SetAmount((UiText)buy.GetChild(0), MoneyManager.ConvertToBigInteger(price));
+        var buy = card.Buy;
+        UIManager.SetAmount(card.Price, MoneyManager.ConvertToBigInteger(price));
         var money = MoneyManager.instance;
         buy.Color = money != null && money.CanBuy(MoneyManager.ConvertToBigInteger(price)) ? BuyButtonColor : BuyButtonShortColor;
     }
