@@ -60,35 +60,12 @@ public sealed class DoubleMoneyTests
         Assert.Equal(button.TopLeft.X, at.X, 0.01f);
         var (_, canvas) = game.Host.ActiveScene!.Canvas.CanvasRect;
         Assert.True(at.X >= 0 && at.Y >= 0 && at.X + size.X <= canvas.X && at.Y + size.Y <= canvas.Y, $"the countdown leaves the screen at {width}x{height}");
-        foreach (var control in Controls(game.Host.ActiveScene!.Canvas).Where(c => c != timer && !IsInside(c, timer)))
+        foreach (var control in ScreenGeometry.Controls(game.Host.ActiveScene!.Canvas).Where(c => c != timer && !ScreenGeometry.IsInside(c, timer)))
         {
-            Assert.False(Overlap(timer.CanvasRect, control.CanvasRect), $"the countdown covers {control.Name} at {width}x{height}");
+            Assert.False(ScreenGeometry.Overlap(timer.CanvasRect, control.CanvasRect), $"the countdown covers {control.Name} at {width}x{height}");
         }
-        Assert.False(Overlap(game.Element("MoneyX2TimerText").CanvasRect, game.Element("AddSecondsBut").CanvasRect), $"the add button covers the seconds at {width}x{height}");
+        Assert.False(ScreenGeometry.Overlap(game.Element("MoneyX2TimerText").CanvasRect, game.Element("AddSecondsBut").CanvasRect), $"the add button covers the seconds at {width}x{height}");
     }
-
-    // Whatever shown takes presses, inside windows that cover the screen only while they are open.
-    private static IEnumerable<UiElement> Controls(UiElement element)
-    {
-        foreach (var child in element.Children.Where(c => c.ActiveSelf))
-        {
-            if (child.RaycastTarget && !child.FillsParent)
-            {
-                yield return child;
-            }
-            foreach (var inner in Controls(child))
-            {
-                yield return inner;
-            }
-        }
-    }
-
-    private static bool IsInside(UiElement element, UiElement of) =>
-        element.Parent is { } parent && (parent == of || IsInside(parent, of));
-
-    private static bool Overlap((Vector2 TopLeft, Vector2 Size) a, (Vector2 TopLeft, Vector2 Size) b) =>
-        a.TopLeft.X < b.TopLeft.X + b.Size.X && b.TopLeft.X < a.TopLeft.X + a.Size.X
-        && a.TopLeft.Y < b.TopLeft.Y + b.Size.Y && b.TopLeft.Y < a.TopLeft.Y + a.Size.Y;
 
     [Fact]
     public void More_time_at_one_minute_left_makes_it_fifteen_minutes_from_then()

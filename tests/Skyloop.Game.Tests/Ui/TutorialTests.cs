@@ -136,7 +136,7 @@ public sealed class TutorialTests
 
         var canvas = game.Host.ActiveScene!.Canvas;
         var hint = game.Element("TutorPanel2");
-        var controls = Controls(canvas).Where(c => c != hint).ToList();
+        var controls = ScreenGeometry.Controls(canvas).Where(c => c != hint).ToList();
         Assert.NotEmpty(controls);
         var (_, canvasSize) = canvas.CanvasRect;
         foreach (var part in new[] { "HintHand", "HintBubble" }.Select(n => game.Element("TutorPanel2/" + n)))
@@ -147,10 +147,10 @@ public sealed class TutorialTests
             var target = game.Element("LevelUpButton");
             foreach (var control in controls.Where(c => part.Name != "HintHand" || (c != target && !IsAncestor(c, target))))
             {
-                Assert.False(Overlap(part.CanvasRect, control.CanvasRect), $"{part.Name} covers {control.Name} at {width}x{height}");
+                Assert.False(ScreenGeometry.Overlap(part.CanvasRect, control.CanvasRect), $"{part.Name} covers {control.Name} at {width}x{height}");
             }
         }
-        Assert.False(Overlap(game.Element("TutorPanel2/HintBubble").CanvasRect, game.Element("TutorPanel0/HintBubble").CanvasRect));
+        Assert.False(ScreenGeometry.Overlap(game.Element("TutorPanel2/HintBubble").CanvasRect, game.Element("TutorPanel0/HintBubble").CanvasRect));
         // Drawn after, so over, every button in the top corners.
         var order = canvas.Children.ToList();
         var corners = order.Where(c => c is Engine.Ui.UiButton && c.Anchor.Y == 1f && c.Anchor.X is 0f or 1f).ToList();
@@ -158,28 +158,8 @@ public sealed class TutorialTests
         Assert.All(corners, c => Assert.True(order.IndexOf(hint) > order.IndexOf(c), $"{c.Name} is drawn over the hint"));
     }
 
-    // Whatever shown takes presses, inside windows that cover the screen only while they are open.
-    private static IEnumerable<Engine.Ui.UiElement> Controls(Engine.Ui.UiElement element)
-    {
-        foreach (var child in element.Children.Where(c => c.ActiveSelf))
-        {
-            if (child.RaycastTarget && !child.FillsParent)
-            {
-                yield return child;
-            }
-            foreach (var inner in Controls(child))
-            {
-                yield return inner;
-            }
-        }
-    }
-
     private static bool IsAncestor(Engine.Ui.UiElement element, Engine.Ui.UiElement of) =>
         of.Parent is { } parent && (parent == element || IsAncestor(element, parent));
-
-    private static bool Overlap((System.Numerics.Vector2 TopLeft, System.Numerics.Vector2 Size) a, (System.Numerics.Vector2 TopLeft, System.Numerics.Vector2 Size) b) =>
-        a.TopLeft.X < b.TopLeft.X + b.Size.X && b.TopLeft.X < a.TopLeft.X + a.Size.X
-        && a.TopLeft.Y < b.TopLeft.Y + b.Size.Y && b.TopLeft.Y < a.TopLeft.Y + a.Size.Y;
 
     private static void AssertPointsAt(Engine.Ui.UiElement hand, Engine.Ui.UiElement button, bool above)
     {
