@@ -105,7 +105,7 @@ public sealed partial class CityScreen
                 done.SetActive(false);
                 var badge = Icon(button, "PrestigeBadge", "prestige-1", Ink, new Vector2(0, 1), new Vector2(10, -10), 56);
                 badge.SetActive(false);
-                Icon(button, "Helicopter", "helicopter", Ink, Center, new Vector2(0, 12), 76);
+                LabelInk.Inked(Icon(button, "Helicopter", "helicopter", Ink, Center, new Vector2(0, 12), 76));
                 Text(button, "Label", $"SECTOR {k + 1}", 30, Ink, Bottom, new Vector2(0, 8), new Vector2(190, 40));
                 LabelInk.Follow(button);
             }

@@ -11,6 +11,16 @@ public static class LabelInk
     public static readonly Color Light = new(1f, 1f, 1f);
     public static readonly Color Dark = Color.FromRgb(24, 26, 44);
 
+    // Marks the one-colour icons that take their face's ink along with its words.
+    private static readonly object InkedIcon = new();
+
+    /// <summary>Marks <paramref name="icon"/>, drawn in one colour on a face, to take the face's ink with its words.</summary>
+    public static UiImage Inked(UiImage icon)
+    {
+        icon.Behaviours.Add(InkedIcon);
+        return icon;
+    }
+
     /// <summary>The ink that reads best on <paramref name="face"/>.</summary>
     public static Color On(Color face) => Contrast(Light, face) >= Contrast(Dark, face) ? Light : Dark;
 
@@ -27,6 +37,10 @@ public static class LabelInk
             if (child is UiText text && (text.Color == Light || text.Color == Dark) && text.Color != ink)
             {
                 text.Color = ink;
+            }
+            else if (child is UiImage icon && icon.Behaviours.Contains(InkedIcon) && icon.Color != ink)
+            {
+                icon.Color = ink;
             }
         }
     }
