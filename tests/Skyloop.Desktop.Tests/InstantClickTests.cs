@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Skyloop.Desktop.Running;
 using Skyloop.Engine.Storage;
 
@@ -23,7 +22,7 @@ public sealed class InstantClickTests
             seeded.SetString("Money", "1000");
             seeded.Commit();
         }
-        var game = string.Join(' ', new[] { "dotnet", SkyloopProcess.DllPath, "--data-dir", save, "--frames", "100000" }.Select(Quote));
+        var game = XScript.Game("--data-dir", save, "--frames", "100000");
         var script = $"""
             {game} &
             game=$!
@@ -36,22 +35,12 @@ public sealed class InstantClickTests
             kill -TERM "$game"
             wait "$game"
             """;
-        var info = new ProcessStartInfo(Display.XvfbRun!) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-a", "-s", Display.XvfbScreen, "bash", "-c", script })
-        {
-            info.ArgumentList.Add(a);
-        }
-        info.Environment["XDG_DATA_HOME"] = dir.Combine("xdg");
-        using var process = Process.Start(info)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        Assert.True(process.WaitForExit(SkyloopProcess.Timeout), "the game did not finish");
-        Assert.True(process.ExitCode == 0, stderr.Result);
+        var run = XScript.Run(dir, script);
+        Assert.True(run.ExitCode == 0, run.Stderr);
 
         using var prefs = SqlitePreferences.Open(Path.Combine(save, "prefs.db"), new DateTime(2026, 12, 24), message => Assert.Fail(message));
-        Assert.True(prefs.GetInt("TicketPriceCoefficient0", 1) == 2, $"the click bought nothing; {stderr.Result}");
+        Assert.True(prefs.GetInt("TicketPriceCoefficient0", 1) == 2, $"the click bought nothing; {run.Stderr}");
     }
-
-    private static string Quote(string s) => "'" + s.Replace("'", "'\\''") + "'";
 }
 
 /// <summary>A window test that sends real X input; skipped where xvfb-run or xdotool is missing.</summary>
