@@ -48,6 +48,75 @@ public sealed class PointerWindowTests
             $"the held button is not sunk by {depth} px: it matches the hovered one best {best} px lower ({Difference(over, held, inside, best):F0} against {Difference(over, held, inside, 0):F0} unmoved)");
     }
 
+    /// <summary>
+    /// The mouse goes from the city to a button and back, moved by xdotool at the test's word; the cursor the X
+    /// server shows is read each time until it changes, however slowly the game runs.
+    /// </summary>
+    [XCursorFact]
+    public void The_cursor_is_a_hand_over_a_button_and_not_over_the_city()
+    {
+        using var dir = new TempDirectory();
+        var rect = SceneLayout.OnScreen(SceneLayout.Rects(Button)[Button], WindowRunner.StartWidth, WindowRunner.StartHeight);
+        var (bx, by) = ((rect.X0 + rect.X1) / 2, (rect.Y0 + rect.Y1) / 2);
+        var (cx, cy) = (WindowRunner.StartWidth / 2, WindowRunner.StartHeight * 3 / 8);
+        string over = dir.Combine("over"), quit = dir.Combine("quit"), display = dir.Combine("display");
+        var game = XScript.Game("--data-dir", dir.Combine("save"), "--frames", "100000");
+        // A virtual screen open to any client of this machine, so that the test itself can ask it for the cursor.
+        var script = $"""
+            {game} &
+            game=$!
+            id=$(xdotool search --sync --name '^Skyloop$' | head -1)
+            echo "$DISPLAY" > {XScript.Quote(display)}
+            i=0
+            while kill -0 "$game" 2>/dev/null && [ ! -e {XScript.Quote(quit)} ]; do
+              i=$((i + 1))
+              if [ -e {XScript.Quote(over)} ]; then xdotool mousemove --window "$id" $(({bx} + i % 2)) {by}; else xdotool mousemove --window "$id" $(({cx} + i % 2)) {cy}; fi
+              sleep 0.2
+            done
+            kill -TERM "$game"
+            wait "$game"
+            """;
+        var run = Task.Run(() => XScript.Run(dir, script, "-ac " + Display.XvfbScreen));
+        try
+        {
+            Assert.True(Until(() => File.Exists(display) && File.ReadAllText(display).Trim().Length > 0, run), "the game's window never showed");
+            using var cursor = XCursor.Open(File.ReadAllText(display).Trim()) ?? throw new InvalidOperationException("cannot read the cursor of the virtual screen");
+            // Seconds of the mouse moving over the city first: whatever the cursor is there, it stays.
+            Assert.False(Until(() => IsHand(cursor.Current()), run, seconds: 3), $"a hand over the city: {cursor.Current()}");
+            var plain = cursor.Current();
+
+            File.WriteAllText(over, "");
+            Assert.True(Until(() => IsHand(cursor.Current()), run), $"no hand over the button: {cursor.Current()}, over the city {plain}");
+
+            File.Delete(over);
+            Assert.True(Until(() => cursor.Current() == plain, run), $"still {cursor.Current()} back over the city, where it was {plain}");
+        }
+        finally
+        {
+            File.WriteAllText(quit, "");
+            var result = run.GetAwaiter().GetResult();
+            Assert.True(result.ExitCode == 0, result.ToString());
+        }
+    }
+
+    private static bool IsHand((string Name, int Width, int Height) cursor) =>
+        cursor.Name is "hand2" or "hand1" or "hand" or "pointer" or "pointing_hand";
+
+    /// <summary>Polls <paramref name="done"/> until it holds, the run ends or the seconds pass; whether it held.</summary>
+    private static bool Until(Func<bool> done, Task run, double seconds = 30)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < deadline && !run.IsCompleted)
+        {
+            if (done())
+            {
+                return true;
+            }
+            Thread.Sleep(100);
+        }
+        return done();
+    }
+
     /// <summary>The default window after <see cref="Frames"/> frames, on a new save, with the mouse kept moving where asked.</summary>
     private static Png Shot(Mouse mouse, (int X0, int Y0, int X1, int Y1) button)
     {
