@@ -45,6 +45,14 @@ internal static class SaveFileSchema
         _ => "string",
     };
 
+    /// <summary><see cref="KindCode"/> as UTF-8, for binding without allocating.</summary>
+    public static ReadOnlySpan<byte> KindCodeUtf8(PrefKind kind) => kind switch
+    {
+        PrefKind.Int => "int"u8,
+        PrefKind.Float => "float"u8,
+        _ => "string"u8,
+    };
+
     /// <summary>Opens the save, checks it, creates the tables if the file is new, and reads every value.</summary>
     /// <param name="extraObjects">Triggers and views found beside the two tables, as (type, name).</param>
     /// <param name="repairs">Rows read as a mended value because the file held them in a form no build writes.</param>

@@ -1,3 +1,4 @@
+using System.Text;
 using Microsoft.Data.Sqlite;
 using Skyloop.Engine.Services;
 
@@ -19,15 +20,15 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
     public const int SchemaVersion = SaveFileSchema.Version;
 
     private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _upsert;
+    // The statements of every commit are stepped by hand so that a frame's save allocates nothing.
+    private readonly RawStatement _upsert;
+    private readonly RawStatement _begin;
+    private readonly RawStatement _commit;
     private readonly SqliteCommand _deleteAll;
-    private readonly SqliteCommand _begin;
-    private readonly SqliteCommand _commit;
     private readonly SqliteCommand _rollback;
     private readonly SqliteCommand _checkpoint;
-    private readonly SqliteParameter _key;
-    private readonly SqliteParameter _type;
-    private readonly SqliteParameter _value;
+    /// <summary>Each written key as UTF-8, for binding; the keys are a small fixed set.</summary>
+    private readonly Dictionary<string, byte[]> _keyBytes = new(StringComparer.Ordinal);
     private readonly PreferenceTable _table;
     private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
     private readonly Action<string> _log;
@@ -54,23 +55,30 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
         _clock = clock;
         _backups = new SaveBackups(filePath, connection, clock, log);
 
-        _upsert = connection.CreateCommand();
-        _upsert.CommandText = SaveFileSchema.UpsertSql;
-        _key = _upsert.Parameters.Add("$key", SqliteType.Text);
-        _type = _upsert.Parameters.Add("$type", SqliteType.Text);
-        // No declared type: each value binds as what it is (integer or text).
-        _value = _upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
-        _upsert.Prepare();
+        var statements = new List<IDisposable>();
+        try
+        {
+            _upsert = Keep(new RawStatement(connection, SaveFileSchema.UpsertSql));
+            // Transactions by hand: SqliteTransaction builds and compiles a fresh BEGIN and COMMIT every time.
+            _begin = Keep(new RawStatement(connection, "BEGIN IMMEDIATE"));
+            _commit = Keep(new RawStatement(connection, "COMMIT"));
+            _deleteAll = Keep(Prepared(connection, SaveFileSchema.DeleteAllSql));
+            _rollback = Keep(Prepared(connection, "ROLLBACK"));
+            _checkpoint = Keep(Prepared(connection, "PRAGMA wal_checkpoint(TRUNCATE)"));
+        }
+        catch
+        {
+            // Open disposes the connection next, which must not find live statements.
+            foreach (IDisposable statement in statements)
+                statement.Dispose();
+            throw;
+        }
 
-        _deleteAll = connection.CreateCommand();
-        _deleteAll.CommandText = SaveFileSchema.DeleteAllSql;
-        _deleteAll.Prepare();
-
-        // Transactions by hand: SqliteTransaction builds and compiles a fresh BEGIN and COMMIT every time.
-        _begin = Prepared(connection, "BEGIN IMMEDIATE");
-        _commit = Prepared(connection, "COMMIT");
-        _rollback = Prepared(connection, "ROLLBACK");
-        _checkpoint = Prepared(connection, "PRAGMA wal_checkpoint(TRUNCATE)");
+        T Keep<T>(T statement) where T : IDisposable
+        {
+            statements.Add(statement);
+            return statement;
+        }
     }
 
     /// <summary>Full path of the database file.</summary>
@@ -272,14 +280,14 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
     {
         if (CommitFault?.Invoke() is { } fault)
             throw fault;
-        _begin.ExecuteNonQuery();
+        _begin.Execute();
         try
         {
             if (_deleteAllPending)
                 _deleteAll.ExecuteNonQuery();
             foreach (string key in _dirty)
                 Write(key);
-            _commit.ExecuteNonQuery();
+            _commit.Execute();
         }
         catch
         {
@@ -425,9 +433,16 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
         // Every dirty key is in the table: DeleteAll forgets earlier dirty keys along with the values.
         if (!_table.TryGet(key, out PrefValue value))
             return;
-        _key.Value = key;
-        _type.Value = SaveFileSchema.KindCode(value.Kind);
-        _value.Value = value.Kind == PrefKind.String ? value.Text : value.Number;
-        _upsert.ExecuteNonQuery();
+        if (!_keyBytes.TryGetValue(key, out byte[]? keyUtf8))
+            _keyBytes.Add(key, keyUtf8 = Encoding.UTF8.GetBytes(key));
+        // Parameters in the order of UpsertSql: $key, $type, $value.
+        _upsert.BindText(1, keyUtf8);
+        _upsert.BindText(2, SaveFileSchema.KindCodeUtf8(value.Kind));
+        // The value is stored as what it is: text, or an integer (a float as its bits).
+        if (value.Kind == PrefKind.String)
+            _upsert.BindText(3, value.Text!);
+        else
+            _upsert.BindInt64(3, value.Number);
+        _upsert.Execute();
     }
 }
