@@ -58,8 +58,11 @@ public sealed class KeyShortcuts : Component
 
     private bool AnyPanelOpen()
     {
-        foreach (var child in Screen.Canvas.Children)
+        // Asked every frame: by index, as a foreach over the list's interface would allocate.
+        var children = Screen.Canvas.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child.ActiveSelf && child.FillsParent)
             {
                 return true;

@@ -32,8 +32,11 @@ public static class LabelInk
             return;
         }
         var ink = On(face.Color);
-        foreach (var child in face.Children)
+        // By index: the buttons follow their colour at every earning, and a foreach over the list's interface would allocate.
+        var children = face.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child is UiText text && (text.Color == Light || text.Color == Dark) && text.Color != ink)
             {
                 text.Color = ink;
