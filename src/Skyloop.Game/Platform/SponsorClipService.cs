@@ -86,7 +86,12 @@ public sealed class SponsorClipService : IVideoService, IDisposable
         lock (_gate)
         {
             _now = realTime;
-            Monitor.PulseAll(_gate);
+            // Only a time that makes an event due needs the clip thread now; waking it every frame cost the frame a
+            // thread switch, and between frames nothing else falls due (every other change wakes it itself).
+            if (AnyDue())
+            {
+                Monitor.PulseAll(_gate);
+            }
         }
         if (Options.SettleEachFrame)
         {

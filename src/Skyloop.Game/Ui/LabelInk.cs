@@ -21,8 +21,25 @@ public static class LabelInk
         return icon;
     }
 
+    // The faces take a handful of colours but follow them at every earning: each colour's ink is worked out once.
+    private static readonly Dictionary<Color, Color> Inks = [];
+
     /// <summary>The ink that reads best on <paramref name="face"/>.</summary>
-    public static Color On(Color face) => Contrast(Light, face) >= Contrast(Dark, face) ? Light : Dark;
+    public static Color On(Color face)
+    {
+        lock (Inks)
+        {
+            if (!Inks.TryGetValue(face, out var ink))
+            {
+                ink = Contrast(Light, face) >= Contrast(Dark, face) ? Light : Dark;
+                if (Inks.Count < 256)
+                {
+                    Inks[face] = ink;
+                }
+            }
+            return ink;
+        }
+    }
 
     /// <summary>Gives the words lying directly on <paramref name="face"/> the ink that reads on its colour.</summary>
     public static void Follow(UiImage? face)
