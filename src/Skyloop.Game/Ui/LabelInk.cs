@@ -4,7 +4,7 @@ namespace Skyloop.Game.Ui;
 
 /// <summary>
 /// The ink of the words on a coloured face: white, or a dark ink where the face is so light that
-/// white would not read (the choice with the higher contrast ratio of relative luminances).
+/// white would not read (under 3:1 in contrast ratio of relative luminances).
 /// </summary>
 public static class LabelInk
 {
@@ -24,14 +24,19 @@ public static class LabelInk
     // The faces take a handful of colours but follow them at every earning: each colour's ink is worked out once.
     private static readonly Dictionary<Color, Color> Inks = [];
 
-    /// <summary>The ink that reads best on <paramref name="face"/>.</summary>
+    /// <summary>The contrast ratio at which large words read.</summary>
+    public const float ReadableContrast = 3f;
+
+    /// <summary>White where it reads on <paramref name="face"/>, otherwise whichever of the two reads better.</summary>
     public static Color On(Color face)
     {
         lock (Inks)
         {
             if (!Inks.TryGetValue(face, out var ink))
             {
-                ink = Contrast(Light, face) >= Contrast(Dark, face) ? Light : Dark;
+                // White is the game's own ink; only a face too light for it to read (under 3:1, the mark for large
+                // words) takes the darker one.
+                ink = Contrast(Light, face) >= ReadableContrast || Contrast(Light, face) >= Contrast(Dark, face) ? Light : Dark;
                 if (Inks.Count < 256)
                 {
                     Inks[face] = ink;
