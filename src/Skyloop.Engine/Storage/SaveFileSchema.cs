@@ -38,14 +38,7 @@ internal static class SaveFileSchema
     private const int SqliteNotADatabase = 26;
     private const string NotADatabase = "not a SQLite database";
 
-    public static string KindCode(PrefKind kind) => kind switch
-    {
-        PrefKind.Int => "int",
-        PrefKind.Float => "float",
-        _ => "string",
-    };
-
-    /// <summary><see cref="KindCode"/> as UTF-8, for binding without allocating.</summary>
+    /// <summary>The type a value is stored under, as UTF-8, for binding without allocating.</summary>
     public static ReadOnlySpan<byte> KindCodeUtf8(PrefKind kind) => kind switch
     {
         PrefKind.Int => "int"u8,

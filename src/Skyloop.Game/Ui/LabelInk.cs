@@ -36,7 +36,8 @@ public static class LabelInk
             {
                 // White is the game's own ink; only a face too light for it to read (under 3:1, the mark for large
                 // words) takes the darker one.
-                ink = Contrast(Light, face) >= ReadableContrast || Contrast(Light, face) >= Contrast(Dark, face) ? Light : Dark;
+                var white = Contrast(Light, face);
+                ink = white >= ReadableContrast || white >= Contrast(Dark, face) ? Light : Dark;
                 if (Inks.Count < 256)
                 {
                     Inks[face] = ink;
