@@ -136,6 +136,16 @@ public static class WorldMapLandscape
             var height = 7f + (Next() * 6f);
             scenery.AddChild(Mesh($"Tree{i}", Primitive.Cone, Color.FromRgb(46, 120, 64), at, new Vector3(height * 0.6f, height, height * 0.6f), false));
         }
+        // Woods out to the sides, for the wide window that sees past the cities' column.
+        for (var i = 0; i < 80; i++)
+        {
+            var side = i % 2 == 0 ? 1f : -1f;
+            var at = new Vector3(side * (95f + (Next() * 260f)), 0, (Next() * (far + 340f)) - 80f);
+            var height = 7f + (Next() * 6f);
+            scenery.AddChild(Mesh($"SideTree{i}", Primitive.Cone, Color.FromRgb(46, 120, 64), at, new Vector3(height * 0.6f, height, height * 0.6f), false));
+        }
+        scenery.AddChild(Mesh("FarLake", Primitive.Cylinder, Water, new Vector3(210, -0.2f, CitySpacing * 0.6f), new Vector3(80, 0.3f, 60), false));
+        scenery.AddChild(Mesh("WestLake", Primitive.Cylinder, Water, new Vector3(-230, -0.2f, CitySpacing * 2.3f), new Vector3(70, 0.3f, 90), false));
         scenery.AddChild(Mesh("Bay", Primitive.Cylinder, Water, new Vector3(-62, -0.2f, 10), new Vector3(34, 0.3f, 70), false));
         scenery.AddChild(Mesh("Lake", Primitive.Cylinder, Water, new Vector3(40, -0.2f, (CitySpacing * 1.5f) + 10f), new Vector3(46, 0.3f, 34), false));
         for (var i = 0; i < 6; i++)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyloop.Engine.Geometry;
 using Skyloop.Engine.Scenes;
+using Skyloop.Engine.Ui;
 using Skyloop.Game.WorldMap;
 
 namespace Skyloop.Game.Content;
@@ -57,6 +58,7 @@ public static class WorldMapScene
             CityDepths = [.. Enumerable.Range(0, Cities).Select(id => WorldMapLandscape.CityCenter(id).Z - 5f)],
         });
         screen.Touch.Panel = panning;
+        scene.ViewportChanged += viewport => Arrange(CanvasMapping.ForViewport(viewport), viewport, screen.TopBar, controller.GemTrainPanel!, panning);
 
         var pins = new WorldMapPins { Camera = cameraComponent };
         for (var id = 0; id < Cities; id++)
@@ -70,6 +72,34 @@ public static class WorldMapScene
         scene.Add("WorldMapPins", pins);
         SaveBanner.Add(scene);
     }
+
+    /// <summary>
+    /// Tall windows keep the column the map is written for. Wide ones put the top bar and the gem drawer in the left
+    /// corners and move the camera sideways so that the cities stand in the middle of the rest, clear of both.
+    /// </summary>
+    private static void Arrange(CanvasMapping mapping, Vector2 viewport, UiElement bar, UiElement drawer, WorldMapTouchPanel panning)
+    {
+        var rig = MapCamera();
+        if (!mapping.IsLandscape)
+        {
+            bar.Place(UiKit.Top, bar.AnchoredPosition with { X = 0 }, bar.Size);
+            drawer.Place(UiKit.Bottom, drawer.AnchoredPosition with { X = 0 }, drawer.Size);
+            panning.Reframe(rig);
+            return;
+        }
+        bar.Place(new Vector2(0, 1), bar.AnchoredPosition with { X = SideMargin }, bar.Size);
+        drawer.Place(Vector2.Zero, drawer.AnchoredPosition with { X = SideMargin }, drawer.Size);
+        var freeLeft = SideMargin + MathF.Max(bar.Size.X, drawer.Size.X);
+        var wanted = mapping.CanvasToScreen(new Vector2((freeLeft + mapping.CanvasSize.X) / 2f, 0f)).X;
+        var middle = rig.WorldToScreen(rig.Target, viewport).X;
+        var perUnit = rig.WorldToScreen(rig.Target + Vector3.UnitX, viewport).X - middle;
+        var shift = new Vector3((middle - wanted) / perUnit, 0f, 0f);
+        rig.Position += shift;
+        rig.Target += shift;
+        panning.Reframe(rig);
+    }
+
+    private const float SideMargin = 24f;
 
     /// <summary>Canvas units the middle of the view moves for one unit of camera depth.</summary>
     private static float PanelPixelsPerDepth(CameraRig rig)

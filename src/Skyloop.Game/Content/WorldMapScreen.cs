@@ -18,12 +18,13 @@ public static class WorldMapScreen
     private static readonly Color BadgeEmpty = new(1f, 1f, 1f, 0.18f);
 
     /// <summary>What the scene wires up: the area that takes drags, and the panel that moves with the camera.</summary>
-    public sealed record Handles(WorldMapTouchArea Touch, UiElement DynamicPanel);
+    public sealed record Handles(WorldMapTouchArea Touch, UiElement DynamicPanel, UiElement TopBar);
 
     public static Handles Build(UiElement canvas, WorldMapController controller, int cities)
     {
-        var touch = canvas.Add(new WorldMapTouchArea("WorldMapTouchPanel").Place(Vector2.Zero, Vector2.Zero, new Vector2(1080, 1920)));
-        var content = touch.Add(new UiElement("ScrollViewContent").Place(Vector2.Zero, Vector2.Zero, new Vector2(1080, 1920)));
+        // The whole window, whatever its shape, takes drags and the wheel.
+        var touch = canvas.Add(new WorldMapTouchArea("WorldMapTouchPanel") { FillsParent = true });
+        var content = touch.Add(new UiElement("ScrollViewContent") { FillsParent = true });
         var panel = content.Add(new UiElement("DynamicPanel").Place(Bottom, new Vector2(0, 1910), new Vector2(1080, 1900), Top));
         controller.ScrollViewContent = content;
         controller.PrestigeSprites = [.. Enumerable.Range(1, PrestigeBadges).Select(n => $"prestige-{n}")];
@@ -51,7 +52,7 @@ public static class WorldMapScreen
             controller.Home();
         });
         Text(home, "HomeLabel", "BACK", 46, Ink, Center, Vector2.Zero, new Vector2(180, 80));
-        return new Handles(touch, panel);
+        return new Handles(touch, panel, bar);
     }
 
     private static (UiImage Dot, UiImage Here) Dot(UiElement panel, int id)

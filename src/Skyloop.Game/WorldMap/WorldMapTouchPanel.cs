@@ -35,10 +35,11 @@ public sealed class WorldMapTouchPanel : Component
     private CameraRig? _rig;
     private Vector3 _rigPosition;
     private Vector3 _rigTarget;
+    private bool _framed;
 
     public override void Start()
     {
-        if (cam?.GetComponent<CameraComponent>() is { } camera)
+        if (!_framed && cam?.GetComponent<CameraComponent>() is { } camera)
         {
             _rig = camera.Rig;
             _rigPosition = _rig.Position - cam.LocalPosition;
@@ -56,6 +57,22 @@ public sealed class WorldMapTouchPanel : Component
         {
             DynamicPanel.AnchoredPosition = new Vector2(0f, panelTargetYPos);
         }
+        SyncCamera();
+    }
+
+    /// <summary>The camera for the window's shape at depth 0; panning keeps its depth on top of it.</summary>
+    public void Reframe(CameraRig designed)
+    {
+        _rig ??= cam?.GetComponent<CameraComponent>()?.Rig;
+        if (_rig == null)
+        {
+            return;
+        }
+        _framed = true;
+        _rigPosition = designed.Position;
+        _rigTarget = designed.Target;
+        _rig.Up = designed.Up;
+        _rig.FieldOfViewDegrees = designed.FieldOfViewDegrees;
         SyncCamera();
     }
 
