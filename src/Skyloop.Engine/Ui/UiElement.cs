@@ -50,6 +50,12 @@ public class UiElement
     /// <summary>Takes pointer presses, so they never reach what lies behind it.</summary>
     public bool RaycastTarget { get; set; }
 
+    /// <summary>
+    /// Until this real time (seconds since the start), a press on the element or inside it does nothing: a panel that
+    /// has just replaced another under the pointer is not clicked by a press meant for the one it replaced.
+    /// </summary>
+    public double IgnorePressesUntil { get; set; } = double.NegativeInfinity;
+
     public Vector2 CanvasCenter
     {
         get

@@ -80,6 +80,10 @@ public sealed class UiPointerRouter(GameHost host) : IPointerRouter
         {
             return false;
         }
+        if (Guarded(hit))
+        {
+            return true;
+        }
         _pressed = HandlerOf(hit);
         _dragParent = _pressed is UiButton ? DragParentOf(_pressed) : null;
         _downAt = point;
@@ -134,6 +138,18 @@ public sealed class UiPointerRouter(GameHost host) : IPointerRouter
                 return;
             }
         }
+    }
+
+    private bool Guarded(UiElement hit)
+    {
+        for (var e = hit; e != null; e = e.Parent)
+        {
+            if (e.IgnorePressesUntil > host.Time.RealTime)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static IDragHandler? DragParentOf(UiElement element)

@@ -107,14 +107,16 @@ public sealed partial class CityScreen
         var title = Text(card, "PrestigeTitle", "PRESTIGE", 72, Gold, Top, new Vector2(0, -36), new Vector2(800, 90));
         Text(card, "PrestigeHint", "This sector is full. Prestige it: it starts again", 34, Dim, Top, new Vector2(0, -130), new Vector2(860, 48));
         Text(card, "PrestigeHint2", "with one helicopter, but earns more for good.", 34, Dim, Top, new Vector2(0, -176), new Vector2(860, 48));
-        var badges = card.Add(new UiElement("Badges").Place(Center, new Vector2(0, 40), new Vector2(600, 200)));
+        // The gem and clip buttons stand in the left half, clear of where the sector panel's BUY buttons were, so the
+        // clicks of a player buying in a row never prestige; the badges take the right half.
+        var badges = card.Add(new UiElement("Badges").Place(Center, new Vector2(220, -110), new Vector2(440, 200)));
         var current = Icon(badges, "CurrentPrestige", "prestige-1", Ink, Center, new Vector2(-160, 0), 180);
         var arrow = Icon(badges, "Arrow", "arrow", Ink, Center, new Vector2(-40, 0), 80);
         var next = Icon(badges, "NextPrestige", "prestige-1", Ink, Center, Vector2.Zero, 180);
-        var gems = Button(card, "PrestigeUpgBut", Purple, Bottom, new Vector2(-210, 50), new Vector2(380, 180));
+        var gems = Button(card, "PrestigeUpgBut", Purple, new Vector2(0, 0), new Vector2(40, 250), new Vector2(380, 180));
         Icon(gems, "Gem", "gem", GemBlue, Left, new Vector2(34, 0), 70);
         var cost = Text(gems, "PrestigesUpgCostText", "0", 64, Ink, Center, new Vector2(34, 0), new Vector2(260, 90));
-        var video = Button(card, "PrestigeVideoButton", Orange, Bottom, new Vector2(210, 50), new Vector2(380, 180));
+        var video = Button(card, "PrestigeVideoButton", Orange, new Vector2(0, 0), new Vector2(40, 50), new Vector2(380, 180));
         Icon(video, "Video", "video", Ink, Left, new Vector2(34, 0), 70);
         Text(video, "Free", "FREE", 60, Ink, Center, new Vector2(34, 0), new Vector2(260, 90));
         // The offer stands in for the sector panel's buttons, and that panel stays open beneath it

@@ -13,6 +13,9 @@ public sealed partial class UIManager
     public const float NextPrestigeShiftedX = 80f;
     public const int TutorialLineStep = 1;
 
+    /// <summary>How long the prestige offer ignores presses after taking the place of what was under the pointer.</summary>
+    public const double ReplacedPanelGuardSeconds = 0.5;
+
     public void AllTextsUpdate()
     {
         PrestigeTextsUpdate();
@@ -120,6 +123,11 @@ public sealed partial class UIManager
                 MoveX(NextPrestige, NextPrestigeShiftedX);
                 CurrentPrestige?.SetActive(true);
                 Arrow?.SetActive(true);
+            }
+            // The click that filled the sector, or opened it, must not land on the offer that now covers it.
+            if (PrestigeUpgPanel is { ActiveSelf: false } offer)
+            {
+                offer.IgnorePressesUntil = Host.Time.RealTime + ReplacedPanelGuardSeconds;
             }
             PrestigeUpgPanel?.SetActive(true);
             ButtonsPanel?.SetActive(false);

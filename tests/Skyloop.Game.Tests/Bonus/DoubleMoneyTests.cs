@@ -124,6 +124,7 @@ public sealed class DoubleMoneyTests
         game.Seconds(CityTaps.Line(0).LinePath!.Length / 15f);
         game.Click("LineButton0");
         Assert.True(game.Element("PrestigeUpgPanel").ActiveSelf);
+        Ui.LinePanelTests.WaitForOffer(game);
 
         Bonuses.Watch(game, "PrestigeVideoButton");
 

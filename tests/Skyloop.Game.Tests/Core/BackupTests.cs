@@ -22,6 +22,7 @@ public sealed class BackupTests
             save.SetInt("Level", 4);
         });
         game.Click("LineButton0");
+        Ui.LinePanelTests.WaitForOffer(game);
         game.Click("PrestigeUpgBut");
         Assert.Equal(1, GameData.PrestigeLevel[0]);
         LinePanelTests.ClosePanel(game, "TrackUpgPanel");

@@ -171,6 +171,7 @@ public sealed class MissionCountingTests
                 break;
             case "prestige to 3" or "prestige to 2":
                 game.Click("LineButton0");
+                Ui.LinePanelTests.WaitForOffer(game);
                 game.Click("PrestigeUpgBut");
                 break;
             case "level up":

@@ -56,6 +56,7 @@ public sealed class UpgradeTests
         if (panel)
         {
             game.Click("LineButton0");
+            Ui.LinePanelTests.WaitForOffer(game);
         }
         game.Frames(1);
         var sounds = game.Sound.Listen();
@@ -168,6 +169,7 @@ public sealed class UpgradeTests
         var old = line.trains.ToArray();
         game.Click("LineButton0");
         Assert.True(game.Element("PrestigeUpgPanel").ActiveSelf);
+        Ui.LinePanelTests.WaitForOffer(game);
         var sounds = game.Sound.Listen();
 
         game.Click("PrestigeUpgBut");

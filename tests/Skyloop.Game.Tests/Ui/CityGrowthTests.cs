@@ -128,6 +128,7 @@ public sealed class CityGrowthTests
         game.Click("StationsUpgButton");
         game.Click("TrainsUpgButton");
         Assert.True(game.Element("PrestigeUpgPanel").ActiveSelf);
+        LinePanelTests.WaitForOffer(game);
         game.Click("PrestigeUpgBut");
         game.Click("StationsUpgButton");
         game.Click("TrainsUpgButton");

@@ -71,6 +71,7 @@ public sealed class CityScreenPlayTests
         Assert.Equal("prestige-1", game.Element<UiImage>("NextPrestige").Picture);
         Assert.False(game.Element("Arrow").ActiveSelf);
         Assert.Equal("0", game.TextOf("PrestigesUpgCostText"));
+        LinePanelTests.WaitForOffer(game);
 
         game.Click("PrestigeUpgBut");
         Assert.Equal(1, game.Host.Prefs.GetInt("PrestigeLevel0"));

@@ -115,6 +115,7 @@ public sealed class LinePanelTests
         var next = game.Element("NextPrestige");
         var y = next.AnchoredPosition.Y;
         Assert.Equal(new Vector2(80f, y), next.AnchoredPosition);
+        WaitForOffer(game);
         ClosePanel(game, "PrestigeUpgPanel");
 
         game.Click("LineButton0");
@@ -138,6 +139,7 @@ public sealed class LinePanelTests
         var own = gemButton.Color;
 
         game.Click("LineButton0");
+        WaitForOffer(game);
         Assert.Equal("200", game.TextOf("PrestigesUpgCostText"));
         Assert.Equal(new Color(0.5f, 0.5f, 0.5f), gemButton.Color);
         game.Click("PrestigeUpgBut");
@@ -148,6 +150,7 @@ public sealed class LinePanelTests
         game.Click("LineButton0");
 
         Assert.Equal(own, gemButton.Color);
+        WaitForOffer(game);
         game.Click("PrestigeUpgBut");
         Assert.Equal(5, GameData.PrestigeLevel[0]);
         Assert.Equal(0, MoneyManager.Gems);
@@ -173,6 +176,7 @@ public sealed class LinePanelTests
         }
         Assert.True(game.Element("PrestigeUpgPanel").ActiveSelf);
         Assert.Equal("prestige-2", game.Element<UiImage>("CurrentPrestige").Picture);
+        WaitForOffer(game);
 
         game.Click("PrestigeUpgBut");
 
@@ -185,6 +189,60 @@ public sealed class LinePanelTests
         Assert.Equal("prestige-3", game.Element<UiImage>("GotPrestigeImg").Picture);
         game.Click("StationsUpgButton");
         Assert.Equal("2/4", game.TextOf("StationsAmountDataText"));
+    }
+
+    [Theory]
+    [InlineData("TrainsUpgButton")]
+    [InlineData("StationsUpgButton")]
+    public void The_click_that_fills_a_sector_and_the_next_ones_at_that_point_never_prestige_it(string last)
+    {
+        using var game = TestGame.Start(save =>
+        {
+            FullLine(save, 0, 0);
+            save.SetInt(last == "TrainsUpgButton" ? "TrainsAmount0" : "StationsAmount0", last == "TrainsUpgButton" ? 4 : 3);
+            save.SetString("Money", "1000000000");
+            save.SetInt("Gems", 500);
+        });
+        game.Click("LineButton0");
+        var point = game.ScreenPointOf(game.Element(last));
+
+        game.PressAt(point);
+        Assert.True(game.Element("PrestigeUpgPanel").ActiveSelf);
+        game.PressAt(point);
+        game.Seconds(0.3);
+        game.PressAt(point);
+        game.Seconds(1);
+        game.PressAt(point);
+
+        Assert.Equal((0, 500), (GameData.PrestigeLevel[0], MoneyManager.Gems));
+        var mapping = CanvasMapping.ForViewport(game.Host.ViewportSize);
+        var pressed = mapping.ScreenToCanvas(point);
+        foreach (var control in ScreenGeometry.Controls(game.Element("PrestigeUpgPanel")).OfType<UiButton>().Where(c => c.Name != "CloseButton"))
+        {
+            var (topLeft, size) = control.CanvasRect;
+            Assert.False(pressed.X >= topLeft.X && pressed.X <= topLeft.X + size.X && pressed.Y >= topLeft.Y && pressed.Y <= topLeft.Y + size.Y, $"{control.Name} lies under the press that filled the sector");
+        }
+    }
+
+    [Fact]
+    public void The_offer_takes_presses_only_half_a_second_after_it_covers_the_sector_panel()
+    {
+        using var game = TestGame.Start(save =>
+        {
+            FullLine(save, 0, 0);
+            save.SetInt("TrainsAmount0", 4);
+            save.SetString("Money", "1000000000");
+        });
+        game.Click("LineButton0");
+        game.Click("TrainsUpgButton");
+
+        game.Seconds(0.4);
+        game.Click("PrestigeUpgBut");
+        Assert.Equal(0, GameData.PrestigeLevel[0]);
+
+        game.Seconds(0.1);
+        game.Click("PrestigeUpgBut");
+        Assert.Equal(1, GameData.PrestigeLevel[0]);
     }
 
     [Theory]
@@ -204,6 +262,7 @@ public sealed class LinePanelTests
         }
         else
         {
+            WaitForOffer(game);
             ClosePanel(game, "PrestigeUpgPanel");
         }
 
@@ -211,6 +270,9 @@ public sealed class LinePanelTests
         game.PressAt(CityTaps.OnLine(game, 0));
         Assert.Equal(3f, CityTaps.Speeds()[0]);
     }
+
+    /// <summary>The prestige offer takes no press for a moment after it replaces what was under the pointer.</summary>
+    internal static void WaitForOffer(TestGame game) => game.Seconds(UIManager.ReplacedPanelGuardSeconds);
 
     internal static void FullLine(Engine.Storage.IPreferences save, int line, int prestige)
     {

@@ -41,6 +41,7 @@ public sealed class ProfitMultiplierTests
         Assert.False(game.Element("ProfitMultiplyerPan").ActiveSelf);
         GameData.DoubleCoefficient = doubleMoney;
         game.Click("LineButton0");
+        LinePanelTests.WaitForOffer(game);
 
         game.Click("PrestigeUpgBut");
 
