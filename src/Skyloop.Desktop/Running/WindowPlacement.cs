@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Raylib_cs;
+using Skyloop.Engine.Storage;
 
 namespace Skyloop.Desktop.Running;
 
@@ -11,6 +12,10 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
 {
     public const string FileName = "window.json";
     private const int MinimumSide = 200;
+    private const int MaximumSide = 16384;
+
+    /// <summary>A placement is a few dozen bytes; anything much larger is not one, and is not read.</summary>
+    public const int MaximumBytes = 4096;
 
     public static string PathIn(string dataDirectory) => Path.Combine(dataDirectory, FileName);
 
@@ -19,8 +24,13 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
     {
         try
         {
-            var placement = JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllText(PathIn(dataDirectory)));
-            return placement is { Width: >= MinimumSide and <= 16384, Height: >= MinimumSide and <= 16384 } ? placement : null;
+            // Only a small regular file: a pipe would hang the start, a huge file exhaust memory, a link lead elsewhere.
+            if (DataFile.ReadSmall(PathIn(dataDirectory), MaximumBytes) is not { } bytes)
+            {
+                return null;
+            }
+            var placement = JsonSerializer.Deserialize<WindowPlacement>(bytes);
+            return placement is { Width: >= MinimumSide and <= MaximumSide, Height: >= MinimumSide and <= MaximumSide } ? placement : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
         {
@@ -35,7 +45,11 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         var temporary = path + ".tmp";
         try
         {
-            File.WriteAllText(temporary, JsonSerializer.Serialize(this));
+            // A fresh temporary, never a link's target; the rename then replaces whatever entry held the name.
+            using (var stream = DataFile.CreateFresh(temporary))
+            {
+                JsonSerializer.Serialize(stream, this);
+            }
             File.Move(temporary, path, overwrite: true);
             return null;
         }
@@ -54,7 +68,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         var height = screenHeight > 0 ? Math.Min(Height, screenHeight) : Height;
         Raylib.SetWindowSize(width, height);
         // A position off the monitor (a screen since unplugged) would leave the window out of reach.
-        if (screenWidth <= 0 || (X >= 0 && Y >= 0 && X + (width / 2) < screenWidth && Y + (height / 2) < screenHeight))
+        if (screenWidth <= 0 || IsOnScreen(screenWidth, screenHeight, width, height))
         {
             Raylib.SetWindowPosition(X, Y);
         }
@@ -63,4 +77,8 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
             Raylib.ToggleBorderlessWindowed();
         }
     }
+
+    /// <summary>True when the window's centre lies on a screen of that size; in 64 bits, so a far X cannot wrap round onto it.</summary>
+    public bool IsOnScreen(int screenWidth, int screenHeight, int width, int height) =>
+        X >= 0 && Y >= 0 && X + (long)(width / 2) < screenWidth && Y + (long)(height / 2) < screenHeight;
 }

@@ -17,10 +17,11 @@ internal static class OwnerOnlyFile
     /// </summary>
     public static void CreateIfMissing(string path)
     {
-        if (File.Exists(path))
+        if (File.Exists(path) || DataFile.IsLink(path))
             return;
         try
         {
+            // CreateNew is O_EXCL, which never follows a link, not even a dangling one.
             using var stream = new FileStream(path, Options(FileMode.CreateNew, FileAccess.Write, FileShare.None));
         }
         catch (IOException) when (File.Exists(path))

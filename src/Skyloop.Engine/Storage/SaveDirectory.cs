@@ -71,7 +71,7 @@ public static class SaveDirectory
 
     private static void Create(string dir) => SaveFilePermissions.CreateDirectory(dir);
 
-    private static readonly string[] GameFilePrefixes = ["prefs.db", SaveLock.FileName, "backups", "analytics.jsonl", ".write-probe-"];
+    private static readonly string[] GameFilePrefixes = ["prefs.db", SaveLock.FileName, "backups", "analytics.jsonl", "window.json", ".write-probe-"];
 
     private static bool HoldsOnlyGameFiles(string dir) =>
         Directory.EnumerateFileSystemEntries(dir).All(entry =>
@@ -81,10 +81,16 @@ public static class SaveDirectory
     private static void ProbeWritable(string dir)
     {
         string probe = Path.Combine(dir, $".write-probe-{Environment.ProcessId}");
-        var options = OwnerOnlyFile.Options(FileMode.Create, FileAccess.Write, FileShare.None);
-        options.Options = FileOptions.DeleteOnClose;
-        using var stream = new FileStream(probe, options);
-        stream.WriteByte(0);
+        try
+        {
+            using FileStream stream = DataFile.CreateFresh(probe);
+            stream.WriteByte(0);
+        }
+        finally
+        {
+            if (File.Exists(probe) || DataFile.IsLink(probe))
+                File.Delete(probe);
+        }
     }
 
     private static string Describe(string dir, Exception ex)

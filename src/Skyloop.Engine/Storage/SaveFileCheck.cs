@@ -1,19 +1,35 @@
 namespace Skyloop.Engine.Storage;
 
-/// <summary>Things in the save's place that SQLite would report badly, or that would leave files behind.</summary>
+/// <summary>Things in the save's place that SQLite would report badly, follow out of the directory, or hang on.</summary>
 internal static class SaveFileCheck
 {
+    /// <summary>SQLite's own files beside the save, each as much the save as the file itself.</summary>
+    private static readonly string[] SideFileSuffixes = ["-wal", "-shm", "-journal"];
+
     /// <exception cref="UnusableSaveException">With one line naming what is wrong and how to mend it.</exception>
     public static void EnsureUsable(string path)
     {
-        if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget is null)
-            throw new UnusableSaveException($"The save {path} is a directory, not a file; move it out of the way to start.");
-        var info = new FileInfo(path);
-        if (info.LinkTarget is { } target && !Directory.Exists(path) && info.ResolveLinkTarget(returnFinalTarget: true) is not { Exists: true })
-            throw new UnusableSaveException($"The save {path} is a link to {target}, which does not exist; remove the link or restore its target.");
+        // SQLite follows links; the save and its side files must be real files in the data directory, or a
+        // link planted there would have the game rewrite and chmod whatever it points at.
+        foreach (string file in (string[])[path, .. SideFileSuffixes.Select(suffix => path + suffix)])
+        {
+            var info = new FileInfo(file);
+            if (info.LinkTarget is { } target)
+            {
+                string gone = info.ResolveLinkTarget(returnFinalTarget: true) is { Exists: true } ? "" : ", which does not exist";
+                throw new UnusableSaveException($"The save {file} is a link to {target}{gone}; the game keeps its save only in real files, so put the file itself there or remove the link.");
+            }
+        }
         if (Directory.Exists(path))
-            throw new UnusableSaveException($"The save {path} leads to a directory, not a file; move it out of the way to start.");
-        if (!info.Exists)
+            throw new UnusableSaveException($"The save {path} is a directory, not a file; move it out of the way to start.");
+        foreach (string side in SideFileSuffixes)
+        {
+            if (Directory.Exists(path + side))
+                throw new UnusableSaveException($"The save's {path + side} is a directory, not a file; move it out of the way to start.");
+        }
+        if (DataFile.NotRegular(path, followLinks: false) is { } kind)
+            throw new UnusableSaveException($"The save {path} is {kind}, not a file; move it out of the way to start.");
+        if (!File.Exists(path))
             return;
         try
         {
@@ -22,6 +38,8 @@ internal static class SaveFileCheck
         }
         catch (UnauthorizedAccessException)
         {
+            if (OperatingSystem.IsLinux() && UnixCalls.StatusOfEntry(path) is { IsOwnedByUs: false } status)
+                throw new UnusableSaveException($"The save {path} belongs to another user (uid {status.Uid}), who alone can let this one write it; give it back (chown) to keep playing.");
             throw new UnusableSaveException($"The save {path} is read-only; allow its owner to write it (chmod u+w) to keep playing.");
         }
     }

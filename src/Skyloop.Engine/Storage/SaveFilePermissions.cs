@@ -16,23 +16,8 @@ internal static class SaveFilePermissions
 
     public static readonly string[] SideFileSuffixes = ["-wal", "-shm"];
 
-    /// <summary>Sets an existing file of ours to 0600, keeping its other bits out; missing files are skipped.</summary>
-    public static void TightenFile(string path)
-    {
-        if (OperatingSystem.IsWindows() || !File.Exists(path))
-            return;
-        try
-        {
-            UnixFileMode mode = File.GetUnixFileMode(path);
-            // The owner write bit too: a -shm left read-only by a read-only save would block every later start.
-            if (mode != OwnerFile && IsOwnedByCurrentUser(path))
-                File.SetUnixFileMode(path, OwnerFile);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // Not ours to change; opening it reports what matters.
-        }
-    }
+    /// <summary>Sets an existing file of ours to 0600 through its handle; links and missing files are skipped.</summary>
+    public static void TightenFile(string path) => DataFile.Tighten(path);
 
     /// <summary>The save and its -wal and -shm.</summary>
     public static void TightenSave(string path)
@@ -45,7 +30,7 @@ internal static class SaveFilePermissions
     /// <summary>0700 for a directory the player owns; a shared one (say /tmp) is left as it is.</summary>
     public static void TightenDirectory(string dir)
     {
-        if (OperatingSystem.IsWindows() || !Directory.Exists(dir))
+        if (OperatingSystem.IsWindows() || !Directory.Exists(dir) || DataFile.IsLink(dir))
             return;
         try
         {

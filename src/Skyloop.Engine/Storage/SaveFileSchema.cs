@@ -222,6 +222,9 @@ internal static class SaveFileSchema
     {
         if (!File.Exists(path))
             throw new UnreadableSaveException("no such file");
+        // A pipe would hang the read for as long as nobody writes into it.
+        if (DataFile.NotRegular(path, followLinks: true) is { } kind)
+            throw new UnreadableSaveException($"it is {kind}, not a file");
         CheckHeader(path);
         var builder = new SqliteConnectionStringBuilder
         {

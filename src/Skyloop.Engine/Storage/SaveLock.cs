@@ -16,11 +16,15 @@ public sealed class SaveLock : IDisposable
     private const int WindowsSharingViolation = unchecked((int)0x80070020);
     private const int WindowsLockViolation = unchecked((int)0x80070021);
 
-    private readonly FileStream _stream;
+    private readonly IDisposable _held;
 
-    private SaveLock(FileStream stream) => _stream = stream;
+    private SaveLock(IDisposable held, string path)
+    {
+        _held = held;
+        FilePath = path;
+    }
 
-    public string FilePath => _stream.Name;
+    public string FilePath { get; }
 
     /// <summary>Takes the lock in <paramref name="dir"/>, or returns null if another process holds it.</summary>
     /// <exception cref="IOException">The lock file cannot be opened for another reason (e.g. missing directory).</exception>
@@ -28,9 +32,11 @@ public sealed class SaveLock : IDisposable
     {
         ArgumentException.ThrowIfNullOrEmpty(dir);
         string path = Path.Combine(dir, FileName);
+        if (OperatingSystem.IsLinux())
+            return TryAcquireNoFollow(path);
         try
         {
-            return new SaveLock(new FileStream(path, OwnerOnlyFile.Options(FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None)));
+            return new SaveLock(new FileStream(path, OwnerOnlyFile.Options(FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None)), path);
         }
         catch (IOException ex) when (IsHeldElsewhere(ex))
         {
@@ -38,7 +44,28 @@ public sealed class SaveLock : IDisposable
         }
     }
 
-    public void Dispose() => _stream.Dispose();
+    /// <summary>The same flock .NET takes, on a handle opened without following a link planted as the lock.</summary>
+    private static SaveLock? TryAcquireNoFollow(string path)
+    {
+        var handle = DataFile.OpenOrCreateHandle(path);
+        try
+        {
+            return UnixCalls.TryLock(handle) ? new SaveLock(handle, path) : Release(handle);
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+
+        static SaveLock? Release(IDisposable handle)
+        {
+            handle.Dispose();
+            return null;
+        }
+    }
+
+    public void Dispose() => _held.Dispose();
 
     private static bool IsHeldElsewhere(IOException ex) =>
         ex.GetType() == typeof(IOException) && (OperatingSystem.IsWindows()

@@ -131,6 +131,7 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
         if (extras.Count > 0)
             prefs.DropExtraObjects(extras);
         SaveFilePermissions.TightenSave(path);
+        prefs._backups.Tighten();
         return prefs;
 
         (SqliteConnection, PreferenceTable, List<(string, string)>, List<LoadRepair>) MoveAsideAndStartFresh()

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Skyloop.Engine.Storage;
 
 namespace Skyloop.Game.Platform;
 
@@ -130,12 +131,8 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
     {
         try
         {
-            var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read };
-            if (!OperatingSystem.IsWindows())
-            {
-                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            }
-            using var file = new FileStream(_path, options);
+            // Never through a link: one planted as the log would have events appended to whatever it names.
+            using var file = DataFile.OpenAppend(_path);
             buffer.Position = 0;
             buffer.CopyTo(file);
         }

@@ -212,10 +212,18 @@ public sealed class SaveHardeningTests : IDisposable
     [Theory]
     [InlineData("directory", "is a directory, not a file")]
     [InlineData("dangling link", "which does not exist")]
+    [InlineData("pipe", "is a named pipe")]
+    [InlineData("shm directory", "prefs.db-shm is a directory")]
     public void An_unusable_place_for_the_save_gets_one_clear_line_and_leaves_nothing_behind(string kind, string expected)
     {
+        if (kind == "pipe" && !OperatingSystem.IsLinux())
+            return;
         if (kind == "directory")
             Directory.CreateDirectory(SavePath);
+        else if (kind == "shm directory")
+            Directory.CreateDirectory(SavePath + "-shm");
+        else if (kind == "pipe")
+            MakeFifo(SavePath);
         else
             File.CreateSymbolicLink(SavePath, _dir.File("gone.db"));
         var before = Directory.GetFileSystemEntries(_dir.Path).Order().ToArray();
@@ -251,15 +259,63 @@ public sealed class SaveHardeningTests : IDisposable
         Assert.Equal(-1, prefs.ReadSaveFile(prefs.BackupFiles()[0])["gold"].Int);
     }
 
-    [Fact]
-    public void Restoring_from_a_file_that_is_not_a_save_changes_nothing()
+    [Theory]
+    [InlineData("junk")]
+    [InlineData("pipe")]
+    public void Restoring_from_a_file_that_is_not_a_save_changes_nothing(string kind)
     {
+        if (kind == "pipe" && !OperatingSystem.IsLinux())
+            return;
         using SqlitePreferences prefs = Open();
         prefs.SetInt("gold", 5);
-        File.WriteAllText(_dir.File("junk.db"), "junk");
+        if (kind == "pipe")
+            MakeFifo(_dir.File("junk.db"));
+        else
+            File.WriteAllText(_dir.File("junk.db"), "junk");
 
-        Assert.Throws<UnusableSaveException>(() => prefs.RestoreFrom(_dir.File("junk.db")));
+        var refused = Assert.Throws<UnusableSaveException>(() => prefs.RestoreFrom(_dir.File("junk.db")));
+        Assert.DoesNotContain('\n', refused.Message);
         Assert.Equal(5, prefs.GetInt("gold"));
+    }
+
+    [Fact]
+    public void Backups_are_kept_by_kind_so_repairs_at_every_start_never_push_out_the_last_prestige()
+    {
+        using SqlitePreferences prefs = Open();
+        prefs.SetInt("gold", 1);
+        prefs.Commit();
+        Assert.NotNull(prefs.TakeBackup("prestige"));
+        Assert.NotNull(prefs.TakeBackup("city"));
+        for (var i = 0; i < 15; i++)
+        {
+            _clock.Advance(TimeSpan.FromSeconds(1));
+            Assert.NotNull(prefs.TakeBackup("before-repair"));
+        }
+
+        var kinds = prefs.BackupFiles().Select(f => SaveBackupsInfo.Parse(f).Reason).ToList();
+        Assert.Equal(SaveBackupsInfo.Keep, kinds.Count(k => k == "before-repair"));
+        Assert.Contains("prestige", kinds);
+        Assert.Contains("city", kinds);
+    }
+
+    [Fact]
+    public void A_backup_cut_short_is_never_listed_and_is_cleared_by_the_next()
+    {
+        using SqlitePreferences prefs = Open();
+        prefs.SetInt("gold", 1);
+        prefs.Commit();
+        string first = prefs.TakeBackup("hourly")!;
+        // What a kill mid-copy leaves: the copy under its working name, and SQLite's journal beside it.
+        string dir = Path.GetDirectoryName(first)!;
+        File.WriteAllText(Path.Combine(dir, ".partial-prefs-20260601-100500-prestige.db"), "SQLite format 3\0torn");
+        File.WriteAllText(Path.Combine(dir, ".partial-prefs-20260601-100500-prestige.db-journal"), "torn");
+
+        Assert.Equal([first], prefs.BackupFiles());
+        _clock.Advance(TimeSpan.FromSeconds(1));
+        prefs.TakeBackup("prestige");
+
+        Assert.Equal(2, prefs.BackupFiles().Count);
+        Assert.Equal(2, Directory.GetFileSystemEntries(dir).Length);
     }
 
     public void Dispose() => _dir.Dispose();
@@ -284,5 +340,12 @@ public sealed class SaveHardeningTests : IDisposable
             hold.CommandText = "PRAGMA journal_mode";
             hold.ExecuteNonQuery();
         }
+    }
+
+    internal static void MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
     }
 }
