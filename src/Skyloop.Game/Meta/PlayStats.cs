@@ -47,10 +47,11 @@ public sealed class PlayStats : Component
             _perMinute.Add(ReadAmount(part));
         }
         Trim();
-        GameEvents.Hub.MoneyAdded.Subscribe(SubscriberOrder.Display, this, e => _thisMinute += e.Amount);
+        GameEvents.Hub.MoneyAdded.Subscribe(SubscriberOrder.Display, this, e => _thisMinute = MoneyManager.Bounded(_thisMinute + e.Amount));
         GameEvents.Hub.GoldenCaught.Subscribe(SubscriberOrder.Display, this, () =>
         {
-            GoldenCatches++;
+            // Counts stop at the top rather than wrap round to a value the save's check would mend.
+            GoldenCatches = GoldenCatches == int.MaxValue ? GoldenCatches : GoldenCatches + 1;
             Prefs.SetInt(SaveKeys.StatsGoldenCatches, GoldenCatches);
         });
     }
@@ -82,7 +83,8 @@ public sealed class PlayStats : Component
 
     private void CloseMinute()
     {
-        MoneyEarned += _thisMinute;
+        // Totals keep the amounts' own cap, so every figure written is one the save's check accepts.
+        MoneyEarned = MoneyManager.Bounded(MoneyEarned + _thisMinute);
         _perMinute.Add(_thisMinute);
         _thisMinute = BigInteger.Zero;
         Trim();

@@ -156,7 +156,8 @@ public sealed partial class GameProgress
     private void CountCityUpgrade(UpgradeKind kind, int line)
     {
         GameEvents.Hub.UpgradeBought.Publish(new(kind, line));
-        GameData.TotalUpgradesCount[City]++;
+        // A save filled by --showcase starts the count past its upgrades; the count stops where the save's check does.
+        GameData.TotalUpgradesCount[City] = Math.Min(GameData.TotalUpgradesCount[City] + 1, SaveRepair.MaxCityUpgrades);
         Prefs.SetInt(SaveKeys.TotalUpgradesCount(City), GameData.TotalUpgradesCount[City]);
         visualProgress?.VisualUpdate(true);
     }
