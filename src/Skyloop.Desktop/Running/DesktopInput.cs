@@ -28,6 +28,7 @@ public sealed class DesktopInput
         (KeyboardKey.M, Key.M),
         (KeyboardKey.F1, Key.F1),
         (KeyboardKey.F11, Key.F11),
+        (KeyboardKey.B, Key.B),
     ];
 
     private Vector2? _lastPosition;

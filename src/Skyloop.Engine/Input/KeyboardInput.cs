@@ -15,6 +15,7 @@ public enum Key
     M,
     F1,
     F11,
+    B,
 }
 
 /// <summary>Keys that went down this frame.</summary>

@@ -95,8 +95,8 @@ public sealed partial class CityScreen
             background = trains.Face,
             maxUpgImg = trains.Max,
         });
-        stations.Button.AddListener(progress.StationsUpgrade);
-        trains.Button.AddListener(progress.TrainsAmountUpgrade);
+        stations.Button.AddListener(progress.BuyStations);
+        trains.Button.AddListener(progress.BuyTrains);
     }
 
     private void BuildPrestigePanel()

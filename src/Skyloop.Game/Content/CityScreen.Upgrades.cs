@@ -22,6 +22,9 @@ public sealed partial class CityScreen
     /// <summary>The ticket, speed and sectors buttons, in that order.</summary>
     public UpgradeButtonHandles[] CityUpgradeButtons { get; private set; } = [];
 
+    /// <summary>The buy-amount toggle beside the city's name: ×1, ×10, ×100, MAX.</summary>
+    public UiButton BuyAmountButton { get; private set; } = null!;
+
     /// <summary>The line buttons by city.</summary>
     public LineButtonGroup[] LineButtons { get; private set; } = [];
 
@@ -44,6 +47,11 @@ public sealed partial class CityScreen
             var (valueText, priceText) = UpgradeFace(button, title, icon, value, price, new Vector2(330, 300));
             CityUpgradeButtons[i] = new(button, valueText, priceText);
         }
+        // Beside the city's name, in its row, so the city keeps the room it has in every window shape.
+        var pill = _locationPill!;
+        BuyAmountButton = Button(pill, "BuyAmountButton", Color.FromRgb(60, 120, 200), Right, new Vector2(16, 0), new Vector2(150, pill.Size.Y), picture: "pill");
+        BuyAmountButton.Pivot = Left;
+        Text(BuyAmountButton, "BuyAmountText", "×1", 40, Ink, Center, Vector2.Zero, new Vector2(150, pill.Size.Y));
     }
 
     /// <summary>A button face: "Image" (coloured, with the price) and "MaxUpgImg" (shown at the cap).</summary>
@@ -75,8 +83,8 @@ public sealed partial class CityScreen
             Behaviour(holder, speed.Button, new SpeedUpgButton()),
             Behaviour(holder, tracks.Button, new TracksUpgButton()),
         ];
-        ticket.Button.AddListener(progress.TicketPriceUpgrade);
-        speed.Button.AddListener(progress.TrainSpeedUpgrade);
+        ticket.Button.AddListener(progress.BuyTicket);
+        speed.Button.AddListener(progress.BuySpeed);
         tracks.Button.AddListener(progress.TracksAmountUpgrade);
         ui.TicketPriceDataText = ticket.Value;
         ui.TicketPriceUpgCostText = ticket.Price;
@@ -84,6 +92,28 @@ public sealed partial class CityScreen
         ui.TrainSpeedUpgCostText = speed.Price;
         ui.TracksAmountDataText = tracks.Value;
         ui.TracksAmountUpgCostText = tracks.Price;
+    }
+
+    /// <summary>The faces a buy amount other than ×1 rewrites, and the toggle that steps it.</summary>
+    private void WireBuyAmount(UIManager ui, GameProgress progress)
+    {
+        static UiImage FaceOf(UiButton button) => (UiImage)button.Find("Image")!;
+        static UiText TitleOf(UiButton button, string name) => (UiText)FaceOf(button).Find(name)!;
+        var (ticket, speed) = (CityUpgradeButtons[0], CityUpgradeButtons[1]);
+        var (stations, trains) = (LinePanel.Stations, LinePanel.Trains);
+        BulkFace[] faces =
+        [
+            new(FaceOf(ticket.Button), TitleOf(ticket.Button, "Title"), "EARN", ticket.Price, () => progress.PlanTicket(progress.BuyAmount),
+                () => Core.GameData.TicketPriceCoefficient[LevelSystem.SelectedCity] >= Core.GameData.MaxTicketCoeff, () => Green),
+            new(FaceOf(speed.Button), TitleOf(speed.Button, "Title"), "SPEED", speed.Price, () => progress.PlanSpeed(progress.BuyAmount),
+                () => Core.GameData.TrainSpeedUpgradeCoefficients[LevelSystem.SelectedCity] >= Core.GameData.MaxTrainSpeedCoeff, () => Green),
+            new(trains.Face, TitleOf(trains.Button, "Buy"), "BUY", trains.Price, () => progress.PlanTrains(progress.BuyAmount),
+                () => progress.PlanTrains(1).Levels == 0, () => ui.LineColor(GameProgress.SelectedTrackNum)),
+            new(stations.Face, TitleOf(stations.Button, "Buy"), "BUY", stations.Price, () => progress.PlanStations(progress.BuyAmount),
+                () => progress.PlanStations(1).Levels == 0, () => ui.LineColor(GameProgress.SelectedTrackNum)),
+        ];
+        progress.BindBulkFaces(faces, (UiText)BuyAmountButton.Find("BuyAmountText")!);
+        BuyAmountButton.AddListener(progress.CycleBuyAmount);
     }
 
     private void BuildLineButtons()

@@ -85,6 +85,7 @@ public sealed partial class CityScreen
         WireUpgradeBar(behaviours, ui, progress);
         WireLineButtons(behaviours, ui, money);
         WireLinePanel(behaviours, ui, progress);
+        WireBuyAmount(ui, progress);
         WirePrestigePanel(ui, progress);
         WireLevelUpPanel(ui, progress);
         WireGoldPanel(ui, progress);

@@ -17,6 +17,7 @@ public sealed class KeysHelp
         ("E", "buy EARN"),
         ("S", "buy SPEED"),
         ("L", "buy a new sector"),
+        ("B", "buy ×1, ×10, ×100 or MAX"),
         ("M", "world map"),
         ("Esc", "close the panel on top, or quit"),
         ("F11", "full screen"),

@@ -27,20 +27,24 @@ public static class Tooltips
         }
         screen.MoneyText.Tooltip = () => ExactMoney(money.Money);
         screen.GemsText.Tooltip = () => Exact(MoneyManager.Gems) + " gems";
-        var prices = new Func<(RankedValue Price, bool Capped)>[]
+        // At a buy amount other than ×1 a button tells the whole cost of what one press buys.
+        BigInteger AtAmount(RankedValue one, Func<int, BulkPlan> plan) =>
+            ui.gameProgress is { BuyAmount: not 1 } progress ? plan(progress.BuyAmount).Total : MoneyManager.ConvertToBigInteger(one);
+        var prices = new Func<(BigInteger Price, bool Capped)>[]
         {
-            () => (GameData.TicketPriceUpgCost, GameData.TicketPriceCoefficient[City] >= GameData.MaxTicketCoeff),
-            () => (GameData.TrainSpeedUpgCost, GameData.TrainSpeedUpgradeCoefficients[City] >= GameData.MaxTrainSpeedCoeff),
-            () => (GameData.TracksAmountUpgCost, GameData.TracksAmountInCity[City] >= GameData.MaxTracksAmount),
+            () => (AtAmount(GameData.TicketPriceUpgCost, n => ui.gameProgress!.PlanTicket(n)), GameData.TicketPriceCoefficient[City] >= GameData.MaxTicketCoeff),
+            () => (AtAmount(GameData.TrainSpeedUpgCost, n => ui.gameProgress!.PlanSpeed(n)), GameData.TrainSpeedUpgradeCoefficients[City] >= GameData.MaxTrainSpeedCoeff),
+            () => (MoneyManager.ConvertToBigInteger(GameData.TracksAmountUpgCost), GameData.TracksAmountInCity[City] >= GameData.MaxTracksAmount),
         };
         for (var i = 0; i < screen.CityUpgradeButtons.Length && i < prices.Length; i++)
         {
             PriceOnHover(screen.CityUpgradeButtons[i].Button, prices[i]);
         }
         PriceOnHover(screen.LinePanel.Stations.Button, () =>
-            (GameData.StationsAmountUpgCost, GameData.StationsAmount[TrainsUpgButton.Slot] >= ui.StationCount(GameProgress.SelectedTrackNum)));
+            (AtAmount(GameData.StationsAmountUpgCost, n => ui.gameProgress!.PlanStations(n)),
+                GameData.StationsAmount[TrainsUpgButton.Slot] >= ui.StationCount(GameProgress.SelectedTrackNum)));
         PriceOnHover(screen.LinePanel.Trains.Button, () =>
-            (GameData.TrainsAmountUpgCost, GameData.TrainsAmount[TrainsUpgButton.Slot] >= GameData.MaxTrains));
+            (AtAmount(GameData.TrainsAmountUpgCost, n => ui.gameProgress!.PlanTrains(n)), GameData.TrainsAmount[TrainsUpgButton.Slot] >= GameData.MaxTrains));
     }
 
     /// <summary>A money text tells the exact amount it was last written with (see <see cref="UIManager.SetAmount(UiText?, BigInteger, string)"/>).</summary>
@@ -57,10 +61,17 @@ public static class Tooltips
     /// and how long the current city takes to earn it; nothing once there is nothing left to buy.
     /// </summary>
     public static void PriceOnHover(UiElement button, Func<(RankedValue Price, bool Capped)> price) =>
+        PriceOnHover(button, () =>
+        {
+            var (cost, capped) = price();
+            return (MoneyManager.ConvertToBigInteger(cost), capped);
+        });
+
+    public static void PriceOnHover(UiElement button, Func<(BigInteger Price, bool Capped)> price) =>
         button.Tooltip = () =>
         {
             var (cost, capped) = price();
-            return capped ? null : Upgrade(MoneyManager.ConvertToBigInteger(cost), Balance, CostsData.WorldSecEarnings(City));
+            return capped ? null : Upgrade(cost, Balance, CostsData.WorldSecEarnings(City));
         };
 
     /// <summary>The price in full, and for a price out of reach what is missing and the wait at the current rate.</summary>

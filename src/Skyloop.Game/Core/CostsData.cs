@@ -87,9 +87,12 @@ public static class CostsData
 
     public static RankedValue TracksUpgPrice(int n) => StepPrice(TracksBases, n);
 
-    public static RankedValue StationUpgPrice(int line) => LinePrice(line, vehicles: false);
+    public static RankedValue StationUpgPrice(int line) => LinePrice(line, vehicles: false, count: null);
 
-    public static RankedValue MetrosUpgPrice(int line) => LinePrice(line, vehicles: true);
+    public static RankedValue MetrosUpgPrice(int line) => LinePrice(line, vehicles: true, count: null);
+
+    /// <summary>The price of a line's next helipad or helicopter as if it had <paramref name="count"/> of them.</summary>
+    public static RankedValue LineUpgPrice(int line, bool vehicles, int count) => LinePrice(line, vehicles, count);
 
     /// <summary>Gems for the next prestige of a line slot: 50 per level already reached.</summary>
     public static int PrestigeUpgPrice(int slot)
@@ -350,7 +353,7 @@ public static class CostsData
         return new RankedValue(Ceil(x), rank);
     }
 
-    private static RankedValue LinePrice(int line, bool vehicles)
+    private static RankedValue LinePrice(int line, bool vehicles, int? count)
     {
         if ((uint)line > 4)
         {
@@ -360,7 +363,7 @@ public static class CostsData
         var rank = city;
         var s = city * GameData.LinesPerCity + line;
         var prestige = GameData.PrestigeLevel[s];
-        var n = vehicles ? GameData.TrainsAmount[s] : GameData.StationsAmount[s];
+        var n = count ?? (vehicles ? GameData.TrainsAmount[s] : GameData.StationsAmount[s]);
 
         // The very first vehicle of the game costs one coin.
         if (vehicles && city == 0 && line == 0 && n == 1 && prestige == 0)

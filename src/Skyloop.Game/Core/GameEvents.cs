@@ -30,8 +30,11 @@ public enum UpgradeKind
 
 public readonly record struct Earned(int Line, System.Numerics.BigInteger Amount);
 
-/// <summary>An upgrade paid for; <see cref="Line"/> is the line it went to, the new line's index, or <see cref="CityWide"/>.</summary>
-public readonly record struct UpgradeBought(UpgradeKind Kind, int Line)
+/// <summary>
+/// An upgrade paid for; <see cref="Line"/> is the line it went to, the new line's index, or <see cref="CityWide"/>.
+/// The levels of one bulk purchase but its last are <see cref="Quiet"/>: counted as bought, heard once.
+/// </summary>
+public readonly record struct UpgradeBought(UpgradeKind Kind, int Line, bool Quiet = false)
 {
     public const int CityWide = -1;
 }

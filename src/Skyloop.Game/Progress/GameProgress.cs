@@ -114,6 +114,7 @@ public sealed partial class GameProgress : Component
             stationsUpgButton?.ButtonCheck(line.RoadColor, line.TrackPoints.Length);
         }
         CheckAvailableUpgrades();
+        ShowBulkFaces();
     }
 
     public void CheckAvailableUpgrades()

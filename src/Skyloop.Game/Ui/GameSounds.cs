@@ -20,7 +20,13 @@ public sealed class GameSounds : Component
         instance = this;
         // Heard after the missions have counted the change.
         var hub = Core.GameEvents.Hub;
-        hub.UpgradeBought.Subscribe(Core.SubscriberOrder.Sounds, this, _ => PlaySounds(SoundType.Upgrade));
+        hub.UpgradeBought.Subscribe(Core.SubscriberOrder.Sounds, this, e =>
+        {
+            if (!e.Quiet)
+            {
+                PlaySounds(SoundType.Upgrade);
+            }
+        });
         hub.Prestiged.Subscribe(Core.SubscriberOrder.Sounds, this, _ => PlaySounds(SoundType.Upgrade));
         hub.LevelUp.Subscribe(Core.SubscriberOrder.Sounds, this, _ => PlaySounds(SoundType.LevelUp));
         hub.CityBought.Subscribe(Core.SubscriberOrder.Sounds, this, _ => PlaySounds(SoundType.LevelUp));

@@ -54,6 +54,10 @@ public sealed class KeyShortcuts : Component
         {
             ClickIfShown(Screen.TopBar.WorldMapButton);
         }
+        if (keys.WentDown(Key.B))
+        {
+            ClickIfShown(Screen.BuyAmountButton);
+        }
     }
 
     private bool AnyPanelOpen()

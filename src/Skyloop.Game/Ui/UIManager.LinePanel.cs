@@ -92,6 +92,7 @@ public sealed partial class UIManager
             PrestigeUpgBut.Color = MoneyManager.Gems < GameData.PrestigeUpgCost[Slot] ? Color.Grey : PrestigeButtonColor;
         }
         TrackUpgPanel?.SetActive(true);
+        gameProgress?.ShowBulkFaces();
         if (TutorialController.PassedTutors[TutorialLineStep] == 0 && Prefs.GetInt(SaveKeys.TutorPassed, 0) == 0)
         {
             TutorialController.PassedTutors[TutorialLineStep] = 1;
