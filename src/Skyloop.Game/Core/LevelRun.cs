@@ -80,7 +80,7 @@ public ref struct LevelRun
         return false;
     }
 
-    /// <summary>The sum of the prices added, as money.</summary>
+    /// <summary>The sum of the prices added, as money: built in bytes on the stack, then made into money once.</summary>
     public readonly BigInteger Total
     {
         get
@@ -89,12 +89,26 @@ public ref struct LevelRun
             {
                 return MoneyManager.MaxAmount + 1;
             }
-            var total = BigInteger.Zero;
+            Span<byte> bytes = stackalloc byte[(Digits * 10 / 8) + 8];
+            bytes.Clear();
+            var length = 0;
             for (var i = _totalTop - 1; i >= 0; i--)
             {
-                total = (total * 1000) + _total[i];
+                // bytes = bytes × 1000 + digit, little-endian.
+                var carry = _total[i];
+                for (var b = 0; b < length; b++)
+                {
+                    var product = (bytes[b] * 1000) + carry;
+                    bytes[b] = (byte)product;
+                    carry = product >> 8;
+                }
+                while (carry > 0)
+                {
+                    bytes[length++] = (byte)carry;
+                    carry >>= 8;
+                }
             }
-            return total;
+            return new BigInteger(bytes[..length], isUnsigned: true);
         }
     }
 
