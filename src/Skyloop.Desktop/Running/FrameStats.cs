@@ -19,6 +19,13 @@ public sealed class FrameStats
     private long _lastWall;
     private double? _firstFrameMs;
 
+    /// <summary>Forgets the frames measured so far: what follows is the part of the run worth measuring.</summary>
+    public void Restart()
+    {
+        _cpuMs.Clear();
+        _wallMs.Clear();
+    }
+
     public void BeginFrame()
     {
         _lastCpu = ProcessCpuTime();

@@ -32,6 +32,8 @@ public static class GameLauncher
         }
         // Headless runs are for machines and scripts: they stay silent.
         ISoundService sound = options.Headless ? SilentSound.Instance : new DeviceSound(log.Line);
+        // A script reads what was heard and felt from these counts, headless or in the window alike.
+        sound = new SoundCount(sound);
         using var audio = sound as IDisposable;
         if (!options.Headless && options.ScriptPath is null)
         {
@@ -77,6 +79,7 @@ public static class GameLauncher
                 Random = options.Seed is { } seed ? new SystemRandom(seed) : new SystemRandom(),
                 Log = log.Line,
                 Haptics = new CameraNudge(),
+                Clock = options.ScriptPath is null ? new SystemClock() : new ScriptClock(new SystemClock().Now),
                 Sound = sound,
                 // Fixed frames wait for a clip's due events; a window paced by the clock takes them as they come.
                 SponsorClips = new Skyloop.Game.Platform.SponsorClipOptions { SettleEachFrame = options.Headless || options.ScriptPath != null },

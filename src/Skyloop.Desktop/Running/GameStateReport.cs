@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
+using Skyloop.Desktop.World;
 using Skyloop.Engine;
 using Skyloop.Engine.Storage;
 using Skyloop.Game.Core;
@@ -14,6 +16,7 @@ namespace Skyloop.Desktop.Running;
 /// The game's state as one JSON line, read from the game's own process-wide state and, for what lives in
 /// the save alone (owned cities, the gem helicopter, the multiplier's remaining time), from the save.
 /// Every field the game reads goes through here, so a system that lands later adds its reading in one place.
+/// Sounds are counted where the launcher put its counter in, and impacts by the desktop's camera nudge.
 /// </summary>
 public static class GameStateReport
 {
@@ -38,6 +41,10 @@ public static class GameStateReport
         Field(json, "multiplierSeconds", Float(MultiplierSeconds(prefs, multiplier)));
         Field(json, "ownedCities", "[" + string.Join(", ", OwnedCities(prefs).Select(Int)) + "]");
         Field(json, "gemsReady", prefs.GetInt(SaveKeys.GemsReady, 0) != 0 ? "true" : "false");
+        Field(json, "sounds", "{" + string.Join(", ", ((host.Sound as SoundCount)?.Counts ?? []).Select(c => $"{Quote(c.Name)}: {Int(c.Count)}")) + "}");
+        Field(json, "haptics", Int((host.Haptics as CameraNudge)?.Impacts ?? 0));
+        Field(json, "clock", Quote(host.Clock.Now.ToString("yyyy-MM-dd'T'HH:mm:ss.fffK", CultureInfo.InvariantCulture)));
+        Field(json, "golden", CityTargets.Golden(host) is not null ? "true" : "false");
         return json.Append('}').ToString();
     }
 
@@ -80,5 +87,8 @@ public static class GameStateReport
     private static string Float(float value) =>
         float.IsFinite(value) ? Math.Round(value, 2).ToString("0.##", CultureInfo.InvariantCulture) : "0";
 
-    private static string Quote(string text) => JsonSerializer.Serialize(text);
+    // Plain text stays plain ("+00:00", not "\u002B00:00"); the line goes to a terminal or a test, never into a page.
+    private static readonly JsonSerializerOptions Plain = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    private static string Quote(string text) => JsonSerializer.Serialize(text, Plain);
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Numerics;
 using System.Text;
 using Skyloop.Engine.Ui;
 
@@ -56,7 +58,10 @@ public static class InterfacePaths
         return string.Join(Separator, ancestors.AsEnumerable().Reverse().Append(element.Name));
     }
 
-    /// <summary>What the screen shows, one line per element in drawing order: path, kind and text, tab-separated.</summary>
+    /// <summary>
+    /// What the screen shows, one line per element in drawing order, tab-separated: path, kind, text, the
+    /// rectangle as drawn on the canvas (x, y, width, height, whole units) and, for texts, the ink as #rrggbb.
+    /// </summary>
     public static string Dump(UiElement root)
     {
         var all = root.SelfAndDescendants().Where(e => e != root).ToList();
@@ -68,13 +73,46 @@ public static class InterfacePaths
             {
                 continue;
             }
+            var (x, y, w, h) = DrawnRect(element);
             text.Append(ShortestPath(element, root, byName[element.Name])).Append('\t')
                 .Append(kind).Append('\t')
-                .Append(OneLine((element as UiText)?.Text ?? ""))
+                .Append(OneLine((element as UiText)?.Text ?? "")).Append('\t')
+                .Append(CultureInfo.InvariantCulture, $"{x}\t{y}\t{w}\t{h}\t")
+                .Append(element is UiText label ? Hex(label.Color) : "")
                 .Append('\n');
         }
         return text.ToString();
     }
+
+    /// <summary>
+    /// The element's rectangle as the renderer draws it: its layout rectangle under every scale of itself and its
+    /// parents, each about its own centre (a panel popping in, a badge grown), not the pulse of a button.
+    /// </summary>
+    public static (int X, int Y, int Width, int Height) DrawnRect(UiElement element)
+    {
+        var (scale, offset) = (Vector2.One, Vector2.Zero);
+        var chain = new List<UiElement>();
+        for (var e = element; e != null; e = e.Parent)
+        {
+            chain.Add(e);
+        }
+        for (var i = chain.Count - 1; i >= 0; i--)
+        {
+            var (topLeft, size) = chain[i].CanvasRect;
+            var s = new Vector2(chain[i].Scale.X, chain[i].Scale.Y);
+            offset += scale * (topLeft + (size / 2f)) * (Vector2.One - s);
+            scale *= s;
+        }
+        var (corner, extent) = element.CanvasRect;
+        var a = offset + (corner * scale);
+        var b = offset + ((corner + extent) * scale);
+        var (min, max) = (Vector2.Min(a, b), Vector2.Max(a, b));
+        return ((int)MathF.Round(min.X), (int)MathF.Round(min.Y), (int)MathF.Round(max.X - min.X), (int)MathF.Round(max.Y - min.Y));
+    }
+
+    private static string Hex(Color c) => string.Create(CultureInfo.InvariantCulture, $"#{Channel(c.R):x2}{Channel(c.G):x2}{Channel(c.B):x2}");
+
+    private static int Channel(float value) => (int)MathF.Round(Math.Clamp(value, 0f, 1f) * 255f);
 
     /// <summary>button, button-grey, text, image or panel; null for what is none of these (particle bursts).</summary>
     public static string? KindOf(UiElement element) => element switch

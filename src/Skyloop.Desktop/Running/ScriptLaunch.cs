@@ -27,14 +27,16 @@ public static class ScriptLaunch
         {
             TextReader script = file ?? Console.In;
             var source = file is null ? "stdin" : path;
+            var stats = options.Stats ? new FrameStats() : null;
             if (options.Headless)
             {
-                return new ScriptRunner(session, new HeadlessFrames(session, stop), Console.Out, log).Run(script, source);
+                return new ScriptRunner(session, new HeadlessFrames(session, stop), Console.Out, log) { Stats = stats }.Run(script, source);
             }
             return WindowRunner.InWindow(options, log, () =>
             {
-                using var frames = new WindowFrames(session, stop);
-                return new ScriptRunner(session, frames, Console.Out, log).Run(script, source);
+                // Measured frames run back to back, as --stats runs them without a script.
+                using var frames = new WindowFrames(session, stop, paced: stats is null);
+                return new ScriptRunner(session, frames, Console.Out, log) { Stats = stats }.Run(script, source);
             });
         }
     }

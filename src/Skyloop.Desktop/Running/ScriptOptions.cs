@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Skyloop.Engine.Storage;
 
 namespace Skyloop.Desktop.Running;
 
@@ -39,9 +40,14 @@ public sealed class ScriptOptions
             {
                 result.AddError("--script needs a file of commands, or - for standard input");
             }
-            else if (path != ScriptLaunch.StandardInput && !File.Exists(path))
+            else if (path != ScriptLaunch.StandardInput && !File.Exists(path) && !Directory.Exists(path))
             {
                 result.AddError($"--script: there is no file {path}");
+            }
+            else if (path != ScriptLaunch.StandardInput && !FileKind.IsRegular(path))
+            {
+                // A pipe would wait for a writer and a device never ends: a script is a file, or standard input.
+                result.AddError($"--script: {path} is not a regular file; give a file of commands, or - for standard input");
             }
         });
         root.Options.Add(_script);

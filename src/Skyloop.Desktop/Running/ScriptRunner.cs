@@ -1,11 +1,9 @@
 using System.Globalization;
-using System.Numerics;
 using Skyloop.Engine;
 using Skyloop.Engine.Input;
 using Skyloop.Engine.Ui;
 using Skyloop.Game;
-using Skyloop.Game.Core;
-using Skyloop.Game.Progress;
+using static Skyloop.Desktop.Running.ScriptArguments;
 
 namespace Skyloop.Desktop.Running;
 
@@ -14,7 +12,7 @@ namespace Skyloop.Desktop.Running;
 /// queues, and printing what the player would see. The first bad line ends the run with one error line naming
 /// it; whatever happened, the game then quits as it does when its window is closed, so nothing is lost.
 /// </summary>
-public sealed class ScriptRunner(GameSession session, IScriptFrames frames, TextWriter output, ConsoleLog log)
+public sealed partial class ScriptRunner(GameSession session, IScriptFrames frames, TextWriter output, ConsoleLog log)
 {
     /// <summary>Exit code of a script that stopped at a bad line.</summary>
     public const int ScriptError = 2;
@@ -24,21 +22,25 @@ public sealed class ScriptRunner(GameSession session, IScriptFrames frames, Text
 
     public const double DefaultUntilSeconds = 120;
 
-    private const int FramesPerSecond = 30;
-
     // A digit key is written as it reads on the keyboard: "key 1".
     private const string DigitPrefix = "Digit";
 
     private GameHost Host => session.Host;
+
+    /// <summary>Measures the frames from the script's stats-start (or its first frame) when --stats asks for it.</summary>
+    public FrameStats? Stats { get; init; }
+
+    private bool _measuring = true;
 
     /// <summary>Runs the script to its end, a quit or its first bad line, then quits the game; returns the exit code.</summary>
     public int Run(TextReader script, string source)
     {
         var exitCode = 0;
         var number = 0;
+        var lines = new ScriptLines(script);
         try
         {
-            while (ReadLine(script, source) is { } line)
+            while (ReadLine(lines, source, number + 1) is { } line)
             {
                 number++;
                 var words = Words(line);
@@ -74,7 +76,15 @@ public sealed class ScriptRunner(GameSession session, IScriptFrames frames, Text
             log.Line(ex.Message);
             exitCode = ScriptError;
         }
-        Host.Pause(true);
+        if (Stats is { } stats)
+        {
+            output.WriteLine("skyloop: " + stats.Report());
+            output.Flush();
+        }
+        if (!_paused)
+        {
+            Host.Pause(true);
+        }
         session.Quit();
         return exitCode;
     }
@@ -83,17 +93,32 @@ public sealed class ScriptRunner(GameSession session, IScriptFrames frames, Text
     private string? Execute(string[] words)
     {
         var args = words.AsSpan(1);
+        if (_paused && WhilePaused(words[0]) is { } refused)
+        {
+            return refused;
+        }
         return (words[0], args.Length) switch
         {
-            ("frames", 1) => Count(args[0], out var n) ?? RunFrames(n),
+            ("frames", 1) => Frames(args[0], out var n) ?? RunFrames(n),
             ("seconds", 1) => Seconds("seconds", args[0], out var s) ?? RunFrames(FramesFor(s)),
             ("click", 1) => Click(args[0]),
             ("press", 2) => Press(args[0], args[1]),
+            ("drag", 4) => Drag(args[..4], DefaultDragSeconds.ToString(CultureInfo.InvariantCulture)),
+            ("drag", 5) => Drag(args[..4], args[4]),
+            ("wheel", 1) => Wheel(args[0], null),
+            ("wheel", 3) => Wheel(args[0], (args[1], args[2])),
+            ("scroll", 2) => Scroll(args[0], args[1]),
             ("tap-sector", 1) => TapSector(args[0]),
             ("tap-golden", 0) => TapGolden(),
             ("key", 1) => PressKey(args[0]),
             ("until-visible", 1) => UntilVisible(args[0], DefaultUntilSeconds),
             ("until-visible", 2) => Seconds("until-visible", args[1], out var limit) ?? UntilVisible(args[0], limit),
+            ("until-golden", 0) => UntilGolden(DefaultUntilSeconds),
+            ("until-golden", 1) => Seconds("until-golden", args[0], out var limit) ?? UntilGolden(limit),
+            ("pause", 0) => Pause(),
+            ("resume", 0) => Resume(),
+            ("clip", 1 or 2) => Clip(args),
+            ("stats-start", 0) => StatsStart(),
             ("dump", 0) => Print(InterfacePaths.Dump(Canvas)),
             ("state", 0) => Print(GameStateReport.Read(Host) + "\n"),
             ("shot", 1) => Shot(args[0]),
@@ -101,124 +126,74 @@ public sealed class ScriptRunner(GameSession session, IScriptFrames frames, Text
         };
     }
 
-    private static string Usage(string command, int given) => command switch
-    {
-        "frames" => Arguments("frames N", given),
-        "seconds" => Arguments("seconds S", given),
-        "click" => Arguments("click NAME", given),
-        "press" => Arguments("press X Y", given),
-        "tap-sector" => Arguments("tap-sector K", given),
-        "tap-golden" => Arguments("tap-golden", given),
-        "key" => Arguments("key NAME", given),
-        "until-visible" => Arguments("until-visible NAME [S]", given),
-        "dump" => Arguments("dump", given),
-        "state" => Arguments("state", given),
-        "shot" => Arguments("shot FILE", given),
-        "quit" => Arguments("quit", given),
-        _ => $"unknown command \"{command}\"",
-    };
+    private static readonly (string Command, string Form)[] Forms =
+    [
+        ("frames", "frames N"),
+        ("seconds", "seconds S"),
+        ("click", "click NAME"),
+        ("press", "press X Y"),
+        ("drag", "drag X1 Y1 X2 Y2 [S]"),
+        ("wheel", "wheel N [X Y]"),
+        ("scroll", "scroll NAME N"),
+        ("tap-sector", "tap-sector K"),
+        ("tap-golden", "tap-golden"),
+        ("key", "key NAME"),
+        ("until-visible", "until-visible NAME [S]"),
+        ("until-golden", "until-golden [S]"),
+        ("pause", "pause"),
+        ("resume", "resume"),
+        ("clip", ClipForm),
+        ("stats-start", "stats-start"),
+        ("dump", "dump"),
+        ("state", "state"),
+        ("shot", "shot FILE"),
+        ("quit", "quit"),
+    ];
 
-    private static string Arguments(string form, int given) =>
-        given == 0 ? $"missing argument: the command is \"{form}\"" : $"wrong number of arguments: the command is \"{form}\"";
+    private static string Usage(string command, int given)
+    {
+        foreach (var (name, form) in Forms)
+        {
+            if (name == command)
+            {
+                return given == 0 ? $"missing argument: the command is \"{form}\"" : $"wrong number of arguments: the command is \"{form}\"";
+            }
+        }
+        return $"unknown command {Quote(command)}";
+    }
+
+    /// <summary>One frame of the script: 1/30 s of game time and of the run's clock, measured when asked.</summary>
+    private void Step()
+    {
+        var measured = _measuring ? Stats : null;
+        measured?.BeginFrame();
+        frames.Step();
+        measured?.EndFrame();
+        (session.Options.Clock as ScriptClock)?.Advance(1.0 / FramesPerSecond);
+    }
 
     private string? RunFrames(int count)
     {
+        if (_paused)
+        {
+            // In the background the game gets no frames; only the clock goes on.
+            (session.Options.Clock as ScriptClock)?.Advance((double)count / FramesPerSecond);
+            return null;
+        }
         for (var i = 0; i < count && !frames.Stopped; i++)
         {
-            frames.Step();
+            Step();
         }
         return null;
     }
 
-    private string? Click(string name)
+    private string? StatsStart()
     {
-        if (Visible(name, out var element) is { } error)
+        if (Stats is { } stats)
         {
-            return error;
+            stats.Restart();
         }
-        var mapping = CanvasMapping.ForViewport(Host.ViewportSize);
-        var screen = mapping.CanvasToScreen(element!.CanvasCenter);
-        if (CoveredBy(element, mapping.ScreenToCanvas(screen)) is { } cover)
-        {
-            return $"\"{name}\" is covered by \"{InterfacePaths.ShortestPath(cover, Canvas, InterfacePaths.Find(Canvas, cover.Name))}\"";
-        }
-        return PressAt(screen);
-    }
-
-    /// <summary>
-    /// What takes a press at the point instead of the element, by the router's own hit test: null when the press
-    /// reaches the element, a part of it (its label, its icon) or what it is drawn on, or nothing at all.
-    /// </summary>
-    private UiElement? CoveredBy(UiElement element, Vector2 point)
-    {
-        var hit = UiPointerRouter.TopMost(Canvas, point);
-        if (hit == null || Within(hit, element) || Within(element, hit))
-        {
-            return null;
-        }
-        // Name the whole thing on top (the panel), not the picture inside it that the press landed on.
-        var cover = hit;
-        while (cover.Parent is { } parent && parent != Canvas && !Within(element, parent))
-        {
-            cover = parent;
-        }
-        return cover;
-    }
-
-    private static bool Within(UiElement element, UiElement ancestor)
-    {
-        for (var e = element; e != null; e = e.Parent)
-        {
-            if (e == ancestor)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
-    private string? Press(string x, string y)
-    {
-        // 1080x1920 in a window of that shape; the canvas grows along the longer side in others.
-        var mapping = CanvasMapping.ForViewport(Host.ViewportSize);
-        var size = mapping.CanvasSize;
-        if (!Coordinate(x, size.X, out var cx) || !Coordinate(y, size.Y, out var cy))
-        {
-            return $"press needs a point of the {size.X}x{size.Y} canvas, not \"{x} {y}\"";
-        }
-        return PressAt(mapping.CanvasToScreen(new Vector2(cx, cy)));
-    }
-
-    private string? TapSector(string k)
-    {
-        var city = LevelSystem.SelectedCity;
-        var built = (uint)city < GameData.Cities ? GameData.TracksAmountInCity[city] : 0;
-        if (!int.TryParse(k, NumberStyles.None, CultureInfo.InvariantCulture, out var line) || line >= GameData.LinesPerCity)
-        {
-            return $"tap-sector needs a sector number from 0 to {GameData.LinesPerCity - 1}, not \"{k}\"";
-        }
-        if (Host.ActiveScene?.Name is { } scene && scene != SceneNames.Game)
-        {
-            return $"tap-sector needs a city, and the {scene} scene is showing";
-        }
-        if (line >= built)
-        {
-            return $"no sector {line} in this city (it has {built})";
-        }
-        return CityTargets.Sector(Host, line) is { } screen
-            ? PressAt(screen)
-            : $"sector {line} is nowhere in view outside the interface";
-    }
-
-    private string? TapGolden()
-    {
-        if (CityTargets.Golden(Host) is { } screen)
-        {
-            return PressAt(screen);
-        }
-        return CityTargets.GoldenFlying(Host)
-            ? "the golden helicopter is out of view or under the interface"
-            : "no golden helicopter is flying";
+        return null;
     }
 
     private string? PressKey(string name)
@@ -228,23 +203,30 @@ public sealed class ScriptRunner(GameSession session, IScriptFrames frames, Text
         if (key is null)
         {
             var written = Enum.GetNames<Key>().Select(k => k.StartsWith(DigitPrefix, StringComparison.Ordinal) ? k[DigitPrefix.Length..] : k);
-            return $"unknown key \"{name}\"; the keys are {string.Join(", ", written)}";
+            return $"unknown key {Quote(name)}; the keys are {string.Join(", ", written)}";
         }
         Host.Keys.QueueDown(key.Value);
-        frames.Step();
+        Step();
         return null;
     }
 
-    private string? UntilVisible(string name, double seconds)
+    private string? UntilVisible(string name, double seconds) =>
+        Until(() => IsShown(name), seconds, $"{Quote(name)} did not show");
+
+    private string? UntilGolden(double seconds) =>
+        Until(() => CityTargets.Golden(Host) is not null, seconds, "no golden helicopter could be tapped");
+
+    /// <summary>Runs frames until the condition holds, at most the given game time.</summary>
+    private string? Until(Func<bool> condition, double seconds, string failure)
     {
         var limit = FramesFor(seconds);
-        for (var i = 0; !IsShown(name); i++)
+        for (var i = 0; !condition(); i++)
         {
             if (i >= limit || frames.Stopped)
             {
-                return $"\"{name}\" did not show within {seconds.ToString(CultureInfo.InvariantCulture)} s";
+                return $"{failure} within {seconds.ToString(CultureInfo.InvariantCulture)} s";
             }
-            frames.Step();
+            Step();
         }
         return null;
     }
@@ -253,7 +235,7 @@ public sealed class ScriptRunner(GameSession session, IScriptFrames frames, Text
     {
         if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
         {
-            return $"shot writes PNG pictures and needs a .png file, not \"{path}\"";
+            return $"shot writes PNG pictures and needs a .png file, not {Quote(path)}";
         }
         return frames.Shot(path);
     }
@@ -265,49 +247,9 @@ public sealed class ScriptRunner(GameSession session, IScriptFrames frames, Text
         return null;
     }
 
-    /// <summary>A press and release at a window point, delivered in the one frame that follows, as a quick click is.</summary>
-    private string? PressAt(Vector2 screen)
-    {
-        Host.Pointer.QueueDown(screen);
-        Host.Pointer.QueueUp(screen);
-        frames.Step();
-        return null;
-    }
-
     private UiElement Canvas => Host.ActiveScene?.Canvas ?? throw new InvalidOperationException("No scene is running.");
 
     private bool IsShown(string name) => InterfacePaths.Find(Canvas, name).Any(e => e.ActiveInHierarchy);
-
-    private string? Visible(string name, out UiElement? element)
-    {
-        var found = InterfacePaths.Find(Canvas, name);
-        var shown = found.Where(e => e.ActiveInHierarchy).ToList();
-        element = shown.Count == 1 ? shown[0] : null;
-        return shown.Count switch
-        {
-            1 => null,
-            0 when found.Count > 0 => $"no visible element \"{name}\": it is hidden",
-            0 => $"no visible element \"{name}\"",
-            _ => $"\"{name}\" names {shown.Count} visible elements; put a parent's name in front, as dump shows: "
-                + string.Join(", ", shown.Select(e => InterfacePaths.ShortestPath(e, Canvas, InterfacePaths.Find(Canvas, e.Name)))),
-        };
-    }
-
-    private static string? Count(string text, out int count) =>
-        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out count)
-            ? null
-            : $"frames needs a whole number of frames, not \"{text}\"";
-
-    private static string? Seconds(string command, string text, out double seconds) =>
-        double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out seconds) && seconds <= int.MaxValue / FramesPerSecond
-            ? null
-            : $"{command} needs a number of seconds (such as 2 or 0.5), not \"{text}\"";
-
-    /// <summary>Whole frames of 1/30 s until at least this much game time has passed.</summary>
-    private static int FramesFor(double seconds) => (int)Math.Ceiling((seconds * FramesPerSecond) - 1e-6);
-
-    private static bool Coordinate(string text, float size, out float value) =>
-        float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out value) && value <= size;
 
     /// <summary>A line's words; a '#' starts a comment that runs to the end of the line.</summary>
     private static string[] Words(string line)
@@ -316,11 +258,15 @@ public sealed class ScriptRunner(GameSession session, IScriptFrames frames, Text
         return (hash >= 0 ? line[..hash] : line).Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
     }
 
-    private static string? ReadLine(TextReader script, string source)
+    private static string? ReadLine(ScriptLines lines, string source, int number)
     {
         try
         {
-            return script.ReadLine();
+            return lines.Next();
+        }
+        catch (ScriptLines.LineTooLongException ex)
+        {
+            throw new ScriptReadException($"{source}:{number}: {ex.Message}");
         }
         catch (IOException ex)
         {

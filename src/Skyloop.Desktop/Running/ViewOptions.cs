@@ -84,7 +84,7 @@ public sealed class ViewOptions
     }
 
     /// <summary>The options that decide frames, clicks or pictures, which a script decides itself.</summary>
-    public IEnumerable<Option> DecidedByScript => [_stats, _openPanel, _pressWorld, _gallery];
+    public IEnumerable<Option> DecidedByScript => [_openPanel, _pressWorld, _gallery];
 
     public void Validate(CommandResult result, Option<bool> headless, Option<string?> screenshot, Option<string> dataDir)
     {

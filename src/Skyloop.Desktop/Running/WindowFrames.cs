@@ -18,14 +18,14 @@ public sealed class WindowFrames : IScriptFrames, IDisposable
     private readonly UiRenderer _ui = new();
     private readonly WorldRenderer _world = new();
 
-    public WindowFrames(GameSession session, StopSignal stop)
+    public WindowFrames(GameSession session, StopSignal stop, bool paced = true)
     {
         _session = session;
         _stop = stop;
         var host = session.Host;
         Raylib.SetExitKey(KeyboardKey.Null);
         // Paced at 30 even under the smooth-motion setting: each frame is 1/30 s of real time as well as of game time.
-        Raylib.SetTargetFPS(WindowRunner.DefaultFrameRate);
+        Raylib.SetTargetFPS(paced ? WindowRunner.DefaultFrameRate : 0);
         MeasureWindow();
     }
 

@@ -11,8 +11,15 @@ public sealed class CameraNudge : IHapticService
     private bool _requested;
     private double _until;
 
+    /// <summary>Impacts asked for since the run began, for scripts to read what was felt.</summary>
+    public int Impacts { get; private set; }
+
     /// <summary>Asked for during a frame; the nudge runs from the moment that frame is drawn.</summary>
-    public void LightImpact() => _requested = true;
+    public void LightImpact()
+    {
+        _requested = true;
+        Impacts++;
+    }
 
     /// <summary>How far the camera is pushed sideways at this moment of real time.</summary>
     public Vector3 Offset(double now)

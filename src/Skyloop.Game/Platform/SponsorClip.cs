@@ -28,6 +28,7 @@ public sealed class SponsorClip : IRewardedVideo
     internal string? ShowFailure { get; set; }
     internal bool OpeningDue { get; set; }
     internal bool CloseRequested { get; set; }
+    internal bool RewardTwice { get; set; }
 
     public void Load() => _service.Load(this);
 

@@ -16,6 +16,7 @@ public sealed class SponsorClipService : IVideoService, IDisposable
     private readonly List<SponsorClip> _clips = [];
     private readonly Queue<string> _loadFailures = new();
     private readonly Queue<string> _showFailures = new();
+    private int _doubleRewards;
     private readonly Thread _thread;
     private Action? _initialized;
     private double _now;
@@ -54,6 +55,15 @@ public sealed class SponsorClipService : IVideoService, IDisposable
         lock (_gate)
         {
             _showFailures.Enqueue(message);
+        }
+    }
+
+    /// <summary>The next clip shown reports its reward twice, as a service that repeats an event would.</summary>
+    public void RewardNextTwice()
+    {
+        lock (_gate)
+        {
+            _doubleRewards++;
         }
     }
 
@@ -210,6 +220,8 @@ public sealed class SponsorClipService : IVideoService, IDisposable
                 clip.ShowStartedAt = _now;
                 clip.RewardText = rewardText;
                 clip.OpeningDue = true;
+                clip.RewardTwice = _doubleRewards > 0;
+                _doubleRewards -= clip.RewardTwice ? 1 : 0;
             }
             Monitor.PulseAll(_gate);
         }
@@ -310,6 +322,10 @@ public sealed class SponsorClipService : IVideoService, IDisposable
         {
             clip.State = ClipState.Closed;
             clip.RaiseEarned();
+            if (clip.RewardTwice)
+            {
+                clip.RaiseEarned();
+            }
             clip.RaiseClosed();
         }
     }

@@ -1,0 +1,33 @@
+using Skyloop.Engine.Services;
+
+namespace Skyloop.Desktop.Running;
+
+/// <summary>
+/// The local clock of a scripted run: the time the run began, moved on by the script, 1/30 s a frame and the
+/// time it waits while the game is paused. Headless frames run faster than the wall clock, so the stamps the game
+/// writes (the last session, backups) agree with the frames played, not with how fast the machine played them.
+/// </summary>
+public sealed class ScriptClock(DateTime start) : IClock
+{
+    private readonly Lock _gate = new();
+    private double _seconds;
+
+    public DateTime Now
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return start + TimeSpan.FromSeconds(_seconds);
+            }
+        }
+    }
+
+    public void Advance(double seconds)
+    {
+        lock (_gate)
+        {
+            _seconds += seconds;
+        }
+    }
+}
