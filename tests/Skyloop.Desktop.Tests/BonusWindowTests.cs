@@ -52,7 +52,8 @@ public sealed class BonusWindowTests
         var result = SkyloopProcess.Run(dir, window: false, "--headless", "--seed", "1", "--data-dir", dir.Combine("save"), "--script", script);
 
         Assert.True(result.ExitCode == 0, result.ToString());
-        var lines = result.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        // Path, kind and text: where the timer stands on the screen does not matter here.
+        var lines = result.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.StartsWith('{') ? l : string.Join('\t', l.Split('\t').Take(3))).ToArray();
         // 54 s, 2 s later, then 2 + 3 s more that ran while no clip played: the two clips' 2 and 5 s stood still.
         Assert.Equal(["timerText\ttext\t00:54", "timerText\ttext\t00:52", "timerText\ttext\t00:46"], lines.Where(l => l.StartsWith("timerText\t", StringComparison.Ordinal)));
         var states = lines.Where(l => l.StartsWith('{')).Select(l => JsonDocument.Parse(l).RootElement).ToArray();

@@ -11,7 +11,7 @@ namespace Skyloop.Desktop.Tests;
 
 /// <summary>Scenarios played by the real executable, headless and in the window, and the lines a script may get wrong.</summary>
 [Collection("Game")]
-public sealed class ScriptTests
+public sealed partial class ScriptTests
 {
     [Fact]
     public void Buying_an_upgrade_by_click_shows_the_new_money_in_the_top_bar()
@@ -55,6 +55,39 @@ public sealed class ScriptTests
         { "quit now", "wrong number of arguments: the command is \"quit\"" },
         // The sector's panel opens over the upgrade bar: the button is shown, but a press there reaches the panel.
         { "click LineButton0\nclick TicketUpgButton", "\"TicketUpgButton\" is covered by \"TrackUpgPanel\"" },
+        // The shop shows four offers; the last ones lie below its scrolled view.
+        { "click ShopButton\nclick ShopOffer5", "\"ShopOffer5\" is outside the visible part of \"ShopScroll\"; scroll it into view first" },
+        { "drag", "missing argument: the command is \"drag X1 Y1 X2 Y2 [S]\"" },
+        { "drag 10 10 20", "wrong number of arguments: the command is \"drag X1 Y1 X2 Y2 [S]\"" },
+        { "drag 10 10 1200 10", "drag needs two points of the 1080x1920 canvas, not \"10 10 1200 10\"" },
+        { "drag 10 10 20 20 soon", "drag needs a number of seconds" },
+        { "wheel", "missing argument: the command is \"wheel N [X Y]\"" },
+        { "wheel lots", "wheel needs a number of notches from -1000 to 1000" },
+        { "wheel 1 540 2000", "wheel needs a point of the 1080x1920 canvas, not \"540 2000\"" },
+        { "scroll ShopScroll", "wrong number of arguments: the command is \"scroll NAME N\"" },
+        { "scroll ShopScroll 2", "no visible element \"ShopScroll\": it is hidden" },
+        { "scroll TopBar 2", "\"TopBar\" is not a scroll view" },
+        { "click ShopButton\nscroll ShopScroll far", "scroll needs a number of rows" },
+        { "until-golden 0.5", "no golden helicopter could be tapped within 0.5 s" },
+        { "until-golden 90000", "until-golden takes at most 86400 seconds (a day of game time), not \"90000\"" },
+        { "resume", "the game is not paused" },
+        { "pause\npause", "the game is already paused" },
+        { "pause\ntap-sector 0", "\"tap-sector\" needs the game in front, and it is paused; resume it first" },
+        { "clip", "missing argument: the command is \"clip fail-load N | clip fail-show | clip reward-twice\"" },
+        { "clip fail-load", "missing argument: the command is \"clip fail-load N\"" },
+        { "clip fail-load 0", "clip fail-load needs a number of loads from 1 to 1000, not \"0\"" },
+        { "clip fail-show twice", "wrong number of arguments: the command is \"clip fail-show\"" },
+        { "clip crash", "unknown clip fault \"crash\"" },
+        { "stats-start now", "wrong number of arguments: the command is \"stats-start\"" },
+        // Counts beyond a day of game time, and arguments too long to print whole.
+        { "frames 2592001", "frames takes at most 2592000 frames (a day of game time), not \"2592001\"" },
+        { "frames 99999999999999999999", "frames takes at most 2592000 frames" },
+        { "seconds 86400.5", "seconds takes at most 86400 seconds (a day of game time), not \"86400.5\"" },
+        { "until-visible LevelUpButton 1000000", "until-visible takes at most 86400 seconds" },
+        { "seconds Infinity", "seconds takes at most 86400 seconds" },
+        { "click " + new string('x', 200), $"no visible element \"{new string('x', 80)}…\"" },
+        { new string('y', 300), $"unknown command \"{new string('y', 80)}…\"" },
+        { "frames 1 " + new string('z', 5000), "the line is longer than 4096 characters" },
     };
 
     [Theory]
@@ -133,7 +166,9 @@ public sealed class ScriptTests
         Assert.True(first.ExitCode == 0, first.ToString());
         Assert.True(second.ExitCode == 0, second.ToString());
         var kept = Assert.Single(first.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Equal(kept, second.Stdout.TrimEnd('\n'));
+        // What was heard, felt and when differs between the runs; the game's own state does not.
+        static string Game(string state) => state[..state.IndexOf(", \"sounds\"", StringComparison.Ordinal)];
+        Assert.Equal(Game(kept), Game(second.Stdout.TrimEnd('\n')));
     }
 
     [Fact]
@@ -159,7 +194,7 @@ public sealed class ScriptTests
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         var tapped = JsonDocument.Parse(lines[0]).RootElement.GetProperty("missions").EnumerateArray().Single(m => m.GetProperty("id").GetInt32() == 1);
         Assert.Equal(1, tapped.GetProperty("count").GetInt32());
-        Assert.Contains("GoldMetroPanel\tpanel\t", lines);
+        Assert.Contains(lines, l => l.StartsWith("GoldMetroPanel\tpanel\t", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -194,7 +229,7 @@ public sealed class ScriptTests
             "{\"scene\": \"Game\", \"city\": 0, \"money\": \"123456789012345678901234567890\", \"xp\": \"77\", \"gems\": 5, \"level\": 3, "
             + "\"missions\": [{\"id\": 1, \"count\": 0, \"target\": 51}, {\"id\": 2, \"count\": 3, \"target\": 4}, {\"id\": 3, \"count\": 0, \"target\": 1}], "
             + "\"boost\": {\"kind\": -1, \"seconds\": 0}, \"doubleMoneySeconds\": 0, \"multiplier\": 2, \"multiplierSeconds\": 100, "
-            + "\"ownedCities\": [0, 2], \"gemsReady\": true}",
+            + "\"ownedCities\": [0, 2], \"gemsReady\": true, \"sounds\": {}, \"haptics\": 0, \"clock\": \"2026-12-23T00:00:00.000\", \"golden\": false}",
             lines[0]);
         // The multiplier counts down on the frames' real time, and the state shows the live count, not the save's second.
         Assert.Equal(98.5, JsonDocument.Parse(lines[1]).RootElement.GetProperty("multiplierSeconds").GetDouble());
@@ -228,7 +263,7 @@ public sealed class ScriptTests
             using var dir = new TempDirectory();
             var result = RunScript(dir, [], script, seed);
             Assert.True(result.ExitCode == 0, result.ToString());
-            return (Seed: seed, result.Stdout);
+            return (Seed: seed, Stdout: WithoutClock(result.Stdout));
         }).ToArray();
 
         // The offer's time and kind are drawn by chance: one seed always draws the same, other seeds other kinds.
@@ -250,7 +285,28 @@ public sealed class ScriptTests
         Assert.True(headless.ExitCode == 0, headless.ToString());
         Assert.True(window.ExitCode == 0, window.ToString());
         Assert.Contains("\"money\": ", headless.Stdout);
-        Assert.Equal(headless.Stdout, window.Stdout);
+        Assert.Equal(WithoutClock(headless.Stdout), WithoutClock(window.Stdout));
+    }
+
+    [DisplayFact]
+    public void Drags_wheels_scrolls_pauses_and_clip_faults_play_the_same_in_the_window_as_headless()
+    {
+        string[] script =
+        [
+            "clip fail-show", "seconds 2", "click MoneyX2But", "seconds 6", "click ShopButton", "frames 15", "scroll ShopScroll 2",
+            "dump", "key Escape", "click WorldMapButton", "frames 30", "drag 540 600 540 1200 0.5", "frames 30", "wheel 2 540 900",
+            "frames 30", "dump", "pause", "seconds 60", "state", "resume", "state",
+        ];
+        using var headlessDir = new TempDirectory();
+        using var windowDir = new TempDirectory();
+
+        var headless = RunScript(headlessDir, [], script);
+        var window = RunScript(windowDir, ["--window-size", $"{WindowRunner.StartWidth}x{WindowRunner.StartHeight}"], script);
+
+        Assert.True(headless.ExitCode == 0, headless.ToString());
+        Assert.True(window.ExitCode == 0, window.ToString());
+        Assert.Contains("CityButton1\tbutton\t", headless.Stdout);
+        Assert.Equal(WithoutClock(headless.Stdout), WithoutClock(window.Stdout));
     }
 
     [DisplayFact]
@@ -268,13 +324,25 @@ public sealed class ScriptTests
         Assert.Contains("TrackUpgPanel\t", result.Stdout);
     }
 
+    /// <summary>Every script under docs/scripts/, by its path there; those under dev/ need --dev.</summary>
+    public static TheoryData<string> ExampleScripts()
+    {
+        var root = Path.Combine(Repository.Root, "docs", "scripts");
+        var names = new TheoryData<string>();
+        foreach (var path in Directory.GetFiles(root, "*.txt", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            names.Add(Path.GetRelativePath(root, path).Replace(Path.DirectorySeparatorChar, '/'));
+        }
+        return names;
+    }
+
     [Theory]
-    [InlineData("first-minute.txt")]
-    [InlineData("dev/sector-to-prestige.txt", "--dev")]
-    public void The_example_scripts_play_to_their_end_on_a_new_save(string name, params string[] options)
+    [MemberData(nameof(ExampleScripts))]
+    public void The_example_scripts_play_to_their_end_on_a_new_save(string name)
     {
         using var dir = new TempDirectory();
         var script = Path.Combine(Repository.Root, "docs", "scripts", name);
+        string[] options = name.StartsWith("dev/", StringComparison.Ordinal) ? ["--dev"] : [];
 
         var result = SkyloopProcess.Run(dir, window: false, [.. options, "--headless", "--data-dir", dir.Combine("save"), "--script", script]);
 
@@ -283,6 +351,12 @@ public sealed class ScriptTests
         Assert.Contains(lines, l => l.StartsWith("{\"scene\": \"Game\"", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.StartsWith("MoneyText\ttext\t", StringComparison.Ordinal));
     }
+
+    /// <summary>The output with the clock's readings blanked: two runs start at different moments.</summary>
+    internal static string WithoutClock(string output) => ClockField().Replace(output, "\"clock\": \"\"");
+
+    [System.Text.RegularExpressions.GeneratedRegex("\"clock\": \"[^\"]*\"")]
+    private static partial System.Text.RegularExpressions.Regex ClockField();
 
     private static RunResult RunScript(TempDirectory dir, string[] options, params string[] lines) => RunScript(dir, options, lines, seed: 1);
 
@@ -314,7 +388,7 @@ public sealed class ScriptTests
                 dumps.Add(current = []);
             }
             var parts = line.Split('\t');
-            Assert.Equal(3, parts.Length);
+            Assert.Equal(8, parts.Length);
             Assert.True(current.TryAdd(parts[0], (parts[1], parts[2])), $"{parts[0]} twice in one dump");
         }
         return dumps;

@@ -18,7 +18,8 @@ public sealed class ScriptClock(DateTime start) : IClock
         {
             lock (_gate)
             {
-                return start + TimeSpan.FromSeconds(_seconds);
+                // To the nearest tick: sixty frames of 1/30 s make two seconds, not a tick less.
+                return start + TimeSpan.FromTicks((long)Math.Round(_seconds * TimeSpan.TicksPerSecond));
             }
         }
     }
