@@ -14,10 +14,10 @@ public sealed class ScriptInputTests
     private static readonly TimeSpan RunLimit = TimeSpan.FromSeconds(20);
 
     [Theory]
-    [InlineData("device")]
-    [InlineData("pipe")]
-    [InlineData("directory")]
-    public void A_script_that_is_not_a_regular_file_is_refused_before_the_game_starts(string kind)
+    [InlineData("device", "a character device")]
+    [InlineData("pipe", "a named pipe")]
+    [InlineData("directory", "a directory")]
+    public void A_script_that_is_not_a_regular_file_is_refused_before_the_game_starts(string kind, string named)
     {
         using var dir = new TempDirectory();
         var path = kind switch
@@ -39,7 +39,7 @@ public sealed class ScriptInputTests
         var result = SkyloopProcess.Run(dir, window: false, "--headless", "--data-dir", dir.Combine("save"), "--script", path);
 
         Assert.True(result.ExitCode == DesktopCommand.UsageError, result.ToString());
-        Assert.Contains($"--script: {path} is not a regular file; give a file of commands, or - for standard input", Assert.Single(result.StderrLines));
+        Assert.Contains($"--script: {path} is {named}, not a file of commands; give a file, or - for standard input", Assert.Single(result.StderrLines));
         Assert.False(Directory.Exists(dir.Combine("save")), "the game opened a save for a script it cannot read");
     }
 

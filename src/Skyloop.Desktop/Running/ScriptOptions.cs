@@ -44,10 +44,10 @@ public sealed class ScriptOptions
             {
                 result.AddError($"--script: there is no file {path}");
             }
-            else if (path != ScriptLaunch.StandardInput && !FileKind.IsRegular(path))
+            else if (path != ScriptLaunch.StandardInput && DataFile.NotRegular(path, followLinks: true) is { } kind)
             {
                 // A pipe would wait for a writer and a device never ends: a script is a file, or standard input.
-                result.AddError($"--script: {path} is not a regular file; give a file of commands, or - for standard input");
+                result.AddError($"--script: {path} is {kind}, not a file of commands; give a file, or - for standard input");
             }
         });
         root.Options.Add(_script);
