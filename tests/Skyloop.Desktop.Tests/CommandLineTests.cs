@@ -47,7 +47,6 @@ public sealed class CommandLineTests
         { new[] { "--headless", "--script", "no-such-script.txt" }, "--script: there is no file no-such-script.txt" },
         { new[] { "--headless", "--script", "" }, "--script needs a file of commands" },
         { new[] { "--headless", "--script", "-", "--frames", "5" }, "cannot be used with --frames" },
-        { new[] { "--headless", "--script", "-", "--stats" }, "cannot be used with --stats" },
         { new[] { "--script", "-", "--open-panel", "LineButton0" }, "cannot be used with --open-panel" },
         { new[] { "--script", "-", "--screenshot", "shot.png" }, "cannot be used with --screenshot" },
         { new[] { "--script", "-", "--gallery", "pictures" }, "cannot be used with --gallery" },

@@ -309,6 +309,19 @@ public sealed partial class ScriptTests
         Assert.Equal(WithoutClock(headless.Stdout), WithoutClock(window.Stdout));
     }
 
+    [Fact]
+    public void With_stats_a_script_prints_the_cost_of_the_frames_after_its_stats_start()
+    {
+        using var dir = new TempDirectory();
+
+        var result = RunScript(dir, ["--stats"], "frames 10", "click WorldMapButton", "stats-start", "frames 20", "state");
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var lines = result.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith("{\"scene\": \"WorldMap\"", lines[0]);
+        Assert.StartsWith("skyloop: frames 20; cpu per frame median ", lines[1]);
+    }
+
     [DisplayFact]
     public void A_script_in_the_window_writes_a_screenshot_of_what_it_did()
     {
