@@ -49,10 +49,11 @@ internal static class SaveFileSchema
     /// <summary>Opens the save, checks it, creates the tables if the file is new, and reads every value.</summary>
     /// <param name="extraObjects">Triggers and views found beside the two tables, as (type, name).</param>
     /// <param name="repairs">Rows read as a mended value because the file held them in a form no build writes.</param>
+    /// <param name="reshaped">Why the tables must be rebuilt from their rows (<see cref="Rebuild"/>); null when they are as the game makes them.</param>
     /// <exception cref="UnreadableSaveException">The file is not a save this version can read; nothing is left open.</exception>
     /// <exception cref="NewerSaveException">A later build wrote it; no file was changed.</exception>
     public static SqliteConnection Open(string path, out PreferenceTable table, out List<(string Type, string Name)> extraObjects,
-        out List<LoadRepair> repairs)
+        out List<LoadRepair> repairs, out string? reshaped)
     {
         CheckHeader(path);
         CheckNotNewer(path);
@@ -60,7 +61,7 @@ internal static class SaveFileSchema
         try
         {
             connection.Open();
-            table = Load(connection, out extraObjects, out repairs);
+            table = Load(connection, out extraObjects, out repairs, out reshaped);
             return connection;
         }
         catch (SqliteException ex) when (ex.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
@@ -112,7 +113,7 @@ internal static class SaveFileSchema
             connection.Open();
             if (Scalar(connection, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'meta'") is long and > 0)
             {
-                version = Scalar(connection, "SELECT value FROM meta WHERE key = 'schema_version'") as long?;
+                version = WholeNumber(Scalar(connection, "SELECT value FROM meta WHERE key = 'schema_version'"));
                 writtenBy = Scalar(connection, "SELECT value FROM meta WHERE key = 'written_by'") as string;
             }
         }
@@ -143,16 +144,17 @@ internal static class SaveFileSchema
     }
 
     private static PreferenceTable Load(SqliteConnection connection, out List<(string Type, string Name)> extraObjects,
-        out List<LoadRepair> repairs)
+        out List<LoadRepair> repairs, out string? reshaped)
     {
         CheckIntegrity(connection);
         bool isNew = !HasAnyTable(connection);
         PreferenceTable table = new();
         extraObjects = [];
         repairs = [];
+        reshaped = null;
         if (!isNew)
         {
-            CheckShape(connection);
+            reshaped = CheckShape(connection);
             table = ReadValues(connection, repairs);
             extraObjects = ExtraObjects(connection);
         }
@@ -181,17 +183,110 @@ internal static class SaveFileSchema
     private static bool HasAnyTable(SqliteConnection connection) =>
         Scalar(connection, "SELECT count(*) FROM sqlite_master WHERE type = 'table'") is long count && count > 0;
 
-    private static void CheckShape(SqliteConnection connection)
+    /// <returns>Why the tables must be rebuilt (a table of another form, a version no build writes); null when they are sound.</returns>
+    private static string? CheckShape(SqliteConnection connection)
     {
-        CheckColumns(connection, "meta", "key", "value");
-        CheckColumns(connection, "prefs", "key", "type", "value");
-        object? version = Scalar(connection, "SELECT value FROM meta WHERE key = 'schema_version'");
-        if (version is not long number)
-            throw new UnreadableSaveException("no schema_version");
+        var reasons = new List<string>();
+        if (!HasColumns(connection, "meta", "key", "value"))
+            reasons.Add("meta table of another form");
+        if (!HasColumns(connection, "prefs", "key", "type", "value"))
+            reasons.Add("prefs table of another form");
+        object? stored = Scalar(connection, "SELECT value FROM meta WHERE key = 'schema_version'");
+        long? number = WholeNumber(stored);
         if (number > Version)
-            throw new NewerSaveException("the save", number, null);
+            throw new NewerSaveException("the save", number.Value, null);
         if (number != Version)
-            throw new UnreadableSaveException($"schema_version {number} is not supported (expected {Version})");
+            reasons.Add($"schema_version {Describe(stored)}");
+        return reasons.Count == 0 ? null : string.Join(", ", reasons);
+    }
+
+    /// <summary>A version as a number, if it is held as one without loss (an integer, a whole real, a text of digits).</summary>
+    private static long? WholeNumber(object? value) => value switch
+    {
+        long whole => whole,
+        double real when real == Math.Floor(real) && Math.Abs(real) < 1e15 => (long)real,
+        string text when long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long parsed) => parsed,
+        _ => null,
+    };
+
+    private static string Describe(object? value) => value switch
+    {
+        null => "missing",
+        string text => $"\"{Clip(text)}\"",
+        double real => real.ToString("R", CultureInfo.InvariantCulture),
+        byte[] blob => $"a blob of {Text(blob.Length)} bytes",
+        _ => Convert.ToString(value, CultureInfo.InvariantCulture) ?? "?",
+    };
+
+    /// <summary>
+    /// Makes both tables over in the form the game writes, from what was read: the mended values, and the meta
+    /// rows with the version set right. One transaction; the caller has kept the original as a backup.
+    /// </summary>
+    public static void Rebuild(SqliteConnection connection, PreferenceTable table)
+    {
+        var meta = new Dictionary<string, object?>(StringComparer.Ordinal);
+        using (SqliteCommand read = connection.CreateCommand())
+        {
+            read.CommandText = "SELECT key, value FROM meta";
+            using SqliteDataReader reader = read.ExecuteReader();
+            while (reader.Read())
+            {
+                if (!reader.IsDBNull(0) && reader.GetValue(0) is string key)
+                    meta[key] = reader.IsDBNull(1) ? null : reader.GetValue(1);
+            }
+        }
+        meta["schema_version"] = (long)Version;
+        using SqliteTransaction transaction = connection.BeginTransaction();
+        Execute(connection, "DROP TABLE meta; DROP TABLE prefs;" + CreateSql.Replace(
+            $"INSERT INTO meta (key, value) VALUES ('schema_version', {Version});", "", StringComparison.Ordinal), transaction);
+        using (SqliteCommand insert = connection.CreateCommand())
+        {
+            insert.Transaction = transaction;
+            insert.CommandText = "INSERT INTO meta (key, value) VALUES ($key, $value)";
+            foreach (var (key, value) in meta)
+            {
+                insert.Parameters.Clear();
+                insert.Parameters.AddWithValue("$key", key);
+                insert.Parameters.AddWithValue("$value", value ?? DBNull.Value);
+                insert.ExecuteNonQuery();
+            }
+        }
+        using (SqliteCommand insert = connection.CreateCommand())
+        {
+            insert.Transaction = transaction;
+            insert.CommandText = UpsertSql;
+            foreach (var (key, value) in table.Snapshot())
+            {
+                insert.Parameters.Clear();
+                insert.Parameters.AddWithValue("$key", key);
+                insert.Parameters.AddWithValue("$type", value.Kind switch { PrefKind.Int => "int", PrefKind.Float => "float", _ => "string" });
+                object stored = value.Kind switch
+                {
+                    PrefKind.Int => (long)value.Int,
+                    PrefKind.Float => (long)BitConverter.SingleToInt32Bits(value.Float),
+                    _ => value.Text ?? "",
+                };
+                insert.Parameters.AddWithValue("$value", stored);
+                insert.ExecuteNonQuery();
+            }
+        }
+        transaction.Commit();
+    }
+
+    /// <summary>Deletes rows that held nothing to read, as the caller mends them to their defaults.</summary>
+    public static void DeleteRows(SqliteConnection connection, IEnumerable<string> keys)
+    {
+        using SqliteTransaction transaction = connection.BeginTransaction();
+        using SqliteCommand delete = connection.CreateCommand();
+        delete.Transaction = transaction;
+        delete.CommandText = "DELETE FROM prefs WHERE key = $key";
+        foreach (string key in keys)
+        {
+            delete.Parameters.Clear();
+            delete.Parameters.AddWithValue("$key", key);
+            delete.ExecuteNonQuery();
+        }
+        transaction.Commit();
     }
 
     /// <summary>Triggers would run on every commit and views serve no purpose; the game never makes either.</summary>
@@ -249,100 +344,148 @@ internal static class SaveFileSchema
         }
     }
 
-    private static void CheckColumns(SqliteConnection connection, string table, params string[] expected)
+    /// <returns>True when the table is exactly as the game makes it; false when it holds the columns under another form.</returns>
+    /// <exception cref="UnreadableSaveException">The table is missing, or lacks a column the values are read from.</exception>
+    private static bool HasColumns(SqliteConnection connection, string table, params string[] expected)
     {
         using SqliteCommand command = connection.CreateCommand();
-        command.CommandText = "SELECT name FROM pragma_table_info($table) ORDER BY cid";
+        command.CommandText = "SELECT name, pk FROM pragma_table_info($table) ORDER BY cid";
         command.Parameters.AddWithValue("$table", table);
         var actual = new List<string>();
+        bool keyIsPrimary = false;
         using (SqliteDataReader reader = command.ExecuteReader())
         {
             while (reader.Read())
+            {
                 actual.Add(reader.GetString(0));
+                keyIsPrimary |= reader.GetString(0).Equals("key", StringComparison.OrdinalIgnoreCase) && reader.GetInt64(1) == 1;
+            }
         }
         if (actual.Count == 0)
             throw new UnreadableSaveException($"no {table} table");
-        if (!actual.SequenceEqual(expected, StringComparer.OrdinalIgnoreCase))
+        if (!expected.All(column => actual.Contains(column, StringComparer.OrdinalIgnoreCase)))
             throw new UnreadableSaveException($"{table} table has columns ({string.Join(", ", actual)})");
+        return keyIsPrimary && actual.SequenceEqual(expected, StringComparer.OrdinalIgnoreCase)
+            && Scalar(connection, $"SELECT count(*) FROM pragma_index_list('{table}')") is long and 1;
     }
+
+    /// <summary>The longest key the game could ever use; a longer one is no key of the game's, and is left unread.</summary>
+    public const int MaxKeyLength = 256;
+
+    /// <summary>
+    /// The longest text kept, far past the game's longest (an hour of minute totals, some 20 KB). A longer one
+    /// reads as the key's default, so no start is spent reading and parsing megabytes of digits.
+    /// </summary>
+    public const int MaxTextLength = 1024 * 1024;
 
     private static PreferenceTable ReadValues(SqliteConnection connection, List<LoadRepair> repairs)
     {
         using SqliteCommand command = connection.CreateCommand();
-        command.CommandText = "SELECT key, typeof(key), type, value, typeof(value) FROM prefs";
+        // Lengths first: a huge key or text is judged by its length and never read whole.
+        command.CommandText = "SELECT typeof(key), length(key), type, typeof(value), length(value), " +
+            $"CASE WHEN length(key) <= {MaxKeyLength} THEN key END, CASE WHEN length(value) <= {MaxTextLength} THEN value END FROM prefs";
         var table = new PreferenceTable();
         using SqliteDataReader reader = command.ExecuteReader();
         while (reader.Read())
         {
-            if (reader.GetString(1) != "text")
-                throw new UnreadableSaveException("a preference key is not text");
-            string key = reader.GetString(0);
-            table.Set(key, ReadValue(key, reader, repairs));
+            // A row whose key is no text, or no key the game could use, is not the game's: it is left where it is, unread.
+            if (reader.GetString(0) != "text" || reader.IsDBNull(5))
+                continue;
+            string key = reader.GetString(5);
+            if (ReadValue(key, reader, repairs) is { } value)
+                table.Set(key, value);
         }
         return table;
     }
 
     /// <summary>
     /// A value as its declared type. A number the game could not have written that way (a real where the game
-    /// writes whole numbers, an integer beyond 32 bits) or a text key holding a number or a blob is read as the
-    /// nearest value of the declared type, and noted in <paramref name="repairs"/>; the game's own range
-    /// checks then judge it as any value. Any other mismatch means the file is not a save we can read.
+    /// writes whole numbers, an integer beyond 32 bits, a number held as text) or a text key holding a number or a
+    /// blob is read as the nearest value of the declared type, and noted in <paramref name="repairs"/>; the game's
+    /// own range checks then judge it as any value. A row with nothing to read (a NULL, a blob or a word in a
+    /// number's key, an unknown type, an overlong text) is left out, so the key reads as its default.
     /// </summary>
-    private static PrefValue ReadValue(string key, SqliteDataReader reader, List<LoadRepair> repairs)
+    private static PrefValue? ReadValue(string key, SqliteDataReader reader, List<LoadRepair> repairs)
     {
         string kind = reader.IsDBNull(2) ? "null" : reader.GetValue(2).ToString() ?? "null";
-        string storage = reader.GetString(4);
+        string storage = reader.GetString(3);
+        if (storage is "text" or "blob" && reader.IsDBNull(6))
+            return Dropped($"a {storage} of {Text(reader.GetInt64(4))} {(storage == "text" ? "characters" : "bytes")}");
+        const int ValueColumn = 6;
         switch (kind, storage)
         {
             case ("int", "integer"):
             {
-                long value = reader.GetInt64(3);
+                long value = reader.GetInt64(ValueColumn);
                 if (value is >= int.MinValue and <= int.MaxValue)
                     return PrefValue.FromInt((int)value);
                 return Repaired(PrefValue.FromInt(value < 0 ? int.MinValue : int.MaxValue), Text(value));
             }
             case ("int", "real"):
             {
-                double value = reader.GetDouble(3);
+                double value = reader.GetDouble(ValueColumn);
                 // Toward zero, as a cast would; beyond the range, the nearest end of it.
                 int whole = double.IsNaN(value) ? 0 : (int)Math.Clamp(Math.Truncate(value), int.MinValue, int.MaxValue);
                 return Repaired(PrefValue.FromInt(whole), RealText(value));
             }
             case ("float", "integer"):
             {
-                long bits = reader.GetInt64(3);
+                long bits = reader.GetInt64(ValueColumn);
                 if (bits is >= int.MinValue and <= int.MaxValue)
                     return new PrefValue(PrefKind.Float, (int)bits, null);
                 // No float has this pattern: it reads as no number, which every float check mends to its own default.
                 return Repaired(PrefValue.FromFloat(float.NaN), Text(bits));
             }
             case ("float", "real"):
-                return Repaired(PrefValue.FromFloat((float)reader.GetDouble(3)), RealText(reader.GetDouble(3)));
+                return Repaired(PrefValue.FromFloat((float)reader.GetDouble(ValueColumn)), RealText(reader.GetDouble(ValueColumn)));
             case ("string", "text"):
-                return PrefValue.FromString(reader.GetString(3));
+                return PrefValue.FromString(reader.GetString(ValueColumn));
             case ("string", "integer"):
             {
-                long value = reader.GetInt64(3);
+                long value = reader.GetInt64(ValueColumn);
                 return Repaired(PrefValue.FromString(Text(value)), $"the number {Text(value)}");
             }
             case ("string", "real"):
             {
-                double value = reader.GetDouble(3);
+                double value = reader.GetDouble(ValueColumn);
                 return Repaired(PrefValue.FromString(value.ToString("R", CultureInfo.InvariantCulture)), RealText(value));
             }
             case ("string", "blob"):
             {
-                long length = reader.GetFieldValue<byte[]>(3).Length;
-                return Repaired(PrefValue.FromString(""), $"a blob of {Text(length)} bytes");
+                return Repaired(PrefValue.FromString(""), $"a blob of {Text(reader.GetInt64(4))} bytes");
             }
+            case ("int", "text"):
+            {
+                string text = reader.GetString(ValueColumn);
+                return int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int whole)
+                    ? Repaired(PrefValue.FromInt(whole), Quoted(text))
+                    : Dropped(Quoted(text));
+            }
+            case ("float", "text"):
+            {
+                string text = reader.GetString(ValueColumn);
+                return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float number) && float.IsFinite(number)
+                    ? Repaired(PrefValue.FromFloat(number), Quoted(text))
+                    : Dropped(Quoted(text));
+            }
+            case (_, "blob"):
+                return Dropped($"a blob of {Text(reader.GetInt64(4))} bytes");
+            case (_, "null"):
+                return Dropped("NULL");
             default:
-                throw new UnreadableSaveException($"preference '{key}' has type {kind} stored as {storage}");
+                return Dropped($"of type {Clip(kind)} stored as {storage}");
         }
 
         PrefValue Repaired(PrefValue value, string stored)
         {
             repairs.Add(new LoadRepair(key, stored, Describe(value)));
             return value;
+        }
+
+        PrefValue? Dropped(string stored)
+        {
+            repairs.Add(new LoadRepair(key, stored, "the game's default", Dropped: true));
+            return null;
         }
     }
 
@@ -355,6 +498,11 @@ internal static class SaveFileSchema
     };
 
     private static string Text(long value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static string Quoted(string text) => $"the text \"{Clip(text)}\"";
+
+    /// <summary>At most 80 characters of a stored text, so one odd row still makes one short line.</summary>
+    private static string Clip(string text) => text.Length <= 80 ? text : string.Concat(text.AsSpan(0, 77), "...");
 
     private static string RealText(double value) => $"the real number {value.ToString("R", CultureInfo.InvariantCulture)}";
 

@@ -117,11 +117,13 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
         SaveFileCheck.EnsureUsable(path);
         SaveFilePermissions.TightenSave(path);
 
-        var (connection, table, extras, repairs) = OpenAndLoad(path, out string unreadableReason) ?? MoveAsideAndStartFresh();
+        var (connection, table, extras, repairs, reshaped) = OpenAndLoad(path, out string unreadableReason) ?? MoveAsideAndStartFresh();
         SqlitePreferences prefs;
         try
         {
+            string? rebuiltBackup = reshaped is null ? null : Rebuild(path, connection, table, reshaped, clock, log);
             prefs = new SqlitePreferences(path, connection, table, repairs, clock, log);
+            prefs._originalKept |= rebuiltBackup is not null;
         }
         catch
         {
@@ -134,7 +136,7 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
         prefs._backups.Tighten();
         return prefs;
 
-        (SqliteConnection, PreferenceTable, List<(string, string)>, List<LoadRepair>) MoveAsideAndStartFresh()
+        (SqliteConnection, PreferenceTable, List<(string, string)>, List<LoadRepair>, string?) MoveAsideAndStartFresh()
         {
             string movedTo = CorruptSaveFile.MoveAside(path, clock.Now);
             log($"Save file {path} could not be read ({unreadableReason}); moved it to {movedTo} and started a new save.");
@@ -364,20 +366,34 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
     }
 
     /// <returns>Null when the file is not a readable save, with the reason.</returns>
-    private static (SqliteConnection, PreferenceTable, List<(string, string)>, List<LoadRepair>)? OpenAndLoad(string path, out string unreadableReason)
+    private static (SqliteConnection, PreferenceTable, List<(string, string)>, List<LoadRepair>, string?)? OpenAndLoad(string path, out string unreadableReason)
     {
         OwnerOnlyFile.CreateIfMissing(path);
         try
         {
-            SqliteConnection connection = SaveFileSchema.Open(path, out PreferenceTable table, out var extras, out var repairs);
+            SqliteConnection connection = SaveFileSchema.Open(path, out PreferenceTable table, out var extras, out var repairs, out string? reshaped);
             unreadableReason = "";
-            return (connection, table, extras, repairs);
+            return (connection, table, extras, repairs, reshaped);
         }
         catch (UnreadableSaveException ex)
         {
             unreadableReason = ex.Message;
             return null;
         }
+    }
+
+    /// <summary>
+    /// Tables of another form are made over from their rows before any statement is prepared against them
+    /// (an upsert needs the key to be the primary key); the original is kept as a backup first.
+    /// </summary>
+    /// <returns>The backup, or null when none could be taken.</returns>
+    private static string? Rebuild(string path, SqliteConnection connection, PreferenceTable table, string why, IClock clock, Action<string> log)
+    {
+        string? backup = new SaveBackups(path, connection, clock, log).Take("before-repair");
+        SaveFileSchema.Rebuild(connection, table);
+        log($"Save file {path} held its values in a form the game never writes ({why}); rebuilt it from its rows" +
+            (backup is null ? "." : $", the original is kept as {backup}."));
+        return backup;
     }
 
     private void DropExtraObjects(List<(string Type, string Name)> extras)
@@ -397,9 +413,27 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
             return;
         if (!_originalKept && TakeBackup("before-repair") is { } backup)
             _log($"Save file {FilePath} held values the game never writes; the original is kept as {backup}.");
+        DeleteDroppedRows();
         foreach (LoadRepair repair in _loadRepairs)
             _log($"Saved \"{repair.Key}\" was {repair.Stored}; repaired to {repair.Repaired}.");
         _loadRepairs.Clear();
+    }
+
+    /// <summary>Rows with nothing to read leave the file, unless the game has since written the key anew.</summary>
+    private void DeleteDroppedRows()
+    {
+        string[] dropped = [.. _loadRepairs.Where(r => r.Dropped && !_table.Contains(r.Key)).Select(r => r.Key)];
+        if (dropped.Length == 0)
+            return;
+        try
+        {
+            SaveFileSchema.DeleteRows(_connection, dropped);
+            _wroteSinceOpen = true;
+        }
+        catch (SqliteException)
+        {
+            // The rows stay unread; the next start drops them again.
+        }
     }
 
     private static SqliteCommand Prepared(SqliteConnection connection, string sql)

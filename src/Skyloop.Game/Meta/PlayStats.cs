@@ -112,6 +112,6 @@ public sealed class PlayStats : Component
 
     private static float Finite(float value) => float.IsFinite(value) ? value : 0f;
 
-    private static BigInteger ReadAmount(string text) =>
-        BigInteger.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) ? value : BigInteger.Zero;
+    // By the amounts' own rules: an overlong figure is the largest kept, never a long parse at every start.
+    private static BigInteger ReadAmount(string text) => SaveRepair.ParseAmount(text) ?? BigInteger.Zero;
 }

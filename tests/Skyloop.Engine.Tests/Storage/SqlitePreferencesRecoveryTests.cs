@@ -22,8 +22,6 @@ public sealed class SqlitePreferencesRecoveryTests : IDisposable
     [InlineData("pages overwritten", "corrupt")]
     [InlineData("another program's database", "no meta table")]
     [InlineData("prefs table of another shape", "prefs table has columns")]
-    [InlineData("unknown older schema version", "schema_version 0")]
-    [InlineData("value of the wrong storage type", "type int stored as text")]
     public void An_unreadable_save_is_moved_aside_reported_once_and_replaced_by_a_fresh_one(string kind, string reason)
     {
         WriteBadSave(kind);
@@ -115,6 +113,86 @@ public sealed class SqlitePreferencesRecoveryTests : IDisposable
             Assert.Equal(line, _log[^1]);
             Assert.Equal([line, line], _log.Where(l => l.Contains("\"odd\"", StringComparison.Ordinal)));
         }
+    }
+
+    private const string Loose = "CREATE TABLE loose (key, type, value); INSERT INTO loose SELECT * FROM prefs; DROP TABLE prefs; ALTER TABLE loose RENAME TO prefs;";
+
+    /// <summary>One bad row or one odd table, as a database tool leaves it: the SQL, the value "gold" then reads as, and the line said.</summary>
+    [Theory]
+    [InlineData("UPDATE prefs SET value = '7' WHERE key = 'gold'", "int 7", "was the text \"7\"; repaired to 7.")]
+    [InlineData("UPDATE prefs SET value = '-7' WHERE key = 'gold'", "int -7", "repaired to -7.")]
+    [InlineData("UPDATE prefs SET value = 'lots' WHERE key = 'gold'", "absent", "was the text \"lots\"; repaired to the game's default.")]
+    [InlineData("UPDATE prefs SET value = '7.5' WHERE key = 'gold'", "absent", "repaired to the game's default.")]
+    [InlineData("UPDATE prefs SET value = x'07' WHERE key = 'gold'", "absent", "was a blob of 1 bytes; repaired to the game's default.")]
+    [InlineData("UPDATE prefs SET value = '1.5', type = 'float' WHERE key = 'gold'", "float 1.5", "repaired to 1.5.")]
+    [InlineData("UPDATE prefs SET value = 'inf', type = 'float' WHERE key = 'gold'", "absent", "repaired to the game's default.")]
+    [InlineData(Loose + "UPDATE prefs SET value = NULL WHERE key = 'gold'", "absent", "was NULL; repaired to the game's default.")]
+    [InlineData(Loose + "UPDATE prefs SET type = 'bool' WHERE key = 'gold'", "absent", "of type bool stored as integer")]
+    [InlineData(Loose + "INSERT INTO prefs VALUES ('gold', 'int', 200)", "int 200", "prefs table of another form")]
+    [InlineData("ALTER TABLE prefs ADD COLUMN note", "int 100", "prefs table of another form")]
+    [InlineData("CREATE TABLE m2 (key, value, extra); INSERT INTO m2 SELECT key, value, 1 FROM meta; DROP TABLE meta; ALTER TABLE m2 RENAME TO meta",
+        "int 100", "meta table of another form")]
+    [InlineData("UPDATE meta SET value = '1' WHERE key = 'schema_version'", "int 100", "")]
+    [InlineData("UPDATE meta SET value = 1.5 WHERE key = 'schema_version'", "int 100", "schema_version 1.5")]
+    [InlineData("UPDATE meta SET value = 0 WHERE key = 'schema_version'", "int 100", "schema_version 0")]
+    [InlineData("UPDATE meta SET value = -1 WHERE key = 'schema_version'", "int 100", "schema_version -1")]
+    [InlineData("UPDATE meta SET value = 'one' WHERE key = 'schema_version'", "int 100", "schema_version \"one\"")]
+    [InlineData("DELETE FROM meta", "int 100", "schema_version missing")]
+    public void One_bad_row_or_odd_table_mends_itself_and_keeps_the_rest_of_the_save(string sql, string gold, string said)
+    {
+        using (SqlitePreferences prefs = Open())
+        {
+            prefs.SetInt("gold", 100);
+            prefs.SetString("name", "ada");
+            prefs.SetFloat("speed", 2.5f);
+        }
+        Sql(sql);
+
+        using (SqlitePreferences prefs = Open())
+        {
+            Assert.Equal(gold, Describe(prefs, "gold"));
+            Assert.Equal("ada", prefs.GetString("name"));
+            Assert.Equal(2.5f, prefs.GetFloat("speed"));
+            // The mended save takes writes as any other.
+            prefs.SetInt("gems", 3);
+            prefs.Commit();
+            if (said.Length > 0)
+            {
+                Assert.Contains(_log, line => line.Contains(said, StringComparison.Ordinal));
+                Assert.Contains("before-repair", Assert.Single(prefs.BackupFiles()));
+            }
+        }
+
+        Assert.Empty(Directory.GetFiles(_dir.Path, "*corrupt*"));
+        Assert.All(_log, line => Assert.DoesNotContain('\n', line));
+        int lines = _log.Count;
+        using SqlitePreferences reopened = Open();
+        Assert.Equal(gold, Describe(reopened, "gold"));
+        Assert.Equal(3, reopened.GetInt("gems"));
+        Assert.Equal(lines, _log.Count);
+    }
+
+    [Fact]
+    public void A_huge_text_or_key_is_judged_by_its_length_and_never_read()
+    {
+        using (SqlitePreferences prefs = Open())
+        {
+            prefs.SetInt("gold", 100);
+            prefs.SetString("name", "ada");
+        }
+        Sql("UPDATE prefs SET value = printf('%.*c', 10000000, '9') WHERE key = 'name';" +
+            "INSERT INTO prefs VALUES (printf('%.*c', 10000000, 'k'), 'int', 1)");
+
+        using (SqlitePreferences prefs = Open())
+        {
+            Assert.Equal(100, prefs.GetInt("gold"));
+            Assert.False(prefs.HasKey("name"));
+            Assert.Equal(1, prefs.Count);
+            prefs.Commit();
+        }
+
+        Assert.Contains(_log, line => line.Contains("\"name\" was a text of 10000000 characters", StringComparison.Ordinal));
+        Assert.All(_log, line => Assert.True(line.Length < 400, line));
     }
 
     [Fact]
@@ -219,16 +297,6 @@ public sealed class SqlitePreferencesRecoveryTests : IDisposable
             case "prefs table of another shape":
                 Sql("CREATE TABLE meta (key TEXT PRIMARY KEY, value); INSERT INTO meta VALUES ('schema_version', 1);" +
                     "CREATE TABLE prefs (name TEXT PRIMARY KEY, data BLOB)");
-                break;
-            case "unknown older schema version":
-                using (SqlitePreferences prefs = Open())
-                    prefs.SetInt("gold", 100);
-                Sql("UPDATE meta SET value = 0 WHERE key = 'schema_version'");
-                break;
-            case "value of the wrong storage type":
-                using (SqlitePreferences prefs = Open())
-                    prefs.SetInt("gold", 100);
-                Sql("UPDATE prefs SET value = 'lots' WHERE key = 'gold'");
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(kind), kind, null);

@@ -42,6 +42,9 @@ public sealed class PoisonedSaveTests
         ("StatsMoneyPerMinute", "string x'00'", "string "),
         ("MoneyCoefficient", "float 5.5", "float 5.5"), ("MoneyCoefficient", "float 4294967296", "float 4"),
         ("SoundsVolume", "float 1e300", "float 1"),
+        // Nothing of the declared type to read: the one key takes its default, the rest of the save plays on.
+        ("Level", "int '7'", "int 7"), ("Level", "int 'seven'", "absent"), ("Gems", "int x'07'", "absent"),
+        ("MoneyCoefficient", "float '5.5'", "float 5.5"), ("MoneyCoefficient", "float 'lots'", "absent"),
     ];
 
     public static TheoryData<string, string, string?> Poisons()
