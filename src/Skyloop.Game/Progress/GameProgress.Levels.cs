@@ -20,8 +20,9 @@ public sealed partial class GameProgress
         {
             TutorialController.PassedTutors[TutorialLevelStep] = 1;
             Prefs.SetInt(SaveKeys.PassedTutors(TutorialLevelStep), 1);
-            TutorialController.instance?.SetTutorPanels();
+            // Ended first, so that the hints of steps that can no longer pass go with it.
             Prefs.SetInt(SaveKeys.TutorPassed, 1);
+            TutorialController.instance?.SetTutorPanels();
         }
     }
 

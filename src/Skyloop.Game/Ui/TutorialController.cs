@@ -80,12 +80,19 @@ public sealed class TutorialController : Component
         }
     }
 
-    /// <summary>Hides every hint, then shows the first step not yet passed; the last hint is never shown here.</summary>
+    /// <summary>
+    /// Hides every hint, then shows the first step not yet passed; the last hint is never shown here. Once the
+    /// tutorial has ended no step can pass any more, so none is shown.
+    /// </summary>
     public void SetTutorPanels()
     {
         foreach (var panel in TutorPanels)
         {
             panel.SetActive(false);
+        }
+        if (Prefs.GetInt(SaveKeys.TutorPassed, 0) != 0)
+        {
+            return;
         }
         for (var i = 0; i <= TutorPanels.Count - 2; i++)
         {

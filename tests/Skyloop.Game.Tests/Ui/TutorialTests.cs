@@ -64,7 +64,7 @@ public sealed class TutorialTests
     }
 
     [Fact]
-    public void A_full_level_bar_shows_its_hint_over_the_first_one_and_the_bonus_ends_the_tutorial_for_the_next_start()
+    public void A_full_level_bar_shows_its_hint_over_the_first_one_and_the_bonus_ends_the_tutorial_and_every_hint_at_once()
     {
         using var game = TestGame.Start(save => save.SetFloat("MoneyCoefficient", 1f));
 
@@ -72,12 +72,13 @@ public sealed class TutorialTests
         Assert.Equal([true, false, true], Hints(game));
         game.Click("LevelUpButton");
 
-        // The first step not yet passed shows again, but the tutorial is over.
-        Assert.Equal([true, false, false], Hints(game));
+        // The tutorial is over, so the first step can no longer pass: its hint and hand go with the others.
+        Assert.Equal([false, false, false], Hints(game));
         Assert.Equal(1, game.Host.Prefs.GetInt("TutorPassed"));
         game.Click("CollectLevelUp");
         TapSector(game, 7);
-        Assert.Equal(0, game.Host.Prefs.GetInt("PassedTutors0"));
+        Assert.Equal([false, false, false], Hints(game));
+        Assert.Equal((0, 0, 1, 1), (game.Host.Prefs.GetInt("PassedTutors0"), game.Host.Prefs.GetInt("PassedTutors1"), game.Host.Prefs.GetInt("PassedTutors2"), game.Host.Prefs.GetInt("TutorPassed")));
         game.Restart();
         game.Frames(1);
         Assert.Equal([false, false, false], Hints(game));
