@@ -118,6 +118,7 @@ public static class GameScene
         keysHelp.QuitButton.AddListener(() => ui.Host.RequestQuit());
         keysHelp.StayButton.AddListener(ui.PlayClickSound);
         ui.QuitPrompt = keysHelp.Quit;
+        ui.QuitNote = keysHelp.QuitNote;
         scene.Add("KeyShortcuts", new KeyShortcuts { Screen = screen, Help = keysHelp, Ui = ui });
     }
 

@@ -24,16 +24,20 @@ public sealed class KeysHelp
         ("F1", "this help"),
     ];
 
-    private KeysHelp(UiImage help, UiImage quit, UiButton quitButton, UiButton stayButton)
+    private KeysHelp(UiImage help, UiImage quit, UiText quitNote, UiButton quitButton, UiButton stayButton)
     {
         Help = help;
         Quit = quit;
+        QuitNote = quitNote;
         QuitButton = quitButton;
         StayButton = stayButton;
     }
 
     public UiImage Help { get; }
     public UiImage Quit { get; }
+
+    /// <summary>What quitting now would lose, when anything: written while the question is open.</summary>
+    public UiText QuitNote { get; }
     public UiButton QuitButton { get; }
     public UiButton StayButton { get; }
 
@@ -54,9 +58,10 @@ public sealed class KeysHelp
         CloseButton(card, () => help.SetActive(false));
         allPanels.Add(help);
 
-        var (quit, quitCard) = Modal(canvas, QuitName, new Vector2(820, 420), 0);
+        var (quit, quitCard) = Modal(canvas, QuitName, new Vector2(820, 480), 0);
         Text(quitCard, "QuitTitle", "Quit Skyloop?", 60, Ink, Top, new Vector2(0, -60), new Vector2(700, 90));
         Text(quitCard, "QuitText", "Your progress is saved.", 40, Dim, Top, new Vector2(0, -150), new Vector2(700, 60));
+        var note = Text(quitCard, "QuitNote", "", 34, Gold, Top, new Vector2(0, -210), new Vector2(780, 50));
         var stay = Button(quitCard, "StayButton", Green, Bottom, new Vector2(-190, 50), new Vector2(330, 120));
         Text(stay, "StayLabel", "STAY", 48, Ink, Center, Vector2.Zero, new Vector2(330, 120));
         var leave = Button(quitCard, "QuitButton", Color.FromRgb(200, 70, 70), Bottom, new Vector2(190, 50), new Vector2(330, 120));
@@ -65,6 +70,6 @@ public sealed class KeysHelp
         // Esc backs out of the question the way it backs out of any panel.
         CloseButton(quitCard, () => quit.SetActive(false));
         allPanels.Add(quit);
-        return new KeysHelp(help, quit, leave, stay);
+        return new KeysHelp(help, quit, note, leave, stay);
     }
 }

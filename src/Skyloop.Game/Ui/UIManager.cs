@@ -31,6 +31,8 @@ public sealed partial class UIManager : Component
 
     /// <summary>The question Esc asks on the city screen with nothing open; the desktop edition's own.</summary>
     public UiElement? QuitPrompt;
+    public UiText? QuitNote;
+    private int _quitNoteSeconds = -1;
     public UiText? WorldMapCounterText;
     public UiText? LevelUpBonusText;
     public UiText? GoldMetroBonusText;
@@ -136,6 +138,24 @@ public sealed partial class UIManager : Component
             // Nothing open to back out of: ask before quitting, as a desktop game does.
             QuitPrompt?.SetActive(true);
         }
+        if (QuitPrompt is { ActiveSelf: true })
+        {
+            UpdateQuitNote();
+        }
+    }
+
+    /// <summary>Double money does not outlive the run, so the quit question says what is left of it.</summary>
+    private void UpdateQuitNote()
+    {
+        var left = Meta.BoostSystem.MoneyX2Time > 0f ? (int)MathF.Truncate(Meta.BoostSystem.MoneyX2Time) : 0;
+        if (QuitNote == null || left == _quitNoteSeconds)
+        {
+            return;
+        }
+        _quitNoteSeconds = left;
+        QuitNote.Text = left > 0
+            ? string.Create(CultureInfo.InvariantCulture, $"Double money ends when you quit ({left / 60}:{left % 60:00} left)")
+            : "";
     }
 
     /// <summary>Esc backs out of the panel on top, as its close control would; panels without one stay.</summary>

@@ -41,6 +41,27 @@ public sealed class DoubleMoneyTests
         Assert.Equal((300f, 0f), (BoostSystem.MoneyX2TotalSeconds, BoostSystem.MoneyX2Time));
     }
 
+    [Fact]
+    public void The_quit_question_says_double_money_ends_with_the_time_it_had_left()
+    {
+        using var game = TestGame.Start(random: Bonuses.Offering(0));
+        game.Host.Keys.QueueDown(Engine.Input.Key.Escape);
+        game.Frames(1);
+        Assert.True(game.Element("QuitPanel").ActiveSelf);
+        Assert.Equal("", game.TextOf("QuitNote"));
+        game.Click("StayButton");
+
+        Bonuses.Watch(game, "MoneyX2But");
+        game.Seconds(2.9);
+        game.Host.Keys.QueueDown(Engine.Input.Key.Escape);
+        game.Frames(1);
+
+        Assert.Equal("04:57", game.TextOf("MoneyX2TimerText"));
+        Assert.Equal("Double money ends when you quit (4:57 left)", game.TextOf("QuitNote"));
+        game.Seconds(2);
+        Assert.Equal("Double money ends when you quit (4:55 left)", game.TextOf("QuitNote"));
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(800, 600)]
