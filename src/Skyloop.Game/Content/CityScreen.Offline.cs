@@ -47,6 +47,8 @@ public sealed partial class CityScreen
         offline.AdButton = OfflinePanel.Video;
         offline.welcomeBack = OfflinePanel.Texts;
         OfflinePanel.Take.AddListener(() => offline.GetBonus(1));
+        // The welcome back has no close control, since closing it would lose the earnings: Esc takes them.
+        EscapeAnswers[OfflinePanel.Panel] = OfflinePanel.Take;
         OfflinePanel.Video.AddListener(offline.GetBonusWithAd);
     }
 }

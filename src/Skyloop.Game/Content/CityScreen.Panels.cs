@@ -158,6 +158,8 @@ public sealed partial class CityScreen
         Icon(video, "Video", "video", Ink, Left, new Vector2(26, 30), 56);
         Text(video, "Times3", "x3", 52, Ink, Center, new Vector2(30, 30), new Vector2(200, 70));
         var videoBonus = Text(video, "AdLevelUpBonusText", "0", 40, Ink, Center, new Vector2(0, -44), new Vector2(360, 56));
+        // Closing only puts the offer away: the LEVEL UP button stays and opens it again.
+        CloseButton(card, () => panel.SetActive(false));
         LevelUpPanel = new(panel, bonus, collect, video, videoBonus);
     }
 

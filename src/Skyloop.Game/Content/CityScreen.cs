@@ -38,6 +38,9 @@ public sealed partial class CityScreen
     public UiText LevelText { get; private set; } = null!;
     public UiText LocationText { get; private set; } = null!;
     public List<UiElement> AllPanels { get; } = [];
+
+    /// <summary>What Esc presses on a panel that has no close control.</summary>
+    public Dictionary<UiElement, UiButton> EscapeAnswers { get; } = [];
     public TutorialHints Hints { get; private set; } = null!;
     public MissionsWindow Missions { get; private set; } = null!;
     public SettingsPanel Settings { get; private set; } = null!;
@@ -91,6 +94,7 @@ public sealed partial class CityScreen
         WireGoldPanel(ui, progress);
         WireDevButtons(ui);
         ui.AllPanels = AllPanels;
+        ui.EscapeAnswers = EscapeAnswers;
         ui.PrestigeSprites = [.. Enumerable.Range(1, PrestigeBadges).Select(n => $"prestige-{n}")];
         ui.ButtonsGreenColor = UiKit.Green;
     }

@@ -28,6 +28,7 @@ public sealed partial class UIManager : Component
     public Template? GemTrain;
     public UiElement? WorldMapCounterImg;
     public List<UiElement> AllPanels = [];
+    public Dictionary<UiElement, UiButton> EscapeAnswers = [];
 
     /// <summary>The question Esc asks on the city screen with nothing open; the desktop edition's own.</summary>
     public UiElement? QuitPrompt;
@@ -158,7 +159,7 @@ public sealed partial class UIManager : Component
             : "";
     }
 
-    /// <summary>Esc backs out of the panel on top, as its close control would; panels without one stay.</summary>
+    /// <summary>Esc backs out of the panel on top, as its close control (or the answer standing in for one) would.</summary>
     /// <returns>Whether a panel was closed.</returns>
     public bool CloseTopPanel()
     {
@@ -170,11 +171,20 @@ public sealed partial class UIManager : Component
         for (var i = canvas.Children.Count - 1; i >= 0; i--)
         {
             var panel = canvas.Children[i];
-            if (panel.ActiveSelf && AllPanels.Contains(panel) && panel.FindDeep("CloseButton") is UiButton close && close.ActiveInHierarchy)
+            if (!panel.ActiveSelf || !AllPanels.Contains(panel))
+            {
+                continue;
+            }
+            var answer = panel.FindDeep("CloseButton") as UiButton ?? EscapeAnswers.GetValueOrDefault(panel);
+            if (answer is { } close && close.ActiveInHierarchy)
             {
                 close.Click();
-                return true;
             }
+            else
+            {
+                panel.SetActive(false);
+            }
+            return true;
         }
         return false;
     }

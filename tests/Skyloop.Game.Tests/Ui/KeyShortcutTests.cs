@@ -1,5 +1,7 @@
 using Skyloop.Engine.Input;
 using Skyloop.Game.Core;
+using Skyloop.Game.Progress;
+using Skyloop.Game.Ui;
 using Skyloop.Game.Tests.Harness;
 
 namespace Skyloop.Game.Tests.Ui;
@@ -67,6 +69,53 @@ public sealed class KeyShortcutTests
         Press(game, Key.Escape);
         game.Click("QuitButton");
         Assert.True(game.Host.QuitRequested);
+    }
+
+    [Fact]
+    public void Esc_puts_the_level_up_away_and_its_button_stays()
+    {
+        using var game = TestGame.Start(save => save.SetInt("TutorPassed", 1));
+        GameProgress.instance!.ProgressUpdate(GameProgress.RequireXP);
+        game.Click("LevelUpButton");
+        Assert.True(game.Element("LevelUpPanel").ActiveSelf);
+
+        Press(game, Key.Escape);
+        Assert.False(game.Element("LevelUpPanel").ActiveSelf);
+        Assert.False(game.Element("QuitPanel").ActiveSelf);
+        Assert.True(game.Element("LevelUpButton").ActiveSelf);
+        Assert.Equal(1, game.Host.Prefs.GetInt("Level", 1));
+
+    }
+
+    [Fact]
+    public void Esc_takes_the_welcome_back_bonus_rather_than_lose_it()
+    {
+        using var back = Bonuses.OfflineEarnTests.StartAway(TimeSpan.FromHours(1));
+        back.Frames(2);
+        Assert.True(back.Element("BonusPanel").ActiveSelf);
+        var money = MoneyManager.instance!.Money;
+        Press(back, Key.Escape);
+        Assert.False(back.Element("BonusPanel").ActiveSelf);
+        Assert.True(MoneyManager.instance.Money > money, "Esc lost the welcome-back earnings");
+    }
+
+    [Fact]
+    public void Esc_closes_every_panel_of_the_city_screen_when_it_is_on_top()
+    {
+        using var game = TestGame.Start(save => save.SetInt("TutorPassed", 1));
+        game.Frames(2);
+        foreach (var panel in UIManager.instance!.AllPanels)
+        {
+            panel.SetActive(true);
+            game.Frames(1);
+            Press(game, Key.Escape);
+            Assert.False(panel.ActiveSelf, $"Esc left {panel.Name} open");
+            Assert.False(game.Element("QuitPanel").ActiveSelf && panel.Name != "QuitPanel", $"Esc on {panel.Name} asked to quit");
+            foreach (var other in UIManager.instance.AllPanels)
+            {
+                other.SetActive(false);
+            }
+        }
     }
 
     [Fact]
