@@ -48,7 +48,7 @@ public sealed partial class BoostSystem : Component
     public static float elapsedSeconds;
 
     public string[] boostTexts = ["Frenzy Boost!", "Boost!", "Tap Boost!"];
-    public string[] descTexts = ["x8 boost", "x4 boost", "boost all lines by tap"];
+    public string[] descTexts = ["x6 boost", "x4 boost", "boost all sectors by tap"];
     public UiElement?[] Boosts = new UiElement?[3];
     public UiImage?[] BoostFills = new UiImage?[3];
     public string[] BoostSprites = ["speed", "speed", "helicopter"];

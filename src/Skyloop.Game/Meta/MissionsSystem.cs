@@ -23,12 +23,12 @@ public sealed partial class MissionsSystem : Component
 
     public string[] missionTexts =
     [
-        "Play for 2 minutes", "Tap the helicopters 51 times", "Upgrade Speed 4 times", "Prestige a line",
-        "Build 1 new line", "Upgrade Earn 4 times", "Level up 1 time", "Catch 1 golden helicopter",
-        "Use 1 power up", "Spawn 350 helicopters", "Do any 15 upgrades", "Fully upgrade 1 line",
-        "Unlock 1 new building", "Play 2 days in a row", "Spend 30 gems", "Gold prestige 1 line",
-        "Unlock a new city", "Play for 3 minutes", "Tap the helicopters 81 times", "Upgrade Speed 5 times",
-        "Build 2 new lines", "Upgrade Earn 5 times", "Level up 2 time", "Catch 2 golden helicopters",
+        "Play for 2 minutes", "Tap the sectors 51 times", "Upgrade Speed 4 times", "Prestige a sector",
+        "Build 1 new sector", "Upgrade Earn 4 times", "Level up 1 time", "Catch 1 golden helicopter",
+        "Use 1 power up", "Spawn 350 helicopters", "Do any 15 upgrades", "Fully upgrade 1 sector",
+        "Unlock 1 new building", "Play 2 days in a row", "Spend 30 gems", "Gold prestige 1 sector",
+        "Unlock a new city", "Play for 3 minutes", "Tap the sectors 81 times", "Upgrade Speed 5 times",
+        "Build 2 new sectors", "Upgrade Earn 5 times", "Level up 2 time", "Catch 2 golden helicopters",
         "Spawn 550 helicopters", "Do any 25 upgrades", "Unlock 3 new buildings", "Spend 80 gems",
     ];
 

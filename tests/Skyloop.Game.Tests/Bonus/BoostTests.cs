@@ -49,6 +49,7 @@ public sealed class BoostTests
         Bonuses.OpenOffer(game);
         Assert.Equal((new[] { "Frenzy Boost!", "Boost!", "Tap Boost!" }[kind], taken, withVideo),
             (game.TextOf("BoostText"), game.TextOf("SecondsText"), game.TextOf("AdSecondsText")));
+        var description = game.TextOf("descText");
 
         if (video)
         {
@@ -64,6 +65,8 @@ public sealed class BoostTests
         Assert.True(game.Element("TimerPanel").ActiveSelf);
         Assert.Equal(ClockText.Of(seconds), game.TextOf("timerText"));
         Assert.All(CityTaps.Speeds(), v => Assert.Equal(multiplier, v));
+        // The offer said what the boost does: its factor, or the tap that boosts every sector.
+        Assert.Equal(kind == BoostSystem.TapBoostKind ? "boost all sectors by tap" : $"x{multiplier} boost", description);
         Assert.Equal(kind == BoostSystem.TapBoostKind, BoostSystem.BoostAllLines);
         Assert.Equal(kind == BoostSystem.TapBoostKind ? 5f : 1f, game.Element("TapParticle").Scale.X);
         if (kind == BoostSystem.TapBoostKind)

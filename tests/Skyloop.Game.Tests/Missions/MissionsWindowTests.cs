@@ -22,7 +22,7 @@ public sealed class MissionsWindowTests
 
         Assert.True(game.Element(MissionsWindow).ActiveSelf);
         Assert.Equal(
-            [("Play for 2 minutes", "0/2"), ("Tap the helicopters 51 times", "0/51"), ("Upgrade Speed 4 times", "0/4")],
+            [("Play for 2 minutes", "0/2"), ("Tap the sectors 51 times", "0/51"), ("Upgrade Speed 4 times", "0/4")],
             Panels.Select(p => (game.TextOf(p + "/MissionText"), ProgressText(game, p))));
         Assert.All(Panels, p =>
         {
@@ -80,7 +80,7 @@ public sealed class MissionsWindowTests
         // The flight has begun: the panel's reward is on its way, the panel still shows the mission.
         Assert.False(game.Element("MissionPanel2/GemImg").ActiveSelf);
         Assert.False(game.Element("MissionPanel2/GemAmountText").ActiveSelf);
-        Assert.Equal("Tap the helicopters 51 times", game.TextOf("MissionPanel2/MissionText"));
+        Assert.Equal("Tap the sectors 51 times", game.TextOf("MissionPanel2/MissionText"));
 
         game.Click("MissionPanel2/ClaimBut");
         MissionsSystem.instance!.ClaimMissionBonus(1);
@@ -94,7 +94,7 @@ public sealed class MissionsWindowTests
         Assert.Equal([SoundType.Upgrade], sounds);
         Assert.DoesNotContain(game.Element(MissionsWindow).Children, c => c.Name == "FlyingGem");
         // Mission 1 has left the panels; the next uncompleted id took its place, reward shown again.
-        Assert.Equal(["Play for 2 minutes", "Upgrade Speed 4 times", "Prestige a line"], Panels.Select(p => game.TextOf(p + "/MissionText")));
+        Assert.Equal(["Play for 2 minutes", "Upgrade Speed 4 times", "Prestige a sector"], Panels.Select(p => game.TextOf(p + "/MissionText")));
         Assert.True(game.Element("MissionPanel2/GemImg").ActiveSelf);
         Assert.False(game.Element("CompletedMissionsCountBG").ActiveSelf);
     }
@@ -124,7 +124,7 @@ public sealed class MissionsWindowTests
         Assert.Equal(10, MoneyManager.Gems);
         Assert.Equal(1, game.Host.Prefs.GetInt("MissionsCompleted2"));
         game.Click("MissionsButton");
-        Assert.Equal(["Play for 2 minutes", "Tap the helicopters 51 times", "Prestige a line"], Panels.Select(p => game.TextOf(p + "/MissionText")));
+        Assert.Equal(["Play for 2 minutes", "Tap the sectors 51 times", "Prestige a sector"], Panels.Select(p => game.TextOf(p + "/MissionText")));
     }
 
     [Fact]
