@@ -141,6 +141,25 @@ public sealed class OfflineEarnTests
     }
 
     [Fact]
+    public void Watching_the_clip_on_the_welcome_back_card_pays_three_times_the_amount_offered()
+    {
+        using var game = StartAway(TimeSpan.FromHours(5));
+        var offered = game.AmountOnHover("BonusText");
+        Bonus.Bonuses.UntilVideoLoaded(game);
+
+        game.Click("AdButton");
+        // The sectors earn on while the clip plays; the reward is what the clip's last frame adds.
+        game.Frames(Bonus.Bonuses.ClipFrames - 1);
+        Assert.True(game.Element("SponsorClip").ActiveInHierarchy);
+        var before = game.Balance;
+        game.Frames(1);
+
+        Assert.False(game.Element("SponsorClip").ActiveInHierarchy);
+        Assert.Equal(before + (offered * 3), game.Balance);
+        Assert.False(game.Element("BonusPanel").ActiveSelf);
+    }
+
+    [Fact]
     public void A_bonus_offered_and_never_taken_is_paid_once_at_quit()
     {
         using var game = StartAway(TimeSpan.FromHours(5));
@@ -311,6 +330,7 @@ public sealed class OfflineEarnTests
 
     [Theory]
     [InlineData("00:12:59", 0)]
+    [InlineData("12:59:00", 0)]
     [InlineData("13:00:00", 1)]
     [InlineData("23:58:59", 1)]
     [InlineData("23:59:00", 0)]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Skyloop.Engine;
 using Skyloop.Engine.Scenes;
@@ -117,6 +118,16 @@ public sealed class TestGame : IDisposable
     public T Element<T>(string name) where T : UiElement => (T)Element(name);
 
     public string TextOf(string name) => Element<UiText>(name).Text;
+
+    /// <summary>The exact amount of money hovering the named text tells ("$1,234,567").</summary>
+    public BigInteger AmountOnHover(string name)
+    {
+        var told = Element(name).Tooltip?.Invoke() ?? throw new InvalidOperationException($"{name} tells nothing on hover.");
+        return BigInteger.Parse(told.TrimStart('$'), NumberStyles.AllowThousands, CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The player's balance in full, as hovering it tells.</summary>
+    public BigInteger Balance => AmountOnHover("MoneyText");
 
     public Vector2 ScreenPointOf(UiElement element) =>
         CanvasMapping.ForViewport(Host.ViewportSize).CanvasToScreen(element.CanvasCenter);
