@@ -97,12 +97,14 @@ public sealed class AmountDisplayTests
             }
             case "sector panel":
             case "sector panel, full helicopters":
+            case "sector panel, full helipads":
             {
-                // The money falls short of every upgrade; the fuller sector has all its helicopters.
+                // The money falls short of every upgrade; a fuller sector has all its helicopters or all its helipads.
                 var game = TestGame.Start(save =>
                 {
                     save.SetString("Money", "0");
-                    save.SetInt("TrainsAmount0", place == "sector panel" ? 1 : 5);
+                    save.SetInt("TrainsAmount0", place == "sector panel, full helicopters" ? 5 : 1);
+                    save.SetInt("StationsAmount0", place == "sector panel, full helipads" ? 4 : 1);
                 });
                 game.Frames(1);
                 game.Click("LineButton0");
@@ -142,11 +144,40 @@ public sealed class AmountDisplayTests
     [InlineData("sector panel", "StationsUpgButton", "Costs $4\nNeed $4 more, about 4 s at $1/s")]
     [InlineData("sector panel", "StationAmountUpgCostText", "Costs $4\nNeed $4 more, about 4 s at $1/s")]
     [InlineData("sector panel, full helicopters", "StationsUpgButton", "Costs $4\nNeed $4 more, about 4 s at $1/s")]
+    [InlineData("sector panel, full helipads", "TrainsUpgButton", "Costs $1\nNeed $1 more, about 1 s at $1/s")]
     // At the cap there is nothing left to buy, so nothing to explain.
     [InlineData("sector panel, full helicopters", "TrainsUpgButton", null)]
+    [InlineData("sector panel, full helipads", "StationsUpgButton", null)]
     public void Hovering_a_money_text_or_a_price_tells_the_exact_amount(string place, string hovered, string? tooltip)
     {
         using var game = Open(place);
+
+        Assert.Equal(tooltip, HoverOver(game, hovered));
+    }
+
+    public static TheoryData<string, int, string, string> CityUpgradeHovers => new()
+    {
+        // balance, earn level, hovered, tooltip
+        // A balance that covers the price exactly lacks nothing.
+        { "41", 1, "TicketUpgButton", "Costs $41" },
+        // $10 short at $3/s is 3⅓ s of earning: told as the whole seconds that cover it.
+        { "59", 20, "SpeedUpgButton", "Costs $69\nNeed $10 more, about 4 s at $3/s" },
+        // Under two minutes a wait is told in seconds, from two minutes on in minutes.
+        { "454", 1, "TracksUpgButton", "Costs $514\nNeed $60 more, about 60 s at $1/s" },
+        { "395", 1, "TracksUpgButton", "Costs $514\nNeed $119 more, about 119 s at $1/s" },
+        { "394", 1, "TracksUpgButton", "Costs $514\nNeed $120 more, about 2 min at $1/s" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CityUpgradeHovers))]
+    public void Hovering_a_city_upgrade_tells_the_shortfall_and_the_wait_rounded_up(string balance, int earnLevel, string hovered, string tooltip)
+    {
+        using var game = TestGame.Start(save =>
+        {
+            save.SetString("Money", balance);
+            save.SetInt("TicketPriceCoefficient0", earnLevel);
+        });
+        game.Frames(1);
 
         Assert.Equal(tooltip, HoverOver(game, hovered));
     }
