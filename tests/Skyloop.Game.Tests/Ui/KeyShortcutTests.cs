@@ -48,6 +48,35 @@ public sealed class KeyShortcutTests
         Assert.Equal(1, game.Host.Prefs.GetInt("TicketPriceCoefficient0", 1));
     }
 
+    public static TheoryData<int, Key, string?> SectorKeys => new()
+    {
+        // sectors bought, key, sector panel opened
+        { 5, Key.Digit1, "Red Sector" },
+        { 5, Key.Digit2, "Orange Sector" },
+        { 5, Key.Digit3, "Pink Sector" },
+        { 5, Key.Digit4, "Violet Sector" },
+        { 5, Key.Digit5, "Cyan Sector" },
+        // The key of a sector not bought yet has no button to press.
+        { 2, Key.Digit3, null },
+        { 4, Key.Digit5, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(SectorKeys))]
+    public void Each_digit_opens_its_own_sector_if_it_is_bought(int sectors, Key key, string? opened)
+    {
+        using var game = TestGame.Start(save => save.SetInt("TracksAmountInCity0", sectors));
+        game.Frames(2);
+
+        Press(game, key);
+
+        Assert.Equal(opened != null, game.Element("TrackUpgPanel").ActiveSelf);
+        if (opened != null)
+        {
+            Assert.Equal(opened, game.TextOf("LineName"));
+        }
+    }
+
     [Fact]
     public void F1_toggles_the_help_and_Esc_with_nothing_open_asks_before_quitting()
     {
