@@ -26,6 +26,31 @@ public sealed class WindowShapeTests
     }
 
     [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void A_wide_window_puts_the_sector_buttons_left_of_the_upgrades_and_level_with_them(int width, int height)
+    {
+        using var game = TestGame.Start(save => save.SetInt("TracksAmountInCity0", 5));
+        game.Host.ViewportSize = new Vector2(width, height);
+        game.Frames(2);
+
+        var sectors = Enumerable.Range(0, 5).Select(k => game.Element($"LineButton{k}").CanvasRect).ToList();
+        var upgrades = new[] { "TicketUpgButton", "SpeedUpgButton", "TracksUpgButton" }.Select(n => game.Element(n).CanvasRect).ToList();
+        var (_, canvas) = game.Host.ActiveScene!.Canvas.CanvasRect;
+        static float Middle((Vector2 TopLeft, Vector2 Size) r) => r.TopLeft.Y + (r.Size.Y / 2f);
+
+        // The rows stand in the bottom corners, sectors left and upgrades right, with the city between them.
+        Assert.True(sectors.Max(r => r.TopLeft.X + r.Size.X) < upgrades.Min(r => r.TopLeft.X), $"the rows cross at {width}x{height}");
+        Assert.True(sectors.Min(r => r.TopLeft.X) < canvas.X / 10f && upgrades.Max(r => r.TopLeft.X + r.Size.X) > canvas.X * 9f / 10f,
+            $"the rows are not in the corners at {width}x{height}");
+        // The lower sector buttons are centred on the taller upgrade buttons, not sat on the same bottom edge.
+        var upgradeMiddle = Middle(upgrades[0]);
+        var slack = upgrades[0].Size.Y / 20f;
+        Assert.All(sectors, r => Assert.InRange(Middle(r), upgradeMiddle - slack, upgradeMiddle + slack));
+    }
+
+    [Theory]
     [MemberData(nameof(Windows))]
     public void Every_sector_and_helipad_lies_inside_the_window_and_clear_of_every_control(int width, int height, int city)
     {
