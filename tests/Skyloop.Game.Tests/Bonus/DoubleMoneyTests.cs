@@ -63,6 +63,67 @@ public sealed class DoubleMoneyTests
     }
 
     [Theory]
+    // Half a second before the 300 s are up, and half a second after.
+    [InlineData(15, 2, "00:00")]
+    [InlineData(-15, 1, null)]
+    public void An_earning_in_the_last_second_of_double_money_is_doubled_and_one_just_after_its_end_is_not(int framesLeft, int times, string? countdown)
+    {
+        const int period = 300 * 30;
+        // Where the one helicopter earns, from the same start without the clip.
+        List<(int Frame, BigInteger Amount, string? Countdown)> passes;
+        using (var plainRun = TestGame.Start())
+        {
+            Bonuses.UntilVideoLoaded(plainRun);
+            var ledger = new Ledger(plainRun);
+            ledger.Play(period + 1500);
+            passes = ledger.Earnings;
+        }
+        var plain = Assert.Single(passes.Select(p => p.Amount).Distinct());
+        // The 300 s start as the clip ends; click so that they are up that many frames after a pass.
+        var target = passes.First(p => p.Frame > period + Bonuses.ClipFrames + 15).Frame;
+        var click = target + framesLeft - period - Bonuses.ClipFrames;
+
+        using var game = TestGame.Start();
+        Bonuses.UntilVideoLoaded(game);
+        var played = new Ledger(game);
+        played.Play(click - 1);
+        played.Click("MoneyX2But");
+        played.Play(target - click);
+
+        Assert.Equal((target, plain * times, countdown), played.Earnings.Single(e => e.Frame == target));
+    }
+
+    /// <summary>Plays frame by frame, noting every rise of the balance and what the double-money countdown read then.</summary>
+    private sealed class Ledger(TestGame game)
+    {
+        private int _frame;
+
+        public List<(int Frame, BigInteger Amount, string? Countdown)> Earnings { get; } = [];
+
+        public void Play(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                Step(() => game.Frames(1));
+            }
+        }
+
+        public void Click(string name) => Step(() => game.Click(name));
+
+        private void Step(Action frame)
+        {
+            var before = game.Balance;
+            frame();
+            _frame++;
+            var earned = game.Balance - before;
+            if (earned > 0)
+            {
+                Earnings.Add((_frame, earned, game.Element("MoneyX2Timer").ActiveSelf ? game.TextOf("MoneyX2TimerText") : null));
+            }
+        }
+    }
+
+    [Theory]
     [InlineData(540, 960)]
     [InlineData(800, 600)]
     [InlineData(1280, 720)]
