@@ -9,6 +9,8 @@ public enum PictureKind
     Face,
     Icon,
     Prestige,
+    /// <summary>An outline only: the keyboard's focus ring.</summary>
+    Ring,
 }
 
 public enum FaceKind
@@ -43,6 +45,7 @@ public readonly record struct UiPicture(PictureKind Kind, FaceKind Face = FaceKi
             ["pill"] = new(PictureKind.Face, FaceKind.Pill),
             ["bar"] = new(PictureKind.Face, FaceKind.Bar),
             ["badge"] = new(PictureKind.Face, FaceKind.Badge),
+            ["ring"] = new(PictureKind.Ring),
         };
         foreach (var icon in Enum.GetValues<IconKind>())
         {

@@ -205,6 +205,14 @@ public sealed class UiRenderer : IDisposable
             case PictureKind.Icon:
                 _batch.Icon(new IconLook(picture.Icon, 0, side, color), Center(rect));
                 break;
+            case PictureKind.Ring:
+            {
+                var thick = MathF.Max(2f, 8f * pixelsPerUnit);
+                _batch.ShapesWithin(Shapes.Grow(rect, thick));
+                var roundness = Math.Clamp(image.CornerRadius * pixelsPerUnit * 2f / side, 0f, 1f);
+                Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 8, thick, color);
+                break;
+            }
             case PictureKind.Prestige:
                 // A badge has its own metals and takes only the alpha.
                 _batch.Icon(new IconLook(default, picture.Level, side, new Color(255, 255, 255, (int)color.A)), Center(rect));

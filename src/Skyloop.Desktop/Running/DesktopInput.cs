@@ -29,6 +29,13 @@ public sealed class DesktopInput
         (KeyboardKey.F1, Key.F1),
         (KeyboardKey.F11, Key.F11),
         (KeyboardKey.B, Key.B),
+        (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down),
     ];
 
     private Vector2? _lastPosition;
@@ -82,6 +89,11 @@ public sealed class DesktopInput
         // raylib queues key presses as they come, so a press and release inside one frame still counts.
         for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
         {
+            if (pressed == (int)KeyboardKey.Tab)
+            {
+                var shifted = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+                host.Keys.QueueDown(shifted ? Key.ShiftTab : Key.Tab);
+            }
             foreach (var (raylibKey, gameKey) in KeyMap)
             {
                 if ((int)raylibKey == pressed)

@@ -16,6 +16,15 @@ public enum Key
     F1,
     F11,
     B,
+    Tab,
+    /// <summary>Tab with Shift held.</summary>
+    ShiftTab,
+    Enter,
+    Space,
+    Left,
+    Right,
+    Up,
+    Down,
 }
 
 /// <summary>Keys that went down this frame.</summary>

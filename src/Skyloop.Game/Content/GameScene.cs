@@ -120,6 +120,7 @@ public static class GameScene
         ui.QuitPrompt = keysHelp.Quit;
         ui.QuitNote = keysHelp.QuitNote;
         scene.Add("KeyShortcuts", new KeyShortcuts { Screen = screen, Help = keysHelp, Ui = ui });
+        FocusRing.Add(scene);
     }
 
     /// <summary>The game's page in the store, opened by the review prompt's "Rate us".</summary>

@@ -18,6 +18,7 @@ public sealed class KeysHelp
         ("S", "buy SPEED"),
         ("L", "buy a new sector"),
         ("B", "buy ×1, ×10, ×100 or MAX"),
+        ("Tab, Enter", "move the ring, press its button"),
         ("M", "world map"),
         ("Esc", "close the panel on top, or quit"),
         ("F11", "full screen"),

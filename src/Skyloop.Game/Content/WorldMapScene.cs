@@ -4,6 +4,8 @@ using Skyloop.Engine.Scenes;
 using Skyloop.Engine.Ui;
 using Skyloop.Game.WorldMap;
 
+using Skyloop.Game.Ui;
+
 namespace Skyloop.Game.Content;
 
 /// <summary>
@@ -71,6 +73,7 @@ public static class WorldMapScene
         }
         scene.Add("WorldMapPins", pins);
         SaveBanner.Add(scene);
+        FocusRing.Add(scene);
     }
 
     /// <summary>

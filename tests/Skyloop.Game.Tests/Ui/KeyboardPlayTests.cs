@@ -1,0 +1,144 @@
+using Skyloop.Engine.Input;
+using Skyloop.Engine.Ui;
+using Skyloop.Game.Core;
+using Skyloop.Game.Tests.Harness;
+using Skyloop.Game.Ui;
+
+namespace Skyloop.Game.Tests.Ui;
+
+[Collection("Game")]
+public sealed class KeyboardPlayTests
+{
+    /// <summary>Missions, the shop, travel on the map and the settings, with nothing but keys.</summary>
+    [Fact]
+    public void Every_screen_is_played_with_keys_alone()
+    {
+        using var game = TestGame.Start(s =>
+        {
+            s.SetInt("Gems", 1500);
+            s.SetInt("Level", 40);
+            s.SetInt("UnlockedCity1", 1);
+        });
+        game.Seconds(130);
+        Assert.False(game.Element(FocusRing.RingName).ActiveSelf);
+
+        // Missions: the first one (two minutes of play) is claimed.
+        var gems = MoneyManager.Gems;
+        Press(game, "MissionsButton");
+        Assert.True(game.Element(Content.MissionsWindow.WindowName).ActiveSelf);
+        Press(game, "MissionPanel1/ClaimBut");
+        Assert.True(MoneyManager.Gems > gems);
+        Key(game, Engine.Input.Key.Escape);
+        Assert.False(game.Element(Content.MissionsWindow.WindowName).ActiveSelf);
+
+        // The shop: the first cash offer is bought for gems.
+        gems = MoneyManager.Gems;
+        var money = MoneyManager.instance!.Money;
+        Press(game, "ShopButton");
+        Press(game, "ShopOffer0");
+        Assert.Equal(gems - 1000, MoneyManager.Gems);
+        Assert.True(MoneyManager.instance!.Money > money);
+        Key(game, Engine.Input.Key.Escape);
+
+        // The settings: the music switched off, the sound volume turned down a step.
+        Press(game, "SettingsButton");
+        Press(game, "MusicBG");
+        Assert.Equal(0, SettingsSystem.Music);
+        TabTo(game, "SoundsVolumeSlider");
+        Key(game, Engine.Input.Key.Left);
+        Assert.Equal(0.9f, SettingsSystem.SoundsVolume, 3);
+        Key(game, Engine.Input.Key.Escape);
+
+        // The map: travel to the second city.
+        Press(game, "WorldMapButton");
+        game.Frames(2);
+        Assert.Equal(SceneNames.WorldMap, game.Host.ActiveScene!.Name);
+        Press(game, "CityButton1");
+        game.Frames(2);
+        Assert.Equal(SceneNames.Game, game.Host.ActiveScene!.Name);
+        Assert.Equal("Sun Valley", game.TextOf("LocTxt"));
+    }
+
+    [Fact]
+    public void Arrows_move_along_a_row_and_across_rows_and_shift_tab_goes_back()
+    {
+        using var game = TestGame.Start(s => s.SetInt("TracksAmountInCity0", 3));
+        TabTo(game, "LineButton0");
+
+        Key(game, Engine.Input.Key.Right);
+        Assert.Equal("LineButton1", Focused(game).Name);
+        Key(game, Engine.Input.Key.Right);
+        Key(game, Engine.Input.Key.Right);
+        Assert.Equal("LineButton2", Focused(game).Name);
+        Key(game, Engine.Input.Key.Down);
+        Assert.Equal("SpeedUpgButton", Focused(game).Name);
+        Key(game, Engine.Input.Key.Left);
+        Assert.Equal("TicketUpgButton", Focused(game).Name);
+        Key(game, Engine.Input.Key.ShiftTab);
+        Assert.Equal("LineButton2", Focused(game).Name);
+
+        // The ring frames the control it is on.
+        var ring = game.Element(FocusRing.RingName);
+        Assert.True(ring.ActiveSelf);
+        var (ringAt, ringSize) = ring.CanvasRect;
+        var (at, size) = Focused(game).CanvasRect;
+        Assert.True(ringAt.X < at.X && ringAt.Y < at.Y && ringAt.X + ringSize.X > at.X + size.X && ringAt.Y + ringSize.Y > at.Y + size.Y);
+    }
+
+    [Fact]
+    public void The_ring_walks_only_the_panel_on_top_and_leaves_when_it_closes()
+    {
+        using var game = TestGame.Start();
+        Press(game, "LineButton0");
+        var panel = game.Element("TrackUpgPanel");
+        for (var i = 0; i < 6; i++)
+        {
+            Key(game, Engine.Input.Key.Tab);
+            Assert.True(IsInside(Focused(game), panel), Focused(game).Name);
+        }
+        Press(game, "TrackUpgPanel/CloseButton");
+        Assert.False(panel.ActiveSelf);
+        Assert.False(game.Element(FocusRing.RingName).ActiveSelf);
+    }
+
+    /// <summary>Tabs to the control and presses Enter.</summary>
+    private static void Press(TestGame game, string path)
+    {
+        TabTo(game, path);
+        Key(game, Engine.Input.Key.Enter);
+    }
+
+    private static void TabTo(TestGame game, string path)
+    {
+        var target = game.Element(path);
+        for (var i = 0; i < 80; i++)
+        {
+            Key(game, Engine.Input.Key.Tab);
+            if (game.Find<FocusRing>().Focused == target)
+            {
+                return;
+            }
+        }
+        Assert.Fail($"Tab never reached {path}.");
+    }
+
+    private static UiElement Focused(TestGame game) => game.Find<FocusRing>().Focused ?? throw new InvalidOperationException("Nothing has the focus.");
+
+    private static bool IsInside(UiElement element, UiElement panel)
+    {
+        for (var e = element.Parent; e != null; e = e.Parent)
+        {
+            if (e == panel)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static void Key(TestGame game, Engine.Input.Key key)
+    {
+        game.Host.Keys.QueueDown(key);
+        game.Frames(1);
+    }
+}
