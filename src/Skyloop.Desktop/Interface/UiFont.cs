@@ -4,13 +4,14 @@ using Raylib_cs;
 namespace Skyloop.Desktop.Interface;
 
 /// <summary>
-/// The interface's typeface: DejaVu Sans Bold rasterised large, with mipmaps and trilinear filtering, so it
-/// stays smooth when drawn small as well as large; raylib's built-in font where that file is missing or
-/// unreadable. Loading never fails.
+/// The interface's typeface (the first bold sans face <see cref="FontLocator"/> finds) rasterised large, with
+/// mipmaps and trilinear filtering, so it stays smooth when drawn small as well as large; raylib's built-in
+/// font where none is found or the file is unreadable. Loading never fails.
 /// </summary>
 public sealed class UiFont : IDisposable
 {
-    public const string DejaVuSansBoldPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+    // Looked up once a process; started early by Prefetch, the search hides behind the window's opening.
+    private static readonly Lazy<FoundFont?> Found = new(() => FontLocator.ThisMachine().Find());
     private const int BaseSize = 96;
     private const string Symbols = "•×–—…€£¥★☆▲▼►◄✓✔∞";
 
@@ -33,9 +34,19 @@ public sealed class UiFont : IDisposable
         }
     }
 
-    public static UiFont Load(string path = DejaVuSansBoldPath)
+    /// <summary>Starts looking for the typeface on a worker thread.</summary>
+    public static void Prefetch() => ThreadPool.QueueUserWorkItem(_ => _ = Found.Value);
+
+    /// <summary>Which typeface the interface is drawn in, worded for the log.</summary>
+    public static string Chosen() => Found.Value is { } font
+        ? $"Interface font: {font.Name}, {font.Path} (found by {font.How})"
+        : $"No interface font found (looked for {string.Join(", ", FontLocator.Faces.Select(f => f.Family + " Bold"))}); drawing raylib's built-in font";
+
+    public static UiFont Load() => Load(Found.Value?.Path);
+
+    public static UiFont Load(string? path)
     {
-        if (File.Exists(path))
+        if (path is not null && File.Exists(path))
         {
             var codepoints = Codepoints();
             var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);

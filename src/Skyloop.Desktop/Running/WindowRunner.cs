@@ -32,6 +32,7 @@ public static class WindowRunner
                 {
                     return failure;
                 }
+                log.Line(UiFont.Chosen());
                 // The player's own window comes back as it was left, unless the command line asks for a size.
                 var placement = options.WindowSize == null ? WindowPlacement.Load(options.DataDirectory) : null;
                 placement?.Apply();
@@ -76,6 +77,7 @@ public static class WindowRunner
     /// <summary>Opens the window (at <see cref="LaunchOptions.WindowSize"/> if given), runs <paramref name="body"/>, closes it.</summary>
     public static int InWindow(LaunchOptions options, ConsoleLog log, Func<int> body)
     {
+        UiFont.Prefetch();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         SoftwareRenderer.LimitThreads();

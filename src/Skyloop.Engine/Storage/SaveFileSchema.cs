@@ -130,7 +130,7 @@ internal static class SaveFileSchema
             throw new NewerSaveException(path, version.Value, writtenBy);
     }
 
-    private static SqliteConnection Connect(string path)
+    internal static SqliteConnection Connect(string path)
     {
         // No pooling: closing must really release the file, and the save is opened once per run anyway.
         var builder = new SqliteConnectionStringBuilder

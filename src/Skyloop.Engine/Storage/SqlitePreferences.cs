@@ -7,7 +7,8 @@ namespace Skyloop.Engine.Storage;
 /// <summary>
 /// The save file: a single SQLite database whose values are all loaded at open. Reads never touch the
 /// disk; writes are visible at once and reach the file together, in one transaction, at the next
-/// <see cref="Commit"/>. Use from one thread (the frame loop).
+/// <see cref="Commit"/>. Use from one thread (the frame loop); the journal is folded back into the file on a
+/// thread of its own.
 /// </summary>
 public sealed class SqlitePreferences : ISaveFile, IDisposable
 {
@@ -34,6 +35,7 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
     private readonly Action<string> _log;
     private readonly IClock _clock;
     private readonly SaveBackups _backups;
+    private readonly JournalCheckpointer _checkpointer;
     private readonly List<LoadRepair> _loadRepairs;
     private DateTime _lastAttempt;
     private bool _wroteSinceOpen;
@@ -65,6 +67,7 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
             _deleteAll = Keep(Prepared(connection, SaveFileSchema.DeleteAllSql));
             _rollback = Keep(Prepared(connection, "ROLLBACK"));
             _checkpoint = Keep(Prepared(connection, "PRAGMA wal_checkpoint(TRUNCATE)"));
+            _checkpointer = Keep(new JournalCheckpointer(filePath));
         }
         catch
         {
@@ -300,6 +303,7 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
         _wroteSinceOpen = true;
         _dirty.Clear();
         _deleteAllPending = false;
+        _checkpointer.Committed();
     }
 
     /// <summary>Attempts of the final commit before the changes are given up as lost.</summary>
@@ -341,6 +345,7 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
         finally
         {
             _disposed = true;
+            _checkpointer.Dispose();
             // Statements first: a connection with live statements would stay open as a zombie.
             _upsert.Dispose();
             _deleteAll.Dispose();
@@ -357,7 +362,8 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
     {
         try
         {
-            _checkpoint.ExecuteNonQuery();
+            lock (_checkpointer.Gate)
+                _checkpoint.ExecuteNonQuery();
         }
         catch (SqliteException)
         {

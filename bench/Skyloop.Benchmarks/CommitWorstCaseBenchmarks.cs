@@ -1,0 +1,74 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Engines;
+using BenchmarkDotNet.Jobs;
+using Perfolizer.Mathematics.OutlierDetection;
+using Skyloop.Engine.Storage;
+
+namespace Skyloop.Benchmarks;
+
+/// <summary>
+/// The slowest of 100 000 frame commits, each timed alone (the Max column; no outlier is dropped): a frame
+/// that earns writes money, XP and a couple of counters, and a millisecond passes between commits as the
+/// rest of a frame would take (a game frame is 33 ms). The journal's checkpoints, with their disk flushes,
+/// fall somewhere in these frames. Goal: Max at most 1 ms.
+/// </summary>
+[Config(typeof(EachCommitAlone))]
+[MaxColumn]
+public class CommitWorstCaseBenchmarks
+{
+    private const int Frames = 100_000;
+
+    private static readonly string[] Amounts = Enumerable.Range(0, 64)
+        .Select(i => (System.Numerics.BigInteger.Pow(10, 30) + (i * 7919)).ToString(System.Globalization.CultureInfo.InvariantCulture))
+        .ToArray();
+
+    private string _dir = "";
+    private SqlitePreferences _prefs = null!;
+    private int _frame;
+
+    private sealed class EachCommitAlone : ManualConfig
+    {
+        public EachCommitAlone() => AddJob(Job.Default
+            .WithStrategy(RunStrategy.Monitoring)
+            .WithLaunchCount(1)
+            .WithWarmupCount(1)
+            .WithIterationCount(Frames)
+            .WithInvocationCount(1)
+            .WithUnrollFactor(1)
+            .WithOutlierMode(OutlierMode.DontRemove));
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Skyloop.Desktop.Running.NativeHeap.KeepFreedMemory();
+        _dir = Path.Combine(Path.GetTempPath(), "skyloop-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_dir);
+        _prefs = SqlitePreferences.Open(Path.Combine(_dir, "prefs.db"), DateTime.UnixEpoch, Console.WriteLine);
+        for (var i = 0; i < 400; i++)
+            _prefs.SetInt("row" + i, i);
+        _prefs.Commit();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _prefs.Dispose();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    [IterationSetup]
+    public void Write()
+    {
+        Thread.Sleep(1);
+        int frame = ++_frame;
+        _prefs.SetString("Money", Amounts[frame & 63]);
+        _prefs.SetString("TotalXP", Amounts[(frame + 1) & 63]);
+        _prefs.SetInt("MissionProgress0", frame);
+        _prefs.SetInt("LapsThisSession", frame >> 3);
+    }
+
+    [Benchmark]
+    public void FrameCommit() => _prefs.Commit();
+}
