@@ -79,6 +79,17 @@ public sealed class ScriptReachTests
     }
 
     [Fact]
+    public void Until_golden_waits_for_a_golden_helicopter_that_a_press_can_catch()
+    {
+        var run = Play(null, "state", "until-golden 90", "state", "tap-golden", "dump");
+
+        Assert.True(run.ExitCode == 0, run.Log);
+        Assert.Equal([false, true], run.States.Select(s => s.GetProperty("golden").GetBoolean()));
+        // Caught: the golden bonus offers itself.
+        Assert.Contains("GoldMetroPanel", Assert.Single(run.Dumps).Keys);
+    }
+
+    [Fact]
     public void Pausing_stamps_the_last_session_and_the_clock_runs_on_in_the_background_without_frames()
     {
         using var dir = new TempDirectory();

@@ -87,6 +87,7 @@ public sealed partial class ScriptTests
         { "seconds Infinity", "seconds takes at most 86400 seconds" },
         { "click " + new string('x', 200), $"no visible element \"{new string('x', 80)}…\"" },
         { new string('y', 300), $"unknown command \"{new string('y', 80)}…\"" },
+        { "click Shop\u001b[2JButton\u0000", "no visible element \"Shop\\x1b[2JButton\\x00\"" },
         { "frames 1 " + new string('z', 5000), "the line is longer than 4096 characters" },
     };
 

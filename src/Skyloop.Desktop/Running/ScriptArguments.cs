@@ -15,8 +15,19 @@ public static class ScriptArguments
     /// <summary>An error line quotes this much of an argument at most: a stray megabyte stays off the terminal.</summary>
     public const int MaxQuoted = 80;
 
-    /// <summary>The text in double quotes, cut to <see cref="MaxQuoted"/> characters.</summary>
-    public static string Quote(string text) => text.Length <= MaxQuoted ? $"\"{text}\"" : $"\"{text[..MaxQuoted]}…\"";
+    /// <summary>
+    /// The text in double quotes, cut to <see cref="MaxQuoted"/> characters, control characters written as \xNN:
+    /// bytes of a binary file reach the terminal as text, never as its own escape sequences.
+    /// </summary>
+    public static string Quote(string text)
+    {
+        var shown = text.Length <= MaxQuoted ? text : text[..MaxQuoted];
+        if (shown.Any(char.IsControl))
+        {
+            shown = string.Concat(shown.Select(c => char.IsControl(c) ? $"\\x{(int)c:x2}" : c.ToString()));
+        }
+        return text.Length <= MaxQuoted ? $"\"{shown}\"" : $"\"{shown}…\"";
+    }
 
     /// <summary>A count of frames, at most a day's worth; null when read, else why not.</summary>
     public static string? Frames(string text, out int count)
