@@ -57,6 +57,8 @@ public sealed partial class ScriptTests
         { "click LineButton0\nclick TicketUpgButton", "\"TicketUpgButton\" is covered by \"TrackUpgPanel\"" },
         // The shop shows four offers; the last ones lie below its scrolled view.
         { "click ShopButton\nclick ShopOffer5", "\"ShopOffer5\" is outside the visible part of \"ShopScroll\"; scroll it into view first" },
+        // Only the top of the fifth offer shows; its middle, where a click presses, does not.
+        { "click ShopButton\nclick ShopOffer4", "\"ShopOffer4\" is outside the visible part of \"ShopScroll\"; scroll it into view first" },
         { "drag", "missing argument: the command is \"drag X1 Y1 X2 Y2 [S]\"" },
         { "drag 10 10 20", "wrong number of arguments: the command is \"drag X1 Y1 X2 Y2 [S]\"" },
         { "drag 10 10 1200 10", "drag needs two points of the 1080x1920 canvas, not \"10 10 1200 10\"" },

@@ -21,15 +21,16 @@ public sealed partial class ScriptRunner
         {
             return error;
         }
-        if (VisiblePart(element!, out var clip) is not { } part)
+        var middle = element!.CanvasCenter;
+        if (HiddenAt(element, middle, out var clip))
         {
             return clip is null
                 ? $"{Quote(name)} is outside the canvas"
                 : $"{Quote(name)} is outside the visible part of {Quote(PathOf(clip))}; scroll it into view first";
         }
         var mapping = CanvasMapping.ForViewport(Host.ViewportSize);
-        var screen = mapping.CanvasToScreen(part.Center);
-        if (CoveredBy(element!, mapping.ScreenToCanvas(screen)) is { } cover)
+        var screen = mapping.CanvasToScreen(middle);
+        if (CoveredBy(element, mapping.ScreenToCanvas(screen)) is { } cover)
         {
             return $"{Quote(name)} is covered by {Quote(PathOf(cover))}";
         }
@@ -37,29 +38,22 @@ public sealed partial class ScriptRunner
     }
 
     /// <summary>
-    /// The part of the element that is drawn: its rectangle inside every scroll view around it and inside the
-    /// canvas. None when nothing of it is, with the scroll view that hides it (none when it is off the canvas).
+    /// The point of the element is not drawn: it lies outside a scroll view around the element (named in
+    /// <paramref name="clip"/>), where the view shows none of its content, or outside the canvas (no clip).
     /// </summary>
-    private (Vector2 Min, Vector2 Max, Vector2 Center)? VisiblePart(UiElement element, out UiElement? clip)
+    private bool HiddenAt(UiElement element, Vector2 point, out UiElement? clip)
     {
-        var (topLeft, size) = element.CanvasRect;
-        var (min, max) = (topLeft, topLeft + size);
         for (var a = element.Parent; a != null; a = a.Parent)
         {
-            if (a is UiScrollView)
+            if (a is UiScrollView && !a.Contains(point))
             {
-                var (viewTopLeft, viewSize) = a.CanvasRect;
-                (min, max) = (Vector2.Max(min, viewTopLeft), Vector2.Min(max, viewTopLeft + viewSize));
-                if (min.X >= max.X || min.Y >= max.Y)
-                {
-                    clip = a;
-                    return null;
-                }
+                clip = a;
+                return true;
             }
         }
         clip = null;
-        (min, max) = (Vector2.Max(min, Vector2.Zero), Vector2.Min(max, CanvasMapping.ForViewport(Host.ViewportSize).CanvasSize));
-        return min.X < max.X && min.Y < max.Y ? (min, max, (min + max) / 2f) : null;
+        var size = CanvasMapping.ForViewport(Host.ViewportSize).CanvasSize;
+        return point.X < 0f || point.Y < 0f || point.X > size.X || point.Y > size.Y;
     }
 
     /// <summary>
@@ -169,17 +163,18 @@ public sealed partial class ScriptRunner
         {
             return $"scroll needs a number of rows from -{MaxNotches} to {MaxNotches} (positive shows what is below), not {Quote(rows)}";
         }
-        if (VisiblePart(view, out _) is not { } part)
+        var middle = view.CanvasCenter;
+        if (HiddenAt(view, middle, out var clip))
         {
-            return $"{Quote(name)} is outside the canvas";
+            return clip is null ? $"{Quote(name)} is outside the canvas" : $"{Quote(name)} is outside the visible part of {Quote(PathOf(clip))}";
         }
-        if (CoveredBy(view, part.Center) is { } cover)
+        if (CoveredBy(view, middle) is { } cover)
         {
             return $"{Quote(name)} is covered by {Quote(PathOf(cover))}";
         }
         // A positive turn scrolls back up, so showing what is below turns the wheel towards the player.
         var notches = -n * RowPitch(view) / view.WheelStep;
-        return TurnWheel(CanvasMapping.ForViewport(Host.ViewportSize).CanvasToScreen(part.Center), notches);
+        return TurnWheel(CanvasMapping.ForViewport(Host.ViewportSize).CanvasToScreen(middle), notches);
     }
 
     /// <summary>The distance from one row of the view's content to the next (an offer and the gap after it).</summary>
