@@ -62,6 +62,7 @@ public sealed class ViewSaveTests
         var save = dir.Combine("save");
         var first = SkyloopProcess.Run(dir, window: false, "--headless", "--frames", "5", "--showcase", "--data-dir", save);
         Assert.True(first.ExitCode == 0, first.ToString());
+        BuyCity(save, 2);
 
         var result = SkyloopProcess.Run(dir, window: false, "--headless", "--frames", "5", "--city", "2", "--data-dir", save);
 
@@ -70,6 +71,28 @@ public sealed class ViewSaveTests
         Assert.Equal(2, prefs.GetInt(SaveKeys.SelectedCity, -1));
         Assert.Equal(SaveStates.ShowcaseSectors, prefs.GetInt(SaveKeys.TracksAmountInCity(0)));
         Assert.Equal(SaveStates.ShowcaseLevel, prefs.GetInt(SaveKeys.Level));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Choosing_a_city_the_save_does_not_own_is_refused_and_gives_nothing_away(bool played)
+    {
+        using var dir = new TempDirectory();
+        var save = dir.Combine("save");
+        if (played)
+        {
+            var first = SkyloopProcess.Run(dir, window: false, "--headless", "--frames", "5", "--showcase", "--data-dir", save);
+            Assert.True(first.ExitCode == 0, first.ToString());
+        }
+
+        var result = SkyloopProcess.Run(dir, window: false, "--headless", "--frames", "5", "--city", "3", "--data-dir", save);
+
+        Assert.True(result.ExitCode == Running.DesktopCommand.UsageError, result.ToString());
+        Assert.Contains("does not own city 3", Assert.Single(result.StderrLines));
+        using var prefs = Open(save);
+        Assert.Equal(0, prefs.GetInt(SaveKeys.UnlockedCity(3), 0));
+        Assert.Equal(0, prefs.GetInt(SaveKeys.SelectedCity, 0));
     }
 
     [Fact]
@@ -92,6 +115,12 @@ public sealed class ViewSaveTests
         Assert.True(running.WaitForExit().ExitCode == 0);
         using var prefs = Open(save);
         Assert.Equal(0, prefs.GetInt(SaveKeys.SelectedCity, 0));
+    }
+
+    private static void BuyCity(string save, int city)
+    {
+        using var prefs = Open(save);
+        prefs.SetInt(SaveKeys.UnlockedCity(city), 1);
     }
 
     private static SqlitePreferences Open(string save) =>

@@ -85,6 +85,11 @@ public static class GameLauncher
                 SponsorClips = new Skyloop.Game.Platform.SponsorClipOptions { SettleEachFrame = options.Headless || options.ScriptPath != null },
             }), 0);
         }
+        catch (ViewRefusedException ex)
+        {
+            log.Line(ex.Message);
+            return (null, DesktopCommand.UsageError);
+        }
         catch (Exception ex) when (ex is SaveDirectoryException or AlreadyRunningException or NewerSaveException or UnusableSaveException)
         {
             log.Line(ex.Message);
