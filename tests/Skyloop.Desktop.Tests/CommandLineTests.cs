@@ -13,6 +13,7 @@ public sealed class CommandLineTests
         { new[] { "--frames", "1", "--frames", "2" }, "--frames" },
         { new[] { "--headless", "--screenshot", "shot.png" }, "--screenshot" },
         { new[] { "--screenshot", "shot.txt" }, "--screenshot" },
+        { new[] { "--screenshot", "no-such-dir/shot.png" }, "--screenshot: there is no directory" },
         { new[] { "--no-such-option" }, "--no-such-option" },
         { new[] { "stray-word" }, "stray-word" },
         { new[] { "--city", "4" }, "--city must be a city number from 0 to 3" },

@@ -63,6 +63,27 @@ public sealed class SideFileTests : IDisposable
     }
 
     [Fact]
+    public void An_analytics_log_left_readable_by_an_older_build_is_tightened_at_the_next_event()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        var path = Path.Combine(Data, JsonLinesAnalytics.FileName);
+        File.WriteAllText(path, "{}\n");
+        File.SetUnixFileMode(path, Shared);
+
+        using (var analytics = new JsonLinesAnalytics(path))
+        {
+            analytics.CustomEvent(new DateTime(2026, 6, 1), "Shop Opened:", "level_", 3);
+            analytics.Flush();
+        }
+
+        Assert.Equal((UnixFileMode)0b110_000_000, File.GetUnixFileMode(path));
+        Assert.StartsWith("{}\n{", File.ReadAllText(path));
+    }
+
+    [Fact]
     public void A_dangling_link_as_the_analytics_log_creates_nothing_at_its_target()
     {
         if (!OperatingSystem.IsLinux())
@@ -119,6 +140,41 @@ public sealed class SideFileTests : IDisposable
 
         Assert.Same(load, await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10))));
         Assert.Null(await load);
+    }
+
+    [Theory]
+    [InlineData("save", "is a named pipe")]
+    [InlineData("restore", "is a named pipe")]
+    [InlineData("lock", "is a directory where the game keeps its lock file")]
+    public void Something_else_in_a_game_file_s_place_is_refused_in_one_line_instead_of_waited_on(string which, string said)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        var place = which switch
+        {
+            "save" => Path.Combine(Data, "prefs.db"),
+            "restore" => _dir.Combine("backup.db"),
+            _ => Path.Combine(Data, "skyloop.lock"),
+        };
+        if (which == "lock")
+        {
+            Directory.CreateDirectory(place);
+        }
+        else
+        {
+            MakeFifo(place);
+        }
+        string[] restore = which == "restore" ? ["--restore", place] : [];
+
+        var result = SkyloopProcess.Run(_dir, window: false, ["--headless", "--frames", "3", "--data-dir", Data, .. restore]);
+
+        Assert.True(result.ExitCode == 1, result.ToString());
+        var line = Assert.Single(result.StderrLines);
+        Assert.Contains(said, line);
+        Assert.Contains(place, line);
+        Assert.DoesNotContain("   at ", result.Stderr);
     }
 
     internal static void MakeFifo(string path)

@@ -35,6 +35,20 @@ public sealed class WindowPlacementTests
         Assert.Equal((X, Y, Width, Height, false), Placement(save));
     }
 
+    [Theory]
+    [InlineData(100, 100, true)]
+    [InlineData(1800, 100, false)]
+    [InlineData(-5, 100, false)]
+    [InlineData(int.MaxValue, 100, false)]
+    [InlineData(100, int.MaxValue, false)]
+    [InlineData(int.MaxValue - 100, int.MaxValue - 100, false)]
+    public void A_saved_place_counts_as_on_screen_only_when_the_window_s_centre_is(int x, int y, bool onScreen)
+    {
+        var placement = new WindowPlacement(x, y, 600, 800, false);
+
+        Assert.Equal(onScreen, placement.IsOnScreen(1920, 1080, 600, 800));
+    }
+
     private static (int, int, int, int, bool) Placement(string save)
     {
         var json = File.ReadAllText(WindowPlacement.PathIn(save));

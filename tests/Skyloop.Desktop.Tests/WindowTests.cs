@@ -10,8 +10,9 @@ public sealed class WindowTests
     public void A_short_windowed_run_screenshots_sky_ground_and_a_readable_top_bar()
     {
         using var dir = new TempDirectory();
-        // A directory that does not exist yet: the game has to make it.
+        // A directory of its own, made beforehand: --screenshot refuses to invent one.
         var shot = dir.Combine("shots", "first", "shot.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
 
         var result = SkyloopProcess.Run(dir, window: true, "--data-dir", dir.Combine("save"), "--frames", "60", "--screenshot", shot);
 

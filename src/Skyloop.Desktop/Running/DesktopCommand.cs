@@ -56,10 +56,18 @@ public static class DesktopCommand
         screenshot.Validators.Add(result =>
         {
             // The window's image is only ever exported as PNG, so another extension would be a lie.
-            if (result.GetValueOrDefault<string?>() is { } path
-                && !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            if (result.GetValueOrDefault<string?>() is not { } path)
+            {
+                return;
+            }
+            if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             {
                 result.AddError($"--screenshot must name a .png file, not {path}");
+            }
+            // Only the file is the game's to make; a directory it would have to create is a typing slip more often than not.
+            else if (Path.GetDirectoryName(Path.GetFullPath(path)) is { } folder && !Directory.Exists(folder))
+            {
+                result.AddError($"--screenshot: there is no directory {folder} to write {Path.GetFileName(path)} in");
             }
         });
 

@@ -47,6 +47,8 @@ public sealed class SaveLock : IDisposable
     /// <summary>The same flock .NET takes, on a handle opened without following a link planted as the lock.</summary>
     private static SaveLock? TryAcquireNoFollow(string path)
     {
+        if (Directory.Exists(path) && !DataFile.IsLink(path))
+            throw new IOException($"{path} is a directory where the game keeps its lock file; move it out of the way to start");
         var handle = DataFile.OpenOrCreateHandle(path);
         try
         {

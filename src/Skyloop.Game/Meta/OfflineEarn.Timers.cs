@@ -138,9 +138,12 @@ public sealed partial class OfflineEarn
         }
         // Not a number, or more than one multiplier lasts: the game never wrote it, and the write below mends it.
         var saved = Prefs.GetFloat(SaveKeys.MultiplierSeconds, MultiplierDuration);
-        if (float.IsNaN(saved) || saved > MultiplierDuration)
+        if (float.IsNaN(saved) || saved < 0f || saved > MultiplierDuration)
         {
             SaveRepair.BackUpBeforeMend(Host.Prefs, Host.Log);
+            var mended = saved > MultiplierDuration ? MultiplierDuration : 0f;
+            Host.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Saved \"{SaveKeys.MultiplierSeconds}\" was {saved:R}; repaired to {mended:R}."));
         }
         ShopManager.MultiplierSeconds = RemainingAfter(timeInSeconds);
         if (ShopManager.MultiplierSeconds > 0f)

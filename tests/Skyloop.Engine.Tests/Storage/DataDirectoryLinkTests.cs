@@ -139,6 +139,25 @@ public sealed class DataDirectoryLinkTests : IDisposable
         AssertVictimUntouched();
     }
 
+    [Fact]
+    public void Backups_left_readable_by_an_older_build_are_tightened_with_the_save()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        string backup;
+        using (SqlitePreferences prefs = Open())
+            backup = prefs.TakeBackup("hourly")!;
+        File.SetUnixFileMode(backup, Shared);
+        File.SetUnixFileMode(Path.GetDirectoryName(backup)!, (UnixFileMode)0b111_101_101);
+
+        using (Open())
+        {
+        }
+
+        Assert.Equal(DataFile.OwnerOnly, File.GetUnixFileMode(backup));
+        Assert.Equal((UnixFileMode)0b111_000_000, File.GetUnixFileMode(Path.GetDirectoryName(backup)!));
+    }
+
     private void AssertVictimUntouched()
     {
         Assert.Equal(VictimBytes, File.ReadAllBytes(Victim));

@@ -123,6 +123,7 @@ public sealed class PoisonedSaveTests
     [InlineData("Multiplier", "float 1.75")]
     [InlineData("MultiplierSeconds", "float NaN")]
     [InlineData("MultiplierSeconds", "float 1E+09")]
+    [InlineData("MultiplierSeconds", "float -5")]
     public void A_poisoned_multiplier_is_backed_up_before_it_is_mended(string key, string poison)
     {
         using var game = TestGame.Start(save =>
@@ -137,6 +138,8 @@ public sealed class PoisonedSaveTests
         var backup = Assert.Single(save.BackupFiles(), f => f.Contains("before-repair", StringComparison.Ordinal));
         Assert.Equal(poison, Describe(save.ReadSaveFile(backup)[key]));
         Assert.Contains(game.Log, line => line.Contains(backup, StringComparison.Ordinal));
+        // Either the multiplier or its time is named, in the one line every mend gets.
+        Assert.Contains(game.Log, line => line.Contains($"\"{key}\"", StringComparison.Ordinal) || (key == "Multiplier" && line.Contains("multiplier", StringComparison.Ordinal)));
         game.Restart();
         game.Frames(30);
         Assert.Single(((ISaveFile)game.Host.Prefs).BackupFiles(), f => f.Contains("before-repair", StringComparison.Ordinal));
