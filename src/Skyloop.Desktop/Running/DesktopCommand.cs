@@ -86,6 +86,7 @@ public static class DesktopCommand
         var view = new ViewOptions();
         var scripts = new ScriptOptions();
         var root = new RootCommand("Skyloop, an idle game of a city in the sky") { dataDir, dev, frames, screenshot, headless, restore };
+        root.Subcommands.Add(Balance.BalanceCommand.Create(log, Console.Out));
         view.AddTo(root);
         scripts.AddTo(root);
         root.Validators.Add(result =>

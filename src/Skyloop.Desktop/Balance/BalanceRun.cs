@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using Skyloop.Desktop.Balance.Players;
+
+namespace Skyloop.Desktop.Balance;
+
+/// <summary>Every player's run, in seed order, and how long the whole took on the wall clock.</summary>
+public sealed record BalanceOutcome(BalanceOptions Options, IReadOnlyList<PlayerResult> Players, TimeSpan Wall, int Jobs);
+
+/// <summary>Watches the players' runs from another thread: which are under way and how far each is.</summary>
+public interface IBalanceProgress
+{
+    void Show(IReadOnlyList<PlayerRun> runs, Func<bool> finished);
+}
+
+/// <summary>
+/// Plays players with seeds 1 to N, each a <see cref="PlayerRun"/> in a temporary directory of its own (removed at
+/// the end), on up to <see cref="BalanceOptions.Jobs"/> threads that each take the next seed when their last is done.
+/// </summary>
+public static class BalanceRun
+{
+    /// <summary>
+    /// The game still keeps parts of a run in process-wide statics, so two sessions in one process would share them:
+    /// until they are gone the players take turns on one thread.
+    /// </summary>
+    public const bool SessionsShareStatics = true;
+
+    public const string OneJobReason = "the game keeps parts of its run in process-wide state, so players take turns on one thread";
+
+    public static int JobsFor(BalanceOptions options) =>
+        SessionsShareStatics ? 1 : Math.Clamp(options.Jobs, 1, Math.Max(1, options.Players));
+
+    public static BalanceOutcome Run(BalanceOptions options, Func<int, SimulatedPlayer>? makePlayer = null, IBalanceProgress? progress = null)
+    {
+        makePlayer ??= _ => PlayerKind.Create(options.Kind);
+        var root = Directory.CreateTempSubdirectory("skyloop-balance-");
+        try
+        {
+            var runs = Enumerable.Range(1, options.Players)
+                .Select(seed => new PlayerRun(seed, makePlayer(seed), Path.Combine(root.FullName, $"seed-{seed}"), options.Length, options.Away))
+                .ToList();
+            var jobs = JobsFor(options);
+            var watch = Stopwatch.StartNew();
+            var next = -1;
+            var left = new CountdownEvent(jobs);
+            var threads = Enumerable.Range(0, jobs).Select(_ => new Thread(() =>
+            {
+                try
+                {
+                    for (var i = Interlocked.Increment(ref next); i < runs.Count; i = Interlocked.Increment(ref next))
+                    {
+                        runs[i].Run();
+                    }
+                }
+                finally
+                {
+                    left.Signal();
+                }
+            })
+            { IsBackground = true, Name = "balance player" }).ToList();
+            threads.ForEach(t => t.Start());
+            if (progress is null)
+            {
+                left.Wait();
+            }
+            else
+            {
+                progress.Show(runs, () => left.Wait(TimeSpan.FromMilliseconds(200)));
+            }
+            threads.ForEach(t => t.Join());
+            return new BalanceOutcome(options, [.. runs.Select(r => r.Result)], watch.Elapsed, jobs);
+        }
+        finally
+        {
+            root.Delete(recursive: true);
+        }
+    }
+}

@@ -1,0 +1,11 @@
+namespace Skyloop.Desktop.Balance.Players;
+
+/// <summary>Leaves the game running and only collects what it hands out: level-ups, missions, the welcome back.</summary>
+public sealed class IdlePlayer : SimulatedPlayer
+{
+    protected override bool BuysCities => false;
+
+    protected override void Play(PlayerHands hands)
+    {
+    }
+}

@@ -1,0 +1,16 @@
+namespace Skyloop.Desktop.Balance.Players;
+
+/// <summary>The kinds of simulated player, by the names the command line takes.</summary>
+public static class PlayerKind
+{
+    public static readonly IReadOnlyList<string> Names = ["greedy", "saver", "tapper", "idle"];
+
+    public static SimulatedPlayer Create(string name) => name switch
+    {
+        "greedy" => new GreedyPlayer(),
+        "saver" => new SaverPlayer(),
+        "tapper" => new TapperPlayer(),
+        "idle" => new IdlePlayer(),
+        _ => throw new ArgumentException($"no player kind \"{name}\"; the kinds are {string.Join(", ", Names)}", nameof(name)),
+    };
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Skyloop.Engine;
+using Skyloop.Engine.Ui;
+
+namespace Skyloop.Desktop.Running;
+
+/// <summary>
+/// Where a press on a named interface element lands, as a player's would: the one visible element of that name,
+/// pressed in its middle, unless something else drawn over it would take the press. Scripts and simulated
+/// players both aim through here, so they can press only what a player could.
+/// </summary>
+public static class ElementTargets
+{
+    /// <summary>The window point to press for <paramref name="name"/>; null when it can be pressed, else why not.</summary>
+    public static string? Aim(GameHost host, string name, out Vector2 screen)
+    {
+        screen = default;
+        var canvas = host.ActiveScene?.Canvas ?? throw new InvalidOperationException("No scene is running.");
+        if (Visible(canvas, name, out var element) is { } error)
+        {
+            return error;
+        }
+        var mapping = CanvasMapping.ForViewport(host.ViewportSize);
+        screen = mapping.CanvasToScreen(element!.CanvasCenter);
+        if (CoveredBy(canvas, element, mapping.ScreenToCanvas(screen)) is { } cover)
+        {
+            return $"\"{name}\" is covered by \"{InterfacePaths.ShortestPath(cover, canvas, InterfacePaths.Find(canvas, cover.Name))}\"";
+        }
+        return null;
+    }
+
+    /// <summary>The one visible element that <paramref name="name"/> names; null when there is one, else why not.</summary>
+    public static string? Visible(UiElement canvas, string name, out UiElement? element)
+    {
+        var found = InterfacePaths.Find(canvas, name);
+        var shown = found.Where(e => e.ActiveInHierarchy).ToList();
+        element = shown.Count == 1 ? shown[0] : null;
+        return shown.Count switch
+        {
+            1 => null,
+            0 when found.Count > 0 => $"no visible element \"{name}\": it is hidden",
+            0 => $"no visible element \"{name}\"",
+            _ => $"\"{name}\" names {shown.Count} visible elements; put a parent's name in front, as dump shows: "
+                + string.Join(", ", shown.Select(e => InterfacePaths.ShortestPath(e, canvas, InterfacePaths.Find(canvas, e.Name)))),
+        };
+    }
+
+    /// <summary>
+    /// What takes a press at the point instead of the element, by the router's own hit test: null when the press
+    /// reaches the element, a part of it (its label, its icon) or what it is drawn on, or nothing at all.
+    /// </summary>
+    private static UiElement? CoveredBy(UiElement canvas, UiElement element, Vector2 point)
+    {
+        var hit = UiPointerRouter.TopMost(canvas, point);
+        if (hit == null || Within(hit, element) || Within(element, hit))
+        {
+            return null;
+        }
+        // Name the whole thing on top (the panel), not the picture inside it that the press landed on.
+        var cover = hit;
+        while (cover.Parent is { } parent && parent != canvas && !Within(element, parent))
+        {
+            cover = parent;
+        }
+        return cover;
+    }
+
+    private static bool Within(UiElement element, UiElement ancestor)
+    {
+        for (var e = element; e != null; e = e.Parent)
+        {
+            if (e == ancestor)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}
