@@ -4,7 +4,6 @@ using Skyloop.Desktop.Running;
 using Skyloop.Engine;
 using Skyloop.Engine.Input;
 using Skyloop.Engine.Ui;
-using Skyloop.Game;
 
 namespace Skyloop.Desktop.Balance;
 
@@ -15,7 +14,12 @@ namespace Skyloop.Desktop.Balance;
 /// </summary>
 public sealed class PlayerHands(Func<GameHost> host, Action step)
 {
-    private static readonly bool Trace = Environment.GetEnvironmentVariable("BTRACE") == "1";
+    private const int SectorPointFrames = 10 * 30;
+
+    private readonly ElementIndex _index = new();
+    private readonly (UiElement? Canvas, long Frame, Vector2? Point)[] _sectorPoints = new (UiElement?, long, Vector2?)[5];
+    private long _frames;
+
     private GameHost Host => host();
 
     private UiElement? Canvas => Host.ActiveScene?.Canvas;
@@ -23,37 +27,58 @@ public sealed class PlayerHands(Func<GameHost> host, Action step)
     public string Scene => Host.ActiveScene?.Name ?? "";
 
     /// <summary>Some element of this name (or path of names) shows.</summary>
-    public bool Shown(string name) => Canvas is { } canvas && InterfacePaths.Find(canvas, name).Any(e => e.ActiveInHierarchy);
+    public bool Shown(string name)
+    {
+        if (Canvas is not { } canvas)
+        {
+            return false;
+        }
+        foreach (var element in Find(canvas, name))
+        {
+            if (element.ActiveInHierarchy)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     /// <summary>The element shows as a button in its pressable colours (not greyed for a price out of reach).</summary>
     public bool Ready(string name) =>
-        Canvas is { } canvas && ElementTargets.Visible(canvas, name, out var element) is null
-        && element is UiButton && InterfacePaths.KindOf(element) == "button";
+        One(name) is UiButton button && InterfacePaths.KindOf(button) == "button";
 
     /// <summary>The exact price that hovering the button tells; null when it tells none (nothing left to buy).</summary>
-    public BigInteger? Price(string name) => Amount(Hover(name), "Costs $");
+    public BigInteger? Price(string name) => Amount(One(name)?.Tooltip?.Invoke(), "Costs $");
 
     /// <summary>The balance in full, as hovering it tells.</summary>
-    public BigInteger Money => Amount(Hover("MoneyText"), "$") ?? BigInteger.Zero;
+    public BigInteger Money => Amount(One("MoneyText")?.Tooltip?.Invoke(), "$") ?? BigInteger.Zero;
 
     /// <summary>A press in the middle of the element, if a player could press it there now.</summary>
     public bool Click(string name)
     {
-        Vector2 screen0 = default;
-        var why = Canvas is null ? "no canvas" : ElementTargets.Aim(Host, name, out screen0);
-        var screen = screen0;
-        if (why is not null)
+        if (Canvas is not { } canvas || ElementTargets.Aim(Host, canvas, name, Find(canvas, name), out var screen) is not null)
         {
-            if (Trace) Console.Error.WriteLine($"TRACE {Host.Time.Time:0.0} no {name}: {why}");
             return false;
         }
-        if (Trace) Console.Error.WriteLine($"TRACE {Host.Time.Time:0.0} click {name}");
         Press(screen);
         return true;
     }
 
     /// <summary>A press on a point of sector <paramref name="line"/> clear of the interface, if one is in view.</summary>
-    public bool TapSector(int line) => PressIf(CityTargets.Sector(Host, line));
+    public bool TapSector(int line)
+    {
+        // Finding a point takes a few hundred ray casts; the city stands still, so one found stays good a while.
+        if (Canvas is not { } canvas || (uint)line >= (uint)_sectorPoints.Length)
+        {
+            return false;
+        }
+        ref var known = ref _sectorPoints[line];
+        if (known.Canvas != canvas || _frames - known.Frame > SectorPointFrames)
+        {
+            known = (canvas, _frames, CityTargets.Sector(Host, line));
+        }
+        return PressIf(known.Point);
+    }
 
     /// <summary>A press on the golden helicopter, if one flies where a press reaches it.</summary>
     public bool TapGolden() => PressIf(CityTargets.Golden(Host));
@@ -61,16 +86,28 @@ public sealed class PlayerHands(Func<GameHost> host, Action step)
     public void Key(Key key)
     {
         Host.Keys.QueueDown(key);
-        step();
+        Step();
     }
 
     public void Wait(int frames)
     {
         for (var i = 0; i < frames; i++)
         {
-            step();
+            Step();
         }
     }
+
+    private void Step()
+    {
+        step();
+        _frames++;
+    }
+
+    private IReadOnlyList<UiElement> Find(UiElement canvas, string name) => _index.Find(canvas, name, _frames);
+
+    /// <summary>The one visible element of this name, if exactly one shows.</summary>
+    private UiElement? One(string name) =>
+        Canvas is { } canvas && ElementTargets.Visible(canvas, name, Find(canvas, name), out var element) is null ? element : null;
 
     private bool PressIf(Vector2? screen)
     {
@@ -86,11 +123,8 @@ public sealed class PlayerHands(Func<GameHost> host, Action step)
     {
         Host.Pointer.QueueDown(screen);
         Host.Pointer.QueueUp(screen);
-        step();
+        Step();
     }
-
-    private string? Hover(string name) =>
-        Canvas is { } canvas && ElementTargets.Visible(canvas, name, out var element) is null ? element!.Tooltip?.Invoke() : null;
 
     /// <summary>The whole number after <paramref name="prefix"/> at the start of a tooltip, its thousands commas dropped.</summary>
     private static BigInteger? Amount(string? text, string prefix)

@@ -55,12 +55,8 @@ public sealed class PlayerRun(int seed, SimulatedPlayer player, string directory
                 }
                 if (_frames >= nextLook)
                 {
-                    var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-                    var f0 = _frames;
                     player.Act(hands);
-                    ActTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
-                    ActFrames += _frames - f0;
-                    nextLook = _frames + player.DecideEveryFrames;
+                    nextLook = _frames + player.NextLookFrames();
                 }
                 else
                 {
@@ -68,7 +64,6 @@ public sealed class PlayerRun(int seed, SimulatedPlayer player, string directory
                 }
             }
             Sample();
-            Console.Error.WriteLine($"PROFILE act {ActTicks / 1e9:0.0}s ({ActFrames} frames) frames {FrameTicks / 1e9:0.0}s of {_frames}");
         }
         catch (Exception ex)
         {
@@ -94,12 +89,9 @@ public sealed class PlayerRun(int seed, SimulatedPlayer player, string directory
         Sample();
     }
 
-    public static long ActTicks, ActFrames, FrameTicks;
     private void Step()
     {
-        var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         _session!.RunFrame(FrameSeconds, FrameSeconds);
-        FrameTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t1;
         _frames++;
         // Whole frames of clock time: 1/30 s is not a whole number of ticks, and a day of rounding would drift.
         _clock.Now = Start + _away + TimeSpan.FromTicks(_frames * TimeSpan.TicksPerSecond / FramesPerSecond);

@@ -14,9 +14,15 @@ public static class ElementTargets
     /// <summary>The window point to press for <paramref name="name"/>; null when it can be pressed, else why not.</summary>
     public static string? Aim(GameHost host, string name, out Vector2 screen)
     {
-        screen = default;
         var canvas = host.ActiveScene?.Canvas ?? throw new InvalidOperationException("No scene is running.");
-        if (Visible(canvas, name, out var element) is { } error)
+        return Aim(host, canvas, name, InterfacePaths.Find(canvas, name), out screen);
+    }
+
+    /// <summary>As <see cref="Aim(GameHost, string, out Vector2)"/>, among the elements <paramref name="found"/> for the name.</summary>
+    public static string? Aim(GameHost host, UiElement canvas, string name, IReadOnlyList<UiElement> found, out Vector2 screen)
+    {
+        screen = default;
+        if (Visible(canvas, name, found, out var element) is { } error)
         {
             return error;
         }
@@ -30,9 +36,8 @@ public static class ElementTargets
     }
 
     /// <summary>The one visible element that <paramref name="name"/> names; null when there is one, else why not.</summary>
-    public static string? Visible(UiElement canvas, string name, out UiElement? element)
+    public static string? Visible(UiElement canvas, string name, IReadOnlyList<UiElement> found, out UiElement? element)
     {
-        var found = InterfacePaths.Find(canvas, name);
         var shown = found.Where(e => e.ActiveInHierarchy).ToList();
         element = shown.Count == 1 ? shown[0] : null;
         return shown.Count switch

@@ -147,7 +147,8 @@ public static class InterfacePaths
 
     private static bool Shows(UiImage image) => image.Color.A > 0f && image.Picture != "none";
 
-    private static bool Fits(UiElement element, UiElement root, string[] names)
+    /// <summary>The element's name and ancestors fit the path's names (the path split at <see cref="Separator"/>).</summary>
+    public static bool Fits(UiElement element, UiElement root, string[] names)
     {
         if (element.Name != names[^1])
         {

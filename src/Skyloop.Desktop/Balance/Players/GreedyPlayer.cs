@@ -1,14 +1,14 @@
 namespace Skyloop.Desktop.Balance.Players;
 
 /// <summary>Buys the cheapest upgrade on offer the moment the balance covers it, and prestiges full sectors for gems.</summary>
-public class GreedyPlayer : SimulatedPlayer
+public class GreedyPlayer(int seed) : SimulatedPlayer(seed)
 {
     // Enough for a burst of cheap buys in one look; the rest waits a second.
     private const int BuysPerLook = 8;
 
-    public GreedyPlayer() => Upgrades = new Upgrades(Prestige);
+    protected Upgrades Upgrades => _upgrades ??= new(Prestige);
 
-    protected Upgrades Upgrades { get; }
+    private Upgrades? _upgrades;
 
     protected override void Play(PlayerHands hands)
     {

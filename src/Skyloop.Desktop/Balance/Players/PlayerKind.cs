@@ -5,12 +5,12 @@ public static class PlayerKind
 {
     public static readonly IReadOnlyList<string> Names = ["greedy", "saver", "tapper", "idle"];
 
-    public static SimulatedPlayer Create(string name) => name switch
+    public static SimulatedPlayer Create(string name, int seed) => name switch
     {
-        "greedy" => new GreedyPlayer(),
-        "saver" => new SaverPlayer(),
-        "tapper" => new TapperPlayer(),
-        "idle" => new IdlePlayer(),
+        "greedy" => new GreedyPlayer(seed),
+        "saver" => new SaverPlayer(seed),
+        "tapper" => new TapperPlayer(seed),
+        "idle" => new IdlePlayer(seed),
         _ => throw new ArgumentException($"no player kind \"{name}\"; the kinds are {string.Join(", ", Names)}", nameof(name)),
     };
 }

@@ -6,7 +6,7 @@ namespace Skyloop.Desktop.Balance.Players;
 /// Saves for the next sector, or for the city on sale when it last saw the map: buys that as soon as it can, and
 /// meanwhile only what costs a small part of it. With every sector built and no city on sale it buys as the greedy one.
 /// </summary>
-public sealed class SaverPlayer : GreedyPlayer
+public sealed class SaverPlayer(int seed) : GreedyPlayer(seed)
 {
     // What may be spent on the way: a twentieth of the goal keeps the saving going.
     private const int SmallPart = 20;

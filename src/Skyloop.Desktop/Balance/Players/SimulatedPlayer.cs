@@ -1,5 +1,6 @@
 using System.Globalization;
 using Skyloop.Engine.Input;
+using Skyloop.Engine.Services;
 
 namespace Skyloop.Desktop.Balance.Players;
 
@@ -20,8 +21,16 @@ public abstract class SimulatedPlayer
 
     private long _decisions;
 
-    /// <summary>Frames between two looks at the screen.</summary>
-    public virtual int DecideEveryFrames => 30;
+    private readonly SystemRandom _hand;
+
+    /// <summary>A player of this kind whose pace (the time between its looks) is drawn from <paramref name="seed"/>.</summary>
+    protected SimulatedPlayer(int seed) => _hand = new SystemRandom(seed);
+
+    /// <summary>Frames between two looks at the screen, on average.</summary>
+    protected virtual int LookEveryFrames => 30;
+
+    /// <summary>Frames until the next look: people are not metronomes, so anywhere from half to one and a half of the average.</summary>
+    public int NextLookFrames() => _hand.Range(LookEveryFrames / 2, (LookEveryFrames * 3 / 2) + 1);
 
     /// <summary>Takes the sponsor clip's bigger reward wherever one is offered.</summary>
     protected virtual bool WatchesClips => false;
@@ -65,7 +74,7 @@ public abstract class SimulatedPlayer
     protected abstract void Play(PlayerHands hands);
 
     /// <summary>True on one look in each stretch of this many seconds.</summary>
-    protected bool Every(int seconds) => _decisions % Math.Max(1, seconds * 30 / DecideEveryFrames) == 0;
+    protected bool Every(int seconds) => _decisions % Math.Max(1, seconds * 30 / LookEveryFrames) == 0;
 
     /// <summary>Closes whatever window is open the way this kind would; a window nobody planned for is shut with Esc.</summary>
     protected void AnswerWindows(PlayerHands hands)

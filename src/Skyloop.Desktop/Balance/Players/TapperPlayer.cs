@@ -6,12 +6,12 @@ namespace Skyloop.Desktop.Balance.Players;
 /// Plays with both hands: taps every sector twice a second, catches the golden helicopter, takes every boost on offer
 /// and every sponsor clip (the bigger rewards, the doubled earnings), and buys as the greedy one.
 /// </summary>
-public sealed class TapperPlayer : GreedyPlayer
+public sealed class TapperPlayer(int seed) : GreedyPlayer(seed)
 {
     private const int Sectors = 5;
     private const int BoostKinds = 4;
 
-    public override int DecideEveryFrames => 15;
+    protected override int LookEveryFrames => 15;
 
     protected override bool WatchesClips => true;
 
