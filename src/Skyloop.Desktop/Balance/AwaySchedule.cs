@@ -43,6 +43,6 @@ public sealed partial record AwaySchedule(TimeSpan Away, TimeSpan Period)
         };
     }
 
-    [GeneratedRegex(@"^(\d{1,6}(?:\.\d{1,3})?)\s*([smhd])\s+every\s+(\d{1,6}(?:\.\d{1,3})?)\s*([smhd])$")]
+    [GeneratedRegex(@"^(\d{1,9}(?:\.\d{1,3})?)\s*([smhd])\s+every\s+(\d{1,9}(?:\.\d{1,3})?)\s*([smhd])$")]
     private static partial Regex Form();
 }

@@ -75,11 +75,17 @@ public static class BalanceCommand
             }
         });
 
+        // A worker plays one seed for a parent balance run; a person has no use for these.
+        var workerSeed = new Option<int?>(PlayerWorkers.SeedOption) { Hidden = true };
+        var workerResult = new Option<string?>(PlayerWorkers.ResultOption) { Hidden = true };
+
         var command = new Command("balance", "Play simulated players headless and write a report of their progress: milestones, a CSV and charts")
         {
-            hours, players, kind, output_, jobs, away,
+            hours, players, kind, output_, jobs, away, workerSeed, workerResult,
         };
-        command.SetAction(parsed => Run(
+        command.SetAction(parsed => parsed.GetValue(workerSeed) is { } seed && parsed.GetValue(workerResult) is { } result
+            ? Work(seed, result, parsed.GetValue(kind)!, parsed.GetValue(output_)!, TimeSpan.FromHours(parsed.GetValue(hours)), parsed.GetValue(away), output)
+            : Run(
             new BalanceOptions(TimeSpan.FromHours(parsed.GetValue(hours)), parsed.GetValue(players), parsed.GetValue(kind)!, parsed.GetValue(output_)!)
             {
                 Jobs = parsed.GetValue(jobs),
@@ -90,12 +96,23 @@ public static class BalanceCommand
         return command;
     }
 
+    private static int Work(int seed, string result, string kind, string directory, TimeSpan length, string? away, TextWriter output)
+    {
+        var run = new PlayerRun(seed, PlayerKind.Create(kind, seed), Path.Combine(directory, "save"), length, away is null ? null : AwaySchedule.Parse(away, out _));
+        PlayerWorkers.Serve(run, result, output);
+        return 0;
+    }
+
     private static int Run(BalanceOptions options, ConsoleLog log, TextWriter output)
     {
-        var jobs = BalanceRun.JobsFor(options);
+        var (jobs, workers) = BalanceRun.Plan(options);
         if (jobs < Math.Min(options.Jobs, options.Players))
         {
-            log.Line(string.Create(CultureInfo.InvariantCulture, $"balance: --jobs {options.Jobs} runs as {jobs}: {BalanceRun.OneJobReason}"));
+            log.Line(string.Create(CultureInfo.InvariantCulture, $"--jobs {options.Jobs} runs as {jobs}: {BalanceRun.OneJobReason}"));
+        }
+        else if (workers is not null && jobs > 1)
+        {
+            log.Line(string.Create(CultureInfo.InvariantCulture, $"{jobs} players at once, each in a process of its own: {BalanceRun.OneJobReason}"));
         }
         var console = AnsiConsole.Create(new AnsiConsoleSettings { Out = new AnsiConsoleOutput(Console.Error) });
         var outcome = BalanceRun.Run(options, progress: new BalanceProgress(console, jobs));

@@ -5,7 +5,7 @@ namespace Skyloop.Desktop.Balance;
 /// <summary>A bar per job on the terminal, naming the seed it plays, and one for the whole run.</summary>
 public sealed class BalanceProgress(IAnsiConsole console, int jobs) : IBalanceProgress
 {
-    public void Show(IReadOnlyList<PlayerRun> runs, Func<bool> finished) =>
+    public void Show(IReadOnlyList<PlayerSlot> runs, Func<bool> finished) =>
         console.Progress()
             .AutoClear(false)
             .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn())
@@ -16,11 +16,10 @@ public sealed class BalanceProgress(IAnsiConsole console, int jobs) : IBalancePr
                 for (var over = false; !over;)
                 {
                     over = finished();
-                    var going = runs.Where(r => r.Done is > 0 and < 1).Take(bars.Length).ToList();
                     for (var j = 0; j < bars.Length; j++)
                     {
-                        var run = j < going.Count ? going[j] : null;
-                        bars[j].Description = run is null ? $"job {j + 1}" : $"job {j + 1}: seed {run.Result.Seed}";
+                        var run = runs.LastOrDefault(r => r.Job == j);
+                        bars[j].Description = run is null ? $"job {j + 1}" : $"job {j + 1}: seed {run.Seed}";
                         bars[j].Value = run?.Done ?? (over ? 1 : 0);
                     }
                     total.Value = runs.Sum(r => r.Done);
