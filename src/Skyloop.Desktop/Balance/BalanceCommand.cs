@@ -84,9 +84,9 @@ public static class BalanceCommand
             hours, players, kind, output_, jobs, away, workerSeed, workerResult,
         };
         command.SetAction(parsed => parsed.GetValue(workerSeed) is { } seed && parsed.GetValue(workerResult) is { } result
-            ? Work(seed, result, parsed.GetValue(kind)!, parsed.GetValue(output_)!, TimeSpan.FromHours(parsed.GetValue(hours)), parsed.GetValue(away), output)
+            ? Work(seed, result, parsed.GetValue(kind)!, parsed.GetValue(output_)!, Length(parsed.GetValue(hours)), parsed.GetValue(away), output)
             : Run(
-            new BalanceOptions(TimeSpan.FromHours(parsed.GetValue(hours)), parsed.GetValue(players), parsed.GetValue(kind)!, parsed.GetValue(output_)!)
+            new BalanceOptions(Length(parsed.GetValue(hours)), parsed.GetValue(players), parsed.GetValue(kind)!, parsed.GetValue(output_)!)
             {
                 Jobs = parsed.GetValue(jobs),
                 Away = parsed.GetValue(away) is { } text ? AwaySchedule.Parse(text, out _) : null,
@@ -95,6 +95,9 @@ public static class BalanceCommand
             output));
         return command;
     }
+
+    /// <summary>Hours to whole seconds, so a third of an hour is twenty minutes and not a hair less.</summary>
+    private static TimeSpan Length(double hours) => TimeSpan.FromSeconds(Math.Round(hours * 3600));
 
     private static int Work(int seed, string result, string kind, string directory, TimeSpan length, string? away, TextWriter output)
     {

@@ -11,6 +11,7 @@ public static class BalanceReport
 {
     public const string ReportFile = "report.md";
     public const string SamplesFile = "players.csv";
+    public const string MilestonesFile = "milestones.csv";
     public const string CsvHeader = "minute,seed,money,level,gems,cities,missions,prestiges";
 
     public static void Write(BalanceOutcome outcome)
@@ -18,6 +19,7 @@ public static class BalanceReport
         var dir = outcome.Options.OutDirectory;
         Directory.CreateDirectory(dir);
         WriteSamples(Path.Combine(dir, SamplesFile), outcome.Players);
+        WriteMilestones(Path.Combine(dir, MilestonesFile), outcome.Players);
         BalanceCharts.Write(dir, outcome.Players);
         File.WriteAllText(Path.Combine(dir, ReportFile), Markdown(outcome));
     }
@@ -80,6 +82,20 @@ public static class BalanceReport
         foreach (var s in players.SelectMany(p => p.Samples))
         {
             csv.WriteLine(Invariant($"{s.Minute},{s.Seed},{s.Money},{s.Level},{s.Gems},{s.Cities},{s.Missions},{s.Prestiges}"));
+        }
+    }
+
+    /// <summary>Each player's own milestones, in the table's order: what the medians were taken over.</summary>
+    private static void WriteMilestones(string path, IReadOnlyList<PlayerResult> players)
+    {
+        using var csv = new StreamWriter(path);
+        csv.WriteLine("seed,milestone,minute");
+        foreach (var player in players)
+        {
+            foreach (var name in Milestones.Names.Where(player.Milestones.ContainsKey))
+            {
+                csv.WriteLine(Invariant($"{player.Seed},{name},{player.Milestones[name]}"));
+            }
         }
     }
 
