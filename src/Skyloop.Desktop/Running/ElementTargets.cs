@@ -6,19 +6,15 @@ namespace Skyloop.Desktop.Running;
 
 /// <summary>
 /// Where a press on a named interface element lands, as a player's would: the one visible element of that name,
-/// pressed in its middle, unless something else drawn over it would take the press. Scripts and simulated
-/// players both aim through here, so they can press only what a player could.
+/// pressed in the middle of what is drawn of it, unless something else over it would take the press. Scripts and simulated
+/// players aim by the same rules, so they can press only what a player could.
 /// </summary>
 public static class ElementTargets
 {
-    /// <summary>The window point to press for <paramref name="name"/>; null when it can be pressed, else why not.</summary>
-    public static string? Aim(GameHost host, string name, out Vector2 screen)
-    {
-        var canvas = host.ActiveScene?.Canvas ?? throw new InvalidOperationException("No scene is running.");
-        return Aim(host, canvas, name, InterfacePaths.Find(canvas, name), out screen);
-    }
-
-    /// <summary>As <see cref="Aim(GameHost, string, out Vector2)"/>, among the elements <paramref name="found"/> for the name.</summary>
+    /// <summary>
+    /// The window point to press for <paramref name="name"/>, among the elements <paramref name="found"/> for it;
+    /// null when it can be pressed, else why not.
+    /// </summary>
     public static string? Aim(GameHost host, UiElement canvas, string name, IReadOnlyList<UiElement> found, out Vector2 screen)
     {
         screen = default;
@@ -27,8 +23,12 @@ public static class ElementTargets
             return error;
         }
         var mapping = CanvasMapping.ForViewport(host.ViewportSize);
-        screen = mapping.CanvasToScreen(element!.CanvasCenter);
-        if (CoveredBy(canvas, element, mapping.ScreenToCanvas(screen)) is { } cover)
+        if (VisiblePart(element!, mapping.CanvasSize) is not { } middle)
+        {
+            return $"\"{name}\" is outside the visible part of the canvas";
+        }
+        screen = mapping.CanvasToScreen(middle);
+        if (CoveredBy(canvas, element!, mapping.ScreenToCanvas(screen)) is { } cover)
         {
             return $"\"{name}\" is covered by \"{InterfacePaths.ShortestPath(cover, canvas, InterfacePaths.Find(canvas, cover.Name))}\"";
         }
@@ -48,6 +48,23 @@ public static class ElementTargets
             _ => $"\"{name}\" names {shown.Count} visible elements; put a parent's name in front, as dump shows: "
                 + string.Join(", ", shown.Select(e => InterfacePaths.ShortestPath(e, canvas, InterfacePaths.Find(canvas, e.Name)))),
         };
+    }
+
+    /// <summary>The middle of what is drawn of the element: its rectangle inside every scroll view around it and the canvas.</summary>
+    private static Vector2? VisiblePart(UiElement element, Vector2 canvasSize)
+    {
+        var (topLeft, size) = element.CanvasRect;
+        var (min, max) = (topLeft, topLeft + size);
+        for (var a = element.Parent; a != null; a = a.Parent)
+        {
+            if (a is UiScrollView)
+            {
+                var (viewTopLeft, viewSize) = a.CanvasRect;
+                (min, max) = (Vector2.Max(min, viewTopLeft), Vector2.Min(max, viewTopLeft + viewSize));
+            }
+        }
+        (min, max) = (Vector2.Max(min, Vector2.Zero), Vector2.Min(max, canvasSize));
+        return min.X < max.X && min.Y < max.Y ? (min + max) / 2f : null;
     }
 
     /// <summary>

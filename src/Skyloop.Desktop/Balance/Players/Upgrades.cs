@@ -16,6 +16,7 @@ public sealed class Upgrades(Func<PlayerHands, bool> prestige)
 {
     public const string Sectors = "TracksUpgButton";
     private const int MaxSectors = 5;
+    private const int OfferSettleFrames = 16;
 
     private static readonly string[] CityButtons = ["TicketUpgButton", "SpeedUpgButton", Sectors];
     private static readonly string[] SectorButtons = ["StationsUpgButton", "TrainsUpgButton"];
@@ -94,7 +95,7 @@ public sealed class Upgrades(Func<PlayerHands, bool> prestige)
     /// <summary>Shuts the sector's panel; a full sector's prestige offer is the player's to take or shut first.</summary>
     private void Close(PlayerHands hands)
     {
-        if (hands.Shown("PrestigeUpgPanel") && prestige(hands))
+        if (hands.Shown("PrestigeUpgPanel") && Settled(hands) && prestige(hands))
         {
             Forget();
         }
@@ -102,6 +103,13 @@ public sealed class Upgrades(Func<PlayerHands, bool> prestige)
         {
             hands.Key(Key.Escape);
         }
+    }
+
+    /// <summary>The offer takes no press for a moment after it covers the panel, so a misplaced click buys nothing.</summary>
+    private static bool Settled(PlayerHands hands)
+    {
+        hands.Wait(OfferSettleFrames);
+        return true;
     }
 
     public static string LineButton(int sector) => "LineButton" + sector.ToString(CultureInfo.InvariantCulture);
