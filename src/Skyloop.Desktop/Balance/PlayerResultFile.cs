@@ -20,6 +20,7 @@ public static class PlayerResultFile
         {
             file.WriteLine(Invariant($"milestone\t{minute}\t{name}"));
         }
+        file.WriteLine(Invariant($"memory\t{result.PeakWorkingSet}"));
         if (result.Fault is { } fault)
         {
             file.WriteLine(Invariant($"fault\t{result.FaultMinute}\t{fault.GetType().Name}: {fault.Message.ReplaceLineEndings(" ")}"));
@@ -46,6 +47,9 @@ public static class PlayerResultFile
                     break;
                 case "milestone":
                     result.Milestones[f[2]] = Int(f[1]);
+                    break;
+                case "memory":
+                    result.PeakWorkingSet = long.Parse(f[1], CultureInfo.InvariantCulture);
                     break;
                 case "fault":
                     result.Fault = new WorkerDiedException(f[2]);

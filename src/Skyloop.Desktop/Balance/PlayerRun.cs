@@ -32,6 +32,9 @@ public sealed class PlayerRun(int seed, SimulatedPlayer player, string directory
 
     public PlayerResult Result { get; } = new(seed);
 
+    /// <summary>Called with the session still open after the last frame: to measure what a player holds.</summary>
+    public Action<GameSession>? AtEnd { get; init; }
+
     /// <summary>Minutes of the player's time so far, away time included.</summary>
     public int Minute => (int)((_clock.Now - Start).Ticks / TimeSpan.TicksPerMinute);
 
@@ -64,6 +67,7 @@ public sealed class PlayerRun(int seed, SimulatedPlayer player, string directory
                 }
             }
             Sample();
+            AtEnd?.Invoke(_session!);
         }
         catch (Exception ex)
         {

@@ -33,6 +33,10 @@ public static class PlayerWorkers
     {
         using var ticker = new Timer(_ => Tell(output, run.Done), null, TimeSpan.Zero, TimeSpan.FromMilliseconds(500));
         run.Run();
+        using (var self = Process.GetCurrentProcess())
+        {
+            run.Result.PeakWorkingSet = self.PeakWorkingSet64;
+        }
         PlayerResultFile.Write(resultPath, run.Result);
         Tell(output, 1);
     }
