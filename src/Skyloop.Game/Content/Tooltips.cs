@@ -43,6 +43,9 @@ public static class Tooltips
         PriceOnHover(screen.LinePanel.Stations.Button, () =>
             (AtAmount(GameData.StationsAmountUpgCost, n => ui.gameProgress!.PlanStations(n)),
                 GameData.StationsAmount[TrainsUpgButton.Slot] >= ui.StationCount(GameProgress.SelectedTrackNum)));
+        screen.PrestigePanel.GemButton.Tooltip = () => UIManager.GemsShortOfPrestige(TrainsUpgButton.Slot) is var missing and > 0
+            ? string.Create(CultureInfo.InvariantCulture, $"Need {missing} more {(missing == 1 ? "gem" : "gems")}")
+            : null;
         PriceOnHover(screen.LinePanel.Trains.Button, () =>
             (AtAmount(GameData.TrainsAmountUpgCost, n => ui.gameProgress!.PlanTrains(n)), GameData.TrainsAmount[TrainsUpgButton.Slot] >= GameData.MaxTrains));
     }

@@ -86,11 +86,6 @@ public sealed partial class UIManager
         CheckIfCanPrestigeUpgrade(num);
         gameProgress?.stationsUpgButton?.ButtonCheck(color, StationCount(num));
         gameProgress?.trainsUpgButton?.ButtonCheck(color);
-        // The gem button tells the truth at every opening: grey only while the gems fall short.
-        if (PrestigeUpgBut != null)
-        {
-            PrestigeUpgBut.Color = MoneyManager.Gems < GameData.PrestigeUpgCost[Slot] ? Color.Grey : PrestigeButtonColor;
-        }
         TrackUpgPanel?.SetActive(true);
         gameProgress?.ShowBulkFaces();
         if (TutorialController.PassedTutors[TutorialLineStep] == 0 && Prefs.GetInt(SaveKeys.TutorPassed, 0) == 0)
@@ -125,6 +120,11 @@ public sealed partial class UIManager
                 CurrentPrestige?.SetActive(true);
                 Arrow?.SetActive(true);
             }
+            // The gem button tells the truth whenever the offer shows: grey only while the gems fall short.
+            if (PrestigeUpgBut != null)
+            {
+                PrestigeUpgBut.Color = GemsShortOfPrestige(s) > 0 ? Color.Grey : PrestigeButtonColor;
+            }
             // The click that filled the sector, or opened it, must not land on the offer that now covers it.
             if (PrestigeUpgPanel is { ActiveSelf: false } offer)
             {
@@ -155,6 +155,9 @@ public sealed partial class UIManager
             GotPrestigeImg?.SetActive(false);
         }
     }
+
+    /// <summary>Gems still missing to prestige line slot <paramref name="slot"/> with gems; 0 when they suffice.</summary>
+    public static int GemsShortOfPrestige(int slot) => Math.Max(0, GameData.PrestigeUpgCost[slot] - MoneyManager.Gems);
 
     /// <summary>Shows the current city's line buttons, one per bought line.</summary>
     public void SetTrackUpgButts()

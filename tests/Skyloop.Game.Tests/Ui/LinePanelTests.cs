@@ -224,6 +224,31 @@ public sealed class LinePanelTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_too_few_gems_the_gem_button_is_grey_and_hover_says_how_many_are_missing(bool filledInPanel)
+    {
+        using var game = TestGame.Start(save =>
+        {
+            FullLine(save, 0, 2);
+            save.SetInt("TrainsAmount0", filledInPanel ? 4 : 5);
+            save.SetString("Money", "1000000");
+            save.SetInt("PrestigeUpgCost0", 100);
+            save.SetInt("Gems", filledInPanel ? 99 : 30);
+        });
+        game.Click("LineButton0");
+        if (filledInPanel)
+        {
+            game.Click("TrainsUpgButton");
+        }
+        var button = game.Element<UiImage>("PrestigeUpgBut");
+
+        Assert.Equal(Color.Grey, button.Color);
+        Assert.Equal(filledInPanel ? "Need 1 more gem" : "Need 70 more gems",
+            UiPointerRouter.TooltipAt(game.Host.ActiveScene!.Canvas, button.CanvasCenter)?.Tooltip?.Invoke());
+    }
+
     [Fact]
     public void The_offer_takes_presses_only_half_a_second_after_it_covers_the_sector_panel()
     {
