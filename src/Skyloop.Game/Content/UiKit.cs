@@ -63,7 +63,8 @@ public static class UiKit
     {
         var panel = Image(canvas, name, "dim", new Color(0f, 0f, 0.05f, 0.55f), Center, Vector2.Zero, new Vector2(1080, 1920), 0f);
         panel.FillsParent = true;
-        var card = Image(panel, "Card", "panel", PanelColor, Center, new Vector2(0, cardY), cardSize, 40f);
+        // Opaque: nothing behind a card (hints, rows of another panel, floating amounts) may show through it.
+        var card = Image(panel, "Card", "panel", PanelColor with { A = 1f }, Center, new Vector2(0, cardY), cardSize, 40f);
         panel.SetActive(false);
         return (panel, card);
     }
