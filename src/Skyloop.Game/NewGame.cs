@@ -1,4 +1,5 @@
 using Skyloop.Engine;
+using Skyloop.Engine.Storage;
 using Skyloop.Game.Core;
 using Skyloop.Game.Ui;
 using Skyloop.Game.WorldMap;
@@ -6,13 +7,16 @@ using Skyloop.Game.WorldMap;
 namespace Skyloop.Game;
 
 /// <summary>
-/// The player's progress reset: the save is wiped and the game starts as a new program run on an empty
+/// The player's progress reset: the save is backed up and wiped but for the settings, and the game starts as a new program run on an empty
 /// save would, with the play timer, the tutorial's tap count, boosts, the double money, the gem
 /// helicopter's leg and the rest of the run's play state back at their start. The run itself lives on:
 /// its event hub, the sound player with its music, the sponsor clips and the gem helicopter's object.
 /// </summary>
 public static class NewGame
 {
+    /// <summary>The reason in the name of the backup taken just before the wipe.</summary>
+    public const string BackupReason = "before-reset";
+
     private static bool _asked;
 
     public static void ResetStatics() => _asked = false;
@@ -36,7 +40,28 @@ public static class NewGame
             return;
         }
         _asked = false;
-        Prefs.DeleteAll();
+        var store = Prefs.Store;
+        if (store is ISaveFile save)
+        {
+            // The progress about to go stays one restore away.
+            save.Commit();
+            save.TakeBackup(BackupReason);
+        }
+        var settings = SaveKeys.Settings.Where(store.HasKey)
+            .Select(key => (key, Kind: store.KindOf(key) ?? (float.IsNaN(store.GetFloat(key, float.NaN)) ? PrefKind.Int : PrefKind.Float), Int: store.GetInt(key), Float: store.GetFloat(key)))
+            .ToList();
+        store.DeleteAll();
+        foreach (var (key, kind, whole, real) in settings)
+        {
+            if (kind == PrefKind.Float)
+            {
+                store.SetFloat(key, real);
+            }
+            else
+            {
+                store.SetInt(key, whole);
+            }
+        }
         ProgramStart.ResetPlayState();
         GemTrainController.EndLeg();
         AdsManager.ForgetPlacement();

@@ -87,7 +87,7 @@ public sealed class BackupsScreen : Component
         var when = taken?.ToString("d MMM HH:mm", CultureInfo.InvariantCulture) ?? Path.GetFileName(file);
         if (reason.Length > 0)
         {
-            when += " " + reason;
+            when += " " + Words(reason);
         }
         try
         {
@@ -102,6 +102,26 @@ public sealed class BackupsScreen : Component
             return (when, "unreadable", "");
         }
     }
+
+    /// <summary>What a backup was taken before (or after), in words; a reason this build does not know reads as written.</summary>
+    public static string Words(string reason)
+    {
+        // Two backups of one second and reason are told apart by a number after the reason.
+        var dash = reason.LastIndexOf('-');
+        var kind = dash > 0 && reason[(dash + 1)..].All(char.IsAsciiDigit) ? reason[..dash] : reason;
+        return Reason(kind) ?? reason;
+    }
+
+    private static string? Reason(string kind) => kind switch
+    {
+        "prestige" => "before a prestige",
+        "city" => "before buying a city",
+        "hourly" => "after an hour of play",
+        "before-repair" => "before a repair",
+        "before-restore" => "before a restore",
+        NewGame.BackupReason => "before reset",
+        _ => null,
+    };
 
     private static void SetText(UiElement row, string name, string text)
     {

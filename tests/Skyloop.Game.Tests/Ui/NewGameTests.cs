@@ -62,8 +62,8 @@ public sealed class NewGameTests
         }, random: Steps.Offering(1)))
         {
             PlayALittleOfEverything(game);
+            // The settings outlive a reset (see the settings panel's tests); everything else starts as new.
             game.Click("SettingsButton");
-            game.Click("VibroBG");
             game.Click("ResetProgressButton");
             game.Click("ResetProgressYes");
             game.Frames(FramesAfterStart);

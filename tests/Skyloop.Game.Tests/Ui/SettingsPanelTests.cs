@@ -181,7 +181,11 @@ public sealed class SettingsPanelTests
         {
             save.SetString("Money", "5000");
             save.SetInt("Gems", 40);
+            save.SetInt("Level", 7);
             save.SetInt("Music", 0);
+            save.SetInt("ScientificAmounts", 1);
+            save.SetInt("SmoothMotion", 1);
+            save.SetFloat("SoundsVolume", 0.25f);
         });
         game.Click("SettingsButton");
 
@@ -199,10 +203,17 @@ public sealed class SettingsPanelTests
         Assert.Equal("0", game.TextOf("MoneyText"));
         Assert.False(game.Host.Prefs.HasKey("Gems"));
         Assert.False(game.Element("SettingsPanel").ActiveSelf);
-        // A wiped save has the music on again, and it plays.
-        Assert.Equal(1, SettingsSystem.Music);
-        Assert.Contains(SoundType.Music, game.Sound.Looping);
+        Assert.Equal(1, game.Host.Prefs.GetInt("Level", 1));
+        // The settings are how the player plays, not progress: they stay.
+        Assert.Equal((0, 1, 1, 0.25f), (SettingsSystem.Music, SettingsSystem.ScientificAmounts, SettingsSystem.SmoothMotion, game.Host.Prefs.GetFloat("SoundsVolume")));
+        Assert.DoesNotContain(SoundType.Music, game.Sound.Looping);
         Assert.True(game.Element("TutorPanel0").ActiveSelf);
+
+        // The progress that went is one restore away, listed as what it was taken before.
+        game.Click("SettingsButton");
+        game.Click("BackupsButton");
+        Assert.EndsWith(" before reset", ((UiText)game.Element("BackupRow0").FindDeep("When")!).Text, StringComparison.Ordinal);
+        Assert.Equal("Level 7", ((UiText)game.Element("BackupRow0").FindDeep("Level")!).Text);
     }
 
     private static int Switch(string key) => key switch
