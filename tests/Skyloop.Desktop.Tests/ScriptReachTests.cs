@@ -36,10 +36,10 @@ public sealed class ScriptReachTests
     }
 
     [Fact]
-    public void Scrolling_the_shop_brings_the_last_offer_into_view_and_a_click_buys_it()
+    public void Scrolling_the_shop_brings_the_last_offer_into_view_and_a_click_with_its_yes_buys_it()
     {
         var run = Play(prefs => prefs.SetInt(SaveKeys.Gems, 3000),
-            "frames 2", "click ShopButton", "frames 15", "dump", "scroll ShopScroll 5", "dump", "click ShopOffer5", "state");
+            "frames 2", "click ShopButton", "frames 15", "dump", "scroll ShopScroll 5", "dump", "click ShopOffer5", "click SpendGemsYes", "state");
 
         Assert.True(run.ExitCode == 0, run.Log);
         var view = run.Dumps[1]["ShopScroll"];

@@ -140,7 +140,8 @@ public sealed partial class CityScreen
         ui.PrestigeButtonColor = Purple;
         ui.PrestigesUpgCostText = PrestigePanel.Cost;
         ui.ColorPrestigeTexts = [PrestigePanel.Title];
-        PrestigePanel.GemButton.AddListener(() => progress.PrestigeUpgrade(false));
+        PrestigePanel.GemButton.AddListener(() =>
+            GemSpend.Ask(Core.GameData.PrestigeUpgCost[TrainsUpgButton.Slot], "Prestige the " + (ui.LineName?.Text ?? "sector"), () => true, () => progress.PrestigeUpgrade(false)));
         PrestigePanel.VideoButton.AddListener(progress.PrestigeUpgradeWithAd);
     }
 

@@ -99,8 +99,11 @@ public sealed partial class CityScreen
         for (var i = 0; i < ShopOffer.All.Length; i++)
         {
             var x = i % ShopOffer.CashOffers;
-            Action take = ShopOffer.All[i].IsMultiplier ? () => shop.BuyMultiplier(x) : () => shop.ChangeGemsToCash(x);
-            Shop.Offers[i].AddListener(take);
+            var offer = ShopOffer.All[i];
+            Action take = offer.IsMultiplier ? () => shop.BuyMultiplier(x) : () => shop.ChangeGemsToCash(x);
+            Func<bool> goesThrough = offer.IsMultiplier ? () => !ShopManager.MultiplierRunning : () => true;
+            var what = OfferTitles[i];
+            Shop.Offers[i].AddListener(() => GemSpend.Ask(offer.GemPrice, what, goesThrough, take));
         }
     }
 }

@@ -46,6 +46,7 @@ public sealed partial class CityScreen
     public SettingsPanel Settings { get; private set; } = null!;
     public BackupsPanel Backups { get; private set; } = null!;
     public StatisticsPanel Statistics { get; private set; } = null!;
+    public GemSpendConfirm GemSpend { get; private set; } = null!;
 
     /// <summary>The burst where a press lands.</summary>
     public UiEffect TapParticle { get; private set; } = null!;
@@ -74,6 +75,8 @@ public sealed partial class CityScreen
         screen.Statistics = StatisticsPanel.Build(canvas, screen.AllPanels);
         screen.BuildShop();
         screen.BuildOfflinePanel();
+        // Over the shop and the prestige offer, whose spends it asks about.
+        screen.GemSpend = GemSpendConfirm.Build(canvas, screen.AllPanels);
         screen.BuildDevButtons();
         screen.Hints.PointAt(screen.LineButtons[0].Buttons[0], screen.TopBar.LevelUpButton, screen.HintClearOf());
         screen.TapParticle = canvas.Add(new UiEffect("TapParticle") { Color = UiKit.Gold }.Place(new Vector2(0, 1), Vector2.Zero, new Vector2(160, 160), UiKit.Center));

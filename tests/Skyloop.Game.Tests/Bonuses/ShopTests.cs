@@ -81,6 +81,55 @@ public sealed class ShopTests
     }
 
     [Fact]
+    public void A_gem_spend_of_a_hundred_or_more_waits_for_a_yes_and_a_cancel_keeps_the_gems()
+    {
+        using var game = OpenShop(s => s.SetInt("Gems", 3000));
+
+        game.Click("ShopOffer3");
+        Assert.True(game.Element("SpendGemsPanel").ActiveSelf);
+        Assert.Equal(("Spend 500 gems?", "x1.5 PROFIT FOR 3 HOURS"), (game.TextOf("SpendGemsTitle"), game.TextOf("SpendGemsText")));
+        Assert.Equal(3000, MoneyManager.Gems);
+        game.Click("SpendGemsNo");
+        Assert.False(game.Element("SpendGemsPanel").ActiveSelf);
+        Assert.True(game.Element("ShopPanel").ActiveSelf);
+        Assert.Equal((3000, 1f), (MoneyManager.Gems, GameData.Multiplier));
+
+        game.Click("ShopOffer3");
+        game.Click("SpendGemsYes");
+        Assert.Equal((2500, 1.5f), (MoneyManager.Gems, GameData.Multiplier));
+        // A spend that would be refused asks nothing.
+        game.Click("ShopOffer4");
+        Assert.False(game.Element("SpendGemsPanel").ActiveSelf);
+        Assert.Equal(2500, MoneyManager.Gems);
+    }
+
+    [Theory]
+    [InlineData(50, false)]
+    [InlineData(100, true)]
+    public void A_gem_prestige_asks_first_from_a_hundred_gems(int price, bool asks)
+    {
+        using var game = TestGame.Start(save =>
+        {
+            Ui.LinePanelTests.FullLine(save, 0, 1);
+            save.SetInt("PrestigeUpgCost0", price);
+            save.SetInt("Gems", 200);
+        });
+        game.Click("LineButton0");
+        Ui.LinePanelTests.WaitForOffer(game);
+
+        game.Click("PrestigeUpgBut");
+
+        Assert.Equal(asks, game.Element("SpendGemsPanel").ActiveSelf);
+        Assert.Equal(asks ? 1 : 2, GameData.PrestigeLevel[0]);
+        if (asks)
+        {
+            Assert.Equal("Prestige the Red Sector", game.TextOf("SpendGemsText"));
+            game.Click("SpendGemsYes");
+            Assert.Equal((2, 100), (GameData.PrestigeLevel[0], MoneyManager.Gems));
+        }
+    }
+
+    [Fact]
     public void Offers_grey_by_the_gem_balance_and_the_multipliers_while_one_runs()
     {
         using var game = OpenShop(s => s.SetInt("Gems", 999));
@@ -193,7 +242,7 @@ public sealed class ShopTests
         {
             Wheel(game, view, offer >= 3 ? -1 : 1);
         }
-        game.Click("ShopOffer" + offer);
+        game.ClickSpending("ShopOffer" + offer);
     }
 
     private static bool Inside(UiElement view, UiElement e) =>

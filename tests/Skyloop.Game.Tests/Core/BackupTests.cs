@@ -23,7 +23,7 @@ public sealed class BackupTests
         });
         game.Click("LineButton0");
         Ui.LinePanelTests.WaitForOffer(game);
-        game.Click("PrestigeUpgBut");
+        game.ClickSpending("PrestigeUpgBut");
         Assert.Equal(1, GameData.PrestigeLevel[0]);
         LinePanelTests.ClosePanel(game, "TrackUpgPanel");
         game.Frames(2);

@@ -172,7 +172,7 @@ public sealed class MissionCountingTests
             case "prestige to 3" or "prestige to 2":
                 game.Click("LineButton0");
                 Ui.LinePanelTests.WaitForOffer(game);
-                game.Click("PrestigeUpgBut");
+                game.ClickSpending("PrestigeUpgBut");
                 break;
             case "level up":
                 game.Click("LevelUpButton");

@@ -172,7 +172,7 @@ public sealed class UpgradeTests
         Ui.LinePanelTests.WaitForOffer(game);
         var sounds = game.Sound.Listen();
 
-        game.Click("PrestigeUpgBut");
+        game.ClickSpending("PrestigeUpgBut");
 
         var prefs = game.Host.Prefs;
         Assert.Equal(7, MoneyManager.Gems);

@@ -129,7 +129,7 @@ public sealed class CityGrowthTests
         game.Click("TrainsUpgButton");
         Assert.True(game.Element("PrestigeUpgPanel").ActiveSelf);
         LinePanelTests.WaitForOffer(game);
-        game.Click("PrestigeUpgBut");
+        game.ClickSpending("PrestigeUpgBut");
         game.Click("StationsUpgButton");
         game.Click("TrainsUpgButton");
 

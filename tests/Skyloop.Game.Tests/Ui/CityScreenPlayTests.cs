@@ -73,7 +73,7 @@ public sealed class CityScreenPlayTests
         Assert.Equal("0", game.TextOf("PrestigesUpgCostText"));
         LinePanelTests.WaitForOffer(game);
 
-        game.Click("PrestigeUpgBut");
+        game.ClickSpending("PrestigeUpgBut");
         Assert.Equal(1, game.Host.Prefs.GetInt("PrestigeLevel0"));
         Assert.False(game.Element("PrestigeUpgPanel").ActiveSelf);
         // The sector panel is back with its buttons, wearing the badge just earned.

@@ -142,7 +142,7 @@ public sealed class LinePanelTests
         WaitForOffer(game);
         Assert.Equal("200", game.TextOf("PrestigesUpgCostText"));
         Assert.Equal(new Color(0.5f, 0.5f, 0.5f), gemButton.Color);
-        game.Click("PrestigeUpgBut");
+        game.ClickSpending("PrestigeUpgBut");
         Assert.Equal(4, GameData.PrestigeLevel[0]);
         ClosePanel(game, "PrestigeUpgPanel");
 
@@ -151,7 +151,7 @@ public sealed class LinePanelTests
 
         Assert.Equal(own, gemButton.Color);
         WaitForOffer(game);
-        game.Click("PrestigeUpgBut");
+        game.ClickSpending("PrestigeUpgBut");
         Assert.Equal(5, GameData.PrestigeLevel[0]);
         Assert.Equal(0, MoneyManager.Gems);
     }
@@ -178,7 +178,7 @@ public sealed class LinePanelTests
         Assert.Equal("prestige-2", game.Element<UiImage>("CurrentPrestige").Picture);
         WaitForOffer(game);
 
-        game.Click("PrestigeUpgBut");
+        game.ClickSpending("PrestigeUpgBut");
 
         Assert.Equal((3, 30), (GameData.PrestigeLevel[0], MoneyManager.Gems));
         Assert.Equal("30", game.TextOf("GemsText"));
@@ -262,11 +262,11 @@ public sealed class LinePanelTests
         game.Click("TrainsUpgButton");
 
         game.Seconds(0.4);
-        game.Click("PrestigeUpgBut");
+        game.ClickSpending("PrestigeUpgBut");
         Assert.Equal(0, GameData.PrestigeLevel[0]);
 
         game.Seconds(0.1);
-        game.Click("PrestigeUpgBut");
+        game.ClickSpending("PrestigeUpgBut");
         Assert.Equal(1, GameData.PrestigeLevel[0]);
     }
 

@@ -43,7 +43,7 @@ public sealed class ProfitMultiplierTests
         game.Click("LineButton0");
         LinePanelTests.WaitForOffer(game);
 
-        game.Click("PrestigeUpgBut");
+        game.ClickSpending("PrestigeUpgBut");
 
         Assert.Equal(1, GameData.PrestigeLevel[0]);
         Assert.True(game.Element("ProfitMultiplyerPan").ActiveSelf);
