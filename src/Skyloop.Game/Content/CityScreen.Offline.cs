@@ -46,6 +46,8 @@ public sealed partial class CityScreen
         offline.bonusText = OfflinePanel.Bonus;
         offline.AdButton = OfflinePanel.Video;
         offline.welcomeBack = OfflinePanel.Texts;
+        offline.MultiplierHudText = MultiplierHudText;
+        offline.MoneyCoeffText = TopBar.MoneyCoeffText;
         OfflinePanel.Take.AddListener(() => offline.GetBonus(1));
         // The welcome back has no close control, since closing it would lose the earnings: Esc takes them.
         EscapeAnswers[OfflinePanel.Panel] = OfflinePanel.Take;

@@ -21,6 +21,9 @@ public sealed partial class CityScreen
 {
     public TopBarHandles TopBar { get; private set; } = null!;
 
+    /// <summary>The running multiplier and its time left, under the profit factor.</summary>
+    public UiText MultiplierHudText { get; private set; } = null!;
+
     private void BuildTopBar()
     {
         var bar = Image(Canvas, "TopBar", "panel", new Color(0.07f, 0.1f, 0.2f, 0.8f), Top, new Vector2(0, -20), new Vector2(1040, 230), 36f);
@@ -40,8 +43,11 @@ public sealed partial class CityScreen
         Text(levelUp, "LevelUpLabel", "LEVEL UP!", 48, Ink, Center, Vector2.Zero, new Vector2(680, 80));
         levelUp.SetActive(false);
 
-        var multiplier = Image(bar, "ProfitMultiplyerPan", "pill", new Color(0.95f, 0.55f, 0.15f, 1f), new Vector2(1, 0), new Vector2(-30, 26), new Vector2(250, 72), 36f);
+        var multiplier = Image(bar, "ProfitMultiplyerPan", "pill", new Color(0.95f, 0.55f, 0.15f, 1f), new Vector2(1, 0), new Vector2(-30, 22), new Vector2(250, 84), 36f);
         var coefficient = Text(multiplier, "MoneyCoeffText", "x4.00", 44, Ink, Center, Vector2.Zero, new Vector2(250, 72));
+        // A running shop multiplier counts down under the factor it is part of.
+        MultiplierHudText = Text(multiplier, "MultiplierHudText", "", 26, Ink, Bottom, new Vector2(0, 4), new Vector2(240, 32));
+        MultiplierHudText.SetActive(false);
         multiplier.SetActive(false);
 
         // The city's name sits on the ground below the city, clear of the helicopters above it.

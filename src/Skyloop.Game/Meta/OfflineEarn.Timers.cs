@@ -1,4 +1,6 @@
+using System.Globalization;
 using Skyloop.Engine.Routines;
+using Skyloop.Engine.Ui;
 using Skyloop.Game.Core;
 using Skyloop.Game.Progress;
 using Skyloop.Game.WorldMap;
@@ -50,6 +52,8 @@ public sealed partial class OfflineEarn
         }
         var shown = (uint)x < (uint)texts.Length ? texts[x] : null;
         shown?.SetActive(true);
+        ShowOnHud(true);
+        var factor = "x" + OfflineEarn.MultiplierValues[Math.Clamp(x, 0, OfflineEarn.MultiplierValues.Length - 1)].ToString(CultureInfo.InvariantCulture) + " ";
         _multiplierLeft = sec;
         var shownSecond = -1;
         while (_multiplierLeft > 0f)
@@ -61,6 +65,7 @@ public sealed partial class OfflineEarn
             {
                 shownSecond = whole;
                 shown?.Text = ShopManager.GetTimeWithSeconds(_multiplierLeft);
+                MultiplierHudText?.Text = factor + shown?.Text;
                 Prefs.SetFloat(SaveKeys.MultiplierSeconds, _multiplierLeft);
             }
             yield return Wait.Frame;
@@ -75,7 +80,22 @@ public sealed partial class OfflineEarn
         {
             text.SetActive(false);
         }
+        ShowOnHud(false);
         MultCor = null;
+    }
+
+    public UiText? MultiplierHudText;
+    public UiText? MoneyCoeffText;
+
+    /// <summary>The profit factor moves up to make room for the countdown under it, and back.</summary>
+    private void ShowOnHud(bool running)
+    {
+        MultiplierHudText?.SetActive(running);
+        if (MoneyCoeffText != null)
+        {
+            MoneyCoeffText.AnchoredPosition = new System.Numerics.Vector2(0f, running ? 14f : 0f);
+            MoneyCoeffText.FontSize = running ? 38f : 44f;
+        }
     }
 
     private float _multiplierLeft;

@@ -103,6 +103,24 @@ public sealed class ShopTests
         Assert.Equal(2500, MoneyManager.Gems);
     }
 
+    [Fact]
+    public void A_running_multiplier_counts_down_on_the_top_bar_under_the_profit_factor()
+    {
+        using var game = OpenShop(s => s.SetInt("Gems", 3000));
+        Assert.False(game.Element("MultiplierHudText").ActiveInHierarchy);
+
+        ClickOffer(game, 4);
+        game.Click("ShopPanel/CloseButton");
+        game.Frames(31, realTime: 1f);
+
+        Assert.True(game.Element("MultiplierHudText").ActiveInHierarchy);
+        Assert.StartsWith("02:59:", game.TextOf("MultiplierTimerText1"), StringComparison.Ordinal);
+        Assert.Equal("x2 " + game.TextOf("MultiplierTimerText1"), game.TextOf("MultiplierHudText"));
+        Assert.True(ScreenGeometry.IsInside(game.Element("MultiplierHudText"), game.Element("ProfitMultiplyerPan")));
+        game.Frames(10800, realTime: 1f);
+        Assert.False(game.Element("MultiplierHudText").ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData(50, false)]
     [InlineData(100, true)]
