@@ -36,6 +36,8 @@ public sealed class KeyboardPlayTests
         var money = MoneyManager.instance!.Money;
         Press(game, "ShopButton");
         Press(game, "ShopOffer0");
+        // A spend of 1000 gems asks first, and its yes is reached by the keys too.
+        Press(game, "SpendGemsYes");
         Assert.Equal(gems - 1000, MoneyManager.Gems);
         Assert.True(MoneyManager.instance!.Money > money);
         Key(game, Engine.Input.Key.Escape);
