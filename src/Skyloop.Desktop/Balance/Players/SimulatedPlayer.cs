@@ -106,8 +106,11 @@ public abstract class SimulatedPlayer
     /// watches them; false leaves it for Esc.
     /// </summary>
     protected virtual bool Prestige(PlayerHands hands) =>
-        hands.Ready("PrestigeUpgBut") && hands.Click("PrestigeUpgBut")
+        hands.Ready("PrestigeUpgBut") && hands.Click("PrestigeUpgBut") && SaysYesToSpend(hands)
         || WatchesClips && hands.Ready("PrestigeVideoButton") && hands.Click("PrestigeVideoButton");
+
+    /// <summary>A spend of many gems asks first; the player meant it.</summary>
+    private static bool SaysYesToSpend(PlayerHands hands) => !hands.Shown("SpendGemsPanel") || hands.Click("SpendGemsYes");
 
     private bool? Choose(PlayerHands hands, string window, string clip, string plain)
     {
