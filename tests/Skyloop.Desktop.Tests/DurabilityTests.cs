@@ -42,8 +42,53 @@ public sealed class DurabilityTests
         Assert.True(lastMoney > BigInteger.Parse(StartMoney), "The city earned nothing that survived.");
     }
 
+    [Fact]
+    public void Killing_the_game_during_a_backup_or_a_restore_never_lists_a_torn_backup()
+    {
+        using var home = new TempDirectory();
+        var dataDir = home.Combine("data");
+        Directory.CreateDirectory(dataDir);
+        var save = Path.Combine(dataDir, "prefs.db");
+        // A save of some megabytes takes long enough to copy that kills land inside the copies, and a value
+        // the game mends gives every start a before-repair backup on top of the restore's own.
+        static void Ballast(SqlitePreferences prefs)
+        {
+            for (var i = 0; i < 400; i++)
+            {
+                prefs.SetString($"Ballast{i}", new string((char)('a' + (i % 26)), 12_000));
+            }
+        }
+        var source = home.Combine("source.db");
+        SeedEarningCity(source, prefs =>
+        {
+            Ballast(prefs);
+            prefs.SetInt("Level", 99_999);
+        });
+        SeedEarningCity(save, Ballast);
+        var rng = new Random(20270102);
+
+        for (var kill = 0; kill < 12; kill++)
+        {
+            using (var game = SkyloopProcess.Start(home, window: false, "--headless", "--restore", source, "--data-dir", dataDir))
+            {
+                WaitUntil(() => File.Exists(save + "-wal") || game.HasExited, TimeSpan.FromSeconds(30));
+                Thread.Sleep(rng.Next(400));
+                game.Kill();
+            }
+
+            Assert.Equal("ok", ReadSave(save).Integrity);
+            using var prefs = SqlitePreferences.Open(save, new DateTime(2027, 1, 2), line => Assert.DoesNotContain("could not be read", line));
+            foreach (var backup in prefs.BackupFiles())
+            {
+                // Every listed backup is a whole save: it reads back, ballast and all.
+                Assert.Equal(12_000, prefs.ReadSaveFile(backup)["Ballast399"].Text!.Length);
+            }
+        }
+        Assert.Empty(Directory.GetFiles(dataDir, "*corrupt*"));
+    }
+
     /// <summary>Five full sectors, far from a level-up, so every station pass adds to money and XP alike.</summary>
-    private static void SeedEarningCity(string path)
+    private static void SeedEarningCity(string path, Action<SqlitePreferences>? more = null)
     {
         using var prefs = SqlitePreferences.Open(path, new DateTime(2026, 12, 23), _ => { });
         prefs.SetInt("TracksAmountInCity0", 5);
@@ -57,6 +102,7 @@ public sealed class DurabilityTests
             prefs.SetInt("TrainsAmount" + slot, 5);
             prefs.SetInt("StationsAmount" + slot, 3);
         }
+        more?.Invoke(prefs);
         prefs.Commit();
     }
 
