@@ -83,9 +83,23 @@ public static class DesktopCommand
         };
         restore.AcceptLegalFilePathsOnly();
 
+        var import = new Option<string?>("--import")
+        {
+            Description = "Import the save in FILE before starting, checked as --restore checks a backup; the current save is kept as a backup",
+            HelpName = "FILE",
+        };
+        import.AcceptLegalFilePathsOnly();
+
+        var export = new Option<string?>("--export")
+        {
+            Description = "Write the save as it stands to FILE (one SQLite file) and exit",
+            HelpName = "FILE",
+        };
+        export.AcceptLegalFilePathsOnly();
+
         var view = new ViewOptions();
         var scripts = new ScriptOptions();
-        var root = new RootCommand("Skyloop, an idle game of a city in the sky") { dataDir, dev, frames, screenshot, headless, restore };
+        var root = new RootCommand("Skyloop, an idle game of a city in the sky") { dataDir, dev, frames, screenshot, headless, restore, import, export };
         root.Subcommands.Add(Balance.BalanceCommand.Create(log, Console.Out));
         view.AddTo(root);
         scripts.AddTo(root);
@@ -94,6 +108,14 @@ public static class DesktopCommand
             if (OptionsGiven.Named(result, headless) && OptionsGiven.Named(result, screenshot))
             {
                 result.AddError("--screenshot needs a window and cannot be used with --headless");
+            }
+            if (OptionsGiven.Named(result, import) && OptionsGiven.Named(result, restore))
+            {
+                result.AddError("--import and --restore both replace the save; give one of them");
+            }
+            if (OptionsGiven.Named(result, export) && (OptionsGiven.Named(result, import) || OptionsGiven.Named(result, restore)))
+            {
+                result.AddError("--export writes the save as it stands and exits; import or restore in a run of its own first");
             }
             view.Validate(result, headless, screenshot, dataDir);
             scripts.Validate(result, [frames, screenshot, .. view.DecidedByScript]);
@@ -105,7 +127,8 @@ public static class DesktopCommand
                 Frames = parsed.GetValue(frames),
                 ScreenshotPath = parsed.GetValue(screenshot),
                 Headless = parsed.GetValue(headless),
-                RestoreFile = parsed.GetValue(restore),
+                RestoreFile = parsed.GetValue(restore) ?? parsed.GetValue(import),
+                ExportFile = parsed.GetValue(export),
             })),
             log));
 

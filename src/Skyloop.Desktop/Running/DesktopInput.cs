@@ -86,6 +86,15 @@ public sealed class DesktopInput
             host.Pointer.QueueScroll(position, wheel);
         }
 
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            host.Keys.QueueText(char.ConvertFromUtf32(c));
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        {
+            host.Keys.QueueText(KeyboardInput.Backspace.ToString());
+        }
+
         // raylib queues key presses as they come, so a press and release inside one frame still counts.
         for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
         {

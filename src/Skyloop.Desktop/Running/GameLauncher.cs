@@ -13,6 +13,10 @@ public static class GameLauncher
 {
     public static int Run(LaunchOptions options, ConsoleLog log)
     {
+        if (options.ExportFile is { } export)
+        {
+            return Export(options, export, log);
+        }
         if (!options.Headless && X11Display.WhyUnavailable() is { } noWindow)
         {
             log.Line($"Cannot open a window: {noWindow}; use --headless to run without one");
@@ -62,6 +66,31 @@ public static class GameLauncher
 
     private static int Finished(int code, Task<(GameSession? Session, int Failure)> opening) =>
         WindowRunner.Opened(opening) is { } session ? Finished(code, session) : code;
+
+    /// <summary>Writes the save as it stands to the file and ends: no window, no frame played.</summary>
+    private static int Export(LaunchOptions options, string file, ConsoleLog log)
+    {
+        if (options.DataDirectory == SaveDirectory.DefaultPath() && SaveDirectory.WhyNoDefault() is { } noHome)
+        {
+            log.Line(noHome);
+            return 1;
+        }
+        try
+        {
+            SaveRestore.ToFile(options.DataDirectory, file, new SystemClock(), log.Line);
+            return 0;
+        }
+        catch (Exception ex) when (ex is SaveDirectoryException or AlreadyRunningException or NewerSaveException or UnusableSaveException)
+        {
+            log.Line(ex.Message);
+            return 1;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or DbException)
+        {
+            log.Line($"Cannot export the save: {ex.Message}");
+            return 1;
+        }
+    }
 
     /// <summary>The session on the save, or none with the exit code after one line saying why.</summary>
     private static (GameSession? Session, int Failure) Open(LaunchOptions options, ConsoleLog log, ISoundService sound)

@@ -16,6 +16,9 @@ public sealed record LaunchOptions(string DataDirectory)
     /// <summary>A backup (or any save) whose values replace the save's before the game opens it.</summary>
     public string? RestoreFile { get; init; }
 
+    /// <summary>A file the save is written to as it stands; the program then ends without playing.</summary>
+    public string? ExportFile { get; init; }
+
     /// <summary>Window size in pixels, set as the window opens; null keeps the starting size.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 

@@ -111,6 +111,7 @@ public sealed partial class ScriptRunner(GameSession session, IScriptFrames fram
             ("tap-sector", 1) => TapSector(args[0]),
             ("tap-golden", 0) => TapGolden(),
             ("key", 1) => PressKey(args[0]),
+            ("type", 1) => Type(args[0]),
             ("until-visible", 1) => UntilVisible(args[0], DefaultUntilSeconds),
             ("until-visible", 2) => Seconds("until-visible", args[1], out var limit) ?? UntilVisible(args[0], limit),
             ("until-golden", 0) => UntilGolden(DefaultUntilSeconds),
@@ -138,6 +139,7 @@ public sealed partial class ScriptRunner(GameSession session, IScriptFrames fram
         ("tap-sector", "tap-sector K"),
         ("tap-golden", "tap-golden"),
         ("key", "key NAME"),
+        ("type", "type TEXT"),
         ("until-visible", "until-visible NAME [S]"),
         ("until-golden", "until-golden [S]"),
         ("pause", "pause"),
@@ -206,6 +208,14 @@ public sealed partial class ScriptRunner(GameSession session, IScriptFrames fram
             return $"unknown key {Quote(name)}; the keys are {string.Join(", ", written)}";
         }
         Host.Keys.QueueDown(key.Value);
+        Step();
+        return null;
+    }
+
+    /// <summary>Types the text into the field that takes typing (the save's path), then runs one frame.</summary>
+    private string? Type(string text)
+    {
+        Host.Keys.QueueText(text);
         Step();
         return null;
     }

@@ -21,6 +21,10 @@ public interface ISaveFile : IPreferences
     /// <summary>Keeps the current state as a backup, then replaces every value with those of <paramref name="path"/> and commits.</summary>
     /// <exception cref="UnusableSaveException">It is not a save this build can read; nothing changed.</exception>
     void RestoreFrom(string path);
+
+    /// <summary>Commits, then writes the whole save as one file at <paramref name="path"/>; returns the full path written.</summary>
+    /// <exception cref="IOException">The place cannot take it (no such folder, a link or pipe there, no room); nothing was written there.</exception>
+    string ExportTo(string path);
 }
 
 /// <summary>One value as the file holds it.</summary>

@@ -282,6 +282,15 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
         _originalKept = true;
     }
 
+    public string ExportTo(string path)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        Commit();
+        string written = SaveExport.Write(_connection, path);
+        _log($"Exported the save {FilePath} to {written}.");
+        return written;
+    }
+
     private void CommitPending()
     {
         if (CommitFault?.Invoke() is { } fault)

@@ -112,6 +112,12 @@ public static class GameScene
         screen.Hints.Wire(tutorial);
         WireMeta(screen, offline, shop, review, money, ui, progress, missions);
         screen.WireBoosts(boosts, ui, touch);
+        var transfer = scene.Add("SaveTransferScreen", new SaveTransferScreen { View = SavePathDialog.Build(scene.Canvas, screen.AllPanels) });
+        screen.Settings.OpensWindow(SavePathDialog.ExportRow, transfer.View.Panel, transfer.OpenExport, ui);
+        screen.Settings.OpensWindow(SavePathDialog.ImportRow, transfer.View.Panel, transfer.OpenImport, ui);
+        // Cancel comes back to the settings, as the close control does.
+        ((Engine.Ui.UiButton)transfer.View.Panel.FindDeep("SavePathCancel")!).AddListener(() => screen.Settings.Panel.SetActive(true));
+        transfer.View.Ok.AddListener(transfer.Confirm);
         // Last, so the help and the quit question cover every other panel.
         var keysHelp = KeysHelp.Build(scene.Canvas, screen.AllPanels);
         keysHelp.QuitButton.AddListener(ui.PlayClickSound);
@@ -120,7 +126,7 @@ public static class GameScene
         ui.QuitPrompt = keysHelp.Quit;
         ui.QuitNote = keysHelp.QuitNote;
         scene.Add("KeyShortcuts", new KeyShortcuts { Screen = screen, Help = keysHelp, Ui = ui });
-        FocusRing.Add(scene);
+        transfer.Focus = FocusRing.Add(scene);
     }
 
     /// <summary>The game's page in the store, opened by the review prompt's "Rate us".</summary>

@@ -5,8 +5,8 @@ using static Skyloop.Game.Content.UiKit;
 
 namespace Skyloop.Game.Content;
 
-/// <summary>A button row of the settings panel that opens something of its own.</summary>
-public readonly record struct SettingsRow(string Name, string Label, Color Color);
+/// <summary>A button row of the settings panel that opens something of its own; with a pair, two half-width buttons.</summary>
+public readonly record struct SettingsRow(string Name, string Label, Color Color, string? PairName = null, string? PairLabel = null);
 
 /// <summary>
 /// The settings panel: the sounds, music and vibration switches, the two loudness sliders, then the
@@ -26,6 +26,7 @@ public sealed class SettingsPanel
     [
         new(StatisticsPanel.SettingsRow, "Statistics", Color.FromRgb(60, 150, 130)),
         new(BackupsPanel.SettingsRow, "Backups", Color.FromRgb(70, 130, 200)),
+        new(SavePathDialog.ExportRow, "Export save…", Color.FromRgb(70, 110, 170), SavePathDialog.ImportRow, "Import save…"),
         new(ResetRow, "Reset progress", Color.FromRgb(200, 70, 70)),
     ];
 
@@ -111,13 +112,26 @@ public sealed class SettingsPanel
         }
         foreach (var extra in Rows)
         {
-            var button = Button(card, extra.Name, extra.Color, UiKit.Top, new Vector2(0, y), new Vector2(820, 120));
-            Text(button, "Label", extra.Label, 48, Ink, Center, Vector2.Zero, new Vector2(800, 80));
-            _rows[extra.Name] = button;
+            if (extra is { PairName: { } pairName, PairLabel: { } pairLabel })
+            {
+                _rows[extra.Name] = RowButton(card, extra.Name, extra.Label, extra.Color, -210, 400, y);
+                _rows[pairName] = RowButton(card, pairName, pairLabel, extra.Color, 210, 400, y);
+            }
+            else
+            {
+                _rows[extra.Name] = RowButton(card, extra.Name, extra.Label, extra.Color, 0, 820, y);
+            }
             y -= RowHeight;
         }
         Panel = panel;
         BuildConfirm(canvas, allPanels);
+    }
+
+    private static UiButton RowButton(UiElement card, string name, string label, Color color, float x, float width, float y)
+    {
+        var button = Button(card, name, color, UiKit.Top, new Vector2(x, y), new Vector2(width, 120));
+        Text(button, "Label", label, 48, Ink, Center, Vector2.Zero, new Vector2(width - 20, 80));
+        return button;
     }
 
     private static UiImage Row(UiElement card, string name, float y)

@@ -53,7 +53,7 @@ public sealed class FocusRing : Component
         var right = keys.WentDown(Key.Right);
         var up = keys.WentDown(Key.Up);
         var down = keys.WentDown(Key.Down);
-        var press = keys.WentDown(Key.Enter) || keys.WentDown(Key.Space);
+        var press = keys.WentDown(Key.Enter) || (keys.WentDown(Key.Space) && !keys.TextCaptured);
         if (Focused != null && !Focusable(Focused, Root()))
         {
             Focused = null;
