@@ -45,7 +45,7 @@ public class BoostedCityFrameBenchmarks
                 save.SetInt("StationsAmount" + line, 6);
             }
         });
-        var lines = LevelController.instance!.trainSpawners;
+        var lines = _city.Session.Run.Objects.LevelController!.trainSpawners;
         for (var i = 0; i < 30 * 120 && lines.Sum(l => l.trains.Count) < 25; i++)
         {
             Frame();
@@ -53,12 +53,12 @@ public class BoostedCityFrameBenchmarks
         if (Running != Bonus.None)
         {
             // Long enough that neither ends while the benchmark runs.
-            var boosts = BoostSystem.instance!;
+            var boosts = _city.Session.Run.Objects.BoostSystem!;
             if (Running != Bonus.TapBoost)
             {
                 boosts.DoubleMoneyEarn(1_000_000f);
             }
-            BoostSystem.rndBoost = Running == Bonus.FrenzyBoostAndDoubleMoney ? 0 : BoostSystem.TapBoostKind;
+            _city.Session.Run.Boosts.rndBoost = Running == Bonus.FrenzyBoostAndDoubleMoney ? 0 : BoostSystem.TapBoostKind;
             boosts.BoostPanelOpen();
             boosts.TakeBoost(100_000);
         }

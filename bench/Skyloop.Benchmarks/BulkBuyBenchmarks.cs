@@ -1,5 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Skyloop.Engine.Services;
+using Skyloop.Engine.Storage;
+using Skyloop.Game;
 using Skyloop.Game.Core;
 using Skyloop.Game.Progress;
 
@@ -18,23 +21,25 @@ public class BulkBuyBenchmarks
     [Params(10, 1000)]
     public int Levels { get; set; }
 
+    private Run _run = null!;
+
     [GlobalSetup]
     public void Setup()
     {
-        GameData.ResetStatics();
-        GameData.TotalProfitCoefficient = 2f;
-        LevelSystem.SelectedCity = 3;
+        _run = new Run(new InMemoryPreferences(), new SystemRandom(1));
+        _run.Data.TotalProfitCoefficient = 2f;
+        _run.Levels.SelectedCity = 3;
     }
 
     [Benchmark]
     public BulkPlan Max()
     {
-        var levels = new PricedLevels(Levels);
+        var levels = new PricedLevels(_run.Costs, Levels);
         return BulkPlan.Of(ref levels, BuyAmounts.Max, _money);
     }
 
     /// <summary>An upgrade as long as asked, each level priced by the EARN formula, every 25th a rank dearer.</summary>
-    private struct PricedLevels(int cap) : IUpgradeLevels
+    private struct PricedLevels(CostsData costs, int cap) : IUpgradeLevels
     {
         private int _level;
 
@@ -44,7 +49,7 @@ public class BulkBuyBenchmarks
         {
             get
             {
-                var (value, rank) = CostsData.PriceUpgPrice(1 + (_level % 24));
+                var (value, rank) = costs.PriceUpgPrice(1 + (_level % 24));
                 return new RankedValue(value, rank + (_level / 25));
             }
         }

@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Skyloop.Engine.Services;
+using Skyloop.Engine.Storage;
+using Skyloop.Game;
 using Skyloop.Game.Core;
 using Skyloop.Game.Progress;
 
@@ -15,18 +18,20 @@ public class MoneyBenchmarks
     private readonly BigInteger _e39 = BigInteger.Pow(10, 39);
     private readonly BigInteger _e150 = BigInteger.Pow(10, 150);
 
+    private Run _run = null!;
+
     [GlobalSetup]
     public void Setup()
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        GameData.ResetStatics();
-        Array.Fill(GameData.TracksAmountInCity, 1);
-        Array.Fill(GameData.TicketPriceCoefficient, 1);
-        Array.Fill(GameData.TrainSpeedUpgradeCoefficients, 1f);
-        Array.Fill(GameData.TrainsAmount, 1);
-        Array.Fill(GameData.StationsAmount, 1);
-        GameData.TotalProfitCoefficient = 2f;
-        LevelSystem.SelectedCity = 2;
+        _run = new Run(new InMemoryPreferences(), new SystemRandom(1));
+        Array.Fill(_run.Data.TracksAmountInCity, 1);
+        Array.Fill(_run.Data.TicketPriceCoefficient, 1);
+        Array.Fill(_run.Data.TrainSpeedUpgradeCoefficients, 1f);
+        Array.Fill(_run.Data.TrainsAmount, 1);
+        Array.Fill(_run.Data.StationsAmount, 1);
+        _run.Data.TotalProfitCoefficient = 2f;
+        _run.Levels.SelectedCity = 2;
     }
 
     [Benchmark]
@@ -41,8 +46,8 @@ public class MoneyBenchmarks
 
     /// <summary>Goal: at most 200 ns, no allocation.</summary>
     [Benchmark]
-    public RankedValue PriceUpgPrice_12() => CostsData.PriceUpgPrice(12);
+    public RankedValue PriceUpgPrice_12() => _run.Costs.PriceUpgPrice(12);
 
     [Benchmark]
-    public RankedValue StationUpgPrice_4() => CostsData.StationUpgPrice(4);
+    public RankedValue StationUpgPrice_4() => _run.Costs.StationUpgPrice(4);
 }

@@ -36,7 +36,7 @@ public class OfflineEarnFrameBenchmarks
                 save.SetInt("UnlockedCity2", 1);
             }
         });
-        Array.Fill(GameData.TrainSpeedAcceleration, 0f);
+        Array.Fill(_city.Session.Run.Data.TrainSpeedAcceleration, 0f);
         // Past the start and any first-frame work.
         for (var i = 0; i < 90; i++)
         {

@@ -46,7 +46,6 @@ public sealed class GameSession : IDisposable
         Options = options;
         _lock = saveLock;
         _prefs = prefs;
-        ProgramStart.ResetStatics();
         Host = new GameHost(new HostServices(prefs, options.Clock, options.Random, options.Log) { Sound = options.Sound, Haptics = options.Haptics });
         var platform = options.Platform;
         if (platform == null)
@@ -56,12 +55,17 @@ public sealed class GameSession : IDisposable
         }
         Videos = new VideoPlatform(options.SponsorClips, options.VideoUnitId);
         Host.HandOffStep = () => Videos.BeginFrame(Host);
-        SkyloopGame.Configure(Host, options.DevMode, platform, Videos);
-        Backups = new SaveBackupSchedule(prefs, GameEvents.Hub);
+        Run = new Run(prefs, options.Random, options.DevMode, platform, Videos);
+        Host.Game = Run;
+        SkyloopGame.Configure(Host, Run);
+        Backups = new SaveBackupSchedule(prefs, Run.Hub);
     }
 
     public SessionOptions Options { get; }
     public GameHost Host { get; }
+
+    /// <summary>The run's state: money, progress, boosts, missions, settings and the rest.</summary>
+    public Run Run { get; }
     public SaveBackupSchedule Backups { get; }
 
     /// <summary>The sponsor clips of this run and the hand-off of their events to the frame loop.</summary>

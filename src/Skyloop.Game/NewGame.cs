@@ -1,8 +1,6 @@
 using Skyloop.Engine;
 using Skyloop.Engine.Storage;
 using Skyloop.Game.Core;
-using Skyloop.Game.Ui;
-using Skyloop.Game.WorldMap;
 
 namespace Skyloop.Game;
 
@@ -17,30 +15,26 @@ public static class NewGame
     /// <summary>The reason in the name of the backup taken just before the wipe.</summary>
     public const string BackupReason = "before-reset";
 
-    private static bool _asked;
-
-    public static void ResetStatics() => _asked = false;
-
     /// <summary>
     /// Asks for the new game; it begins with the next build of the city scene. The old scene still
     /// finishes the frame of the request, and whatever it earns or saves then must not reach the new save,
     /// so the wipe waits until that scene has ended.
     /// </summary>
-    public static void Begin(GameHost host)
+    public static void Begin(GameHost host, Run run)
     {
-        _asked = true;
+        run.NewGameAsked = true;
         host.LoadScene(SceneNames.Game);
     }
 
     /// <summary>Run before the city scene is built: wipes the save and the play state once a new game was asked for.</summary>
-    public static void BeforeCityScene()
+    public static void BeforeCityScene(Run run)
     {
-        if (!_asked)
+        if (!run.NewGameAsked)
         {
             return;
         }
-        _asked = false;
-        var store = Prefs.Store;
+        run.NewGameAsked = false;
+        var store = run.Prefs;
         if (store is ISaveFile save)
         {
             // The progress about to go stays one restore away.
@@ -62,8 +56,8 @@ public static class NewGame
                 store.SetInt(key, whole);
             }
         }
-        ProgramStart.ResetPlayState();
-        GemTrainController.EndLeg();
-        AdsManager.ForgetPlacement();
+        run.NewPlay();
+        run.GemTrain.EndLeg();
+        run.Ads.ForgetPlacement();
     }
 }

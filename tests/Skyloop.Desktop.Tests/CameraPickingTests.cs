@@ -32,10 +32,10 @@ public sealed class CameraPickingTests
         }
         var rig = host.FindObject<CameraComponent>()!.Rig;
         var camera = WorldRenderer.ToRaylib(rig);
-        var line = LevelController.instance!.trainSpawners[0];
+        var line = session.Run.Objects.LevelController!.trainSpawners[0];
         var helicopter = line.trains[0].Node.Position;
         var onSector = TrainSpawner.PathOf(line.Node).PointAt(37f, EndRule.Loop);
-        line.SpawnGoldTrain(LevelController.instance.GoldTrainPrefab!);
+        line.SpawnGoldTrain(session.Run.Objects.LevelController.GoldTrainPrefab!);
         session.RunFrame(1 / 30f, 1 / 30f);
         var gold = host.FindObjects<TrainController>().Single(t => t.Gold).Node.Position;
 

@@ -187,7 +187,7 @@ public sealed partial class ScriptTests
         {
             frames.Step();
         }
-        var city = Skyloop.Game.City.LevelController.instance!;
+        var city = session.Run.Objects.LevelController!;
         city.trainSpawners[0].SpawnGoldTrain(city.GoldTrainPrefab!);
         frames.Step();
 

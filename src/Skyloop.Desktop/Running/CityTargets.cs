@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyloop.Engine;
 using Skyloop.Engine.Geometry;
 using Skyloop.Engine.Ui;
+using Skyloop.Game;
 using Skyloop.Game.City;
 
 namespace Skyloop.Desktop.Running;
@@ -17,7 +18,7 @@ public static class CityTargets
     /// <summary>Of the points on a sector's path that a press would hit, the one nearest the middle of the window.</summary>
     public static Vector2? Sector(GameHost host, int line)
     {
-        if (Camera(host) is not { } rig || LevelController.instance is not { IsDestroyed: false } city
+        if (Camera(host) is not { } rig || host.RunOf().Objects.LevelController is not { IsDestroyed: false } city
             || (uint)line >= (uint)city.trainSpawners.Length || city.trainSpawners[line].LinePath is not { } path)
         {
             return null;

@@ -6,6 +6,7 @@ using System.Text.Json;
 using Skyloop.Desktop.World;
 using Skyloop.Engine;
 using Skyloop.Engine.Storage;
+using Skyloop.Game;
 using Skyloop.Game.Core;
 using Skyloop.Game.Meta;
 using Skyloop.Game.Progress;
@@ -23,22 +24,23 @@ public static class GameStateReport
     public static string Read(GameHost host)
     {
         var prefs = host.Prefs;
-        var money = MoneyManager.instance is { IsDestroyed: false } manager ? manager : null;
-        var multiplier = GameData.Multiplier;
+        var run = host.RunOf();
+        var money = run.Objects.MoneyManager is { IsDestroyed: false } manager ? manager : null;
+        var multiplier = run.Data.Multiplier;
         var json = new StringBuilder("{");
         Field(json, "scene", Quote(host.ActiveScene?.Name ?? ""));
-        Field(json, "city", Int(LevelSystem.SelectedCity));
+        Field(json, "city", Int(run.Levels.SelectedCity));
         Field(json, "money", Quote((money?.Money ?? Saved(prefs, SaveKeys.Money)).ToString(CultureInfo.InvariantCulture)));
         Field(json, "xp", Quote((money?.TotalXP ?? Saved(prefs, SaveKeys.TotalXP)).ToString(CultureInfo.InvariantCulture)));
-        Field(json, "gems", Int(MoneyManager.Gems));
-        Field(json, "level", Int(LevelSystem.Level));
-        Field(json, "missions", Missions());
+        Field(json, "gems", Int(run.Money.Gems));
+        Field(json, "level", Int(run.Levels.Level));
+        Field(json, "missions", Missions(run));
         // The offered kind is not a boost yet: only a running one counts.
-        var boosted = BoostSystem.Boosted && BoostSystem.rndBoost >= 0;
-        Field(json, "boost", $"{{\"kind\": {Int(boosted ? BoostSystem.rndBoost : -1)}, \"seconds\": {Float(boosted ? BoostSystem.boostSavedSeconds : 0f)}}}");
-        Field(json, "doubleMoneySeconds", Float(MathF.Max(BoostSystem.MoneyX2Time, 0f)));
+        var boosted = run.Boosts.Boosted && run.Boosts.rndBoost >= 0;
+        Field(json, "boost", $"{{\"kind\": {Int(boosted ? run.Boosts.rndBoost : -1)}, \"seconds\": {Float(boosted ? run.Boosts.boostSavedSeconds : 0f)}}}");
+        Field(json, "doubleMoneySeconds", Float(MathF.Max(run.Boosts.MoneyX2Time, 0f)));
         Field(json, "multiplier", Float(multiplier));
-        Field(json, "multiplierSeconds", Float(MultiplierSeconds(prefs, multiplier)));
+        Field(json, "multiplierSeconds", Float(MultiplierSeconds(run, prefs, multiplier)));
         Field(json, "ownedCities", "[" + string.Join(", ", OwnedCities(prefs).Select(Int)) + "]");
         Field(json, "gemsReady", prefs.GetInt(SaveKeys.GemsReady, 0) != 0 ? "true" : "false");
         Field(json, "sounds", "{" + string.Join(", ", ((host.Sound as SoundCount)?.Counts ?? []).Select(c => $"{Quote(c.Name)}: {Int(c.Count)}")) + "}");
@@ -48,21 +50,21 @@ public static class GameStateReport
         return json.Append('}').ToString();
     }
 
-    private static string Missions()
+    private static string Missions(Run run)
     {
-        if (!MissionsSystem.IsLoaded)
+        if (!run.Missions.IsLoaded)
         {
             return "[]";
         }
-        var entries = MissionsSystem.selectedMissions.Select(id =>
-            $"{{\"id\": {Int(id)}, \"count\": {Int(MissionsSystem.CurrentValues[id])}, \"target\": {Int(MissionsSystem.targetValues[id])}}}");
+        var entries = run.Missions.selectedMissions.Select(id =>
+            $"{{\"id\": {Int(id)}, \"count\": {Int(run.Missions.CurrentValues[id])}, \"target\": {Int(run.Missions.targetValues[id])}}}");
         return "[" + string.Join(", ", entries) + "]";
     }
 
     /// <summary>The city's live countdown; on the world map, where it does not run, what the save keeps.</summary>
-    private static float MultiplierSeconds(IPreferences prefs, float multiplier) =>
+    private static float MultiplierSeconds(Run run, IPreferences prefs, float multiplier) =>
         multiplier <= 1f ? 0f
-        : OfflineEarn.instance is { IsDestroyed: false } offline ? offline.MultiplierLeft
+        : run.Objects.OfflineEarn is { IsDestroyed: false } offline ? offline.MultiplierLeft
         : prefs.GetFloat(SaveKeys.MultiplierSeconds, 0f);
 
     /// <summary>City 0 is always the player's; the others once bought.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Skyloop.Engine.Ui;
+using Skyloop.Game;
 using Skyloop.Game.Core;
 using Skyloop.Game.Progress;
 using static Skyloop.Desktop.Running.ScriptArguments;
@@ -198,8 +199,9 @@ public sealed partial class ScriptRunner
 
     private string? TapSector(string k)
     {
-        var city = LevelSystem.SelectedCity;
-        var built = (uint)city < GameData.Cities ? GameData.TracksAmountInCity[city] : 0;
+        var run = Host.RunOf();
+        var city = run.Levels.SelectedCity;
+        var built = (uint)city < GameData.Cities ? run.Data.TracksAmountInCity[city] : 0;
         if (!int.TryParse(k, NumberStyles.None, CultureInfo.InvariantCulture, out var line) || line >= GameData.LinesPerCity)
         {
             return $"tap-sector needs a sector number from 0 to {GameData.LinesPerCity - 1}, not {Quote(k)}";

@@ -39,11 +39,10 @@ public sealed class GameHost
         Sound = services.Sound;
         Haptics = services.Haptics;
         Routines = new RoutineScheduler(Time);
-        Current = this;
     }
 
-    /// <summary>The host of the running program.</summary>
-    public static GameHost? Current { get; private set; }
+    /// <summary>The game's own state of this run, set by whoever made the host, for the components it runs.</summary>
+    public object? Game { get; set; }
 
     public IPreferences Prefs { get; }
     public IClock Clock { get; }

@@ -7,12 +7,10 @@ using Skyloop.Game.Core;
 namespace Skyloop.Game.City;
 
 /// <summary>The root of a city: switches on the bought lines and sends the golden vehicle out from time to time.</summary>
-public sealed class LevelController : Component
+public sealed class LevelController : GameComponent
 {
     public const float GoldIntervalMin = 25f;
     public const float GoldIntervalMax = 55f;
-
-    public static LevelController? instance;
 
     public int CityID;
     public TrainSpawner[] trainSpawners = [];
@@ -21,11 +19,9 @@ public sealed class LevelController : Component
     public VisualProgress? visualProgress;
     public Node? hitColliders;
 
-    public static void ResetStatics() => instance = null;
-
     public override void Awake()
     {
-        instance = this;
+        Run.Objects.LevelController = this;
     }
 
     /// <summary>The city scene hands over its managers as soon as the city exists: the buildings go to the visual progress, the earnings to the progress.</summary>
@@ -69,7 +65,7 @@ public sealed class LevelController : Component
             trainSpawners[i].Node.SetActive(false);
             HitChild(i)?.SetActive(false);
         }
-        var bought = Math.Clamp(GameData.TracksAmountInCity[CityID], 0, Math.Min(trainSpawners.Length, TrainPrefabs.Length));
+        var bought = Math.Clamp(Run.Data.TracksAmountInCity[CityID], 0, Math.Min(trainSpawners.Length, TrainPrefabs.Length));
         for (var i = 0; i < bought; i++)
         {
             var line = trainSpawners[i];
@@ -111,7 +107,7 @@ public sealed class LevelController : Component
         while (true)
         {
             yield return Wait.ForSeconds(interval);
-            var line = Host.Random.Range(0, GameData.TracksAmountInCity[CityID]);
+            var line = Host.Random.Range(0, Run.Data.TracksAmountInCity[CityID]);
             if (GoldTrainPrefab != null && (uint)line < (uint)trainSpawners.Length)
             {
                 trainSpawners[line].SpawnGoldTrain(GoldTrainPrefab);

@@ -4,7 +4,7 @@ using Skyloop.Engine.Scenes;
 namespace Skyloop.Game.City;
 
 /// <summary>Spins a rotor about its own up axis, or its own right axis for a tail rotor.</summary>
-public sealed class RotorRotate : Component
+public sealed class RotorRotate : GameComponent
 {
     public float RotateSpeed = 90f;
     public bool backRotor;

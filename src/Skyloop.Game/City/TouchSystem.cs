@@ -14,7 +14,7 @@ namespace Skyloop.Game.City;
 /// Taps on the city: a tapped line runs at triple speed for 1.7 s, a tapped golden vehicle is caught.
 /// Also the all-lines burst and the speed of every line at once for the random boosts.
 /// </summary>
-public sealed class TouchSystem : Component
+public sealed class TouchSystem : GameComponent
 {
     public const int LineLayerFirst = 10;
     public const int LineLayerSecond = 8;
@@ -31,11 +31,11 @@ public sealed class TouchSystem : Component
     public UiEffect? tapParticle;
     public CameraComponent? cityCamera;
 
-    private static int City => LevelSystem.SelectedCity;
+    private int City => Run.Levels.SelectedCity;
 
     public override void Start()
     {
-        stopBoostCor = new Routine?[(int)GameData.MaxTracksAmount];
+        stopBoostCor = new Routine?[(int)Run.Data.MaxTracksAmount];
     }
 
     public override void Update()
@@ -64,7 +64,7 @@ public sealed class TouchSystem : Component
         {
             uiManager?.GoldenMetroPanelOpen();
             Host.Destroy(CarrierOf(gold.Node));
-            GameEvents.Hub.GoldenCaught.Publish();
+            Run.Hub.GoldenCaught.Publish();
         }
     }
 
@@ -77,7 +77,7 @@ public sealed class TouchSystem : Component
             tapParticle.AnchoredPosition = CanvasMapping.ForViewport(Host.ViewportSize).ScreenToCanvas(screen) * new Vector2(1, -1);
             tapParticle.Play(Host.Time.Time);
         }
-        if (BoostSystem.BoostAllLines)
+        if (Run.Boosts.BoostAllLines)
         {
             BoostAllLines();
         }
@@ -86,15 +86,15 @@ public sealed class TouchSystem : Component
     private void LineTap(Node volume)
     {
         var id = volume.GetComponent<GetTrackID>();
-        var boosts = !BoostSystem.Boosted && id != null;
-        if (!BoostSystem.Boosted && id != null)
+        var boosts = !Run.Boosts.Boosted && id != null;
+        if (!Run.Boosts.Boosted && id != null)
         {
-            if (SettingsSystem.Vibro == 1)
+            if (Run.Settings.Vibro == 1)
             {
                 Host.Haptics.LightImpact();
             }
             var n = id.TrackID;
-            GameData.TrainSpeedAcceleration[n + (City * GameData.LinesPerCity)] = TapBoost;
+            Run.Data.TrainSpeedAcceleration[n + (City * GameData.LinesPerCity)] = TapBoost;
             Line(n)?.SetBoostParticleOnOff(true);
             if ((uint)n < (uint)stopBoostCor.Length)
             {
@@ -102,13 +102,13 @@ public sealed class TouchSystem : Component
                 stopBoostCor[n] = StartRoutine(StopTrainBoost(n));
             }
         }
-        GameEvents.Hub.LineTapped.Publish(new(id?.TrackID ?? -1, boosts));
+        Run.Hub.LineTapped.Publish(new(id?.TrackID ?? -1, boosts));
     }
 
     public IEnumerable<Wait> StopTrainBoost(int num)
     {
         yield return Wait.ForSeconds(TapBoostSeconds);
-        GameData.TrainSpeedAcceleration[num + (City * GameData.LinesPerCity)] = 1f;
+        Run.Data.TrainSpeedAcceleration[num + (City * GameData.LinesPerCity)] = 1f;
         Line(num)?.SetBoostParticleOnOff(false);
     }
 
@@ -150,11 +150,11 @@ public sealed class TouchSystem : Component
         SetCityLines(x);
     }
 
-    private static void SetCityLines(float value)
+    private void SetCityLines(float value)
     {
         for (var i = 0; i < GameData.LinesPerCity; i++)
         {
-            GameData.TrainSpeedAcceleration[(City * GameData.LinesPerCity) + i] = value;
+            Run.Data.TrainSpeedAcceleration[(City * GameData.LinesPerCity) + i] = value;
         }
     }
 

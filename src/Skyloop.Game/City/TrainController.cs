@@ -15,7 +15,7 @@ namespace Skyloop.Game.City;
 /// One vehicle: keeps its distance to the one ahead, flies its line's loop and earns when it
 /// leaves a station of its own line, once per station and lap. The golden one flies a single lap.
 /// </summary>
-public sealed class TrainController : Component, ITriggerListener
+public sealed class TrainController : GameComponent, ITriggerListener
 {
     public const float StationPulseTime = 0.2f;
     public const float FloatingTextRise = 25f;
@@ -63,12 +63,12 @@ public sealed class TrainController : Component, ITriggerListener
         var dt = Host.Time.DeltaTime;
         if (Gold)
         {
-            distanceTravelled += GameData.TrainSpeed * 3f * dt;
+            distanceTravelled += Run.Data.TrainSpeed * 3f * dt;
         }
         else
         {
-            var slot = TrackID + (LevelSystem.SelectedCity * GameData.LinesPerCity);
-            distanceTravelled += GameData.TrainSpeed * GameData.TrainSpeedAcceleration[slot] * GameData.TrainSpeedUpgradeCoefficients[CityID] * dt;
+            var slot = TrackID + (Run.Levels.SelectedCity * GameData.LinesPerCity);
+            distanceTravelled += Run.Data.TrainSpeed * Run.Data.TrainSpeedAcceleration[slot] * Run.Data.TrainSpeedUpgradeCoefficients[CityID] * dt;
             // A long frame at top speed can carry a vehicle further than the spacing: it never passes the one ahead.
             if (ahead != null && ahead.distanceTravelled >= from)
             {
@@ -87,14 +87,14 @@ public sealed class TrainController : Component, ITriggerListener
         {
             if (Gold)
             {
-                GameEvents.Hub.LapCompleted.Publish(new(TrackID, Gold: true));
+                Run.Hub.LapCompleted.Publish(new(TrackID, Gold: true));
                 Host.Destroy(Node);
                 return;
             }
             distanceTravelled = 0f;
             trainSpawner?.SortTrains();
             prevColl = null;
-            GameEvents.Hub.LapCompleted.Publish(new(TrackID, Gold: false));
+            Run.Hub.LapCompleted.Publish(new(TrackID, Gold: false));
         }
     }
 
@@ -142,24 +142,11 @@ public sealed class TrainController : Component, ITriggerListener
             return;
         }
         StartRoutine(PointScaleAnim(station, StationPulseTime));
-        var earning = MoneyManager.ConvertToBigInteger(Earning(TrackID));
+        var earning = MoneyManager.ConvertToBigInteger(Run.Costs.Earning(TrackID));
         gameProgress?.ProgressUpdate(earning);
-        GameEvents.Hub.Earned.Publish(new(TrackID, earning));
+        Run.Hub.Earned.Publish(new(TrackID, earning));
         ShowEarning(station, earning);
         prevColl = station;
-    }
-
-    /// <summary>The earning of one station pass on a line of the selected city.</summary>
-    public static RankedValue Earning(int trackId)
-    {
-        var city = LevelSystem.SelectedCity;
-        var slot = (city * GameData.LinesPerCity) + trackId;
-        float m = Math.Clamp(GameData.PrestigeLevel[slot] * 3, 1, 10);
-        var t = GameData.TicketPriceCoefficient[city] * (trackId + 1);
-        var mt = m * t;
-        // Never a negative earning, whatever the saved levels: money only falls by spending.
-        var v = Math.Max(0, (int)(mt * GameData.TotalProfitCoefficient));
-        return new RankedValue(v, city == 0 ? 0 : city + 1);
     }
 
     public IEnumerable<Wait> PointScaleAnim(Node other, float time)
@@ -188,10 +175,10 @@ public sealed class TrainController : Component, ITriggerListener
         {
             return;
         }
-        var text = Host.Instantiate(AddedMoney, UIManager.instance?.ParticlesHolder, station.Position, Quaternion.Identity);
+        var text = Host.Instantiate(AddedMoney, Run.Objects.UIManager?.ParticlesHolder, station.Position, Quaternion.Identity);
         if (text.ChildCount > 0 && text.GetChild(0).Visual is TextVisual label)
         {
-            label.Text = MoneyManager.GetBigValueString(earning);
+            label.Text = Run.Amounts.Format(earning);
             label.SortingOrder = FloatingTextSortingOrder;
         }
         Host.Tweens.MoveTo(text, text.Position + (Vector3.UnitY * FloatingTextRise), FloatingTextRiseTime);

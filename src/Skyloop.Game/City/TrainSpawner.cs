@@ -10,7 +10,7 @@ using Skyloop.Game.Ui;
 namespace Skyloop.Game.City;
 
 /// <summary>One line: its path, its stations, and its vehicles kept in travel order.</summary>
-public sealed class TrainSpawner : Component
+public sealed class TrainSpawner : GameComponent
 {
     public const string StationTag = "TrackPoint";
 
@@ -29,9 +29,9 @@ public sealed class TrainSpawner : Component
 
     public SplinePath? LinePath { get; private set; }
 
-    private int Slot => LevelSystem.SelectedCity * GameData.LinesPerCity + trackID;
+    private int Slot => Run.Levels.SelectedCity * GameData.LinesPerCity + trackID;
 
-    private int WantedTrains => GameData.TrainsAmount[Slot];
+    private int WantedTrains => Run.Data.TrainsAmount[Slot];
 
     /// <summary>The line's colour: the colour of the road drawn along its path.</summary>
     public Engine.Ui.Color RoadColor => (Node.GetChild(0).Visual as RoadVisual)?.Color ?? Engine.Ui.Color.White;
@@ -46,7 +46,7 @@ public sealed class TrainSpawner : Component
         LinePath = PathOf(Node);
         spawnDist = LinePath.Length - 1f;
         ShowPoints();
-        distanceBtwTrains = LinePath.Length / GameData.MaxTrains;
+        distanceBtwTrains = LinePath.Length / Run.Data.MaxTrains;
         StartRoutine(SpawnTrains());
         SpawnStarted = true;
     }
@@ -61,7 +61,7 @@ public sealed class TrainSpawner : Component
         {
             point.SetActive(false);
         }
-        var shown = Math.Clamp(GameData.StationsAmount[Slot], 0, TrackPoints.Length);
+        var shown = Math.Clamp(Run.Data.StationsAmount[Slot], 0, TrackPoints.Length);
         for (var i = 0; i < shown; i++)
         {
             TrackPoints[i].SetActive(true);
@@ -129,10 +129,10 @@ public sealed class TrainSpawner : Component
         {
             return;
         }
-        var shown = Math.Clamp(GameData.StationsAmount[Slot], 0, TrackPoints.Length);
+        var shown = Math.Clamp(Run.Data.StationsAmount[Slot], 0, TrackPoints.Length);
         for (var i = 0; i < shown; i++)
         {
-            var effect = Host.Instantiate(TicketPriceParticle, UIManager.instance?.ParticlesHolder, TrackPoints[i].Position + (Vector3.UnitY * 15f), Quaternion.Identity);
+            var effect = Host.Instantiate(TicketPriceParticle, Run.Objects.UIManager?.ParticlesHolder, TrackPoints[i].Position + (Vector3.UnitY * 15f), Quaternion.Identity);
             Host.Destroy(effect, 1.0);
         }
     }

@@ -11,45 +11,41 @@ namespace Skyloop.Game.City;
 /// Shows a share of the city's buildings proportional to its city-wide upgrades; buildings that
 /// appear during play pop in, and attractions are counted for the world map.
 /// </summary>
-public sealed class VisualProgress : Component
+public sealed class VisualProgress : GameComponent
 {
     public const string AttractionTag = "Attraction";
     public const float PopTime = 0.25f;
     public const float PopOvershoot = 1.3f;
     public const int WorldCities = 12;
 
-    public static int[] WorldMapBuildings = new int[WorldCities];
-
     public Node[] Buildings = [];
     public Meta.MissionsSystem? missionsSystem;
     public float maxUpgrades;
 
-    public static void ResetStatics() => WorldMapBuildings = new int[WorldCities];
-
     public override void Start()
     {
-        maxUpgrades = (GameData.MaxTicketCoeff + GameData.MaxTracksAmount + GameData.MaxTrainSpeedCoeff) * 0.9f;
+        maxUpgrades = (Run.Data.MaxTicketCoeff + Run.Data.MaxTracksAmount + Run.Data.MaxTrainSpeedCoeff) * 0.9f;
         foreach (var building in Buildings)
         {
             building.SetActive(false);
         }
         VisualUpdate(false);
-        WorldMapBuildings = new int[WorldCities];
+        Run.Visual.WorldMapBuildings = new int[WorldCities];
         for (var i = 0; i < WorldCities; i++)
         {
-            WorldMapBuildings[i] = Prefs.GetInt(SaveKeys.WorldMapBuildings(i), 0);
+            Run.Visual.WorldMapBuildings[i] = Run.Prefs.GetInt(SaveKeys.WorldMapBuildings(i), 0);
         }
     }
 
     public void VisualUpdate(bool withAnim)
     {
-        var c = LevelSystem.SelectedCity;
+        var c = Run.Levels.SelectedCity;
         var n = Buildings.Length;
         if (n == 0)
         {
             return;
         }
-        var x = GameData.TotalUpgradesCount[c] / (maxUpgrades / n);
+        var x = Run.Data.TotalUpgradesCount[c] / (maxUpgrades / n);
         if ((int)x > n)
         {
             x = n;
@@ -62,13 +58,13 @@ public sealed class VisualProgress : Component
             {
                 if (building.Tag == AttractionTag)
                 {
-                    WorldMapBuildings[c]++;
-                    Prefs.SetInt(SaveKeys.WorldMapBuildings(c), WorldMapBuildings[c]);
+                    Run.Visual.WorldMapBuildings[c]++;
+                    Run.Prefs.SetInt(SaveKeys.WorldMapBuildings(c), Run.Visual.WorldMapBuildings[c]);
                 }
                 var startScale = building.LocalScale;
                 building.LocalScale = Vector3.Zero;
                 StartRoutine(BuildingScale(building, PopTime, startScale));
-                GameEvents.Hub.BuildingShown.Publish();
+                Run.Hub.BuildingShown.Publish();
             }
             building.SetActive(true);
         }
@@ -80,6 +76,6 @@ public sealed class VisualProgress : Component
         yield return Wait.ForSeconds(time);
         Host.Tweens.Kill(building);
         Host.Tweens.ScaleTo(building, startScale, time);
-        GameEvents.Hub.BuildingLanded.Publish();
+        Run.Hub.BuildingLanded.Publish();
     }
 }

@@ -141,7 +141,7 @@ public sealed partial class CityScreen
         ui.PrestigesUpgCostText = PrestigePanel.Cost;
         ui.ColorPrestigeTexts = [PrestigePanel.Title];
         PrestigePanel.GemButton.AddListener(() =>
-            GemSpend.Ask(Core.GameData.PrestigeUpgCost[TrainsUpgButton.Slot], "Prestige the " + (ui.LineName?.Text ?? "sector"), () => true, () => progress.PrestigeUpgrade(false)));
+            GemSpend.Ask(progress.Run.Data.PrestigeUpgCost[TrainsUpgButton.Slot(progress.Run)], "Prestige the " + (ui.LineName?.Text ?? "sector"), () => true, () => progress.PrestigeUpgrade(false)));
         PrestigePanel.VideoButton.AddListener(progress.PrestigeUpgradeWithAd);
     }
 
@@ -230,9 +230,9 @@ public sealed partial class CityScreen
         RateAnswers.Close.AddListener(review.RemindLater);
     }
 
-    private void BuildDevButtons()
+    private void BuildDevButtons(bool devMode)
     {
-        if (!SkyloopGame.DevMode)
+        if (!devMode)
         {
             return;
         }

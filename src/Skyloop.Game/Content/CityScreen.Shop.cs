@@ -101,7 +101,7 @@ public sealed partial class CityScreen
             var x = i % ShopOffer.CashOffers;
             var offer = ShopOffer.All[i];
             Action take = offer.IsMultiplier ? () => shop.BuyMultiplier(x) : () => shop.ChangeGemsToCash(x);
-            Func<bool> goesThrough = offer.IsMultiplier ? () => !ShopManager.MultiplierRunning : () => true;
+            Func<bool> goesThrough = offer.IsMultiplier ? () => !shop.Run.Shop.MultiplierRunning : () => true;
             var what = OfferTitles[i];
             Shop.Offers[i].AddListener(() => GemSpend.Ask(offer.GemPrice, what, goesThrough, take));
         }

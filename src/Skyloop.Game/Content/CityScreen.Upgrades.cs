@@ -104,13 +104,13 @@ public sealed partial class CityScreen
         BulkFace[] faces =
         [
             new(FaceOf(ticket.Button), TitleOf(ticket.Button, "Title"), "EARN", ticket.Price, () => progress.PlanTicket(progress.BuyAmount),
-                () => Core.GameData.TicketPriceCoefficient[LevelSystem.SelectedCity] >= Core.GameData.MaxTicketCoeff, () => Green),
+                () => progress.Run.Data.TicketPriceCoefficient[progress.Run.Levels.SelectedCity] >= progress.Run.Data.MaxTicketCoeff, () => Green),
             new(FaceOf(speed.Button), TitleOf(speed.Button, "Title"), "SPEED", speed.Price, () => progress.PlanSpeed(progress.BuyAmount),
-                () => Core.GameData.TrainSpeedUpgradeCoefficients[LevelSystem.SelectedCity] >= Core.GameData.MaxTrainSpeedCoeff, () => Green),
+                () => progress.Run.Data.TrainSpeedUpgradeCoefficients[progress.Run.Levels.SelectedCity] >= progress.Run.Data.MaxTrainSpeedCoeff, () => Green),
             new(trains.Face, TitleOf(trains.Button, "Buy"), "BUY", trains.Price, () => progress.PlanTrains(progress.BuyAmount),
-                () => progress.PlanTrains(1).Levels == 0, () => ui.LineColor(GameProgress.SelectedTrackNum)),
+                () => progress.PlanTrains(1).Levels == 0, () => ui.LineColor(progress.Run.Progress.SelectedTrackNum)),
             new(stations.Face, TitleOf(stations.Button, "Buy"), "BUY", stations.Price, () => progress.PlanStations(progress.BuyAmount),
-                () => progress.PlanStations(1).Levels == 0, () => ui.LineColor(GameProgress.SelectedTrackNum)),
+                () => progress.PlanStations(1).Levels == 0, () => ui.LineColor(progress.Run.Progress.SelectedTrackNum)),
         ];
         progress.BindBulkFaces(faces, (UiText)BuyAmountButton.Find("BuyAmountText")!);
         BuyAmountButton.AddListener(progress.CycleBuyAmount);

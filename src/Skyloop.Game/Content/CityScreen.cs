@@ -51,7 +51,7 @@ public sealed partial class CityScreen
     /// <summary>The burst where a press lands.</summary>
     public UiEffect TapParticle { get; private set; } = null!;
 
-    public static CityScreen Build(UiElement canvas)
+    public static CityScreen Build(UiElement canvas, Run run)
     {
         var screen = new CityScreen(canvas);
         screen.BuildTopBar();
@@ -76,8 +76,8 @@ public sealed partial class CityScreen
         screen.BuildShop();
         screen.BuildOfflinePanel();
         // Over the shop and the prestige offer, whose spends it asks about.
-        screen.GemSpend = GemSpendConfirm.Build(canvas, screen.AllPanels);
-        screen.BuildDevButtons();
+        screen.GemSpend = GemSpendConfirm.Build(canvas, run, screen.AllPanels);
+        screen.BuildDevButtons(run.DevMode);
         screen.Hints.PointAt(screen.LineButtons[0].Buttons[0], screen.TopBar.LevelUpButton, screen.HintClearOf());
         screen.TapParticle = canvas.Add(new UiEffect("TapParticle") { Color = UiKit.Gold }.Place(new Vector2(0, 1), Vector2.Zero, new Vector2(160, 160), UiKit.Center));
         return screen;

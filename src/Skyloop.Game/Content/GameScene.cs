@@ -32,9 +32,9 @@ public static class GameScene
     /// <summary>The city camera: from the south, about 55° down, the city in the upper two thirds.</summary>
     public static CameraRig CityCamera() => CameraRig.LookingDownFromSouth(new Vector3(0, 0, -12), 318f, 55f, 45f);
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, Run run)
     {
-        var screen = CityScreen.Build(scene.Canvas);
+        var screen = CityScreen.Build(scene.Canvas, run);
         var effects = scene.Add(new Node("ParticlesHolder"));
         var camera = scene.Add(new Node("Main Camera"));
         var cityCamera = camera.AddComponent(new CameraComponent(CityCamera()));
@@ -42,7 +42,7 @@ public static class GameScene
         scene.ViewportChanged += viewport =>
         {
             screen.Arrange(CanvasMapping.ForViewport(viewport));
-            CityFraming.Fit(cityCamera.Rig, designed, LevelController.instance, viewport, screen.CityAreas);
+            CityFraming.Fit(cityCamera.Rig, designed, run.Objects.LevelController, viewport, screen.CityAreas);
         };
 
         var gameData = scene.Add("GameData", new GameData());
@@ -56,7 +56,7 @@ public static class GameScene
         var money = scene.Add("MoneyManager", new MoneyManager { MoneyText = [screen.MoneyText], GemsText = [screen.GemsText] });
         var ui = scene.Add("UIManager", new UIManager
         {
-            Ads = AdsTemplate(),
+            Ads = AdsTemplate(run),
             GameSoundsPrefab = KeptObject<GameSounds>("GameSounds"),
             GemTrain = KeptObject<GemTrainController>("GemTrainController"),
             ParticlesHolder = effects,
@@ -70,9 +70,9 @@ public static class GameScene
         var tutorial = scene.Add("TutorialController", new TutorialController());
         var touch = scene.Add("TouchSystem", new TouchSystem());
         var visual = scene.Add("VisualProgress", new VisualProgress());
-        scene.Add("MyAnalityca", new MyAnalityca { Service = SkyloopGame.Platform.Analytics });
+        scene.Add("MyAnalityca", new MyAnalityca { Service = run.Platform.Analytics });
         scene.Add("NotchAdapter", new NotchAdapter { bottomPanel = screen.UpgradeBar });
-        var review = scene.Add("ReviewPromptCtrl", new ReviewPromptCtrl { link = StoreLink, Links = SkyloopGame.Platform.Links });
+        var review = scene.Add("ReviewPromptCtrl", new ReviewPromptCtrl { link = StoreLink, Links = run.Platform.Links });
         _ = gameData;
 
         money.gameProgress = progress;
@@ -105,12 +105,12 @@ public static class GameScene
             money.MoneyTextUpdate();
             ui.AllTextsUpdate();
         };
-        Tooltips.Wire(screen, money, ui);
+        Tooltips.Wire(run, screen, money, ui);
         screen.Backups.Wire(scene, screen.Settings, ui);
         screen.Statistics.Wire(scene, screen.Settings, scene.Add("PlayStats", new PlayStats()), ui);
         SaveBanner.Add(scene);
         screen.Hints.Wire(tutorial);
-        WireMeta(screen, offline, shop, review, money, ui, progress, missions);
+        WireMeta(run, screen, offline, shop, review, money, ui, progress, missions);
         screen.WireBoosts(boosts, ui, touch);
         var transfer = scene.Add("SaveTransferScreen", new SaveTransferScreen { View = SavePathDialog.Build(scene.Canvas, screen.AllPanels) });
         screen.Settings.OpensWindow(SavePathDialog.ExportRow, transfer.View.Panel, transfer.OpenExport, ui);
@@ -132,7 +132,7 @@ public static class GameScene
     /// <summary>The game's page in the store, opened by the review prompt's "Rate us".</summary>
     public const string StoreLink = "https://skyloop.example.com/store";
 
-    private static void WireMeta(CityScreen screen, OfflineEarn offline, ShopManager shop, ReviewPromptCtrl review, MoneyManager money, UIManager ui, GameProgress progress, MissionsSystem missions)
+    private static void WireMeta(Run run, CityScreen screen, OfflineEarn offline, ShopManager shop, ReviewPromptCtrl review, MoneyManager money, UIManager ui, GameProgress progress, MissionsSystem missions)
     {
         offline.gameProgress = progress;
         offline.missionsSystem = missions;
@@ -145,15 +145,15 @@ public static class GameScene
         screen.WireOfflinePanel(offline);
         screen.WireShop(shop, ui);
         screen.WireReviewPrompt(review);
-        WelcomeBack.CityNames = CityTemplates.Names;
+        run.CityNames = CityTemplates.Names;
     }
 
     /// <summary>The rewarded-video manager, handed the run's video service and its unit.</summary>
-    private static Template AdsTemplate() =>
+    private static Template AdsTemplate(Run run) =>
         new DelegateTemplate(() =>
         {
             var node = new Node("AdsManager");
-            var videos = SkyloopGame.Videos;
+            var videos = run.Videos;
             node.AddComponent(new AdsManager { videoService = videos?.Videos, handOff = videos?.HandOff, rvID = videos?.UnitId ?? "" });
             return node;
         });

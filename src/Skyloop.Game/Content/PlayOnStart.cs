@@ -4,7 +4,7 @@ using Skyloop.Engine.Visuals;
 namespace Skyloop.Game.Content;
 
 /// <summary>Plays the node's particle effect as soon as it is made.</summary>
-public sealed class PlayOnStart : Component
+public sealed class PlayOnStart : GameComponent
 {
     public override void Awake() => (Node.Visual as ParticleVisual)?.Play(Host.Time.Time);
 }

@@ -45,7 +45,7 @@ public static class SaveStates
         prefs.SetInt(SaveKeys.Gems, ShowcaseGems);
         prefs.SetInt(SaveKeys.Level, ShowcaseLevel);
         // The level bar a little over half full.
-        var required = MoneyManager.ConvertToBigInteger(CostsData.RequiredXP(ShowcaseLevel - 1));
+        var required = MoneyManager.ConvertToBigInteger(CostsData.RequiredXP(ShowcaseLevel - 1, 0f));
         prefs.SetString(SaveKeys.TotalXP, (required * 3 / 5).ToString(CultureInfo.InvariantCulture));
         // A player this far along has long finished the tutorial.
         prefs.SetInt(SaveKeys.TutorPassed, 1);

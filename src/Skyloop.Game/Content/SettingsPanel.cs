@@ -186,8 +186,8 @@ public sealed class SettingsPanel
         _switches["ScientificAmounts"].Background.AddListener(settings.SetScientificAmounts);
         settings.SoundsVolumeSlider = _sliders["SoundsVolumeSlider"];
         settings.MusicVolumeSlider = _sliders["MusicVolumeSlider"];
-        settings.SoundsVolumeSlider.ValueChanged = SettingsSystem.SetSoundsVolume;
-        settings.MusicVolumeSlider.ValueChanged = SettingsSystem.SetMusicVolume;
+        settings.SoundsVolumeSlider.ValueChanged = settings.SetSoundsVolume;
+        settings.MusicVolumeSlider.ValueChanged = settings.SetMusicVolume;
         RowButton(ResetRow).AddListener(() =>
         {
             ui.PlayClickSound();

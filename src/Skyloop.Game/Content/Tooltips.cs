@@ -13,7 +13,7 @@ namespace Skyloop.Game.Content;
 /// </summary>
 public static class Tooltips
 {
-    public static void Wire(CityScreen screen, MoneyManager money, UIManager ui)
+    public static void Wire(Run run, CityScreen screen, MoneyManager money, UIManager ui)
     {
         // The prices on buttons are told by their buttons, with what is missing; these are amounts to take.
         UiText?[] rewards =
@@ -26,31 +26,31 @@ public static class Tooltips
             ExactOnHover(text);
         }
         screen.MoneyText.Tooltip = () => ExactMoney(money.Money);
-        screen.GemsText.Tooltip = () => Exact(MoneyManager.Gems) + " gems";
+        screen.GemsText.Tooltip = () => Exact(run.Money.Gems) + " gems";
         // At a buy amount other than ×1 a button tells the whole cost of what one press buys.
         BigInteger AtAmount(RankedValue one, Func<int, BulkPlan> plan) =>
             ui.gameProgress is { BuyAmount: not 1 } progress ? plan(progress.BuyAmount).Total : MoneyManager.ConvertToBigInteger(one);
         var prices = new Func<(BigInteger Price, bool Capped)>[]
         {
-            () => (AtAmount(GameData.TicketPriceUpgCost, n => ui.gameProgress!.PlanTicket(n)), GameData.TicketPriceCoefficient[City] >= GameData.MaxTicketCoeff),
-            () => (AtAmount(GameData.TrainSpeedUpgCost, n => ui.gameProgress!.PlanSpeed(n)), GameData.TrainSpeedUpgradeCoefficients[City] >= GameData.MaxTrainSpeedCoeff),
-            () => (MoneyManager.ConvertToBigInteger(GameData.TracksAmountUpgCost), GameData.TracksAmountInCity[City] >= GameData.MaxTracksAmount),
+            () => (AtAmount(run.Data.TicketPriceUpgCost, n => ui.gameProgress!.PlanTicket(n)), run.Data.TicketPriceCoefficient[run.Levels.SelectedCity] >= run.Data.MaxTicketCoeff),
+            () => (AtAmount(run.Data.TrainSpeedUpgCost, n => ui.gameProgress!.PlanSpeed(n)), run.Data.TrainSpeedUpgradeCoefficients[run.Levels.SelectedCity] >= run.Data.MaxTrainSpeedCoeff),
+            () => (MoneyManager.ConvertToBigInteger(run.Data.TracksAmountUpgCost), run.Data.TracksAmountInCity[run.Levels.SelectedCity] >= run.Data.MaxTracksAmount),
         };
         for (var i = 0; i < screen.CityUpgradeButtons.Length && i < prices.Length; i++)
         {
-            PriceOnHover(screen.CityUpgradeButtons[i].Button, prices[i]);
+            PriceOnHover(run, screen.CityUpgradeButtons[i].Button, prices[i]);
         }
-        PriceOnHover(screen.LinePanel.Stations.Button, () =>
-            (AtAmount(GameData.StationsAmountUpgCost, n => ui.gameProgress!.PlanStations(n)),
-                GameData.StationsAmount[TrainsUpgButton.Slot] >= ui.StationCount(GameProgress.SelectedTrackNum)));
-        screen.PrestigePanel.GemButton.Tooltip = () => UIManager.GemsShortOfPrestige(TrainsUpgButton.Slot) is var missing and > 0
+        PriceOnHover(run, screen.LinePanel.Stations.Button, () =>
+            (AtAmount(run.Data.StationsAmountUpgCost, n => ui.gameProgress!.PlanStations(n)),
+                run.Data.StationsAmount[TrainsUpgButton.Slot(run)] >= ui.StationCount(run.Progress.SelectedTrackNum)));
+        screen.PrestigePanel.GemButton.Tooltip = () => UIManager.GemsShortOfPrestige(run, TrainsUpgButton.Slot(run)) is var missing and > 0
             ? string.Create(CultureInfo.InvariantCulture, $"Need {missing} more {(missing == 1 ? "gem" : "gems")}")
             : null;
-        PriceOnHover(screen.LinePanel.Trains.Button, () =>
-            (AtAmount(GameData.TrainsAmountUpgCost, n => ui.gameProgress!.PlanTrains(n)), GameData.TrainsAmount[TrainsUpgButton.Slot] >= GameData.MaxTrains));
+        PriceOnHover(run, screen.LinePanel.Trains.Button, () =>
+            (AtAmount(run.Data.TrainsAmountUpgCost, n => ui.gameProgress!.PlanTrains(n)), run.Data.TrainsAmount[TrainsUpgButton.Slot(run)] >= run.Data.MaxTrains));
     }
 
-    /// <summary>A money text tells the exact amount it was last written with (see <see cref="UIManager.SetAmount(UiText?, BigInteger, string)"/>).</summary>
+    /// <summary>A money text tells the exact amount it was last written with (see <see cref="Run.Amounts.Set(UiText?, BigInteger, string)"/>).</summary>
     public static void ExactOnHover(UiText? text, string unit = "")
     {
         if (text != null)
@@ -63,18 +63,18 @@ public static class Tooltips
     /// A button that buys for money tells its price in full and, while the balance falls short, what is missing
     /// and how long the current city takes to earn it; nothing once there is nothing left to buy.
     /// </summary>
-    public static void PriceOnHover(UiElement button, Func<(RankedValue Price, bool Capped)> price) =>
-        PriceOnHover(button, () =>
+    public static void PriceOnHover(Run run, UiElement button, Func<(RankedValue Price, bool Capped)> price) =>
+        PriceOnHover(run, button, () =>
         {
             var (cost, capped) = price();
             return (MoneyManager.ConvertToBigInteger(cost), capped);
         });
 
-    public static void PriceOnHover(UiElement button, Func<(BigInteger Price, bool Capped)> price) =>
+    public static void PriceOnHover(Run run, UiElement button, Func<(BigInteger Price, bool Capped)> price) =>
         button.Tooltip = () =>
         {
             var (cost, capped) = price();
-            return capped ? null : Upgrade(cost, Balance, CostsData.WorldSecEarnings(City));
+            return capped ? null : Upgrade(cost, run.Objects.MoneyManager?.Money ?? BigInteger.Zero, run.Costs.WorldSecEarnings(run.Levels.SelectedCity));
         };
 
     /// <summary>The price in full, and for a price out of reach what is missing and the wait at the current rate.</summary>
@@ -110,8 +110,4 @@ public static class Tooltips
         < 86400 * 2 => $"{Math.Ceiling(seconds / 3600):0} h",
         _ => $"{Math.Ceiling(seconds / 86400):0} days",
     };
-
-    private static int City => LevelSystem.SelectedCity;
-
-    private static BigInteger Balance => MoneyManager.instance?.Money ?? BigInteger.Zero;
 }

@@ -27,7 +27,7 @@ public static class WorldMapScene
     public static CameraRig MapCamera() =>
         CameraRig.LookingDownFromSouth(new Vector3(0, 0, 15), CameraDistance, CameraPitch, CameraFov);
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, Run run)
     {
         var land = WorldMapLandscape.Build(Cities);
         scene.Add(land.Root);
@@ -41,9 +41,9 @@ public static class WorldMapScene
             Roads = land.Roads,
             Buildings = land.Buildings,
             BuyButtonColor = UiKit.Green,
-            gemTrainController = GemTrainController.instance,
+            gemTrainController = run.Objects.GemTrainController,
         };
-        var screen = WorldMapScreen.Build(scene.Canvas, controller, Cities);
+        var screen = WorldMapScreen.Build(scene.Canvas, run, controller, Cities);
         GemTrainScreen.Build(scene.Canvas, controller);
         scene.Add("WorldMapController", controller);
         land.SpawnPoint.AddComponent(new WorldMapSpawner { GemGoldTrainPrefab = WorldMapLandscape.GemHelicopter(), worldMapController = controller });

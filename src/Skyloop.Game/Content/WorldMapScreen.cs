@@ -20,7 +20,7 @@ public static class WorldMapScreen
     /// <summary>What the scene wires up: the area that takes drags, and the panel that moves with the camera.</summary>
     public sealed record Handles(WorldMapTouchArea Touch, UiElement DynamicPanel, UiElement TopBar);
 
-    public static Handles Build(UiElement canvas, WorldMapController controller, int cities)
+    public static Handles Build(UiElement canvas, Run run, WorldMapController controller, int cities)
     {
         // The whole window, whatever its shape, takes drags and the wheel.
         var touch = canvas.Add(new WorldMapTouchArea("WorldMapTouchPanel") { FillsParent = true });
@@ -37,7 +37,7 @@ public static class WorldMapScreen
         for (var id = 0; id < cities; id++)
         {
             var city = id;
-            var (button, card) = CityButton(panel, id, () => controller.BuyCity(city));
+            var (button, card) = CityButton(panel, run, id, () => controller.BuyCity(city));
             button.AddListener(() => controller.LoadCity(city));
             controller.CityButtons.Add(button);
             controller.CityCards.Add(card);
@@ -48,7 +48,7 @@ public static class WorldMapScreen
         Text(bar, "MapTitle", "WORLD MAP", 64, Ink, Center, new Vector2(60, 0), new Vector2(520, 90));
         var home = Button(bar, "HomeButton", Color.FromRgb(40, 120, 210), Left, new Vector2(20, 0), new Vector2(200, 110), () =>
         {
-            Ui.GameSounds.instance?.PlaySounds(Ui.SoundType.Click);
+            run.Objects.GameSounds?.PlaySounds(Ui.SoundType.Click);
             controller.Home();
         });
         Text(home, "HomeLabel", "BACK", 46, Ink, Center, Vector2.Zero, new Vector2(180, 80));
@@ -67,7 +67,7 @@ public static class WorldMapScreen
     }
 
     /// <summary>The owned view, the level-locked view and the for-sale view, in this order.</summary>
-    private static (UiButton Button, CityCard Card) CityButton(UiElement panel, int id, Action buy)
+    private static (UiButton Button, CityCard Card) CityButton(UiElement panel, Run run, int id, Action buy)
     {
         var name = CityPlans.All[id].Name;
         var button = Button(panel, $"CityButton{id}", CardColor, Vector2.Zero, Vector2.Zero, CardSize, picture: "panel");
@@ -96,7 +96,7 @@ public static class WorldMapScreen
         var forSale = button.Add(new UiElement("ForSale").Place(Center, Vector2.Zero, CardSize));
         Text(forSale, "CityName", name, 50, Ink, Top, new Vector2(0, -14), new Vector2(390, 66));
         var buyButton = Button(forSale, "BuyButton", Green, Bottom, new Vector2(0, 20), new Vector2(380, 120), buy);
-        Tooltips.PriceOnHover(buyButton, () => (CostsData.WorldUnlockPrice(id), false));
+        Tooltips.PriceOnHover(run, buyButton, () => (run.Costs.WorldUnlockPrice(id), false));
         var price = Text(buyButton, "PriceText", "0", 50, Ink, Center, new Vector2(30, 0), new Vector2(280, 70));
         Icon(buyButton, "CoinIcon", "coin", Gold, Left, new Vector2(36, 0), 56);
         return (button, new CityCard(owned, earnings, badges, locked, levelText, forSale, buyButton, price));

@@ -9,7 +9,7 @@ namespace Skyloop.Game.Core;
 /// rounding per step in the written order: the saved progress was priced this way and a
 /// reordering changes the last digit. Every intermediate lives in a float local for that reason.
 /// </summary>
-public static class CostsData
+public sealed class CostsData(Run run)
 {
     private const float PriceStep1 = 1.08f;
     private const float PriceStep2 = 1.8f;
@@ -76,28 +76,27 @@ public static class CostsData
     /// </summary>
     public static readonly RankedValue OutOfReach = new(999, RankLimit - 1);
 
-    private static IRandomSource HostRandom =>
-        (GameHost.Current ?? throw new InvalidOperationException("No game is running.")).Random;
+    private IRandomSource HostRandom => run.Random;
 
-    private static int City => LevelSystem.SelectedCity;
+    private int City => run.Levels.SelectedCity;
 
-    public static RankedValue PriceUpgPrice(int n) => StepPrice(PriceBases, n);
+    public RankedValue PriceUpgPrice(int n) => StepPrice(PriceBases, n);
 
-    public static RankedValue SpeedUpgPrice(int n) => StepPrice(SpeedBases, n);
+    public RankedValue SpeedUpgPrice(int n) => StepPrice(SpeedBases, n);
 
-    public static RankedValue TracksUpgPrice(int n) => StepPrice(TracksBases, n);
+    public RankedValue TracksUpgPrice(int n) => StepPrice(TracksBases, n);
 
-    public static RankedValue StationUpgPrice(int line) => LinePrice(line, vehicles: false, count: null);
+    public RankedValue StationUpgPrice(int line) => LinePrice(line, vehicles: false, count: null);
 
-    public static RankedValue MetrosUpgPrice(int line) => LinePrice(line, vehicles: true, count: null);
+    public RankedValue MetrosUpgPrice(int line) => LinePrice(line, vehicles: true, count: null);
 
     /// <summary>The price of a line's next helipad or helicopter as if it had <paramref name="count"/> of them.</summary>
-    public static RankedValue LineUpgPrice(int line, bool vehicles, int count) => LinePrice(line, vehicles, count);
+    public RankedValue LineUpgPrice(int line, bool vehicles, int count) => LinePrice(line, vehicles, count);
 
     /// <summary>Gems for the next prestige of a line slot: 50 per level already reached.</summary>
-    public static int PrestigeUpgPrice(int slot)
+    public int PrestigeUpgPrice(int slot)
     {
-        var levels = GameData.PrestigeLevel;
+        var levels = run.Data.PrestigeLevel;
         if ((uint)slot >= (uint)levels.Length || levels[slot] == 0)
         {
             return 0;
@@ -106,7 +105,10 @@ public static class CostsData
         return (int)MathF.Round(half);
     }
 
-    public static RankedValue RequiredXP(int level)
+    public RankedValue RequiredXP(int level) => RequiredXP(level, run.Data.TotalProfitCoefficient);
+
+    /// <summary>XP for a level at a given total profit coefficient (0 before any city was loaded).</summary>
+    public static RankedValue RequiredXP(int level, float totalProfitCoefficient)
     {
         var q = level / 20;
         var r = level % 20;
@@ -132,7 +134,7 @@ public static class CostsData
         float x = f * (float)b;
         x *= PriceStep1;
         x *= PriceStep2;
-        x *= ProfitFactor();
+        x *= ProfitFactor(totalProfitCoefficient);
         if (!float.IsFinite(x))
         {
             return OutOfReach;
@@ -145,7 +147,7 @@ public static class CostsData
         return new RankedValue(Ceil(x), rank);
     }
 
-    public static RankedValue LevelUpBonus(int level)
+    public RankedValue LevelUpBonus(int level)
     {
         var q = level / 20;
         var r = level % 20;
@@ -175,13 +177,13 @@ public static class CostsData
         return new RankedValue(Ceil(x), rank);
     }
 
-    public static RankedValue GoldenMetroReward() => GoldenMetroReward(HostRandom);
+    public RankedValue GoldenMetroReward() => GoldenMetroReward(HostRandom);
 
-    public static RankedValue GoldenMetroReward(IRandomSource rng)
+    public RankedValue GoldenMetroReward(IRandomSource rng)
     {
         ArgumentNullException.ThrowIfNull(rng);
         var city = City;
-        var level = LevelSystem.Level;
+        var level = run.Levels.Level;
         var i = Math.Clamp(level - city * 20, 0, 19);
         var rank = city;
 
@@ -211,21 +213,21 @@ public static class CostsData
         return new RankedValue(Ceil(x), rank);
     }
 
-    public static RankedValue WorldUnlockPrice(int ind) =>
+    public RankedValue WorldUnlockPrice(int ind) =>
         ind >= 1 && ind < WorldUnlockPrices.Length ? WorldUnlockPrices[ind] : RankedValue.Zero;
 
     /// <summary>Earnings per second of an owned city, from its saved lines.</summary>
-    public static RankedValue WorldSecEarnings(int w)
+    public RankedValue WorldSecEarnings(int w)
     {
         // A city the map does not offer has no lines to earn with, whatever the save claims.
-        if ((uint)w >= GameData.Cities || Prefs.GetInt(SaveKeys.UnlockedCity(w), 0) != 1)
+        if ((uint)w >= GameData.Cities || run.Prefs.GetInt(SaveKeys.UnlockedCity(w), 0) != 1)
         {
             return new RankedValue(0, w);
         }
 
-        var lines = At(GameData.TracksAmountInCity, w, 1);
-        float ticket = At(GameData.TicketPriceCoefficient, w, 1);
-        var speed = At(GameData.TrainSpeedUpgradeCoefficients, w, 1f);
+        var lines = At(run.Data.TracksAmountInCity, w, 1);
+        float ticket = At(run.Data.TicketPriceCoefficient, w, 1);
+        var speed = At(run.Data.TrainSpeedUpgradeCoefficients, w, 1f);
 
         float c1 = (float)w / -20f;
         c1 += 0.85f;
@@ -242,13 +244,13 @@ public static class CostsData
 
         float d = speed * -0.682f;
         d += 16.3f;
-        var tpc = GameData.TotalProfitCoefficient;
+        var tpc = run.Data.TotalProfitCoefficient;
         float sum = 0f;
         for (var i = 0; i < lines; i++)
         {
             var s = w * GameData.LinesPerCity + i;
-            var p = Math.Clamp(At(GameData.PrestigeLevel, s, 0) * 2, 1, 100);
-            float t = (float)At(GameData.TrainsAmount, s, 1) * (float)At(GameData.StationsAmount, s, 1);
+            var p = Math.Clamp(At(run.Data.PrestigeLevel, s, 0) * 2, 1, 100);
+            float t = (float)At(run.Data.TrainsAmount, s, 1) * (float)At(run.Data.StationsAmount, s, 1);
             t *= ticket;
             t *= (float)(i + 1);
             t /= d;
@@ -274,12 +276,12 @@ public static class CostsData
     }
 
     /// <summary>Earnings per second of all owned cities together, summed in ranked groups.</summary>
-    public static RankedValue OfflineBonus()
+    public RankedValue OfflineBonus()
     {
         Span<int> groups = stackalloc int[RankLimit];
         for (var c = 0; c < OwnedCities; c++)
         {
-            if (Prefs.GetInt(SaveKeys.UnlockedCity(c), 0) != 1)
+            if (run.Prefs.GetInt(SaveKeys.UnlockedCity(c), 0) != 1)
             {
                 continue;
             }
@@ -321,10 +323,23 @@ public static class CostsData
         return new RankedValue(groups[top], top);
     }
 
+    /// <summary>The earning of one station pass on a line of the selected city.</summary>
+    public RankedValue Earning(int trackId)
+    {
+        var city = run.Levels.SelectedCity;
+        var slot = (city * GameData.LinesPerCity) + trackId;
+        float m = Math.Clamp(run.Data.PrestigeLevel[slot] * 3, 1, 10);
+        var t = run.Data.TicketPriceCoefficient[city] * (trackId + 1);
+        var mt = m * t;
+        // Never a negative earning, whatever the saved levels: money only falls by spending.
+        var v = Math.Max(0, (int)(mt * run.Data.TotalProfitCoefficient));
+        return new RankedValue(v, city == 0 ? 0 : city + 1);
+    }
+
     /// <summary>Suffix of 1000^rank: K, M, B, T, then aa..zz, then AA..SS; none past that.</summary>
     public static string GetMoneyRank(int rank) => (uint)rank < (uint)RankNames.Length ? RankNames[rank] : "";
 
-    private static RankedValue StepPrice(ReadOnlySpan<(int PerCity, int PerA, int Const)> bases, int n)
+    private RankedValue StepPrice(ReadOnlySpan<(int PerCity, int PerA, int Const)> bases, int n)
     {
         var city = City;
         var a = city * city;
@@ -353,7 +368,7 @@ public static class CostsData
         return new RankedValue(Ceil(x), rank);
     }
 
-    private static RankedValue LinePrice(int line, bool vehicles, int? count)
+    private RankedValue LinePrice(int line, bool vehicles, int? count)
     {
         if ((uint)line > 4)
         {
@@ -362,8 +377,8 @@ public static class CostsData
         var city = City;
         var rank = city;
         var s = city * GameData.LinesPerCity + line;
-        var prestige = GameData.PrestigeLevel[s];
-        var n = count ?? (vehicles ? GameData.TrainsAmount[s] : GameData.StationsAmount[s]);
+        var prestige = run.Data.PrestigeLevel[s];
+        var n = count ?? (vehicles ? run.Data.TrainsAmount[s] : run.Data.StationsAmount[s]);
 
         // The very first vehicle of the game costs one coin.
         if (vehicles && city == 0 && line == 0 && n == 1 && prestige == 0)
@@ -444,9 +459,10 @@ public static class CostsData
     }
 
     /// <summary>The profit multiplier reaches prices at a fifth of its strength.</summary>
-    private static float ProfitFactor()
+    private float ProfitFactor() => ProfitFactor(run.Data.TotalProfitCoefficient);
+
+    private static float ProfitFactor(float tpc)
     {
-        var tpc = GameData.TotalProfitCoefficient;
         if (!(tpc > 1f))
         {
             return 1f;
@@ -457,7 +473,7 @@ public static class CostsData
         return p;
     }
 
-    private static int CityFactor(int a)
+    private int CityFactor(int a)
     {
         var g = 60 * a;
         return Math.Clamp(g, 1, g + 1);

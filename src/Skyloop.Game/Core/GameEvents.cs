@@ -142,15 +142,11 @@ public sealed class GameEvent
 
 /// <summary>
 /// The rules publish here; missions, the tutorial, displays, sounds and analytics subscribe.
-/// One hub per program run (<see cref="Hub"/>, renewed at program start), so subscribers of a
-/// previous run never hear this one's events.
+/// One hub per run (<see cref="Run.Hub"/>), so subscribers of another
+/// run never hear this one's events.
 /// </summary>
 public sealed class GameEvents
 {
-    public static GameEvents Hub { get; private set; } = new();
-
-    public static void ResetStatics() => Hub = new GameEvents();
-
     /// <summary>Money earned at a helipad; raised after the balance, the bar and the buttons changed.</summary>
     public readonly GameEvent<Earned> Earned = new();
     public readonly GameEvent<UpgradeBought> UpgradeBought = new();

@@ -9,16 +9,12 @@ using Skyloop.Game.Ui;
 namespace Skyloop.Game.Core;
 
 /// <summary>Money, XP and gems: exact amounts, saved at every change.</summary>
-public sealed class MoneyManager : Component
+public sealed class MoneyManager : GameComponent
 {
     /// <summary>Digits of the largest amount kept; far beyond any price, and it keeps every money text cheap.</summary>
     public const int MaxAmountDigits = 300;
 
     public static readonly BigInteger MaxAmount = BigInteger.Pow(10, MaxAmountDigits) - 1;
-
-    public static MoneyManager? instance;
-    public static BigInteger SpareXP;
-    public static int Gems;
 
     public BigInteger Money;
     public BigInteger TotalXP;
@@ -29,22 +25,15 @@ public sealed class MoneyManager : Component
     public ShopManager? shopManager;
     public UIManager? uiManager;
 
-    public static void ResetStatics()
-    {
-        instance = null;
-        SpareXP = BigInteger.Zero;
-        Gems = 0;
-    }
-
     public override void Awake()
     {
-        instance = this;
+        Run.Objects.MoneyManager = this;
         Money = ReadAmount(SaveKeys.Money);
         TotalXP = ReadAmount(SaveKeys.TotalXP);
         MoneyTextUpdate();
-        Gems = Math.Max(0, Prefs.GetInt(SaveKeys.Gems, 0));
+        Run.Money.Gems = Math.Max(0, Run.Prefs.GetInt(SaveKeys.Gems, 0));
         ShowGems();
-        SpareXP = ReadAmount(SaveKeys.SpareXP);
+        Run.Money.SpareXP = ReadAmount(SaveKeys.SpareXP);
     }
 
     public static BigInteger ConvertToBigInteger(RankedValue val) =>
@@ -55,18 +44,18 @@ public sealed class MoneyManager : Component
     public void AddMoney(BigInteger value)
     {
         Money = Bounded(Money + value);
-        Prefs.SetString(SaveKeys.Money, Money.ToString(CultureInfo.InvariantCulture));
+        Run.Prefs.SetString(SaveKeys.Money, Money.ToString(CultureInfo.InvariantCulture));
         if (CitySceneIsActive)
         {
             MoneyTextUpdate();
         }
-        GameEvents.Hub.MoneyAdded.Publish(new(value));
+        Run.Hub.MoneyAdded.Publish(new(value));
     }
 
     public void RemoveMoney(BigInteger value)
     {
         Money = Bounded(Money - value);
-        Prefs.SetString(SaveKeys.Money, Money.ToString(CultureInfo.InvariantCulture));
+        Run.Prefs.SetString(SaveKeys.Money, Money.ToString(CultureInfo.InvariantCulture));
         if (CitySceneIsActive)
         {
             MoneyTextUpdate();
@@ -78,29 +67,13 @@ public sealed class MoneyManager : Component
     public void AddTotalXP(BigInteger value)
     {
         TotalXP = Bounded(TotalXP + value);
-        Prefs.SetString(SaveKeys.TotalXP, TotalXP.ToString(CultureInfo.InvariantCulture));
+        Run.Prefs.SetString(SaveKeys.TotalXP, TotalXP.ToString(CultureInfo.InvariantCulture));
     }
 
     public void ResetXP()
     {
         TotalXP = BigInteger.Zero;
-        Prefs.SetString(SaveKeys.TotalXP, "0");
-    }
-
-    /// <summary>XP earned while the bar is full: kept for the next level, and saved so a quit does not lose it.</summary>
-    public static void AddSpareXP(BigInteger value)
-    {
-        SpareXP = Bounded(SpareXP + value);
-        Prefs.SetString(SaveKeys.SpareXP, SpareXP.ToString(CultureInfo.InvariantCulture));
-    }
-
-    /// <summary>Hands the spare XP over to the new level and clears it.</summary>
-    public static BigInteger TakeSpareXP()
-    {
-        var spare = SpareXP;
-        SpareXP = BigInteger.Zero;
-        Prefs.SetString(SaveKeys.SpareXP, "0");
-        return spare;
+        Run.Prefs.SetString(SaveKeys.TotalXP, "0");
     }
 
     /// <summary>Never below zero, never past the largest amount kept.</summary>
@@ -110,16 +83,16 @@ public sealed class MoneyManager : Component
     /// <summary>A positive price adds gems, a negative one spends them and counts the spending missions.</summary>
     public void AddOrRemoveGems(int price)
     {
-        // Gems stay within 0..int.MaxValue whatever the price: a spend never takes more than there is.
-        Gems = (int)Math.Clamp((long)Gems + price, 0, int.MaxValue);
-        Prefs.SetInt(SaveKeys.Gems, Gems);
+        // Run.Money.Gems stay within 0..int.MaxValue whatever the price: a spend never takes more than there is.
+        Run.Money.Gems = (int)Math.Clamp((long)Run.Money.Gems + price, 0, int.MaxValue);
+        Run.Prefs.SetInt(SaveKeys.Gems, Run.Money.Gems);
         ShowGems();
         // The shop exists only while the city scene runs.
         if (shopManager is { IsDestroyed: false })
         {
             shopManager.CheckButtons();
         }
-        GameEvents.Hub.GemsChanged.Publish(new(price));
+        Run.Hub.GemsChanged.Publish(new(price));
     }
 
     public void MoneyTextUpdate()
@@ -128,13 +101,14 @@ public sealed class MoneyManager : Component
         {
             return;
         }
-        MoneyText[0].Text = GetBigValueString(Money);
+        MoneyText[0].Text = Run.Amounts.Format(Money);
         for (var i = 1; i < MoneyText.Count; i++)
         {
             MoneyText[i].Text = MoneyText[0].Text;
         }
     }
 
+    /// <summary>An amount in the short form, as the game shows it with the default settings.</summary>
     public static string GetBigValueString(BigInteger val) => Core.MoneyText.Format(val);
 
     /// <summary>
@@ -146,7 +120,7 @@ public sealed class MoneyManager : Component
         var progress = gameProgress;
         var ui = uiManager;
         var d = Core.MoneyText.Reduce(TotalXP, out var i);
-        var e = Core.MoneyText.Reduce(GameProgress.RequireXP, out var j);
+        var e = Core.MoneyText.Reduce(Run.Progress.RequireXP, out var j);
         for (; i < j; i++)
         {
             e *= 1000f;
@@ -165,9 +139,9 @@ public sealed class MoneyManager : Component
         {
             ui?.LevelProgressPan?.SetActive(false);
             ui?.LevelUpButton?.SetActive(true);
-            if (TutorialController.PassedTutors[GameProgress.TutorialLevelStep] == 0 && Prefs.GetInt(SaveKeys.TutorPassed, 0) == 0)
+            if (Run.Tutorial.PassedTutors[GameProgress.TutorialLevelStep] == 0 && Run.Prefs.GetInt(SaveKeys.TutorPassed, 0) == 0)
             {
-                TutorialController.instance?.ShowPanel(GameProgress.TutorialLevelStep);
+                Run.Objects.TutorialController?.ShowPanel(GameProgress.TutorialLevelStep);
             }
         }
         else if (progress?.LevelUpPanel is not { ActiveSelf: true })
@@ -181,7 +155,7 @@ public sealed class MoneyManager : Component
 
     private void ShowGems()
     {
-        var text = Gems.ToString(CultureInfo.InvariantCulture);
+        var text = Run.Money.Gems.ToString(CultureInfo.InvariantCulture);
         foreach (var t in GemsText)
         {
             t.Text = text;
@@ -190,7 +164,7 @@ public sealed class MoneyManager : Component
 
     private BigInteger ReadAmount(string key)
     {
-        var text = Prefs.GetString(key, "0");
+        var text = Run.Prefs.GetString(key, "0");
         if (BigInteger.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var amount))
         {
             return amount;

@@ -20,16 +20,10 @@ public static class MoneyText
         (1e18f, "Q"), (1e15f, "q"), (1e12f, "T"), (1e9f, "B"), (1e6f, "M"), (1e3f, "K"),
     ];
 
-    /// <summary>
-    /// The player's choice to read amounts as 1.23e45 instead of suffixes; set from the settings, so it holds for
-    /// every amount the game shows.
-    /// </summary>
-    public static bool Scientific;
-
-    /// <summary>The amount reduced below 1000, in general format, with its rank suffix.</summary>
-    public static string Format(BigInteger val)
+        /// <summary>The amount reduced below 1000, in general format, with its rank suffix.</summary>
+    public static string Format(BigInteger val, bool scientific = false)
     {
-        if (Scientific && val >= 1000)
+        if (scientific && val >= 1000)
         {
             return InScientific(val);
         }
@@ -71,14 +65,14 @@ public static class MoneyText
     }
 
     /// <summary>Short text with a one- or two-letter suffix, in the given number format; the empty one is the general format.</summary>
-    public static string Short(float money, string format)
+    public static string Short(float money, string format, bool scientific = false)
     {
         // Left empty, float formatting would print the shortest round-trip text, up to nine digits.
         if (format.Length == 0)
         {
             format = GeneralFormat;
         }
-        if (Scientific && money >= 1000f && float.IsFinite(money))
+        if (scientific && money >= 1000f && float.IsFinite(money))
         {
             return InScientific(money);
         }

@@ -67,7 +67,7 @@ public static class SaveRepair
         for (var m = 0; m < MissionsSystem.MissionCount; m++)
         {
             repair.Flag(SaveKeys.MissionsCompleted(m), 0);
-            repair.Int(SaveKeys.CurrentValues(m), 0, 0, MissionsSystem.targetValues[m]);
+            repair.Int(SaveKeys.CurrentValues(m), 0, 0, MissionsSystem.Targets[m]);
         }
         repair.Flag(SaveKeys.GemTrainUnlocked, 0);
         repair.Flag(SaveKeys.GemsReady, 0);

@@ -11,11 +11,11 @@ public sealed partial class BoostSystem
     public IEnumerable<Wait> BoostSuggest()
     {
         yield return Wait.ForSeconds(Host.Random.Range(SuggestMinSeconds, SuggestMaxSeconds));
-        rndBoost = Host.Random.Range(0, Boosts.Length);
+        Run.Boosts.rndBoost = Host.Random.Range(0, Boosts.Length);
         BoostOffer?.SetActive(true);
-        Boosts[rndBoost]?.SetActive(true);
-        timerCor = StartRoutine(TimerOfSuggestedBoost(BoostFills[rndBoost]));
-        if (Prefs.GetInt(SaveKeys.BoostHandShown, 0) == 0)
+        Boosts[Run.Boosts.rndBoost]?.SetActive(true);
+        timerCor = StartRoutine(TimerOfSuggestedBoost(BoostFills[Run.Boosts.rndBoost]));
+        if (Run.Prefs.GetInt(SaveKeys.BoostHandShown, 0) == 0)
         {
             BoostHandTutor?.SetActive(true);
         }
@@ -32,10 +32,10 @@ public sealed partial class BoostSystem
             remaining -= Host.Time.UnscaledDeltaTime;
             SetFill(img, remaining / OfferSeconds);
         }
-        rndBoost = -1;
+        Run.Boosts.rndBoost = -1;
         HideOffer();
         suggestCor = StartRoutine(BoostSuggest());
-        if (Prefs.GetInt(SaveKeys.BoostHandShown, 0) == 0)
+        if (Run.Prefs.GetInt(SaveKeys.BoostHandShown, 0) == 0)
         {
             BoostHandTutor?.SetActive(false);
         }
@@ -45,21 +45,21 @@ public sealed partial class BoostSystem
     public IEnumerable<Wait> BoostTimer(float t)
     {
         var remaining = t;
-        boostSavedSeconds = t;
-        if (timerBoostImg != null && rndBoost >= 0)
+        Run.Boosts.boostSavedSeconds = t;
+        if (timerBoostImg != null && Run.Boosts.rndBoost >= 0)
         {
-            timerBoostImg.Picture = BoostSprites[rndBoost];
+            timerBoostImg.Picture = BoostSprites[Run.Boosts.rndBoost];
         }
         TimerPanel?.SetActive(true);
-        SetText(timerText, ClockText.Of(remaining));
+        SetText(timerText, Run.ClockTexts.Of(remaining));
         while (remaining > 0f)
         {
             yield return Wait.Frame;
-            if (!WatchingAd)
+            if (!Run.Boosts.WatchingAd)
             {
                 remaining -= Host.Time.DeltaTime;
-                boostSavedSeconds = remaining;
-                SetText(timerText, ClockText.Of(remaining));
+                Run.Boosts.boostSavedSeconds = remaining;
+                SetText(timerText, Run.ClockTexts.Of(remaining));
             }
         }
         EndBoost();
@@ -72,19 +72,19 @@ public sealed partial class BoostSystem
     /// </summary>
     public IEnumerable<Wait> MoneyX2TimerCounter(float startSeconds)
     {
-        MoneyX2Time = startSeconds;
-        SetText(MoneyX2TimerText, ClockText.Of(MoneyX2Time));
-        while (MoneyX2Time > 0f)
+        Run.Boosts.MoneyX2Time = startSeconds;
+        SetText(MoneyX2TimerText, Run.ClockTexts.Of(Run.Boosts.MoneyX2Time));
+        while (Run.Boosts.MoneyX2Time > 0f)
         {
             yield return Wait.Frame;
-            if (!WatchingAd)
+            if (!Run.Boosts.WatchingAd)
             {
-                MoneyX2Time -= Host.Time.DeltaTime;
+                Run.Boosts.MoneyX2Time -= Host.Time.DeltaTime;
             }
-            SetText(MoneyX2TimerText, ClockText.Of(MoneyX2Time));
-            var second = MathF.Floor(elapsedSeconds);
-            elapsedSeconds = MoneyX2TotalSeconds - MoneyX2Time;
-            if (MathF.Floor(elapsedSeconds) != second)
+            SetText(MoneyX2TimerText, Run.ClockTexts.Of(Run.Boosts.MoneyX2Time));
+            var second = MathF.Floor(Run.Boosts.elapsedSeconds);
+            Run.Boosts.elapsedSeconds = Run.Boosts.MoneyX2TotalSeconds - Run.Boosts.MoneyX2Time;
+            if (MathF.Floor(Run.Boosts.elapsedSeconds) != second)
             {
                 SaveDoubleElapsed();
             }
@@ -92,11 +92,11 @@ public sealed partial class BoostSystem
         EndDoubleMoney();
     }
 
-    private void SaveDoubleElapsed() => Prefs.SetFloat(SaveKeys.DoubleElapsedSeconds, elapsedSeconds);
+    private void SaveDoubleElapsed() => Run.Prefs.SetFloat(SaveKeys.DoubleElapsedSeconds, Run.Boosts.elapsedSeconds);
 
     public override void OnApplicationPause(bool paused)
     {
-        if (paused && MoneyX2Time > 0f)
+        if (paused && Run.Boosts.MoneyX2Time > 0f)
         {
             SaveDoubleElapsed();
         }
@@ -104,7 +104,7 @@ public sealed partial class BoostSystem
 
     public override void OnApplicationQuit()
     {
-        if (MoneyX2Time > 0f)
+        if (Run.Boosts.MoneyX2Time > 0f)
         {
             SaveDoubleElapsed();
         }
@@ -118,20 +118,20 @@ public sealed partial class BoostSystem
         // A second period replaces the first instead of racing it.
         StopRoutine(_moneyX2Cor);
         _moneyX2Cor = StartRoutine(MoneyX2TimerCounter(seconds));
-        GameData.DoubleCoefficient = 2f;
-        uiManager?.ProfitCoefficientUpdate(GameData.MoneyCoefficient);
+        Run.Data.DoubleCoefficient = 2f;
+        uiManager?.ProfitCoefficientUpdate(Run.Data.MoneyCoefficient);
         uiManager?.ProfitMultiplyerPan?.SetActive(true);
     }
 
     private void EndDoubleMoney()
     {
-        GameData.DoubleCoefficient = 1f;
+        Run.Data.DoubleCoefficient = 1f;
         MoneyX2Timer?.SetActive(false);
         MoneyX2But?.SetActive(true);
-        uiManager?.ProfitCoefficientUpdate(GameData.MoneyCoefficient);
-        MoneyX2TotalSeconds = DoubleMoneyPeriod;
-        MoneyX2Time = 0f;
-        if (GameData.MoneyCoefficient <= 1f)
+        uiManager?.ProfitCoefficientUpdate(Run.Data.MoneyCoefficient);
+        Run.Boosts.MoneyX2TotalSeconds = DoubleMoneyPeriod;
+        Run.Boosts.MoneyX2Time = 0f;
+        if (Run.Data.MoneyCoefficient <= 1f)
         {
             uiManager?.ProfitMultiplyerPan?.SetActive(false);
         }
@@ -143,21 +143,21 @@ public sealed partial class BoostSystem
     /// </summary>
     private void ResumeDoubleMoney()
     {
-        elapsedSeconds = Prefs.GetFloat(SaveKeys.DoubleElapsedSeconds, 0f);
-        if (!(elapsedSeconds >= 0f && elapsedSeconds <= MoneyX2TotalSeconds))
+        Run.Boosts.elapsedSeconds = Run.Prefs.GetFloat(SaveKeys.DoubleElapsedSeconds, 0f);
+        if (!(Run.Boosts.elapsedSeconds >= 0f && Run.Boosts.elapsedSeconds <= Run.Boosts.MoneyX2TotalSeconds))
         {
-            elapsedSeconds = 0f;
+            Run.Boosts.elapsedSeconds = 0f;
             EndDoubleMoney();
             return;
         }
-        DoubleMoneyEarn(MoneyX2TotalSeconds - elapsedSeconds);
+        DoubleMoneyEarn(Run.Boosts.MoneyX2TotalSeconds - Run.Boosts.elapsedSeconds);
     }
 
     private void ApplyKind(int kind)
     {
         if (kind == TapBoostKind)
         {
-            BoostAllLines = true;
+            Run.Boosts.BoostAllLines = true;
             SetTapParticleScale(TapParticleBoostScale);
         }
         else
@@ -168,21 +168,21 @@ public sealed partial class BoostSystem
 
     private void EndBoost()
     {
-        if (BoostAllLines)
+        if (Run.Boosts.BoostAllLines)
         {
             SetTapParticleScale(1f);
             var lines = levelController?.trainSpawners;
-            for (var i = 0; lines != null && i < GameData.TracksAmountInCity[LevelSystem.SelectedCity] && i < lines.Length; i++)
+            for (var i = 0; lines != null && i < Run.Data.TracksAmountInCity[Run.Levels.SelectedCity] && i < lines.Length; i++)
             {
                 lines[i].SetBoostParticleOnOff(false);
             }
-            BoostAllLines = false;
+            Run.Boosts.BoostAllLines = false;
         }
         touchSystem?.SetLinesAcceleration(1);
         TimerPanel?.SetActive(false);
-        rndBoost = -1;
+        Run.Boosts.rndBoost = -1;
         suggestCor = StartRoutine(BoostSuggest());
-        Boosted = false;
+        Run.Boosts.Boosted = false;
     }
 
     private void HideOffer()

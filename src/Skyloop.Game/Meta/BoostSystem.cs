@@ -11,7 +11,7 @@ namespace Skyloop.Game.Meta;
 /// Random speed boosts offered every 40 to 55 s and the double-money period. Both countdowns
 /// stand still while a rewarded video plays.
 /// </summary>
-public sealed partial class BoostSystem : Component
+public sealed partial class BoostSystem : GameComponent
 {
     public const float OfferSeconds = 7f;
     public const float SuggestMinSeconds = 40f;
@@ -25,27 +25,6 @@ public sealed partial class BoostSystem : Component
 
     /// <summary>Speed multiplier of every line while a kind runs; the tap kind leaves speeds to the taps.</summary>
     public static readonly int[] KindLineMultiplier = [6, 4, 1];
-
-    public static BoostSystem? instance;
-
-    /// <summary>A random boost is running.</summary>
-    public static bool Boosted;
-
-    /// <summary>The running boost is the tap-anywhere kind.</summary>
-    public static bool BoostAllLines;
-
-    /// <summary>Kind offered, open in the panel or running; −1 when none.</summary>
-    public static int rndBoost = -1;
-
-    /// <summary>Seconds left of the running boost, so that the next city-scene start resumes it.</summary>
-    public static float boostSavedSeconds;
-
-    /// <summary>A rewarded video is showing; both countdowns pause.</summary>
-    public static bool WatchingAd;
-
-    public static float MoneyX2TotalSeconds = DoubleMoneyPeriod;
-    public static float MoneyX2Time;
-    public static float elapsedSeconds;
 
     public string[] boostTexts = ["Frenzy Boost!", "Boost!", "Tap Boost!"];
     public string[] descTexts = ["x6 boost", "x4 boost", "boost all sectors by tap"];
@@ -77,61 +56,48 @@ public sealed partial class BoostSystem : Component
 
     private Routine? _moneyX2Cor;
 
-    public static void ResetStatics()
-    {
-        instance = null;
-        Boosted = false;
-        BoostAllLines = false;
-        rndBoost = -1;
-        boostSavedSeconds = 0f;
-        WatchingAd = false;
-        MoneyX2TotalSeconds = DoubleMoneyPeriod;
-        MoneyX2Time = 0f;
-        elapsedSeconds = 0f;
-    }
-
-    public override void Awake() => instance = this;
+    public override void Awake() => Run.Objects.BoostSystem = this;
 
     public override void Start()
     {
-        WatchingAd = false;
-        Boosted = false;
-        BoostAllLines = false;
+        Run.Boosts.WatchingAd = false;
+        Run.Boosts.Boosted = false;
+        Run.Boosts.BoostAllLines = false;
         suggestCor = StartRoutine(BoostSuggest());
-        if (GameData.DoubleCoefficient > 1f)
+        if (Run.Data.DoubleCoefficient > 1f)
         {
             ResumeDoubleMoney();
         }
-        if (rndBoost >= 0)
+        if (Run.Boosts.rndBoost >= 0)
         {
             StopRoutine(suggestCor);
             StopRoutine(timerCor);
-            Boosted = true;
-            ApplyKind(rndBoost);
-            StartRoutine(BoostTimer(boostSavedSeconds));
+            Run.Boosts.Boosted = true;
+            ApplyKind(Run.Boosts.rndBoost);
+            StartRoutine(BoostTimer(Run.Boosts.boostSavedSeconds));
         }
     }
 
     /// <summary>Opens the boost panel for the offered kind and stops the offers meanwhile.</summary>
     public void BoostPanelOpen()
     {
-        if (rndBoost < 0 || Boosted)
+        if (Run.Boosts.rndBoost < 0 || Run.Boosts.Boosted)
         {
             return;
         }
-        if (Prefs.GetInt(SaveKeys.BoostHandShown, 0) == 0)
+        if (Run.Prefs.GetInt(SaveKeys.BoostHandShown, 0) == 0)
         {
             BoostHandTutor?.SetActive(false);
-            Prefs.SetInt(SaveKeys.BoostHandShown, 1);
+            Run.Prefs.SetInt(SaveKeys.BoostHandShown, 1);
         }
-        boostSeconds = KindSeconds[rndBoost];
+        boostSeconds = KindSeconds[Run.Boosts.rndBoost];
         mult = 1;
         SetText(SecondsText, Seconds(boostSeconds));
-        SetText(BoostText, boostTexts[rndBoost]);
-        SetText(descText, descTexts[rndBoost]);
+        SetText(BoostText, boostTexts[Run.Boosts.rndBoost]);
+        SetText(descText, descTexts[Run.Boosts.rndBoost]);
         if (BoostImg != null)
         {
-            BoostImg.Picture = BoostSprites[rndBoost];
+            BoostImg.Picture = BoostSprites[Run.Boosts.rndBoost];
         }
         HideOffer();
         StopRoutine(suggestCor);
@@ -146,12 +112,12 @@ public sealed partial class BoostSystem : Component
     /// </summary>
     public void CloseBoostPanel()
     {
-        if (BoostPanel is not { ActiveSelf: true } || Boosted)
+        if (BoostPanel is not { ActiveSelf: true } || Run.Boosts.Boosted)
         {
             return;
         }
         BoostPanel.SetActive(false);
-        rndBoost = -1;
+        Run.Boosts.rndBoost = -1;
         StopRoutine(suggestCor);
         suggestCor = StartRoutine(BoostSuggest());
     }
@@ -159,23 +125,23 @@ public sealed partial class BoostSystem : Component
     /// <summary>Starts the offered boost for <paramref name="x"/> times its duration.</summary>
     public void TakeBoost(int x)
     {
-        if (rndBoost < 0 || Boosted || boostSeconds <= 0)
+        if (Run.Boosts.rndBoost < 0 || Run.Boosts.Boosted || boostSeconds <= 0)
         {
             return;
         }
-        Boosted = true;
+        Run.Boosts.Boosted = true;
         var d = x * boostSeconds * mult;
-        ApplyKind(rndBoost);
+        ApplyKind(Run.Boosts.rndBoost);
         StartRoutine(BoostTimer(d));
         BoostPanel?.SetActive(false);
-        GameEvents.Hub.BoostTaken.Publish();
+        Run.Hub.BoostTaken.Publish();
     }
 
-    public void TakeBonusWithAd() => AdsManager.instance?.ShowRewarded(AdsManager.BoostPlacement);
+    public void TakeBonusWithAd() => Run.Objects.AdsManager?.ShowRewarded(AdsManager.BoostPlacement);
 
-    public void DoubleMoneyAdButton() => AdsManager.instance?.ShowRewarded(AdsManager.DoubleMoneyPlacement);
+    public void DoubleMoneyAdButton() => Run.Objects.AdsManager?.ShowRewarded(AdsManager.DoubleMoneyPlacement);
 
-    public void AddSecondsToDoubleMoney() => AdsManager.instance?.ShowRewarded(AdsManager.AddSecondsPlacement);
+    public void AddSecondsToDoubleMoney() => Run.Objects.AdsManager?.ShowRewarded(AdsManager.AddSecondsPlacement);
 
     private static string Seconds(int seconds) => seconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " sec";
 

@@ -7,28 +7,28 @@ namespace Skyloop.Game.Meta;
 /// their text every frame, so the texts of the first hour are made once and shared, and a longer one is made once
 /// a second.
 /// </summary>
-public static class ClockText
+public sealed class ClockText
 {
     private const int Cached = 3600;
-    private static readonly string?[] Texts = new string?[Cached];
+    private readonly string?[] _texts = new string?[Cached];
 
-    public static string Of(float remaining)
+    public string Of(float remaining)
     {
         var s = remaining > 0f ? (int)MathF.Min(MathF.Truncate(remaining), int.MaxValue) : 0;
         if (s >= Cached)
         {
             return Long(s);
         }
-        return Texts[s] ??= Format(s);
+        return _texts[s] ??= Format(s);
     }
 
     // Beyond the first hour each countdown keeps its text for the second it shows; a few slots serve them all.
-    private static readonly (int Seconds, string? Text)[] Recent = new (int, string?)[4];
-    private static int _next;
+    private readonly (int Seconds, string? Text)[] _recent = new (int, string?)[4];
+    private int _next;
 
-    private static string Long(int s)
+    private string Long(int s)
     {
-        foreach (var (seconds, text) in Recent)
+        foreach (var (seconds, text) in _recent)
         {
             if (seconds == s && text != null)
             {
@@ -36,8 +36,8 @@ public static class ClockText
             }
         }
         var made = Format(s);
-        Recent[_next] = (s, made);
-        _next = (_next + 1) % Recent.Length;
+        _recent[_next] = (s, made);
+        _next = (_next + 1) % _recent.Length;
         return made;
     }
 

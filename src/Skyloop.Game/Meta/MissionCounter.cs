@@ -8,7 +8,7 @@ namespace Skyloop.Game.Meta;
 /// world map still counts a city bought while the city scene is gone. Within one event the ids are
 /// tested and raised one by one in ascending order, each panel refresh after its own count.
 /// </summary>
-public static class MissionCounter
+public sealed class MissionCounter(Run run)
 {
     private static readonly int[] TicketMissions = [Earn4, AnyUpgrades15, Earn5, AnyUpgrades25];
     private static readonly int[] SpeedMissions = [Speed4, AnyUpgrades15, Speed5, AnyUpgrades25];
@@ -27,23 +27,23 @@ public static class MissionCounter
     public const int GoldPrestigeLevel = 3;
 
     /// <summary>Subscribes the table to this run's hub; once per program start.</summary>
-    public static void Attach(GameEvents hub)
+    public void Attach()
     {
-        hub.UpgradeBought.Subscribe(SubscriberOrder.Missions, null, OnUpgradeBought);
-        hub.Prestiged.Subscribe(SubscriberOrder.Missions, null, OnPrestiged);
-        hub.LineTapped.Subscribe(SubscriberOrder.Missions, null, _ => Count(TapMissions));
-        hub.LevelUp.Subscribe(SubscriberOrder.Missions, null, _ => Count(LevelUpMissions));
-        hub.GoldenCaught.Subscribe(SubscriberOrder.Missions, null, () => Count(GoldenMissions));
-        hub.LapCompleted.Subscribe(SubscriberOrder.Missions, null, OnLapCompleted);
-        hub.BuildingShown.Subscribe(SubscriberOrder.Missions, null, () => Count(BuildingMissions));
-        hub.LineFullyUpgraded.Subscribe(SubscriberOrder.Missions, null, _ => Count(FullyUpgradeLine));
-        hub.GemsChanged.Subscribe(SubscriberOrder.Missions, null, OnGemsChanged);
-        hub.BoostTaken.Subscribe(SubscriberOrder.Missions, null, () => Count(UsePowerUp));
-        hub.CityBought.Subscribe(SubscriberOrder.Missions, null, OnCityBought);
-        hub.DayInARow.Subscribe(SubscriberOrder.Missions, null, OnDayInARow);
+        run.Hub.UpgradeBought.Subscribe(SubscriberOrder.Missions, null, OnUpgradeBought);
+        run.Hub.Prestiged.Subscribe(SubscriberOrder.Missions, null, OnPrestiged);
+        run.Hub.LineTapped.Subscribe(SubscriberOrder.Missions, null, _ => Count(TapMissions));
+        run.Hub.LevelUp.Subscribe(SubscriberOrder.Missions, null, _ => Count(LevelUpMissions));
+        run.Hub.GoldenCaught.Subscribe(SubscriberOrder.Missions, null, () => Count(GoldenMissions));
+        run.Hub.LapCompleted.Subscribe(SubscriberOrder.Missions, null, OnLapCompleted);
+        run.Hub.BuildingShown.Subscribe(SubscriberOrder.Missions, null, () => Count(BuildingMissions));
+        run.Hub.LineFullyUpgraded.Subscribe(SubscriberOrder.Missions, null, _ => Count(FullyUpgradeLine));
+        run.Hub.GemsChanged.Subscribe(SubscriberOrder.Missions, null, OnGemsChanged);
+        run.Hub.BoostTaken.Subscribe(SubscriberOrder.Missions, null, () => Count(UsePowerUp));
+        run.Hub.CityBought.Subscribe(SubscriberOrder.Missions, null, OnCityBought);
+        run.Hub.DayInARow.Subscribe(SubscriberOrder.Missions, null, OnDayInARow);
     }
 
-    private static void OnUpgradeBought(UpgradeBought e) => Count(e.Kind switch
+    private void OnUpgradeBought(UpgradeBought e) => Count(e.Kind switch
     {
         UpgradeKind.Ticket => TicketMissions,
         UpgradeKind.Speed => SpeedMissions,
@@ -51,7 +51,7 @@ public static class MissionCounter
         _ => LineUpgradeMissions,
     });
 
-    private static void OnPrestiged(Prestiged e)
+    private void OnPrestiged(Prestiged e)
     {
         Count(PrestigeLine);
         if (e.NewLevel >= GoldPrestigeLevel)
@@ -60,7 +60,7 @@ public static class MissionCounter
         }
     }
 
-    private static void OnLapCompleted(LapCompleted e)
+    private void OnLapCompleted(LapCompleted e)
     {
         if (!e.Gold)
         {
@@ -69,7 +69,7 @@ public static class MissionCounter
     }
 
     /// <summary>A spend adds the gems spent to each spending mission, then the panels are redrawn once.</summary>
-    private static void OnGemsChanged(GemsChanged e)
+    private void OnGemsChanged(GemsChanged e)
     {
         if (e.Delta >= 0)
         {
@@ -78,41 +78,41 @@ public static class MissionCounter
         var spent = -(long)e.Delta;
         foreach (var id in GemSpendingMissions)
         {
-            if (MissionsSystem.MissionSelectedAndNotCompleted(id))
+            if (run.Missions.MissionSelectedAndNotCompleted(id))
             {
-                MissionsSystem.AddToMission(id, spent);
+                run.Missions.AddToMission(id, spent);
             }
         }
-        MissionsSystem.instance?.MissionsDataUpdate();
+        run.Objects.MissionsSystem?.MissionsDataUpdate();
     }
 
     /// <summary>Bought on the world map, where there are no panels to redraw.</summary>
-    private static void OnCityBought(CityBought e)
+    private void OnCityBought(CityBought e)
     {
-        if (MissionsSystem.MissionSelectedAndNotCompleted(UnlockCity))
+        if (run.Missions.MissionSelectedAndNotCompleted(UnlockCity))
         {
-            MissionsSystem.AddToMission(UnlockCity, 1);
+            run.Missions.AddToMission(UnlockCity, 1);
         }
     }
 
     /// <summary>The one mission that counts while not selected.</summary>
-    private static void OnDayInARow()
+    private void OnDayInARow()
     {
-        if (MissionsSystem.IsLoaded && MissionsSystem.MissionsCompleted[TwoDaysInARow] == 0)
+        if (run.Missions.IsLoaded && run.Missions.MissionsCompleted[TwoDaysInARow] == 0)
         {
-            MissionsSystem.AddValueToMission(TwoDaysInARow);
+            run.Missions.AddValueToMission(TwoDaysInARow);
         }
     }
 
-    private static void Count(int id)
+    private void Count(int id)
     {
-        if (MissionsSystem.MissionSelectedAndNotCompleted(id))
+        if (run.Missions.MissionSelectedAndNotCompleted(id))
         {
-            MissionsSystem.AddValueToMission(id);
+            run.Missions.AddValueToMission(id);
         }
     }
 
-    private static void Count(int[] ids)
+    private void Count(int[] ids)
     {
         foreach (var id in ids)
         {

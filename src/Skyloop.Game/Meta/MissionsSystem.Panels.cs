@@ -57,15 +57,15 @@ public sealed partial class MissionsSystem
         var count = 0;
         for (var id = 0; id < MissionCount && count < PanelCount; id++)
         {
-            count += MissionsCompleted[id] == 0 ? 1 : 0;
+            count += Run.Missions.MissionsCompleted[id] == 0 ? 1 : 0;
         }
-        selectedMissions = new int[count];
+        Run.Missions.selectedMissions = new int[count];
         var stored = 0;
         for (var id = 0; id < MissionCount && stored < count; id++)
         {
-            if (MissionsCompleted[id] == 0)
+            if (Run.Missions.MissionsCompleted[id] == 0)
             {
-                selectedMissions[stored] = id;
+                Run.Missions.selectedMissions[stored] = id;
                 if (stored < _views.Length)
                 {
                     _views[stored].Panel.SetActive(true);
@@ -80,7 +80,7 @@ public sealed partial class MissionsSystem
         }
         for (var k = 0; k < stored && k < _views.Length; k++)
         {
-            _views[k].Bind(this, selectedMissions[k]);
+            _views[k].Bind(this, Run.Missions.selectedMissions[k]);
         }
     }
 
@@ -91,10 +91,10 @@ public sealed partial class MissionsSystem
     public void MissionsDataUpdate()
     {
         var claimable = 0;
-        for (var k = 0; k < selectedMissions.Length && k < _views.Length; k++)
+        for (var k = 0; k < Run.Missions.selectedMissions.Length && k < _views.Length; k++)
         {
-            var m = selectedMissions[k];
-            var reached = _views[k].Show(missionTexts[m], CurrentValues[m], targetValues[m]);
+            var m = Run.Missions.selectedMissions[k];
+            var reached = _views[k].Show(missionTexts[m], Run.Missions.CurrentValues[m], Run.Missions.targetValues[m]);
             claimable += reached ? 1 : 0;
         }
         if (claimable > 0 && CompletedMissionsCountText != null)
@@ -107,21 +107,21 @@ public sealed partial class MissionsSystem
     /// <summary>Claims a mission once. The gems are saved with the completed flag; the flight only shows them arriving.</summary>
     public void ClaimMissionBonus(int id)
     {
-        if (!IsLoaded || (uint)id >= MissionCount || MissionsCompleted[id] == 1)
+        if (!Run.Missions.IsLoaded || (uint)id >= MissionCount || Run.Missions.MissionsCompleted[id] == 1)
         {
             return;
         }
-        MissionsCompleted[id] = 1;
-        Prefs.SetInt(SaveKeys.MissionsCompleted(id), 1);
+        Run.Missions.MissionsCompleted[id] = 1;
+        Run.Prefs.SetInt(SaveKeys.MissionsCompleted(id), 1);
         moneyManager?.AddOrRemoveGems(ClaimReward);
         StartRoutine(ClaimMission(id));
-        GameEvents.Hub.MissionClaimed.Publish(new(id));
+        Run.Hub.MissionClaimed.Publish(new(id));
     }
 
     public void ClaimMissionBonusWithAd(int id)
     {
-        AdsManager.MissionID = id;
-        AdsManager.instance?.ShowRewarded(AdsManager.SkipMissionPlacement);
+        Run.Ads.MissionID = id;
+        Run.Objects.AdsManager?.ShowRewarded(AdsManager.SkipMissionPlacement);
     }
 
     /// <summary>The gem flight: ten icons, one every 0.12 s, to the gem counter; then the chain moves on.</summary>

@@ -21,7 +21,7 @@ public sealed partial class OfflineEarn
         var any = false;
         for (var city = 0; city < owned.Length; city++)
         {
-            owned[city] = Prefs.GetInt(SaveKeys.UnlockedCity(city), 0) == 1 && city != LevelSystem.SelectedCity;
+            owned[city] = Run.Prefs.GetInt(SaveKeys.UnlockedCity(city), 0) == 1 && city != Run.Levels.SelectedCity;
             any |= owned[city];
         }
         var second = Wait.ForSeconds(1);
@@ -36,7 +36,7 @@ public sealed partial class OfflineEarn
             {
                 if (owned[city])
                 {
-                    Progress.ProgressUpdate(MoneyManager.ConvertToBigInteger(CostsData.WorldSecEarnings(city)));
+                    Progress.ProgressUpdate(MoneyManager.ConvertToBigInteger(Run.Costs.WorldSecEarnings(city)));
                 }
             }
         }
@@ -66,15 +66,15 @@ public sealed partial class OfflineEarn
                 shownSecond = whole;
                 shown?.Text = ShopManager.GetTimeWithSeconds(_multiplierLeft);
                 MultiplierHudText?.Text = factor + shown?.Text;
-                Prefs.SetFloat(SaveKeys.MultiplierSeconds, _multiplierLeft);
+                Run.Prefs.SetFloat(SaveKeys.MultiplierSeconds, _multiplierLeft);
             }
             yield return Wait.Frame;
             _multiplierLeft -= Host.Time.UnscaledDeltaTime;
         }
-        Prefs.SetFloat(SaveKeys.MultiplierSeconds, _multiplierLeft);
-        GameData.Multiplier = 1f;
-        Prefs.SetFloat(SaveKeys.Multiplier, 1f);
-        uiManager?.ProfitCoefficientUpdate(GameData.MoneyCoefficient);
+        Run.Prefs.SetFloat(SaveKeys.MultiplierSeconds, _multiplierLeft);
+        Run.Data.Multiplier = 1f;
+        Run.Prefs.SetFloat(SaveKeys.Multiplier, 1f);
+        uiManager?.ProfitCoefficientUpdate(Run.Data.MoneyCoefficient);
         shopManager?.CheckButtons();
         foreach (var text in texts)
         {
@@ -108,7 +108,7 @@ public sealed partial class OfflineEarn
     {
         if (MultCor is { IsRunning: true })
         {
-            Prefs.SetFloat(SaveKeys.MultiplierSeconds, _multiplierLeft);
+            Run.Prefs.SetFloat(SaveKeys.MultiplierSeconds, _multiplierLeft);
         }
     }
 
@@ -129,35 +129,35 @@ public sealed partial class OfflineEarn
     /// <summary>A saved multiplier the shop never sells plays as none, and the save is put right.</summary>
     private void RepairMultiplier()
     {
-        if (IsSoldMultiplier(GameData.Multiplier))
+        if (IsSoldMultiplier(Run.Data.Multiplier))
         {
             return;
         }
         SaveRepair.BackUpBeforeMend(Host.Prefs, Host.Log);
-        Host.Log($"The saved multiplier {GameData.Multiplier.ToString(System.Globalization.CultureInfo.InvariantCulture)} is not one the shop sells; playing without one.");
-        GameData.Multiplier = 1f;
-        Prefs.SetFloat(SaveKeys.Multiplier, 1f);
-        GameData.TotalProfitCoefficient = GameData.MoneyCoefficient * GameData.DoubleCoefficient * GameData.Multiplier;
+        Host.Log($"The saved multiplier {Run.Data.Multiplier.ToString(System.Globalization.CultureInfo.InvariantCulture)} is not one the shop sells; playing without one.");
+        Run.Data.Multiplier = 1f;
+        Run.Prefs.SetFloat(SaveKeys.Multiplier, 1f);
+        Run.Data.TotalProfitCoefficient = Run.Data.MoneyCoefficient * Run.Data.DoubleCoefficient * Run.Data.Multiplier;
     }
 
     /// <summary>
     /// The remaining time after an absence: a saved time that is negative or not a number has ended,
     /// and what is left is never more than one multiplier's three hours.
     /// </summary>
-    public static float RemainingAfter(int secondsAway)
+    public float RemainingAfter(int secondsAway)
     {
-        var saved = Prefs.GetFloat(SaveKeys.MultiplierSeconds, MultiplierDuration);
+        var saved = Run.Prefs.GetFloat(SaveKeys.MultiplierSeconds, MultiplierDuration);
         return float.IsNaN(saved) || saved < 0f ? 0f : Math.Min(saved - secondsAway, MultiplierDuration);
     }
 
     private void RestoreMultiplier(WelcomeBack report)
     {
-        if (GameData.Multiplier <= 1f)
+        if (Run.Data.Multiplier <= 1f)
         {
             return;
         }
         // Not a number, or more than one multiplier lasts: the game never wrote it, and the write below mends it.
-        var saved = Prefs.GetFloat(SaveKeys.MultiplierSeconds, MultiplierDuration);
+        var saved = Run.Prefs.GetFloat(SaveKeys.MultiplierSeconds, MultiplierDuration);
         if (float.IsNaN(saved) || saved < 0f || saved > MultiplierDuration)
         {
             SaveRepair.BackUpBeforeMend(Host.Prefs, Host.Log);
@@ -165,52 +165,52 @@ public sealed partial class OfflineEarn
             Host.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"Saved \"{SaveKeys.MultiplierSeconds}\" was {saved:R}; repaired to {mended:R}."));
         }
-        ShopManager.MultiplierSeconds = RemainingAfter(timeInSeconds);
-        if (ShopManager.MultiplierSeconds > 0f)
+        Run.Shop.MultiplierSeconds = RemainingAfter(timeInSeconds);
+        if (Run.Shop.MultiplierSeconds > 0f)
         {
-            StartMultiplier(ShopManager.MultiplierSeconds, OfferOf(GameData.Multiplier));
-            report.MultiplierRunsOn(GameData.Multiplier, ShopManager.MultiplierSeconds);
+            StartMultiplier(Run.Shop.MultiplierSeconds, OfferOf(Run.Data.Multiplier));
+            report.MultiplierRunsOn(Run.Data.Multiplier, Run.Shop.MultiplierSeconds);
         }
         else
         {
-            report.MultiplierEnded(GameData.Multiplier);
-            GameData.Multiplier = 1f;
-            Prefs.SetFloat(SaveKeys.Multiplier, 1f);
-            uiManager?.ProfitCoefficientUpdate(GameData.MoneyCoefficient);
+            report.MultiplierEnded(Run.Data.Multiplier);
+            Run.Data.Multiplier = 1f;
+            Run.Prefs.SetFloat(SaveKeys.Multiplier, 1f);
+            uiManager?.ProfitCoefficientUpdate(Run.Data.MoneyCoefficient);
         }
     }
 
     private void RestoreGemTrain(WelcomeBack report)
     {
-        if (Prefs.GetInt(SaveKeys.GemTrainUnlocked, 0) != 1)
+        if (Run.Prefs.GetInt(SaveKeys.GemTrainUnlocked, 0) != 1)
         {
             return;
         }
         // A countdown still running came across from the map: it has counted that time already.
-        if (GemTrainController.TimerCor is { IsRunning: true })
+        if (Run.GemTrain.TimerCor is { IsRunning: true })
         {
             return;
         }
-        var leg = (Prefs.GetInt(SaveKeys.StopNum, 0) * 60) + 900f;
-        if (Prefs.GetInt(SaveKeys.GemsReady, 0) != 0)
+        var leg = (Run.Prefs.GetInt(SaveKeys.StopNum, 0) * 60) + 900f;
+        if (Run.Prefs.GetInt(SaveKeys.GemsReady, 0) != 0)
         {
-            GemTrainController.RemainingSeconds = 0f;
-            GemTrainController.ElapsedSeconds = leg;
+            Run.GemTrain.RemainingSeconds = 0f;
+            Run.GemTrain.ElapsedSeconds = leg;
             uiManager?.CheckWorldMapUpdates();
             report.GemsWaiting();
             return;
         }
-        GemTrainController.ElapsedSeconds = Prefs.GetFloat(SaveKeys.ElapsedSeconds, 0f) + timeInSeconds;
-        GemTrainController.RemainingSeconds = leg - GemTrainController.ElapsedSeconds;
-        if (GemTrainController.RemainingSeconds <= 0f)
+        Run.GemTrain.ElapsedSeconds = Run.Prefs.GetFloat(SaveKeys.ElapsedSeconds, 0f) + timeInSeconds;
+        Run.GemTrain.RemainingSeconds = leg - Run.GemTrain.ElapsedSeconds;
+        if (Run.GemTrain.RemainingSeconds <= 0f)
         {
-            Prefs.SetInt(SaveKeys.GemsReady, 1);
+            Run.Prefs.SetInt(SaveKeys.GemsReady, 1);
             report.GemsWaiting();
         }
         else
         {
-            GemTrainController.instance?.StartTimer(GemTrainController.RemainingSeconds);
-            report.GemTrainTravelling(GemTrainController.RemainingSeconds);
+            Run.Objects.GemTrainController?.StartTimer(Run.GemTrain.RemainingSeconds);
+            report.GemTrainTravelling(Run.GemTrain.RemainingSeconds);
         }
     }
 }

@@ -10,18 +10,13 @@ using Skyloop.Game.Ui;
 namespace Skyloop.Game.Meta;
 
 /// <summary>Earnings of the time away, the other cities' income and the timed multiplier.</summary>
-public sealed partial class OfflineEarn : Component
+public sealed partial class OfflineEarn : GameComponent
 {
     /// <summary>Date and time text of the last start, pause or quit; reads back to the second.</summary>
     public const string SessionTimeFormat = "yyyy-MM-dd HH:mm:ss";
 
     public const string BonusPlacement = "OfflineEarnBonus";
     public const int VideoMultiplier = 3;
-
-    public static OfflineEarn? instance;
-
-    /// <summary>True until the offline bonus is collected or the world map is first visited.</summary>
-    public static bool firstStart = true;
 
     public TimeSpan ts;
     public int timeInSeconds;
@@ -42,15 +37,9 @@ public sealed partial class OfflineEarn : Component
     /// <summary>The away time of this city-scene start, after the clock rule and the cap.</summary>
     public AwayTime Away { get; private set; }
 
-    public static void ResetStatics()
-    {
-        instance = null;
-        firstStart = true;
-    }
-
     public override void Awake()
     {
-        instance = this;
+        Run.Objects.OfflineEarn = this;
         RepairMultiplier();
     }
 
@@ -60,8 +49,8 @@ public sealed partial class OfflineEarn : Component
         checkTime();
         Away = AwayTime.From(ts);
         timeInSeconds = Away.Seconds;
-        var report = new WelcomeBack(Away);
-        if (Away.CappedMinutes >= AwayTime.BonusMinutes && firstStart)
+        var report = new WelcomeBack(Away, Run.Amounts, Run.CityNames);
+        if (Away.CappedMinutes >= AwayTime.BonusMinutes && Run.Offline.firstStart)
         {
             OfferBonus(report);
         }
@@ -69,7 +58,7 @@ public sealed partial class OfflineEarn : Component
         RestoreGemTrain(report);
         if (Away.CountsAsNextDay)
         {
-            GameEvents.Hub.DayInARow.Publish();
+            Run.Hub.DayInARow.Publish();
         }
         welcomeBack?.Show(report);
     }
@@ -85,7 +74,7 @@ public sealed partial class OfflineEarn : Component
 
     public override void OnApplicationQuit()
     {
-        if (!gotReward && firstStart)
+        if (!gotReward && Run.Offline.firstStart)
         {
             GetBonus(1);
         }
@@ -97,9 +86,9 @@ public sealed partial class OfflineEarn : Component
     public void checkTime()
     {
         ts = TimeSpan.Zero;
-        if (Prefs.HasKey(SaveKeys.LastSession))
+        if (Run.Prefs.HasKey(SaveKeys.LastSession))
         {
-            var text = Prefs.GetString(SaveKeys.LastSession);
+            var text = Run.Prefs.GetString(SaveKeys.LastSession);
             if (TryReadSessionTime(text, out var last))
             {
                 ts = Host.Clock.Now - last;
@@ -121,16 +110,16 @@ public sealed partial class OfflineEarn : Component
             return;
         }
         gotReward = true;
-        firstStart = false;
+        Run.Offline.firstStart = false;
         if (!earnedMoney.IsZero)
         {
             Progress.ProgressUpdate(earnedMoney * x);
         }
         BonusPanel?.SetActive(false);
-        GameEvents.Hub.OfflineBonusTaken.Publish(new(x));
+        Run.Hub.OfflineBonusTaken.Publish(new(x));
     }
 
-    public void GetBonusWithAd() => AdsManager.instance?.ShowRewarded(BonusPlacement);
+    public void GetBonusWithAd() => Run.Objects.AdsManager?.ShowRewarded(BonusPlacement);
 
     /// <summary>Leaving for the world map: the time there is counted from now, not from this scene's start.</summary>
     public void LeavingForWorldMap()
@@ -146,32 +135,32 @@ public sealed partial class OfflineEarn : Component
 
     private void OfferBonus(WelcomeBack report)
     {
-        var rate = MoneyManager.ConvertToBigInteger(CostsData.OfflineBonus());
+        var rate = MoneyManager.ConvertToBigInteger(Run.Costs.OfflineBonus());
         // The rate already holds the coefficient; it counts once more here, in whole steps.
-        var factor = (int)GameData.TotalProfitCoefficient;
+        var factor = (int)Run.Data.TotalProfitCoefficient;
         earnedMoney = rate * timeInSeconds * factor;
-        UIManager.SetAmount(bonusText, earnedMoney);
+        Run.Amounts.Set(bonusText, earnedMoney);
         if (AdButton is { Children.Count: > 0 } && AdButton.GetChild(0) is UiText tripled)
         {
-            UIManager.SetAmount(tripled, earnedMoney * VideoMultiplier);
+            Run.Amounts.Set(tripled, earnedMoney * VideoMultiplier);
         }
         report.Offered(OwnedCityRates(), rate, timeInSeconds, factor, earnedMoney);
         BonusPanel?.SetActive(true);
     }
 
-    private static List<(int City, RankedValue Rate)> OwnedCityRates()
+    private List<(int City, RankedValue Rate)> OwnedCityRates()
     {
         var rates = new List<(int, RankedValue)>();
         for (var city = 0; city < GameData.Cities; city++)
         {
-            if (Prefs.GetInt(SaveKeys.UnlockedCity(city), 0) == 1)
+            if (Run.Prefs.GetInt(SaveKeys.UnlockedCity(city), 0) == 1)
             {
-                rates.Add((city, CostsData.WorldSecEarnings(city)));
+                rates.Add((city, Run.Costs.WorldSecEarnings(city)));
             }
         }
         return rates;
     }
 
     private void StoreSessionTime() =>
-        Prefs.SetString(SaveKeys.LastSession, Host.Clock.Now.ToString(SessionTimeFormat, CultureInfo.InvariantCulture));
+        Run.Prefs.SetString(SaveKeys.LastSession, Host.Clock.Now.ToString(SessionTimeFormat, CultureInfo.InvariantCulture));
 }

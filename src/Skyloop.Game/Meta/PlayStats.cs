@@ -9,12 +9,10 @@ namespace Skyloop.Game.Meta;
 /// Totals a player likes to see, kept in the save: play time, money earned, golden catches, and the
 /// money earned in each of the last sixty minutes of play.
 /// </summary>
-public sealed class PlayStats : Component
+public sealed class PlayStats : GameComponent
 {
     public const int Minutes = 60;
     public const double MinuteSeconds = 60;
-
-    public static PlayStats? instance;
 
     private readonly List<BigInteger> _perMinute = [];
     private BigInteger _thisMinute;
@@ -32,27 +30,25 @@ public sealed class PlayStats : Component
     /// <summary>Raised when a minute of play has been added to <see cref="PerMinute"/>.</summary>
     public event Action? MinuteClosed;
 
-    public static void ResetStatics() => instance = null;
-
     public override void Awake()
     {
-        instance = this;
-        _playSeconds = Math.Max(0f, Finite(Prefs.GetFloat(SaveKeys.StatsPlaySeconds, 0f)));
-        MoneyEarned = ReadAmount(Prefs.GetString(SaveKeys.StatsMoneyEarned, "0"));
-        GoldenCatches = Math.Max(0, Prefs.GetInt(SaveKeys.StatsGoldenCatches, 0));
-        _minuteSeconds = Math.Clamp(Finite(Prefs.GetFloat(SaveKeys.StatsMinuteSeconds, 0f)), 0, MinuteSeconds);
-        _thisMinute = ReadAmount(Prefs.GetString(SaveKeys.StatsMinuteMoney, "0"));
-        foreach (var part in Prefs.GetString(SaveKeys.StatsMoneyPerMinute, "").Split(',', StringSplitOptions.RemoveEmptyEntries))
+        Run.Objects.PlayStats = this;
+        _playSeconds = Math.Max(0f, Finite(Run.Prefs.GetFloat(SaveKeys.StatsPlaySeconds, 0f)));
+        MoneyEarned = ReadAmount(Run.Prefs.GetString(SaveKeys.StatsMoneyEarned, "0"));
+        GoldenCatches = Math.Max(0, Run.Prefs.GetInt(SaveKeys.StatsGoldenCatches, 0));
+        _minuteSeconds = Math.Clamp(Finite(Run.Prefs.GetFloat(SaveKeys.StatsMinuteSeconds, 0f)), 0, MinuteSeconds);
+        _thisMinute = ReadAmount(Run.Prefs.GetString(SaveKeys.StatsMinuteMoney, "0"));
+        foreach (var part in Run.Prefs.GetString(SaveKeys.StatsMoneyPerMinute, "").Split(',', StringSplitOptions.RemoveEmptyEntries))
         {
             _perMinute.Add(ReadAmount(part));
         }
         Trim();
-        GameEvents.Hub.MoneyAdded.Subscribe(SubscriberOrder.Display, this, e => _thisMinute = MoneyManager.Bounded(_thisMinute + e.Amount));
-        GameEvents.Hub.GoldenCaught.Subscribe(SubscriberOrder.Display, this, () =>
+        Run.Hub.MoneyAdded.Subscribe(SubscriberOrder.Display, this, e => _thisMinute = MoneyManager.Bounded(_thisMinute + e.Amount));
+        Run.Hub.GoldenCaught.Subscribe(SubscriberOrder.Display, this, () =>
         {
             // Counts stop at the top rather than wrap round to a value the save's check would mend.
             GoldenCatches = GoldenCatches == int.MaxValue ? GoldenCatches : GoldenCatches + 1;
-            Prefs.SetInt(SaveKeys.StatsGoldenCatches, GoldenCatches);
+            Run.Prefs.SetInt(SaveKeys.StatsGoldenCatches, GoldenCatches);
         });
     }
 
@@ -88,7 +84,7 @@ public sealed class PlayStats : Component
         _perMinute.Add(_thisMinute);
         _thisMinute = BigInteger.Zero;
         Trim();
-        Prefs.SetString(SaveKeys.StatsMoneyPerMinute, string.Join(',', _perMinute.Select(v => v.ToString(CultureInfo.InvariantCulture))));
+        Run.Prefs.SetString(SaveKeys.StatsMoneyPerMinute, string.Join(',', _perMinute.Select(v => v.ToString(CultureInfo.InvariantCulture))));
         Save();
         MinuteClosed?.Invoke();
     }
@@ -96,10 +92,10 @@ public sealed class PlayStats : Component
     /// <summary>Written once a minute and when the game pauses or quits, not every frame.</summary>
     private void Save()
     {
-        Prefs.SetFloat(SaveKeys.StatsPlaySeconds, PlaySeconds);
-        Prefs.SetString(SaveKeys.StatsMoneyEarned, MoneyEarned.ToString(CultureInfo.InvariantCulture));
-        Prefs.SetFloat(SaveKeys.StatsMinuteSeconds, (float)_minuteSeconds);
-        Prefs.SetString(SaveKeys.StatsMinuteMoney, _thisMinute.ToString(CultureInfo.InvariantCulture));
+        Run.Prefs.SetFloat(SaveKeys.StatsPlaySeconds, PlaySeconds);
+        Run.Prefs.SetString(SaveKeys.StatsMoneyEarned, MoneyEarned.ToString(CultureInfo.InvariantCulture));
+        Run.Prefs.SetFloat(SaveKeys.StatsMinuteSeconds, (float)_minuteSeconds);
+        Run.Prefs.SetString(SaveKeys.StatsMinuteMoney, _thisMinute.ToString(CultureInfo.InvariantCulture));
     }
 
     private void Trim()

@@ -8,14 +8,9 @@ using Skyloop.Game.Ui;
 namespace Skyloop.Game.Meta;
 
 /// <summary>The gem shop: cash and timed multipliers for gems.</summary>
-public sealed class ShopManager : Component
+public sealed class ShopManager : GameComponent
 {
     public static readonly Color Grey = new(0.5f, 0.5f, 0.5f);
-
-    public static ShopManager? instance;
-
-    /// <summary>The starting value handed to the multiplier countdown.</summary>
-    public static float MultiplierSeconds = OfflineEarn.MultiplierDuration;
 
     public UiImage[] Buttons = [];
     public Color[] ButColors = [];
@@ -28,21 +23,12 @@ public sealed class ShopManager : Component
     public UIManager? uiManager;
     public OfflineEarn? offlineEarn;
 
-    public static void ResetStatics()
-    {
-        instance = null;
-        MultiplierSeconds = OfflineEarn.MultiplierDuration;
-    }
-
     public override void Awake()
     {
-        instance = this;
+        Run.Objects.ShopManager = this;
         // Taken before anything can grey them: a gem change may check the buttons before the first frame.
         ButColors = [.. Buttons.Select(b => b.Color)];
     }
-
-    /// <summary>A multiplier is running while the saved one is above 1.</summary>
-    public static bool MultiplierRunning => Prefs.GetFloat(SaveKeys.Multiplier, 1f) > 1f;
 
     public void ShopPanelOpen()
     {
@@ -50,14 +36,14 @@ public sealed class ShopManager : Component
         {
             ShopContent.AnchoredPosition = StartPos;
         }
-        var rate = MoneyManager.ConvertToBigInteger(CostsData.OfflineBonus());
+        var rate = MoneyManager.ConvertToBigInteger(Run.Costs.OfflineBonus());
         for (var i = 0; i < ShopOffer.CashOffers && i < CashOfferTexts.Length; i++)
         {
-            UIManager.SetAmount(CashOfferTexts[i], rate * ShopOffer.All[i].CashSeconds);
+            Run.Amounts.Set(CashOfferTexts[i], rate * ShopOffer.All[i].CashSeconds);
         }
         CheckButtons();
         ShopPanel?.SetActive(true);
-        GameEvents.Hub.ShopOpened.Publish();
+        Run.Hub.ShopOpened.Publish();
     }
 
     /// <summary>Gems for hours of the offline rate, as money only (no XP).</summary>
@@ -68,39 +54,39 @@ public sealed class ShopManager : Component
             return;
         }
         var offer = ShopOffer.All[x];
-        if (MoneyManager.Gems < offer.GemPrice)
+        if (Run.Money.Gems < offer.GemPrice)
         {
             return;
         }
         money.AddOrRemoveGems(-offer.GemPrice);
-        money.AddMoney(MoneyManager.ConvertToBigInteger(CostsData.OfflineBonus()) * offer.CashSeconds);
+        money.AddMoney(MoneyManager.ConvertToBigInteger(Run.Costs.OfflineBonus()) * offer.CashSeconds);
         money.MoneyTextUpdate();
         CheckButtons();
-        GameEvents.Hub.OfferBought.Publish(new(x));
+        Run.Hub.OfferBought.Publish(new(x));
     }
 
     /// <summary>Gems for a three-hour multiplier; refused while one runs.</summary>
     public void BuyMultiplier(int x)
     {
-        if (MultiplierRunning || (uint)x >= OfflineEarn.MultiplierValues.Length || moneyManager is not { } money)
+        if (Run.Shop.MultiplierRunning || (uint)x >= OfflineEarn.MultiplierValues.Length || moneyManager is not { } money)
         {
             return;
         }
         var offer = ShopOffer.All[ShopOffer.CashOffers + x];
-        if (MoneyManager.Gems < offer.GemPrice)
+        if (Run.Money.Gems < offer.GemPrice)
         {
             return;
         }
         money.AddOrRemoveGems(-offer.GemPrice);
         money.MoneyTextUpdate();
-        GameData.Multiplier = offer.Multiplier;
-        Prefs.SetFloat(SaveKeys.Multiplier, offer.Multiplier);
-        uiManager?.ProfitCoefficientUpdate(GameData.MoneyCoefficient);
-        MultiplierSeconds = OfflineEarn.MultiplierDuration;
-        Prefs.SetFloat(SaveKeys.MultiplierSeconds, OfflineEarn.MultiplierDuration);
+        Run.Data.Multiplier = offer.Multiplier;
+        Run.Prefs.SetFloat(SaveKeys.Multiplier, offer.Multiplier);
+        uiManager?.ProfitCoefficientUpdate(Run.Data.MoneyCoefficient);
+        Run.Shop.MultiplierSeconds = OfflineEarn.MultiplierDuration;
+        Run.Prefs.SetFloat(SaveKeys.MultiplierSeconds, OfflineEarn.MultiplierDuration);
         offlineEarn?.StartMultiplier(OfflineEarn.MultiplierDuration, x);
         CheckButtons();
-        GameEvents.Hub.OfferBought.Publish(new(ShopOffer.CashOffers + x));
+        Run.Hub.OfferBought.Publish(new(ShopOffer.CashOffers + x));
     }
 
     /// <summary>Greys the offers the player cannot afford, and the multipliers while one runs.</summary>
@@ -108,9 +94,9 @@ public sealed class ShopManager : Component
     {
         for (var i = 0; i < Buttons.Length && i < ShopOffer.All.Length; i++)
         {
-            Buttons[i].Color = MoneyManager.Gems < ShopOffer.All[i].GemPrice ? Grey : OwnColor(i);
+            Buttons[i].Color = Run.Money.Gems < ShopOffer.All[i].GemPrice ? Grey : OwnColor(i);
         }
-        if (MultiplierRunning)
+        if (Run.Shop.MultiplierRunning)
         {
             SetMultiplierButtons();
         }

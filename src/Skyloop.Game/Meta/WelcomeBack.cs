@@ -8,7 +8,7 @@ namespace Skyloop.Game.Meta;
 /// What happened while the player was away, in the words the offline panel shows: how long,
 /// which cities earned at what rate, and what the multiplier and the gem helicopter did.
 /// </summary>
-public sealed class WelcomeBack(AwayTime away)
+public sealed class WelcomeBack(AwayTime away, AmountText amounts, IReadOnlyList<string> cityNames)
 {
     private readonly List<(string Name, BigInteger Rate)> _rates = [];
     private (BigInteger Rate, int Seconds, int Factor, BigInteger Amount) _paid;
@@ -19,18 +19,15 @@ public sealed class WelcomeBack(AwayTime away)
     public string GemTrainLine { get; private set; } = "";
 
     /// <summary>How the amount paid comes about: the combined rate (only its leading digits count), the seconds and the whole profit factor.</summary>
-    public string PaidLine => Paid(MoneyManager.GetBigValueString);
+    public string PaidLine => Paid(amounts.Format);
 
     /// <summary>The paid line with every amount in full, for hovering.</summary>
     public string ExactPaidLine => Paid(Content.Tooltips.ExactMoney);
 
-    public IReadOnlyList<string> RateLines => Rates(MoneyManager.GetBigValueString);
+    public IReadOnlyList<string> RateLines => Rates(amounts.Format);
 
     /// <summary>The rate lines with every amount in full, for hovering.</summary>
     public IReadOnlyList<string> ExactRateLines => Rates(Content.Tooltips.ExactMoney);
-
-    /// <summary>Names of the cities by id, for the rate lines; a city without a name is "City n".</summary>
-    public static IReadOnlyList<string> CityNames { get; set; } = [];
 
     public string AwayLine => "You were away " + Duration(Away.Minutes);
 
@@ -52,7 +49,7 @@ public sealed class WelcomeBack(AwayTime away)
         _paid = (paidRate, seconds, factor, amount);
         foreach (var (city, rate) in rates)
         {
-            var name = city < CityNames.Count ? CityNames[city] : string.Create(CultureInfo.InvariantCulture, $"City {city + 1}");
+            var name = city < cityNames.Count ? cityNames[city] : string.Create(CultureInfo.InvariantCulture, $"City {city + 1}");
             _rates.Add((name, MoneyManager.ConvertToBigInteger(rate)));
         }
     }

@@ -14,6 +14,8 @@ namespace Skyloop.Game.Progress;
 /// </summary>
 public sealed class AvailabelUpgradesCounter : UiBehaviour
 {
+    private Run Run => this.RunOf();
+
     public const string ScaleParameter = "Scale";
 
     public int TrackID;
@@ -45,30 +47,30 @@ public sealed class AvailabelUpgradesCounter : UiBehaviour
             SetComponents();
         }
         var money = moneyManager;
-        var s = (LevelSystem.SelectedCity * GameData.LinesPerCity) + TrackID;
+        var s = (Run.Levels.SelectedCity * GameData.LinesPerCity) + TrackID;
         var count = 0;
         var any = false;
-        if (CanPay(money, CostsData.StationUpgPrice(TrackID)) && GameData.StationsAmount[s] < maxStations)
+        if (CanPay(money, Run.Costs.StationUpgPrice(TrackID)) && Run.Data.StationsAmount[s] < maxStations)
         {
             count = 1;
             any = true;
         }
-        if (CanPay(money, CostsData.MetrosUpgPrice(TrackID)) && GameData.MaxTrains > GameData.TrainsAmount[s])
+        if (CanPay(money, Run.Costs.MetrosUpgPrice(TrackID)) && Run.Data.MaxTrains > Run.Data.TrainsAmount[s])
         {
             count++;
             any = true;
         }
 
-        if (GameData.StationsAmount[s] >= maxStations && GameData.TrainsAmount[s] >= GameData.MaxTrains)
+        if (Run.Data.StationsAmount[s] >= maxStations && Run.Data.TrainsAmount[s] >= Run.Data.MaxTrains)
         {
-            if (GameData.PrestigeLevel[s] < GameProgress.MaxPrestige)
+            if (Run.Data.PrestigeLevel[s] < GameProgress.MaxPrestige)
             {
                 SetCount("1");
                 Pulse(true);
                 var sprites = uiManager?.PrestigeSprites;
                 if (prestigeImg != null && sprites is { Count: > 0 })
                 {
-                    prestigeImg.Picture = sprites[Math.Clamp(GameData.PrestigeLevel[s], 0, sprites.Count - 1)];
+                    prestigeImg.Picture = sprites[Math.Clamp(Run.Data.PrestigeLevel[s], 0, sprites.Count - 1)];
                     prestigeImg.SetActive(true);
                 }
                 Tint(startColor);
@@ -80,7 +82,7 @@ public sealed class AvailabelUpgradesCounter : UiBehaviour
                 Pulse(false);
                 Tint(MainUpgButton.NotAffordable);
                 prestigeImg?.SetActive(false);
-                GameEvents.Hub.LineFullyUpgraded.Publish(TrackID);
+                Run.Hub.LineFullyUpgraded.Publish(TrackID);
             }
             return;
         }

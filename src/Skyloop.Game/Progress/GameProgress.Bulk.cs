@@ -28,7 +28,7 @@ public sealed partial class GameProgress
         _bulkFaces = faces;
         _shownLevels = new int[faces.Length];
         BuyAmountText = toggleText;
-        BuyAmount = BuyAmounts.Valid(Prefs.GetInt(SaveKeys.BuyAmount, 1));
+        BuyAmount = BuyAmounts.Valid(Run.Prefs.GetInt(SaveKeys.BuyAmount, 1));
         if (toggleText != null)
         {
             toggleText.Text = BuyAmounts.Label(BuyAmount);
@@ -41,7 +41,7 @@ public sealed partial class GameProgress
     public void CycleBuyAmount()
     {
         BuyAmount = BuyAmounts.After(BuyAmount);
-        Prefs.SetInt(SaveKeys.BuyAmount, BuyAmount);
+        Run.Prefs.SetInt(SaveKeys.BuyAmount, BuyAmount);
         if (BuyAmountText != null)
         {
             BuyAmountText.Text = BuyAmounts.Label(BuyAmount);
@@ -59,26 +59,26 @@ public sealed partial class GameProgress
 
     public BulkPlan PlanTicket(int amount)
     {
-        var levels = new TicketLevels(GameData.TicketPriceCoefficient[City], GameData.MaxTicketCoeff);
+        var levels = new TicketLevels(Run.Costs, Run.Data.TicketPriceCoefficient[City], Run.Data.MaxTicketCoeff);
         return BulkPlan.Of(ref levels, amount, Money.Money);
     }
 
     public BulkPlan PlanSpeed(int amount)
     {
-        var levels = new SpeedLevels(GameData.TrainSpeedUpgradeCoefficients[City], GameData.MaxTrainSpeedCoeff);
+        var levels = new SpeedLevels(Run.Costs, Run.Data.TrainSpeedUpgradeCoefficients[City], Run.Data.MaxTrainSpeedCoeff);
         return BulkPlan.Of(ref levels, amount, Money.Money);
     }
 
     public BulkPlan PlanTrains(int amount)
     {
-        var levels = new LineLevels(SelectedTrackNum, vehicles: true, GameData.TrainsAmount[Slot], (int)GameData.MaxTrains);
+        var levels = new LineLevels(Run.Costs, Run.Progress.SelectedTrackNum, vehicles: true, Run.Data.TrainsAmount[Slot], (int)Run.Data.MaxTrains);
         return BulkPlan.Of(ref levels, amount, Money.Money);
     }
 
     public BulkPlan PlanStations(int amount)
     {
         var cap = SelectedLine?.TrackPoints.Length ?? 0;
-        var levels = new LineLevels(SelectedTrackNum, vehicles: false, GameData.StationsAmount[Slot], cap);
+        var levels = new LineLevels(Run.Costs, Run.Progress.SelectedTrackNum, vehicles: false, Run.Data.StationsAmount[Slot], cap);
         return BulkPlan.Of(ref levels, amount, Money.Money);
     }
 
@@ -97,15 +97,15 @@ public sealed partial class GameProgress
         }
         for (var i = 0; i < plan.Levels; i++)
         {
-            GameData.TicketPriceCoefficient[City]++;
+            Run.Data.TicketPriceCoefficient[City]++;
             CountCityLevel(UpgradeKind.Ticket, UpgradeBought.CityWide, quiet: i < plan.Levels - 1);
         }
-        Prefs.SetInt(SaveKeys.TicketPriceCoefficient(City), GameData.TicketPriceCoefficient[City]);
-        GameData.TicketPriceCostUpdate();
+        Run.Prefs.SetInt(SaveKeys.TicketPriceCoefficient(City), Run.Data.TicketPriceCoefficient[City]);
+        Run.Data.TicketPriceCostUpdate();
         uiManager?.TicketPriceTextsUpdate();
         if (levelController != null)
         {
-            var bought = Math.Min(GameData.TracksAmountInCity[City], levelController.trainSpawners.Length);
+            var bought = Math.Min(Run.Data.TracksAmountInCity[City], levelController.trainSpawners.Length);
             for (var i = 0; i < bought; i++)
             {
                 levelController.trainSpawners[i].SpawnTicketPriceParticles();
@@ -129,13 +129,13 @@ public sealed partial class GameProgress
         }
         for (var i = 0; i < plan.Levels; i++)
         {
-            GameData.TrainSpeedUpgradeCoefficients[City] += 0.5f;
+            Run.Data.TrainSpeedUpgradeCoefficients[City] += 0.5f;
             CountCityLevel(UpgradeKind.Speed, UpgradeBought.CityWide, quiet: i < plan.Levels - 1);
         }
-        Prefs.SetFloat(SaveKeys.TrainSpeedUpgradeCoefficients(City), GameData.TrainSpeedUpgradeCoefficients[City]);
-        GameData.TrainSpeedCostUpdate();
+        Run.Prefs.SetFloat(SaveKeys.TrainSpeedUpgradeCoefficients(City), Run.Data.TrainSpeedUpgradeCoefficients[City]);
+        Run.Data.TrainSpeedCostUpdate();
         uiManager?.TrainSpeedTextsUpdate();
-        if (!BoostSystem.Boosted)
+        if (!Run.Boosts.Boosted)
         {
             touchSystem?.BoostAllLines();
         }
@@ -157,15 +157,15 @@ public sealed partial class GameProgress
         }
         for (var i = 0; i < plan.Levels; i++)
         {
-            GameData.TrainsAmount[Slot]++;
+            Run.Data.TrainsAmount[Slot]++;
             SelectedLine?.AddTrain();
-            GameEvents.Hub.UpgradeBought.Publish(new(UpgradeKind.Trains, SelectedTrackNum, Quiet: i < plan.Levels - 1));
+            Run.Hub.UpgradeBought.Publish(new(UpgradeKind.Trains, Run.Progress.SelectedTrackNum, Quiet: i < plan.Levels - 1));
         }
-        Prefs.SetInt(SaveKeys.TrainsAmount(Slot), GameData.TrainsAmount[Slot]);
-        GameData.TrainAmountCostUpdate();
+        Run.Prefs.SetInt(SaveKeys.TrainsAmount(Slot), Run.Data.TrainsAmount[Slot]);
+        Run.Data.TrainAmountCostUpdate();
         uiManager?.TrainsAmountTextsUpdate();
         CheckAllButtons();
-        uiManager?.CheckIfCanPrestigeUpgrade(SelectedTrackNum);
+        uiManager?.CheckIfCanPrestigeUpgrade(Run.Progress.SelectedTrackNum);
     }
 
     /// <summary>The selected line's helipads at the buy amount.</summary>
@@ -184,15 +184,15 @@ public sealed partial class GameProgress
         }
         for (var i = 0; i < plan.Levels; i++)
         {
-            GameData.StationsAmount[Slot]++;
-            GameEvents.Hub.UpgradeBought.Publish(new(UpgradeKind.Stations, SelectedTrackNum, Quiet: i < plan.Levels - 1));
+            Run.Data.StationsAmount[Slot]++;
+            Run.Hub.UpgradeBought.Publish(new(UpgradeKind.Stations, Run.Progress.SelectedTrackNum, Quiet: i < plan.Levels - 1));
         }
-        Prefs.SetInt(SaveKeys.StationsAmount(Slot), GameData.StationsAmount[Slot]);
+        Run.Prefs.SetInt(SaveKeys.StationsAmount(Slot), Run.Data.StationsAmount[Slot]);
         line.ShowPoints();
-        GameData.StationsAmountCostUpdate();
+        Run.Data.StationsAmountCostUpdate();
         uiManager?.StationsTextsUpdate();
         CheckAllButtons();
-        uiManager?.CheckIfCanPrestigeUpgrade(SelectedTrackNum);
+        uiManager?.CheckIfCanPrestigeUpgrade(Run.Progress.SelectedTrackNum);
     }
 
     /// <summary>At a buy amount other than ×1, each face tells what a press buys and what it costs in all.</summary>
@@ -218,7 +218,7 @@ public sealed partial class GameProgress
             }
             if (face.Price.Amount != plan.Total)
             {
-                UIManager.SetAmount(face.Price, plan.Total);
+                Run.Amounts.Set(face.Price, plan.Total);
             }
             face.Face.Color = plan.Affordable ? face.Colour() : MainUpgButton.NotAffordable;
             LabelInk.Follow(face.Face);
@@ -238,13 +238,13 @@ public sealed partial class GameProgress
 
     private void CountCityLevel(UpgradeKind kind, int line, bool quiet)
     {
-        GameEvents.Hub.UpgradeBought.Publish(new(kind, line, quiet));
-        GameData.TotalUpgradesCount[City]++;
+        Run.Hub.UpgradeBought.Publish(new(kind, line, quiet));
+        Run.Data.TotalUpgradesCount[City]++;
     }
 
     private void AfterCityLevels()
     {
-        Prefs.SetInt(SaveKeys.TotalUpgradesCount(City), GameData.TotalUpgradesCount[City]);
+        Run.Prefs.SetInt(SaveKeys.TotalUpgradesCount(City), Run.Data.TotalUpgradesCount[City]);
         CheckAllButtons();
         visualProgress?.VisualUpdate(true);
     }

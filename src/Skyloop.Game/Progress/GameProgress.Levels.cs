@@ -14,15 +14,15 @@ public sealed partial class GameProgress
     /// <summary>Fills the level-up panel's two amounts as it opens.</summary>
     public void SetLevelUpBonus()
     {
-        UIManager.SetAmount(uiManager?.LevelUpBonusText, LevelUpBonus);
-        UIManager.SetAmount(uiManager?.AdLevelUpBonusText, LevelUpBonus * VideoLevelUpMultiplier);
-        if (TutorialController.PassedTutors[TutorialLevelStep] == 0 && Prefs.GetInt(SaveKeys.TutorPassed, 0) == 0)
+        Run.Amounts.Set(uiManager?.LevelUpBonusText, Run.Progress.LevelUpBonus);
+        Run.Amounts.Set(uiManager?.AdLevelUpBonusText, Run.Progress.LevelUpBonus * VideoLevelUpMultiplier);
+        if (Run.Tutorial.PassedTutors[TutorialLevelStep] == 0 && Run.Prefs.GetInt(SaveKeys.TutorPassed, 0) == 0)
         {
-            TutorialController.PassedTutors[TutorialLevelStep] = 1;
-            Prefs.SetInt(SaveKeys.PassedTutors(TutorialLevelStep), 1);
+            Run.Tutorial.PassedTutors[TutorialLevelStep] = 1;
+            Run.Prefs.SetInt(SaveKeys.PassedTutors(TutorialLevelStep), 1);
             // Ended first, so that the hints of steps that can no longer pass go with it.
-            Prefs.SetInt(SaveKeys.TutorPassed, 1);
-            TutorialController.instance?.SetTutorPanels();
+            Run.Prefs.SetInt(SaveKeys.TutorPassed, 1);
+            Run.Objects.TutorialController?.SetTutorPanels();
         }
     }
 
@@ -32,30 +32,30 @@ public sealed partial class GameProgress
         levelSystem?.LevelUpdate(1);
         uiManager?.LevelProgressPan?.SetActive(true);
         uiManager?.LevelUpButton?.SetActive(false);
-        RequireXP = MoneyManager.ConvertToBigInteger(CostsData.RequiredXP(LevelSystem.Level - 1));
-        Money.AddMoney(LevelUpBonus * x);
-        LevelUpBonus = MoneyManager.ConvertToBigInteger(CostsData.LevelUpBonus(LevelSystem.Level));
+        Run.Progress.RequireXP = MoneyManager.ConvertToBigInteger(Run.Costs.RequiredXP(Run.Levels.Level - 1));
+        Money.AddMoney(Run.Progress.LevelUpBonus * x);
+        Run.Progress.LevelUpBonus = MoneyManager.ConvertToBigInteger(Run.Costs.LevelUpBonus(Run.Levels.Level));
         Money.ResetXP();
-        Money.AddTotalXP(MoneyManager.TakeSpareXP());
+        Money.AddTotalXP(Run.Money.TakeSpareXP());
         Money.LevelProgressUpdate();
         CheckAllButtons();
         uiManager?.CheckWorldMapUpdates();
-        GameEvents.Hub.LevelUp.Publish(new(LevelSystem.Level));
+        Run.Hub.LevelUp.Publish(new(Run.Levels.Level));
         LevelUpPanel?.SetActive(false);
-        if (Prefs.GetInt(SaveKeys.Rated, 0) == 0 && LevelSystem.Level % RatePromptEvery == 0)
+        if (Run.Prefs.GetInt(SaveKeys.Rated, 0) == 0 && Run.Levels.Level % RatePromptEvery == 0)
         {
             RateWindow?.SetActive(true);
         }
     }
 
-    public void NextLevelWithAd() => AdsManager.instance?.ShowRewarded(AdsManager.LevelUpBonusPlacement);
+    public void NextLevelWithAd() => Run.Objects.AdsManager?.ShowRewarded(AdsManager.LevelUpBonusPlacement);
 
     public void TakeGoldMetroBonus(int x)
     {
-        ProgressUpdate(GoldMetroBonus * x);
+        ProgressUpdate(Run.Progress.GoldMetroBonus * x);
         uiManager?.GoldMetroPanel?.SetActive(false);
-        GameEvents.Hub.GoldenBonusTaken.Publish(new(x));
+        Run.Hub.GoldenBonusTaken.Publish(new(x));
     }
 
-    public void TakeMetroBonusWithAd() => AdsManager.instance?.ShowRewarded(AdsManager.GoldMetroBonusPlacement);
+    public void TakeMetroBonusWithAd() => Run.Objects.AdsManager?.ShowRewarded(AdsManager.GoldMetroBonusPlacement);
 }

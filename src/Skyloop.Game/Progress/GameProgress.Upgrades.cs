@@ -10,18 +10,18 @@ public sealed partial class GameProgress
 {
     public void TicketPriceUpgrade()
     {
-        if (GameData.MaxTicketCoeff <= GameData.TicketPriceCoefficient[City] || !TryPay(GameData.TicketPriceUpgCost))
+        if (Run.Data.MaxTicketCoeff <= Run.Data.TicketPriceCoefficient[City] || !TryPay(Run.Data.TicketPriceUpgCost))
         {
             return;
         }
-        GameData.TicketPriceCoefficient[City]++;
-        Prefs.SetInt(SaveKeys.TicketPriceCoefficient(City), GameData.TicketPriceCoefficient[City]);
-        GameData.TicketPriceCostUpdate();
+        Run.Data.TicketPriceCoefficient[City]++;
+        Run.Prefs.SetInt(SaveKeys.TicketPriceCoefficient(City), Run.Data.TicketPriceCoefficient[City]);
+        Run.Data.TicketPriceCostUpdate();
         uiManager?.TicketPriceTextsUpdate();
         CheckAllButtons();
         if (levelController != null)
         {
-            var bought = Math.Min(GameData.TracksAmountInCity[City], levelController.trainSpawners.Length);
+            var bought = Math.Min(Run.Data.TracksAmountInCity[City], levelController.trainSpawners.Length);
             for (var i = 0; i < bought; i++)
             {
                 levelController.trainSpawners[i].SpawnTicketPriceParticles();
@@ -32,16 +32,16 @@ public sealed partial class GameProgress
 
     public void TrainSpeedUpgrade()
     {
-        if (GameData.TrainSpeedUpgradeCoefficients[City] >= GameData.MaxTrainSpeedCoeff || !TryPay(GameData.TrainSpeedUpgCost))
+        if (Run.Data.TrainSpeedUpgradeCoefficients[City] >= Run.Data.MaxTrainSpeedCoeff || !TryPay(Run.Data.TrainSpeedUpgCost))
         {
             return;
         }
-        GameData.TrainSpeedUpgradeCoefficients[City] += 0.5f;
-        Prefs.SetFloat(SaveKeys.TrainSpeedUpgradeCoefficients(City), GameData.TrainSpeedUpgradeCoefficients[City]);
-        GameData.TrainSpeedCostUpdate();
+        Run.Data.TrainSpeedUpgradeCoefficients[City] += 0.5f;
+        Run.Prefs.SetFloat(SaveKeys.TrainSpeedUpgradeCoefficients(City), Run.Data.TrainSpeedUpgradeCoefficients[City]);
+        Run.Data.TrainSpeedCostUpdate();
         uiManager?.TrainSpeedTextsUpdate();
         CheckAllButtons();
-        if (!BoostSystem.Boosted)
+        if (!Run.Boosts.Boosted)
         {
             touchSystem?.BoostAllLines();
         }
@@ -50,61 +50,61 @@ public sealed partial class GameProgress
 
     public void TracksAmountUpgrade()
     {
-        if (GameData.MaxTracksAmount <= GameData.TracksAmountInCity[City] || !TryPay(GameData.TracksAmountUpgCost))
+        if (Run.Data.MaxTracksAmount <= Run.Data.TracksAmountInCity[City] || !TryPay(Run.Data.TracksAmountUpgCost))
         {
             return;
         }
-        GameData.TracksAmountInCity[City]++;
-        Prefs.SetInt(SaveKeys.TracksAmountInCity(City), GameData.TracksAmountInCity[City]);
+        Run.Data.TracksAmountInCity[City]++;
+        Run.Prefs.SetInt(SaveKeys.TracksAmountInCity(City), Run.Data.TracksAmountInCity[City]);
         levelController?.SetTracks();
         uiManager?.SetTrackUpgButts();
-        GameData.TrackAmountCostUpdate();
+        Run.Data.TrackAmountCostUpdate();
         uiManager?.TracksAmountTextsUpdate();
         CheckAllButtons();
-        CountCityUpgrade(UpgradeKind.NewLine, GameData.TracksAmountInCity[City] - 1);
+        CountCityUpgrade(UpgradeKind.NewLine, Run.Data.TracksAmountInCity[City] - 1);
     }
 
     public void TrainsAmountUpgrade()
     {
-        if (GameData.TrainsAmount[Slot] > 4 || !TryPay(GameData.TrainsAmountUpgCost))
+        if (Run.Data.TrainsAmount[Slot] > 4 || !TryPay(Run.Data.TrainsAmountUpgCost))
         {
             return;
         }
-        GameData.TrainsAmount[Slot]++;
-        Prefs.SetInt(SaveKeys.TrainsAmount(Slot), GameData.TrainsAmount[Slot]);
+        Run.Data.TrainsAmount[Slot]++;
+        Run.Prefs.SetInt(SaveKeys.TrainsAmount(Slot), Run.Data.TrainsAmount[Slot]);
         SelectedLine?.AddTrain();
-        GameData.TrainAmountCostUpdate();
+        Run.Data.TrainAmountCostUpdate();
         uiManager?.TrainsAmountTextsUpdate();
         CheckAllButtons();
-        uiManager?.CheckIfCanPrestigeUpgrade(SelectedTrackNum);
-        GameEvents.Hub.UpgradeBought.Publish(new(UpgradeKind.Trains, SelectedTrackNum));
+        uiManager?.CheckIfCanPrestigeUpgrade(Run.Progress.SelectedTrackNum);
+        Run.Hub.UpgradeBought.Publish(new(UpgradeKind.Trains, Run.Progress.SelectedTrackNum));
     }
 
     /// <summary>The only upgrade that tests the money before the cap.</summary>
     public void StationsUpgrade()
     {
         var line = SelectedLine;
-        if (!Money.CanBuy(MoneyManager.ConvertToBigInteger(GameData.StationsAmountUpgCost))
-            || line == null || GameData.StationsAmount[Slot] >= line.TrackPoints.Length)
+        if (!Money.CanBuy(MoneyManager.ConvertToBigInteger(Run.Data.StationsAmountUpgCost))
+            || line == null || Run.Data.StationsAmount[Slot] >= line.TrackPoints.Length)
         {
             return;
         }
-        TryPay(GameData.StationsAmountUpgCost);
-        GameData.StationsAmount[Slot]++;
-        Prefs.SetInt(SaveKeys.StationsAmount(Slot), GameData.StationsAmount[Slot]);
+        TryPay(Run.Data.StationsAmountUpgCost);
+        Run.Data.StationsAmount[Slot]++;
+        Run.Prefs.SetInt(SaveKeys.StationsAmount(Slot), Run.Data.StationsAmount[Slot]);
         line.ShowPoints();
-        GameData.StationsAmountCostUpdate();
+        Run.Data.StationsAmountCostUpdate();
         uiManager?.StationsTextsUpdate();
         CheckAllButtons();
-        uiManager?.CheckIfCanPrestigeUpgrade(SelectedTrackNum);
-        GameEvents.Hub.UpgradeBought.Publish(new(UpgradeKind.Stations, SelectedTrackNum));
+        uiManager?.CheckIfCanPrestigeUpgrade(Run.Progress.SelectedTrackNum);
+        Run.Hub.UpgradeBought.Publish(new(UpgradeKind.Stations, Run.Progress.SelectedTrackNum));
     }
 
     /// <summary>Prestige of the selected line; the offer itself decides whether the line may prestige.</summary>
     public void PrestigeUpgrade(bool withAd)
     {
-        var price = GameData.PrestigeUpgCost[Slot];
-        if (!withAd && MoneyManager.Gems < price)
+        var price = Run.Data.PrestigeUpgCost[Slot];
+        if (!withAd && Run.Money.Gems < price)
         {
             return;
         }
@@ -113,31 +113,31 @@ public sealed partial class GameProgress
             Money.AddOrRemoveGems(-price);
         }
         var slot = Slot;
-        GameData.StationsAmount[slot] = 1;
-        Prefs.SetInt(SaveKeys.StationsAmount(slot), 1);
-        GameData.TrainsAmount[slot] = 1;
-        Prefs.SetInt(SaveKeys.TrainsAmount(slot), 1);
-        GameData.PrestigeLevel[slot]++;
-        Prefs.SetInt(SaveKeys.PrestigeLevel(slot), GameData.PrestigeLevel[slot]);
-        GameData.PrestigeUpgCost[slot] = CostsData.PrestigeUpgPrice(slot);
-        Prefs.SetInt(SaveKeys.PrestigeUpgCost(slot), GameData.PrestigeUpgCost[slot]);
-        uiManager?.CheckIfCanPrestigeUpgrade(SelectedTrackNum);
+        Run.Data.StationsAmount[slot] = 1;
+        Run.Prefs.SetInt(SaveKeys.StationsAmount(slot), 1);
+        Run.Data.TrainsAmount[slot] = 1;
+        Run.Prefs.SetInt(SaveKeys.TrainsAmount(slot), 1);
+        Run.Data.PrestigeLevel[slot]++;
+        Run.Prefs.SetInt(SaveKeys.PrestigeLevel(slot), Run.Data.PrestigeLevel[slot]);
+        Run.Data.PrestigeUpgCost[slot] = Run.Costs.PrestigeUpgPrice(slot);
+        Run.Prefs.SetInt(SaveKeys.PrestigeUpgCost(slot), Run.Data.PrestigeUpgCost[slot]);
+        uiManager?.CheckIfCanPrestigeUpgrade(Run.Progress.SelectedTrackNum);
         CheckAllButtons();
         uiManager?.PrestigeTextsUpdate();
         SelectedLine?.ResetTrack();
-        uiManager?.ProfitCoefficientUpdate(GameData.MoneyCoefficient + 0.05f);
-        GameData.TrainAmountCostUpdate();
-        GameData.StationsAmountCostUpdate();
+        uiManager?.ProfitCoefficientUpdate(Run.Data.MoneyCoefficient + 0.05f);
+        Run.Data.TrainAmountCostUpdate();
+        Run.Data.StationsAmountCostUpdate();
         uiManager?.StationsTextsUpdate();
         uiManager?.TrainsAmountTextsUpdate();
-        GameEvents.Hub.Prestiged.Publish(new(SelectedTrackNum, GameData.PrestigeLevel[slot]));
+        Run.Hub.Prestiged.Publish(new(Run.Progress.SelectedTrackNum, Run.Data.PrestigeLevel[slot]));
     }
 
-    public void PrestigeUpgradeWithAd() => AdsManager.instance?.ShowRewarded(AdsManager.PrestigeUpgradePlacement);
+    public void PrestigeUpgradeWithAd() => Run.Objects.AdsManager?.ShowRewarded(AdsManager.PrestigeUpgradePlacement);
 
     private TrainSpawner? SelectedLine =>
-        levelController != null && (uint)SelectedTrackNum < (uint)levelController.trainSpawners.Length
-            ? levelController.trainSpawners[SelectedTrackNum]
+        levelController != null && (uint)Run.Progress.SelectedTrackNum < (uint)levelController.trainSpawners.Length
+            ? levelController.trainSpawners[Run.Progress.SelectedTrackNum]
             : null;
 
     private bool TryPay(RankedValue price)
@@ -155,10 +155,10 @@ public sealed partial class GameProgress
     /// <summary>Ticket, speed and line upgrades count towards the city's buildings.</summary>
     private void CountCityUpgrade(UpgradeKind kind, int line)
     {
-        GameEvents.Hub.UpgradeBought.Publish(new(kind, line));
+        Run.Hub.UpgradeBought.Publish(new(kind, line));
         // A save filled by --showcase starts the count past its upgrades; the count stops where the save's check does.
-        GameData.TotalUpgradesCount[City] = Math.Min(GameData.TotalUpgradesCount[City] + 1, SaveRepair.MaxCityUpgrades);
-        Prefs.SetInt(SaveKeys.TotalUpgradesCount(City), GameData.TotalUpgradesCount[City]);
+        Run.Data.TotalUpgradesCount[City] = Math.Min(Run.Data.TotalUpgradesCount[City] + 1, SaveRepair.MaxCityUpgrades);
+        Run.Prefs.SetInt(SaveKeys.TotalUpgradesCount(City), Run.Data.TotalUpgradesCount[City]);
         visualProgress?.VisualUpdate(true);
     }
 }

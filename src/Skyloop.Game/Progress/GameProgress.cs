@@ -12,15 +12,9 @@ namespace Skyloop.Game.Progress;
 /// The city's bookkeeper of progress: every earning becomes money and XP here, and the five
 /// upgrades, prestige and level-ups are carried out here.
 /// </summary>
-public sealed partial class GameProgress : Component
+public sealed partial class GameProgress : GameComponent
 {
     public const int MaxPrestige = 13;
-
-    public static int SelectedTrackNum;
-    public static BigInteger RequireXP;
-    public static BigInteger LevelUpBonus;
-    public static BigInteger GoldMetroBonus;
-    public static GameProgress? instance;
 
     public UiImage? ProgressFill;
     public UiElement? LevelUpPanel;
@@ -37,33 +31,22 @@ public sealed partial class GameProgress : Component
     public MissionsSystem? missionsSystem;
     public VisualProgress? visualProgress;
 
-    public static void ResetStatics()
-    {
-        SelectedTrackNum = 0;
-        RequireXP = BigInteger.Zero;
-        LevelUpBonus = BigInteger.Zero;
-        GoldMetroBonus = BigInteger.Zero;
-        instance = null;
-    }
-
-    /// <summary>A float with a thousands suffix, for small coefficients such as the ticket level.</summary>
-    public static string ShortText(float money, string format) => MoneyText.Short(money, format);
 
     /// <summary>True when the level bar is full and a level-up waits.</summary>
     public bool BarFull => ProgressFill is { FillAmount: >= 1f };
 
-    private static int City => LevelSystem.SelectedCity;
+    private int City => Run.Levels.SelectedCity;
 
-    private static int Slot => (City * GameData.LinesPerCity) + SelectedTrackNum;
+    private int Slot => (City * GameData.LinesPerCity) + Run.Progress.SelectedTrackNum;
 
     private MoneyManager Money => moneyManager ?? throw new InvalidOperationException("No money manager was handed over.");
 
-    public override void Awake() => instance = this;
+    public override void Awake() => Run.Objects.GameProgress = this;
 
     public override void Start()
     {
-        RequireXP = MoneyManager.ConvertToBigInteger(CostsData.RequiredXP(LevelSystem.Level - 1));
-        LevelUpBonus = MoneyManager.ConvertToBigInteger(CostsData.LevelUpBonus(LevelSystem.Level));
+        Run.Progress.RequireXP = MoneyManager.ConvertToBigInteger(Run.Costs.RequiredXP(Run.Levels.Level - 1));
+        Run.Progress.LevelUpBonus = MoneyManager.ConvertToBigInteger(Run.Costs.LevelUpBonus(Run.Levels.Level));
         Money.LevelProgressUpdate();
         if (BarFull)
         {
@@ -85,14 +68,14 @@ public sealed partial class GameProgress : Component
         }
         else
         {
-            MoneyManager.AddSpareXP(value);
+            Run.Money.AddSpareXP(value);
         }
         CheckAllButtons();
         if (BarFull)
         {
             if (!levelUpShown)
             {
-                GameEvents.Hub.BarFilled.Publish();
+                Run.Hub.BarFilled.Publish();
             }
             uiManager?.LevelProgressPan?.SetActive(false);
             uiManager?.LevelUpButton?.SetActive(true);
@@ -107,9 +90,9 @@ public sealed partial class GameProgress : Component
         {
             button.ButtonCheck();
         }
-        if (uiManager?.TrackUpgPanel is { ActiveSelf: true } && levelController != null && SelectedTrackNum < levelController.trainSpawners.Length)
+        if (uiManager?.TrackUpgPanel is { ActiveSelf: true } && levelController != null && Run.Progress.SelectedTrackNum < levelController.trainSpawners.Length)
         {
-            var line = levelController.trainSpawners[SelectedTrackNum];
+            var line = levelController.trainSpawners[Run.Progress.SelectedTrackNum];
             trainsUpgButton?.ButtonCheck(line.RoadColor);
             stationsUpgButton?.ButtonCheck(line.RoadColor, line.TrackPoints.Length);
         }

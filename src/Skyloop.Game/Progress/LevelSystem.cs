@@ -6,10 +6,8 @@ using Skyloop.Game.Core;
 namespace Skyloop.Game.Progress;
 
 /// <summary>Chooses and builds the city of the scene, and holds the player level.</summary>
-public sealed class LevelSystem : Component
+public sealed class LevelSystem : GameComponent
 {
-    public static int SelectedCity;
-    public static int Level = 1;
 
     public List<Template> Cities = [];
     public List<string> LocNames = [];
@@ -23,35 +21,22 @@ public sealed class LevelSystem : Component
     public VisualProgress? visualProgress;
     public Meta.BoostSystem? boostSystem;
 
-    public static void ResetStatics()
-    {
-        SelectedCity = 0;
-        Level = 1;
-    }
-
-    /// <summary>The stored city, or city 0 when the stored index names no city.</summary>
-    public static int StoredCity()
-    {
-        var city = Prefs.GetInt(SaveKeys.SelectedCity, 0);
-        return (uint)city < GameData.Cities ? city : 0;
-    }
-
     public override void Awake()
     {
-        var existing = FindObject<LevelController>();
+        var existing = Run.Objects.LevelController is { IsDestroyed: false } live && live.Node.ActiveInHierarchy ? live : null;
         if (existing != null)
         {
-            SelectedCity = existing.CityID;
+            Run.Levels.SelectedCity = existing.CityID;
         }
         else
         {
-            SelectedCity = StoredCity();
-            if (SelectedCity < Cities.Count)
+            Run.Levels.SelectedCity = Run.Levels.StoredCity();
+            if (Run.Levels.SelectedCity < Cities.Count)
             {
-                Host.Instantiate(Cities[SelectedCity], null, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+                Host.Instantiate(Cities[Run.Levels.SelectedCity], null, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
             }
         }
-        var city = LevelController.instance;
+        var city = Run.Objects.LevelController;
         city?.RebuildRoads();
         city?.Attach(visualProgress, gameProgress);
         if (gameProgress != null)
@@ -70,18 +55,18 @@ public sealed class LevelSystem : Component
         {
             boostSystem.levelController = city;
         }
-        Level = Prefs.GetInt(SaveKeys.Level, 1);
+        Run.Levels.Level = Run.Prefs.GetInt(SaveKeys.Level, 1);
         ShowLevel();
-        if (LocTxt != null && SelectedCity < LocNames.Count)
+        if (LocTxt != null && Run.Levels.SelectedCity < LocNames.Count)
         {
-            LocTxt.Text = LocNames[SelectedCity];
+            LocTxt.Text = LocNames[Run.Levels.SelectedCity];
         }
     }
 
     public void LevelUpdate(int a)
     {
-        Level += a;
-        Prefs.SetInt(SaveKeys.Level, Level);
+        Run.Levels.Level += a;
+        Run.Prefs.SetInt(SaveKeys.Level, Run.Levels.Level);
         ShowLevel();
     }
 
@@ -89,7 +74,7 @@ public sealed class LevelSystem : Component
     {
         if (LevelText != null)
         {
-            LevelText.Text = "LEVEL " + Level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            LevelText.Text = "LEVEL " + Run.Levels.Level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
 }

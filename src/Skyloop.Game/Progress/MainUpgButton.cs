@@ -8,6 +8,8 @@ namespace Skyloop.Game.Progress;
 /// <summary>A city-wide upgrade button: coloured when affordable, grey when not, a cap picture at the cap.</summary>
 public class MainUpgButton : UiBehaviour
 {
+    protected Run Run => this.RunOf();
+
     public static readonly Color NotAffordable = new(0.5f, 0.5f, 0.5f, 1f);
 
     public UiImage? background;
@@ -50,12 +52,12 @@ public class MainUpgButton : UiBehaviour
         maxUpgImg?.SetActive(false);
     }
 
-    protected static bool CanPay(RankedValue price) =>
-        MoneyManager.instance?.CanBuy(MoneyManager.ConvertToBigInteger(price)) ?? false;
+    protected bool CanPay(RankedValue price) =>
+        Run.Objects.MoneyManager?.CanBuy(MoneyManager.ConvertToBigInteger(price)) ?? false;
 
-    protected static Color Green => UIManager.instance?.ButtonsGreenColor ?? new Color(0.3f, 0.8f, 0.35f);
+    protected Color Green => Run.Objects.UIManager?.ButtonsGreenColor ?? new Color(0.3f, 0.8f, 0.35f);
 
-    protected static int City => LevelSystem.SelectedCity;
+    protected int City => Run.Levels.SelectedCity;
 
     protected static Vector3 RestScale => new(1, 1, 0);
 }

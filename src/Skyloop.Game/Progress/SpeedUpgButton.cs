@@ -7,5 +7,5 @@ public sealed class SpeedUpgButton : MainUpgButton
     public MoneyManager? moneyManager;
 
     public override void ButtonCheck() =>
-        Show(background, maxUpgImg, CanPay(GameData.TrainSpeedUpgCost), GameData.TrainSpeedUpgradeCoefficients[City] >= GameData.MaxTrainSpeedCoeff, Green);
+        Show(background, maxUpgImg, CanPay(Run.Data.TrainSpeedUpgCost), Run.Data.TrainSpeedUpgradeCoefficients[City] >= Run.Data.MaxTrainSpeedCoeff, Green);
 }

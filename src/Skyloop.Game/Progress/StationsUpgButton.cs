@@ -7,12 +7,14 @@ namespace Skyloop.Game.Progress;
 /// <summary>The stations button of the line panel.</summary>
 public sealed class StationsUpgButton : UiBehaviour
 {
+    private Run Run => this.RunOf();
+
     public UiImage? background;
     public UiImage? maxUpgImg;
 
     public void ButtonCheck(Color requiredColor, int stationsMaxAmount)
     {
-        MainUpgButton.Show(background, maxUpgImg, TrainsUpgButton.CanPay(GameData.StationsAmountUpgCost), GameData.StationsAmount[TrainsUpgButton.Slot] >= stationsMaxAmount, requiredColor);
+        MainUpgButton.Show(background, maxUpgImg, TrainsUpgButton.CanPay(Run, Run.Data.StationsAmountUpgCost), Run.Data.StationsAmount[TrainsUpgButton.Slot(Run)] >= stationsMaxAmount, requiredColor);
         LabelInk.Follow(background);
     }
 

@@ -7,5 +7,5 @@ public sealed class TicketUpgButton : MainUpgButton
     public MoneyManager? moneyManager;
 
     public override void ButtonCheck() =>
-        Show(background, maxUpgImg, CanPay(GameData.TicketPriceUpgCost), GameData.TicketPriceCoefficient[City] >= GameData.MaxTicketCoeff, Green);
+        Show(background, maxUpgImg, CanPay(Run.Data.TicketPriceUpgCost), Run.Data.TicketPriceCoefficient[City] >= Run.Data.MaxTicketCoeff, Green);
 }

@@ -5,5 +5,5 @@ namespace Skyloop.Game.Progress;
 public sealed class TracksUpgButton : MainUpgButton
 {
     public override void ButtonCheck() =>
-        Show(background, maxUpgImg, CanPay(GameData.TracksAmountUpgCost), GameData.TracksAmountInCity[City] >= GameData.MaxTracksAmount, Green);
+        Show(background, maxUpgImg, CanPay(Run.Data.TracksAmountUpgCost), Run.Data.TracksAmountInCity[City] >= Run.Data.MaxTracksAmount, Green);
 }

@@ -7,12 +7,14 @@ namespace Skyloop.Game.Progress;
 /// <summary>The vehicles button of the line panel; its affordable colour is the line's colour.</summary>
 public sealed class TrainsUpgButton : UiBehaviour
 {
+    private Run Run => this.RunOf();
+
     public UiImage? background;
     public UiImage? maxUpgImg;
 
     public void ButtonCheck(Color requiredColor)
     {
-        MainUpgButton.Show(background, maxUpgImg, CanPay(GameData.TrainsAmountUpgCost), GameData.TrainsAmount[Slot] >= GameData.MaxTrains, requiredColor);
+        MainUpgButton.Show(background, maxUpgImg, CanPay(Run, Run.Data.TrainsAmountUpgCost), Run.Data.TrainsAmount[Slot(Run)] >= Run.Data.MaxTrains, requiredColor);
         LabelInk.Follow(background);
     }
 
@@ -20,8 +22,8 @@ public sealed class TrainsUpgButton : UiBehaviour
     {
     }
 
-    internal static int Slot => (LevelSystem.SelectedCity * GameData.LinesPerCity) + GameProgress.SelectedTrackNum;
+    internal static int Slot(Run run) => (run.Levels.SelectedCity * GameData.LinesPerCity) + run.Progress.SelectedTrackNum;
 
-    internal static bool CanPay(RankedValue price) =>
-        MoneyManager.instance?.CanBuy(MoneyManager.ConvertToBigInteger(price)) ?? false;
+    internal static bool CanPay(Run run, RankedValue price) =>
+        run.Objects.MoneyManager?.CanBuy(MoneyManager.ConvertToBigInteger(price)) ?? false;
 }

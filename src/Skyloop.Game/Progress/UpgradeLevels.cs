@@ -53,26 +53,26 @@ public readonly record struct BulkPlan(int Levels, BigInteger Total, bool Afford
 }
 
 /// <summary>EARN: the ticket level, one whole step a level.</summary>
-public struct TicketLevels(int level, float cap) : IUpgradeLevels
+public struct TicketLevels(CostsData costs, int level, float cap) : IUpgradeLevels
 {
     public readonly bool Capped => cap <= level;
-    public readonly RankedValue Price => CostsData.PriceUpgPrice(level);
+    public readonly RankedValue Price => costs.PriceUpgPrice(level);
     public void Next() => level++;
 }
 
 /// <summary>SPEED: the speed coefficient, half a step a level, added as the single purchase adds it.</summary>
-public struct SpeedLevels(float coefficient, float cap) : IUpgradeLevels
+public struct SpeedLevels(CostsData costs, float coefficient, float cap) : IUpgradeLevels
 {
     public readonly bool Capped => coefficient >= cap;
-    public readonly RankedValue Price => CostsData.SpeedUpgPrice(GameData.SpeedStep(coefficient));
+    public readonly RankedValue Price => costs.SpeedUpgPrice(GameData.SpeedStep(coefficient));
     public void Next() => coefficient += 0.5f;
 }
 
 /// <summary>A line's helicopters (at most five) or helipads (as many as its path has places for).</summary>
-public struct LineLevels(int line, bool vehicles, int count, int cap) : IUpgradeLevels
+public struct LineLevels(CostsData costs, int line, bool vehicles, int count, int cap) : IUpgradeLevels
 {
     public readonly bool Capped => count >= cap;
-    public readonly RankedValue Price => CostsData.LineUpgPrice(line, vehicles, count);
+    public readonly RankedValue Price => costs.LineUpgPrice(line, vehicles, count);
     public void Next() => count++;
 }
 

@@ -41,36 +41,36 @@ public sealed partial class AdsManager
     };
 
     /// <summary>Calls the owner of the placement; false when the name is unknown or its owner is gone.</summary>
-    private static bool Grant(string name)
+    private bool Grant(string name)
     {
         switch (name)
         {
-            case GemTrainBonusPlacement when Alive(WorldMapController.instance) is { } map:
+            case GemTrainBonusPlacement when Alive(Run.Objects.WorldMapController) is { } map:
                 map.CollectGems(GemTrainMultiplier);
                 return true;
-            case OfflineEarnBonusPlacement when Alive(OfflineEarn.instance) is { } offline:
+            case OfflineEarnBonusPlacement when Alive(Run.Objects.OfflineEarn) is { } offline:
                 offline.GetBonus(OfflineEarnMultiplier);
                 return true;
-            case DoubleMoneyPlacement when Alive(BoostSystem.instance) is { } boosts:
+            case DoubleMoneyPlacement when Alive(Run.Objects.BoostSystem) is { } boosts:
                 boosts.DoubleMoneyEarn(DoubleMoneySeconds);
                 return true;
-            case LevelUpBonusPlacement when Alive(GameProgress.instance) is { } progress:
+            case LevelUpBonusPlacement when Alive(Run.Objects.GameProgress) is { } progress:
                 progress.NextLevel(GameProgress.VideoLevelUpMultiplier);
                 return true;
-            case PrestigeUpgradePlacement when Alive(GameProgress.instance) is { } progress:
+            case PrestigeUpgradePlacement when Alive(Run.Objects.GameProgress) is { } progress:
                 progress.PrestigeUpgrade(true);
                 return true;
-            case AddSecondsPlacement when GameData.DoubleCoefficient > 1f:
-                BoostSystem.MoneyX2TotalSeconds = AddedDoubleMoneySeconds;
-                BoostSystem.MoneyX2Time = AddedDoubleMoneySeconds;
+            case AddSecondsPlacement when Run.Data.DoubleCoefficient > 1f:
+                Run.Boosts.MoneyX2TotalSeconds = AddedDoubleMoneySeconds;
+                Run.Boosts.MoneyX2Time = AddedDoubleMoneySeconds;
                 return true;
-            case SkipMissionPlacement when Alive(MissionsSystem.instance) is { } missions:
-                missions.ClaimMissionBonus(MissionID);
+            case SkipMissionPlacement when Alive(Run.Objects.MissionsSystem) is { } missions:
+                missions.ClaimMissionBonus(Run.Ads.MissionID);
                 return true;
-            case BoostPlacement when Alive(BoostSystem.instance) is { } boosts:
+            case BoostPlacement when Alive(Run.Objects.BoostSystem) is { } boosts:
                 boosts.TakeBoost(BoostTimeMultiplier);
                 return true;
-            case GoldMetroBonusPlacement when Alive(GameProgress.instance) is { } progress:
+            case GoldMetroBonusPlacement when Alive(Run.Objects.GameProgress) is { } progress:
                 progress.TakeGoldMetroBonus(GameProgress.VideoGoldMultiplier);
                 return true;
             default:

@@ -13,18 +13,10 @@ namespace Skyloop.Game.Ui;
 /// A control asks for a video under a placement key; when the service reports the reward, the
 /// placement's owner grants it. The service's events reach the handlers through the frame loop.
 /// </summary>
-public sealed partial class AdsManager : Component
+public sealed partial class AdsManager : GameComponent
 {
     public const float FirstRetrySeconds = 2f;
     public const float LongestRetrySeconds = 60f;
-
-    public static AdsManager? instance;
-
-    /// <summary>Placement of the video being shown; null until the first request, "" once its reward is handled.</summary>
-    public static string? RewardName;
-
-    /// <summary>Mission to claim when "SkipMission" is rewarded; set by the missions just before they ask.</summary>
-    public static int MissionID;
 
     /// <summary>The rewarded-video unit of the game's account.</summary>
     public string rvID = "";
@@ -39,22 +31,9 @@ public sealed partial class AdsManager : Component
     private int _failedLoads;
     private Routine? _retry;
 
-    public static void ResetStatics()
-    {
-        instance = null;
-        ForgetPlacement();
-    }
-
-    /// <summary>A new game: no placement asked for yet and no mission named; the loaded clip stays.</summary>
-    public static void ForgetPlacement()
-    {
-        RewardName = null;
-        MissionID = 0;
-    }
-
     public override void Awake()
     {
-        instance = this;
+        Run.Objects.AdsManager = this;
         Host.DontDestroyOnLoad(Node);
     }
 
@@ -69,20 +48,20 @@ public sealed partial class AdsManager : Component
         {
             return;
         }
-        RewardName = name;
-        BoostSystem.WatchingAd = true;
+        Run.Ads.RewardName = name;
+        Run.Boosts.WatchingAd = true;
         rewardedAd.Show(RewardText(name));
     }
 
     /// <summary>Grants the reward of <see cref="RewardName"/> once; an unknown or empty name grants nothing.</summary>
     public void RewardVideoEvent()
     {
-        BoostSystem.WatchingAd = false;
-        var name = RewardName;
-        RewardName = "";
+        Run.Boosts.WatchingAd = false;
+        var name = Run.Ads.RewardName;
+        Run.Ads.RewardName = "";
         if (!string.IsNullOrEmpty(name) && Grant(name))
         {
-            GameEvents.Hub.VideoRewarded.Publish(new VideoRewarded(name));
+            Run.Hub.VideoRewarded.Publish(new VideoRewarded(name));
         }
     }
 
@@ -130,8 +109,8 @@ public sealed partial class AdsManager : Component
     public void HandleRewardedAdFailedToShow(string message)
     {
         DevLog("HandleRewardedAdFailedToShow event received with message: " + message);
-        BoostSystem.WatchingAd = false;
-        RewardName = "";
+        Run.Boosts.WatchingAd = false;
+        Run.Ads.RewardName = "";
     }
 
     public void HandleUserEarnedReward(VideoReward reward)
@@ -144,15 +123,15 @@ public sealed partial class AdsManager : Component
     public void HandleRewardedAdClosed()
     {
         DevLog("HandleRewardedAdClosed event received");
-        BoostSystem.WatchingAd = false;
-        RewardName = "";
+        Run.Boosts.WatchingAd = false;
+        Run.Ads.RewardName = "";
         LoadRewardVideo();
     }
 
     /// <summary>The development log: the run's log, with development aids on only.</summary>
     private void DevLog(string line)
     {
-        if (SkyloopGame.DevMode)
+        if (Run.DevMode)
         {
             Host.Log(line);
         }

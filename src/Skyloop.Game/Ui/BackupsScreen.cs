@@ -9,7 +9,7 @@ using Skyloop.Game.Core;
 namespace Skyloop.Game.Ui;
 
 /// <summary>Lists the save's rolling backups and restores one the player confirms.</summary>
-public sealed class BackupsScreen : Component
+public sealed class BackupsScreen : GameComponent
 {
     private readonly List<string> _files = [];
     private int _chosen = -1;
@@ -95,7 +95,7 @@ public sealed class BackupsScreen : Component
             var level = values.TryGetValue(SaveKeys.Level, out var l) && l.Kind == PrefKind.Int ? l.Int : 1;
             var money = values.TryGetValue(SaveKeys.Money, out var m) && m.Text != null && SaveRepair.ParseAmount(m.Text) is { } amount
                 ? amount : BigInteger.Zero;
-            return (when, "Level " + level.ToString(CultureInfo.InvariantCulture), MoneyManager.GetBigValueString(money));
+            return (when, "Level " + level.ToString(CultureInfo.InvariantCulture), Run.Amounts.Format(money));
         }
         catch (UnusableSaveException)
         {

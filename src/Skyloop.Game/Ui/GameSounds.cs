@@ -6,20 +6,17 @@ namespace Skyloop.Game.Ui;
 /// The sound and music player; lives for the whole run, so the music plays on through the world map.
 /// The switches of the settings decide what may sound; the host's sound service does the playing.
 /// </summary>
-public sealed class GameSounds : Component
+public sealed class GameSounds : GameComponent
 {
-    public static GameSounds? instance;
 
     /// <summary>Entry v is the source of the sound whose <see cref="SoundType"/> value is v.</summary>
     public List<int> Sources = [.. Enum.GetValues<SoundType>().Select(t => (int)t)];
 
-    public static void ResetStatics() => instance = null;
-
     public override void Awake()
     {
-        instance = this;
+        Run.Objects.GameSounds = this;
         // Heard after the missions have counted the change.
-        var hub = Core.GameEvents.Hub;
+        var hub = Run.Hub;
         hub.UpgradeBought.Subscribe(Core.SubscriberOrder.Sounds, this, e =>
         {
             if (!e.Quiet)
@@ -53,7 +50,7 @@ public sealed class GameSounds : Component
 
     public void PlaySounds(SoundType type)
     {
-        if (SettingsSystem.Sounds != 0)
+        if (Run.Settings.Sounds != 0)
         {
             Host.Sound.PlayOnce(Sources[(int)type]);
         }
@@ -61,7 +58,7 @@ public sealed class GameSounds : Component
 
     public void PlayBackgroundSound(SoundType type)
     {
-        if (SettingsSystem.Music != 0)
+        if (Run.Settings.Music != 0)
         {
             Host.Sound.StartLoop(Sources[(int)type]);
         }
@@ -74,7 +71,7 @@ public sealed class GameSounds : Component
     {
         for (var v = 0; v < Sources.Count; v++)
         {
-            Host.Sound.SetVolume(Sources[v], v == (int)SoundType.Music ? SettingsSystem.MusicVolume : SettingsSystem.SoundsVolume);
+            Host.Sound.SetVolume(Sources[v], v == (int)SoundType.Music ? Run.Settings.MusicVolume : Run.Settings.SoundsVolume);
         }
     }
 }

@@ -10,7 +10,7 @@ namespace Skyloop.Game.Ui;
 /// The city screen's keys. Each one clicks the control a mouse would, so a key can do nothing a click
 /// could not: with a panel open (its dimmer takes every press) only F1 acts (Esc belongs to UIManager, which backs out of panels).
 /// </summary>
-public sealed class KeyShortcuts : Component
+public sealed class KeyShortcuts : GameComponent
 {
     private static readonly Key[] LineKeys = [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5];
 
@@ -33,7 +33,7 @@ public sealed class KeyShortcuts : Component
         {
             return;
         }
-        var city = Math.Clamp(LevelSystem.SelectedCity, 0, Screen.LineButtons.Length - 1);
+        var city = Math.Clamp(Run.Levels.SelectedCity, 0, Screen.LineButtons.Length - 1);
         var lines = Screen.LineButtons[city].Buttons;
         for (var k = 0; k < LineKeys.Length && k < lines.Length; k++)
         {

@@ -6,23 +6,19 @@ using Skyloop.Game.Progress;
 namespace Skyloop.Game.Ui;
 
 /// <summary>Sends the game's analytics events: every level-up and every opening of the shop.</summary>
-public sealed class MyAnalityca : Component
+public sealed class MyAnalityca : GameComponent
 {
     public const string LevelUpName = "Level Up:";
     public const string ShopOpenedName = "Shop Opened:";
     public const string LevelParameter = "level_";
 
-    public static MyAnalityca? instance;
-
     public IAnalyticsService Service = new NoAnalytics();
-
-    public static void ResetStatics() => instance = null;
 
     public override void Awake()
     {
-        instance = this;
-        GameEvents.Hub.LevelUp.Subscribe(SubscriberOrder.Analytics, this, _ => LevelUpEvent());
-        GameEvents.Hub.ShopOpened.Subscribe(SubscriberOrder.Analytics, this, ShopOpenedEvent);
+        Run.Objects.MyAnalityca = this;
+        Run.Hub.LevelUp.Subscribe(SubscriberOrder.Analytics, this, _ => LevelUpEvent());
+        Run.Hub.ShopOpened.Subscribe(SubscriberOrder.Analytics, this, ShopOpenedEvent);
     }
 
     public override void Update()
@@ -38,5 +34,5 @@ public sealed class MyAnalityca : Component
 
     public void ShopOpenedEvent() => Send(ShopOpenedName);
 
-    private void Send(string name) => Service.CustomEvent(Host.Clock.Now, name, LevelParameter, LevelSystem.Level);
+    private void Send(string name) => Service.CustomEvent(Host.Clock.Now, name, LevelParameter, Run.Levels.Level);
 }

@@ -7,13 +7,9 @@ namespace Skyloop.Game.Ui;
 /// Holds the bottom panel for the screen's unsafe area. A desktop window has no cutout or
 /// gesture bar, so it moves nothing.
 /// </summary>
-public sealed class NotchAdapter : Component
+public sealed class NotchAdapter : GameComponent
 {
-    public static NotchAdapter? notchAdapter;
-
     public UiElement? bottomPanel;
 
-    public static void ResetStatics() => notchAdapter = null;
-
-    public override void Awake() => notchAdapter = this;
+    public override void Awake() => Run.Objects.NotchAdapter = this;
 }

@@ -6,7 +6,7 @@ using Skyloop.Game.Platform;
 namespace Skyloop.Game.Ui;
 
 /// <summary>The review prompt's answers: rate now, remind me later, or no thanks.</summary>
-public sealed class ReviewPromptCtrl : Component
+public sealed class ReviewPromptCtrl : GameComponent
 {
     /// <summary>The game's store page; only an absolute https address is ever opened.</summary>
     public string link = "";
@@ -33,7 +33,7 @@ public sealed class ReviewPromptCtrl : Component
 
     private void Answered()
     {
-        Prefs.SetInt(SaveKeys.Rated, 1);
+        Run.Prefs.SetInt(SaveKeys.Rated, 1);
         RateWindow?.SetActive(false);
     }
 }

@@ -6,7 +6,7 @@ using Skyloop.Engine.Ui;
 namespace Skyloop.Game.Ui;
 
 /// <summary>Shows the save banner while commits fail, with how long progress has gone unsaved.</summary>
-public sealed class SaveStatus : Component
+public sealed class SaveStatus : GameComponent
 {
     public const string DiskFullText = "Can't save — disk full";
     public const string DiskErrorText = "Can't save — disk error";

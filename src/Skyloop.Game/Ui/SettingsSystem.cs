@@ -5,21 +5,12 @@ using Skyloop.Game.Core;
 namespace Skyloop.Game.Ui;
 
 /// <summary>Frame pacing and the player's switches for vibration, music and sounds, with their loudness.</summary>
-public sealed class SettingsSystem : Component
+public sealed class SettingsSystem : GameComponent
 {
     public const int TargetFrameRate = 30;
 
     /// <summary>The desktop's "Smooth motion" frame rate: the same simulation in frames half as long.</summary>
     public const int SmoothFrameRate = 60;
-
-    public static SettingsSystem? instance;
-    public static int Vibro = 1;
-    public static int Music = 1;
-    public static int Sounds = 1;
-    public static float SoundsVolume = 1f;
-    public static float MusicVolume = 1f;
-    public static int SmoothMotion;
-    public static int ScientificAmounts;
 
     /// <summary>Switch backgrounds: index 0 off, index 1 on.</summary>
     public List<Color> colors = [new(100 / 255f, 100 / 255f, 100 / 255f, 1f), new(1f, 0f, 0f, 1f)];
@@ -41,50 +32,37 @@ public sealed class SettingsSystem : Component
     public UiSlider? SoundsVolumeSlider;
     public UiSlider? MusicVolumeSlider;
 
-    public static void ResetStatics()
-    {
-        instance = null;
-        Vibro = 1;
-        Music = 1;
-        Sounds = 1;
-        SoundsVolume = 1f;
-        MusicVolume = 1f;
-        SmoothMotion = 0;
-        ScientificAmounts = 0;
-        MoneyText.Scientific = false;
-    }
-
     public override void Awake()
     {
         Host.SyncCount = 0;
-        instance = this;
-        SmoothMotion = Prefs.GetInt(SaveKeys.SmoothMotion, 0) == 1 ? 1 : 0;
-        Host.TargetFrameRate = SmoothMotion == 1 ? SmoothFrameRate : TargetFrameRate;
-        Show(SmoothMotionBG, SmoothMotionTxt, SmoothMotion);
-        ScientificAmounts = Prefs.GetInt(SaveKeys.ScientificAmounts, 0) == 1 ? 1 : 0;
-        MoneyText.Scientific = ScientificAmounts == 1;
-        Show(ScientificAmountsBG, ScientificAmountsTxt, ScientificAmounts);
+        Run.Objects.SettingsSystem = this;
+        Run.Settings.SmoothMotion = Run.Prefs.GetInt(SaveKeys.SmoothMotion, 0) == 1 ? 1 : 0;
+        Host.TargetFrameRate = Run.Settings.SmoothMotion == 1 ? SmoothFrameRate : TargetFrameRate;
+        Show(SmoothMotionBG, SmoothMotionTxt, Run.Settings.SmoothMotion);
+        Run.Settings.ScientificAmounts = Run.Prefs.GetInt(SaveKeys.ScientificAmounts, 0) == 1 ? 1 : 0;
+        Run.Settings.Scientific = Run.Settings.ScientificAmounts == 1;
+        Show(ScientificAmountsBG, ScientificAmountsTxt, Run.Settings.ScientificAmounts);
         // The balance was written when the money loaded, before the choice was read.
-        if (MoneyText.Scientific)
+        if (Run.Settings.Scientific)
         {
-            MoneyManager.instance?.MoneyTextUpdate();
+            Run.Objects.MoneyManager?.MoneyTextUpdate();
         }
-        Vibro = Prefs.GetInt(SaveKeys.Vibro, 1);
-        Show(VibroBG, VibroTxt, Vibro);
-        var musicWas = Music;
-        Music = Prefs.GetInt(SaveKeys.Music, 1);
-        Show(MusicBG, MusicTxt, Music);
-        Sounds = Prefs.GetInt(SaveKeys.Sounds, 1);
-        Show(SoundsBG, SoundsTxt, Sounds);
-        SoundsVolume = Loudness(SaveKeys.SoundsVolume);
-        MusicVolume = Loudness(SaveKeys.MusicVolume);
-        SoundsVolumeSlider?.Value = SoundsVolume;
-        MusicVolumeSlider?.Value = MusicVolume;
+        Run.Settings.Vibro = Run.Prefs.GetInt(SaveKeys.Vibro, 1);
+        Show(VibroBG, VibroTxt, Run.Settings.Vibro);
+        var musicWas = Run.Settings.Music;
+        Run.Settings.Music = Run.Prefs.GetInt(SaveKeys.Music, 1);
+        Show(MusicBG, MusicTxt, Run.Settings.Music);
+        Run.Settings.Sounds = Run.Prefs.GetInt(SaveKeys.Sounds, 1);
+        Show(SoundsBG, SoundsTxt, Run.Settings.Sounds);
+        Run.Settings.SoundsVolume = Loudness(SaveKeys.SoundsVolume);
+        Run.Settings.MusicVolume = Loudness(SaveKeys.MusicVolume);
+        SoundsVolumeSlider?.Value = Run.Settings.SoundsVolume;
+        MusicVolumeSlider?.Value = Run.Settings.MusicVolume;
         // The player lives on through a progress reset: the wiped save turns the music back on.
-        if (GameSounds.instance is { } sounds)
+        if (Run.Objects.GameSounds is { } sounds)
         {
             sounds.ApplyVolumes();
-            if (musicWas == 0 && Music != 0)
+            if (musicWas == 0 && Run.Settings.Music != 0)
             {
                 sounds.PlayBackgroundSound(SoundType.Music);
             }
@@ -93,54 +71,54 @@ public sealed class SettingsSystem : Component
 
     public void SetSounds()
     {
-        Sounds = Switched(Sounds);
-        Prefs.SetInt(SaveKeys.Sounds, Sounds);
-        Show(SoundsBG, SoundsTxt, Sounds);
+        Run.Settings.Sounds = Switched(Run.Settings.Sounds);
+        Run.Prefs.SetInt(SaveKeys.Sounds, Run.Settings.Sounds);
+        Show(SoundsBG, SoundsTxt, Run.Settings.Sounds);
         // After the change: switching sounds off is silent, switching them on clicks.
         Click();
     }
 
     public void SetMusic()
     {
-        Music = Switched(Music);
-        Prefs.SetInt(SaveKeys.Music, Music);
-        Show(MusicBG, MusicTxt, Music);
-        if (Music == 1)
+        Run.Settings.Music = Switched(Run.Settings.Music);
+        Run.Prefs.SetInt(SaveKeys.Music, Run.Settings.Music);
+        Show(MusicBG, MusicTxt, Run.Settings.Music);
+        if (Run.Settings.Music == 1)
         {
-            GameSounds.instance?.PlayBackgroundSound(SoundType.Music);
+            Run.Objects.GameSounds?.PlayBackgroundSound(SoundType.Music);
         }
         else
         {
-            GameSounds.instance?.StopSound(SoundType.Music);
+            Run.Objects.GameSounds?.StopSound(SoundType.Music);
         }
         Click();
     }
 
     public void SetVibro()
     {
-        Vibro = Switched(Vibro);
-        Prefs.SetInt(SaveKeys.Vibro, Vibro);
-        Show(VibroBG, VibroTxt, Vibro);
+        Run.Settings.Vibro = Switched(Run.Settings.Vibro);
+        Run.Prefs.SetInt(SaveKeys.Vibro, Run.Settings.Vibro);
+        Show(VibroBG, VibroTxt, Run.Settings.Vibro);
         Click();
     }
 
     /// <summary>30 or 60 frames a second; every timer and speed runs on frame time, so play is the same either way.</summary>
     public void SetSmoothMotion()
     {
-        SmoothMotion = Switched(SmoothMotion);
-        Prefs.SetInt(SaveKeys.SmoothMotion, SmoothMotion);
-        Host.TargetFrameRate = SmoothMotion == 1 ? SmoothFrameRate : TargetFrameRate;
-        Show(SmoothMotionBG, SmoothMotionTxt, SmoothMotion);
+        Run.Settings.SmoothMotion = Switched(Run.Settings.SmoothMotion);
+        Run.Prefs.SetInt(SaveKeys.SmoothMotion, Run.Settings.SmoothMotion);
+        Host.TargetFrameRate = Run.Settings.SmoothMotion == 1 ? SmoothFrameRate : TargetFrameRate;
+        Show(SmoothMotionBG, SmoothMotionTxt, Run.Settings.SmoothMotion);
         Click();
     }
 
     /// <summary>Amounts as suffixes (3.2aa) or as powers of ten (3.20e63), everywhere.</summary>
     public void SetScientificAmounts()
     {
-        ScientificAmounts = Switched(ScientificAmounts);
-        Prefs.SetInt(SaveKeys.ScientificAmounts, ScientificAmounts);
-        MoneyText.Scientific = ScientificAmounts == 1;
-        Show(ScientificAmountsBG, ScientificAmountsTxt, ScientificAmounts);
+        Run.Settings.ScientificAmounts = Switched(Run.Settings.ScientificAmounts);
+        Run.Prefs.SetInt(SaveKeys.ScientificAmounts, Run.Settings.ScientificAmounts);
+        Run.Settings.Scientific = Run.Settings.ScientificAmounts == 1;
+        Show(ScientificAmountsBG, ScientificAmountsTxt, Run.Settings.ScientificAmounts);
         AmountsChanged?.Invoke();
         Click();
     }
@@ -151,21 +129,21 @@ public sealed class SettingsSystem : Component
         Click();
     }
 
-    public static void SetSoundsVolume(float volume) => SetLoudness(SaveKeys.SoundsVolume, ref SoundsVolume, volume);
+    public void SetSoundsVolume(float volume) => SetLoudness(SaveKeys.SoundsVolume, ref Run.Settings.SoundsVolume, volume);
 
-    public static void SetMusicVolume(float volume) => SetLoudness(SaveKeys.MusicVolume, ref MusicVolume, volume);
+    public void SetMusicVolume(float volume) => SetLoudness(SaveKeys.MusicVolume, ref Run.Settings.MusicVolume, volume);
 
-    private static void SetLoudness(string key, ref float field, float volume)
+    private void SetLoudness(string key, ref float field, float volume)
     {
         field = Math.Clamp(volume, 0f, 1f);
-        Prefs.SetFloat(key, field);
-        GameSounds.instance?.ApplyVolumes();
+        Run.Prefs.SetFloat(key, field);
+        Run.Objects.GameSounds?.ApplyVolumes();
     }
 
     // A hand-edited or damaged save must not make the game deafening or fail: anything outside 0..1 is clamped.
-    private static float Loudness(string key)
+    private float Loudness(string key)
     {
-        var volume = Prefs.GetFloat(key, 1f);
+        var volume = Run.Prefs.GetFloat(key, 1f);
         return float.IsNaN(volume) ? 1f : Math.Clamp(volume, 0f, 1f);
     }
 
@@ -185,5 +163,5 @@ public sealed class SettingsSystem : Component
         }
     }
 
-    private static void Click() => GameSounds.instance?.PlaySounds(SoundType.Click);
+    private void Click() => Run.Objects.GameSounds?.PlaySounds(SoundType.Click);
 }

@@ -9,7 +9,7 @@ using Skyloop.Game.Progress;
 namespace Skyloop.Game.Ui;
 
 /// <summary>Fills the statistics window when it opens, and its chart again each minute while it is open.</summary>
-public sealed class StatisticsWindow : Component
+public sealed class StatisticsWindow : GameComponent
 {
     public StatisticsPanel? View;
     public PlayStats? Stats;
@@ -37,11 +37,11 @@ public sealed class StatisticsWindow : Component
         string[] values =
         [
             WelcomeBack.Duration((int)(Stats.PlaySeconds / 60f)),
-            MoneyManager.GetBigValueString(Stats.MoneyEarned + Stats.ThisMinute),
-            Count(LevelSystem.Level - 1),
+            Run.Amounts.Format(Stats.MoneyEarned + Stats.ThisMinute),
+            Count(Run.Levels.Level - 1),
             Count(Stats.GoldenCatches),
-            Count(MissionsSystem.MissionsCompleted.Count(c => c == 1)),
-            Count(Enumerable.Range(0, GameData.Cities).Count(c => Prefs.GetInt(SaveKeys.UnlockedCity(c), 0) == 1)),
+            Count(Run.Missions.MissionsCompleted.Count(c => c == 1)),
+            Count(Enumerable.Range(0, GameData.Cities).Count(c => Run.Prefs.GetInt(SaveKeys.UnlockedCity(c), 0) == 1)),
         ];
         for (var i = 0; i < values.Length && i < View.Values.Length; i++)
         {
@@ -49,7 +49,7 @@ public sealed class StatisticsWindow : Component
         }
         var (heights, peak) = Heights(Stats.PerMinute);
         View.Chart.Values = heights;
-        View.Peak.Text = peak.IsZero ? "" : "peak " + MoneyManager.GetBigValueString(peak) + "/min";
+        View.Peak.Text = peak.IsZero ? "" : "peak " + Run.Amounts.Format(peak) + "/min";
     }
 
     /// <summary>Each minute's money as a share of the best minute; amounts too large for a double still order right.</summary>

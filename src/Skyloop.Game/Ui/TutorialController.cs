@@ -8,7 +8,7 @@ namespace Skyloop.Game.Ui;
 /// The first-time hints of the city screen: tap the sectors, open a sector, take the level-up bonus.
 /// The code that sees the player do a step marks it passed; this shows the next hint.
 /// </summary>
-public sealed class TutorialController : Component
+public sealed class TutorialController : GameComponent
 {
     public const int Steps = 5;
     public const int LoadedSteps = 4;
@@ -16,29 +16,18 @@ public sealed class TutorialController : Component
     public const int TapsToPass = 6;
     private const int LevelStep = Progress.GameProgress.TutorialLevelStep;
 
-    public static TutorialController? instance;
-    public static int[] PassedTutors = new int[Steps];
-    public static int TrainClickCount;
-
     /// <summary>The hint of step i at index i.</summary>
     public List<UiElement> TutorPanels = [];
 
-    public static void ResetStatics()
-    {
-        instance = null;
-        PassedTutors = new int[Steps];
-        TrainClickCount = 0;
-    }
-
     public override void Awake()
     {
-        instance = this;
-        GameEvents.Hub.LineTapped.Subscribe(SubscriberOrder.Tutorial, this, OnLineTapped);
+        Run.Objects.TutorialController = this;
+        Run.Hub.LineTapped.Subscribe(SubscriberOrder.Tutorial, this, OnLineTapped);
     }
 
     public override void Start()
     {
-        if (Prefs.GetInt(SaveKeys.TutorPassed, 0) == 1)
+        if (Run.Prefs.GetInt(SaveKeys.TutorPassed, 0) == 1)
         {
             return;
         }
@@ -46,10 +35,10 @@ public sealed class TutorialController : Component
         var levelHintShown = TutorPanels.Count > LevelStep && TutorPanels[LevelStep].ActiveSelf;
         for (var i = 0; i < LoadedSteps; i++)
         {
-            PassedTutors[i] = Prefs.GetInt(SaveKeys.PassedTutors(i), 0);
+            Run.Tutorial.PassedTutors[i] = Run.Prefs.GetInt(SaveKeys.PassedTutors(i), 0);
         }
         SetTutorPanels();
-        if (levelHintShown && PassedTutors[LevelStep] == 0)
+        if (levelHintShown && Run.Tutorial.PassedTutors[LevelStep] == 0)
         {
             ShowPanel(LevelStep);
         }
@@ -58,15 +47,15 @@ public sealed class TutorialController : Component
     /// <summary>Counts a boosting tap towards the first step while the tutorial runs.</summary>
     private void OnLineTapped(LineTapped tap)
     {
-        if (!tap.Boosted || PassedTutors[0] != 0 || Prefs.GetInt(SaveKeys.TutorPassed, 0) != 0)
+        if (!tap.Boosted || Run.Tutorial.PassedTutors[0] != 0 || Run.Prefs.GetInt(SaveKeys.TutorPassed, 0) != 0)
         {
             return;
         }
-        TrainClickCount++;
-        if (TrainClickCount > TapsToPass)
+        Run.Tutorial.TrainClickCount++;
+        if (Run.Tutorial.TrainClickCount > TapsToPass)
         {
-            PassedTutors[0] = 1;
-            Prefs.SetInt(SaveKeys.PassedTutors(0), 1);
+            Run.Tutorial.PassedTutors[0] = 1;
+            Run.Prefs.SetInt(SaveKeys.PassedTutors(0), 1);
             SetTutorPanels();
         }
     }
@@ -90,13 +79,13 @@ public sealed class TutorialController : Component
         {
             panel.SetActive(false);
         }
-        if (Prefs.GetInt(SaveKeys.TutorPassed, 0) != 0)
+        if (Run.Prefs.GetInt(SaveKeys.TutorPassed, 0) != 0)
         {
             return;
         }
         for (var i = 0; i <= TutorPanels.Count - 2; i++)
         {
-            if (PassedTutors[i] == 0)
+            if (Run.Tutorial.PassedTutors[i] == 0)
             {
                 TutorPanels[i].SetActive(true);
                 break;

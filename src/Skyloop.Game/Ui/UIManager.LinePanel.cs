@@ -28,42 +28,42 @@ public sealed partial class UIManager
 
     public void TicketPriceTextsUpdate()
     {
-        SetText(TicketPriceDataText, "$ x" + GameProgress.ShortText(GameData.TicketPriceCoefficient[City], ""));
-        SetAmount(TicketPriceUpgCostText, GameData.TicketPriceUpgCost);
+        SetText(TicketPriceDataText, "$ x" + Run.Amounts.Short(Run.Data.TicketPriceCoefficient[City], ""));
+        SetAmount(TicketPriceUpgCostText, Run.Data.TicketPriceUpgCost);
     }
 
     public void TrainSpeedTextsUpdate()
     {
-        SetText(TrainSpeedDataText, GameProgress.ShortText(GameData.TrainSpeedUpgradeCoefficients[City], "") + "x");
-        SetAmount(TrainSpeedUpgCostText, GameData.TrainSpeedUpgCost);
+        SetText(TrainSpeedDataText, Run.Amounts.Short(Run.Data.TrainSpeedUpgradeCoefficients[City], "") + "x");
+        SetAmount(TrainSpeedUpgCostText, Run.Data.TrainSpeedUpgCost);
     }
 
     public void TracksAmountTextsUpdate()
     {
-        SetText(TracksAmountDataText, Decimal(GameData.TracksAmountInCity[City]) + "/5");
-        SetAmount(TracksAmountUpgCostText, GameData.TracksAmountUpgCost);
+        SetText(TracksAmountDataText, Decimal(Run.Data.TracksAmountInCity[City]) + "/5");
+        SetAmount(TracksAmountUpgCostText, Run.Data.TracksAmountUpgCost);
     }
 
     public void TrainsAmountTextsUpdate()
     {
-        SetText(TrainsAmountDataText, Decimal(GameData.TrainsAmount[Slot]) + "/5");
-        SetAmount(TrainsAmountUpgCostText, GameData.TrainsAmountUpgCost);
+        SetText(TrainsAmountDataText, Decimal(Run.Data.TrainsAmount[Slot]) + "/5");
+        SetAmount(TrainsAmountUpgCostText, Run.Data.TrainsAmountUpgCost);
     }
 
     public void StationsTextsUpdate()
     {
-        SetText(StationsAmountDataText, Decimal(GameData.StationsAmount[Slot]) + "/" + Decimal(StationCount(GameProgress.SelectedTrackNum)));
-        SetAmount(StationAmountUpgCostText, GameData.StationsAmountUpgCost);
+        SetText(StationsAmountDataText, Decimal(Run.Data.StationsAmount[Slot]) + "/" + Decimal(StationCount(Run.Progress.SelectedTrackNum)));
+        SetAmount(StationAmountUpgCostText, Run.Data.StationsAmountUpgCost);
     }
 
-    public void PrestigeTextsUpdate() => SetText(PrestigesUpgCostText, Decimal(GameData.PrestigeUpgCost[Slot]));
+    public void PrestigeTextsUpdate() => SetText(PrestigesUpgCostText, Decimal(Run.Data.PrestigeUpgCost[Slot]));
 
     public void SetLineName(string line) => selectedLineName = line + " Sector";
 
     /// <summary>Opens the upgrade panel of line <paramref name="num"/>.</summary>
     public void TrackUpgPanelOpen(int num)
     {
-        GameProgress.SelectedTrackNum = num;
+        Run.Progress.SelectedTrackNum = num;
         var color = LineColor(num);
         foreach (var image in TrackUpgPanelImages)
         {
@@ -78,8 +78,8 @@ public sealed partial class UIManager
             LineName.Text = selectedLineName;
             LineName.Color = color;
         }
-        GameData.TrainAmountCostUpdate();
-        GameData.StationsAmountCostUpdate();
+        Run.Data.TrainAmountCostUpdate();
+        Run.Data.StationsAmountCostUpdate();
         StationsTextsUpdate();
         TrainsAmountTextsUpdate();
         PrestigeTextsUpdate();
@@ -88,11 +88,11 @@ public sealed partial class UIManager
         gameProgress?.trainsUpgButton?.ButtonCheck(color);
         TrackUpgPanel?.SetActive(true);
         gameProgress?.ShowBulkFaces();
-        if (TutorialController.PassedTutors[TutorialLineStep] == 0 && Prefs.GetInt(SaveKeys.TutorPassed, 0) == 0)
+        if (Run.Tutorial.PassedTutors[TutorialLineStep] == 0 && Run.Prefs.GetInt(SaveKeys.TutorPassed, 0) == 0)
         {
-            TutorialController.PassedTutors[TutorialLineStep] = 1;
-            Prefs.SetInt(SaveKeys.PassedTutors(TutorialLineStep), 1);
-            TutorialController.instance?.SetTutorPanels();
+            Run.Tutorial.PassedTutors[TutorialLineStep] = 1;
+            Run.Prefs.SetInt(SaveKeys.PassedTutors(TutorialLineStep), 1);
+            Run.Objects.TutorialController?.SetTutorPanels();
         }
         PlayClickSound();
     }
@@ -101,8 +101,8 @@ public sealed partial class UIManager
     public void CheckIfCanPrestigeUpgrade(int num)
     {
         var s = (City * GameData.LinesPerCity) + num;
-        var prestige = GameData.PrestigeLevel[s];
-        var full = GameData.StationsAmount[s] >= StationCount(num) && GameData.TrainsAmount[s] >= GameData.MaxTrains && prestige < GameProgress.MaxPrestige;
+        var prestige = Run.Data.PrestigeLevel[s];
+        var full = Run.Data.StationsAmount[s] >= StationCount(num) && Run.Data.TrainsAmount[s] >= Run.Data.MaxTrains && prestige < GameProgress.MaxPrestige;
         if (full)
         {
             if (prestige < 1)
@@ -123,7 +123,7 @@ public sealed partial class UIManager
             // The gem button tells the truth whenever the offer shows: grey only while the gems fall short.
             if (PrestigeUpgBut != null)
             {
-                PrestigeUpgBut.Color = GemsShortOfPrestige(s) > 0 ? Color.Grey : PrestigeButtonColor;
+                PrestigeUpgBut.Color = GemsShortOfPrestige(Run, s) > 0 ? Color.Grey : PrestigeButtonColor;
             }
             // The click that filled the sector, or opened it, must not land on the offer that now covers it.
             if (PrestigeUpgPanel is { ActiveSelf: false } offer)
@@ -157,7 +157,7 @@ public sealed partial class UIManager
     }
 
     /// <summary>Gems still missing to prestige line slot <paramref name="slot"/> with gems; 0 when they suffice.</summary>
-    public static int GemsShortOfPrestige(int slot) => Math.Max(0, GameData.PrestigeUpgCost[slot] - MoneyManager.Gems);
+    public static int GemsShortOfPrestige(Run run, int slot) => Math.Max(0, run.Data.PrestigeUpgCost[slot] - run.Money.Gems);
 
     /// <summary>Shows the current city's line buttons, one per bought line.</summary>
     public void SetTrackUpgButts()
@@ -176,7 +176,7 @@ public sealed partial class UIManager
         {
             button.SetActive(false);
         }
-        for (var i = 0; i < GameData.TracksAmountInCity[City] && i < current.Children.Count; i++)
+        for (var i = 0; i < Run.Data.TracksAmountInCity[City] && i < current.Children.Count; i++)
         {
             current.Children[i].SetActive(true);
         }
@@ -199,11 +199,11 @@ public sealed partial class UIManager
     /// <summary>A caught golden vehicle: draws its reward and offers it.</summary>
     public void GoldenMetroPanelOpen()
     {
-        GameProgress.GoldMetroBonus = MoneyManager.ConvertToBigInteger(CostsData.GoldenMetroReward());
-        SetAmount(GoldMetroBonusText, GameProgress.GoldMetroBonus);
-        SetAmount(AdGoldMetroBonusText, GameProgress.GoldMetroBonus * GameProgress.VideoGoldMultiplier);
+        Run.Progress.GoldMetroBonus = MoneyManager.ConvertToBigInteger(Run.Costs.GoldenMetroReward());
+        SetAmount(GoldMetroBonusText, Run.Progress.GoldMetroBonus);
+        SetAmount(AdGoldMetroBonusText, Run.Progress.GoldMetroBonus * GameProgress.VideoGoldMultiplier);
         GoldMetroPanel?.SetActive(true);
-        Prefs.SetInt(SaveKeys.DroneHandPassed, 1);
+        Run.Prefs.SetInt(SaveKeys.DroneHandPassed, 1);
         PlayClickSound();
     }
 
@@ -239,17 +239,9 @@ public sealed partial class UIManager
         }
     }
 
-    private static void SetAmount(UiText? text, RankedValue price) => SetAmount(text, MoneyManager.ConvertToBigInteger(price));
+    private void SetAmount(UiText? text, RankedValue price) => Run.Amounts.Set(text, MoneyManager.ConvertToBigInteger(price));
 
-    /// <summary>A money text in its short form and its unit ("/min"), keeping the exact amount for hovering.</summary>
-    public static void SetAmount(UiText? text, System.Numerics.BigInteger amount, string unit = "")
-    {
-        if (text != null)
-        {
-            text.Text = MoneyManager.GetBigValueString(amount) + unit;
-            text.Amount = amount;
-        }
-    }
+    private void SetAmount(UiText? text, System.Numerics.BigInteger amount) => Run.Amounts.Set(text, amount);
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -16,13 +16,11 @@ namespace Skyloop.Game.Ui;
 /// offer, the profit multiplier, the line buttons and the world-map badge. It also makes the
 /// three objects that live for the whole run.
 /// </summary>
-public sealed partial class UIManager : Component
+public sealed partial class UIManager : GameComponent
 {
     public const int MaxCityIds = 12;
     public const int CitiesOnTheMap = 4;
     public const int DevMoneyValue = 10_000_000;
-
-    public static UIManager? instance;
 
     public Template? GameSoundsPrefab;
     public Template? GemTrain;
@@ -80,28 +78,26 @@ public sealed partial class UIManager : Component
     /// <summary>The prestige gem button's own colour, restored when the gems suffice.</summary>
     public Color PrestigeButtonColor = new(0.62f, 0.36f, 0.95f);
 
-    public static void ResetStatics() => instance = null;
+    private int City => Run.Levels.SelectedCity;
 
-    private static int City => LevelSystem.SelectedCity;
-
-    private static int Slot => (City * GameData.LinesPerCity) + GameProgress.SelectedTrackNum;
+    private int Slot => (City * GameData.LinesPerCity) + Run.Progress.SelectedTrackNum;
 
     public override void Awake()
     {
-        if (FindObject<AdsManager>() == null && Ads != null)
+        if (Run.Objects.AdsManager == null && Ads != null)
         {
             Host.Instantiate(Ads, null, Vector3.Zero, Quaternion.Identity);
         }
-        instance = this;
-        if (FindObject<GameSounds>() == null && GameSoundsPrefab != null)
+        Run.Objects.UIManager = this;
+        if (Run.Objects.GameSounds == null && GameSoundsPrefab != null)
         {
             Host.DontDestroyOnLoad(Host.Instantiate(GameSoundsPrefab, null, Vector3.Zero, Quaternion.Identity));
         }
-        if (Prefs.GetInt(SaveKeys.UnlockedCity(0), 0) == 0)
+        if (Run.Prefs.GetInt(SaveKeys.UnlockedCity(0), 0) == 0)
         {
-            Prefs.SetInt(SaveKeys.UnlockedCity(0), 1);
+            Run.Prefs.SetInt(SaveKeys.UnlockedCity(0), 1);
         }
-        var gemTrain = FindObject<GemTrainController>();
+        var gemTrain = Run.Objects.GemTrainController;
         if (gemTrain == null && GemTrain != null)
         {
             var kept = Host.Instantiate(GemTrain, null, Vector3.Zero, Quaternion.Identity);
@@ -121,7 +117,7 @@ public sealed partial class UIManager : Component
         SetAvailableUpgButts();
         gameProgress?.CheckAvailableUpgrades();
         ShowProfitCoefficient();
-        if (GameData.TotalProfitCoefficient > 1f)
+        if (Run.Data.TotalProfitCoefficient > 1f)
         {
             ProfitMultiplyerPan?.SetActive(true);
         }
@@ -130,7 +126,7 @@ public sealed partial class UIManager : Component
 
     public override void Update()
     {
-        if (SkyloopGame.DevMode && Host.Keys.WentDown(Key.N))
+        if (Run.DevMode && Host.Keys.WentDown(Key.N))
         {
             moneyManager?.AddMoney(MoneyManager.ConvertToBigInteger(new RankedValue(DevMoneyValue, City)));
         }
@@ -148,7 +144,7 @@ public sealed partial class UIManager : Component
     /// <summary>Double money does not outlive the run, so the quit question says what is left of it.</summary>
     private void UpdateQuitNote()
     {
-        var left = Meta.BoostSystem.MoneyX2Time > 0f ? (int)MathF.Truncate(Meta.BoostSystem.MoneyX2Time) : 0;
+        var left = Run.Boosts.MoneyX2Time > 0f ? (int)MathF.Truncate(Run.Boosts.MoneyX2Time) : 0;
         if (QuitNote == null || left == _quitNoteSeconds)
         {
             return;
@@ -189,11 +185,11 @@ public sealed partial class UIManager : Component
         return false;
     }
 
-    public void PlayClickSound() => GameSounds.instance?.PlaySounds(SoundType.Click);
+    public void PlayClickSound() => Run.Objects.GameSounds?.PlaySounds(SoundType.Click);
 
     public void LoadWorldMap()
     {
-        OfflineEarn.firstStart = false;
+        Run.Offline.firstStart = false;
         offlineEarn?.LeavingForWorldMap();
         Host.LoadScene(SceneNames.WorldMap);
     }
@@ -201,12 +197,12 @@ public sealed partial class UIManager : Component
     /// <summary>Deletes every saved key and starts the city scene as on a first start; the run's statics keep their values.</summary>
     public void ResetProgress()
     {
-        Prefs.DeleteAll();
+        Run.Prefs.DeleteAll();
         Host.LoadScene(SceneNames.Game);
     }
 
     /// <summary>The settings' "Reset progress": the save wiped and the game started over as a new program on an empty save.</summary>
-    public void StartOver() => NewGame.Begin(Host);
+    public void StartOver() => NewGame.Begin(Host, Run);
 
     /// <summary>An immediate level-up paying the single bonus; a development aid.</summary>
     public void QuickProgress() => gameProgress?.NextLevel(1);
@@ -227,19 +223,19 @@ public sealed partial class UIManager : Component
     /// <summary>Sets the money coefficient, recomputes the total profit factor and shows it.</summary>
     public void ProfitCoefficientUpdate(float c)
     {
-        GameData.MoneyCoefficient = c;
-        GameData.TotalProfitCoefficient = GameData.MoneyCoefficient * GameData.DoubleCoefficient * GameData.Multiplier;
+        Run.Data.MoneyCoefficient = c;
+        Run.Data.TotalProfitCoefficient = Run.Data.MoneyCoefficient * Run.Data.DoubleCoefficient * Run.Data.Multiplier;
         ShowProfitCoefficient();
         if (moneyCoeffText != null)
         {
-            moneyCoeffText.Color = GameData.DoubleCoefficient < 2f ? Color.White : Color.Yellow;
+            moneyCoeffText.Color = Run.Data.DoubleCoefficient < 2f ? Color.White : Color.Yellow;
         }
-        Prefs.SetFloat(SaveKeys.MoneyCoefficient, GameData.MoneyCoefficient);
-        if (GameData.TotalProfitCoefficient <= 1f)
+        Run.Prefs.SetFloat(SaveKeys.MoneyCoefficient, Run.Data.MoneyCoefficient);
+        if (Run.Data.TotalProfitCoefficient <= 1f)
         {
             ProfitMultiplyerPan?.SetActive(false);
         }
-        if (ProfitMultiplyerPan is { ActiveSelf: false } && GameData.TotalProfitCoefficient > 1f)
+        if (ProfitMultiplyerPan is { ActiveSelf: false } && Run.Data.TotalProfitCoefficient > 1f)
         {
             ProfitMultiplyerPan.SetActive(true);
         }
@@ -248,19 +244,19 @@ public sealed partial class UIManager : Component
     /// <summary>Counts what the world map has to offer: affordable cities and waiting gems.</summary>
     public void CheckWorldMapUpdates()
     {
-        var considered = (int)Math.Clamp(MathF.Ceiling((LevelSystem.Level + 1) / 20f), 0, MaxCityIds);
+        var considered = (int)Math.Clamp(MathF.Ceiling((Run.Levels.Level + 1) / 20f), 0, MaxCityIds);
         // Only cities the map offers can be bought there, so only they may raise the badge.
         considered = Math.Min(considered, CitiesOnTheMap);
         var count = 0;
         var money = moneyManager;
         for (var i = 0; i < considered; i++)
         {
-            if (Prefs.GetInt(SaveKeys.UnlockedCity(i), 0) == 0 && money != null && money.CanBuy(MoneyManager.ConvertToBigInteger(CostsData.WorldUnlockPrice(i))))
+            if (Run.Prefs.GetInt(SaveKeys.UnlockedCity(i), 0) == 0 && money != null && money.CanBuy(MoneyManager.ConvertToBigInteger(Run.Costs.WorldUnlockPrice(i))))
             {
                 count++;
             }
         }
-        count += GemTrainController.WorldMapAvailableUpd + Prefs.GetInt(SaveKeys.GemsReady, 0);
+        count += Run.GemTrain.WorldMapAvailableUpd + Run.Prefs.GetInt(SaveKeys.GemsReady, 0);
         WorldMapCounterImg?.SetActive(count >= 1);
         if (count >= 1 && WorldMapCounterText != null)
         {
@@ -272,7 +268,7 @@ public sealed partial class UIManager : Component
     {
         if (moneyCoeffText != null)
         {
-            moneyCoeffText.Text = "x" + GameData.TotalProfitCoefficient.ToString("F", CultureInfo.CurrentCulture);
+            moneyCoeffText.Text = "x" + Run.Data.TotalProfitCoefficient.ToString("F", CultureInfo.CurrentCulture);
         }
     }
 }

@@ -11,7 +11,7 @@ namespace Skyloop.Game.WorldMap;
 /// The gem helicopter's timer; lives for the whole run, so a leg started on the map keeps counting in
 /// the city. It counts on real time: the game's time scale never speeds a leg up.
 /// </summary>
-public sealed class GemTrainController : Component
+public sealed class GemTrainController : GameComponent
 {
     public const string CollectedText = "Gem collected";
     public const string NextStopText = "Next stop in: ";
@@ -19,41 +19,16 @@ public sealed class GemTrainController : Component
     public static readonly Color WaitingTint = Color.FromRgb(150, 150, 160);
     public static readonly Color ReadyTint = Color.FromRgb(235, 60, 60);
 
-    public static GemTrainController? instance;
-    public static int WorldMapAvailableUpd;
-    public static float RemainingSeconds;
-    public static float ElapsedSeconds;
-    public static Routine? TimerCor;
-
     public WorldMapSpawner? worldMapSpawner;
     /// <summary>The interface of the city scene that ran last, handed over as it starts; gone while the map shows.</summary>
     public UIManager? uiManager;
     public UiImage? CollectButton;
     public UiText? TimerText;
 
-    public static void ResetStatics()
-    {
-        instance = null;
-        WorldMapAvailableUpd = 0;
-        RemainingSeconds = 0f;
-        ElapsedSeconds = 0f;
-        TimerCor = null;
-    }
-
-    /// <summary>A new game: the leg under way stops, so it writes nothing more, and the timer stands at its start.</summary>
-    public static void EndLeg()
-    {
-        TimerCor?.Stop();
-        TimerCor = null;
-        WorldMapAvailableUpd = 0;
-        RemainingSeconds = 0f;
-        ElapsedSeconds = 0f;
-    }
-
     public override void Awake()
     {
-        instance = this;
-        WorldMapAvailableUpd = 0;
+        Run.Objects.GemTrainController = this;
+        Run.GemTrain.WorldMapAvailableUpd = 0;
     }
 
     /// <summary>Seconds of leg <paramref name="stop"/>: 15 minutes and one more per stop.</summary>
@@ -68,10 +43,10 @@ public sealed class GemTrainController : Component
     /// </summary>
     public Routine StartTimer(float time)
     {
-        TimerCor?.Stop();
+        Run.GemTrain.TimerCor?.Stop();
         var handle = StartRoutine(Timer(time));
         // A leg that ended in its first step has already cleared the handle; a finished one must not block the next.
-        TimerCor = handle.IsRunning ? handle : null;
+        Run.GemTrain.TimerCor = handle.IsRunning ? handle : null;
         return handle;
     }
 
@@ -90,9 +65,9 @@ public sealed class GemTrainController : Component
             {
                 TimerText!.Text = CountdownText(t);
             }
-            RemainingSeconds = t;
-            ElapsedSeconds = LegSeconds(Prefs.GetInt(SaveKeys.StopNum, 0)) - t;
-            Prefs.SetFloat(SaveKeys.ElapsedSeconds, ElapsedSeconds);
+            Run.GemTrain.RemainingSeconds = t;
+            Run.GemTrain.ElapsedSeconds = LegSeconds(Run.Prefs.GetInt(SaveKeys.StopNum, 0)) - t;
+            Run.Prefs.SetFloat(SaveKeys.ElapsedSeconds, Run.GemTrain.ElapsedSeconds);
             if (worldMapSpawner is { IsDestroyed: false })
             {
                 worldMapSpawner.GoldGemTrainMove();
@@ -107,7 +82,7 @@ public sealed class GemTrainController : Component
             }
             yield return Wait.Frame;
         }
-        Prefs.SetInt(SaveKeys.GemsReady, 1);
+        Run.Prefs.SetInt(SaveKeys.GemsReady, 1);
         if (IsShown(CollectButton))
         {
             CollectButton!.Color = ReadyTint;
@@ -116,7 +91,7 @@ public sealed class GemTrainController : Component
         {
             TimerText!.Text = CollectedText;
         }
-        TimerCor = null;
+        Run.GemTrain.TimerCor = null;
         // In the city the map badge counts waiting gems; it should not wait for the next earning to say so.
         if (uiManager is { IsDestroyed: false } ui)
         {

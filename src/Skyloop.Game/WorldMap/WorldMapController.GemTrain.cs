@@ -41,13 +41,13 @@ public sealed partial class WorldMapController
     public int StopNum;
     public GemTrainController? gemTrainController;
 
-    private static bool GemTrainIsUnlocked => Prefs.GetInt(SaveKeys.GemTrainUnlocked, 0) == 1;
+    private bool GemTrainIsUnlocked => Run.Prefs.GetInt(SaveKeys.GemTrainUnlocked, 0) == 1;
 
-    private static bool GemsAreReady => Prefs.GetInt(SaveKeys.GemsReady, 0) != 0;
+    private bool GemsAreReady => Run.Prefs.GetInt(SaveKeys.GemsReady, 0) != 0;
 
     public void SetMainPanels()
     {
-        StopNum = Prefs.GetInt(SaveKeys.StopNum, 0);
+        StopNum = Run.Prefs.GetInt(SaveKeys.StopNum, 0);
         if (GemTrainIsUnlocked)
         {
             GemTrainUnlocked?.SetActive(true);
@@ -62,7 +62,7 @@ public sealed partial class WorldMapController
             return;
         }
         UnlockButton?.SetActive(true);
-        if (Prefs.GetInt(SaveKeys.PassedTutors(4), 0) == 0)
+        if (Run.Prefs.GetInt(SaveKeys.PassedTutors(4), 0) == 0)
         {
             UnlockTutorPan?.SetActive(true);
         }
@@ -129,8 +129,8 @@ public sealed partial class WorldMapController
     /// <summary>Puts the gem helicopter into service, free, and sends it on its first leg.</summary>
     public void UnlockGemTrain()
     {
-        Prefs.SetInt(SaveKeys.GemTrainUnlocked, 1);
-        Prefs.SetInt(SaveKeys.PassedTutors(4), 1);
+        Run.Prefs.SetInt(SaveKeys.GemTrainUnlocked, 1);
+        Run.Prefs.SetInt(SaveKeys.PassedTutors(4), 1);
         gemTrainController?.StartTimer(GemTrainController.LegSeconds(StopNum));
         SetMainPanels();
         SetCityPanels();
@@ -181,7 +181,7 @@ public sealed partial class WorldMapController
     /// <summary>Takes the waiting gems <paramref name="x"/> times over and sends the helicopter on its next leg.</summary>
     public void CollectGems(int x)
     {
-        var gems = GemTrainController.LegReward(Prefs.GetInt(SaveKeys.StopNum, 0)) * x;
+        var gems = GemTrainController.LegReward(Run.Prefs.GetInt(SaveKeys.StopNum, 0)) * x;
         AddGems(gems);
         if (TimerText != null)
         {
@@ -193,9 +193,9 @@ public sealed partial class WorldMapController
             CollectButton.AnimatorBools[ScaleParameter] = false;
             CollectButton.Scale = Vector3.One;
         }
-        Prefs.SetInt(SaveKeys.GemsReady, 0);
+        Run.Prefs.SetInt(SaveKeys.GemsReady, 0);
         StopNum = StopNum + 1 < boughtCities ? StopNum + 1 : 0;
-        Prefs.SetInt(SaveKeys.StopNum, StopNum);
+        Run.Prefs.SetInt(SaveKeys.StopNum, StopNum);
         SetMainPanels();
         SetCityPanels();
         CalculateTotalData();
@@ -209,7 +209,7 @@ public sealed partial class WorldMapController
     }
 
     /// <summary>Asks for a video; when it pays, the video service collects three times over.</summary>
-    public void CollectGemsWithAd() => AdsManager.instance?.ShowRewarded(GemTrainBonusPlacement);
+    public void CollectGemsWithAd() => Run.Objects.AdsManager?.ShowRewarded(GemTrainBonusPlacement);
 
     /// <summary>Before the first frame: the countdown gets the map's text and button, and a waiting leg shows so.</summary>
     private void StartGemTrain()
@@ -231,28 +231,28 @@ public sealed partial class WorldMapController
                 CollectButton.AnimatorBools[ScaleParameter] = true;
             }
         }
-        else if (GemTrainIsUnlocked && gemTrainController != null && (_legRestarted || GemTrainController.TimerCor is not { IsRunning: true }))
+        else if (GemTrainIsUnlocked && gemTrainController != null && (_legRestarted || Run.GemTrain.TimerCor is not { IsRunning: true }))
         {
             // A leg in service with no countdown goes on from its saved time; one whose time was repaired starts
             // again, replacing a countdown resumed from the damaged value.
-            var stop = Prefs.GetInt(SaveKeys.StopNum, 0);
-            gemTrainController.StartTimer(GemTrainController.LegSeconds(stop) - Prefs.GetFloat(SaveKeys.ElapsedSeconds, 0f));
+            var stop = Run.Prefs.GetInt(SaveKeys.StopNum, 0);
+            gemTrainController.StartTimer(GemTrainController.LegSeconds(stop) - Run.Prefs.GetFloat(SaveKeys.ElapsedSeconds, 0f));
         }
         if (ReadyGemsText != null)
         {
-            ReadyGemsText.Text = GemTrainController.LegReward(Prefs.GetInt(SaveKeys.StopNum, 0)).ToString(CultureInfo.InvariantCulture);
+            ReadyGemsText.Text = GemTrainController.LegReward(Run.Prefs.GetInt(SaveKeys.StopNum, 0)).ToString(CultureInfo.InvariantCulture);
         }
     }
 
     /// <summary>Gems go through the one balance the city scene shows; the map has no money manager of its own.</summary>
-    private static void AddGems(int gems)
+    private void AddGems(int gems)
     {
-        if (MoneyManager.instance is { } money)
+        if (Run.Objects.MoneyManager is { } money)
         {
             money.AddOrRemoveGems(gems);
             return;
         }
-        MoneyManager.Gems = Prefs.GetInt(SaveKeys.Gems, 0) + gems;
-        Prefs.SetInt(SaveKeys.Gems, MoneyManager.Gems);
+        Run.Money.Gems = Run.Prefs.GetInt(SaveKeys.Gems, 0) + gems;
+        Run.Prefs.SetInt(SaveKeys.Gems, Run.Money.Gems);
     }
 }

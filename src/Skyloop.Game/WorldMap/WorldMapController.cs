@@ -13,7 +13,7 @@ namespace Skyloop.Game.WorldMap;
 /// The world map: one button per city (owned, for sale or waiting for a level), the roads between
 /// bought cities, the landmarks that grow in on arrival, and the gem helicopter's panels.
 /// </summary>
-public sealed partial class WorldMapController : Component
+public sealed partial class WorldMapController : GameComponent
 {
     public const int LevelsPerCity = 20;
     public const float ScrollLimit = 265f;
@@ -21,8 +21,6 @@ public sealed partial class WorldMapController : Component
     public const float GrowTime = 0.25f;
     public const float GrowOvershoot = 1.3f;
     public const string PlayParameter = "Play";
-
-    public static WorldMapController? instance;
 
     public List<UiElement> CityDots = [];
     public List<Node> Roads = [];
@@ -44,13 +42,11 @@ public sealed partial class WorldMapController : Component
 
     private bool _legRestarted;
 
-    public static void ResetStatics() => instance = null;
-
     public override void Awake()
     {
-        instance = this;
+        Run.Objects.WorldMapController = this;
         _legRestarted = WorldMapRepair.Run(Host.Prefs, Host.Log);
-        availableCities = AvailableCities(Prefs.GetInt(SaveKeys.Level, 1));
+        availableCities = AvailableCities(Run.Prefs.GetInt(SaveKeys.Level, 1));
         UnlockedCity = new int[CityButtons.Count];
         SetCityButtons();
     }
@@ -96,10 +92,10 @@ public sealed partial class WorldMapController : Component
     /// <summary>Redraws every city button from the save: owned, for sale, or waiting for its level.</summary>
     public void SetCityButtons()
     {
-        var selected = Prefs.GetInt(SaveKeys.SelectedCity, 0);
+        var selected = Run.Prefs.GetInt(SaveKeys.SelectedCity, 0);
         for (var id = 0; id < UnlockedCity.Length; id++)
         {
-            UnlockedCity[id] = Prefs.GetInt(SaveKeys.UnlockedCity(id), 0);
+            UnlockedCity[id] = Run.Prefs.GetInt(SaveKeys.UnlockedCity(id), 0);
         }
         if (UnlockedCity.Length > 0)
         {
@@ -168,23 +164,23 @@ public sealed partial class WorldMapController : Component
 
     public void BuyCity(int id)
     {
-        var money = MoneyManager.instance;
-        var price = MoneyManager.ConvertToBigInteger(CostsData.WorldUnlockPrice(id));
+        var money = Run.Objects.MoneyManager;
+        var price = MoneyManager.ConvertToBigInteger(Run.Costs.WorldUnlockPrice(id));
         if (money == null || !money.CanBuy(price) || (uint)id >= (uint)UnlockedCity.Length)
         {
             return;
         }
         UnlockedCity[id] = 1;
-        Prefs.SetInt(SaveKeys.UnlockedCity(id), 1);
+        Run.Prefs.SetInt(SaveKeys.UnlockedCity(id), 1);
         money.RemoveMoney(price);
-        Prefs.SetInt(SaveKeys.SelectedCity, id);
+        Run.Prefs.SetInt(SaveKeys.SelectedCity, id);
         CheckBoughtCities();
         SetMainPanels();
         SetCityPanels();
         CalculateTotalData();
         SetRoads();
         SetCityButtons();
-        GameEvents.Hub.CityBought.Publish(new CityBought(id));
+        Run.Hub.CityBought.Publish(new CityBought(id));
     }
 
     /// <summary>Travels to an owned, open city; anything else does nothing.</summary>
@@ -195,7 +191,7 @@ public sealed partial class WorldMapController : Component
             return;
         }
         MapActed(MapActionKind.CityEntered);
-        Prefs.SetInt(SaveKeys.SelectedCity, num);
+        Run.Prefs.SetInt(SaveKeys.SelectedCity, num);
         Host.LoadScene(SceneNames.Game);
     }
 
@@ -223,7 +219,7 @@ public sealed partial class WorldMapController : Component
         {
             var models = Buildings.GetChild(id);
             // A count saved larger than the models there are shows them all.
-            var shown = id < VisualProgress.WorldMapBuildings.Length ? Math.Min(VisualProgress.WorldMapBuildings[id], models.ChildCount) : 0;
+            var shown = id < Run.Visual.WorldMapBuildings.Length ? Math.Min(Run.Visual.WorldMapBuildings[id], models.ChildCount) : 0;
             for (var k = 0; k < shown; k++)
             {
                 var tree = models.GetChild(k);
@@ -246,11 +242,11 @@ public sealed partial class WorldMapController : Component
     private void ShowOwned(CityCard card, int id)
     {
         // The rate is per second; the text says per minute, so it shows a minute's worth.
-        var perMinute = MoneyManager.ConvertToBigInteger(CostsData.WorldSecEarnings(id)) * 60;
-        UIManager.SetAmount(card.Earnings, perMinute, "/min");
+        var perMinute = MoneyManager.ConvertToBigInteger(Run.Costs.WorldSecEarnings(id)) * 60;
+        Run.Amounts.Set(card.Earnings, perMinute, "/min");
         for (var line = 0; line < card.Badges.Length; line++)
         {
-            var level = Prefs.GetInt(SaveKeys.PrestigeLevel((id * GameData.LinesPerCity) + line), 0);
+            var level = Run.Prefs.GetInt(SaveKeys.PrestigeLevel((id * GameData.LinesPerCity) + line), 0);
             if (level > 0 && PrestigeSprites.Count > 0)
             {
                 var badge = card.Badges[line];
@@ -263,12 +259,12 @@ public sealed partial class WorldMapController : Component
     // The colour is set both ways on every redraw, so a button greyed earlier turns green once the money covers it.
     private void ShowForSale(CityCard card, int id)
     {
-        var price = CostsData.WorldUnlockPrice(id);
+        var price = Run.Costs.WorldUnlockPrice(id);
         var buy = card.Buy;
-        UIManager.SetAmount(card.Price, MoneyManager.ConvertToBigInteger(price));
-        var money = MoneyManager.instance;
+        Run.Amounts.Set(card.Price, MoneyManager.ConvertToBigInteger(price));
+        var money = Run.Objects.MoneyManager;
         buy.Color = money != null && money.CanBuy(MoneyManager.ConvertToBigInteger(price)) ? BuyButtonColor : BuyButtonShortColor;
     }
 
-    private static void MapActed(MapActionKind kind) => GameEvents.Hub.MapAction.Publish(new(kind));
+    private void MapActed(MapActionKind kind) => Run.Hub.MapAction.Publish(new(kind));
 }

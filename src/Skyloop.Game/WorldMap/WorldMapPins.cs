@@ -10,7 +10,7 @@ namespace Skyloop.Game.WorldMap;
 /// ratio for the whole map; perspective moves near and far ground by different amounts, and this
 /// takes up the difference.
 /// </summary>
-public sealed class WorldMapPins : Component
+public sealed class WorldMapPins : GameComponent
 {
     public List<(UiElement Element, Vector3 World)> Pins = [];
     public CameraComponent? Camera;

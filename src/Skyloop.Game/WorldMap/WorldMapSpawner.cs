@@ -6,7 +6,7 @@ using Skyloop.Game.Core;
 namespace Skyloop.Game.WorldMap;
 
 /// <summary>Puts the gem helicopter on the map and flies it along the road of the current leg.</summary>
-public sealed class WorldMapSpawner : Component
+public sealed class WorldMapSpawner : GameComponent
 {
     public Template? GemGoldTrainPrefab;
     public Node? gemGoldTrain;
@@ -17,7 +17,7 @@ public sealed class WorldMapSpawner : Component
         if (gemGoldTrain == null && GemGoldTrainPrefab != null)
         {
             gemGoldTrain = Host.Instantiate(GemGoldTrainPrefab, Node, Node.Position, Quaternion.Identity);
-            if (GemTrainController.instance is { } controller)
+            if (Run.Objects.GemTrainController is { } controller)
             {
                 controller.worldMapSpawner = this;
             }
@@ -27,7 +27,7 @@ public sealed class WorldMapSpawner : Component
     /// <summary>The model at the share of its road that the leg's elapsed time has covered; past the end it stays there.</summary>
     public void GoldGemTrainMove()
     {
-        var stop = Prefs.GetInt(SaveKeys.StopNum, 0);
+        var stop = Run.Prefs.GetInt(SaveKeys.StopNum, 0);
         var roads = worldMapController?.Roads;
         if (gemGoldTrain == null || roads == null || (uint)stop >= (uint)roads.Count
             || roads[stop].GetComponent<PathComponent>() is not { } road)
@@ -35,7 +35,7 @@ public sealed class WorldMapSpawner : Component
             return;
         }
         var path = road.Path;
-        var share = GemTrainController.ElapsedSeconds / GemTrainController.LegSeconds(stop);
+        var share = Run.GemTrain.ElapsedSeconds / GemTrainController.LegSeconds(stop);
         var distance = float.IsFinite(share) ? share * path.Length : 0f;
         gemGoldTrain.Position = Vector3.Transform(path.PointAt(distance, EndRule.Stop), roads[stop].WorldMatrix);
         gemGoldTrain.Rotation = path.RotationAt(distance, EndRule.Stop);

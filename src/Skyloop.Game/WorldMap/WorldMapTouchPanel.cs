@@ -9,7 +9,7 @@ namespace Skyloop.Game.WorldMap;
 /// Drags over the map move the camera along its depth between two limits, with the overlay panel in
 /// step; both ease towards their targets. A release gives one more step of the last movement.
 /// </summary>
-public sealed class WorldMapTouchPanel : Component
+public sealed class WorldMapTouchPanel : GameComponent
 {
     /// <summary>The canvas is the screen in the interface's units, so finger travel is measured against its width.</summary>
     public const float ScreenWidth = 1080f;
@@ -45,7 +45,7 @@ public sealed class WorldMapTouchPanel : Component
             _rigPosition = _rig.Position - cam.LocalPosition;
             _rigTarget = _rig.Target - cam.LocalPosition;
         }
-        var selected = Core.Prefs.GetInt(Core.SaveKeys.SelectedCity, 0);
+        var selected = Run.Prefs.GetInt(Core.SaveKeys.SelectedCity, 0);
         var depth = (uint)selected < (uint)CityDepths.Length ? Math.Clamp(CityDepths[selected], 0f, CameraMaxZPos) : 0f;
         if (cam != null)
         {

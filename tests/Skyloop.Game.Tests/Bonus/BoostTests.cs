@@ -6,7 +6,6 @@ using Skyloop.Game.Tests.Touch;
 
 namespace Skyloop.Game.Tests.Bonus;
 
-[Collection("Game")]
 public sealed class BoostTests
 {
     [Fact]
@@ -16,7 +15,7 @@ public sealed class BoostTests
 
         var first = Bonuses.UntilShown(game, "BoostOffer");
         Assert.InRange(first, 40, 55.04);
-        var icon = game.Element("Boost" + BoostSystem.rndBoost);
+        var icon = game.Element("Boost" + game.Run.Boosts.rndBoost);
         Assert.True(icon.ActiveInHierarchy);
 
         // Game time runs at half speed: the offer still lasts 7 s of real time.
@@ -25,7 +24,7 @@ public sealed class BoostTests
         Assert.InRange(((UiImage)icon.Find("BoostFill")!).FillAmount, 0.005f, 0.03f);
         game.Frames(4, gameTime: TestGame.FrameTime / 2, realTime: TestGame.FrameTime);
         Assert.False(game.Element("BoostOffer").ActiveSelf);
-        Assert.Equal(-1, BoostSystem.rndBoost);
+        Assert.Equal(-1, game.Run.Boosts.rndBoost);
 
         Assert.InRange(Bonuses.UntilShown(game, "BoostOffer"), 40, 55.04);
     }
@@ -61,35 +60,35 @@ public sealed class BoostTests
         }
 
         Assert.False(game.Element("BoostPanel").ActiveSelf);
-        Assert.True(BoostSystem.Boosted);
+        Assert.True(game.Run.Boosts.Boosted);
         Assert.True(game.Element("TimerPanel").ActiveSelf);
-        Assert.Equal(ClockText.Of(seconds), game.TextOf("timerText"));
-        Assert.All(CityTaps.Speeds(), v => Assert.Equal(multiplier, v));
+        Assert.Equal(game.Run.ClockTexts.Of(seconds), game.TextOf("timerText"));
+        Assert.All(game.Speeds(), v => Assert.Equal(multiplier, v));
         // The offer said what the boost does: its factor, or the tap that boosts every sector.
         Assert.Equal(kind == BoostSystem.TapBoostKind ? "boost all sectors by tap" : $"x{multiplier} boost", description);
-        Assert.Equal(kind == BoostSystem.TapBoostKind, BoostSystem.BoostAllLines);
+        Assert.Equal(kind == BoostSystem.TapBoostKind, game.Run.Boosts.BoostAllLines);
         Assert.Equal(kind == BoostSystem.TapBoostKind ? 5f : 1f, game.Element("TapParticle").Scale.X);
         if (kind == BoostSystem.TapBoostKind)
         {
             // Any touch of the city speeds every line up for 1.7 s.
             game.PressAt(CityTaps.OpenGround(game));
-            Assert.All(CityTaps.Speeds(), v => Assert.Equal(3f, v));
-            Assert.True(CityTaps.AnyTrailShown(2));
+            Assert.All(game.Speeds(), v => Assert.Equal(3f, v));
+            Assert.True(CityTaps.AnyTrailShown(game, 2));
         }
 
         game.Seconds(seconds - 1);
-        Assert.True(BoostSystem.Boosted);
+        Assert.True(game.Run.Boosts.Boosted);
         // A frame to spare: the frame times summed in single precision may fall a hair short.
         game.Seconds(1);
         game.Frames(1);
 
-        Assert.False(BoostSystem.Boosted);
-        Assert.False(BoostSystem.BoostAllLines);
+        Assert.False(game.Run.Boosts.Boosted);
+        Assert.False(game.Run.Boosts.BoostAllLines);
         Assert.False(game.Element("TimerPanel").ActiveSelf);
-        Assert.All(CityTaps.Speeds(), v => Assert.Equal(1f, v));
+        Assert.All(game.Speeds(), v => Assert.Equal(1f, v));
         Assert.Equal(1f, game.Element("TapParticle").Scale.X);
-        Assert.All(Enumerable.Range(0, 3), k => Assert.False(CityTaps.AnyTrailShown(k)));
-        Assert.Equal(-1, BoostSystem.rndBoost);
+        Assert.All(Enumerable.Range(0, 3), k => Assert.False(CityTaps.AnyTrailShown(game, k)));
+        Assert.Equal(-1, game.Run.Boosts.rndBoost);
         Assert.InRange(Bonuses.UntilShown(game, "BoostOffer"), 39.9, 40.1);
     }
 
@@ -102,9 +101,9 @@ public sealed class BoostTests
 
         game.PressAt(CityTaps.OnLine(game, 0));
 
-        Assert.All(CityTaps.Speeds(), v => Assert.Equal(4f, v));
+        Assert.All(game.Speeds(), v => Assert.Equal(4f, v));
         game.Seconds(2);
-        Assert.All(CityTaps.Speeds(), v => Assert.Equal(4f, v));
+        Assert.All(game.Speeds(), v => Assert.Equal(4f, v));
     }
 
     [Fact]
@@ -119,17 +118,17 @@ public sealed class BoostTests
         game.Frames(1);
         Assert.Equal(SceneNames.WorldMap, game.Host.ActiveScene!.Name);
         game.Seconds(20);
-        Skyloop.Game.WorldMap.WorldMapController.instance!.Home();
+        game.Run.Objects.WorldMapController!.Home();
         game.Frames(1);
 
-        Assert.True(BoostSystem.Boosted);
+        Assert.True(game.Run.Boosts.Boosted);
         Assert.Equal("00:37", game.TextOf("timerText"));
-        Assert.All(CityTaps.Speeds(), v => Assert.Equal(4f, v));
+        Assert.All(game.Speeds(), v => Assert.Equal(4f, v));
         game.Seconds(37);
-        Assert.True(BoostSystem.Boosted);
+        Assert.True(game.Run.Boosts.Boosted);
         game.Seconds(1);
-        Assert.False(BoostSystem.Boosted);
-        Assert.All(CityTaps.Speeds(), v => Assert.Equal(1f, v));
+        Assert.False(game.Run.Boosts.Boosted);
+        Assert.All(game.Speeds(), v => Assert.Equal(1f, v));
     }
 
     [Fact]
@@ -139,12 +138,12 @@ public sealed class BoostTests
         Bonuses.UntilShown(game, "BoostOffer");
         game.Click("WorldMapButton");
         game.Frames(2);
-        Skyloop.Game.WorldMap.WorldMapController.instance!.Home();
+        game.Run.Objects.WorldMapController!.Home();
         game.Frames(1);
 
-        Assert.False(BoostSystem.Boosted);
+        Assert.False(game.Run.Boosts.Boosted);
         Assert.False(game.Element("TimerPanel").ActiveSelf);
-        Assert.All(CityTaps.Speeds(), v => Assert.Equal(1f, v));
+        Assert.All(game.Speeds(), v => Assert.Equal(1f, v));
         Assert.InRange(Bonuses.UntilShown(game, "BoostOffer"), 39.9, 40.1);
     }
 
@@ -157,8 +156,8 @@ public sealed class BoostTests
         Bonuses.ClickIn(game, "BoostPanel", "CloseButton");
 
         Assert.False(game.Element("BoostPanel").ActiveSelf);
-        Assert.False(BoostSystem.Boosted);
-        Assert.Equal(-1, BoostSystem.rndBoost);
+        Assert.False(game.Run.Boosts.Boosted);
+        Assert.Equal(-1, game.Run.Boosts.rndBoost);
         Assert.InRange(Bonuses.UntilShown(game, "BoostOffer"), 39.9, 40.1);
     }
 
@@ -167,7 +166,7 @@ public sealed class BoostTests
     {
         using var game = TestGame.Start(random: Bonuses.Offering(0));
         var taken = 0;
-        GameEvents.Hub.BoostTaken.Subscribe(SubscriberOrder.Missions, null, () => taken++);
+        game.Run.Hub.BoostTaken.Subscribe(SubscriberOrder.Missions, null, () => taken++);
         Bonuses.UntilShown(game, "BoostOffer");
         Assert.True(game.Element("BoostHandTutor").ActiveSelf);
 

@@ -7,7 +7,6 @@ using Skyloop.Game.Tests.Touch;
 
 namespace Skyloop.Game.Tests.Bonus;
 
-[Collection("Game")]
 public sealed class DoubleMoneyTests
 {
     [Fact]
@@ -15,13 +14,13 @@ public sealed class DoubleMoneyTests
     {
         using var game = TestGame.Start(random: Bonuses.Offering(0));
         var earnings = new List<BigInteger>();
-        GameEvents.Hub.Earned.Subscribe(SubscriberOrder.Display, null, e => earnings.Add(e.Amount));
+        game.Run.Hub.Earned.Subscribe(SubscriberOrder.Display, null, e => earnings.Add(e.Amount));
         game.Seconds(20);
         var plain = Assert.Single(earnings.Distinct());
 
         Bonuses.Watch(game, "MoneyX2But");
 
-        Assert.Equal(2f, GameData.DoubleCoefficient);
+        Assert.Equal(2f, game.Run.Data.DoubleCoefficient);
         Assert.False(game.Element("MoneyX2But").ActiveSelf);
         Assert.True(game.Element("MoneyX2Timer").ActiveSelf);
         Assert.Equal("05:00", game.TextOf("MoneyX2TimerText"));
@@ -34,11 +33,11 @@ public sealed class DoubleMoneyTests
 
         game.Seconds(280);
         game.Frames(1);
-        Assert.Equal(1f, GameData.DoubleCoefficient);
+        Assert.Equal(1f, game.Run.Data.DoubleCoefficient);
         Assert.True(game.Element("MoneyX2But").ActiveSelf);
         Assert.False(game.Element("MoneyX2Timer").ActiveSelf);
         Assert.Equal(Color.White, game.Element<UiText>("MoneyCoeffText").Color);
-        Assert.Equal((300f, 0f), (BoostSystem.MoneyX2TotalSeconds, BoostSystem.MoneyX2Time));
+        Assert.Equal((300f, 0f), (game.Run.Boosts.MoneyX2TotalSeconds, game.Run.Boosts.MoneyX2Time));
     }
 
     [Fact]
@@ -160,8 +159,8 @@ public sealed class DoubleMoneyTests
         Bonuses.Watch(game, "AddSecondsBut");
 
         // Fifteen minutes from the reward, whatever was left; the frame that granted it already counted.
-        Assert.Equal(900f, BoostSystem.MoneyX2TotalSeconds);
-        Assert.InRange(BoostSystem.MoneyX2Time, 899.9f, 900f);
+        Assert.Equal(900f, game.Run.Boosts.MoneyX2TotalSeconds);
+        Assert.InRange(game.Run.Boosts.MoneyX2Time, 899.9f, 900f);
         Assert.Equal("14:59", game.TextOf("MoneyX2TimerText"));
         game.Seconds(10);
         Assert.Equal("14:49", game.TextOf("MoneyX2TimerText"));
@@ -179,17 +178,17 @@ public sealed class DoubleMoneyTests
 
         game.Click("AddSecondsBut");
         game.Seconds(3);
-        Assert.True(BoostSystem.WatchingAd);
+        Assert.True(game.Run.Boosts.WatchingAd);
         Assert.Equal((boost, money), (game.TextOf("timerText"), game.TextOf("MoneyX2TimerText")));
         Bonuses.ClickIn(game, "SponsorClip", "CloseClip");
         game.Frames(1);
 
-        Assert.False(BoostSystem.WatchingAd);
+        Assert.False(game.Run.Boosts.WatchingAd);
         Assert.False(game.Element("SponsorClip").ActiveSelf);
-        Assert.Equal(300f, BoostSystem.MoneyX2TotalSeconds);
+        Assert.Equal(300f, game.Run.Boosts.MoneyX2TotalSeconds);
         game.Seconds(5);
-        Assert.InRange(BoostSystem.boostSavedSeconds, 48 - 5 - 0.2f, 48 - 5);
-        Assert.Equal((ClockText.Of(BoostSystem.boostSavedSeconds), ClockText.Of(BoostSystem.MoneyX2Time)), (game.TextOf("timerText"), game.TextOf("MoneyX2TimerText")));
+        Assert.InRange(game.Run.Boosts.boostSavedSeconds, 48 - 5 - 0.2f, 48 - 5);
+        Assert.Equal((game.Run.ClockTexts.Of(game.Run.Boosts.boostSavedSeconds), game.Run.ClockTexts.Of(game.Run.Boosts.MoneyX2Time)), (game.TextOf("timerText"), game.TextOf("MoneyX2TimerText")));
         Assert.NotEqual(money, game.TextOf("MoneyX2TimerText"));
     }
 
@@ -203,19 +202,19 @@ public sealed class DoubleMoneyTests
             s.SetInt("PrestigeLevel0", 1);
         });
         Bonuses.Watch(game, "MoneyX2But");
-        game.Seconds(CityTaps.Line(0).LinePath!.Length / 15f);
+        game.Seconds(game.Line(0).LinePath!.Length / 15f);
         game.Click("LineButton0");
         Assert.True(game.Element("PrestigeUpgPanel").ActiveSelf);
         Ui.LinePanelTests.WaitForOffer(game);
 
         Bonuses.Watch(game, "PrestigeVideoButton");
 
-        Assert.Equal(2, GameData.PrestigeLevel[0]);
-        Assert.Equal(4.05f, GameData.MoneyCoefficient);
-        Assert.Equal(4.05f * 2f, GameData.TotalProfitCoefficient);
+        Assert.Equal(2, game.Run.Data.PrestigeLevel[0]);
+        Assert.Equal(4.05f, game.Run.Data.MoneyCoefficient);
+        Assert.Equal(4.05f * 2f, game.Run.Data.TotalProfitCoefficient);
         game.Seconds(300);
-        Assert.Equal(1f, GameData.DoubleCoefficient);
-        Assert.Equal(4.05f, GameData.TotalProfitCoefficient);
+        Assert.Equal(1f, game.Run.Data.DoubleCoefficient);
+        Assert.Equal(4.05f, game.Run.Data.TotalProfitCoefficient);
     }
 
     public static TheoryData<float> BadElapsed => new() { -1f, float.NaN, 301f, float.PositiveInfinity };
@@ -229,11 +228,11 @@ public sealed class DoubleMoneyTests
         game.Click("WorldMapButton");
         game.Frames(1);
         game.Host.Prefs.SetFloat(SaveKeys.DoubleElapsedSeconds, elapsed);
-        Skyloop.Game.WorldMap.WorldMapController.instance!.Home();
+        game.Run.Objects.WorldMapController!.Home();
         game.Frames(1);
 
-        Assert.Equal(1f, GameData.DoubleCoefficient);
-        Assert.Equal(4f, GameData.TotalProfitCoefficient);
+        Assert.Equal(1f, game.Run.Data.DoubleCoefficient);
+        Assert.Equal(4f, game.Run.Data.TotalProfitCoefficient);
         Assert.True(game.Element("MoneyX2But").ActiveSelf);
         Assert.False(game.Element("MoneyX2Timer").ActiveSelf);
         Assert.Equal("x4.00", game.TextOf("MoneyCoeffText"));
@@ -247,14 +246,14 @@ public sealed class DoubleMoneyTests
         game.Seconds(30);
         game.Click("WorldMapButton");
         game.Seconds(10);
-        Skyloop.Game.WorldMap.WorldMapController.instance!.Home();
+        game.Run.Objects.WorldMapController!.Home();
         game.Frames(1);
-        Assert.Equal(2f, GameData.DoubleCoefficient);
+        Assert.Equal(2f, game.Run.Data.DoubleCoefficient);
         Assert.Equal("04:29", game.TextOf("MoneyX2TimerText"));
 
         game.Restart();
 
-        Assert.Equal(1f, GameData.DoubleCoefficient);
+        Assert.Equal(1f, game.Run.Data.DoubleCoefficient);
         Assert.True(game.Element("MoneyX2But").ActiveSelf);
         Assert.False(game.Element("MoneyX2Timer").ActiveSelf);
     }

@@ -7,7 +7,6 @@ using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.Bonus;
 
-[Collection("Game")]
 public sealed class RewardedVideoTests
 {
     public static TheoryData<string> Placements => new()
@@ -26,7 +25,7 @@ public sealed class RewardedVideoTests
             s.SetInt("PrestigeLevel0", 1);
             s.SetInt("Gems", 3);
         }, random: Bonuses.Offering(1));
-        Array.Fill(GameData.TrainSpeedAcceleration, 0f);
+        Array.Fill(game.Run.Data.TrainSpeedAcceleration, 0f);
         if (placement == "AddSeconds")
         {
             Bonuses.Watch(game, "MoneyX2But");
@@ -34,52 +33,52 @@ public sealed class RewardedVideoTests
         if (placement == "Boost")
         {
             Bonuses.OpenOffer(game);
-            Array.Fill(GameData.TrainSpeedAcceleration, 0f);
+            Array.Fill(game.Run.Data.TrainSpeedAcceleration, 0f);
         }
         if (placement == "SkipMission")
         {
             // The skip control of the second panel names its mission before it asks for the clip.
-            AdsManager.MissionID = MissionIds.Tap51;
+            game.Run.Ads.MissionID = MissionIds.Tap51;
         }
-        GameProgress.GoldMetroBonus = 1000;
-        var money = MoneyManager.instance!.Money;
-        var level = LevelSystem.Level;
-        var bonus = GameProgress.LevelUpBonus;
+        game.Run.Progress.GoldMetroBonus = 1000;
+        var money = game.Run.Objects.MoneyManager!.Money;
+        var level = game.Run.Levels.Level;
+        var bonus = game.Run.Progress.LevelUpBonus;
         var rewarded = new List<string>();
-        GameEvents.Hub.VideoRewarded.Subscribe(SubscriberOrder.Analytics, null, v => rewarded.Add(v.Placement));
+        game.Run.Hub.VideoRewarded.Subscribe(SubscriberOrder.Analytics, null, v => rewarded.Add(v.Placement));
 
         Bonuses.UntilVideoLoaded(game);
-        AdsManager.instance!.ShowRewarded(placement);
+        game.Run.Objects.AdsManager!.ShowRewarded(placement);
         game.Frames(Bonuses.ClipFrames);
-        AdsManager.instance.HandleUserEarnedReward(new Platform.VideoReward("clip", 1));
+        game.Run.Objects.AdsManager.HandleUserEarnedReward(new Platform.VideoReward("clip", 1));
 
         Assert.Equal([placement], rewarded);
-        Assert.Equal("", AdsManager.RewardName);
-        Assert.False(BoostSystem.WatchingAd);
+        Assert.Equal("", game.Run.Ads.RewardName);
+        Assert.False(game.Run.Boosts.WatchingAd);
         switch (placement)
         {
             case "LevelUpBonus":
-                Assert.Equal((level + 1, money + (bonus * 3)), (LevelSystem.Level, MoneyManager.instance!.Money));
+                Assert.Equal((level + 1, money + (bonus * 3)), (game.Run.Levels.Level, game.Run.Objects.MoneyManager!.Money));
                 break;
             case "PrestigeUpgrade":
-                Assert.Equal((2, 3), (GameData.PrestigeLevel[0], MoneyManager.Gems));
+                Assert.Equal((2, 3), (game.Run.Data.PrestigeLevel[0], game.Run.Money.Gems));
                 break;
             case "GoldMetroBonus":
-                Assert.Equal(money + 5000, MoneyManager.instance!.Money);
+                Assert.Equal(money + 5000, game.Run.Objects.MoneyManager!.Money);
                 break;
             case "DoubleMoney":
-                Assert.Equal((2f, 300f), (GameData.DoubleCoefficient, BoostSystem.MoneyX2TotalSeconds));
+                Assert.Equal((2f, 300f), (game.Run.Data.DoubleCoefficient, game.Run.Boosts.MoneyX2TotalSeconds));
                 break;
             case "AddSeconds":
-                Assert.Equal(900f, BoostSystem.MoneyX2TotalSeconds);
+                Assert.Equal(900f, game.Run.Boosts.MoneyX2TotalSeconds);
                 break;
             case "Boost":
-                Assert.Equal(ClockText.Of(480), game.TextOf("timerText"));
+                Assert.Equal(game.Run.ClockTexts.Of(480), game.TextOf("timerText"));
                 break;
             case "SkipMission":
-                Assert.Equal((13, 1), (MoneyManager.Gems, game.Host.Prefs.GetInt("MissionsCompleted1")));
+                Assert.Equal((13, 1), (game.Run.Money.Gems, game.Host.Prefs.GetInt("MissionsCompleted1")));
                 game.Seconds(2);
-                Assert.Equal([0, 2, 3], MissionsSystem.selectedMissions);
+                Assert.Equal([0, 2, 3], game.Run.Missions.selectedMissions);
                 break;
         }
     }
@@ -92,17 +91,17 @@ public sealed class RewardedVideoTests
     {
         using var game = TestGame.Start();
         var rewarded = 0;
-        GameEvents.Hub.VideoRewarded.Subscribe(SubscriberOrder.Analytics, null, _ => rewarded++);
+        game.Run.Hub.VideoRewarded.Subscribe(SubscriberOrder.Analytics, null, _ => rewarded++);
         Bonuses.UntilVideoLoaded(game);
-        var money = MoneyManager.instance!.Money;
+        var money = game.Run.Objects.MoneyManager!.Money;
 
-        AdsManager.instance!.ShowRewarded(placement);
+        game.Run.Objects.AdsManager!.ShowRewarded(placement);
         game.Frames(Bonuses.ClipFrames + 1);
 
         Assert.Equal(0, rewarded);
-        Assert.Equal(1f, GameData.DoubleCoefficient);
-        Assert.False(BoostSystem.WatchingAd);
-        Assert.True(MoneyManager.instance!.Money >= money);
+        Assert.Equal(1f, game.Run.Data.DoubleCoefficient);
+        Assert.False(game.Run.Boosts.WatchingAd);
+        Assert.True(game.Run.Objects.MoneyManager!.Money >= money);
     }
 
     [Fact]
@@ -111,15 +110,15 @@ public sealed class RewardedVideoTests
         using var game = TestGame.Start(devMode: true);
         game.Click("MoneyX2But");
         game.Frames(1);
-        Assert.Null(AdsManager.RewardName);
-        Assert.False(BoostSystem.WatchingAd);
+        Assert.Null(game.Run.Ads.RewardName);
+        Assert.False(game.Run.Boosts.WatchingAd);
         Assert.Null(game.Host.ActiveScene!.Canvas.FindDeep("SponsorClip"));
 
         Bonuses.Watch(game, "MoneyX2But");
         Assert.Equal(2, game.Session.Videos.Clips.LoadsRequested);
-        Assert.False(AdsManager.instance!.IsVideoLoaded);
+        Assert.False(game.Run.Objects.AdsManager!.IsVideoLoaded);
         game.Click("AddSecondsBut");
-        Assert.False(BoostSystem.WatchingAd);
+        Assert.False(game.Run.Boosts.WatchingAd);
         Bonuses.UntilVideoLoaded(game);
         Assert.Equal(
             ["HandleRewardedAdLoaded event received", "HandleRewardedAdOpening event received", "HandleRewardedAdClosed event received", "HandleRewardedAdLoaded event received"],
@@ -133,7 +132,7 @@ public sealed class RewardedVideoTests
         game.Session.Videos.Clips.FailNextLoads(3, "no fill");
 
         var loadedAfter = 0.0;
-        for (var frame = 0; frame < 30 * 30 && !AdsManager.instance!.IsVideoLoaded; frame++)
+        for (var frame = 0; frame < 30 * 30 && !game.Run.Objects.AdsManager!.IsVideoLoaded; frame++)
         {
             game.Frames(1);
             loadedAfter = game.Host.Time.RealTime;
@@ -161,11 +160,11 @@ public sealed class RewardedVideoTests
         game.Click("MoneyX2But");
         game.Frames(1);
 
-        Assert.False(BoostSystem.WatchingAd);
-        Assert.Equal(1f, GameData.DoubleCoefficient);
+        Assert.False(game.Run.Boosts.WatchingAd);
+        Assert.Equal(1f, game.Run.Data.DoubleCoefficient);
         Assert.Contains("HandleRewardedAdFailedToShow event received with message: busy", game.Log);
         Bonuses.Watch(game, "MoneyX2But");
-        Assert.Equal(2f, GameData.DoubleCoefficient);
+        Assert.Equal(2f, game.Run.Data.DoubleCoefficient);
     }
 
     [Fact]
@@ -180,13 +179,13 @@ public sealed class RewardedVideoTests
         clips.ClosePlaying();
         Assert.True(clips.Settle());
 
-        Assert.True(BoostSystem.WatchingAd);
+        Assert.True(game.Run.Boosts.WatchingAd);
         Assert.DoesNotContain("HandleRewardedAdClosed event received", game.Log);
         Assert.Equal(1, game.Session.Videos.HandOff.Pending);
         game.Frames(1);
-        Assert.False(BoostSystem.WatchingAd);
+        Assert.False(game.Run.Boosts.WatchingAd);
         Assert.Contains("HandleRewardedAdClosed event received", game.Log);
-        Assert.Equal(1f, GameData.DoubleCoefficient);
+        Assert.Equal(1f, game.Run.Data.DoubleCoefficient);
     }
 
     [Fact]
@@ -198,13 +197,13 @@ public sealed class RewardedVideoTests
         game.Host.LoadScene(SceneNames.WorldMap);
         game.Frames(Bonuses.ClipFrames);
 
-        Assert.Equal(1f, GameData.DoubleCoefficient);
-        Assert.False(BoostSystem.WatchingAd);
-        Skyloop.Game.WorldMap.WorldMapController.instance!.Home();
+        Assert.Equal(1f, game.Run.Data.DoubleCoefficient);
+        Assert.False(game.Run.Boosts.WatchingAd);
+        game.Run.Objects.WorldMapController!.Home();
         game.Frames(1);
         Assert.True(game.Element("MoneyX2But").ActiveSelf);
         Bonuses.Watch(game, "MoneyX2But");
-        Assert.Equal(2f, GameData.DoubleCoefficient);
+        Assert.Equal(2f, game.Run.Data.DoubleCoefficient);
     }
 
     [Theory]

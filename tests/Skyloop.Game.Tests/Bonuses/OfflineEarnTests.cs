@@ -8,7 +8,6 @@ using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.Bonuses;
 
-[Collection("Game")]
 public sealed class OfflineEarnTests
 {
     public static readonly DateTime Noon = new(2026, 12, 23, 12, 0, 0);
@@ -39,7 +38,7 @@ public sealed class OfflineEarnTests
     public void The_bonus_is_offered_from_three_minutes_away_for_the_capped_seconds(string away, int? seconds)
     {
         using var game = StartAway(TimeSpan.Parse(away, CultureInfo.InvariantCulture));
-        var offline = OfflineEarn.instance!;
+        var offline = game.Run.Objects.OfflineEarn!;
 
         Assert.Equal(seconds != null, game.Element("BonusPanel").ActiveSelf);
         Assert.Equal(seconds ?? 0, seconds == null ? 0 : offline.timeInSeconds);
@@ -71,7 +70,7 @@ public sealed class OfflineEarnTests
         }, clock: Noon);
 
         Assert.False(game.Element("BonusPanel").ActiveSelf);
-        Assert.Equal(600f, ShopManager.MultiplierSeconds);
+        Assert.Equal(600f, game.Run.Shop.MultiplierSeconds);
         Assert.Equal(logged ? 1 : 0, game.Log.Count(l => l.Contains("last session", StringComparison.Ordinal)));
         Assert.Equal(Stamp(Noon), game.Host.Prefs.GetString("LastSession"));
     }
@@ -88,9 +87,9 @@ public sealed class OfflineEarnTests
             s.SetInt("TicketPriceCoefficient0", 1000);
         });
 
-        var rate = MoneyManager.ConvertToBigInteger(CostsData.OfflineBonus());
+        var rate = MoneyManager.ConvertToBigInteger(game.Run.Costs.OfflineBonus());
         Assert.True(rate > 1);
-        Assert.Equal(rate * 600 * counted, OfflineEarn.instance!.earnedMoney);
+        Assert.Equal(rate * 600 * counted, game.Run.Objects.OfflineEarn!.earnedMoney);
     }
 
     [Fact]
@@ -104,8 +103,8 @@ public sealed class OfflineEarnTests
             s.SetInt("TicketPriceCoefficient0", 1000);
         });
 
-        var rate = MoneyManager.ConvertToBigInteger(CostsData.OfflineBonus());
-        Assert.Equal(rate * 600 * 2, OfflineEarn.instance!.earnedMoney);
+        var rate = MoneyManager.ConvertToBigInteger(game.Run.Costs.OfflineBonus());
+        Assert.Equal(rate * 600 * 2, game.Run.Objects.OfflineEarn!.earnedMoney);
     }
 
     [Theory]
@@ -114,7 +113,7 @@ public sealed class OfflineEarnTests
     public void Taking_the_bonus_pays_it_once_and_quitting_afterwards_pays_nothing_more(string how, int times)
     {
         using var game = StartAway(TimeSpan.FromHours(5));
-        var offered = OfflineEarn.instance!.earnedMoney;
+        var offered = game.Run.Objects.OfflineEarn!.earnedMoney;
         var sounds = game.Sound.Listen();
 
         if (how == "take")
@@ -124,19 +123,19 @@ public sealed class OfflineEarnTests
         else
         {
             // What the video's reward does once it has been watched.
-            OfflineEarn.instance.GetBonus(3);
+            game.Run.Objects.OfflineEarn.GetBonus(3);
         }
 
-        Assert.Equal(offered * times, MoneyManager.instance!.Money);
-        Assert.Equal(offered * times, MoneyManager.instance.TotalXP);
+        Assert.Equal(offered * times, game.Run.Objects.MoneyManager!.Money);
+        Assert.Equal(offered * times, game.Run.Objects.MoneyManager.TotalXP);
         Assert.False(game.Element("BonusPanel").ActiveSelf);
-        Assert.False(OfflineEarn.firstStart);
+        Assert.False(game.Run.Offline.firstStart);
         Assert.Contains(SoundType.Upgrade, sounds);
 
         // A late second reward, and the quit, add nothing.
-        OfflineEarn.instance.GetBonus(3);
+        game.Run.Objects.OfflineEarn.GetBonus(3);
         game.Restart();
-        Assert.Equal(offered * times, MoneyManager.instance!.Money);
+        Assert.Equal(offered * times, game.Run.Objects.MoneyManager!.Money);
         Assert.False(game.Element("BonusPanel").ActiveSelf);
     }
 
@@ -163,13 +162,13 @@ public sealed class OfflineEarnTests
     public void A_bonus_offered_and_never_taken_is_paid_once_at_quit()
     {
         using var game = StartAway(TimeSpan.FromHours(5));
-        var offered = OfflineEarn.instance!.earnedMoney;
+        var offered = game.Run.Objects.OfflineEarn!.earnedMoney;
         Assert.True(offered > 0);
 
         game.Restart();
-        Assert.Equal(offered, MoneyManager.instance!.Money);
+        Assert.Equal(offered, game.Run.Objects.MoneyManager!.Money);
         game.Restart();
-        Assert.Equal(offered, MoneyManager.instance!.Money);
+        Assert.Equal(offered, game.Run.Objects.MoneyManager!.Money);
     }
 
     [Fact]
@@ -177,14 +176,14 @@ public sealed class OfflineEarnTests
     {
         using var game = StartAway(TimeSpan.FromHours(5));
 
-        UIManager.instance!.LoadWorldMap();
+        game.Run.Objects.UIManager!.LoadWorldMap();
         game.Frames(1);
         game.Host.LoadScene("Game");
         game.Frames(1);
         Assert.False(game.Element("BonusPanel").ActiveSelf);
         game.Restart();
 
-        Assert.Equal(BigInteger.Zero, MoneyManager.instance!.Money);
+        Assert.Equal(BigInteger.Zero, game.Run.Objects.MoneyManager!.Money);
     }
 
     [Theory]
@@ -205,20 +204,20 @@ public sealed class OfflineEarnTests
 
         if (expected > 0f)
         {
-            Assert.Equal(multiplier, GameData.Multiplier);
-            Assert.Equal(expected, ShopManager.MultiplierSeconds);
-            Assert.True(OfflineEarn.instance!.MultCor!.IsRunning);
+            Assert.Equal(multiplier, game.Run.Data.Multiplier);
+            Assert.Equal(expected, game.Run.Shop.MultiplierSeconds);
+            Assert.True(game.Run.Objects.OfflineEarn!.MultCor!.IsRunning);
             var shown = OfflineEarn.OfferOf(multiplier);
             Assert.True(game.Element("MultiplierTimerText" + shown).ActiveSelf);
             Assert.Equal(ShopManager.GetTimeWithSeconds(expected), game.TextOf("MultiplierTimerText" + shown));
         }
         else
         {
-            Assert.Equal(1f, GameData.Multiplier);
+            Assert.Equal(1f, game.Run.Data.Multiplier);
             Assert.Equal(1f, game.Host.Prefs.GetFloat("Multiplier"));
-            Assert.Equal(1f, GameData.TotalProfitCoefficient);
+            Assert.Equal(1f, game.Run.Data.TotalProfitCoefficient);
             Assert.False(game.Element("ProfitMultiplyerPan").ActiveSelf);
-            Assert.Null(OfflineEarn.instance!.MultCor);
+            Assert.Null(game.Run.Objects.OfflineEarn!.MultCor);
         }
     }
 
@@ -232,7 +231,7 @@ public sealed class OfflineEarnTests
             s.SetFloat("MultiplierSeconds", 2f);
             s.SetInt("Gems", 600);
         });
-        Assert.Equal(3f, GameData.TotalProfitCoefficient);
+        Assert.Equal(3f, game.Run.Data.TotalProfitCoefficient);
         Assert.Equal("00:00:02", game.TextOf("MultiplierTimerText2"));
 
         // Game time stands still (a paused video); real time runs on.
@@ -240,15 +239,15 @@ public sealed class OfflineEarnTests
         // Saved once a second: at most a second above what is left.
         Assert.InRange(game.Host.Prefs.GetFloat("MultiplierSeconds"), 0.99f, 2f);
         Assert.Equal("00:00:01", game.TextOf("MultiplierTimerText2"));
-        Assert.Equal(3f, GameData.Multiplier);
+        Assert.Equal(3f, game.Run.Data.Multiplier);
 
         game.Frames(31, gameTime: 0f, realTime: 1f / 30f);
-        Assert.Equal(1f, GameData.Multiplier);
+        Assert.Equal(1f, game.Run.Data.Multiplier);
         Assert.Equal(1f, game.Host.Prefs.GetFloat("Multiplier"));
-        Assert.Equal(1f, GameData.TotalProfitCoefficient);
+        Assert.Equal(1f, game.Run.Data.TotalProfitCoefficient);
         Assert.All(Enumerable.Range(0, 3), i => Assert.False(game.Element("MultiplierTimerText" + i).ActiveSelf));
         // 600 gems: the x1.5 offer is affordable again, the others stay grey.
-        var shop = ShopManager.instance!;
+        var shop = game.Run.Objects.ShopManager!;
         Assert.Equal(shop.ButColors[3], shop.Buttons[3].Color);
         Assert.Equal(ShopManager.Grey, shop.Buttons[4].Color);
     }
@@ -267,7 +266,7 @@ public sealed class OfflineEarnTests
         Assert.InRange(game.Host.Prefs.GetFloat("MultiplierSeconds"), 98.5f, 99.01f);
         game.Restart();
 
-        Assert.InRange(ShopManager.MultiplierSeconds, 98.45f, 98.55f);
+        Assert.InRange(game.Run.Shop.MultiplierSeconds, 98.45f, 98.55f);
     }
 
     [Theory]
@@ -284,10 +283,10 @@ public sealed class OfflineEarnTests
             s.SetFloat("Multiplier", saved);
         });
 
-        Assert.Equal(1f, GameData.Multiplier);
+        Assert.Equal(1f, game.Run.Data.Multiplier);
         Assert.Equal(1f, game.Host.Prefs.GetFloat("Multiplier"));
-        Assert.Equal(1f, GameData.TotalProfitCoefficient);
-        Assert.Null(OfflineEarn.instance!.MultCor);
+        Assert.Equal(1f, game.Run.Data.TotalProfitCoefficient);
+        Assert.Null(game.Run.Objects.OfflineEarn!.MultCor);
         Assert.Single(game.Log, l => l.Contains("multiplier", StringComparison.Ordinal));
     }
 
@@ -304,10 +303,10 @@ public sealed class OfflineEarnTests
             s.SetFloat("MultiplierSeconds", saved);
         });
 
-        Assert.Equal(expected > 0f ? 2f : 1f, GameData.Multiplier);
+        Assert.Equal(expected > 0f ? 2f : 1f, game.Run.Data.Multiplier);
         if (expected > 0f)
         {
-            Assert.Equal(expected, ShopManager.MultiplierSeconds);
+            Assert.Equal(expected, game.Run.Shop.MultiplierSeconds);
             Assert.Equal("03:00:00", game.TextOf("MultiplierTimerText1"));
         }
     }
@@ -323,8 +322,8 @@ public sealed class OfflineEarnTests
             s.SetFloat("ElapsedSeconds", 100f);
         });
 
-        Assert.Equal(3600f, ShopManager.MultiplierSeconds);
-        Assert.Equal(100f, Skyloop.Game.WorldMap.GemTrainController.ElapsedSeconds);
+        Assert.Equal(3600f, game.Run.Shop.MultiplierSeconds);
+        Assert.Equal(100f, game.Run.GemTrain.ElapsedSeconds);
         Assert.False(game.Element("BonusPanel").ActiveSelf);
     }
 
@@ -340,7 +339,7 @@ public sealed class OfflineEarnTests
     {
         using var game = TestGame.Start(clock: Noon);
         var heard = 0;
-        GameEvents.Hub.DayInARow.Subscribe(SubscriberOrder.Missions, null, () => heard++);
+        game.Run.Hub.DayInARow.Subscribe(SubscriberOrder.Missions, null, () => heard++);
 
         game.Host.Prefs.SetString("LastSession", Stamp(Noon - TimeSpan.Parse(away, CultureInfo.InvariantCulture)));
         game.Host.LoadScene("Game");

@@ -8,7 +8,6 @@ using static Skyloop.Game.Tests.Bonuses.OfflineEarnTests;
 
 namespace Skyloop.Game.Tests.Bonuses;
 
-[Collection("Game")]
 public sealed class OtherCitiesAndReentryTests
 {
     [Theory]
@@ -29,10 +28,10 @@ public sealed class OtherCitiesAndReentryTests
             }
         });
         // The played city's own helicopters stand still, so only the background income moves the money.
-        Array.Fill(GameData.TrainSpeedAcceleration, 0f);
-        var money = MoneyManager.instance!;
+        Array.Fill(game.Run.Data.TrainSpeedAcceleration, 0f);
+        var money = game.Run.Objects.MoneyManager!;
         var start = money.Money;
-        var perSecond = paying.Aggregate(BigInteger.Zero, (sum, c) => sum + MoneyManager.ConvertToBigInteger(CostsData.WorldSecEarnings(c)));
+        var perSecond = paying.Aggregate(BigInteger.Zero, (sum, c) => sum + MoneyManager.ConvertToBigInteger(game.Run.Costs.WorldSecEarnings(c)));
 
         game.Seconds(3);
 
@@ -51,20 +50,20 @@ public sealed class OtherCitiesAndReentryTests
             s.SetInt("GemTrainUnlocked", 1);
             s.SetFloat("ElapsedSeconds", 0f);
         }, clock: Noon);
-        Assert.True(GemTrainController.TimerCor is { IsRunning: true });
+        Assert.True(game.Run.GemTrain.TimerCor is { IsRunning: true });
 
         Play(game, 60);
         Assert.InRange(game.Host.Prefs.GetFloat("MultiplierSeconds"), 7139f, 7141f);
-        UIManager.instance!.LoadWorldMap();
+        game.Run.Objects.UIManager!.LoadWorldMap();
         game.Frames(1);
         Play(game, 30);
         game.Host.LoadScene("Game");
         game.Frames(1);
 
         // 90 s have passed in all: 60 counted down live, 30 counted on return.
-        Assert.InRange(ShopManager.MultiplierSeconds, 7109f, 7111f);
+        Assert.InRange(game.Run.Shop.MultiplierSeconds, 7109f, 7111f);
         // The gem helicopter's countdown ran on across both scenes and was not advanced a second time.
-        Assert.InRange(GemTrainController.ElapsedSeconds, 89f, 91.2f);
+        Assert.InRange(game.Run.GemTrain.ElapsedSeconds, 89f, 91.2f);
         Assert.InRange(game.Host.Prefs.GetFloat("ElapsedSeconds"), 89f, 91.2f);
         Assert.Equal(0, game.Host.Prefs.GetInt("GemsReady"));
     }
@@ -91,12 +90,12 @@ public sealed class OtherCitiesAndReentryTests
         });
 
         var leg = (stop * 60) + 900f;
-        Assert.Equal(ready == 1 ? leg : expectedElapsed, GemTrainController.ElapsedSeconds);
+        Assert.Equal(ready == 1 ? leg : expectedElapsed, game.Run.GemTrain.ElapsedSeconds);
         Assert.Equal(gemsReady ? 1 : 0, game.Host.Prefs.GetInt("GemsReady"));
-        Assert.Equal(!gemsReady, GemTrainController.TimerCor is { IsRunning: true });
+        Assert.Equal(!gemsReady, game.Run.GemTrain.TimerCor is { IsRunning: true });
         if (!gemsReady)
         {
-            Assert.Equal(leg - expectedElapsed, GemTrainController.RemainingSeconds);
+            Assert.Equal(leg - expectedElapsed, game.Run.GemTrain.RemainingSeconds);
         }
         if (ready == 1)
         {
@@ -139,13 +138,13 @@ public sealed class OtherCitiesAndReentryTests
             s.SetFloat("MultiplierSeconds", 14400f);
             s.SetInt("TicketPriceCoefficient0", 10);
         });
-        var before = MoneyManager.instance!.Money;
+        var before = game.Run.Objects.MoneyManager!.Money;
 
         Assert.Equal(rates, game.TextOf("RatesText"));
         Assert.Equal(paid, game.TextOf("PaidRateText"));
         Assert.EndsWith("= " + game.TextOf("BonusText"), paid, StringComparison.Ordinal);
         game.Click("TakeBonusButton");
-        Assert.Equal(new BigInteger(amount), MoneyManager.instance!.Money - before);
+        Assert.Equal(new BigInteger(amount), game.Run.Objects.MoneyManager!.Money - before);
     }
 
     [Theory]

@@ -7,7 +7,6 @@ using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.Bonuses;
 
-[Collection("Game")]
 public sealed class ShopTests
 {
     private static readonly int[] Prices = [1000, 1800, 4000, 500, 1000, 2500];
@@ -42,41 +41,41 @@ public sealed class ShopTests
                 s.SetFloat("MultiplierSeconds", 5000f);
             }
         });
-        var money = MoneyManager.instance!;
-        var rate = MoneyManager.ConvertToBigInteger(CostsData.OfflineBonus());
-        var multiplierBefore = GameData.Multiplier;
+        var money = game.Run.Objects.MoneyManager!;
+        var rate = MoneyManager.ConvertToBigInteger(game.Run.Costs.OfflineBonus());
+        var multiplierBefore = game.Run.Data.Multiplier;
         var sounds = game.Sound.Listen();
 
         ClickOffer(game, offer);
 
         var pays = state == "enough gems" || (state == "multiplier running" && offer < 3);
-        Assert.Equal(pays ? 7 : gems, MoneyManager.Gems);
-        Assert.Equal(MoneyManager.Gems, game.Host.Prefs.GetInt("Gems"));
+        Assert.Equal(pays ? 7 : gems, game.Run.Money.Gems);
+        Assert.Equal(game.Run.Money.Gems, game.Host.Prefs.GetInt("Gems"));
         Assert.Equal(BigInteger.Zero, money.TotalXP);
         Assert.Equal(pays, sounds.Contains(SoundType.Upgrade));
         if (offer < 3)
         {
             Assert.Equal(pays ? rate * CashSeconds[offer] : BigInteger.Zero, money.Money);
-            Assert.Equal(multiplierBefore, GameData.Multiplier);
+            Assert.Equal(multiplierBefore, game.Run.Data.Multiplier);
             return;
         }
         var x = offer - 3;
         if (!pays)
         {
-            Assert.Equal(multiplierBefore, GameData.Multiplier);
+            Assert.Equal(multiplierBefore, game.Run.Data.Multiplier);
             return;
         }
-        Assert.Equal(Multipliers[x], GameData.Multiplier);
+        Assert.Equal(Multipliers[x], game.Run.Data.Multiplier);
         Assert.Equal(Multipliers[x], game.Host.Prefs.GetFloat("Multiplier"));
         Assert.Equal(10800f, game.Host.Prefs.GetFloat("MultiplierSeconds"));
-        Assert.Equal(Multipliers[x], GameData.TotalProfitCoefficient);
+        Assert.Equal(Multipliers[x], game.Run.Data.TotalProfitCoefficient);
         Assert.Equal("x" + Multipliers[x].ToString("F", System.Globalization.CultureInfo.CurrentCulture), game.TextOf("MoneyCoeffText"));
         for (var t = 0; t < 3; t++)
         {
             Assert.Equal(t == x, game.Element("MultiplierTimerText" + t).ActiveSelf);
         }
         Assert.Equal("03:00:00", game.TextOf("MultiplierTimerText" + x));
-        var shop = ShopManager.instance!;
+        var shop = game.Run.Objects.ShopManager!;
         Assert.All(shop.Buttons[3..], b => Assert.Equal(ShopManager.Grey, b.Color));
     }
 
@@ -88,19 +87,19 @@ public sealed class ShopTests
         game.Click("ShopOffer3");
         Assert.True(game.Element("SpendGemsPanel").ActiveSelf);
         Assert.Equal(("Spend 500 gems?", "x1.5 PROFIT FOR 3 HOURS"), (game.TextOf("SpendGemsTitle"), game.TextOf("SpendGemsText")));
-        Assert.Equal(3000, MoneyManager.Gems);
+        Assert.Equal(3000, game.Run.Money.Gems);
         game.Click("SpendGemsNo");
         Assert.False(game.Element("SpendGemsPanel").ActiveSelf);
         Assert.True(game.Element("ShopPanel").ActiveSelf);
-        Assert.Equal((3000, 1f), (MoneyManager.Gems, GameData.Multiplier));
+        Assert.Equal((3000, 1f), (game.Run.Money.Gems, game.Run.Data.Multiplier));
 
         game.Click("ShopOffer3");
         game.Click("SpendGemsYes");
-        Assert.Equal((2500, 1.5f), (MoneyManager.Gems, GameData.Multiplier));
+        Assert.Equal((2500, 1.5f), (game.Run.Money.Gems, game.Run.Data.Multiplier));
         // A spend that would be refused asks nothing.
         game.Click("ShopOffer4");
         Assert.False(game.Element("SpendGemsPanel").ActiveSelf);
-        Assert.Equal(2500, MoneyManager.Gems);
+        Assert.Equal(2500, game.Run.Money.Gems);
     }
 
     [Fact]
@@ -138,12 +137,12 @@ public sealed class ShopTests
         game.Click("PrestigeUpgBut");
 
         Assert.Equal(asks, game.Element("SpendGemsPanel").ActiveSelf);
-        Assert.Equal(asks ? 1 : 2, GameData.PrestigeLevel[0]);
+        Assert.Equal(asks ? 1 : 2, game.Run.Data.PrestigeLevel[0]);
         if (asks)
         {
             Assert.Equal("Prestige the Red Sector", game.TextOf("SpendGemsText"));
             game.Click("SpendGemsYes");
-            Assert.Equal((2, 100), (GameData.PrestigeLevel[0], MoneyManager.Gems));
+            Assert.Equal((2, 100), (game.Run.Data.PrestigeLevel[0], game.Run.Money.Gems));
         }
     }
 
@@ -151,7 +150,7 @@ public sealed class ShopTests
     public void Offers_grey_by_the_gem_balance_and_the_multipliers_while_one_runs()
     {
         using var game = OpenShop(s => s.SetInt("Gems", 999));
-        var shop = ShopManager.instance!;
+        var shop = game.Run.Objects.ShopManager!;
         for (var i = 0; i < 6; i++)
         {
             Assert.Equal(i == 3 ? shop.ButColors[i] : ShopManager.Grey, shop.Buttons[i].Color);
@@ -160,14 +159,14 @@ public sealed class ShopTests
 
         // A grey offer still takes the press and refuses it.
         ClickOffer(game, 0);
-        Assert.Equal(999, MoneyManager.Gems);
+        Assert.Equal(999, game.Run.Money.Gems);
 
-        MoneyManager.instance!.AddOrRemoveGems(1);
+        game.Run.Objects.MoneyManager!.AddOrRemoveGems(1);
         ClickOffer(game, 0);
-        Assert.Equal(0, MoneyManager.Gems);
+        Assert.Equal(0, game.Run.Money.Gems);
         Assert.All(shop.Buttons, b => Assert.Equal(ShopManager.Grey, b.Color));
 
-        MoneyManager.instance.AddOrRemoveGems(5000);
+        game.Run.Objects.MoneyManager.AddOrRemoveGems(5000);
         Assert.All(shop.Buttons[..3], b => Assert.NotEqual(ShopManager.Grey, b.Color));
         ClickOffer(game, 4);
         Assert.All(shop.Buttons[3..], b => Assert.Equal(ShopManager.Grey, b.Color));
@@ -184,8 +183,8 @@ public sealed class ShopTests
 
         ClickOffer(game, 3);
 
-        Assert.Equal(100, MoneyManager.Gems);
-        Assert.Equal((30, 80), (MissionsSystem.CurrentValues[MissionIds.Spend30Gems], MissionsSystem.CurrentValues[MissionIds.Spend80Gems]));
+        Assert.Equal(100, game.Run.Money.Gems);
+        Assert.Equal((30, 80), (game.Run.Missions.CurrentValues[MissionIds.Spend30Gems], game.Run.Missions.CurrentValues[MissionIds.Spend80Gems]));
     }
 
     [Theory]
@@ -202,18 +201,18 @@ public sealed class ShopTests
     {
         using var game = OpenShop(s => s.SetFloat("MoneyCoefficient", 1f));
         var view = game.Element<UiScrollView>("ShopScroll");
-        Assert.Equal(MoneyManager.GetBigValueString(43200), game.TextOf("CashOfferText0"));
+        Assert.Equal(game.Run.Amounts.Format(43200), game.TextOf("CashOfferText0"));
 
         Wheel(game, view, -3);
         Assert.Equal(360f, view.Offset);
         game.Click("ShopPanel/Card/CloseButton");
-        GameData.TicketPriceCoefficient[0] = 1000;
+        game.Run.Data.TicketPriceCoefficient[0] = 1000;
         game.Click("ShopButton");
 
         Assert.Equal(0f, view.Offset);
-        var rate = MoneyManager.ConvertToBigInteger(CostsData.OfflineBonus());
+        var rate = MoneyManager.ConvertToBigInteger(game.Run.Costs.OfflineBonus());
         Assert.True(rate > 1);
-        Assert.Equal(MoneyManager.GetBigValueString(rate * 259200), game.TextOf("CashOfferText2"));
+        Assert.Equal(game.Run.Amounts.Format(rate * 259200), game.TextOf("CashOfferText2"));
     }
 
     [Fact]
@@ -240,7 +239,7 @@ public sealed class ShopTests
         game.Frames(1);
 
         Assert.InRange(view.Offset, 199f, 201f);
-        Assert.Equal(5000, MoneyManager.Gems);
+        Assert.Equal(5000, game.Run.Money.Gems);
     }
 
     public static TestGame OpenShop(Action<Skyloop.Engine.Storage.IPreferences> save)

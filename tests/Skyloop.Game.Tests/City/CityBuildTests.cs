@@ -7,7 +7,6 @@ using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.City;
 
-[Collection("Game")]
 public sealed class CityBuildTests
 {
     [Theory]
@@ -63,11 +62,11 @@ public sealed class CityBuildTests
     public void A_city_left_for_the_map_is_let_go_with_its_lines_and_the_next_visit_earns_as_before()
     {
         using var game = TestGame.Start();
-        var (controller, path) = Watch(LevelController.instance!);
+        var (controller, path) = Watch(game.Run.Objects.LevelController!);
 
         for (var visit = 0; visit < 2; visit++)
         {
-            UIManager.instance!.LoadWorldMap();
+            game.Run.Objects.UIManager!.LoadWorldMap();
             game.Frames(1);
             game.Host.LoadScene("Game");
             game.Frames(1);
@@ -78,9 +77,9 @@ public sealed class CityBuildTests
 
         Assert.False(controller.IsAlive, "the old city is still referenced");
         Assert.False(path.IsAlive, "the old city's line path is still referenced");
-        var money = MoneyManager.instance!.Money;
-        game.Seconds(LevelController.instance!.trainSpawners[0].LinePath!.Length / 15f);
-        Assert.True(MoneyManager.instance.Money > money);
+        var money = game.Run.Objects.MoneyManager!.Money;
+        game.Seconds(game.Run.Objects.LevelController!.trainSpawners[0].LinePath!.Length / 15f);
+        Assert.True(game.Run.Objects.MoneyManager.Money > money);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]

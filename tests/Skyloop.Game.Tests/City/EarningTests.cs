@@ -8,7 +8,6 @@ using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.City;
 
-[Collection("Game")]
 public sealed class EarningTests
 {
     [Theory]
@@ -34,9 +33,9 @@ public sealed class EarningTests
             save.SetInt("PrestigeLevel" + ((city * 5) + line), prestige);
             save.SetFloat("MoneyCoefficient", moneyCoefficient);
         });
-        var money = MoneyManager.instance!;
-        var vehicle = LevelController.instance!.trainSpawners[line].trains[0];
-        var exit = Exit(LevelController.instance.trainSpawners[line].TrackPoints[0]);
+        var money = game.Run.Objects.MoneyManager!;
+        var vehicle = game.Run.Objects.LevelController!.trainSpawners[line].trains[0];
+        var exit = Exit(game.Run.Objects.LevelController.trainSpawners[line].TrackPoints[0]);
         BigInteger before = money.Money, xpBefore = money.TotalXP;
 
         for (var i = 0; i < 30 * 30 && money.Money == before; i++)
@@ -49,7 +48,7 @@ public sealed class EarningTests
         Assert.Equal(money.Money.ToString(CultureInfo.InvariantCulture), game.Host.Prefs.GetString("Money"));
         // Paid one frame after the sweep that left the station.
         Assert.InRange(vehicle.distanceTravelled, exit, exit + (2 * 15f * TestGame.FrameTime));
-        var text = Assert.Single(UIManager.instance!.ParticlesHolder!.Children, n => n.Name == "AddedMoney");
+        var text = Assert.Single(game.Run.Objects.UIManager!.ParticlesHolder!.Children, n => n.Name == "AddedMoney");
         Assert.Equal(MoneyManager.GetBigValueString(money.Money - before), ((Skyloop.Engine.Visuals.TextVisual)text.GetChild(0).Visual!).Text);
     }
 
@@ -72,12 +71,12 @@ public sealed class EarningTests
                 save.SetInt("StationsAmount" + ((city * 5) + k), 6);
             }
         });
-        var controller = LevelController.instance!;
+        var controller = game.Run.Objects.LevelController!;
         var spawner = controller.trainSpawners[line];
         var stations = spawner.TrackPoints.Length;
-        GameData.TrainSpeedAcceleration[(city * 5) + line] = boost;
+        game.Run.Data.TrainSpeedAcceleration[(city * 5) + line] = boost;
         var vehicle = spawner.trains[0];
-        var per = MoneyManager.ConvertToBigInteger(TrainController.Earning(line));
+        var per = MoneyManager.ConvertToBigInteger(game.Run.Costs.Earning(line));
         Assert.Equal(new BigInteger(line + 1) * (city == 0 ? 1 : BigInteger.Pow(1000, city + 1)), per);
 
         // Other lines' stations the vehicle flies over, all of them shown.
@@ -87,7 +86,7 @@ public sealed class EarningTests
         Assert.True(crossed > 0, "this line crosses no other line's station");
 
         const int Laps = 5;
-        var money = MoneyManager.instance!;
+        var money = game.Run.Objects.MoneyManager!;
         var earningsPerLap = new int[Laps + 2];
         int laps = 0, lapOfPrevious = 0;
         while (laps <= Laps)
@@ -118,9 +117,9 @@ public sealed class EarningTests
             save.SetInt("StationsAmount0", 4);
             save.SetFloat("TrainSpeedUpgradeCoefficients0", 6f);
         }, new ScriptedRandom());
-        var line = LevelController.instance!.trainSpawners[0];
-        GameData.TrainSpeedAcceleration[0] = 0f;
-        var money = MoneyManager.instance!;
+        var line = game.Run.Objects.LevelController!.trainSpawners[0];
+        game.Run.Data.TrainSpeedAcceleration[0] = 0f;
+        var money = game.Run.Objects.MoneyManager!;
         var start = money.Money;
 
         TrainController? gold = null;
@@ -145,7 +144,7 @@ public sealed class EarningTests
         // 45 units a second whatever the city's speed level.
         Assert.InRange(frames, (int)(line.LinePath!.Length / 1.5f) - 1, (int)(line.LinePath.Length / 1.5f) + 2);
         Assert.Equal(start, money.Money);
-        Assert.DoesNotContain(UIManager.instance!.ParticlesHolder!.Children, n => n.Name == "AddedMoney");
+        Assert.DoesNotContain(game.Run.Objects.UIManager!.ParticlesHolder!.Children, n => n.Name == "AddedMoney");
     }
 
     /// <summary>A city where only <paramref name="line"/> moves; every other bought line is held still.</summary>
@@ -166,7 +165,7 @@ public sealed class EarningTests
         {
             if (k != line)
             {
-                GameData.TrainSpeedAcceleration[(city * 5) + k] = 0f;
+                game.Run.Data.TrainSpeedAcceleration[(city * 5) + k] = 0f;
             }
         }
         return game;

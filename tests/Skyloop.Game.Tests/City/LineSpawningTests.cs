@@ -6,7 +6,6 @@ using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.City;
 
-[Collection("Game")]
 public sealed class LineSpawningTests
 {
     /// <summary>Path units a vehicle covers in one frame at base speed with no boost.</summary>
@@ -60,10 +59,10 @@ public sealed class LineSpawningTests
 
         // The fifth ends the spawning routine: with every line held still, once the last station pulse
         // is over, one routine fewer runs than while the line was filling.
-        Array.Fill(GameData.TrainSpeedAcceleration, 0f);
+        Array.Fill(game.Run.Data.TrainSpeedAcceleration, 0f);
         game.Seconds(1);
         Assert.Equal(routinesWhileSpawning - 1, game.Host.Routines.Count);
-        Array.Fill(GameData.TrainSpeedAcceleration, 1f);
+        Array.Fill(game.Run.Data.TrainSpeedAcceleration, 1f);
         game.Seconds(2 * line.LinePath.Length / 15f);
         Assert.Equal(5, line.trains.Count);
         Assert.Empty(controller.trainSpawners[3].trains);
@@ -89,7 +88,7 @@ public sealed class LineSpawningTests
 
         game.Click("TracksUpgButton");
 
-        Assert.Equal(2, GameData.TracksAmountInCity[0]);
+        Assert.Equal(2, game.Run.Data.TracksAmountInCity[0]);
         Assert.True(line1.Node.ActiveSelf);
         Assert.True(controller.hitColliders!.GetChild(1).ActiveSelf);
         Assert.Single(line1.trains);
@@ -108,8 +107,8 @@ public sealed class LineSpawningTests
         var first = Assert.Single(line.trains);
         Assert.Equal(0f, first.distanceTravelled);
 
-        UIManager.instance!.TrackUpgPanelOpen(0);
-        GameProgress.instance!.TrainsAmountUpgrade();
+        game.Run.Objects.UIManager!.TrackUpgPanelOpen(0);
+        game.Run.Objects.GameProgress!.TrainsAmountUpgrade();
 
         Assert.Equal(2, line.trains.Count);
         var second = line.trains[1];

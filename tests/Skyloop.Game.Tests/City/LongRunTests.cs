@@ -15,7 +15,6 @@ namespace Skyloop.Game.Tests.City;
 /// Minutes of play with uneven frames, taps, random boosts and purchases: faults in the spacing rule
 /// show only after many laps, when a waiting helicopter finds itself at the head of its sector.
 /// </summary>
-[Collection("Game")]
 public sealed class LongRunTests(ITestOutputHelper output)
 {
     private const double PlaySeconds = 8 * 60;
@@ -40,18 +39,18 @@ public sealed class LongRunTests(ITestOutputHelper output)
         }, seed: seed);
         var player = new SystemRandom(seed);
         var taps = new Dictionary<int, Vector2>();
-        var watch = new SectorWatch();
+        var watch = new SectorWatch(game);
         double boostEnds = 0;
         var (tapped, bought, boosts) = (0, 0, 0);
 
         while (game.Host.Time.Time < PlaySeconds)
         {
             var now = game.Host.Time.Time;
-            var sectors = GameData.TracksAmountInCity[city];
-            if (BoostSystem.Boosted && now >= boostEnds)
+            var sectors = game.Run.Data.TracksAmountInCity[city];
+            if (game.Run.Boosts.Boosted && now >= boostEnds)
             {
                 game.Find<TouchSystem>().SetLinesAcceleration(1);
-                BoostSystem.Boosted = false;
+                game.Run.Boosts.Boosted = false;
             }
             if (game.Element("GoldMetroPanel").ActiveSelf)
             {
@@ -81,11 +80,11 @@ public sealed class LongRunTests(ITestOutputHelper output)
                 {
                     Press(game, $"TrackUpgButts{city}/LineButton{player.Range(0, sectors)}");
                 }
-                else if (roll < 58 && !BoostSystem.Boosted)
+                else if (roll < 58 && !game.Run.Boosts.Boosted)
                 {
                     // A random boost as the boost system runs one: every sector at ×4 or ×6 for a while.
                     game.Find<TouchSystem>().SetLinesAcceleration(player.Range(0, 2) == 0 ? 4 : 6);
-                    BoostSystem.Boosted = true;
+                    game.Run.Boosts.Boosted = true;
                     boostEnds = now + player.Range(5f, 20f);
                     boosts++;
                 }
@@ -98,9 +97,9 @@ public sealed class LongRunTests(ITestOutputHelper output)
         }
 
         output.WriteLine($"{game.Host.Time.FrameCount} frames, {tapped} taps, {bought} purchases, {boosts} boosts; " +
-            $"sectors {GameData.TracksAmountInCity[city]}, helicopters {string.Join(",", LevelController.instance!.trainSpawners.Select(l => l.trains.Count))}, " +
-            $"speed ×{GameData.TrainSpeedUpgradeCoefficients[city]}, laps {watch.Laps}, longest wait {watch.LongestWait:F1} s");
-        Assert.True(GameData.TracksAmountInCity[city] >= 4 && watch.Laps > 200, "The run bought and flew too little to prove anything.");
+            $"sectors {game.Run.Data.TracksAmountInCity[city]}, helicopters {string.Join(",", game.Run.Objects.LevelController!.trainSpawners.Select(l => l.trains.Count))}, " +
+            $"speed ×{game.Run.Data.TrainSpeedUpgradeCoefficients[city]}, laps {watch.Laps}, longest wait {watch.LongestWait:F1} s");
+        Assert.True(game.Run.Data.TracksAmountInCity[city] >= 4 && watch.Laps > 200, "The run bought and flew too little to prove anything.");
     }
 
     [Fact]
@@ -111,7 +110,7 @@ public sealed class LongRunTests(ITestOutputHelper output)
             save.SetFloat("TrainSpeedUpgradeCoefficients0", 12f);
             save.SetInt("TrainsAmount0", 5);
         });
-        var line = CityTaps.Line(0);
+        var line = game.Line(0);
         game.Seconds(line.LinePath!.Length / (15f * 12f));
         Assert.Equal(5, line.trains.Count);
         game.Find<TouchSystem>().SetLinesAcceleration(6);
@@ -144,7 +143,7 @@ public sealed class LongRunTests(ITestOutputHelper output)
     }
 
     /// <summary>Watches every bought sector across each frame.</summary>
-    private sealed class SectorWatch
+    private sealed class SectorWatch(TestGame game)
     {
         private readonly Dictionary<TrainController, float> _before = [];
         private readonly Dictionary<TrainController, double> _waiting = [];
@@ -155,7 +154,7 @@ public sealed class LongRunTests(ITestOutputHelper output)
         public void Before()
         {
             _before.Clear();
-            foreach (var line in Bought())
+            foreach (var line in Bought(game))
             {
                 foreach (var train in line.trains)
                 {
@@ -167,7 +166,7 @@ public sealed class LongRunTests(ITestOutputHelper output)
         public void After(float frame)
         {
             var time = GameHost.Time.Time;
-            foreach (var line in Bought())
+            foreach (var line in Bought(game))
             {
                 var trains = line.trains;
                 var moved = false;
@@ -190,7 +189,7 @@ public sealed class LongRunTests(ITestOutputHelper output)
                     var waited = _waiting[train] = _waiting.GetValueOrDefault(train) + frame;
                     LongestWait = Math.Max(LongestWait, waited);
                     // Waiting for the one ahead to draw a spacing away never outlasts a lap at base speed.
-                    Assert.True(waited <= line.LinePath!.Length / GameData.TrainSpeed,
+                    Assert.True(waited <= line.LinePath!.Length / game.Run.Data.TrainSpeed,
                         $"At {time:F2} s a helicopter of sector {line.trackID} has waited {waited:F1} s: {Distances(trains)}.");
                 }
                 Assert.True(moved || trains.Any(t => !_before.ContainsKey(t)),
@@ -198,10 +197,10 @@ public sealed class LongRunTests(ITestOutputHelper output)
             }
         }
 
-        private static Engine.GameHost GameHost => Engine.GameHost.Current!;
+        private Engine.GameHost GameHost => game.Host;
 
-        private static IEnumerable<TrainSpawner> Bought() =>
-            LevelController.instance!.trainSpawners.Where(l => l.Node.ActiveSelf && l.trains.Count > 0);
+        private static IEnumerable<TrainSpawner> Bought(TestGame game) =>
+            game.Run.Objects.LevelController!.trainSpawners.Where(l => l.Node.ActiveSelf && l.trains.Count > 0);
 
         private static string Distances(List<TrainController> trains) =>
             string.Join(", ", trains.Select(t => $"{t.distanceTravelled:F1}{(t.move ? "" : " waiting")}"));

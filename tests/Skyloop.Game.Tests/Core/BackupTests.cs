@@ -9,7 +9,6 @@ using Skyloop.Game.Ui;
 namespace Skyloop.Game.Tests.Core;
 
 /// <summary>Rolling backups as the player meets them: taken before a prestige, listed and restored from the settings.</summary>
-[Collection("Game")]
 public sealed class BackupTests
 {
     [Fact]
@@ -24,7 +23,7 @@ public sealed class BackupTests
         game.Click("LineButton0");
         Ui.LinePanelTests.WaitForOffer(game);
         game.ClickSpending("PrestigeUpgBut");
-        Assert.Equal(1, GameData.PrestigeLevel[0]);
+        Assert.Equal(1, game.Run.Data.PrestigeLevel[0]);
         LinePanelTests.ClosePanel(game, "TrackUpgPanel");
         game.Frames(2);
 
@@ -38,13 +37,13 @@ public sealed class BackupTests
         game.Click("RestoreYes");
         game.Frames(2);
 
-        Assert.Equal(0, GameData.PrestigeLevel[0]);
-        Assert.Equal(5, GameData.TrainsAmount[0]);
-        SaveInvariants.Check(game.Host.Prefs);
+        Assert.Equal(0, game.Run.Data.PrestigeLevel[0]);
+        Assert.Equal(5, game.Run.Data.TrainsAmount[0]);
+        SaveInvariants.Check(game.Session);
         var save = (ISaveFile)game.Host.Prefs;
         Assert.Equal(1, save.ReadSaveFile(save.BackupFiles()[0])["PrestigeLevel0"].Int);
         game.Restart();
-        Assert.Equal(0, GameData.PrestigeLevel[0]);
+        Assert.Equal(0, game.Run.Data.PrestigeLevel[0]);
     }
 
     [Fact]
@@ -70,7 +69,7 @@ public sealed class BackupTests
     {
         using var game = TestGame.Start(save => save.SetString("Money", "50"));
         ((ISaveFile)game.Host.Prefs).TakeBackup("hourly");
-        MoneyManager.instance!.AddMoney(100);
+        game.Run.Objects.MoneyManager!.AddMoney(100);
 
         game.Click("SettingsButton");
         game.Click("BackupsButton");
@@ -78,7 +77,7 @@ public sealed class BackupTests
         game.Click("RestoreNo");
         game.Frames(2);
 
-        Assert.Equal(150, MoneyManager.instance!.Money);
+        Assert.Equal(150, game.Run.Objects.MoneyManager!.Money);
         Assert.Single(((ISaveFile)game.Host.Prefs).BackupFiles());
     }
 
@@ -103,7 +102,7 @@ public sealed class BackupTests
         var full = true;
         prefs.CommitFault = () => full ? new SqliteException("database or disk is full", 13) : null;
 
-        MoneyManager.instance!.AddMoney(5);
+        game.Run.Objects.MoneyManager!.AddMoney(5);
         game.Frames(90);
         game.Clock.Advance(TimeSpan.FromSeconds(75));
         game.Frames(3);
@@ -123,8 +122,8 @@ public sealed class BackupTests
         game.Frames(2);
 
         Assert.False(game.Element("SaveBanner").ActiveSelf);
-        Assert.Equal(MoneyManager.instance!.Money.ToString(System.Globalization.CultureInfo.InvariantCulture), OnDisk(game, "Money"));
-        Assert.True(MoneyManager.instance.Money >= 15);
+        Assert.Equal(game.Run.Objects.MoneyManager!.Money.ToString(System.Globalization.CultureInfo.InvariantCulture), OnDisk(game, "Money"));
+        Assert.True(game.Run.Objects.MoneyManager.Money >= 15);
         Assert.Contains(game.Log, line => line.Contains("works again", StringComparison.Ordinal));
     }
 
@@ -134,7 +133,7 @@ public sealed class BackupTests
         using var game = TestGame.Start(save => save.SetString("Money", "10"));
         var prefs = (SqlitePreferences)game.Host.Prefs;
         prefs.CommitFault = () => new SqliteException("database or disk is full", 13);
-        MoneyManager.instance!.AddMoney(5);
+        game.Run.Objects.MoneyManager!.AddMoney(5);
         game.Frames(3);
 
         game.Session.Quit();

@@ -5,7 +5,6 @@ using Skyloop.Game.Tests.Harness;
 
 namespace Skyloop.Game.Tests.Core;
 
-[Collection("Game")]
 public sealed class BadSaveTests
 {
     [Theory]
@@ -17,7 +16,7 @@ public sealed class BadSaveTests
     {
         using var game = TestGame.Start(save => save.SetString(key, stored));
 
-        var money = MoneyManager.instance!;
+        var money = game.Run.Objects.MoneyManager!;
         Assert.Equal(0, key == "Money" ? money.Money : money.TotalXP);
         Assert.Single(game.Log, line => line.Contains($"\"{key}\"", StringComparison.Ordinal));
         game.Frames(30);
@@ -33,9 +32,9 @@ public sealed class BadSaveTests
             save.SetInt("MoneyCoefficient", 7);
         });
 
-        Assert.Equal(1, LevelSystem.Level);
-        Assert.Equal(0, MoneyManager.Gems);
-        Assert.Equal(4f, GameData.MoneyCoefficient);
+        Assert.Equal(1, game.Run.Levels.Level);
+        Assert.Equal(0, game.Run.Money.Gems);
+        Assert.Equal(4f, game.Run.Data.MoneyCoefficient);
     }
 
     [Fact]
@@ -53,7 +52,7 @@ public sealed class BadSaveTests
             save.SetFloat("TrainSpeedUpgradeCoefficients0", -8f);
         });
 
-        Assert.Equal(0, LevelSystem.SelectedCity);
+        Assert.Equal(0, game.Run.Levels.SelectedCity);
         Assert.Equal(0, game.Find<LevelController>().CityID);
         game.Frames(120);
         game.Restart();
@@ -74,7 +73,7 @@ public sealed class BadSaveTests
             using (var session = GameSession.Start(new SessionOptions(dir) { Log = log.Add, Clock = new Engine.Services.ManualClock(new DateTime(2026, 5, 4, 3, 2, 1)) }))
             {
                 session.RunFrame(1 / 30f, 1 / 30f);
-                Assert.Equal(1, LevelSystem.Level);
+                Assert.Equal(1, session.Run.Levels.Level);
                 Assert.Equal(1, session.Host.Prefs.GetInt("UnlockedCity0"));
                 session.Quit();
             }
@@ -98,7 +97,7 @@ public sealed class BadSaveTests
         var refused = Assert.Throws<AlreadyRunningException>(() => GameSession.Start(new SessionOptions(game.Directory)));
 
         Assert.Equal($"Skyloop is already running with the save in {game.Directory}", refused.Message);
-        MoneyManager.instance!.AddMoney(5);
+        game.Run.Objects.MoneyManager!.AddMoney(5);
         game.Frames(3);
         Assert.Equal("5", game.Host.Prefs.GetString("Money"));
     }

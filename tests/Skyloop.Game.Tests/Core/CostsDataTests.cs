@@ -6,29 +6,21 @@ using Skyloop.Game.Progress;
 
 namespace Skyloop.Game.Tests.Core;
 
-[Collection("Game")]
-public sealed class CostsDataTests : IDisposable
+public sealed class CostsDataTests
 {
     private readonly InMemoryPreferences _prefs = new();
     private readonly ScriptedRandom _rng = new();
+    private readonly Run _run;
 
     public CostsDataTests()
     {
-        GameData.ResetStatics();
-        Array.Fill(GameData.TracksAmountInCity, 1);
-        Array.Fill(GameData.TicketPriceCoefficient, 1);
-        Array.Fill(GameData.TrainSpeedUpgradeCoefficients, 1f);
-        Array.Fill(GameData.TrainsAmount, 1);
-        Array.Fill(GameData.StationsAmount, 1);
-        GameData.TotalProfitCoefficient = 1f;
-        LevelSystem.ResetStatics();
-        _ = new GameHost(new HostServices(_prefs, new FixedClock(), _rng, _ => { }));
-    }
-
-    public void Dispose()
-    {
-        GameData.ResetStatics();
-        LevelSystem.ResetStatics();
+        _run = new Run(_prefs, _rng);
+        Array.Fill(_run.Data.TracksAmountInCity, 1);
+        Array.Fill(_run.Data.TicketPriceCoefficient, 1);
+        Array.Fill(_run.Data.TrainSpeedUpgradeCoefficients, 1f);
+        Array.Fill(_run.Data.TrainsAmount, 1);
+        Array.Fill(_run.Data.StationsAmount, 1);
+        _run.Data.TotalProfitCoefficient = 1f;
     }
 
     [Theory]
@@ -59,13 +51,13 @@ public sealed class CostsDataTests : IDisposable
     [InlineData("Tracks", 1, 1f, 6, 0, 1)]
     public void Step_prices(string formula, int city, float profit, int n, int value, int rank)
     {
-        LevelSystem.SelectedCity = city;
-        GameData.TotalProfitCoefficient = profit;
+        _run.Levels.SelectedCity = city;
+        _run.Data.TotalProfitCoefficient = profit;
         Func<int, RankedValue> price = formula switch
         {
-            "Price" => CostsData.PriceUpgPrice,
-            "Speed" => CostsData.SpeedUpgPrice,
-            _ => CostsData.TracksUpgPrice,
+            "Price" => _run.Costs.PriceUpgPrice,
+            "Speed" => _run.Costs.SpeedUpgPrice,
+            _ => _run.Costs.TracksUpgPrice,
         };
 
         Assert.Equal(new RankedValue(value, rank), price(n));
@@ -80,9 +72,9 @@ public sealed class CostsDataTests : IDisposable
     [InlineData(6, 243)]
     public void First_line_station_price_grows_with_the_cube_up_to_five_stations(int stations, int value)
     {
-        GameData.StationsAmount[0] = stations;
+        _run.Data.StationsAmount[0] = stations;
 
-        Assert.Equal(new RankedValue(value, 0), CostsData.StationUpgPrice(0));
+        Assert.Equal(new RankedValue(value, 0), _run.Costs.StationUpgPrice(0));
     }
 
     [Theory]
@@ -98,19 +90,19 @@ public sealed class CostsDataTests : IDisposable
     [InlineData(5, 1, 390)]
     public void First_line_vehicle_price_doubles_per_prestige(int vehicles, int prestige, int value)
     {
-        GameData.TrainsAmount[0] = vehicles;
-        GameData.PrestigeLevel[0] = prestige;
+        _run.Data.TrainsAmount[0] = vehicles;
+        _run.Data.PrestigeLevel[0] = prestige;
 
-        Assert.Equal(new RankedValue(value, 0), CostsData.MetrosUpgPrice(0));
+        Assert.Equal(new RankedValue(value, 0), _run.Costs.MetrosUpgPrice(0));
     }
 
     [Fact]
     public void Only_the_very_first_vehicle_of_the_game_costs_one_coin()
     {
-        LevelSystem.SelectedCity = 1;
+        _run.Levels.SelectedCity = 1;
 
         // 1 × 1.7 × 60 = 102; 102 × 1.08 × 1.8 = 198.29.
-        Assert.Equal(new RankedValue(199, 1), CostsData.MetrosUpgPrice(0));
+        Assert.Equal(new RankedValue(199, 1), _run.Costs.MetrosUpgPrice(0));
     }
 
     [Theory]
@@ -124,28 +116,28 @@ public sealed class CostsDataTests : IDisposable
     {
         if ((uint)line < GameData.LinesPerCity)
         {
-            GameData.StationsAmount[line] = stations;
-            GameData.PrestigeLevel[line] = prestige;
+            _run.Data.StationsAmount[line] = stations;
+            _run.Data.PrestigeLevel[line] = prestige;
         }
 
-        Assert.Equal(new RankedValue(value, rank), CostsData.StationUpgPrice(line));
+        Assert.Equal(new RankedValue(value, rank), _run.Costs.StationUpgPrice(line));
     }
 
     [Theory]
     [InlineData(5)]
     [InlineData(-1)]
     public void Vehicles_on_a_line_that_does_not_exist_cost_nothing(int line) =>
-        Assert.Equal(RankedValue.Zero, CostsData.MetrosUpgPrice(line));
+        Assert.Equal(RankedValue.Zero, _run.Costs.MetrosUpgPrice(line));
 
     [Fact]
     public void Line_prices_read_the_selected_city_slot()
     {
-        LevelSystem.SelectedCity = 1;
-        GameData.StationsAmount[0] = 5;
-        GameData.StationsAmount[5] = 2;
+        _run.Levels.SelectedCity = 1;
+        _run.Data.StationsAmount[0] = 5;
+        _run.Data.StationsAmount[5] = 2;
 
         // 102 × 2³ = 816; 816 × 1.08 × 1.8 = 1586.3.
-        Assert.Equal(new RankedValue(1587, 1), CostsData.StationUpgPrice(0));
+        Assert.Equal(new RankedValue(1587, 1), _run.Costs.StationUpgPrice(0));
     }
 
     [Theory]
@@ -154,16 +146,16 @@ public sealed class CostsDataTests : IDisposable
     [InlineData(19, 13, 650)]
     public void Prestige_costs_fifty_gems_per_level(int slot, int level, int gems)
     {
-        GameData.PrestigeLevel[slot] = level;
+        _run.Data.PrestigeLevel[slot] = level;
 
-        Assert.Equal(gems, CostsData.PrestigeUpgPrice(slot));
+        Assert.Equal(gems, _run.Costs.PrestigeUpgPrice(slot));
     }
 
     [Theory]
     [InlineData(-1)]
     [InlineData(GameData.LineSlots)]
     public void Prestige_of_a_slot_that_does_not_exist_is_free(int slot) =>
-        Assert.Equal(0, CostsData.PrestigeUpgPrice(slot));
+        Assert.Equal(0, _run.Costs.PrestigeUpgPrice(slot));
 
     [Theory]
     [InlineData(0, 1f, 10, 0)]
@@ -176,9 +168,9 @@ public sealed class CostsDataTests : IDisposable
     [InlineData(-1, 1f, 0, 0)]
     public void Required_xp(int level, float profit, int value, int rank)
     {
-        GameData.TotalProfitCoefficient = profit;
+        _run.Data.TotalProfitCoefficient = profit;
 
-        Assert.Equal(new RankedValue(value, rank), CostsData.RequiredXP(level));
+        Assert.Equal(new RankedValue(value, rank), _run.Costs.RequiredXP(level));
     }
 
     [Theory]
@@ -188,9 +180,9 @@ public sealed class CostsDataTests : IDisposable
     [InlineData(0, -1, 0, 0)]
     public void Level_up_bonus(int city, int level, int value, int rank)
     {
-        LevelSystem.SelectedCity = city;
+        _run.Levels.SelectedCity = city;
 
-        Assert.Equal(new RankedValue(value, rank), CostsData.LevelUpBonus(level));
+        Assert.Equal(new RankedValue(value, rank), _run.Costs.LevelUpBonus(level));
     }
 
     [Theory]
@@ -206,11 +198,11 @@ public sealed class CostsDataTests : IDisposable
     [InlineData(1, 21, 0, 0, 0, 9, 2891, 1)]
     public void Golden_vehicle_reward(int city, int level, int first, int second, int secondMin, int secondMax, int value, int rank)
     {
-        LevelSystem.SelectedCity = city;
-        LevelSystem.Level = level;
+        _run.Levels.SelectedCity = city;
+        _run.Levels.Level = level;
         _rng.Script(first, second);
 
-        var reward = CostsData.GoldenMetroReward(_rng);
+        var reward = _run.Costs.GoldenMetroReward(_rng);
 
         Assert.Equal(new RankedValue(value, rank), reward);
         Assert.Equal(new[] { (0, 10), (secondMin, secondMax) }, _rng.Asked);
@@ -219,10 +211,10 @@ public sealed class CostsDataTests : IDisposable
     [Fact]
     public void Golden_vehicle_reward_draws_from_the_running_game_by_default()
     {
-        LevelSystem.Level = 29;
+        _run.Levels.Level = 29;
         _rng.Script(2, 16);
 
-        Assert.Equal(new RankedValue(170, 1), CostsData.GoldenMetroReward());
+        Assert.Equal(new RankedValue(170, 1), _run.Costs.GoldenMetroReward());
     }
 
     [Theory]
@@ -233,7 +225,7 @@ public sealed class CostsDataTests : IDisposable
     [InlineData(11, 140, 13)]
     [InlineData(12, 0, 0)]
     public void World_unlock_price(int world, int value, int rank) =>
-        Assert.Equal(new RankedValue(value, rank), CostsData.WorldUnlockPrice(world));
+        Assert.Equal(new RankedValue(value, rank), _run.Costs.WorldUnlockPrice(world));
 
     public static TheoryData<string, int, RankedValue> EarningsCases => new()
     {
@@ -265,32 +257,32 @@ public sealed class CostsDataTests : IDisposable
         switch (setup)
         {
             case "two lines, ticket 1000":
-                GameData.TracksAmountInCity[0] = 2;
-                GameData.TicketPriceCoefficient[0] = 1000;
+                _run.Data.TracksAmountInCity[0] = 2;
+                _run.Data.TicketPriceCoefficient[0] = 1000;
                 break;
             case "second line at prestige 3":
-                GameData.TracksAmountInCity[0] = 2;
-                GameData.TicketPriceCoefficient[0] = 1000;
-                GameData.PrestigeLevel[1] = 3;
+                _run.Data.TracksAmountInCity[0] = 2;
+                _run.Data.TicketPriceCoefficient[0] = 1000;
+                _run.Data.PrestigeLevel[1] = 3;
                 break;
             case "speed 12":
-                GameData.TicketPriceCoefficient[0] = 1000;
-                GameData.TrainSpeedUpgradeCoefficients[0] = 12f;
+                _run.Data.TicketPriceCoefficient[0] = 1000;
+                _run.Data.TrainSpeedUpgradeCoefficients[0] = 12f;
                 break;
             case "seven lines count as five":
-                GameData.TracksAmountInCity[0] = 7;
-                GameData.TicketPriceCoefficient[0] = 1000;
+                _run.Data.TracksAmountInCity[0] = 7;
+                _run.Data.TicketPriceCoefficient[0] = 1000;
                 break;
             case "five lines":
-                GameData.TracksAmountInCity[0] = 5;
-                GameData.TicketPriceCoefficient[0] = 1000;
+                _run.Data.TracksAmountInCity[0] = 5;
+                _run.Data.TicketPriceCoefficient[0] = 1000;
                 break;
             case "no lines":
-                GameData.TracksAmountInCity[0] = 0;
+                _run.Data.TracksAmountInCity[0] = 0;
                 break;
         }
 
-        Assert.Equal(expected, CostsData.WorldSecEarnings(world));
+        Assert.Equal(expected, _run.Costs.WorldSecEarnings(world));
     }
 
     public static TheoryData<string, int, int, RankedValue> OfflineCases => new()
@@ -311,10 +303,10 @@ public sealed class CostsDataTests : IDisposable
             Own(0);
             Own(1);
         }
-        GameData.TicketPriceCoefficient[0] = ticket0;
-        GameData.TicketPriceCoefficient[1] = ticket1;
+        _run.Data.TicketPriceCoefficient[0] = ticket0;
+        _run.Data.TicketPriceCoefficient[1] = ticket1;
 
-        Assert.Equal(expected, CostsData.OfflineBonus());
+        Assert.Equal(expected, _run.Costs.OfflineBonus());
     }
 
     [Theory]

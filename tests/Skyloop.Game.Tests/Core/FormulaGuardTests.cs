@@ -5,7 +5,6 @@ using Skyloop.Game.Tests.Harness;
 namespace Skyloop.Game.Tests.Core;
 
 /// <summary>Every formula ends, and never pays or charges below zero, whatever number reaches it.</summary>
-[Collection("Game")]
 public sealed class FormulaGuardTests
 {
     public static TheoryData<string, float> Poisons()
@@ -33,33 +32,33 @@ public sealed class FormulaGuardTests
         switch (factor)
         {
             case "profit":
-                GameData.TotalProfitCoefficient = value;
+                game.Run.Data.TotalProfitCoefficient = value;
                 break;
             case "speed":
-                GameData.TrainSpeedUpgradeCoefficients[0] = value;
-                GameData.TrainSpeedUpgradeCoefficients[1] = value;
+                game.Run.Data.TrainSpeedUpgradeCoefficients[0] = value;
+                game.Run.Data.TrainSpeedUpgradeCoefficients[1] = value;
                 break;
             default:
                 var ticket = float.IsNaN(value) ? 0 : (int)value;
-                GameData.TicketPriceCoefficient[0] = ticket;
-                GameData.TicketPriceCoefficient[1] = ticket;
+                game.Run.Data.TicketPriceCoefficient[0] = ticket;
+                game.Run.Data.TicketPriceCoefficient[1] = ticket;
                 break;
         }
 
         var results = await Task.Run(() => new List<(string, RankedValue)>
         {
-            ("ticket price", CostsData.PriceUpgPrice(3)),
-            ("speed price", CostsData.SpeedUpgPrice(3)),
-            ("line price", CostsData.TracksUpgPrice(2)),
-            ("station price", CostsData.StationUpgPrice(4)),
-            ("vehicle price", CostsData.MetrosUpgPrice(3)),
-            ("required XP", CostsData.RequiredXP(30)),
-            ("level-up bonus", CostsData.LevelUpBonus(30)),
-            ("golden reward", CostsData.GoldenMetroReward()),
-            ("city earnings", CostsData.WorldSecEarnings(0)),
-            ("other city earnings", CostsData.WorldSecEarnings(1)),
-            ("offline rate", CostsData.OfflineBonus()),
-            ("station pass", TrainController.Earning(4)),
+            ("ticket price", game.Run.Costs.PriceUpgPrice(3)),
+            ("speed price", game.Run.Costs.SpeedUpgPrice(3)),
+            ("line price", game.Run.Costs.TracksUpgPrice(2)),
+            ("station price", game.Run.Costs.StationUpgPrice(4)),
+            ("vehicle price", game.Run.Costs.MetrosUpgPrice(3)),
+            ("required XP", game.Run.Costs.RequiredXP(30)),
+            ("level-up bonus", game.Run.Costs.LevelUpBonus(30)),
+            ("golden reward", game.Run.Costs.GoldenMetroReward()),
+            ("city earnings", game.Run.Costs.WorldSecEarnings(0)),
+            ("other city earnings", game.Run.Costs.WorldSecEarnings(1)),
+            ("offline rate", game.Run.Costs.OfflineBonus()),
+            ("station pass", game.Run.Costs.Earning(4)),
         }).WaitAsync(TimeSpan.FromSeconds(10));
 
         foreach (var (name, result) in results)
@@ -67,6 +66,6 @@ public sealed class FormulaGuardTests
             Assert.True(result.Value >= 0 && result.Rank is >= 0 and < 50, $"{name} gave ({result.Value}, {result.Rank})");
         }
         game.Frames(60);
-        Assert.True(MoneyManager.instance!.Money >= 0);
+        Assert.True(game.Run.Objects.MoneyManager!.Money >= 0);
     }
 }

@@ -6,7 +6,6 @@ using Skyloop.Game.Tests.Progress;
 namespace Skyloop.Game.Tests.Core;
 
 /// <summary>A crash loses at most the frame it strikes: what a frame wrote is in the file as soon as the frame ends.</summary>
-[Collection("Game")]
 public sealed class FrameCommitTests
 {
     [Fact]
@@ -23,7 +22,7 @@ public sealed class FrameCommitTests
             }
             save.SetString("Money", "1" + new string('0', 30));
         });
-        var money = MoneyManager.instance!;
+        var money = game.Run.Objects.MoneyManager!;
 
         // Purchases in frames one after another.
         for (var n = 1; n <= 3; n++)

@@ -4,7 +4,6 @@ using Xunit.Abstractions;
 namespace Skyloop.Game.Tests.Core;
 
 /// <summary>Ten minutes of a random player on each of three seeds: nothing throws and the save stays sound after every frame.</summary>
-[Collection("Game")]
 public sealed class FuzzTests(ITestOutputHelper output)
 {
     [Theory]
@@ -26,6 +25,6 @@ public sealed class FuzzTests(ITestOutputHelper output)
         Assert.True(player.Clicks > 1000 && player.Taps > 1000 && player.SceneSwitches > 10, player.Summary);
         game.Restart();
         game.Frames(1);
-        SaveInvariants.Check(game.Host.Prefs);
+        SaveInvariants.Check(game.Session);
     }
 }

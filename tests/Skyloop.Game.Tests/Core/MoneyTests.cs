@@ -6,7 +6,6 @@ using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.Core;
 
-[Collection("Game")]
 public sealed class MoneyTests
 {
     [Theory]
@@ -23,7 +22,7 @@ public sealed class MoneyTests
     public void Money_is_spent_down_to_exactly_zero_and_saved_at_every_change()
     {
         using var game = TestGame.Start(save => save.SetString("Money", "500"));
-        var money = MoneyManager.instance!;
+        var money = game.Run.Objects.MoneyManager!;
 
         Assert.True(money.CanBuy(500));
         Assert.False(money.CanBuy(501));
@@ -43,9 +42,9 @@ public sealed class MoneyTests
     public void Money_added_on_the_world_map_is_saved_and_shown_back_in_the_city()
     {
         using var game = TestGame.Start();
-        var money = MoneyManager.instance!;
+        var money = game.Run.Objects.MoneyManager!;
         var cityText = money.MoneyText[0];
-        UIManager.instance!.LoadWorldMap();
+        game.Run.Objects.UIManager!.LoadWorldMap();
         game.Frames(1);
 
         money.AddMoney(2500);
@@ -54,7 +53,7 @@ public sealed class MoneyTests
         Assert.Equal("0", cityText.Text);
         game.Host.LoadScene("Game");
         game.Frames(1);
-        Assert.Equal("2.5K", MoneyManager.instance!.MoneyText[0].Text);
+        Assert.Equal("2.5K", game.Run.Objects.MoneyManager!.MoneyText[0].Text);
     }
 
     [Theory]
@@ -73,14 +72,14 @@ public sealed class MoneyTests
             save.SetInt("CurrentValues14", counted);
             save.SetInt("Gems", 100);
         });
-        Assert.Equal([14, 15, 16], MissionsSystem.selectedMissions);
+        Assert.Equal([14, 15, 16], game.Run.Missions.selectedMissions);
 
-        MoneyManager.instance!.AddOrRemoveGems(price);
+        game.Run.Objects.MoneyManager!.AddOrRemoveGems(price);
 
-        Assert.Equal(expected, MissionsSystem.CurrentValues[14]);
+        Assert.Equal(expected, game.Run.Missions.CurrentValues[14]);
         Assert.Equal(expected, game.Host.Prefs.GetInt("CurrentValues14"));
-        Assert.Equal(100 + price, MoneyManager.Gems);
-        Assert.Equal((100 + price).ToString(System.Globalization.CultureInfo.InvariantCulture), MoneyManager.instance.GemsText[0].Text);
+        Assert.Equal(100 + price, game.Run.Money.Gems);
+        Assert.Equal((100 + price).ToString(System.Globalization.CultureInfo.InvariantCulture), game.Run.Objects.MoneyManager.GemsText[0].Text);
     }
 
     [Fact]
@@ -88,10 +87,10 @@ public sealed class MoneyTests
     {
         using var game = TestGame.Start(save => save.SetInt("Gems", 100));
 
-        MoneyManager.instance!.AddOrRemoveGems(-50);
+        game.Run.Objects.MoneyManager!.AddOrRemoveGems(-50);
 
-        Assert.Equal(0, MissionsSystem.CurrentValues[14]);
-        Assert.Equal(0, MissionsSystem.CurrentValues[27]);
+        Assert.Equal(0, game.Run.Missions.CurrentValues[14]);
+        Assert.Equal(0, game.Run.Missions.CurrentValues[27]);
         Assert.Equal(50, game.Host.Prefs.GetInt("Gems"));
     }
 
@@ -103,9 +102,9 @@ public sealed class MoneyTests
             save.SetInt("MissionsCompleted1", 1);
             save.SetInt("MissionsCompleted3", 1);
         });
-        Assert.Equal([0, 2, 4], MissionsSystem.selectedMissions);
-        Assert.True(MissionsSystem.MissionSelectedAndNotCompleted(4));
-        Assert.False(MissionsSystem.MissionSelectedAndNotCompleted(1));
-        Assert.False(MissionsSystem.MissionSelectedAndNotCompleted(5));
+        Assert.Equal([0, 2, 4], game.Run.Missions.selectedMissions);
+        Assert.True(game.Run.Missions.MissionSelectedAndNotCompleted(4));
+        Assert.False(game.Run.Missions.MissionSelectedAndNotCompleted(1));
+        Assert.False(game.Run.Missions.MissionSelectedAndNotCompleted(5));
     }
 }

@@ -95,7 +95,7 @@ public sealed class MoneyTextTests
     {
         using var _ = new CultureScope(CultureInfo.InvariantCulture);
 
-        Assert.Equal(expected, Skyloop.Game.Progress.GameProgress.ShortText(money, ""));
+        Assert.Equal(expected, MoneyText.Short(money, ""));
     }
 
     [Fact]

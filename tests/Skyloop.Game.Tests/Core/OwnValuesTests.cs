@@ -10,7 +10,6 @@ namespace Skyloop.Game.Tests.Core;
 /// Every limit the save's check enforces is a limit of the game too: whatever the game writes itself comes
 /// back at the next start unmended, with no repair line and no before-repair backup.
 /// </summary>
-[Collection("Game")]
 public sealed class OwnValuesTests
 {
     private static readonly string Largest = MoneyManager.MaxAmount.ToString(System.Globalization.CultureInfo.InvariantCulture);

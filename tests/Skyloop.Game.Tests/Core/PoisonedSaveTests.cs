@@ -7,7 +7,6 @@ using Skyloop.Game.Tests.Harness;
 namespace Skyloop.Game.Tests.Core;
 
 /// <summary>Saves no build of the game writes: each starts, plays, quits cleanly, and keeps its original as a backup.</summary>
-[Collection("Game")]
 public sealed class PoisonedSaveTests
 {
     private static readonly string[] FloatKeys =
@@ -102,7 +101,7 @@ public sealed class PoisonedSaveTests
         }
         Assert.Equal(1, game.Host.Prefs.GetInt("UnlockedCity1"));
         game.Frames(300);
-        SaveInvariants.Check(game.Host.Prefs);
+        SaveInvariants.Check(game.Session);
         Assert.Single(game.Log, line => line.Contains($"\"{key}\"", StringComparison.Ordinal));
         Assert.Single(game.Log, line => line.StartsWith($"Saved \"{key}\" was", StringComparison.Ordinal));
         var save = (ISaveFile)game.Host.Prefs;
@@ -111,7 +110,7 @@ public sealed class PoisonedSaveTests
         Assert.Empty(Directory.GetFiles(game.Directory, "*corrupt*"));
         game.Restart();
         game.Frames(30);
-        SaveInvariants.Check(game.Host.Prefs);
+        SaveInvariants.Check(game.Session);
         Assert.DoesNotContain(game.Log.Skip(game.Log.FindLastIndex(l => l.Contains("repaired", StringComparison.Ordinal)) + 1),
             line => line.Contains("repaired", StringComparison.Ordinal));
     }
@@ -154,7 +153,7 @@ public sealed class PoisonedSaveTests
     {
         using var game = TestGame.Start(save => Poison(save, "Money", poison));
 
-        Assert.Equal(money, MoneyManager.instance!.Money.ToString(CultureInfo.InvariantCulture));
+        Assert.Equal(money, game.Run.Objects.MoneyManager!.Money.ToString(CultureInfo.InvariantCulture));
     }
 
     [Fact]
@@ -162,9 +161,9 @@ public sealed class PoisonedSaveTests
     {
         using var game = TestGame.Start(save => Poison(save, "Money", "huge"));
 
-        Assert.Equal(MoneyManager.MaxAmount, MoneyManager.instance!.Money);
+        Assert.Equal(MoneyManager.MaxAmount, game.Run.Objects.MoneyManager!.Money);
         game.Frames(30);
-        SaveInvariants.Check(game.Host.Prefs);
+        SaveInvariants.Check(game.Session);
     }
 
     [Fact]
@@ -178,8 +177,8 @@ public sealed class PoisonedSaveTests
         game.Frames(300);
         game.Restart();
 
-        Assert.True(MoneyManager.instance!.Money >= 500);
-        SaveInvariants.Check(game.Host.Prefs);
+        Assert.True(game.Run.Objects.MoneyManager!.Money >= 500);
+        SaveInvariants.Check(game.Session);
         Assert.Contains(game.Log, line => line.Contains("trigger rob", StringComparison.Ordinal));
     }
 
@@ -205,17 +204,17 @@ public sealed class PoisonedSaveTests
     public void Spare_xp_outlives_a_quit_and_an_older_save_reads_it_as_zero()
     {
         using var game = TestGame.Start(save => save.SetString("Money", "0"));
-        Assert.Equal(0, MoneyManager.SpareXP);
+        Assert.Equal(0, game.Run.Money.SpareXP);
         var progress = game.Find<Skyloop.Game.Progress.GameProgress>();
-        progress.ProgressUpdate(MoneyManager.ConvertToBigInteger(CostsData.RequiredXP(0)) + 5);
+        progress.ProgressUpdate(MoneyManager.ConvertToBigInteger(game.Run.Costs.RequiredXP(0)) + 5);
         progress.ProgressUpdate(40);
-        Assert.Equal(40, MoneyManager.SpareXP);
+        Assert.Equal(40, game.Run.Money.SpareXP);
 
         game.Restart();
 
-        Assert.Equal(40, MoneyManager.SpareXP);
+        Assert.Equal(40, game.Run.Money.SpareXP);
         game.Find<Skyloop.Game.Progress.GameProgress>().NextLevel(1);
-        Assert.Equal(40, MoneyManager.instance!.TotalXP);
+        Assert.Equal(40, game.Run.Objects.MoneyManager!.TotalXP);
         Assert.Equal("0", game.Host.Prefs.GetString("SpareXP"));
     }
 

@@ -8,7 +8,6 @@ using Skyloop.Game.Tests.Harness;
 namespace Skyloop.Game.Tests.Core;
 
 /// <summary>Saves written by released versions keep loading: each layout keeps a small fixture here.</summary>
-[Collection("Game")]
 public sealed class SavedGameTests
 {
     [Fact]
@@ -21,17 +20,17 @@ public sealed class SavedGameTests
         game.Frames(3);
 
         Assert.Equal(1, game.Find<LevelController>().CityID);
-        Assert.Equal(23, LevelSystem.Level);
-        Assert.Equal(BigInteger.Parse("987654321098765432109876543210"), MoneyManager.instance!.Money - Earned(game));
-        Assert.Equal(77, MoneyManager.Gems);
-        Assert.Equal(3, GameData.TracksAmountInCity[1]);
-        Assert.Equal(9, GameData.TicketPriceCoefficient[1]);
-        Assert.Equal(3f, GameData.TrainSpeedUpgradeCoefficients[1]);
-        Assert.Equal((4, 2, 2, 100), (GameData.TrainsAmount[5], GameData.StationsAmount[5], GameData.PrestigeLevel[5], GameData.PrestigeUpgCost[5]));
-        Assert.Equal(4.1f, GameData.MoneyCoefficient);
-        Assert.Equal([1, 2, 3], MissionsSystem.selectedMissions);
+        Assert.Equal(23, game.Run.Levels.Level);
+        Assert.Equal(BigInteger.Parse("987654321098765432109876543210"), game.Run.Objects.MoneyManager!.Money - Earned(game));
+        Assert.Equal(77, game.Run.Money.Gems);
+        Assert.Equal(3, game.Run.Data.TracksAmountInCity[1]);
+        Assert.Equal(9, game.Run.Data.TicketPriceCoefficient[1]);
+        Assert.Equal(3f, game.Run.Data.TrainSpeedUpgradeCoefficients[1]);
+        Assert.Equal((4, 2, 2, 100), (game.Run.Data.TrainsAmount[5], game.Run.Data.StationsAmount[5], game.Run.Data.PrestigeLevel[5], game.Run.Data.PrestigeUpgCost[5]));
+        Assert.Equal(4.1f, game.Run.Data.MoneyCoefficient);
+        Assert.Equal([1, 2, 3], game.Run.Missions.selectedMissions);
     }
 
     /// <summary>What the city earned in the few frames it ran: money and XP rise together.</summary>
-    private static BigInteger Earned(TestGame game) => MoneyManager.instance!.TotalXP - 4242;
+    private static BigInteger Earned(TestGame game) => game.Run.Objects.MoneyManager!.TotalXP - 4242;
 }

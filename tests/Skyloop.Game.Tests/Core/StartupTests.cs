@@ -8,7 +8,6 @@ using Skyloop.Game.WorldMap;
 
 namespace Skyloop.Game.Tests.Core;
 
-[Collection("Game")]
 public sealed class StartupTests
 {
     [Fact]
@@ -17,23 +16,23 @@ public sealed class StartupTests
         using var game = TestGame.Start();
 
         Assert.Equal("Game", game.Host.ActiveScene!.Name);
-        Assert.Equal(0, LevelSystem.SelectedCity);
+        Assert.Equal(0, game.Run.Levels.SelectedCity);
         Assert.Equal(0, game.Find<LevelController>().CityID);
-        Assert.Equal(1, LevelSystem.Level);
+        Assert.Equal(1, game.Run.Levels.Level);
         Assert.Equal(1, game.Host.Prefs.GetInt("UnlockedCity0"));
-        Assert.All(GameData.TracksAmountInCity, n => Assert.Equal(1, n));
-        Assert.All(GameData.TicketPriceCoefficient, n => Assert.Equal(1, n));
-        Assert.All(GameData.TrainSpeedUpgradeCoefficients, n => Assert.Equal(1f, n));
-        Assert.All(GameData.TotalUpgradesCount, n => Assert.Equal(0, n));
-        Assert.Equal(20, GameData.TrainsAmount.Length);
-        Assert.All(GameData.TrainsAmount, n => Assert.Equal(1, n));
-        Assert.All(GameData.StationsAmount, n => Assert.Equal(1, n));
-        Assert.All(GameData.PrestigeLevel, n => Assert.Equal(0, n));
-        Assert.All(GameData.PrestigeUpgCost, n => Assert.Equal(0, n));
-        Assert.All(GameData.TrainSpeedAcceleration, n => Assert.Equal(1f, n));
-        Assert.Equal(4f, GameData.MoneyCoefficient);
-        Assert.Equal(4f, GameData.TotalProfitCoefficient);
-        Assert.Equal((25f, 12f, 5f, 5f, 15f), (GameData.MaxTicketCoeff, GameData.MaxTrainSpeedCoeff, GameData.MaxTracksAmount, GameData.MaxTrains, GameData.TrainSpeed));
+        Assert.All(game.Run.Data.TracksAmountInCity, n => Assert.Equal(1, n));
+        Assert.All(game.Run.Data.TicketPriceCoefficient, n => Assert.Equal(1, n));
+        Assert.All(game.Run.Data.TrainSpeedUpgradeCoefficients, n => Assert.Equal(1f, n));
+        Assert.All(game.Run.Data.TotalUpgradesCount, n => Assert.Equal(0, n));
+        Assert.Equal(20, game.Run.Data.TrainsAmount.Length);
+        Assert.All(game.Run.Data.TrainsAmount, n => Assert.Equal(1, n));
+        Assert.All(game.Run.Data.StationsAmount, n => Assert.Equal(1, n));
+        Assert.All(game.Run.Data.PrestigeLevel, n => Assert.Equal(0, n));
+        Assert.All(game.Run.Data.PrestigeUpgCost, n => Assert.Equal(0, n));
+        Assert.All(game.Run.Data.TrainSpeedAcceleration, n => Assert.Equal(1f, n));
+        Assert.Equal(4f, game.Run.Data.MoneyCoefficient);
+        Assert.Equal(4f, game.Run.Data.TotalProfitCoefficient);
+        Assert.Equal((25f, 12f, 5f, 5f, 15f), (game.Run.Data.MaxTicketCoeff, game.Run.Data.MaxTrainSpeedCoeff, game.Run.Data.MaxTracksAmount, game.Run.Data.MaxTrains, game.Run.Data.TrainSpeed));
         Assert.Equal((30, 0), (game.Host.TargetFrameRate, game.Host.SyncCount));
     }
 
@@ -47,12 +46,12 @@ public sealed class StartupTests
         });
 
         var expected = 1.1f * 1f * 2f;
-        Assert.Equal(expected, GameData.TotalProfitCoefficient);
-        Assert.Equal(CostsData.PriceUpgPrice(1), GameData.TicketPriceUpgCost);
-        Assert.Equal(CostsData.SpeedUpgPrice(1), GameData.TrainSpeedUpgCost);
-        Assert.Equal(CostsData.TracksUpgPrice(1), GameData.TracksAmountUpgCost);
+        Assert.Equal(expected, game.Run.Data.TotalProfitCoefficient);
+        Assert.Equal(game.Run.Costs.PriceUpgPrice(1), game.Run.Data.TicketPriceUpgCost);
+        Assert.Equal(game.Run.Costs.SpeedUpgPrice(1), game.Run.Data.TrainSpeedUpgCost);
+        Assert.Equal(game.Run.Costs.TracksUpgPrice(1), game.Run.Data.TracksAmountUpgCost);
         // The factor is in the price: at 1.0 the first ticket level costs 26.
-        Assert.NotEqual(new RankedValue(26, 0), GameData.TicketPriceUpgCost);
+        Assert.NotEqual(new RankedValue(26, 0), game.Run.Data.TicketPriceUpgCost);
     }
 
     [Theory]
@@ -66,9 +65,9 @@ public sealed class StartupTests
 
         var array = key switch
         {
-            "StationsAmount" => GameData.StationsAmount,
-            "TrainsAmount" => GameData.TrainsAmount,
-            _ => GameData.PrestigeLevel,
+            "StationsAmount" => game.Run.Data.StationsAmount,
+            "TrainsAmount" => game.Run.Data.TrainsAmount,
+            _ => game.Run.Data.PrestigeLevel,
         };
         Assert.Equal(3, array[slot]);
         Assert.Single(array.Where((_, i) => i != slot).Distinct());
@@ -97,27 +96,27 @@ public sealed class StartupTests
     public void Run_long_objects_are_made_once_and_survive_scene_switches_and_the_progress_reset()
     {
         using var game = TestGame.Start();
-        var ads = AdsManager.instance;
-        var sounds = GameSounds.instance;
-        var gemTrain = GemTrainController.instance;
+        var ads = game.Run.Objects.AdsManager;
+        var sounds = game.Run.Objects.GameSounds;
+        var gemTrain = game.Run.Objects.GemTrainController;
         Assert.NotNull(ads);
         Assert.NotNull(sounds);
         Assert.NotNull(gemTrain);
 
-        UIManager.instance!.LoadWorldMap();
+        game.Run.Objects.UIManager!.LoadWorldMap();
         game.Frames(1);
         Assert.Equal("WorldMap", game.Host.ActiveScene!.Name);
-        Assert.False(OfflineEarn.firstStart);
+        Assert.False(game.Run.Offline.firstStart);
         Assert.Same(gemTrain, game.Find<GemTrainController>());
 
         game.Host.LoadScene("Game");
         game.Frames(1);
-        Assert.Same(ads, AdsManager.instance);
-        Assert.Same(sounds, GameSounds.instance);
+        Assert.Same(ads, game.Run.Objects.AdsManager);
+        Assert.Same(sounds, game.Run.Objects.GameSounds);
 
-        UIManager.instance!.ResetProgress();
+        game.Run.Objects.UIManager!.ResetProgress();
         game.Frames(1);
-        Assert.Same(gemTrain, GemTrainController.instance);
+        Assert.Same(gemTrain, game.Run.Objects.GemTrainController);
         Assert.Single(game.Host.FindObjects<AdsManager>());
         Assert.Single(game.Host.FindObjects<GameSounds>());
         Assert.Single(game.Host.FindObjects<GemTrainController>());
@@ -133,18 +132,18 @@ public sealed class StartupTests
             save.SetInt("Vibro", 0);
             save.SetInt("TutorPassed", 1);
         });
-        GameData.DoubleCoefficient = 2f;
+        game.Run.Data.DoubleCoefficient = 2f;
 
-        UIManager.instance!.ResetProgress();
+        game.Run.Objects.UIManager!.ResetProgress();
         game.Frames(1);
 
-        Assert.Equal(1, LevelSystem.Level);
-        Assert.Equal(0, MoneyManager.instance!.Money);
+        Assert.Equal(1, game.Run.Levels.Level);
+        Assert.Equal(0, game.Run.Objects.MoneyManager!.Money);
         Assert.False(game.Host.Prefs.HasKey("Vibro"));
         Assert.False(game.Host.Prefs.HasKey("TutorPassed"));
         Assert.Equal(1, game.Host.Prefs.GetInt("UnlockedCity0"));
-        Assert.Equal(2f, GameData.DoubleCoefficient);
-        Assert.Equal(8f, GameData.TotalProfitCoefficient);
+        Assert.Equal(2f, game.Run.Data.DoubleCoefficient);
+        Assert.Equal(8f, game.Run.Data.TotalProfitCoefficient);
     }
 
     [Fact]
@@ -165,17 +164,17 @@ public sealed class StartupTests
     public void A_restart_resets_process_wide_state_and_keeps_the_save()
     {
         using var game = TestGame.Start();
-        MoneyManager.instance!.AddMoney(1234);
-        MoneyManager.SpareXP = 77;
-        GameData.DoubleCoefficient = 2f;
+        game.Run.Objects.MoneyManager!.AddMoney(1234);
+        game.Run.Money.SpareXP = 77;
+        game.Run.Data.DoubleCoefficient = 2f;
         game.Frames(1);
 
         game.Restart();
 
-        Assert.Equal(1234, MoneyManager.instance!.Money);
-        Assert.Equal(0, MoneyManager.SpareXP);
-        Assert.Equal(1f, GameData.DoubleCoefficient);
-        Assert.True(OfflineEarn.firstStart);
+        Assert.Equal(1234, game.Run.Objects.MoneyManager!.Money);
+        Assert.Equal(0, game.Run.Money.SpareXP);
+        Assert.Equal(1f, game.Run.Data.DoubleCoefficient);
+        Assert.True(game.Run.Offline.firstStart);
     }
 
     private static string FindText(Skyloop.Engine.Ui.UiElement root, string name) =>

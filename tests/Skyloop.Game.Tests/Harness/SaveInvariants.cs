@@ -16,47 +16,49 @@ public static class SaveInvariants
     private static readonly float[] Multipliers = [1f, 1.5f, 2f, 3f];
 
     /// <exception cref="InvalidOperationException">Naming the first thing that does not hold.</exception>
-    public static void Check(IPreferences prefs)
+    public static void Check(GameSession session)
     {
-        if (MoneyManager.instance is { } money)
+        var prefs = session.Host.Prefs;
+        var run = session.Run;
+        if (run.Objects.MoneyManager is { } money)
         {
             Require(money.Money.Sign >= 0 && money.Money <= MoneyManager.MaxAmount, $"money {money.Money}");
             Require(money.TotalXP.Sign >= 0, $"XP {money.TotalXP}");
             Same(prefs.GetString(SaveKeys.Money, "0"), money.Money.ToString(CultureInfo.InvariantCulture), SaveKeys.Money);
             Same(prefs.GetString(SaveKeys.TotalXP, "0"), money.TotalXP.ToString(CultureInfo.InvariantCulture), SaveKeys.TotalXP);
         }
-        Require(MoneyManager.SpareXP.Sign >= 0, $"spare XP {MoneyManager.SpareXP}");
-        Same(prefs.GetString(SaveKeys.SpareXP, "0"), MoneyManager.SpareXP.ToString(CultureInfo.InvariantCulture), SaveKeys.SpareXP);
-        Require(MoneyManager.Gems >= 0, $"gems {MoneyManager.Gems}");
-        Require(LevelSystem.Level is >= 1 and <= SaveRepair.MaxLevel, $"level {LevelSystem.Level}");
-        Same(prefs.GetInt(SaveKeys.Level, 1), LevelSystem.Level, SaveKeys.Level);
-        if (GameData.TrainsAmount.Length != GameData.LineSlots)
+        Require(run.Money.SpareXP.Sign >= 0, $"spare XP {run.Money.SpareXP}");
+        Same(prefs.GetString(SaveKeys.SpareXP, "0"), run.Money.SpareXP.ToString(CultureInfo.InvariantCulture), SaveKeys.SpareXP);
+        Require(run.Money.Gems >= 0, $"gems {run.Money.Gems}");
+        Require(run.Levels.Level is >= 1 and <= SaveRepair.MaxLevel, $"level {run.Levels.Level}");
+        Same(prefs.GetInt(SaveKeys.Level, 1), run.Levels.Level, SaveKeys.Level);
+        if (run.Data.TrainsAmount.Length != GameData.LineSlots)
         {
             return;
         }
-        Require(float.IsFinite(GameData.MoneyCoefficient) && GameData.MoneyCoefficient is > 0f and <= SaveRepair.MaxMoneyCoefficient + 1f, $"money coefficient {GameData.MoneyCoefficient}");
-        Require(Array.IndexOf(Multipliers, GameData.Multiplier) >= 0, $"multiplier {GameData.Multiplier}");
-        Require(float.IsFinite(GameData.TotalProfitCoefficient), $"profit coefficient {GameData.TotalProfitCoefficient}");
+        Require(float.IsFinite(run.Data.MoneyCoefficient) && run.Data.MoneyCoefficient is > 0f and <= SaveRepair.MaxMoneyCoefficient + 1f, $"money coefficient {run.Data.MoneyCoefficient}");
+        Require(Array.IndexOf(Multipliers, run.Data.Multiplier) >= 0, $"multiplier {run.Data.Multiplier}");
+        Require(float.IsFinite(run.Data.TotalProfitCoefficient), $"profit coefficient {run.Data.TotalProfitCoefficient}");
         for (var c = 0; c < GameData.Cities; c++)
         {
-            Within(GameData.TicketPriceCoefficient[c], 1, 25, SaveKeys.TicketPriceCoefficient(c), prefs, 1);
-            Within(GameData.TracksAmountInCity[c], 0, GameData.LinesPerCity, SaveKeys.TracksAmountInCity(c), prefs, 1);
-            Within(GameData.TotalUpgradesCount[c], 0, SaveRepair.MaxCityUpgrades, SaveKeys.TotalUpgradesCount(c), prefs, 0);
-            var speed = GameData.TrainSpeedUpgradeCoefficients[c];
+            Within(run.Data.TicketPriceCoefficient[c], 1, 25, SaveKeys.TicketPriceCoefficient(c), prefs, 1);
+            Within(run.Data.TracksAmountInCity[c], 0, GameData.LinesPerCity, SaveKeys.TracksAmountInCity(c), prefs, 1);
+            Within(run.Data.TotalUpgradesCount[c], 0, SaveRepair.MaxCityUpgrades, SaveKeys.TotalUpgradesCount(c), prefs, 0);
+            var speed = run.Data.TrainSpeedUpgradeCoefficients[c];
             Require(speed is >= 1f and <= 12f, $"speed level {speed} in city {c}");
             Same(prefs.GetFloat(SaveKeys.TrainSpeedUpgradeCoefficients(c), 1f), speed, SaveKeys.TrainSpeedUpgradeCoefficients(c));
             var lines = CityPlans.All[c].Lines;
             for (var l = 0; l < GameData.LinesPerCity; l++)
             {
                 var s = (c * GameData.LinesPerCity) + l;
-                Within(GameData.TrainsAmount[s], 1, 5, SaveKeys.TrainsAmount(s), prefs, 1);
-                Within(GameData.StationsAmount[s], 1, Math.Max(1, l < lines.Length ? lines[l].Stations : 1), SaveKeys.StationsAmount(s), prefs, 1);
-                Within(GameData.PrestigeLevel[s], 0, GameProgress.MaxPrestige, SaveKeys.PrestigeLevel(s), prefs, 0);
+                Within(run.Data.TrainsAmount[s], 1, 5, SaveKeys.TrainsAmount(s), prefs, 1);
+                Within(run.Data.StationsAmount[s], 1, Math.Max(1, l < lines.Length ? lines[l].Stations : 1), SaveKeys.StationsAmount(s), prefs, 1);
+                Within(run.Data.PrestigeLevel[s], 0, GameProgress.MaxPrestige, SaveKeys.PrestigeLevel(s), prefs, 0);
             }
         }
-        for (var m = 0; m < MissionsSystem.CurrentValues.Length; m++)
+        for (var m = 0; m < run.Missions.CurrentValues.Length; m++)
         {
-            Require(MissionsSystem.CurrentValues[m] >= 0 && MissionsSystem.CurrentValues[m] <= MissionsSystem.targetValues[m], $"mission {m} progress {MissionsSystem.CurrentValues[m]}");
+            Require(run.Missions.CurrentValues[m] >= 0 && run.Missions.CurrentValues[m] <= run.Missions.targetValues[m], $"mission {m} progress {run.Missions.CurrentValues[m]}");
         }
     }
 

@@ -44,6 +44,9 @@ public sealed class TestGame : IDisposable
     public RecordingSound Sound { get; } = new();
     public GameSession Session { get; private set; }
     public GameHost Host => Session.Host;
+
+    /// <summary>The run's state: money, progress, boosts, missions, settings and the rest.</summary>
+    public Run Run => Session.Run;
     public string SavePath => Path.Combine(Directory, GameSession.SaveFileName);
 
     /// <summary>
@@ -135,6 +138,13 @@ public sealed class TestGame : IDisposable
     /// <summary>Where a world point shows on the screen through the city camera.</summary>
     public Vector2 ScreenPointOf(Vector3 world) =>
         Find<CameraComponent>().Rig.WorldToScreen(world, Host.ViewportSize);
+
+    /// <summary>Sector k of the city on show.</summary>
+    public Skyloop.Game.City.TrainSpawner Line(int k) => Run.Objects.LevelController!.trainSpawners[k];
+
+    /// <summary>The speed factors of the selected city's five sectors.</summary>
+    public float[] Speeds() =>
+        Run.Data.TrainSpeedAcceleration[(Run.Levels.SelectedCity * Skyloop.Game.Core.GameData.LinesPerCity)..((Run.Levels.SelectedCity + 1) * Skyloop.Game.Core.GameData.LinesPerCity)];
 
     public T Find<T>() where T : Component =>
         Host.FindObject<T>() ?? throw new InvalidOperationException($"No active {typeof(T).Name} in the scene.");

@@ -10,7 +10,6 @@ using static Skyloop.Game.Meta.MissionIds;
 namespace Skyloop.Game.Tests.Missions;
 
 /// <summary>What a player does, and which of the selected missions it raises.</summary>
-[Collection("Game")]
 public sealed class MissionCountingTests
 {
     private static readonly string Rich = "1" + new string('0', 60);
@@ -55,20 +54,20 @@ public sealed class MissionCountingTests
         // Helicopters held still, so only the action itself counts.
         if (action != "lap")
         {
-            Array.Fill(GameData.TrainSpeedAcceleration, 0f);
+            Array.Fill(game.Run.Data.TrainSpeedAcceleration, 0f);
         }
         game.Frames(1);
-        var before = (int[])MissionsSystem.CurrentValues.Clone();
+        var before = (int[])game.Run.Missions.CurrentValues.Clone();
 
         Do(game, action);
 
         var gained = Enumerable.Range(0, MissionsSystem.MissionCount)
-            .Where(id => MissionsSystem.CurrentValues[id] > before[id])
+            .Where(id => game.Run.Missions.CurrentValues[id] > before[id])
             .ToArray();
         Assert.Equal(raised, gained);
         foreach (var id in raised)
         {
-            Assert.Equal(MissionsSystem.CurrentValues[id], game.Host.Prefs.GetInt(SaveKeys.CurrentValues(id)));
+            Assert.Equal(game.Run.Missions.CurrentValues[id], game.Host.Prefs.GetInt(SaveKeys.CurrentValues(id)));
         }
     }
 
@@ -85,8 +84,8 @@ public sealed class MissionCountingTests
         Do(game, "prestige to 3");
 
         // The prestige from 2 costs 100 gems: both missions stop at their targets.
-        Assert.Equal(50, MoneyManager.Gems);
-        Assert.Equal((30, 80), (MissionsSystem.CurrentValues[Spend30Gems], MissionsSystem.CurrentValues[Spend80Gems]));
+        Assert.Equal(50, game.Run.Money.Gems);
+        Assert.Equal((30, 80), (game.Run.Missions.CurrentValues[Spend30Gems], game.Run.Missions.CurrentValues[Spend80Gems]));
     }
 
     [Fact]
@@ -98,10 +97,10 @@ public sealed class MissionCountingTests
             CityTaps.OnlyMissionsLeft(save, Speed4, AnyUpgrades15, Speed5);
         });
         var heard = new List<(UpgradeKind, int, int)>();
-        GameEvents.Hub.UpgradeBought.Subscribe(SubscriberOrder.Rules, null,
-            e => heard.Add((e.Kind, e.Line, MissionsSystem.CurrentValues[Speed4])));
-        GameEvents.Hub.UpgradeBought.Subscribe(SubscriberOrder.Sounds, null,
-            e => heard.Add((e.Kind, e.Line, MissionsSystem.CurrentValues[Speed4])));
+        game.Run.Hub.UpgradeBought.Subscribe(SubscriberOrder.Rules, null,
+            e => heard.Add((e.Kind, e.Line, game.Run.Missions.CurrentValues[Speed4])));
+        game.Run.Hub.UpgradeBought.Subscribe(SubscriberOrder.Sounds, null,
+            e => heard.Add((e.Kind, e.Line, game.Run.Missions.CurrentValues[Speed4])));
 
         game.Click("SpeedUpgButton");
 
@@ -116,13 +115,13 @@ public sealed class MissionCountingTests
             save.SetString("Money", Rich);
             CityTaps.OnlyMissionsLeft(save, Speed4, AnyUpgrades15, Speed5);
         });
-        var old = GameEvents.Hub;
+        var old = game.Run.Hub;
         game.Restart();
-        Assert.NotSame(old, GameEvents.Hub);
+        Assert.NotSame(old, game.Run.Hub);
 
         game.Click("SpeedUpgButton");
 
-        Assert.Equal((1, 1, 1), (MissionsSystem.CurrentValues[Speed4], MissionsSystem.CurrentValues[AnyUpgrades15], MissionsSystem.CurrentValues[Speed5]));
+        Assert.Equal((1, 1, 1), (game.Run.Missions.CurrentValues[Speed4], game.Run.Missions.CurrentValues[AnyUpgrades15], game.Run.Missions.CurrentValues[Speed5]));
     }
 
     private static void Prepare(IPreferences save, string action)
@@ -185,7 +184,7 @@ public sealed class MissionCountingTests
                 game.PressAt(CityTaps.ScreenPointOf(game, CityTaps.SpawnGold(game, 0)));
                 break;
             case "lap":
-                var vehicle = CityTaps.Line(0).trains[0];
+                var vehicle = game.Line(0).trains[0];
                 for (var last = vehicle.distanceTravelled; vehicle.distanceTravelled >= last; game.Frames(1))
                 {
                     last = vehicle.distanceTravelled;

@@ -8,7 +8,6 @@ using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.Missions;
 
-[Collection("Game")]
 public sealed class MissionsWindowTests
 {
     private static readonly string[] Panels = ["MissionPanel1", "MissionPanel2", "MissionPanel3"];
@@ -75,7 +74,7 @@ public sealed class MissionsWindowTests
         var file = SaveSnapshot.Read(game.SavePath);
         Assert.Contains("1", file["MissionsCompleted1"].Split('|'));
         Assert.Contains("15", file["Gems"].Split('|'));
-        Assert.Equal(15, MoneyManager.Gems);
+        Assert.Equal(15, game.Run.Money.Gems);
         Assert.Equal([SoundType.Upgrade], sounds);
         // The flight has begun: the panel's reward is on its way, the panel still shows the mission.
         Assert.False(game.Element("MissionPanel2/GemImg").ActiveSelf);
@@ -83,12 +82,12 @@ public sealed class MissionsWindowTests
         Assert.Equal("Tap the sectors 51 times", game.TextOf("MissionPanel2/MissionText"));
 
         game.Click("MissionPanel2/ClaimBut");
-        MissionsSystem.instance!.ClaimMissionBonus(1);
+        game.Run.Objects.MissionsSystem!.ClaimMissionBonus(1);
         game.Seconds(0.6);
         Assert.Contains(game.Element(MissionsWindow).Children, c => c.Name == "FlyingGem");
         game.Seconds(1.5);
 
-        Assert.Equal(15, MoneyManager.Gems);
+        Assert.Equal(15, game.Run.Money.Gems);
         Assert.Equal(15, game.Host.Prefs.GetInt("Gems"));
         Assert.Equal("15", game.TextOf("GemsText"));
         Assert.Equal([SoundType.Upgrade], sounds);
@@ -121,7 +120,7 @@ public sealed class MissionsWindowTests
             game.Frames(1);
         }
 
-        Assert.Equal(10, MoneyManager.Gems);
+        Assert.Equal(10, game.Run.Money.Gems);
         Assert.Equal(1, game.Host.Prefs.GetInt("MissionsCompleted2"));
         game.Click("MissionsButton");
         Assert.Equal(["Play for 2 minutes", "Tap the sectors 51 times", "Prestige a sector"], Panels.Select(p => game.TextOf(p + "/MissionText")));
@@ -161,7 +160,7 @@ public sealed class MissionsWindowTests
 
         Assert.Equal(panels, Panels.Count(p => game.Element(p).ActiveSelf));
         Assert.Equal(panels == 0, game.Element("AllMissionsDone").ActiveSelf);
-        Assert.Equal(open, MissionsSystem.selectedMissions);
+        Assert.Equal(open, game.Run.Missions.selectedMissions);
     }
 
     [Fact]
@@ -171,18 +170,18 @@ public sealed class MissionsWindowTests
         {
             for (var id = 0; id < MissionsSystem.MissionCount; id++)
             {
-                save.SetInt(SaveKeys.CurrentValues(id), MissionsSystem.targetValues[id]);
+                save.SetInt(SaveKeys.CurrentValues(id), MissionsSystem.Targets[id]);
             }
         });
         game.Click("MissionsButton");
         // The play-time missions count this run's play only; the rest are claimed as a player would.
         var claims = 0;
-        while (MissionsSystem.selectedMissions.Length > 0)
+        while (game.Run.Missions.selectedMissions.Length > 0)
         {
-            var first = MissionsSystem.selectedMissions[0];
+            var first = game.Run.Missions.selectedMissions[0];
             if (first is 0 or 17)
             {
-                MissionsSystem.instance!.ClaimMissionBonus(first);
+                game.Run.Objects.MissionsSystem!.ClaimMissionBonus(first);
             }
             else
             {
@@ -193,7 +192,7 @@ public sealed class MissionsWindowTests
         }
 
         Assert.Equal(MissionsSystem.MissionCount, claims);
-        Assert.Equal(280, MoneyManager.Gems);
+        Assert.Equal(280, game.Run.Money.Gems);
         Assert.True(game.Element("AllMissionsDone").ActiveSelf);
         Assert.All(Panels, p => Assert.False(game.Element(p).ActiveSelf));
         Assert.All(Enumerable.Range(0, MissionsSystem.MissionCount), id => Assert.Equal(1, game.Host.Prefs.GetInt(SaveKeys.MissionsCompleted(id))));
@@ -233,7 +232,7 @@ public sealed class MissionsWindowTests
         game.Click("MissionPanel1/ClaimBut");
         game.Seconds(2);
 
-        Assert.Equal(["Play for 3 minutes", "Spend 80 gems"], MissionsSystem.selectedMissions.Select(m => game.TextOf(PanelOf(m) + "/MissionText")));
+        Assert.Equal(["Play for 3 minutes", "Spend 80 gems"], game.Run.Missions.selectedMissions.Select(m => game.TextOf(PanelOf(game, m) + "/MissionText")));
         Assert.Equal("2/3", ProgressText(game, "MissionPanel1"));
         game.Seconds(30);
         Assert.Equal("3/3", ProgressText(game, "MissionPanel1"));
@@ -247,13 +246,13 @@ public sealed class MissionsWindowTests
 
         game.Click("MissionPanel3/SkipBut");
 
-        Assert.Equal(2, AdsManager.MissionID);
+        Assert.Equal(2, game.Run.Ads.MissionID);
         Assert.Equal(0, game.Host.Prefs.GetInt("MissionsCompleted2"));
     }
 
     private const string MissionsWindow = "MissionsWindow";
 
-    private static string PanelOf(int mission) => Panels[Array.IndexOf(MissionsSystem.selectedMissions, mission)];
+    private static string PanelOf(TestGame game, int mission) => Panels[Array.IndexOf(game.Run.Missions.selectedMissions, mission)];
 
     private static string ProgressText(TestGame game, string panel) => ((UiText)game.Element(panel + "/MissionProgress").GetChild(1)).Text;
 

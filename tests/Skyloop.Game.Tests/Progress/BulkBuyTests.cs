@@ -9,7 +9,6 @@ using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.Progress;
 
-[Collection("Game")]
 public sealed class BulkBuyTests
 {
     private const int Max = BuyAmounts.Max;
@@ -55,7 +54,7 @@ public sealed class BulkBuyTests
     public void A_button_tells_the_amount_and_whole_cost_of_a_press_and_greys_when_the_money_falls_short()
     {
         // What ten single EARN levels cost from a new save.
-        var (spent, _, _) = Play("TicketUpgButton", "rich", 1, presses: 10, frames: 10, report: () => MoneyManager.instance!.Money.ToString(CultureInfo.InvariantCulture));
+        var (spent, _, _) = Play("TicketUpgButton", "rich", 1, presses: 10, frames: 10, report: g => g.Run.Objects.MoneyManager!.Money.ToString(CultureInfo.InvariantCulture));
         var tenLevels = BigInteger.Parse(Rich, CultureInfo.InvariantCulture) - BigInteger.Parse(spent, CultureInfo.InvariantCulture);
 
         using var game = TestGame.Start(s =>
@@ -116,7 +115,7 @@ public sealed class BulkBuyTests
 
     /// <summary>Plays the presses on a fresh save and reports the state, the save's rows and the sounds heard.</summary>
     private static (string State, SortedDictionary<string, string> Save, List<SoundType> Sounds) Play(
-        string button, string money, int amount, int presses, int frames, Func<string>? report = null)
+        string button, string money, int amount, int presses, int frames, Func<TestGame, string>? report = null)
     {
         using var game = TestGame.Start(s =>
         {
@@ -132,7 +131,7 @@ public sealed class BulkBuyTests
                 s.SetFloat("TrainSpeedUpgradeCoefficients0", 11f);
             }
         });
-        HoldEveryLine();
+        HoldEveryLine(game);
         if (button is "TrainsUpgButton" or "StationsUpgButton")
         {
             game.Click("LineButton0");
@@ -142,26 +141,26 @@ public sealed class BulkBuyTests
         for (var i = 0; i < presses; i++)
         {
             game.Click(button);
-            HoldEveryLine();
+            HoldEveryLine(game);
         }
         game.Frames(frames - presses);
-        var state = report?.Invoke() ?? State();
+        var state = report?.Invoke(game) ?? State(game);
         return (state, SaveSnapshot.Read(game.SavePath), sounds);
     }
 
     /// <summary>Holds every helicopter still, boosted or not, so no helipad pays while the presses are made.</summary>
-    private static void HoldEveryLine()
+    private static void HoldEveryLine(TestGame game)
     {
-        GameData.TrainSpeed = 0f;
-        Array.Fill(GameData.TrainSpeedAcceleration, 0f);
+        game.Run.Data.TrainSpeed = 0f;
+        Array.Fill(game.Run.Data.TrainSpeedAcceleration, 0f);
     }
 
-    private static string State() => string.Join(" / ",
-        MoneyManager.instance!.Money.ToString(CultureInfo.InvariantCulture),
-        string.Join(",", GameData.TicketPriceCoefficient),
-        string.Join(",", GameData.TrainSpeedUpgradeCoefficients),
-        string.Join(",", GameData.TotalUpgradesCount),
-        string.Join(",", GameData.TrainsAmount),
-        string.Join(",", GameData.StationsAmount),
-        string.Join(",", Skyloop.Game.City.LevelController.instance!.trainSpawners.Select(l => l.trains.Count + ":" + l.TrackPoints.Count(p => p.ActiveSelf))));
+    private static string State(TestGame game) => string.Join(" / ",
+        game.Run.Objects.MoneyManager!.Money.ToString(CultureInfo.InvariantCulture),
+        string.Join(",", game.Run.Data.TicketPriceCoefficient),
+        string.Join(",", game.Run.Data.TrainSpeedUpgradeCoefficients),
+        string.Join(",", game.Run.Data.TotalUpgradesCount),
+        string.Join(",", game.Run.Data.TrainsAmount),
+        string.Join(",", game.Run.Data.StationsAmount),
+        string.Join(",", game.Run.Objects.LevelController!.trainSpawners.Select(l => l.trains.Count + ":" + l.TrackPoints.Count(p => p.ActiveSelf))));
 }

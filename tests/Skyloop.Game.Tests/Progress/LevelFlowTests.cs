@@ -6,17 +6,16 @@ using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.Progress;
 
-[Collection("Game")]
 public sealed class LevelFlowTests
 {
     [Fact]
     public void Xp_beyond_the_requirement_is_dropped_and_xp_earned_while_the_bar_is_full_starts_the_next_level()
     {
         using var game = StartStill(s => s.SetString("TotalXP", "90"));
-        var progress = GameProgress.instance!;
-        var money = MoneyManager.instance!;
-        var ui = UIManager.instance!;
-        GameProgress.RequireXP = 100;
+        var progress = game.Run.Objects.GameProgress!;
+        var money = game.Run.Objects.MoneyManager!;
+        var ui = game.Run.Objects.UIManager!;
+        game.Run.Progress.RequireXP = 100;
         money.LevelProgressUpdate();
         Assert.Equal(0.9f, progress.ProgressFill!.FillAmount, 4);
         var sounds = game.Sound.Listen();
@@ -36,7 +35,7 @@ public sealed class LevelFlowTests
 
         Assert.Equal(new BigInteger(80), money.Money);
         Assert.Equal(new BigInteger(140), money.TotalXP);
-        Assert.Equal(new BigInteger(30), MoneyManager.SpareXP);
+        Assert.Equal(new BigInteger(30), game.Run.Money.SpareXP);
         Assert.Equal("140", game.Host.Prefs.GetString("TotalXP"));
         Assert.Empty(sounds);
 
@@ -44,7 +43,7 @@ public sealed class LevelFlowTests
 
         Assert.Equal(new BigInteger(30), money.TotalXP);
         Assert.Equal("30", game.Host.Prefs.GetString("TotalXP"));
-        Assert.Equal(BigInteger.Zero, MoneyManager.SpareXP);
+        Assert.Equal(BigInteger.Zero, game.Run.Money.SpareXP);
         Assert.False(ui.LevelUpButton.ActiveSelf);
         Assert.True(ui.LevelProgressPan.ActiveSelf);
     }
@@ -56,16 +55,16 @@ public sealed class LevelFlowTests
     public void The_bar_counts_as_full_when_the_xp_rounds_to_the_requirement(int total, bool full)
     {
         using var game = StartStill(s => s.SetString("TotalXP", "500000"));
-        var progress = GameProgress.instance!;
-        GameProgress.RequireXP = 1_000_000;
-        MoneyManager.instance!.LevelProgressUpdate();
+        var progress = game.Run.Objects.GameProgress!;
+        game.Run.Progress.RequireXP = 1_000_000;
+        game.Run.Objects.MoneyManager!.LevelProgressUpdate();
         Assert.False(progress.BarFull);
 
         progress.ProgressUpdate(total - 500_000);
 
-        Assert.Equal(new BigInteger(total), MoneyManager.instance.TotalXP);
+        Assert.Equal(new BigInteger(total), game.Run.Objects.MoneyManager.TotalXP);
         Assert.Equal(full, progress.BarFull);
-        Assert.Equal(full, UIManager.instance!.LevelUpButton!.ActiveSelf);
+        Assert.Equal(full, game.Run.Objects.UIManager!.LevelUpButton!.ActiveSelf);
     }
 
     [Theory]
@@ -84,9 +83,9 @@ public sealed class LevelFlowTests
             s.SetInt("Rated", rated);
             s.SetString("TotalXP", "1" + new string('0', 30));
         });
-        var money = MoneyManager.instance!;
+        var money = game.Run.Objects.MoneyManager!;
         var sounds = game.Sound.Listen();
-        Assert.True(GameProgress.instance!.BarFull);
+        Assert.True(game.Run.Objects.GameProgress!.BarFull);
 
         game.Click("LevelUpButton");
         Assert.True(game.Element("LevelUpPanel").ActiveSelf);
@@ -98,10 +97,10 @@ public sealed class LevelFlowTests
         else
         {
             // What the video's reward does once it has been watched.
-            GameProgress.instance.NextLevel(x);
+            game.Run.Objects.GameProgress.NextLevel(x);
         }
 
-        Assert.Equal(level + 1, LevelSystem.Level);
+        Assert.Equal(level + 1, game.Run.Levels.Level);
         Assert.Equal(level + 1, game.Host.Prefs.GetInt("Level"));
         Assert.Equal($"LEVEL {level + 1}", game.TextOf("LevelText"));
         Assert.Equal(new BigInteger(bonus), money.Money);
@@ -109,28 +108,28 @@ public sealed class LevelFlowTests
         Assert.False(game.Element("LevelUpPanel").ActiveSelf);
         Assert.Equal(rateWindow, game.Element("RateWindow").ActiveSelf);
         Assert.Contains(SoundType.LevelUp, sounds);
-        Assert.Equal(MoneyManager.ConvertToBigInteger(CostsData.LevelUpBonus(level + 1)), GameProgress.LevelUpBonus);
+        Assert.Equal(MoneyManager.ConvertToBigInteger(game.Run.Costs.LevelUpBonus(level + 1)), game.Run.Progress.LevelUpBonus);
     }
 
     [Fact]
     public void Level_21_needs_less_xp_than_level_20()
     {
         using var game = StartStill(s => s.SetInt("Level", 20));
-        Assert.Equal(new BigInteger(6_610_000), GameProgress.RequireXP);
+        Assert.Equal(new BigInteger(6_610_000), game.Run.Progress.RequireXP);
 
-        GameProgress.instance!.NextLevel(1);
+        game.Run.Objects.GameProgress!.NextLevel(1);
 
-        Assert.Equal(new BigInteger(712_000), GameProgress.RequireXP);
+        Assert.Equal(new BigInteger(712_000), game.Run.Progress.RequireXP);
     }
 
     [Fact]
     public void A_new_player_needs_16_xp_and_station_passes_fill_the_bar_coin_for_xp()
     {
         using var game = TestGame.Start();
-        var money = MoneyManager.instance!;
-        Assert.Equal(new BigInteger(16), GameProgress.RequireXP);
+        var money = game.Run.Objects.MoneyManager!;
+        Assert.Equal(new BigInteger(16), game.Run.Progress.RequireXP);
 
-        while (!GameProgress.instance!.BarFull)
+        while (!game.Run.Objects.GameProgress!.BarFull)
         {
             Assert.Equal(money.Money, money.TotalXP);
             game.Frames(1);
@@ -149,7 +148,7 @@ public sealed class LevelFlowTests
             s.SetFloat("MoneyCoefficient", 1f);
             save(s);
         });
-        Array.Fill(GameData.TrainSpeedAcceleration, 0f);
+        Array.Fill(game.Run.Data.TrainSpeedAcceleration, 0f);
         return game;
     }
 }

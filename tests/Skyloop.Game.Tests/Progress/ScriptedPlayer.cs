@@ -28,7 +28,7 @@ public sealed class ScriptedPlayer(GameSession session, int decideEveryFrames = 
     public Action? AfterFrame { get; init; }
 
     public string Summary =>
-        $"money {MoneyManager.GetBigValueString(MoneyManager.instance!.Money)} ({MoneyManager.instance.Money}), level {LevelSystem.Level}, " +
+        $"money {MoneyManager.GetBigValueString(session.Run.Objects.MoneyManager!.Money)} ({session.Run.Objects.MoneyManager.Money}), level {session.Run.Levels.Level}, " +
         $"tickets {Tickets}, speeds {Speeds}, lines {Lines}, vehicles {Vehicles}, stations {Stations}, prestiges {Prestiges}, level-ups {LevelUps}";
 
     public void Play(int frames)
@@ -47,8 +47,8 @@ public sealed class ScriptedPlayer(GameSession session, int decideEveryFrames = 
 
     private void Decide()
     {
-        var progress = GameProgress.instance!;
-        var ui = UIManager.instance!;
+        var progress = session.Run.Objects.GameProgress!;
+        var ui = session.Run.Objects.UIManager!;
         if (progress.BarFull)
         {
             progress.SetLevelUpBonus();
@@ -61,13 +61,13 @@ public sealed class ScriptedPlayer(GameSession session, int decideEveryFrames = 
 
     private void PrestigeFullLines(GameProgress progress, UIManager ui)
     {
-        var city = LevelSystem.SelectedCity;
-        var lines = LevelController.instance!.trainSpawners;
-        for (var k = 0; k < GameData.TracksAmountInCity[city]; k++)
+        var city = session.Run.Levels.SelectedCity;
+        var lines = session.Run.Objects.LevelController!.trainSpawners;
+        for (var k = 0; k < session.Run.Data.TracksAmountInCity[city]; k++)
         {
             var s = (city * GameData.LinesPerCity) + k;
-            var full = GameData.StationsAmount[s] >= lines[k].TrackPoints.Length && GameData.TrainsAmount[s] >= GameData.MaxTrains;
-            if (full && GameData.PrestigeLevel[s] < GameProgress.MaxPrestige && MoneyManager.Gems >= GameData.PrestigeUpgCost[s])
+            var full = session.Run.Data.StationsAmount[s] >= lines[k].TrackPoints.Length && session.Run.Data.TrainsAmount[s] >= session.Run.Data.MaxTrains;
+            if (full && session.Run.Data.PrestigeLevel[s] < GameProgress.MaxPrestige && session.Run.Money.Gems >= session.Run.Data.PrestigeUpgCost[s])
             {
                 ui.TrackUpgPanelOpen(k);
                 progress.PrestigeUpgrade(false);
@@ -79,36 +79,36 @@ public sealed class ScriptedPlayer(GameSession session, int decideEveryFrames = 
 
     private void BuyCheapest(GameProgress progress, UIManager ui)
     {
-        var city = LevelSystem.SelectedCity;
-        var lines = LevelController.instance!.trainSpawners;
+        var city = session.Run.Levels.SelectedCity;
+        var lines = session.Run.Objects.LevelController!.trainSpawners;
         var offers = new List<(BigInteger Price, int Line, Action Buy, Action Count)>();
-        if (GameData.TicketPriceCoefficient[city] < GameData.MaxTicketCoeff)
+        if (session.Run.Data.TicketPriceCoefficient[city] < session.Run.Data.MaxTicketCoeff)
         {
-            offers.Add((Price(GameData.TicketPriceUpgCost), -1, progress.TicketPriceUpgrade, () => Tickets++));
+            offers.Add((Price(session.Run.Data.TicketPriceUpgCost), -1, progress.TicketPriceUpgrade, () => Tickets++));
         }
-        if (GameData.TrainSpeedUpgradeCoefficients[city] < GameData.MaxTrainSpeedCoeff)
+        if (session.Run.Data.TrainSpeedUpgradeCoefficients[city] < session.Run.Data.MaxTrainSpeedCoeff)
         {
-            offers.Add((Price(GameData.TrainSpeedUpgCost), -1, progress.TrainSpeedUpgrade, () => Speeds++));
+            offers.Add((Price(session.Run.Data.TrainSpeedUpgCost), -1, progress.TrainSpeedUpgrade, () => Speeds++));
         }
-        if (GameData.TracksAmountInCity[city] < GameData.MaxTracksAmount)
+        if (session.Run.Data.TracksAmountInCity[city] < session.Run.Data.MaxTracksAmount)
         {
-            offers.Add((Price(GameData.TracksAmountUpgCost), -1, progress.TracksAmountUpgrade, () => Lines++));
+            offers.Add((Price(session.Run.Data.TracksAmountUpgCost), -1, progress.TracksAmountUpgrade, () => Lines++));
         }
-        for (var k = 0; k < GameData.TracksAmountInCity[city]; k++)
+        for (var k = 0; k < session.Run.Data.TracksAmountInCity[city]; k++)
         {
             var s = (city * GameData.LinesPerCity) + k;
             ui.TrackUpgPanelOpen(k);
-            if (GameData.TrainsAmount[s] < GameData.MaxTrains)
+            if (session.Run.Data.TrainsAmount[s] < session.Run.Data.MaxTrains)
             {
-                offers.Add((Price(GameData.TrainsAmountUpgCost), k, progress.TrainsAmountUpgrade, () => Vehicles++));
+                offers.Add((Price(session.Run.Data.TrainsAmountUpgCost), k, progress.TrainsAmountUpgrade, () => Vehicles++));
             }
-            if (GameData.StationsAmount[s] < lines[k].TrackPoints.Length)
+            if (session.Run.Data.StationsAmount[s] < lines[k].TrackPoints.Length)
             {
-                offers.Add((Price(GameData.StationsAmountUpgCost), k, progress.StationsUpgrade, () => Stations++));
+                offers.Add((Price(session.Run.Data.StationsAmountUpgCost), k, progress.StationsUpgrade, () => Stations++));
             }
         }
         ClosePanels(ui);
-        var money = MoneyManager.instance!.Money;
+        var money = session.Run.Objects.MoneyManager!.Money;
         var affordable = offers.Where(o => o.Price <= money).OrderBy(o => o.Price).ToList();
         if (affordable.Count == 0)
         {
@@ -120,9 +120,9 @@ public sealed class ScriptedPlayer(GameSession session, int decideEveryFrames = 
             ui.TrackUpgPanelOpen(line);
         }
         buy();
-        if (MoneyManager.instance.Money != money - price)
+        if (session.Run.Objects.MoneyManager.Money != money - price)
         {
-            throw new InvalidOperationException($"An upgrade priced {price} took {money - MoneyManager.instance.Money}.");
+            throw new InvalidOperationException($"An upgrade priced {price} took {money - session.Run.Objects.MoneyManager.Money}.");
         }
         count();
         ClosePanels(ui);

@@ -10,7 +10,6 @@ using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.Progress;
 
-[Collection("Game")]
 public sealed class UpgradeTests
 {
     private static readonly string Rich = "1" + new string('0', 60);
@@ -52,7 +51,7 @@ public sealed class UpgradeTests
             s.SetString("Money", Rich);
             save(s);
         });
-        HoldEveryLine();
+        HoldEveryLine(game);
         if (panel)
         {
             game.Click("LineButton0");
@@ -60,13 +59,13 @@ public sealed class UpgradeTests
         }
         game.Frames(1);
         var sounds = game.Sound.Listen();
-        var state = State();
+        var state = State(game);
         var file = SaveSnapshot.Read(game.SavePath);
         Assert.Contains("Money", file.Keys);
 
         game.Click(button);
 
-        Assert.Equal(state, State());
+        Assert.Equal(state, State(game));
         Assert.Equal(file, SaveSnapshot.Read(game.SavePath));
         Assert.Empty(sounds);
     }
@@ -106,8 +105,8 @@ public sealed class UpgradeTests
                 s.SetInt(key, (int)start);
             }
         });
-        var money = MoneyManager.instance!;
-        HoldEveryLine();
+        var money = game.Run.Objects.MoneyManager!;
+        HoldEveryLine(game);
         if (button is "TrainsUpgButton" or "StationsUpgButton")
         {
             game.Click($"TrackUpgButts{city}/LineButton0");
@@ -117,12 +116,12 @@ public sealed class UpgradeTests
 
         for (var n = 1; n <= accepted + 1; n++)
         {
-            var price = MoneyManager.ConvertToBigInteger(Price(button));
+            var price = MoneyManager.ConvertToBigInteger(Price(game, button));
             var before = money.Money;
             sounds.Clear();
 
             game.Click(button);
-            HoldEveryLine();
+            HoldEveryLine(game);
 
             var expected = start + (step * Math.Min(n, accepted));
             Assert.Equal(expected, Saved(game.Host.Prefs, key));
@@ -147,7 +146,7 @@ public sealed class UpgradeTests
     public void Stations_upgrades_show_the_next_station_of_the_line()
     {
         using var game = TestGame.Start(s => s.SetString("Money", Rich));
-        var line = LevelController.instance!.trainSpawners[0];
+        var line = game.Run.Objects.LevelController!.trainSpawners[0];
         game.Click("LineButton0");
         for (var shown = 1; shown <= 4; shown++)
         {
@@ -163,7 +162,7 @@ public sealed class UpgradeTests
     public void A_gem_prestige_rebuilds_the_line_from_one_vehicle_and_raises_every_citys_profit(int prestige, int price, int nextPrice)
     {
         using var game = TestGame.Start(FullLine(prestige, gems: price + 7));
-        var line = LevelController.instance!.trainSpawners[0];
+        var line = game.Run.Objects.LevelController!.trainSpawners[0];
         game.Seconds(line.LinePath!.Length / 15f);
         Assert.Equal(5, line.trains.Count);
         var old = line.trains.ToArray();
@@ -175,17 +174,17 @@ public sealed class UpgradeTests
         game.ClickSpending("PrestigeUpgBut");
 
         var prefs = game.Host.Prefs;
-        Assert.Equal(7, MoneyManager.Gems);
+        Assert.Equal(7, game.Run.Money.Gems);
         Assert.Equal(7, prefs.GetInt("Gems"));
-        Assert.Equal((prestige + 1, nextPrice, 1, 1), (GameData.PrestigeLevel[0], GameData.PrestigeUpgCost[0], GameData.StationsAmount[0], GameData.TrainsAmount[0]));
+        Assert.Equal((prestige + 1, nextPrice, 1, 1), (game.Run.Data.PrestigeLevel[0], game.Run.Data.PrestigeUpgCost[0], game.Run.Data.StationsAmount[0], game.Run.Data.TrainsAmount[0]));
         Assert.Equal((prestige + 1, nextPrice, 1, 1), (prefs.GetInt("PrestigeLevel0"), prefs.GetInt("PrestigeUpgCost0"), prefs.GetInt("StationsAmount0"), prefs.GetInt("TrainsAmount0")));
         Assert.All(old, t => Assert.True(t.IsDestroyed));
         var fresh = Assert.Single(line.trains);
         Assert.Equal(0f, fresh.distanceTravelled);
         Assert.Equal([true, false, false, false], line.TrackPoints.Select(p => p.ActiveSelf));
-        Assert.Equal(4.05f, GameData.MoneyCoefficient);
+        Assert.Equal(4.05f, game.Run.Data.MoneyCoefficient);
         Assert.Equal(4.05f, prefs.GetFloat("MoneyCoefficient"));
-        Assert.Equal(4.05f, GameData.TotalProfitCoefficient);
+        Assert.Equal(4.05f, game.Run.Data.TotalProfitCoefficient);
         Assert.Contains(SoundType.Upgrade, sounds);
         Assert.False(game.Element("PrestigeUpgPanel").ActiveSelf);
 
@@ -196,8 +195,8 @@ public sealed class UpgradeTests
         // The coefficient is the same in another city.
         game.Host.Prefs.SetInt("SelectedCity", 2);
         game.Restart();
-        Assert.Equal(2, LevelSystem.SelectedCity);
-        Assert.Equal(4.05f, GameData.TotalProfitCoefficient);
+        Assert.Equal(2, game.Run.Levels.SelectedCity);
+        Assert.Equal(4.05f, game.Run.Data.TotalProfitCoefficient);
     }
 
     [Fact]
@@ -206,16 +205,16 @@ public sealed class UpgradeTests
         using var game = TestGame.Start(FullLine(prestige: 2, gems: 30));
         game.Click("LineButton0");
 
-        GameProgress.instance!.PrestigeUpgrade(true);
+        game.Run.Objects.GameProgress!.PrestigeUpgrade(true);
 
-        Assert.Equal(30, MoneyManager.Gems);
-        Assert.Equal(3, GameData.PrestigeLevel[0]);
+        Assert.Equal(30, game.Run.Money.Gems);
+        Assert.Equal(3, game.Run.Data.PrestigeLevel[0]);
         Assert.Equal(150, game.Host.Prefs.GetInt("PrestigeUpgCost0"));
-        Assert.Single(LevelController.instance!.trainSpawners[0].trains);
+        Assert.Single(game.Run.Objects.LevelController!.trainSpawners[0].trains);
     }
 
     /// <summary>Holds every vehicle still, so no station pass changes the money while upgrades are bought.</summary>
-    private static void HoldEveryLine() => Array.Fill(GameData.TrainSpeedAcceleration, 0f);
+    private static void HoldEveryLine(TestGame game) => Array.Fill(game.Run.Data.TrainSpeedAcceleration, 0f);
 
     private static Action<IPreferences> FullLine(int prestige, int gems) => s =>
     {
@@ -247,34 +246,34 @@ public sealed class UpgradeTests
     private static float Saved(IPreferences prefs, string key) =>
         key.StartsWith("TrainSpeed", StringComparison.Ordinal) ? prefs.GetFloat(key, 1f) : prefs.GetInt(key, 1);
 
-    private static RankedValue Price(string button) => button switch
+    private static RankedValue Price(TestGame game, string button) => button switch
     {
-        "TicketUpgButton" => GameData.TicketPriceUpgCost,
-        "SpeedUpgButton" => GameData.TrainSpeedUpgCost,
-        "TracksUpgButton" => GameData.TracksAmountUpgCost,
-        "TrainsUpgButton" => GameData.TrainsAmountUpgCost,
-        _ => GameData.StationsAmountUpgCost,
+        "TicketUpgButton" => game.Run.Data.TicketPriceUpgCost,
+        "SpeedUpgButton" => game.Run.Data.TrainSpeedUpgCost,
+        "TracksUpgButton" => game.Run.Data.TracksAmountUpgCost,
+        "TrainsUpgButton" => game.Run.Data.TrainsAmountUpgCost,
+        _ => game.Run.Data.StationsAmountUpgCost,
     };
 
     /// <summary>Everything an upgrade could change, as one comparable text.</summary>
-    private static string State()
+    private static string State(TestGame game)
     {
-        var lines = LevelController.instance!.trainSpawners;
+        var lines = game.Run.Objects.LevelController!.trainSpawners;
         return string.Join(" / ",
-            MoneyManager.instance!.Money.ToString(CultureInfo.InvariantCulture),
-            MoneyManager.Gems,
-            string.Join(",", GameData.TicketPriceCoefficient),
-            string.Join(",", GameData.TrainSpeedUpgradeCoefficients),
-            string.Join(",", GameData.TracksAmountInCity),
-            string.Join(",", GameData.TotalUpgradesCount),
-            string.Join(",", GameData.TrainsAmount),
-            string.Join(",", GameData.StationsAmount),
-            string.Join(",", GameData.PrestigeLevel),
-            string.Join(",", GameData.PrestigeUpgCost),
-            GameData.MoneyCoefficient,
+            game.Run.Objects.MoneyManager!.Money.ToString(CultureInfo.InvariantCulture),
+            game.Run.Money.Gems,
+            string.Join(",", game.Run.Data.TicketPriceCoefficient),
+            string.Join(",", game.Run.Data.TrainSpeedUpgradeCoefficients),
+            string.Join(",", game.Run.Data.TracksAmountInCity),
+            string.Join(",", game.Run.Data.TotalUpgradesCount),
+            string.Join(",", game.Run.Data.TrainsAmount),
+            string.Join(",", game.Run.Data.StationsAmount),
+            string.Join(",", game.Run.Data.PrestigeLevel),
+            string.Join(",", game.Run.Data.PrestigeUpgCost),
+            game.Run.Data.MoneyCoefficient,
             string.Join(",", lines.Select(l => l.Node.ActiveSelf)),
             string.Join(",", lines.Select(l => l.TrackPoints.Count(p => p.ActiveSelf))),
             string.Join(",", lines.Select(l => l.trains.Count)),
-            string.Join(",", GameData.TrainSpeedAcceleration));
+            string.Join(",", game.Run.Data.TrainSpeedAcceleration));
     }
 }

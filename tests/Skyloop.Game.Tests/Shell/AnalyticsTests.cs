@@ -5,7 +5,6 @@ using Skyloop.Game.Tests.Harness;
 
 namespace Skyloop.Game.Tests.Shell;
 
-[Collection("Game")]
 public sealed class AnalyticsTests
 {
     [Fact]
@@ -13,11 +12,11 @@ public sealed class AnalyticsTests
     {
         using var game = TestGame.Start(s => s.SetInt("Level", 11));
 
-        GameProgress.instance!.NextLevel(1);
+        game.Run.Objects.GameProgress!.NextLevel(1);
         game.Click("ShopButton");
         game.Click("ShopPanel/Card/CloseButton");
         game.Click("ShopButton");
-        GameProgress.instance.NextLevel(1);
+        game.Run.Objects.GameProgress.NextLevel(1);
         game.Session.Quit();
 
         var lines = Lines(game);
@@ -43,7 +42,7 @@ public sealed class AnalyticsTests
 
         for (var i = 0; i < 3; i++)
         {
-            GameProgress.instance!.NextLevel(1);
+            game.Run.Objects.GameProgress!.NextLevel(1);
             game.Click("ShopButton");
             game.Click("ShopPanel/Card/CloseButton");
         }
@@ -55,7 +54,7 @@ public sealed class AnalyticsTests
         }
         game.Frames(5);
 
-        Assert.Equal(6, Skyloop.Game.Progress.LevelSystem.Level);
+        Assert.Equal(6, game.Run.Levels.Level);
         Assert.Single(game.Log, IsAnalytics);
     }
 

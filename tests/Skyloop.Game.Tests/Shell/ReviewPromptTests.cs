@@ -6,7 +6,6 @@ using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.Shell;
 
-[Collection("Game")]
 public sealed class ReviewPromptTests
 {
     [Theory]
@@ -19,7 +18,7 @@ public sealed class ReviewPromptTests
         var links = new RecordingLinks();
         using var game = TestGame.Start(s => s.SetInt("Level", 4), platform: PlatformServices.None with { Links = links });
 
-        GameProgress.instance!.NextLevel(1);
+        game.Run.Objects.GameProgress!.NextLevel(1);
         Assert.True(game.Element("RateWindow").ActiveSelf);
         Assert.Equal(["Rate us", "Remind later", "No thanks"], new[] { "RateLabel", "LaterLabel", "NoThanksLabel" }.Select(game.TextOf));
 
@@ -38,7 +37,7 @@ public sealed class ReviewPromptTests
         Assert.Equal(answer == "RateUsButton" ? ["https://skyloop.example.com/store"] : [], links.Opened);
         for (var level = 6; level <= 10; level++)
         {
-            GameProgress.instance.NextLevel(1);
+            game.Run.Objects.GameProgress.NextLevel(1);
             Assert.Equal(level == 10 && returns, game.Element("RateWindow").ActiveSelf);
         }
     }
@@ -57,7 +56,7 @@ public sealed class ReviewPromptTests
         var links = new RecordingLinks();
         using var game = TestGame.Start(s => s.SetInt("Level", 4), platform: PlatformServices.None with { Links = links });
         game.Find<ReviewPromptCtrl>().link = link;
-        GameProgress.instance!.NextLevel(1);
+        game.Run.Objects.GameProgress!.NextLevel(1);
 
         game.Click("RateUsButton");
 

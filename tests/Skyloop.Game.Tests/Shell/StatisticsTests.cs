@@ -8,7 +8,6 @@ using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.Shell;
 
-[Collection("Game")]
 public sealed class StatisticsTests
 {
     [Fact]
@@ -21,8 +20,8 @@ public sealed class StatisticsTests
             s.SetString("StatsMoneyEarned", "1830");
         });
         // The helicopters stand still, so only the amounts added here are earned.
-        Array.Fill(GameData.TrainSpeedAcceleration, 0f);
-        var money = MoneyManager.instance!;
+        Array.Fill(game.Run.Data.TrainSpeedAcceleration, 0f);
+        var money = game.Run.Objects.MoneyManager!;
 
         money.AddMoney(1000);
         game.Seconds(60);
@@ -33,7 +32,7 @@ public sealed class StatisticsTests
         money.AddMoney(7);
         game.Restart();
 
-        var stats = PlayStats.instance!;
+        var stats = game.Run.Objects.PlayStats!;
         Assert.Equal(60, stats.PerMinute.Count);
         Assert.Equal(new BigInteger(3), stats.PerMinute[0]);
         Assert.Equal(new BigInteger(1000), stats.PerMinute[^2]);
@@ -59,7 +58,7 @@ public sealed class StatisticsTests
             s.SetInt("MissionsCompleted1", 1);
         });
         game.Host.Prefs.SetInt("StatsGoldenCatches", 7);
-        Skyloop.Game.Core.GameEvents.Hub.GoldenCaught.Publish();
+        game.Run.Hub.GoldenCaught.Publish();
 
         game.Click("SettingsButton");
         game.Click("StatisticsButton");

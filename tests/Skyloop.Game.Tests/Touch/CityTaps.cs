@@ -13,12 +13,6 @@ internal static class CityTaps
 {
     private const int Samples = 120;
 
-    public static TrainSpawner Line(int k) => LevelController.instance!.trainSpawners[k];
-
-    /// <summary>The speed factors of the selected city's five sectors.</summary>
-    public static float[] Speeds() =>
-        GameData.TrainSpeedAcceleration[(LevelSystem.SelectedCity * GameData.LinesPerCity)..((LevelSystem.SelectedCity + 1) * GameData.LinesPerCity)];
-
     /// <summary>A point over sector k's path where nothing of the interface lies on top and sector k is the nearest sector.</summary>
     public static Vector2 OnLine(TestGame game, int k) =>
         FindOnLine(game, k, top => top == null) ?? throw new InvalidOperationException($"Sector {k} shows nowhere in the open.");
@@ -29,7 +23,7 @@ internal static class CityTaps
     /// </summary>
     public static Vector2? FindOnLine(TestGame game, int k, Func<UiElement?, bool> cover)
     {
-        var path = TrainSpawner.PathOf(Line(k).Node);
+        var path = TrainSpawner.PathOf(game.Line(k).Node);
         var camera = game.Find<CameraComponent>();
         var viewport = game.Host.ViewportSize;
         var mapping = CanvasMapping.ForViewport(viewport);
@@ -73,16 +67,16 @@ internal static class CityTaps
     }
 
     /// <summary>True when every helicopter of sector k shows its boost trail (and the sector has one).</summary>
-    public static bool TrailsShown(int k) =>
-        Line(k).trains.Count > 0 && Line(k).trains.All(t => t.Node.Find("BoostParticle")!.ActiveSelf);
+    public static bool TrailsShown(TestGame game, int k) =>
+        game.Line(k).trains.Count > 0 && game.Line(k).trains.All(t => t.Node.Find("BoostParticle")!.ActiveSelf);
 
-    public static bool AnyTrailShown(int k) => Line(k).trains.Any(t => t.Node.Find("BoostParticle")!.ActiveSelf);
+    public static bool AnyTrailShown(TestGame game, int k) => game.Line(k).trains.Any(t => t.Node.Find("BoostParticle")!.ActiveSelf);
 
     /// <summary>Sends a golden helicopter out on sector k and lets it take off; returns it.</summary>
     public static TrainController SpawnGold(TestGame game, int k)
     {
         var before = game.Host.FindObjects<TrainController>().Where(t => t.Gold).ToHashSet();
-        Line(k).SpawnGoldTrain(LevelController.instance!.GoldTrainPrefab!);
+        game.Line(k).SpawnGoldTrain(game.Run.Objects.LevelController!.GoldTrainPrefab!);
         game.Frames(1);
         return game.Host.FindObjects<TrainController>().Single(t => t.Gold && !before.Contains(t));
     }

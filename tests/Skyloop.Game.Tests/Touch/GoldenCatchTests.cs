@@ -6,7 +6,6 @@ using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.Touch;
 
-[Collection("Game")]
 public sealed class GoldenCatchTests
 {
     [Fact]
@@ -17,13 +16,13 @@ public sealed class GoldenCatchTests
 
         game.PressAt(CityTaps.ScreenPointOf(game, gold));
 
-        Assert.Equal(3f, CityTaps.Speeds()[0]);
-        Assert.True(CityTaps.TrailsShown(0));
+        Assert.Equal(3f, game.Speeds()[0]);
+        Assert.True(CityTaps.TrailsShown(game, 0));
         Assert.True(gold.IsDestroyed);
         Assert.True(game.Element("GoldMetroPanel").ActiveSelf);
-        Assert.Equal(MoneyManager.GetBigValueString(GameProgress.GoldMetroBonus), game.TextOf("GoldMetroBonusText"));
-        Assert.Equal(MoneyManager.GetBigValueString(GameProgress.GoldMetroBonus * 5), game.TextOf("AdGoldMetroBonusText"));
-        Assert.Equal((1, 1, 0), (MissionsSystem.CurrentValues[7], MissionsSystem.CurrentValues[23], MissionsSystem.CurrentValues[24]));
+        Assert.Equal(MoneyManager.GetBigValueString(game.Run.Progress.GoldMetroBonus), game.TextOf("GoldMetroBonusText"));
+        Assert.Equal(MoneyManager.GetBigValueString(game.Run.Progress.GoldMetroBonus * 5), game.TextOf("AdGoldMetroBonusText"));
+        Assert.Equal((1, 1, 0), (game.Run.Missions.CurrentValues[7], game.Run.Missions.CurrentValues[23], game.Run.Missions.CurrentValues[24]));
         Assert.Equal(1, game.Host.Prefs.GetInt("DroneHandPassed"));
     }
 
@@ -32,14 +31,14 @@ public sealed class GoldenCatchTests
     {
         using var game = TestGame.Start(save => save.SetString("Money", "0"));
         game.PressAt(CityTaps.ScreenPointOf(game, CityTaps.SpawnGold(game, 0)));
-        var reward = GameProgress.GoldMetroBonus;
+        var reward = game.Run.Progress.GoldMetroBonus;
         Assert.Equal(MoneyManager.GetBigValueString(reward), game.TextOf("GoldMetroBonusText"));
 
         // Within the first second no helicopter has reached a helipad, so the reward is all that arrives.
         game.Click("CollectGold");
 
         Assert.False(game.Element("GoldMetroPanel").ActiveSelf);
-        Assert.Equal(reward, MoneyManager.instance!.Money);
+        Assert.Equal(reward, game.Run.Objects.MoneyManager!.Money);
     }
 
     [Theory]
@@ -82,15 +81,15 @@ public sealed class GoldenCatchTests
                 break;
         }
         Assert.True(game.Element(panel).ActiveSelf);
-        var reward = GameProgress.GoldMetroBonus;
-        var caught = MissionsSystem.CurrentValues[7];
+        var reward = game.Run.Progress.GoldMetroBonus;
+        var caught = game.Run.Missions.CurrentValues[7];
         var gold = CityTaps.SpawnGold(game, 0);
 
         game.PressAt(CityTaps.ScreenPointOf(game, gold));
 
-        Assert.All(CityTaps.Speeds(), s => Assert.Equal(1f, s));
+        Assert.All(game.Speeds(), s => Assert.Equal(1f, s));
         Assert.False(gold.IsDestroyed);
-        Assert.Equal(reward, GameProgress.GoldMetroBonus);
-        Assert.Equal(caught, MissionsSystem.CurrentValues[7]);
+        Assert.Equal(reward, game.Run.Progress.GoldMetroBonus);
+        Assert.Equal(caught, game.Run.Missions.CurrentValues[7]);
     }
 }

@@ -5,7 +5,6 @@ using Skyloop.Game.Tests.Harness;
 namespace Skyloop.Game.Tests.Touch;
 
 /// <summary>When the golden helicopter comes: after an interval of 25 to 55 s drawn once per city visit, then at every further interval.</summary>
-[Collection("Game")]
 public sealed class GoldenClockTests
 {
     private const float Step = 0.1f;
@@ -30,8 +29,8 @@ public sealed class GoldenClockTests
         // Each flies the last of the three bought sectors, outside its list of helicopters.
         Assert.All(new[] { first.Gold, second.Gold }, gold =>
         {
-            Assert.Same(CityTaps.Line(2).LinePath, gold.LinePath);
-            Assert.DoesNotContain(gold, CityTaps.Line(2).trains);
+            Assert.Same(game.Line(2).LinePath, gold.LinePath);
+            Assert.DoesNotContain(gold, game.Line(2).trains);
         });
 
         // A new visit draws a new interval.

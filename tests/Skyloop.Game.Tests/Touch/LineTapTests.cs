@@ -9,7 +9,6 @@ using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.Touch;
 
-[Collection("Game")]
 public sealed class LineTapTests
 {
     private const int BoostFrames = 51;
@@ -33,16 +32,16 @@ public sealed class LineTapTests
 
         game.PressAt(CityTaps.OnLine(game, k));
 
-        Assert.Equal([.. Enumerable.Range(0, 5).Select(i => i == k ? 3f : 1f)], CityTaps.Speeds());
-        Assert.True(CityTaps.TrailsShown(k));
-        Assert.All(Enumerable.Range(0, 5).Where(i => i != k), i => Assert.False(CityTaps.AnyTrailShown(i)));
+        Assert.Equal([.. Enumerable.Range(0, 5).Select(i => i == k ? 3f : 1f)], game.Speeds());
+        Assert.True(CityTaps.TrailsShown(game, k));
+        Assert.All(Enumerable.Range(0, 5).Where(i => i != k), i => Assert.False(CityTaps.AnyTrailShown(game, i)));
         game.Frames(BoostFrames - 1);
-        Assert.Equal(3f, CityTaps.Speeds()[k]);
-        Assert.True(CityTaps.TrailsShown(k));
+        Assert.Equal(3f, game.Speeds()[k]);
+        Assert.True(CityTaps.TrailsShown(game, k));
         game.Frames(1);
         // Every slot of every city is back to normal: the end of the boost found the city's own slot.
-        Assert.All(GameData.TrainSpeedAcceleration, s => Assert.Equal(1f, s));
-        Assert.False(CityTaps.AnyTrailShown(k));
+        Assert.All(game.Run.Data.TrainSpeedAcceleration, s => Assert.Equal(1f, s));
+        Assert.False(CityTaps.AnyTrailShown(game, k));
     }
 
     [Fact]
@@ -58,11 +57,11 @@ public sealed class LineTapTests
         game.PressAt(point);
         // 2.5 s after the first tap: the first two stops were replaced.
         game.Frames(15);
-        Assert.Equal(3f, CityTaps.Speeds()[2]);
+        Assert.Equal(3f, game.Speeds()[2]);
         game.Frames(BoostFrames - 16);
-        Assert.Equal(3f, CityTaps.Speeds()[2]);
+        Assert.Equal(3f, game.Speeds()[2]);
         game.Frames(1);
-        Assert.Equal(1f, CityTaps.Speeds()[2]);
+        Assert.Equal(1f, game.Speeds()[2]);
     }
 
     [Theory]
@@ -80,20 +79,20 @@ public sealed class LineTapTests
 
         // Buying speed bursts every sector.
         game.Click("SpeedUpgButton");
-        Assert.Equal(1.5f, GameData.TrainSpeedUpgradeCoefficients[city]);
-        Assert.All(CityTaps.Speeds(), s => Assert.Equal(3f, s));
-        Assert.True(CityTaps.TrailsShown(0) && CityTaps.TrailsShown(1) && CityTaps.TrailsShown(2));
+        Assert.Equal(1.5f, game.Run.Data.TrainSpeedUpgradeCoefficients[city]);
+        Assert.All(game.Speeds(), s => Assert.Equal(3f, s));
+        Assert.True(CityTaps.TrailsShown(game, 0) && CityTaps.TrailsShown(game, 1) && CityTaps.TrailsShown(game, 2));
         game.Frames(29);
         game.PressAt(point);
         game.Frames(BoostFrames - 31);
-        Assert.All(CityTaps.Speeds(), s => Assert.Equal(3f, s));
+        Assert.All(game.Speeds(), s => Assert.Equal(3f, s));
 
         game.Frames(1);
-        Assert.All(GameData.TrainSpeedAcceleration, s => Assert.Equal(1f, s));
-        Assert.False(CityTaps.AnyTrailShown(1));
+        Assert.All(game.Run.Data.TrainSpeedAcceleration, s => Assert.Equal(1f, s));
+        Assert.False(CityTaps.AnyTrailShown(game, 1));
         // The tapped sector's own stop, 0.7 s later, leaves it at normal speed too.
         game.Frames(30);
-        Assert.All(GameData.TrainSpeedAcceleration, s => Assert.Equal(1f, s));
+        Assert.All(game.Run.Data.TrainSpeedAcceleration, s => Assert.Equal(1f, s));
     }
 
     [Theory]
@@ -107,15 +106,15 @@ public sealed class LineTapTests
             save.SetInt($"TracksAmountInCity{city}", 2);
         });
         game.PressAt(CityTaps.OnLine(game, 0));
-        Assert.True(CityTaps.TrailsShown(0));
+        Assert.True(CityTaps.TrailsShown(game, 0));
 
         game.Find<TouchSystem>().SetLinesAcceleration(6);
 
-        Assert.All(CityTaps.Speeds(), s => Assert.Equal(6f, s));
-        Assert.False(CityTaps.AnyTrailShown(0));
+        Assert.All(game.Speeds(), s => Assert.Equal(6f, s));
+        Assert.False(CityTaps.AnyTrailShown(game, 0));
         game.Frames(BoostFrames * 2);
-        Assert.All(CityTaps.Speeds(), s => Assert.Equal(6f, s));
-        Assert.Equal(GameData.LinesPerCity, GameData.TrainSpeedAcceleration.Count(s => s != 1f));
+        Assert.All(game.Speeds(), s => Assert.Equal(6f, s));
+        Assert.Equal(GameData.LinesPerCity, game.Run.Data.TrainSpeedAcceleration.Count(s => s != 1f));
     }
 
     [Theory]
@@ -130,16 +129,16 @@ public sealed class LineTapTests
             save.SetString("Money", Rich);
         });
         game.Click("SpeedUpgButton");
-        Assert.True(CityTaps.TrailsShown(0) && CityTaps.TrailsShown(2));
+        Assert.True(CityTaps.TrailsShown(game, 0) && CityTaps.TrailsShown(game, 2));
         game.Frames(10);
 
         game.Find<TouchSystem>().SetLinesAcceleration(4);
 
-        Assert.All(CityTaps.Speeds(), s => Assert.Equal(4f, s));
-        Assert.All(new[] { 0, 1, 2 }, k => Assert.False(CityTaps.AnyTrailShown(k)));
+        Assert.All(game.Speeds(), s => Assert.Equal(4f, s));
+        Assert.All(new[] { 0, 1, 2 }, k => Assert.False(CityTaps.AnyTrailShown(game, k)));
         game.Frames(BoostFrames * 2);
-        Assert.All(CityTaps.Speeds(), s => Assert.Equal(4f, s));
-        Assert.Equal(GameData.LinesPerCity, GameData.TrainSpeedAcceleration.Count(s => s != 1f));
+        Assert.All(game.Speeds(), s => Assert.Equal(4f, s));
+        Assert.Equal(GameData.LinesPerCity, game.Run.Data.TrainSpeedAcceleration.Count(s => s != 1f));
     }
 
     [Fact]
@@ -151,15 +150,15 @@ public sealed class LineTapTests
             CityTaps.OnlyMissionsLeft(save, 1, 18, 27);
         });
         game.Find<TouchSystem>().SetLinesAcceleration(4);
-        BoostSystem.Boosted = true;
+        game.Run.Boosts.Boosted = true;
 
         game.PressAt(CityTaps.OnLine(game, 1));
 
-        Assert.All(CityTaps.Speeds(), s => Assert.Equal(4f, s));
-        Assert.False(CityTaps.AnyTrailShown(1));
-        Assert.Equal((1, 1), (MissionsSystem.CurrentValues[1], MissionsSystem.CurrentValues[18]));
+        Assert.All(game.Speeds(), s => Assert.Equal(4f, s));
+        Assert.False(CityTaps.AnyTrailShown(game, 1));
+        Assert.Equal((1, 1), (game.Run.Missions.CurrentValues[1], game.Run.Missions.CurrentValues[18]));
         Assert.Equal(0, game.Haptics.Impacts);
-        Assert.Equal(0, TutorialController.TrainClickCount);
+        Assert.Equal(0, game.Run.Tutorial.TrainClickCount);
     }
 
     [Theory]
@@ -171,7 +170,7 @@ public sealed class LineTapTests
 
         game.PressAt(CityTaps.OnLine(game, 0));
 
-        Assert.Equal(3f, CityTaps.Speeds()[0]);
+        Assert.Equal(3f, game.Speeds()[0]);
         Assert.Equal(expected, game.Haptics.Impacts);
     }
 
@@ -191,7 +190,7 @@ public sealed class LineTapTests
         game.PressAt(point);
 
         Assert.Equal(passes ? 1 : 0, game.Host.Prefs.GetInt("PassedTutors0"));
-        Assert.Equal(passes ? 1 : 0, TutorialController.PassedTutors[0]);
+        Assert.Equal(passes ? 1 : 0, game.Run.Tutorial.PassedTutors[0]);
     }
 
     [Fact]
@@ -229,29 +228,29 @@ public sealed class LineTapTests
         }
         var k = Enumerable.Range(0, 5).First(i => CityTaps.FindOnLine(game, i, top => Within(top, map)) != null);
         var point = CityTaps.FindOnLine(game, k, top => Within(top, map))!.Value;
-        Assert.Equal(1f, CityTaps.Speeds()[k]);
+        Assert.Equal(1f, game.Speeds()[k]);
 
         game.PressAt(point);
 
         Assert.Equal("WorldMap", game.Host.ActiveScene!.Name);
-        Assert.All(GameData.TrainSpeedAcceleration, s => Assert.Equal(1f, s));
-        Assert.Equal(0, TutorialController.TrainClickCount);
+        Assert.All(game.Run.Data.TrainSpeedAcceleration, s => Assert.Equal(1f, s));
+        Assert.Equal(0, game.Run.Tutorial.TrainClickCount);
     }
 
     [Fact]
     public void During_the_tap_anywhere_boost_a_press_on_the_city_bursts_every_sector_but_a_press_on_a_button_does_not()
     {
         using var game = TestGame.Start(save => save.SetInt("TracksAmountInCity0", 2));
-        BoostSystem.BoostAllLines = true;
+        game.Run.Boosts.BoostAllLines = true;
 
         game.Click("TicketUpgButton");
-        Assert.All(CityTaps.Speeds(), s => Assert.Equal(1f, s));
+        Assert.All(game.Speeds(), s => Assert.Equal(1f, s));
 
         game.PressAt(CityTaps.OpenGround(game));
-        Assert.All(CityTaps.Speeds(), s => Assert.Equal(3f, s));
-        Assert.True(CityTaps.TrailsShown(0) && CityTaps.TrailsShown(1));
+        Assert.All(game.Speeds(), s => Assert.Equal(3f, s));
+        Assert.True(CityTaps.TrailsShown(game, 0) && CityTaps.TrailsShown(game, 1));
         game.Frames(BoostFrames);
-        Assert.All(CityTaps.Speeds(), s => Assert.Equal(1f, s));
+        Assert.All(game.Speeds(), s => Assert.Equal(1f, s));
     }
 
     [Fact]

@@ -5,7 +5,6 @@ using Skyloop.Game.Tests.Harness;
 
 namespace Skyloop.Game.Tests.Ui;
 
-[Collection("Game")]
 public sealed class AmountDisplayTests
 {
     [Theory]

@@ -8,7 +8,6 @@ using Skyloop.Game.Tests.Touch;
 
 namespace Skyloop.Game.Tests.Ui;
 
-[Collection("Game")]
 public sealed class AvailabilityBadgeTests
 {
     private static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
@@ -61,11 +60,11 @@ public sealed class AvailabilityBadgeTests
             save.SetInt($"PrestigeLevel{slot}", prestige);
             save.SetString("Money", "0");
         });
-        var stationPrice = MoneyManager.ConvertToBigInteger(CostsData.StationUpgPrice(0));
-        var vehiclePrice = MoneyManager.ConvertToBigInteger(CostsData.MetrosUpgPrice(0));
+        var stationPrice = MoneyManager.ConvertToBigInteger(game.Run.Costs.StationUpgPrice(0));
+        var vehiclePrice = MoneyManager.ConvertToBigInteger(game.Run.Costs.MetrosUpgPrice(0));
         Assert.True(money != Money.StationsOnly || stationPrice < vehiclePrice, "One affordable upgrade needs a cheaper station.");
         // An earning refreshes every badge, as the helicopters' earnings do.
-        GameProgress.instance!.ProgressUpdate(money switch
+        game.Run.Objects.GameProgress!.ProgressUpdate(money switch
         {
             Money.None => 0,
             Money.StationsOnly => stationPrice,
@@ -80,7 +79,7 @@ public sealed class AvailabilityBadgeTests
             Assert.Equal(count, text.Text);
         }
         Assert.Equal(pulsing, button.AnimatorBools["Scale"]);
-        Assert.Equal(pulsing ? CityTaps.Line(0).RoadColor : Grey, button.Color);
+        Assert.Equal(pulsing ? game.Line(0).RoadColor : Grey, button.Color);
         if (!pulsing)
         {
             Assert.Equal(Rest, button.Scale);
@@ -107,10 +106,10 @@ public sealed class AvailabilityBadgeTests
             CityTaps.OnlyMissionsLeft(save, 11, 12, 13);
         });
 
-        Assert.Equal(counted, MissionsSystem.CurrentValues[11]);
+        Assert.Equal(counted, game.Run.Missions.CurrentValues[11]);
         // Every later check adds again, but the progress stays at the target.
-        GameProgress.instance!.ProgressUpdate(5);
-        Assert.Equal(counted, MissionsSystem.CurrentValues[11]);
+        game.Run.Objects.GameProgress!.ProgressUpdate(5);
+        Assert.Equal(counted, game.Run.Missions.CurrentValues[11]);
         Assert.Equal(counted, game.Host.Prefs.GetInt("CurrentValues11"));
     }
 

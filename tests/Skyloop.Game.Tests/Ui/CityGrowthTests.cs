@@ -8,7 +8,6 @@ using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.Ui;
 
-[Collection("Game")]
 public sealed class CityGrowthTests
 {
     private static readonly string Rich = "1" + new string('0', 30);
@@ -51,11 +50,11 @@ public sealed class CityGrowthTests
         Assert.Equal(rest, first.LocalScale);
         Assert.Equal(0, dropsBeforeSettling);
         Assert.Single(sounds, s => s == SoundType.Drop);
-        Assert.Equal((1, 1), (MissionsSystem.CurrentValues[12], MissionsSystem.CurrentValues[26]));
+        Assert.Equal((1, 1), (game.Run.Missions.CurrentValues[12], game.Run.Missions.CurrentValues[26]));
 
         game.Click("TracksUpgButton");
         Assert.True(buildings[1].ActiveSelf);
-        Assert.Equal((1, 2), (MissionsSystem.CurrentValues[12], MissionsSystem.CurrentValues[26]));
+        Assert.Equal((1, 2), (game.Run.Missions.CurrentValues[12], game.Run.Missions.CurrentValues[26]));
     }
 
     [Theory]
@@ -82,9 +81,9 @@ public sealed class CityGrowthTests
         Assert.All(buildings.Take(shown), b => Assert.True(b.ActiveSelf));
         Assert.Equal(scales, buildings.Select(b => b.LocalScale));
         Assert.DoesNotContain(SoundType.Drop, sounds);
-        Assert.Equal((0, 0), (MissionsSystem.CurrentValues[12], MissionsSystem.CurrentValues[26]));
+        Assert.Equal((0, 0), (game.Run.Missions.CurrentValues[12], game.Run.Missions.CurrentValues[26]));
         // Harbor Bay's first landmark is its tenth building.
-        Assert.Equal(0, VisualProgress.WorldMapBuildings[0]);
+        Assert.Equal(0, game.Run.Visual.WorldMapBuildings[0]);
         Assert.Equal(0, game.Host.Prefs.GetInt("WorldMapBuildings0"));
     }
 
@@ -102,12 +101,12 @@ public sealed class CityGrowthTests
         var buildings = Buildings(game);
         Assert.Equal(6, buildings.Count(b => b.ActiveSelf));
         Assert.Equal(VisualProgress.AttractionTag, buildings[6].Tag);
-        Assert.Equal(1, VisualProgress.WorldMapBuildings[2]);
+        Assert.Equal(1, game.Run.Visual.WorldMapBuildings[2]);
 
         game.Click("TicketUpgButton");
 
         Assert.True(buildings[6].ActiveSelf);
-        Assert.Equal(2, VisualProgress.WorldMapBuildings[2]);
+        Assert.Equal(2, game.Run.Visual.WorldMapBuildings[2]);
         Assert.Equal(2, game.Host.Prefs.GetInt("WorldMapBuildings2"));
         Assert.Equal(0, game.Host.Prefs.GetInt("WorldMapBuildings0"));
     }
@@ -133,8 +132,8 @@ public sealed class CityGrowthTests
         game.Click("StationsUpgButton");
         game.Click("TrainsUpgButton");
 
-        Assert.Equal(1, GameData.PrestigeLevel[0]);
-        Assert.Equal((2, 2), (GameData.StationsAmount[0], GameData.TrainsAmount[0]));
+        Assert.Equal(1, game.Run.Data.PrestigeLevel[0]);
+        Assert.Equal((2, 2), (game.Run.Data.StationsAmount[0], game.Run.Data.TrainsAmount[0]));
         Assert.Equal(1, game.Host.Prefs.GetInt("TotalUpgradesCount0"));
         Assert.All(buildings, b => Assert.False(b.ActiveSelf));
     }

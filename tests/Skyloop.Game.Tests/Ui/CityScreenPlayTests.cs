@@ -5,7 +5,6 @@ using Skyloop.Game.Tests.Touch;
 
 namespace Skyloop.Game.Tests.Ui;
 
-[Collection("Game")]
 public sealed class CityScreenPlayTests
 {
     [Fact]
@@ -16,7 +15,7 @@ public sealed class CityScreenPlayTests
             save.SetString("Money", "40");
             save.SetInt("Gems", 10);
         });
-        var money = MoneyManager.instance!;
+        var money = game.Run.Objects.MoneyManager!;
         var badge = game.Element<UiImage>("LineButton0");
         AssertTopBar(game);
         Assert.Equal("10", game.TextOf("GemsText"));
@@ -31,39 +30,39 @@ public sealed class CityScreenPlayTests
 
         game.Click("StationsUpgButton");
         AssertSectorTexts(game, 2, 1);
-        Assert.Equal(2, CityTaps.Line(0).TrackPoints.Count(p => p.ActiveSelf));
+        Assert.Equal(2, game.Line(0).TrackPoints.Count(p => p.ActiveSelf));
         AssertTopBar(game);
         Assert.Equal(2, game.Host.Prefs.GetInt("StationsAmount0"));
 
         game.Click("TrainsUpgButton");
         AssertSectorTexts(game, 2, 2);
-        Assert.Equal(2, CityTaps.Line(0).trains.Count);
+        Assert.Equal(2, game.Line(0).trains.Count);
         AssertTopBar(game);
 
         // Spend until something is out of reach: the badge stops offering both upgrades.
         while (BadgeText(badge) == "2")
         {
             var held = money.Money;
-            game.Click(GameData.StationsAmount[0] <= GameData.TrainsAmount[0] ? "StationsUpgButton" : "TrainsUpgButton");
+            game.Click(game.Run.Data.StationsAmount[0] <= game.Run.Data.TrainsAmount[0] ? "StationsUpgButton" : "TrainsUpgButton");
             Assert.True(money.Money < held, "A badge of 2 promises both upgrades are affordable.");
         }
         Assert.Contains(BadgeText(badge), new[] { "1", "!" });
         Assert.False(badge.Find("PrestigeBadge")!.ActiveSelf);
 
         money.AddMoney(1_000_000);
-        while (GameData.StationsAmount[0] < 4)
+        while (game.Run.Data.StationsAmount[0] < 4)
         {
             game.Click("StationsUpgButton");
         }
-        AssertSectorTexts(game, 4, GameData.TrainsAmount[0]);
+        AssertSectorTexts(game, 4, game.Run.Data.TrainsAmount[0]);
         Assert.True(game.Element("StationsUpgButton").Find("MaxUpgImg")!.ActiveSelf);
         Assert.Equal("1", BadgeText(badge));
         while (!game.Element("PrestigeUpgPanel").ActiveSelf)
         {
-            Assert.True(GameData.TrainsAmount[0] < 5);
+            Assert.True(game.Run.Data.TrainsAmount[0] < 5);
             game.Click("TrainsUpgButton");
         }
-        Assert.Equal(5, CityTaps.Line(0).trains.Count);
+        Assert.Equal(5, game.Line(0).trains.Count);
         Assert.Equal("5/5", game.TextOf("TrainsAmountDataText"));
         Assert.Equal("1", BadgeText(badge));
         Assert.Equal("prestige-1", ((UiImage)badge.Find("PrestigeBadge")!).Picture);
@@ -106,7 +105,7 @@ public sealed class CityScreenPlayTests
         Assert.Equal("150", game.TextOf("LevelUpBonusText"));
         Assert.Equal("450", game.TextOf("AdLevelUpBonusText"));
         var before = money.Money;
-        var spare = MoneyManager.SpareXP;
+        var spare = game.Run.Money.SpareXP;
 
         game.Click("CollectLevelUp");
 
@@ -123,14 +122,14 @@ public sealed class CityScreenPlayTests
     private static string BadgeText(UiElement button) => ((UiText)button.GetChild(0)).Text;
 
     private static void AssertTopBar(TestGame game) =>
-        Assert.Equal(MoneyManager.GetBigValueString(MoneyManager.instance!.Money), game.TextOf("MoneyText"));
+        Assert.Equal(MoneyManager.GetBigValueString(game.Run.Objects.MoneyManager!.Money), game.TextOf("MoneyText"));
 
     private static void AssertSectorTexts(TestGame game, int stations, int vehicles)
     {
         Assert.Equal($"{stations}/4", game.TextOf("StationsAmountDataText"));
         Assert.Equal($"{vehicles}/5", game.TextOf("TrainsAmountDataText"));
-        Assert.Equal(Price(CostsData.StationUpgPrice(0)), game.TextOf("StationAmountUpgCostText"));
-        Assert.Equal(Price(CostsData.MetrosUpgPrice(0)), game.TextOf("TrainsAmountUpgCostText"));
+        Assert.Equal(Price(game.Run.Costs.StationUpgPrice(0)), game.TextOf("StationAmountUpgCostText"));
+        Assert.Equal(Price(game.Run.Costs.MetrosUpgPrice(0)), game.TextOf("TrainsAmountUpgCostText"));
     }
 
     private static string Price(RankedValue price) => MoneyManager.GetBigValueString(MoneyManager.ConvertToBigInteger(price));

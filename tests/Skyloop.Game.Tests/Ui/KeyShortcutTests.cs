@@ -6,7 +6,6 @@ using Skyloop.Game.Tests.Harness;
 
 namespace Skyloop.Game.Tests.Ui;
 
-[Collection("Game")]
 public sealed class KeyShortcutTests
 {
     private static TestGame Rich() => TestGame.Start(save => save.SetString("Money", "100000000"));
@@ -104,7 +103,7 @@ public sealed class KeyShortcutTests
     public void Esc_puts_the_level_up_away_and_its_button_stays()
     {
         using var game = TestGame.Start(save => save.SetInt("TutorPassed", 1));
-        GameProgress.instance!.ProgressUpdate(GameProgress.RequireXP);
+        game.Run.Objects.GameProgress!.ProgressUpdate(game.Run.Progress.RequireXP);
         game.Click("LevelUpButton");
         Assert.True(game.Element("LevelUpPanel").ActiveSelf);
 
@@ -122,10 +121,10 @@ public sealed class KeyShortcutTests
         using var back = Bonuses.OfflineEarnTests.StartAway(TimeSpan.FromHours(1));
         back.Frames(2);
         Assert.True(back.Element("BonusPanel").ActiveSelf);
-        var money = MoneyManager.instance!.Money;
+        var money = back.Run.Objects.MoneyManager!.Money;
         Press(back, Key.Escape);
         Assert.False(back.Element("BonusPanel").ActiveSelf);
-        Assert.True(MoneyManager.instance.Money > money, "Esc lost the welcome-back earnings");
+        Assert.True(back.Run.Objects.MoneyManager.Money > money, "Esc lost the welcome-back earnings");
     }
 
     [Fact]
@@ -133,14 +132,14 @@ public sealed class KeyShortcutTests
     {
         using var game = TestGame.Start(save => save.SetInt("TutorPassed", 1));
         game.Frames(2);
-        foreach (var panel in UIManager.instance!.AllPanels)
+        foreach (var panel in game.Run.Objects.UIManager!.AllPanels)
         {
             panel.SetActive(true);
             game.Frames(1);
             Press(game, Key.Escape);
             Assert.False(panel.ActiveSelf, $"Esc left {panel.Name} open");
             Assert.False(game.Element("QuitPanel").ActiveSelf && panel.Name != "QuitPanel", $"Esc on {panel.Name} asked to quit");
-            foreach (var other in UIManager.instance.AllPanels)
+            foreach (var other in game.Run.Objects.UIManager.AllPanels)
             {
                 other.SetActive(false);
             }

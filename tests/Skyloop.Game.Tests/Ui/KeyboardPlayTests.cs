@@ -6,7 +6,6 @@ using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.Ui;
 
-[Collection("Game")]
 public sealed class KeyboardPlayTests
 {
     /// <summary>Missions, the shop, travel on the map and the settings, with nothing but keys.</summary>
@@ -23,32 +22,32 @@ public sealed class KeyboardPlayTests
         Assert.False(game.Element(FocusRing.RingName).ActiveSelf);
 
         // Missions: the first one (two minutes of play) is claimed.
-        var gems = MoneyManager.Gems;
+        var gems = game.Run.Money.Gems;
         Press(game, "MissionsButton");
         Assert.True(game.Element(Content.MissionsWindow.WindowName).ActiveSelf);
         Press(game, "MissionPanel1/ClaimBut");
-        Assert.True(MoneyManager.Gems > gems);
+        Assert.True(game.Run.Money.Gems > gems);
         Key(game, Engine.Input.Key.Escape);
         Assert.False(game.Element(Content.MissionsWindow.WindowName).ActiveSelf);
 
         // The shop: the first cash offer is bought for gems.
-        gems = MoneyManager.Gems;
-        var money = MoneyManager.instance!.Money;
+        gems = game.Run.Money.Gems;
+        var money = game.Run.Objects.MoneyManager!.Money;
         Press(game, "ShopButton");
         Press(game, "ShopOffer0");
         // A spend of 1000 gems asks first, and its yes is reached by the keys too.
         Press(game, "SpendGemsYes");
-        Assert.Equal(gems - 1000, MoneyManager.Gems);
-        Assert.True(MoneyManager.instance!.Money > money);
+        Assert.Equal(gems - 1000, game.Run.Money.Gems);
+        Assert.True(game.Run.Objects.MoneyManager!.Money > money);
         Key(game, Engine.Input.Key.Escape);
 
         // The settings: the music switched off, the sound volume turned down a step.
         Press(game, "SettingsButton");
         Press(game, "MusicBG");
-        Assert.Equal(0, SettingsSystem.Music);
+        Assert.Equal(0, game.Run.Settings.Music);
         TabTo(game, "SoundsVolumeSlider");
         Key(game, Engine.Input.Key.Left);
-        Assert.Equal(0.9f, SettingsSystem.SoundsVolume, 3);
+        Assert.Equal(0.9f, game.Run.Settings.SoundsVolume, 3);
         Key(game, Engine.Input.Key.Escape);
 
         // The map: travel to the second city.

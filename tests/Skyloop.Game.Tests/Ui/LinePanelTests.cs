@@ -7,7 +7,6 @@ using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.Ui;
 
-[Collection("Game")]
 public sealed class LinePanelTests
 {
     [Fact]
@@ -25,17 +24,17 @@ public sealed class LinePanelTests
         Assert.Equal("$ x3", game.TextOf("TicketPriceDataText"));
         Assert.Equal("1.5x", game.TextOf("TrainSpeedDataText"));
         Assert.Equal("2/5", game.TextOf("TracksAmountDataText"));
-        Assert.Equal(Money(CostsData.PriceUpgPrice(3)), game.TextOf("TicketPriceUpgCostText"));
-        Assert.Equal(Money(CostsData.SpeedUpgPrice(2)), game.TextOf("TrainSpeedUpgCostText"));
-        Assert.Equal(Money(CostsData.TracksUpgPrice(2)), game.TextOf("TracksAmountUpgCostText"));
+        Assert.Equal(Money(game.Run.Costs.PriceUpgPrice(3)), game.TextOf("TicketPriceUpgCostText"));
+        Assert.Equal(Money(game.Run.Costs.SpeedUpgPrice(2)), game.TextOf("TrainSpeedUpgCostText"));
+        Assert.Equal(Money(game.Run.Costs.TracksUpgPrice(2)), game.TextOf("TracksAmountUpgCostText"));
 
         game.Click("LineButton0");
 
         Assert.True(game.Element("TrackUpgPanel").ActiveSelf);
         Assert.Equal("2/4", game.TextOf("StationsAmountDataText"));
         Assert.Equal("3/5", game.TextOf("TrainsAmountDataText"));
-        Assert.Equal(Money(CostsData.StationUpgPrice(0)), game.TextOf("StationAmountUpgCostText"));
-        Assert.Equal(Money(CostsData.MetrosUpgPrice(0)), game.TextOf("TrainsAmountUpgCostText"));
+        Assert.Equal(Money(game.Run.Costs.StationUpgPrice(0)), game.TextOf("StationAmountUpgCostText"));
+        Assert.Equal(Money(game.Run.Costs.MetrosUpgPrice(0)), game.TextOf("TrainsAmountUpgCostText"));
         Assert.Equal("0", game.TextOf("PrestigesUpgCostText"));
     }
 
@@ -57,8 +56,8 @@ public sealed class LinePanelTests
 
         var name = game.Element<UiText>("LineName");
         Assert.Equal(title, name.Text);
-        Assert.Equal(CityTaps.Line(line).RoadColor, name.Color);
-        Assert.Equal(CityTaps.Line(line).RoadColor, game.Element<UiImage>("Header").Color);
+        Assert.Equal(game.Line(line).RoadColor, name.Color);
+        Assert.Equal(game.Line(line).RoadColor, game.Element<UiImage>("Header").Color);
         Assert.Equal("1/" + stations, game.TextOf("StationsAmountDataText"));
         Assert.Equal(1, game.Host.Prefs.GetInt("PassedTutors1"));
     }
@@ -143,17 +142,17 @@ public sealed class LinePanelTests
         Assert.Equal("200", game.TextOf("PrestigesUpgCostText"));
         Assert.Equal(new Color(0.5f, 0.5f, 0.5f), gemButton.Color);
         game.ClickSpending("PrestigeUpgBut");
-        Assert.Equal(4, GameData.PrestigeLevel[0]);
+        Assert.Equal(4, game.Run.Data.PrestigeLevel[0]);
         ClosePanel(game, "PrestigeUpgPanel");
 
-        MoneyManager.instance!.AddOrRemoveGems(50);
+        game.Run.Objects.MoneyManager!.AddOrRemoveGems(50);
         game.Click("LineButton0");
 
         Assert.Equal(own, gemButton.Color);
         WaitForOffer(game);
         game.ClickSpending("PrestigeUpgBut");
-        Assert.Equal(5, GameData.PrestigeLevel[0]);
-        Assert.Equal(0, MoneyManager.Gems);
+        Assert.Equal(5, game.Run.Data.PrestigeLevel[0]);
+        Assert.Equal(0, game.Run.Money.Gems);
     }
 
     [Theory]
@@ -180,7 +179,7 @@ public sealed class LinePanelTests
 
         game.ClickSpending("PrestigeUpgBut");
 
-        Assert.Equal((3, 30), (GameData.PrestigeLevel[0], MoneyManager.Gems));
+        Assert.Equal((3, 30), (game.Run.Data.PrestigeLevel[0], game.Run.Money.Gems));
         Assert.Equal("30", game.TextOf("GemsText"));
         Assert.False(game.Element("PrestigeUpgPanel").ActiveSelf);
         Assert.True(game.Element("TrackUpgPanel").ActiveSelf);
@@ -214,7 +213,7 @@ public sealed class LinePanelTests
         game.Seconds(1);
         game.PressAt(point);
 
-        Assert.Equal((0, 500), (GameData.PrestigeLevel[0], MoneyManager.Gems));
+        Assert.Equal((0, 500), (game.Run.Data.PrestigeLevel[0], game.Run.Money.Gems));
         var mapping = CanvasMapping.ForViewport(game.Host.ViewportSize);
         var pressed = mapping.ScreenToCanvas(point);
         foreach (var control in ScreenGeometry.Controls(game.Element("PrestigeUpgPanel")).OfType<UiButton>().Where(c => c.Name != "CloseButton"))
@@ -263,11 +262,11 @@ public sealed class LinePanelTests
 
         game.Seconds(0.4);
         game.ClickSpending("PrestigeUpgBut");
-        Assert.Equal(0, GameData.PrestigeLevel[0]);
+        Assert.Equal(0, game.Run.Data.PrestigeLevel[0]);
 
         game.Seconds(0.1);
         game.ClickSpending("PrestigeUpgBut");
-        Assert.Equal(1, GameData.PrestigeLevel[0]);
+        Assert.Equal(1, game.Run.Data.PrestigeLevel[0]);
     }
 
     [Theory]
@@ -291,9 +290,9 @@ public sealed class LinePanelTests
             ClosePanel(game, "PrestigeUpgPanel");
         }
 
-        Assert.False(UIManager.instance!.AtLeastOnePanelIsActive());
+        Assert.False(game.Run.Objects.UIManager!.AtLeastOnePanelIsActive());
         game.PressAt(CityTaps.OnLine(game, 0));
-        Assert.Equal(3f, CityTaps.Speeds()[0]);
+        Assert.Equal(3f, game.Speeds()[0]);
     }
 
     /// <summary>The prestige offer takes no press for a moment after it replaces what was under the pointer.</summary>

@@ -14,7 +14,6 @@ using Skyloop.Game.WorldMap;
 namespace Skyloop.Game.Tests.Ui;
 
 /// <summary>The settings' "Reset progress" starts the game over as a new program on an empty save would.</summary>
-[Collection("Game")]
 public sealed class NewGameTests
 {
     private const int FramesAfterStart = 45;
@@ -22,24 +21,24 @@ public sealed class NewGameTests
     /// <summary>What a new game starts from, read the same way after a fresh start and after a reset.</summary>
     private static readonly (string What, Func<TestGame, string> Read)[] Probes =
     [
-        ("play timer", _ => Text(MissionsSystem.timer)),
-        ("mission counts", _ => Text(MissionsSystem.CurrentValues)),
-        ("missions completed", _ => Text(MissionsSystem.MissionsCompleted)),
-        ("missions offered", _ => Text(MissionsSystem.selectedMissions)),
+        ("play timer", game => Text(game.Run.Missions.timer)),
+        ("mission counts", game => Text(game.Run.Missions.CurrentValues)),
+        ("missions completed", game => Text(game.Run.Missions.MissionsCompleted)),
+        ("missions offered", game => Text(game.Run.Missions.selectedMissions)),
         ("first mission panel", g => g.TextOf("MissionPanel1/MissionText") + " " + g.TextOf("MissionPanel1/ProgressText")),
-        ("tutorial taps", _ => Text(TutorialController.TrainClickCount)),
-        ("tutorial steps", _ => Text(TutorialController.PassedTutors)),
+        ("tutorial taps", game => Text(game.Run.Tutorial.TrainClickCount)),
+        ("tutorial steps", game => Text(game.Run.Tutorial.PassedTutors)),
         ("hints shown", g => string.Join(",", TutorialHints.PanelNames.Where(n => g.Element(n).ActiveSelf))),
-        ("offline bonus still to come", _ => Text(OfflineEarn.firstStart)),
-        ("random boost", _ => Text(BoostSystem.rndBoost, BoostSystem.Boosted, BoostSystem.BoostAllLines, BoostSystem.boostSavedSeconds)),
-        ("double money", _ => Text(GameData.DoubleCoefficient, BoostSystem.MoneyX2Time, BoostSystem.MoneyX2TotalSeconds, BoostSystem.elapsedSeconds)),
-        ("profit factors", _ => Text(GameData.MoneyCoefficient, GameData.Multiplier, GameData.TotalProfitCoefficient)),
-        ("shop multiplier time", _ => Text(ShopManager.MultiplierSeconds)),
-        ("money, XP and gems", _ => Text(MoneyManager.instance!.Money, MoneyManager.SpareXP, MoneyManager.Gems, LevelSystem.Level, LevelSystem.SelectedCity)),
-        ("gem helicopter leg", _ => Text(GemTrainController.TimerCor?.IsRunning ?? false, GemTrainController.ElapsedSeconds, GemTrainController.RemainingSeconds, GemTrainController.WorldMapAvailableUpd)),
-        ("sponsor clip placement", _ => Text(AdsManager.RewardName ?? "none", AdsManager.MissionID)),
-        ("settings", _ => Text(SettingsSystem.Sounds, SettingsSystem.Music, SettingsSystem.Vibro, SettingsSystem.SoundsVolume, SettingsSystem.MusicVolume)),
-        ("attractions", _ => Text(VisualProgress.WorldMapBuildings)),
+        ("offline bonus still to come", game => Text(game.Run.Offline.firstStart)),
+        ("random boost", game => Text(game.Run.Boosts.rndBoost, game.Run.Boosts.Boosted, game.Run.Boosts.BoostAllLines, game.Run.Boosts.boostSavedSeconds)),
+        ("double money", game => Text(game.Run.Data.DoubleCoefficient, game.Run.Boosts.MoneyX2Time, game.Run.Boosts.MoneyX2TotalSeconds, game.Run.Boosts.elapsedSeconds)),
+        ("profit factors", game => Text(game.Run.Data.MoneyCoefficient, game.Run.Data.Multiplier, game.Run.Data.TotalProfitCoefficient)),
+        ("shop multiplier time", game => Text(game.Run.Shop.MultiplierSeconds)),
+        ("money, XP and gems", game => Text(game.Run.Objects.MoneyManager!.Money, game.Run.Money.SpareXP, game.Run.Money.Gems, game.Run.Levels.Level, game.Run.Levels.SelectedCity)),
+        ("gem helicopter leg", game => Text(game.Run.GemTrain.TimerCor?.IsRunning ?? false, game.Run.GemTrain.ElapsedSeconds, game.Run.GemTrain.RemainingSeconds, game.Run.GemTrain.WorldMapAvailableUpd)),
+        ("sponsor clip placement", game => Text(game.Run.Ads.RewardName ?? "none", game.Run.Ads.MissionID)),
+        ("settings", game => Text(game.Run.Settings.Sounds, game.Run.Settings.Music, game.Run.Settings.Vibro, game.Run.Settings.SoundsVolume, game.Run.Settings.MusicVolume)),
+        ("attractions", game => Text(game.Run.Visual.WorldMapBuildings)),
         ("music", g => Text(g.Sound.Looping.Contains(SoundType.Music))),
         ("saved rows", g => string.Join("; ", SaveSnapshot.Read(g.SavePath).Select(r => r.Key + "=" + r.Value))),
     ];
@@ -132,8 +131,8 @@ public sealed class NewGameTests
         Steps.OpenOffer(game);
         game.Click("TakeBoostBut");
         Steps.Watch(game, "MoneyX2But");
-        Assert.Equal((true, 2f, true, false), (BoostSystem.Boosted, GameData.DoubleCoefficient, GemTrainController.TimerCor is { IsRunning: true }, OfflineEarn.firstStart));
-        Assert.Equal((1, 1), (MissionsSystem.MissionsCompleted[0], TutorialController.PassedTutors[0]));
+        Assert.Equal((true, 2f, true, false), (game.Run.Boosts.Boosted, game.Run.Data.DoubleCoefficient, game.Run.GemTrain.TimerCor is { IsRunning: true }, game.Run.Offline.firstStart));
+        Assert.Equal((1, 1), (game.Run.Missions.MissionsCompleted[0], game.Run.Tutorial.PassedTutors[0]));
     }
 
     private static string MissionZero(TestGame game) =>

@@ -7,7 +7,6 @@ using Skyloop.Game.Tests.WorldMap;
 namespace Skyloop.Game.Tests.Ui;
 
 /// <summary>The player reads the game's words (sector, helicopter, helipad), never the code's.</summary>
-[Collection("Game")]
 public sealed partial class PlayerWordsTests
 {
     [GeneratedRegex(@"\b(lines?|trains?|stations?|tracks?|metros?)\b", RegexOptions.IgnoreCase)]
@@ -19,9 +18,9 @@ public sealed partial class PlayerWordsTests
         using var game = TestGame.Start(save => save.SetInt("Level", 60));
         game.Frames(2);
         var texts = Texts(game.Host.ActiveScene!.Canvas)
-            .Concat(MissionsSystem.instance!.missionTexts)
-            .Concat(BoostSystem.instance!.boostTexts)
-            .Concat(BoostSystem.instance.descTexts)
+            .Concat(game.Run.Objects.MissionsSystem!.missionTexts)
+            .Concat(game.Run.Objects.BoostSystem!.boostTexts)
+            .Concat(game.Run.Objects.BoostSystem.descTexts)
             .ToList();
         game.GoToMap();
         texts.AddRange(Texts(game.Host.ActiveScene!.Canvas));

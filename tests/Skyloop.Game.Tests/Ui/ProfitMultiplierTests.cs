@@ -5,7 +5,6 @@ using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.Ui;
 
-[Collection("Game")]
 public sealed class ProfitMultiplierTests
 {
     [Theory]
@@ -39,13 +38,13 @@ public sealed class ProfitMultiplierTests
             LinePanelTests.FullLine(save, 0, 0);
         });
         Assert.False(game.Element("ProfitMultiplyerPan").ActiveSelf);
-        GameData.DoubleCoefficient = doubleMoney;
+        game.Run.Data.DoubleCoefficient = doubleMoney;
         game.Click("LineButton0");
         LinePanelTests.WaitForOffer(game);
 
         game.ClickSpending("PrestigeUpgBut");
 
-        Assert.Equal(1, GameData.PrestigeLevel[0]);
+        Assert.Equal(1, game.Run.Data.PrestigeLevel[0]);
         Assert.True(game.Element("ProfitMultiplyerPan").ActiveSelf);
         Assert.Equal(text, game.TextOf("MoneyCoeffText"));
         Assert.Equal(yellow ? Color.Yellow : Color.White, game.Element<UiText>("MoneyCoeffText").Color);
@@ -56,7 +55,7 @@ public sealed class ProfitMultiplierTests
     public void A_factor_falling_back_to_exactly_one_hides_the_indicator_and_rising_shows_it()
     {
         using var game = TestGame.Start(save => save.SetFloat("MoneyCoefficient", 1.5f));
-        var ui = UIManager.instance!;
+        var ui = game.Run.Objects.UIManager!;
 
         ui.ProfitCoefficientUpdate(1f);
         Assert.False(game.Element("ProfitMultiplyerPan").ActiveSelf);

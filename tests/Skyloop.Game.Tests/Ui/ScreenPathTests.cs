@@ -4,7 +4,6 @@ using Skyloop.Game.Tests.Harness;
 namespace Skyloop.Game.Tests.Ui;
 
 /// <summary>Scripts and bug reports address an element by its chain of names; no two elements may share one.</summary>
-[Collection("Game")]
 public sealed class ScreenPathTests
 {
     [Theory]

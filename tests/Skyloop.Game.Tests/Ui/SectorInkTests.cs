@@ -6,7 +6,6 @@ using Skyloop.Game.Tests.Harness;
 namespace Skyloop.Game.Tests.Ui;
 
 /// <summary>The words on a sector's coloured faces read on every city's sector colours.</summary>
-[Collection("Game")]
 public sealed class SectorInkTests
 {
     private const float LeastContrast = 3f;

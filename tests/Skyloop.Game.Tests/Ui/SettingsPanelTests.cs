@@ -7,7 +7,6 @@ using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.Ui;
 
-[Collection("Game")]
 public sealed class SettingsPanelTests
 {
     private static readonly Color On = new(1f, 0f, 0f, 1f);
@@ -26,7 +25,7 @@ public sealed class SettingsPanelTests
             Assert.Equal("on", game.TextOf(key + "Txt"));
             Assert.Equal(On, game.Element<UiImage>(key + "BG").Color);
         }
-        Assert.Equal((1, 1, 1), (SettingsSystem.Sounds, SettingsSystem.Music, SettingsSystem.Vibro));
+        Assert.Equal((1, 1, 1), (game.Run.Settings.Sounds, game.Run.Settings.Music, game.Run.Settings.Vibro));
         Assert.Equal(["loop Music", "once Click"], game.Sound.Requests);
         Assert.Contains(SoundType.Music, game.Sound.Looping);
     }
@@ -47,14 +46,14 @@ public sealed class SettingsPanelTests
         game.Restart();
         game.Frames(1);
         Assert.Equal(("off", Off), (game.TextOf(key + "Txt"), game.Element<UiImage>(key + "BG").Color));
-        Assert.Equal(0, Switch(key));
+        Assert.Equal(0, Switch(game, key));
 
         game.Click("SettingsButton");
         game.Click(key + "BG");
 
         Assert.Equal(("on", On), (game.TextOf(key + "Txt"), game.Element<UiImage>(key + "BG").Color));
         Assert.Equal(1, game.Host.Prefs.GetInt(key, 0));
-        Assert.Equal(1, Switch(key));
+        Assert.Equal(1, Switch(game, key));
     }
 
     [Fact]
@@ -130,7 +129,7 @@ public sealed class SettingsPanelTests
 
         game.PressAt(CityTaps.OnLine(game, 0));
 
-        Assert.Equal(3f, CityTaps.Speeds()[0]);
+        Assert.Equal(3f, game.Speeds()[0]);
         Assert.Equal(1, game.Haptics.Impacts);
     }
 
@@ -146,13 +145,13 @@ public sealed class SettingsPanelTests
         game.PressAt(PointAlong(game, sounds, 0.25f));
         game.PressAt(PointAlong(game, music, 0.75f));
 
-        Assert.Equal(0.25f, SettingsSystem.SoundsVolume, 0.02f);
-        Assert.Equal(0.75f, SettingsSystem.MusicVolume, 0.02f);
-        Assert.Equal(SettingsSystem.SoundsVolume, game.Host.Prefs.GetFloat("SoundsVolume"));
-        Assert.Equal(SettingsSystem.SoundsVolume, game.Sound.Volumes[SoundType.Click]);
-        Assert.Equal(SettingsSystem.SoundsVolume, game.Sound.Volumes[SoundType.Drop]);
-        Assert.Equal(SettingsSystem.MusicVolume, game.Sound.Volumes[SoundType.Music]);
-        var kept = (SettingsSystem.SoundsVolume, SettingsSystem.MusicVolume);
+        Assert.Equal(0.25f, game.Run.Settings.SoundsVolume, 0.02f);
+        Assert.Equal(0.75f, game.Run.Settings.MusicVolume, 0.02f);
+        Assert.Equal(game.Run.Settings.SoundsVolume, game.Host.Prefs.GetFloat("SoundsVolume"));
+        Assert.Equal(game.Run.Settings.SoundsVolume, game.Sound.Volumes[SoundType.Click]);
+        Assert.Equal(game.Run.Settings.SoundsVolume, game.Sound.Volumes[SoundType.Drop]);
+        Assert.Equal(game.Run.Settings.MusicVolume, game.Sound.Volumes[SoundType.Music]);
+        var kept = (game.Run.Settings.SoundsVolume, game.Run.Settings.MusicVolume);
 
         game.Restart();
         game.Frames(1);
@@ -170,7 +169,7 @@ public sealed class SettingsPanelTests
         using var game = TestGame.Start(save => save.SetFloat("MusicVolume", saved));
         game.Frames(1);
 
-        Assert.Equal(expected, SettingsSystem.MusicVolume);
+        Assert.Equal(expected, game.Run.Settings.MusicVolume);
         Assert.Equal(expected, game.Sound.Volumes[SoundType.Music]);
     }
 
@@ -199,13 +198,13 @@ public sealed class SettingsPanelTests
         game.Click("ResetProgressYes");
         game.Frames(1);
 
-        Assert.Equal(0, MoneyManager.Gems);
+        Assert.Equal(0, game.Run.Money.Gems);
         Assert.Equal("0", game.TextOf("MoneyText"));
         Assert.False(game.Host.Prefs.HasKey("Gems"));
         Assert.False(game.Element("SettingsPanel").ActiveSelf);
         Assert.Equal(1, game.Host.Prefs.GetInt("Level", 1));
         // The settings are how the player plays, not progress: they stay.
-        Assert.Equal((0, 1, 1, 0.25f), (SettingsSystem.Music, SettingsSystem.ScientificAmounts, SettingsSystem.SmoothMotion, game.Host.Prefs.GetFloat("SoundsVolume")));
+        Assert.Equal((0, 1, 1, 0.25f), (game.Run.Settings.Music, game.Run.Settings.ScientificAmounts, game.Run.Settings.SmoothMotion, game.Host.Prefs.GetFloat("SoundsVolume")));
         Assert.DoesNotContain(SoundType.Music, game.Sound.Looping);
         Assert.True(game.Element("TutorPanel0").ActiveSelf);
 
@@ -216,11 +215,11 @@ public sealed class SettingsPanelTests
         Assert.Equal("Level 7", ((UiText)game.Element("BackupRow0").FindDeep("Level")!).Text);
     }
 
-    private static int Switch(string key) => key switch
+    private static int Switch(TestGame game, string key) => key switch
     {
-        "Sounds" => SettingsSystem.Sounds,
-        "Music" => SettingsSystem.Music,
-        _ => SettingsSystem.Vibro,
+        "Sounds" => game.Run.Settings.Sounds,
+        "Music" => game.Run.Settings.Music,
+        _ => game.Run.Settings.Vibro,
     };
 
     private static System.Numerics.Vector2 PointAlong(TestGame game, UiElement slider, float fraction)

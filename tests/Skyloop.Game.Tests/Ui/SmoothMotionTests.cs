@@ -6,7 +6,6 @@ using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.Ui;
 
-[Collection("Game")]
 public sealed class SmoothMotionTests
 {
     [Fact]
@@ -113,8 +112,8 @@ public sealed class SmoothMotionTests
         }, random: boostKind >= 0 ? Bonus.Bonuses.Offering(boostKind) : null);
         var laps = 0;
         var earnings = 0;
-        GameEvents.Hub.LapCompleted.Subscribe(SubscriberOrder.Analytics, null, _ => laps++);
-        GameEvents.Hub.Earned.Subscribe(SubscriberOrder.Analytics, null, _ => earnings++);
+        game.Run.Hub.LapCompleted.Subscribe(SubscriberOrder.Analytics, null, _ => laps++);
+        game.Run.Hub.Earned.Subscribe(SubscriberOrder.Analytics, null, _ => earnings++);
         var played = new Played([], []);
         var frames = new Frames(game, frameRate, () => played.Tallies.Add(new Tally(
             game.Host.Prefs.GetString("Money", "0"), game.Host.Prefs.GetString("TotalXP", "0"), laps, earnings)));
@@ -122,15 +121,15 @@ public sealed class SmoothMotionTests
         {
             if (doubleMoney && second == DoubleMoneyAt)
             {
-                Assert.True(AdsManager.instance!.IsVideoLoaded, "no video loaded for double money");
+                Assert.True(game.Run.Objects.AdsManager!.IsVideoLoaded, "no video loaded for double money");
                 frames.Press(game.ScreenPointOf(game.Element("MoneyX2But")));
-                Assert.True(BoostSystem.WatchingAd, "the clip did not start");
+                Assert.True(game.Run.Boosts.WatchingAd, "the clip did not start");
             }
             if (boostKind >= 0 && second == OfferTakenAt)
             {
                 frames.Press(game.ScreenPointOf(game.Element("BoostOffer")));
                 frames.Press(game.ScreenPointOf(game.Element("TakeBoostBut")));
-                Assert.True(BoostSystem.Boosted, "the boost was not taken");
+                Assert.True(game.Run.Boosts.Boosted, "the boost was not taken");
             }
             if (boostKind == BoostSystem.TapBoostKind && second is > OfferTakenAt and < OfferTakenAt + 30 && second % 3 == 0)
             {
@@ -140,7 +139,7 @@ public sealed class SmoothMotionTests
             played.Countdowns.Add(new Countdowns(
                 game.Element("TimerPanel").ActiveSelf ? game.TextOf("timerText") : null,
                 game.Element("MoneyX2Timer").ActiveSelf ? game.TextOf("MoneyX2TimerText") : null,
-                GameData.Multiplier > 1f ? game.TextOf("MultiplierTimerText1") : null));
+                game.Run.Data.Multiplier > 1f ? game.TextOf("MultiplierTimerText1") : null));
         }
         return played;
     }

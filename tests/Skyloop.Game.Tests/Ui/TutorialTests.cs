@@ -6,7 +6,6 @@ using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.Ui;
 
-[Collection("Game")]
 public sealed class TutorialTests
 {
     [Fact]
@@ -26,7 +25,7 @@ public sealed class TutorialTests
         Assert.Equal(1, game.Host.Prefs.GetInt("PassedTutors1"));
         game.Click("TrackUpgPanel/CloseButton");
 
-        GameProgress.instance!.ProgressUpdate(GameProgress.RequireXP);
+        game.Run.Objects.GameProgress!.ProgressUpdate(game.Run.Progress.RequireXP);
         Assert.True(game.Element("LevelUpButton").ActiveSelf);
         Assert.Equal([false, false, true], Hints(game));
 
@@ -38,7 +37,7 @@ public sealed class TutorialTests
         game.Frames(1);
         Assert.Equal([false, false, false], Hints(game));
         TapSector(game, 7);
-        Assert.Equal(0, TutorialController.TrainClickCount);
+        Assert.Equal(0, game.Run.Tutorial.TrainClickCount);
     }
 
     [Fact]
@@ -68,7 +67,7 @@ public sealed class TutorialTests
     {
         using var game = TestGame.Start(save => save.SetFloat("MoneyCoefficient", 1f));
 
-        GameProgress.instance!.ProgressUpdate(GameProgress.RequireXP);
+        game.Run.Objects.GameProgress!.ProgressUpdate(game.Run.Progress.RequireXP);
         Assert.Equal([true, false, true], Hints(game));
         game.Click("LevelUpButton");
 
@@ -92,7 +91,7 @@ public sealed class TutorialTests
         game.Click("LineButton0");
 
         Assert.Equal(0, game.Host.Prefs.GetInt("PassedTutors1"));
-        Assert.Equal(0, TutorialController.PassedTutors[1]);
+        Assert.Equal(0, game.Run.Tutorial.PassedTutors[1]);
         Assert.Equal([false, false, false], Hints(game));
     }
 
@@ -113,7 +112,7 @@ public sealed class TutorialTests
     public void A_level_bar_still_full_at_a_restart_shows_its_hint_again()
     {
         using var game = TestGame.Start(save => save.SetFloat("MoneyCoefficient", 1f));
-        GameProgress.instance!.ProgressUpdate(GameProgress.RequireXP);
+        game.Run.Objects.GameProgress!.ProgressUpdate(game.Run.Progress.RequireXP);
         Assert.Equal([true, false, true], Hints(game));
 
         game.Restart();
@@ -131,7 +130,7 @@ public sealed class TutorialTests
         using var game = TestGame.Start(save => save.SetFloat("MoneyCoefficient", 1f));
         game.Host.ViewportSize = new System.Numerics.Vector2(width, height);
         game.Frames(1);
-        GameProgress.instance!.ProgressUpdate(GameProgress.RequireXP);
+        game.Run.Objects.GameProgress!.ProgressUpdate(game.Run.Progress.RequireXP);
         game.Frames(1);
         Assert.Equal([true, false, true], Hints(game));
 

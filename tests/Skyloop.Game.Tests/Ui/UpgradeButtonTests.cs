@@ -6,7 +6,6 @@ using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.Ui;
 
-[Collection("Game")]
 public sealed class UpgradeButtonTests
 {
     private static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
@@ -44,7 +43,7 @@ public sealed class UpgradeButtonTests
             save.SetString("Money", money == "rich" ? Rich : money);
         });
 
-        AssertFace(game.Element(button), face, UIManager.instance!.ButtonsGreenColor);
+        AssertFace(game.Element(button), face, game.Run.Objects.UIManager!.ButtonsGreenColor);
     }
 
     [Theory]
@@ -65,7 +64,7 @@ public sealed class UpgradeButtonTests
 
         game.Click("LineButton1");
 
-        var colour = CityTaps.Line(1).RoadColor;
+        var colour = game.Line(1).RoadColor;
         AssertFace(game.Element("StationsUpgButton"), stationsFace, colour);
         AssertFace(game.Element("TrainsUpgButton"), trainsFace, colour);
     }
@@ -76,39 +75,39 @@ public sealed class UpgradeButtonTests
     public void After_a_ticket_upgrade_the_button_is_judged_by_the_next_price(int spare, bool affordable)
     {
         using var game = TestGame.Start(save => save.SetString("Money", "0"));
-        var first = MoneyManager.ConvertToBigInteger(CostsData.PriceUpgPrice(1));
-        var second = MoneyManager.ConvertToBigInteger(CostsData.PriceUpgPrice(2));
+        var first = MoneyManager.ConvertToBigInteger(game.Run.Costs.PriceUpgPrice(1));
+        var second = MoneyManager.ConvertToBigInteger(game.Run.Costs.PriceUpgPrice(2));
         Assert.True(second - 1 >= first, "The next ticket level must cost more than the first.");
-        MoneyManager.instance!.AddMoney(first + second + spare);
+        game.Run.Objects.MoneyManager!.AddMoney(first + second + spare);
 
         game.Click("TicketUpgButton");
 
-        Assert.Equal(2, GameData.TicketPriceCoefficient[0]);
+        Assert.Equal(2, game.Run.Data.TicketPriceCoefficient[0]);
         Assert.Equal(MoneyManager.GetBigValueString(second), game.TextOf("TicketPriceUpgCostText"));
-        AssertFace(game.Element("TicketUpgButton"), affordable ? Face.Affordable : Face.Grey, UIManager.instance!.ButtonsGreenColor);
+        AssertFace(game.Element("TicketUpgButton"), affordable ? Face.Affordable : Face.Grey, game.Run.Objects.UIManager!.ButtonsGreenColor);
     }
 
     [Fact]
     public void Earnings_turn_a_grey_button_green_the_moment_the_price_is_reached()
     {
         using var game = TestGame.Start(save => save.SetString("Money", "0"));
-        var price = MoneyManager.ConvertToBigInteger(GameData.TicketPriceUpgCost);
-        MoneyManager.instance!.AddMoney(price - 1);
+        var price = MoneyManager.ConvertToBigInteger(game.Run.Data.TicketPriceUpgCost);
+        game.Run.Objects.MoneyManager!.AddMoney(price - 1);
         game.Frames(1);
         var button = game.Element("TicketUpgButton");
         AssertFace(button, Face.Grey, default);
 
-        for (var i = 0; i < 30 * 60 && MoneyManager.instance!.Money < price; i++)
+        for (var i = 0; i < 30 * 60 && game.Run.Objects.MoneyManager!.Money < price; i++)
         {
             game.Frames(1);
-            if (MoneyManager.instance.Money < price)
+            if (game.Run.Objects.MoneyManager.Money < price)
             {
                 AssertFace(button, Face.Grey, default);
             }
         }
 
-        Assert.True(MoneyManager.instance!.Money >= price);
-        AssertFace(button, Face.Affordable, UIManager.instance!.ButtonsGreenColor);
+        Assert.True(game.Run.Objects.MoneyManager!.Money >= price);
+        AssertFace(button, Face.Affordable, game.Run.Objects.UIManager!.ButtonsGreenColor);
     }
 
     internal static void AssertFace(UiElement button, Face face, Color affordable)

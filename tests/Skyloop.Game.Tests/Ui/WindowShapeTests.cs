@@ -6,7 +6,6 @@ using Skyloop.Game.Tests.Harness;
 
 namespace Skyloop.Game.Tests.Ui;
 
-[Collection("Game")]
 public sealed class WindowShapeTests
 {
     public static TheoryData<int, int, int> Windows
@@ -69,8 +68,8 @@ public sealed class WindowShapeTests
             .Where(e => e.RaycastTarget && e.ActiveInHierarchy)
             .Select(e => (e.Name, Rect: e.CanvasRect))
             .ToList();
-        var points = CityFraming.CityPoints(LevelController.instance)
-            .Concat(LevelController.instance!.trainSpawners.SelectMany(s => s.TrackPoints).Select(p => p.Position))
+        var points = CityFraming.CityPoints(game.Run.Objects.LevelController)
+            .Concat(game.Run.Objects.LevelController!.trainSpawners.SelectMany(s => s.TrackPoints).Select(p => p.Position))
             .ToList();
         Assert.NotEmpty(points);
         foreach (var world in points)

@@ -3,7 +3,6 @@ using Skyloop.Game.Tests.Harness;
 
 namespace Skyloop.Game.Tests.Ui;
 
-[Collection("Game")]
 public sealed class WorldMapBadgeTests
 {
     private static readonly string Huge = "1" + new string('0', 60);
@@ -47,12 +46,12 @@ public sealed class WorldMapBadgeTests
         });
         Assert.False(game.Element("WorldMapCounterImg").ActiveSelf);
 
-        for (var i = 0; i < 30 * 60 && MoneyManager.instance!.Money < 830_000; i++)
+        for (var i = 0; i < 30 * 60 && game.Run.Objects.MoneyManager!.Money < 830_000; i++)
         {
             game.Frames(1);
         }
 
-        Assert.True(MoneyManager.instance!.Money >= 830_000);
+        Assert.True(game.Run.Objects.MoneyManager!.Money >= 830_000);
         Assert.True(game.Element("WorldMapCounterImg").ActiveSelf);
         Assert.Equal("1", game.TextOf("WorldMapCounterText"));
     }

@@ -3,7 +3,6 @@ using static Skyloop.Game.Tests.WorldMap.MapPlay;
 
 namespace Skyloop.Game.Tests.WorldMap;
 
-[Collection("Game")]
 public sealed class BadMapSaveTests
 {
     [Theory]
@@ -37,7 +36,7 @@ public sealed class BadMapSaveTests
         using var game = OpenMap(save => save.SetInt("SelectedCity", saved));
 
         Assert.Equal(0, game.Host.Prefs.GetInt("SelectedCity"));
-        Assert.True(Map.CityDots[0].GetChild(0).ActiveSelf);
+        Assert.True(game.Map().CityDots[0].GetChild(0).ActiveSelf);
         AssertLogged(game, "SelectedCity", true);
     }
 

@@ -6,7 +6,6 @@ using static Skyloop.Game.Tests.WorldMap.MapPlay;
 
 namespace Skyloop.Game.Tests.WorldMap;
 
-[Collection("Game")]
 public sealed class GemTrainTests
 {
     private static TestGame OwningCities(int bought, Action<Engine.Storage.IPreferences>? more = null) => OpenMap(save =>
@@ -42,7 +41,7 @@ public sealed class GemTrainTests
             game.Click("CollectGemsButton");
             balance += gems[leg];
 
-            Assert.Equal(balance, MoneyManager.Gems);
+            Assert.Equal(balance, game.Run.Money.Gems);
             Assert.Equal(balance, game.Host.Prefs.GetInt("Gems"));
             Assert.False(game.Element("GemsPanel").ActiveSelf);
         }
@@ -64,7 +63,7 @@ public sealed class GemTrainTests
         game.RealSeconds(10);
         Assert.Equal("Gem collected", game.TextOf("TimerText"));
         Assert.Equal(GemTrainController.ReadyTint, collect.Color);
-        Assert.Null(GemTrainController.TimerCor);
+        Assert.Null(game.Run.GemTrain.TimerCor);
     }
 
     [Fact]
@@ -95,15 +94,15 @@ public sealed class GemTrainTests
             }
         });
 
-        Assert.Equal(panels, Map.CityPanels.Select(p => p.ActiveSelf));
+        Assert.Equal(panels, game.Map().CityPanels.Select(p => p.ActiveSelf));
         Assert.Equal(gems, game.TextOf("TotalGemsText"));
         Assert.Equal(time, game.TextOf("TotalTimeText"));
-        Assert.True(Map.CityPanels[0].GetChild(4).ActiveSelf);
+        Assert.True(game.Map().CityPanels[0].GetChild(4).ActiveSelf);
         if (owned is [2])
         {
             // Owning only the third city shows the first stop's panel while the second one's texts are written.
-            Assert.Equal("12", ((UiText)Map.CityPanels[1].GetChild(1)).Text);
-            Assert.Equal("16:00", ((UiText)Map.CityPanels[1].GetChild(3)).Text);
+            Assert.Equal("12", ((UiText)game.Map().CityPanels[1].GetChild(1)).Text);
+            Assert.Equal("16:00", ((UiText)game.Map().CityPanels[1].GetChild(3)).Text);
         }
     }
 
@@ -113,7 +112,7 @@ public sealed class GemTrainTests
         using var game = OwningCities(1);
         var panel = game.Element("GemTrainPanel");
 
-        Map.OpenGemTrainPanel();
+        game.Map().OpenGemTrainPanel();
         game.Seconds(1);
         Assert.Equal(-820f, panel.AnchoredPosition.Y);
         Assert.True(game.Element("UnlockTutorPan").ActiveSelf);
@@ -140,7 +139,7 @@ public sealed class GemTrainTests
         Assert.True(game.Element("GemTrainLocked").ActiveSelf);
         Assert.False(game.Element("UnlockButton").ActiveSelf);
         Assert.False(game.Element("UnlockTutorPan").ActiveSelf);
-        Map.GetGemsPanelOpen();
+        game.Map().GetGemsPanelOpen();
         Assert.False(game.Element("GemsPanel").ActiveSelf);
     }
 
@@ -165,9 +164,9 @@ public sealed class GemTrainTests
         game.Click("CollectButton");
 
         // The video service pays through the map's collect, three times over.
-        Map.CollectGems(3);
+        game.Map().CollectGems(3);
 
-        Assert.Equal(35, MoneyManager.Gems);
+        Assert.Equal(35, game.Run.Money.Gems);
         Assert.False(game.Element("CollectButton").AnimatorBools["Scale"]);
         Assert.Equal("Next stop in: 00:14:59", game.TextOf("TimerText"));
     }
@@ -185,7 +184,7 @@ public sealed class GemTrainTests
 
         Bonus.Bonuses.Watch(game, "CollectX3Button");
 
-        Assert.Equal(35, MoneyManager.Gems);
+        Assert.Equal(35, game.Run.Money.Gems);
         Assert.Equal(35, game.Host.Prefs.GetInt("Gems"));
         Assert.False(game.Element("GemsPanel").ActiveSelf);
         Assert.Equal(0, game.Host.Prefs.GetInt("GemsReady"));
@@ -227,7 +226,7 @@ public sealed class GemTrainTests
 
         game.Click("HomeButton");
         Assert.Equal("17", game.TextOf("GemsText"));
-        MoneyManager.instance!.AddOrRemoveGems(-17);
+        game.Run.Objects.MoneyManager!.AddOrRemoveGems(-17);
         Assert.Equal("0", game.TextOf("GemsText"));
 
         game.Restart();
@@ -258,12 +257,12 @@ public sealed class GemTrainTests
     {
         using var game = OwningCities(1);
         var spawner = game.Find<WorldMapSpawner>();
-        var road = Map.Roads[0].GetComponent<Engine.Geometry.PathComponent>()!.Path;
+        var road = game.Map().Roads[0].GetComponent<Engine.Geometry.PathComponent>()!.Path;
         game.Click("UnlockButton");
 
         game.RealSeconds(450);
 
-        var expected = road.PointAt(GemTrainController.ElapsedSeconds / 900f * road.Length, Engine.Geometry.EndRule.Stop);
+        var expected = road.PointAt(game.Run.GemTrain.ElapsedSeconds / 900f * road.Length, Engine.Geometry.EndRule.Stop);
         Assert.True(System.Numerics.Vector3.Distance(expected, spawner.gemGoldTrain!.Position) < 1e-3f);
         Assert.True(System.Numerics.Vector3.Distance(expected, road.PointAt(0, Engine.Geometry.EndRule.Stop)) > 10f);
     }

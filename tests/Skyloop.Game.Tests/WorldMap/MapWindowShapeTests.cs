@@ -9,7 +9,6 @@ using static Skyloop.Game.Tests.WorldMap.MapPlay;
 namespace Skyloop.Game.Tests.WorldMap;
 
 /// <summary>The map in every shape of window: it pans wherever the pointer is over it, and nothing covers a city or its card.</summary>
-[Collection("Game")]
 public sealed class MapWindowShapeTests
 {
     public static TheoryData<int, int> Shapes => new()
@@ -51,7 +50,7 @@ public sealed class MapWindowShapeTests
             var mapping = CanvasMapping.ForViewport(game.Host.ViewportSize);
             var screen = (Vector2.Zero, mapping.CanvasSize);
             var bars = new[] { game.Element("TopBar"), game.Element("GemTrainPanel") };
-            foreach (var card in Map.CityButtons.Where(c => ScreenGeometry.Overlap(c.CanvasRect, screen)))
+            foreach (var card in game.Map().CityButtons.Where(c => ScreenGeometry.Overlap(c.CanvasRect, screen)))
             {
                 foreach (var control in ScreenGeometry.Controls(canvas).Where(c => c != card && !ScreenGeometry.IsInside(c, card) && !ScreenGeometry.IsInside(card, c)))
                 {

@@ -7,12 +7,11 @@ using static Skyloop.Game.Tests.WorldMap.MapPlay;
 
 namespace Skyloop.Game.Tests.WorldMap;
 
-[Collection("Game")]
 public sealed class WorldMapCityTests
 {
-    private static string View(int id)
+    private static string View(Harness.TestGame game, int id)
     {
-        var button = Map.CityButtons[id];
+        var button = game.Map().CityButtons[id];
         return button.GetChild(0).ActiveSelf ? "owned" : button.GetChild(1).ActiveSelf ? "locked" : "for sale";
     }
 
@@ -28,10 +27,10 @@ public sealed class WorldMapCityTests
     {
         using var game = OpenMap(save => save.SetInt("Level", level));
 
-        Assert.Equal([city0, city1, city2, city3], Enumerable.Range(0, 4).Select(View));
+        Assert.Equal([city0, city1, city2, city3], Enumerable.Range(0, 4).Select(id => View(game, id)));
         for (var id = 1; id < 4; id++)
         {
-            if (View(id) == "locked")
+            if (View(game, id) == "locked")
             {
                 Assert.Equal($"Lvl {id * 20}", game.TextOf($"CityButton{id}/LevelText"));
             }
@@ -47,22 +46,22 @@ public sealed class WorldMapCityTests
             save.SetInt("Level", 20);
             save.SetString("Money", "1000000");
         });
-        GameEvents.Hub.CityBought.Subscribe(SubscriberOrder.Analytics, null, e => bought.Add(e.City));
+        game.Run.Hub.CityBought.Subscribe(SubscriberOrder.Analytics, null, e => bought.Add(e.City));
         Assert.Equal("830K", game.TextOf("CityButton1/PriceText"));
         Assert.Equal(UiKit.Green, game.Element<UiImage>("CityButton1/BuyButton").Color);
 
         game.Click("CityButton1/BuyButton");
 
-        Assert.Equal("owned", View(1));
+        Assert.Equal("owned", View(game, 1));
         // A minute's worth of the per-second rates: 7K/s and 1/s.
         Assert.Equal("420K/min", game.TextOf("CityButton1/EarningsText"));
         Assert.Equal("60/min", game.TextOf("CityButton0/EarningsText"));
-        Assert.Equal(170_000, MoneyManager.instance!.Money);
+        Assert.Equal(170_000, game.Run.Objects.MoneyManager!.Money);
         Assert.Equal("170000", game.Host.Prefs.GetString("Money"));
         Assert.Equal(1, game.Host.Prefs.GetInt("UnlockedCity1"));
         Assert.Equal(1, game.Host.Prefs.GetInt("SelectedCity"));
         Assert.Equal([1], bought);
-        Assert.True(Map.Roads[0].ActiveSelf);
+        Assert.True(game.Map().Roads[0].ActiveSelf);
         Assert.True(game.Element("UnlockButton").ActiveSelf);
         // The map stays open until the player travels.
         Assert.Equal(SceneNames.WorldMap, game.Host.ActiveScene!.Name);
@@ -77,22 +76,22 @@ public sealed class WorldMapCityTests
             save.SetString("Money", "829999");
         });
         var buy = game.Element<UiImage>("CityButton1/BuyButton");
-        Assert.Equal(Map.BuyButtonShortColor, buy.Color);
+        Assert.Equal(game.Map().BuyButtonShortColor, buy.Color);
 
         game.Click("CityButton1/BuyButton");
         game.Frames(30);
 
-        Assert.Equal("for sale", View(1));
-        Assert.Equal(829_999, MoneyManager.instance!.Money);
+        Assert.Equal("for sale", View(game, 1));
+        Assert.Equal(829_999, game.Run.Objects.MoneyManager!.Money);
         Assert.Equal(0, game.Host.Prefs.GetInt("UnlockedCity1"));
-        Assert.Equal(Map.BuyButtonShortColor, buy.Color);
+        Assert.Equal(game.Map().BuyButtonShortColor, buy.Color);
 
         // Money does not rise on the map today, but a redraw that finds it covered turns the button green again.
-        MoneyManager.instance.AddMoney(1);
-        Map.SetCityButtons();
+        game.Run.Objects.MoneyManager.AddMoney(1);
+        game.Map().SetCityButtons();
         Assert.Equal(UiKit.Green, buy.Color);
         game.Click("CityButton1/BuyButton");
-        Assert.Equal("owned", View(1));
+        Assert.Equal("owned", View(game, 1));
     }
 
     [Fact]
@@ -103,13 +102,13 @@ public sealed class WorldMapCityTests
             save.SetInt("Level", 40);
             save.SetString("Money", Rich);
         });
-        Assert.All(Map.Roads, road => Assert.False(road.ActiveSelf));
+        Assert.All(game.Map().Roads, road => Assert.False(road.ActiveSelf));
 
         game.Click("CityButton2/BuyButton");
 
-        Assert.Equal(1, Map.boughtCities);
-        Assert.Equal([true, false, false], Map.Roads.Select(r => r.ActiveSelf));
-        Assert.Equal(["owned", "for sale", "owned"], Enumerable.Range(0, 3).Select(View));
+        Assert.Equal(1, game.Map().boughtCities);
+        Assert.Equal([true, false, false], game.Map().Roads.Select(r => r.ActiveSelf));
+        Assert.Equal(["owned", "for sale", "owned"], Enumerable.Range(0, 3).Select(id => View(game, id)));
     }
 
     [Fact]
@@ -138,7 +137,7 @@ public sealed class WorldMapCityTests
             save.SetInt("WorldMapBuildings1", 0);
             save.SetInt("WorldMapBuildings3", 99);
         });
-        var cities = Enumerable.Range(0, 4).Select(id => Map.Buildings!.GetChild(id)).ToArray();
+        var cities = Enumerable.Range(0, 4).Select(id => game.Map().Buildings!.GetChild(id)).ToArray();
         int Shown(int id) => cities[id].Children.Count(c => c.ActiveSelf);
         Assert.All(Enumerable.Range(0, 4), id => Assert.Equal(0, Shown(id)));
         var full = cities[0].GetChild(0).LocalScale;
@@ -186,10 +185,10 @@ public sealed class WorldMapCityTests
     public void The_scroll_content_snaps_back_inside_its_limits_on_the_next_frame(float y, float expected)
     {
         using var game = OpenMap();
-        Map.ScrollViewContent!.AnchoredPosition = new Vector2(30f, y);
+        game.Map().ScrollViewContent!.AnchoredPosition = new Vector2(30f, y);
 
         game.Frames(1);
 
-        Assert.Equal(new Vector2(0f, expected), Map.ScrollViewContent.AnchoredPosition);
+        Assert.Equal(new Vector2(0f, expected), game.Map().ScrollViewContent!.AnchoredPosition);
     }
 }

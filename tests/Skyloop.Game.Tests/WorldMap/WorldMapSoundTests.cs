@@ -3,7 +3,6 @@ using static Skyloop.Game.Tests.WorldMap.MapPlay;
 
 namespace Skyloop.Game.Tests.WorldMap;
 
-[Collection("Game")]
 public sealed class WorldMapSoundTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using static Skyloop.Game.Tests.WorldMap.MapPlay;
 
 namespace Skyloop.Game.Tests.WorldMap;
 
-[Collection("Game")]
 public sealed class WorldMapWalkTests
 {
     [Fact]
@@ -16,7 +15,7 @@ public sealed class WorldMapWalkTests
             save.SetInt("Level", 20);
             save.SetString("Money", "829990");
         });
-        var money = MoneyManager.instance!;
+        var money = game.Run.Objects.MoneyManager!;
         for (var i = 0; i < 30 * 120 && money.Money < 830_000; i++)
         {
             game.Frames(1);
@@ -29,25 +28,25 @@ public sealed class WorldMapWalkTests
 
         Assert.Equal("Sun Valley", game.TextOf("LocTxt"));
         // A new city starts from scratch: one sector of one helicopter and one helipad, no upgrades.
-        Assert.Equal(1, GameData.TracksAmountInCity[1]);
-        Assert.Equal((1, 1), (GameData.TrainsAmount[5], GameData.StationsAmount[5]));
-        Assert.Equal(1, GameData.TicketPriceCoefficient[1]);
+        Assert.Equal(1, game.Run.Data.TracksAmountInCity[1]);
+        Assert.Equal((1, 1), (game.Run.Data.TrainsAmount[5], game.Run.Data.StationsAmount[5]));
+        Assert.Equal(1, game.Run.Data.TicketPriceCoefficient[1]);
 
         var atPads = BigInteger.Zero;
-        GameEvents.Hub.Earned.Subscribe(SubscriberOrder.Analytics, null, e => atPads += e.Amount);
-        var before = MoneyManager.instance!.Money;
+        game.Run.Hub.Earned.Subscribe(SubscriberOrder.Analytics, null, e => atPads += e.Amount);
+        var before = game.Run.Objects.MoneyManager!.Money;
         game.Seconds(10);
 
         Assert.True(atPads > 0, "Sun Valley's helicopter earns at its helipad.");
-        var harborBay = MoneyManager.ConvertToBigInteger(CostsData.WorldSecEarnings(0));
-        var fromAway = MoneyManager.instance.Money - before - atPads;
+        var harborBay = MoneyManager.ConvertToBigInteger(game.Run.Costs.WorldSecEarnings(0));
+        var fromAway = game.Run.Objects.MoneyManager.Money - before - atPads;
         Assert.True(harborBay > 0);
         Assert.Equal(BigInteger.Zero, fromAway % harborBay);
         Assert.InRange((int)(fromAway / harborBay), 9, 10);
 
         game.GoToMap();
-        Assert.True(Map.CityButtons[0].GetChild(0).ActiveSelf);
-        Assert.True(Map.CityButtons[1].GetChild(0).ActiveSelf);
-        Assert.True(Map.CityDots[1].GetChild(0).ActiveSelf);
+        Assert.True(game.Map().CityButtons[0].GetChild(0).ActiveSelf);
+        Assert.True(game.Map().CityButtons[1].GetChild(0).ActiveSelf);
+        Assert.True(game.Map().CityDots[1].GetChild(0).ActiveSelf);
     }
 }

@@ -1,0 +1,177 @@
+using System.Globalization;
+using System.Numerics;
+using Skyloop.Engine.Routines;
+using Skyloop.Engine.Storage;
+using Skyloop.Game.City;
+using Skyloop.Game.Core;
+using Skyloop.Game.Meta;
+using Skyloop.Game.Ui;
+using Skyloop.Game.WorldMap;
+
+namespace Skyloop.Game;
+
+/// <summary>The XP kept past a full bar and the gems; money and total XP live with the money manager of the scene.</summary>
+public sealed class MoneyState(IPreferences prefs)
+{
+    public BigInteger SpareXP;
+    public int Gems;
+
+    /// <summary>XP earned while the bar is full: kept for the next level, and saved so a quit does not lose it.</summary>
+    public void AddSpareXP(BigInteger value)
+    {
+        SpareXP = MoneyManager.Bounded(SpareXP + value);
+        prefs.SetString(SaveKeys.SpareXP, SpareXP.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Hands the spare XP over to the new level and clears it.</summary>
+    public BigInteger TakeSpareXP()
+    {
+        var spare = SpareXP;
+        SpareXP = BigInteger.Zero;
+        prefs.SetString(SaveKeys.SpareXP, "0");
+        return spare;
+    }
+}
+
+/// <summary>The city on show and the player level.</summary>
+public sealed class LevelState(IPreferences prefs)
+{
+    public int SelectedCity;
+    public int Level = 1;
+
+    /// <summary>The stored city, or city 0 when the stored index names no city.</summary>
+    public int StoredCity()
+    {
+        var city = prefs.GetInt(SaveKeys.SelectedCity, 0);
+        return (uint)city < GameData.Cities ? city : 0;
+    }
+}
+
+/// <summary>The line whose panel is chosen and the level's XP and bonuses.</summary>
+public sealed class ProgressState
+{
+    public int SelectedTrackNum;
+    public BigInteger RequireXP;
+    public BigInteger LevelUpBonus;
+    public BigInteger GoldMetroBonus;
+}
+
+/// <summary>The random boosts and the double money.</summary>
+public sealed class BoostState
+{
+    /// <summary>A random boost is running.</summary>
+    public bool Boosted;
+
+    /// <summary>The running boost is the tap-anywhere kind.</summary>
+    public bool BoostAllLines;
+
+    /// <summary>Kind offered, open in the panel or running; −1 when none.</summary>
+    public int rndBoost = -1;
+
+    /// <summary>Seconds left of the running boost, so that the next city-scene start resumes it.</summary>
+    public float boostSavedSeconds;
+
+    /// <summary>A rewarded video is showing; both countdowns pause.</summary>
+    public bool WatchingAd;
+
+    public float MoneyX2TotalSeconds = BoostSystem.DoubleMoneyPeriod;
+    public float MoneyX2Time;
+    public float elapsedSeconds;
+}
+
+public sealed class OfflineState
+{
+    /// <summary>The first city-scene start of the program run.</summary>
+    public bool firstStart = true;
+}
+
+public sealed class ShopState(IPreferences prefs)
+{
+    public float MultiplierSeconds = OfflineEarn.MultiplierDuration;
+
+    /// <summary>A multiplier is running while the saved one is above 1.</summary>
+    public bool MultiplierRunning => prefs.GetFloat(SaveKeys.Multiplier, 1f) > 1f;
+}
+
+public sealed class TutorialState
+{
+    public int[] PassedTutors = new int[TutorialController.Steps];
+    public int TrainClickCount;
+}
+
+/// <summary>The rewarded-clip placement under way and the mission it skips.</summary>
+public sealed class AdsState
+{
+    public string? RewardName;
+    public int MissionID;
+
+    public void ForgetPlacement()
+    {
+        RewardName = null;
+        MissionID = 0;
+    }
+}
+
+/// <summary>The gem helicopter's leg, which runs for the whole run across scenes.</summary>
+public sealed class GemTrainState
+{
+    public int WorldMapAvailableUpd;
+    public float RemainingSeconds;
+    public float ElapsedSeconds;
+    public Routine? TimerCor;
+
+    /// <summary>A new game: the leg under way stops, so it writes nothing more, and the timer stands at its start.</summary>
+    public void EndLeg()
+    {
+        TimerCor?.Stop();
+        TimerCor = null;
+        WorldMapAvailableUpd = 0;
+        RemainingSeconds = 0f;
+        ElapsedSeconds = 0f;
+    }
+}
+
+public sealed class VisualState
+{
+    public int[] WorldMapBuildings = new int[VisualProgress.WorldCities];
+}
+
+/// <summary>The player's switches and loudness; <see cref="Scientific"/> writes every amount as 1.23e45.</summary>
+public sealed class SettingsState
+{
+    public int Vibro = 1;
+    public int Music = 1;
+    public int Sounds = 1;
+    public float SoundsVolume = 1f;
+    public float MusicVolume = 1f;
+    public int SmoothMotion;
+    public int ScientificAmounts;
+    public bool Scientific;
+}
+
+/// <summary>
+/// The objects of the running scenes that others call on. The scene's ones are set as they wake and
+/// dropped by a new game; the kept ones (sounds, clips, the gem helicopter) live for the run.
+/// </summary>
+public sealed class RunObjects
+{
+    public MoneyManager? MoneyManager;
+    public Progress.GameProgress? GameProgress;
+    public MissionsSystem? MissionsSystem;
+    public BoostSystem? BoostSystem;
+    public OfflineEarn? OfflineEarn;
+    public ShopManager? ShopManager;
+    public PlayStats? PlayStats;
+    public TutorialController? TutorialController;
+    public MyAnalityca? MyAnalityca;
+    public NotchAdapter? NotchAdapter;
+    public UIManager? UIManager;
+    public LevelController? LevelController;
+    public WorldMapController? WorldMapController;
+    public SettingsSystem? SettingsSystem;
+    public GameSounds? GameSounds;
+    public AdsManager? AdsManager;
+    public GemTrainController? GemTrainController;
+
+    public RunObjects KeptOnly() => new() { SettingsSystem = SettingsSystem, GameSounds = GameSounds, AdsManager = AdsManager, GemTrainController = GemTrainController };
+}

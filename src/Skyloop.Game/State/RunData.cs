@@ -1,0 +1,46 @@
+using Skyloop.Game.Core;
+
+namespace Skyloop.Game;
+
+/// <summary>
+/// The per-city and per-line progress, read from the save at every creation of the city scene.
+/// Indexed by city (0..3) or by line slot (city × 5 + line, 0..19).
+/// </summary>
+public sealed class RunData(Run run)
+{
+    public int[] TracksAmountInCity = new int[GameData.Cities];
+    public RankedValue TracksAmountUpgCost;
+    public float TrainSpeed;
+    public int[] TicketPriceCoefficient = new int[GameData.Cities];
+    public RankedValue TicketPriceUpgCost;
+    public int[] TrainsAmount = new int[GameData.LineSlots];
+    public RankedValue TrainsAmountUpgCost;
+    public int[] StationsAmount = new int[GameData.LineSlots];
+    public RankedValue StationsAmountUpgCost;
+    public float[] TrainSpeedAcceleration = new float[GameData.LineSlots];
+    public float[] TrainSpeedUpgradeCoefficients = new float[GameData.Cities];
+    public RankedValue TrainSpeedUpgCost;
+    public float MaxTicketCoeff;
+    public float MaxTrainSpeedCoeff;
+    public float MaxTracksAmount;
+    public float MaxTrains;
+    public float MoneyCoefficient;
+    public float DoubleCoefficient = 1f;
+    public float TotalProfitCoefficient;
+    public int[] PrestigeLevel = new int[GameData.LineSlots];
+    public int[] PrestigeUpgCost = new int[GameData.LineSlots];
+    public float Multiplier;
+    public int[] TotalUpgradesCount = new int[GameData.Cities];
+
+    private int City => run.Levels.SelectedCity;
+
+    public void TicketPriceCostUpdate() => TicketPriceUpgCost = run.Costs.PriceUpgPrice(TicketPriceCoefficient[City]);
+
+    public void TrackAmountCostUpdate() => TracksAmountUpgCost = run.Costs.TracksUpgPrice(TracksAmountInCity[City]);
+
+    public void TrainSpeedCostUpdate() => TrainSpeedUpgCost = run.Costs.SpeedUpgPrice(GameData.SpeedStep(TrainSpeedUpgradeCoefficients[City]));
+
+    public void TrainAmountCostUpdate() => TrainsAmountUpgCost = run.Costs.MetrosUpgPrice(run.Progress.SelectedTrackNum);
+
+    public void StationsAmountCostUpdate() => StationsAmountUpgCost = run.Costs.StationUpgPrice(run.Progress.SelectedTrackNum);
+}
