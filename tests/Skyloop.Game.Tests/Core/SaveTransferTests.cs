@@ -9,7 +9,6 @@ using Skyloop.Game.Tests.Progress;
 
 namespace Skyloop.Game.Tests.Core;
 
-[Collection("Game")]
 public sealed class SaveTransferTests
 {
     [Fact]
@@ -27,16 +26,16 @@ public sealed class SaveTransferTests
 
         // Play on: a level of EARN.
         game.Click("TicketUpgButton");
-        Assert.Equal(2, GameData.TicketPriceCoefficient[0]);
-        var later = MoneyManager.instance!.Money;
+        Assert.Equal(2, game.Run.Data.TicketPriceCoefficient[0]);
+        var later = game.Run.Objects.MoneyManager!.Money;
 
         Transfer(game, SavePathDialog.ImportRow, file, enter: true);
         game.Frames(2);
 
         Assert.Equal(SceneNames.Game, game.Host.ActiveScene!.Name);
         Assert.False(game.Element(SavePathDialog.PanelName).ActiveSelf);
-        Assert.Equal(1, GameData.TicketPriceCoefficient[0]);
-        Assert.Equal(5000, (int)MoneyManager.instance!.Money);
+        Assert.Equal(1, game.Run.Data.TicketPriceCoefficient[0]);
+        Assert.Equal(5000, (int)game.Run.Objects.MoneyManager!.Money);
         var save = (ISaveFile)game.Host.Prefs;
         var backup = save.BackupFiles()[0];
         Assert.Contains("before-restore", backup, StringComparison.Ordinal);
@@ -46,7 +45,7 @@ public sealed class SaveTransferTests
 
         // And it lasts.
         game.Restart();
-        Assert.Equal(1, GameData.TicketPriceCoefficient[0]);
+        Assert.Equal(1, game.Run.Data.TicketPriceCoefficient[0]);
     }
 
     [Theory]
@@ -122,7 +121,7 @@ public sealed class SaveTransferTests
         game.Host.Keys.QueueDown(Key.E);
         game.Frames(1);
         Assert.EndsWith("1200.dbbe|", game.TextOf("SavePathText"));
-        Assert.Equal(1, GameData.TicketPriceCoefficient[0]);
+        Assert.Equal(1, game.Run.Data.TicketPriceCoefficient[0]);
         Assert.Equal(1, game.Find<GameProgress>().BuyAmount);
     }
 

@@ -4,7 +4,6 @@ using Skyloop.Game.Tests.WorldMap;
 
 namespace Skyloop.Game.Tests.Ui;
 
-[Collection("Game")]
 public sealed class ModalCardTests
 {
     [Fact]
