@@ -17,7 +17,9 @@ public sealed class UiBatch : IDisposable
     private readonly List<PictureCache.Entry?> _found = [];
     private readonly PictureCache? _cache;
     private readonly UiBatch? _painter;
-    private readonly Shader? _flat;
+    private readonly FlatShader? _flat;
+    private readonly FlatShader? _textured;
+    private ColorTint _tint = ColorTint.None;
     private bool _flatActive;
     private Rectangle _waitingBounds;
     private int _copied;
@@ -33,6 +35,22 @@ public sealed class UiBatch : IDisposable
             _cache = new PictureCache(font, _painter);
         }
         _flat = FlatShader.Load();
+        _textured = FlatShader.LoadTextured();
+    }
+
+    /// <summary>Whether <see cref="Tint"/> can tint; without the shaders, colours stay as they are.</summary>
+    public bool CanTint => _flat is not null && _textured is not null;
+
+    /// <summary>Tints what is drawn from now on; what waits is drawn first, with the tint it was asked with.</summary>
+    public void Tint(ColorTint tint)
+    {
+        if (tint == _tint || !CanTint)
+        {
+            return;
+        }
+        DrawWaiting();
+        _flat!.Tint(tint);
+        _tint = tint;
     }
 
     public UiFont Font { get; }
@@ -49,7 +67,7 @@ public sealed class UiBatch : IDisposable
         }
         if (_flat is { } flat && !_flatActive)
         {
-            Raylib.BeginShaderMode(flat);
+            Raylib.BeginShaderMode(flat.Shader);
             _flatActive = true;
         }
     }
@@ -121,10 +139,8 @@ public sealed class UiBatch : IDisposable
     {
         _cache?.Dispose();
         _painter?.Dispose();
-        if (_flat is { } flat)
-        {
-            Raylib.UnloadShader(flat);
-        }
+        _flat?.Dispose();
+        _textured?.Dispose();
     }
 
     private bool AnyWaitingUnder(Rectangle bounds)
@@ -162,6 +178,12 @@ public sealed class UiBatch : IDisposable
         {
             Scissor(clip);
         }
+        var tinted = _textured is { } textured && !_tint.IsNone ? textured : null;
+        if (tinted is not null)
+        {
+            Raylib.BeginShaderMode(tinted.Shader);
+            tinted.Tint(_tint);
+        }
         var premultiplied = false;
         for (var i = 0; i < _waiting.Count; i++)
         {
@@ -171,6 +193,7 @@ public sealed class UiBatch : IDisposable
                 if (!premultiplied)
                 {
                     Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+                    tinted?.Tint(_tint, premultiplied: true);
                     premultiplied = true;
                 }
                 _cache.Draw(entry, topLeft);
@@ -180,6 +203,7 @@ public sealed class UiBatch : IDisposable
             if (premultiplied)
             {
                 Raylib.EndBlendMode();
+                tinted?.Tint(_tint);
                 premultiplied = false;
             }
             look.Draw(Font, topLeft);
@@ -187,6 +211,10 @@ public sealed class UiBatch : IDisposable
         if (premultiplied)
         {
             Raylib.EndBlendMode();
+        }
+        if (tinted is not null)
+        {
+            Raylib.EndShaderMode();
         }
         _waiting.Clear();
     }

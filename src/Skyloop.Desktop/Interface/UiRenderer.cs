@@ -49,6 +49,11 @@ public sealed class UiRenderer : IDisposable
     private string? _tooltip;
     private Vector2 _mouse;
 
+    // The full-window shades of this frame in drawing order, and what those from each on do to what lies under them.
+    private readonly List<UiImage> _shades = [];
+    private readonly List<ColorTint> _tintFrom = [];
+    private int _shadesPassed;
+
     /// <summary>
     /// The control under the mouse (drawn lighter), the one held down (drawn sunk) and the tooltip to show beside
     /// the mouse, for the next draw.
@@ -65,6 +70,55 @@ public sealed class UiRenderer : IDisposable
 
     public UiRenderer() => _batch = new UiBatch(_font);
 
+    /// <summary>
+    /// Finds the frame's full-window shades (the dim behind a modal) and returns what they do to the colours of the
+    /// city beneath them. <see cref="Draw"/> then tints what each shade covers instead of blending the shade over
+    /// the whole window. Where the world cannot tint (<paramref name="worldCanTint"/> false) or the shaders are
+    /// missing, the shades are drawn as they are.
+    /// </summary>
+    public ColorTint ShadesOver(GameHost host, bool worldCanTint)
+    {
+        _shades.Clear();
+        _tintFrom.Clear();
+        if (!worldCanTint || !_batch.CanTint || host.ActiveScene?.Canvas is not { } canvas || !canvas.ActiveInHierarchy)
+        {
+            return ColorTint.None;
+        }
+        FindShades(canvas);
+        // From the last shade back: each tints what the ones after it leave.
+        var tint = ColorTint.None;
+        _tintFrom.Add(tint);
+        for (var i = _shades.Count - 1; i >= 0; i--)
+        {
+            tint = tint.ThenUnder(_shades[i].Color.ToRaylib());
+            _tintFrom.Add(tint);
+        }
+        _tintFrom.Reverse();
+        return _tintFrom[0];
+    }
+
+    private void FindShades(UiElement element)
+    {
+        if (!element.ActiveSelf || element is UiScrollView)
+        {
+            return;
+        }
+        if (element is UiImage image && IsShade(image))
+        {
+            _shades.Add(image);
+        }
+        var children = element.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            FindShades(children[i]);
+        }
+    }
+
+    // As DrawImage draws a shade: the whole window whatever its rectangle, once the element shows at all.
+    private static bool IsShade(UiImage image) =>
+        UiPicture.For(image.Picture).Kind == PictureKind.Dim && image.Color.ToRaylib().A > 0 && image.FillAmount > 0f
+        && image.CanvasRect.Size.X * image.Scale.X != 0f && image.CanvasRect.Size.Y * image.Scale.Y != 0f;
+
     /// <summary>Draws the interface of the host's active scene into a window of the given size.</summary>
     public void Draw(GameHost host, int width, int height)
     {
@@ -72,6 +126,8 @@ public sealed class UiRenderer : IDisposable
         {
             return;
         }
+        _shadesPassed = 0;
+        _batch.Tint(_tintFrom.Count > 0 ? _tintFrom[0] : ColorTint.None);
         _viewport = new Vector2(width, height);
         _gameTime = host.Time.Time;
         _realTime = host.Time.RealTime;
@@ -81,7 +137,10 @@ public sealed class UiRenderer : IDisposable
         {
             DrawTooltip(_tooltip, MathF.Max(12f, TooltipSize * mapping.Scale));
         }
+        _batch.Tint(ColorTint.None);
         _batch.End();
+        _shades.Clear();
+        _tintFrom.Clear();
     }
 
     private void DrawTooltip(string tooltip, float size)
@@ -193,6 +252,12 @@ public sealed class UiRenderer : IDisposable
         switch (picture.Kind)
         {
             case PictureKind.Dim:
+                // What lies under a shade was drawn tinted; from here on only the shades still to come tint.
+                if (_shadesPassed < _shades.Count && ReferenceEquals(_shades[_shadesPassed], image))
+                {
+                    _batch.Tint(_tintFrom[++_shadesPassed]);
+                    break;
+                }
                 // The whole window, letterbox bars included: a modal darkens everything behind it.
                 _batch.ShapesWithin(new Rectangle(Vector2.Zero, _viewport));
                 Raylib.DrawRectangleV(Vector2.Zero, _viewport, color);

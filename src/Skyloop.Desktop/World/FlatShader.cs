@@ -1,13 +1,15 @@
 using Raylib_cs;
+using Skyloop.Desktop.Interface;
 
 namespace Skyloop.Desktop.World;
 
 /// <summary>
 /// raylib's vertex stage with the colour passed flat and no texture read: every shape the game draws is one
 /// colour per triangle, and under a software renderer the texture fetch and the interpolated colour are most
-/// of what a pixel costs.
+/// of what a pixel costs. Every colour goes through a <see cref="ColorTint"/>, none unless a shade lies over
+/// what is drawn.
 /// </summary>
-public static class FlatShader
+public sealed class FlatShader : IDisposable
 {
     private const string Vertex = """
         #version 330
@@ -18,22 +20,92 @@ public static class FlatShader
         void main() { fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
         """;
 
+    private const string TexturedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main() { fragTexCoord = vertexTexCoord; fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
     private const string Fragment = """
         #version 330
         QUALIFIER in vec4 fragColor;
+        uniform vec4 tint;
         out vec4 finalColor;
-        void main() { finalColor = fragColor; }
+        void main() { finalColor = vec4(fragColor.rgb * tint.a + tint.rgb, fragColor.a); }
         """;
+
+    // raylib's own textured stage, tinted. A premultiplied picture carries its colour times its alpha, so the
+    // added colour is scaled the same way.
+    private const string TexturedFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 tint;
+        uniform float premultiplied;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            finalColor = vec4(c.rgb * tint.a + tint.rgb * mix(1.0, c.a, premultiplied), c.a);
+        }
+        """;
+
+    private readonly int _tint;
+    private readonly int _premultiplied;
+    private ColorTint _current;
+    private bool _currentPremultiplied;
+
+    private FlatShader(Shader shader)
+    {
+        Shader = shader;
+        _tint = Raylib.GetShaderLocation(shader, "tint");
+        _premultiplied = Raylib.GetShaderLocation(shader, "premultiplied");
+        _current = ColorTint.None with { Keep = 0f };
+        Tint(ColorTint.None);
+    }
+
+    public Shader Shader { get; }
 
     /// <summary>
     /// The shader, or null where it does not build (drawing then keeps raylib's default one). A smooth one blends
     /// the corners' colours across the shape (the sky's gradient), still without a texture read.
     /// </summary>
-    public static Shader? Load(bool smooth = false)
+    public static FlatShader? Load(bool smooth = false)
     {
         var qualifier = smooth ? "smooth" : "flat";
-        var shader = Raylib.LoadShaderFromMemory(Vertex.Replace("QUALIFIER", qualifier), Fragment.Replace("QUALIFIER", qualifier));
-        // A shader that fails to build comes back as the default one.
-        return shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault() ? shader : null;
+        return Built(Raylib.LoadShaderFromMemory(Vertex.Replace("QUALIFIER", qualifier), Fragment.Replace("QUALIFIER", qualifier)));
     }
+
+    /// <summary>raylib's textured drawing (texts, pictures) with the tint; null where it does not build.</summary>
+    public static FlatShader? LoadTextured() =>
+        Built(Raylib.LoadShaderFromMemory(TexturedVertex, TexturedFragment));
+
+    /// <summary>Tints what is drawn from now on; what raylib holds back is drawn first, with the tint it was asked with.</summary>
+    public void Tint(ColorTint tint, bool premultiplied = false)
+    {
+        if (tint == _current && premultiplied == _currentPremultiplied)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SetShaderValue(Shader, _tint, tint.ToUniform(), ShaderUniformDataType.Vec4);
+        if (_premultiplied >= 0)
+        {
+            Raylib.SetShaderValue(Shader, _premultiplied, premultiplied ? 1f : 0f, ShaderUniformDataType.Float);
+        }
+        (_current, _currentPremultiplied) = (tint, premultiplied);
+    }
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+
+    // A shader that fails to build comes back as the default one.
+    private static FlatShader? Built(Shader shader) =>
+        shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault() ? new FlatShader(shader) : null;
 }

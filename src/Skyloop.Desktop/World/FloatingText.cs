@@ -27,6 +27,11 @@ public sealed class FloatingText : IDisposable
         _batch.Text(new TextLook(text, size, color, Outline.WithAlpha(color.A), 0, outline), topLeft);
     }
 
+    public bool CanTint => _batch.CanTint;
+
+    /// <summary>Tints the texts drawn from now on.</summary>
+    public void Tint(ColorTint tint) => _batch.Tint(tint);
+
     /// <summary>Draws what the frame asked for.</summary>
     public void End() => _batch.End();
 

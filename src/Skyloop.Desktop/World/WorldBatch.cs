@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Skyloop.Desktop.Interface;
 
 namespace Skyloop.Desktop.World;
 
@@ -12,7 +13,7 @@ public sealed class WorldBatch : IDisposable
 {
     public const int Capacity = 150_000;
 
-    private readonly Shader? _flat;
+    private readonly FlatShader? _flat;
     private Mesh _mesh;
     private Material _material;
     private int _count;
@@ -27,7 +28,7 @@ public sealed class WorldBatch : IDisposable
         _flat = FlatShader.Load();
         if (_flat is { } flat)
         {
-            _material.Shader = flat;
+            _material.Shader = flat.Shader;
         }
     }
 
@@ -93,9 +94,12 @@ public sealed class WorldBatch : IDisposable
     public void Dispose()
     {
         Raylib.UnloadMesh(_mesh);
-        if (_flat is { } flat)
-        {
-            Raylib.UnloadShader(flat);
-        }
+        _flat?.Dispose();
     }
+
+    /// <summary>Whether <see cref="Tint"/> can tint; without the shader, colours stay as they are.</summary>
+    public bool CanTint => _flat is not null;
+
+    /// <summary>Tints the triangles drawn from now on.</summary>
+    public void Tint(ColorTint tint) => _flat?.Tint(tint);
 }

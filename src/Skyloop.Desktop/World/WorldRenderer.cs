@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Skyloop.Desktop.Interface;
 using Skyloop.Engine;
 using Skyloop.Engine.Geometry;
 using Skyloop.Engine.Scenes;
@@ -29,7 +30,7 @@ public sealed class WorldRenderer : IDisposable
     ];
 
     private readonly WorldBatch _batch = new();
-    private readonly Shader? _sky = FlatShader.Load(smooth: true);
+    private readonly FlatShader? _sky = FlatShader.Load(smooth: true);
     private readonly WorldShading _shading = new();
     private readonly RoadRibbons _roads = new();
     private readonly WorldEffects _effects;
@@ -38,6 +39,7 @@ public sealed class WorldRenderer : IDisposable
     private readonly FloatingText _floating = new();
     private readonly List<Vector4> _placedTexts = [];
     private readonly Stack<(Node Node, Matrix4x4 Parent)> _walk = new();
+    private ColorTint _tint = ColorTint.None;
 
     public WorldRenderer()
     {
@@ -53,8 +55,17 @@ public sealed class WorldRenderer : IDisposable
     public static Camera3D ToRaylib(CameraRig rig, Vector3 nudge = default) =>
         new(rig.Position + nudge, rig.Target + nudge, rig.Up, rig.FieldOfViewDegrees, CameraProjection.Perspective);
 
-    public void Draw(GameHost host, int width, int height)
+    /// <summary>Whether <see cref="Draw(GameHost, int, int, ColorTint)"/> can tint everything it draws.</summary>
+    public bool CanTint => _batch.CanTint && _sky is not null && _floating.CanTint;
+
+    public void Draw(GameHost host, int width, int height) => Draw(host, width, height, ColorTint.None);
+
+    /// <summary>Draws the city with every colour tinted (see <see cref="CanTint"/>), as shades over it would show it.</summary>
+    public void Draw(GameHost host, int width, int height, ColorTint tint)
     {
+        _tint = tint;
+        _batch.Tint(tint);
+        _floating.Tint(tint);
         var look = FindLook(host) ?? DefaultLook;
         var rig = host.FindObject<CameraComponent>()?.Rig ?? Fallback;
         var now = host.Time.RealTime;
@@ -102,12 +113,12 @@ public sealed class WorldRenderer : IDisposable
         if (FindGround(host) is not { } ground)
         {
             // The clear is for the depth buffer; the gradient then paints every pixel.
-            FrameClear.To(look.SkyBottom.ToRaylib());
+            FrameClear.To(_tint.Apply(look.SkyBottom.ToRaylib()));
             DrawSky(look, width, height);
             return;
         }
         var flat = _shading.Shade(ground.Color, Vector3.Zero, new Vector3(0, 0, 1), new Vector3(1, 0, 0), false);
-        FrameClear.To(flat);
+        FrameClear.To(_tint.Apply(flat));
         var horizon = rig.TryWorldToScreen(new Vector3(0, 0, ground.HalfDepth), new Vector2(width, height), out var edge) ? (int)MathF.Ceiling(edge.Y) : height;
         if (horizon > 0)
         {
@@ -125,7 +136,8 @@ public sealed class WorldRenderer : IDisposable
         Rlgl.DisableColorBlend();
         if (_sky is { } sky)
         {
-            Raylib.BeginShaderMode(sky);
+            sky.Tint(_tint);
+            Raylib.BeginShaderMode(sky.Shader);
         }
         Raylib.DrawRectangleGradientV(0, 0, width, height, look.SkyTop.ToRaylib(), look.SkyBottom.ToRaylib());
         if (_sky is not null)
@@ -277,9 +289,6 @@ public sealed class WorldRenderer : IDisposable
     {
         _floating.Dispose();
         _batch.Dispose();
-        if (_sky is { } sky)
-        {
-            Raylib.UnloadShader(sky);
-        }
+        _sky?.Dispose();
     }
 }
