@@ -9,9 +9,11 @@ namespace Skyloop.Benchmarks;
 
 /// <summary>
 /// The slowest of 100 000 frame commits, each timed alone (the Max column; no outlier is dropped): a frame
-/// that earns writes money, XP and a couple of counters, and a millisecond passes between commits as the
-/// rest of a frame would take (a game frame is 33 ms). The journal's checkpoints, with their disk flushes,
-/// fall somewhere in these frames. Goal: Max at most 1 ms.
+/// that earns writes money, XP and a couple of counters, and 5 ms pass between commits as the rest of a
+/// frame would take (a game frame is 33 ms). The journal's checkpoints, with their disk flushes, fall somewhere
+/// in these frames. The cleanup also prints how many commits took over a millisecond, by the commit's own
+/// clock: on a shared machine, the Max alone can be one time slice lost to another process.
+/// Goal: Max at most 1 ms.
 /// </summary>
 [Config(typeof(EachCommitAlone))]
 [MaxColumn]
@@ -26,6 +28,9 @@ public class CommitWorstCaseBenchmarks
     private string _dir = "";
     private SqlitePreferences _prefs = null!;
     private int _frame;
+    private int _slow;
+    private int _timed;
+    private double _slowestMs;
 
     private sealed class EachCommitAlone : ManualConfig
     {
@@ -54,6 +59,7 @@ public class CommitWorstCaseBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
+        Console.WriteLine($"// {_timed} commits: {_slow} over 1 ms, the slowest {_slowestMs:F2} ms");
         _prefs.Dispose();
         Directory.Delete(_dir, recursive: true);
     }
@@ -61,7 +67,7 @@ public class CommitWorstCaseBenchmarks
     [IterationSetup]
     public void Write()
     {
-        Thread.Sleep(1);
+        Thread.Sleep(5);
         int frame = ++_frame;
         _prefs.SetString("Money", Amounts[frame & 63]);
         _prefs.SetString("TotalXP", Amounts[(frame + 1) & 63]);
@@ -70,5 +76,13 @@ public class CommitWorstCaseBenchmarks
     }
 
     [Benchmark]
-    public void FrameCommit() => _prefs.Commit();
+    public void FrameCommit()
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        _prefs.Commit();
+        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        _timed++;
+        _slow += ms > 1 ? 1 : 0;
+        _slowestMs = Math.Max(_slowestMs, ms);
+    }
 }
