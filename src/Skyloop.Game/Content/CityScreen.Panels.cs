@@ -201,6 +201,8 @@ public sealed partial class CityScreen
         GoldPanel.Video.AddListener(progress.TakeMetroBonusWithAd);
     }
 
+    private UiText? _rateThanks;
+
     private void BuildRateWindow()
     {
         var (panel, card) = Modal(Canvas, "RateWindow", new Vector2(900, 820), 0);
@@ -216,6 +218,8 @@ public sealed partial class CityScreen
         // The close control (and so Esc) means "Remind later"; it is bound with the other answers.
         var close = CloseButton(card, () => { });
         close.RemoveAllListeners();
+        _rateThanks = Text(card, "RateThanks", "", 46, Gold, Center, new Vector2(0, 20), new Vector2(820, 70));
+        _rateThanks.SetActive(false);
         RateWindow = panel;
         RateAnswers = new(rate, later, never, close);
     }
@@ -224,6 +228,8 @@ public sealed partial class CityScreen
     public void WireReviewPrompt(ReviewPromptCtrl review)
     {
         review.RateWindow = RateWindow;
+        review.ThanksText = _rateThanks;
+        review.Answers = [RateAnswers.RateUs, RateAnswers.RemindLater, RateAnswers.NoThanks];
         RateAnswers.RateUs.AddListener(review.RateUs);
         RateAnswers.RemindLater.AddListener(review.RemindLater);
         RateAnswers.NoThanks.AddListener(review.NoThanks);

@@ -72,7 +72,7 @@ public static class GameScene
         var visual = scene.Add("VisualProgress", new VisualProgress());
         scene.Add("MyAnalityca", new MyAnalityca { Service = run.Platform.Analytics });
         scene.Add("NotchAdapter", new NotchAdapter { bottomPanel = screen.UpgradeBar });
-        var review = scene.Add("ReviewPromptCtrl", new ReviewPromptCtrl { link = StoreLink, Links = run.Platform.Links });
+        var review = scene.Add("ReviewPromptCtrl", new ReviewPromptCtrl { link = Platform.StoreLink.Address, Links = run.Platform.Links });
         _ = gameData;
 
         money.gameProgress = progress;
@@ -128,9 +128,6 @@ public static class GameScene
         scene.Add("KeyShortcuts", new KeyShortcuts { Screen = screen, Help = keysHelp, Ui = ui });
         transfer.Focus = FocusRing.Add(scene);
     }
-
-    /// <summary>The game's page in the store, opened by the review prompt's "Rate us".</summary>
-    public const string StoreLink = "https://skyloop.example.com/store";
 
     private static void WireMeta(Run run, CityScreen screen, OfflineEarn offline, ShopManager shop, ReviewPromptCtrl review, MoneyManager money, UIManager ui, GameProgress progress, MissionsSystem missions)
     {

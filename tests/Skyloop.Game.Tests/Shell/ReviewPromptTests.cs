@@ -31,10 +31,17 @@ public sealed class ReviewPromptTests
         {
             game.Click(answer);
         }
+        if (answer == "RateUsButton")
+        {
+            // No store page is set in this build: the player is thanked in the game, and closes the thanks.
+            Assert.Equal(ReviewPromptCtrl.Thanks, game.TextOf("RateThanks"));
+            Assert.False(game.Element("RateUsButton").ActiveSelf);
+            game.Click("RateWindow/CloseButton");
+        }
 
         Assert.False(game.Element("RateWindow").ActiveSelf);
         Assert.Equal(rated, game.Host.Prefs.GetInt("Rated"));
-        Assert.Equal(answer == "RateUsButton" ? ["https://skyloop.example.com/store"] : [], links.Opened);
+        Assert.Empty(links.Opened);
         for (var level = 6; level <= 10; level++)
         {
             game.Run.Objects.GameProgress.NextLevel(1);
@@ -61,8 +68,16 @@ public sealed class ReviewPromptTests
         game.Click("RateUsButton");
 
         Assert.Equal(opened ? [link] : [], links.Opened);
-        Assert.Equal(opened ? 0 : 1, game.Log.Count(l => l.Contains("store link", StringComparison.Ordinal)));
+        // A link set wrong in a build is told in the log; a build without one has nothing to tell.
+        Assert.Equal(opened || link.Length == 0 ? 0 : 1, game.Log.Count(l => l.Contains("store link", StringComparison.Ordinal)));
         Assert.Equal(1, game.Host.Prefs.GetInt("Rated"));
+        Assert.Equal(opened ? ReviewPromptCtrl.ThanksOpened : ReviewPromptCtrl.Thanks, game.TextOf("RateThanks"));
+    }
+
+    [Fact]
+    public void The_build_ships_no_store_address_unless_one_is_set()
+    {
+        Assert.Equal("", StoreLink.Address);
     }
 
     [Fact]
