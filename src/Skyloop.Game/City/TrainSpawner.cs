@@ -33,8 +33,10 @@ public sealed class TrainSpawner : GameComponent
 
     private int WantedTrains => Run.Data.TrainsAmount[Slot];
 
-    /// <summary>The line's colour: the colour of the road drawn along its path.</summary>
-    public Engine.Ui.Color RoadColor => (Node.GetChild(0).Visual as RoadVisual)?.Color ?? Engine.Ui.Color.White;
+    private Engine.Ui.Color? _roadColor;
+
+    /// <summary>The line's colour: the colour its road was built with (a hover may light or dim the road for a while).</summary>
+    public Engine.Ui.Color RoadColor => _roadColor ??= (Node.GetChild(0).Visual as RoadVisual)?.Color ?? Engine.Ui.Color.White;
 
     public void StartSpawn()
     {

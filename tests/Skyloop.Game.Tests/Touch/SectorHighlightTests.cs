@@ -1,0 +1,59 @@
+using Skyloop.Engine.Ui;
+using Skyloop.Engine.Visuals;
+using Skyloop.Game.City;
+using Skyloop.Game.Tests.Harness;
+
+namespace Skyloop.Game.Tests.Touch;
+
+[Collection("Game")]
+public sealed class SectorHighlightTests
+{
+    private static Color Road(int k) => ((RoadVisual)CityTaps.Line(k).Node.GetChild(0).Visual!).Color;
+
+    private static float Brightness(Color c) => c.R + c.G + c.B;
+
+    private static Color Body(int k) => CityTaps.Line(k).trains[0].Node.Children.Select(n => n.Visual).OfType<MeshVisual>().First().Color;
+
+    [Theory]
+    [InlineData("button")]
+    [InlineData("loop")]
+    public void Hovering_a_sector_lights_its_loop_and_helicopters_and_dims_the_others_until_the_pointer_leaves(string over)
+    {
+        using var game = TestGame.Start(save =>
+        {
+            save.SetInt("TutorPassed", 1);
+            save.SetInt("TracksAmountInCity0", 3);
+        });
+        game.Seconds(3);
+        var (own0, own1, body0) = (Road(0), Road(1), Body(0));
+
+        var point = over == "button" ? game.ScreenPointOf(game.Element("LineButton1")) : CityTaps.OnLine(game, 1);
+        game.Host.Pointer.QueueMove(point);
+        game.Frames(2);
+
+        Assert.Equal(1, game.Find<SectorHighlight>().Hovered);
+        Assert.True(Brightness(Road(1)) > Brightness(own1), "the hovered loop is not lit");
+        Assert.True(Brightness(Road(0)) < Brightness(own0), "another loop is not dimmed");
+        Assert.True(Brightness(Body(0)) < Brightness(body0), "another sector's helicopter is not dimmed");
+        // The line keeps its colour for the panels that wear it.
+        Assert.Equal(own1, CityTaps.Line(1).RoadColor);
+
+        game.Host.Pointer.QueueMove(CityTaps.OpenGround(game));
+        game.Frames(2);
+        Assert.Equal((-1, own0, own1, body0), (game.Find<SectorHighlight>().Hovered, Road(0), Road(1), Body(0)));
+    }
+
+    [Fact]
+    public void A_click_on_a_hovered_loop_still_boosts_it()
+    {
+        using var game = TestGame.Start(save => save.SetInt("TracksAmountInCity0", 2));
+        game.Seconds(2);
+        var point = CityTaps.OnLine(game, 1);
+        game.Host.Pointer.QueueMove(point);
+        game.Frames(2);
+
+        game.PressAt(point);
+
+        Assert.Equal(3f, CityTaps.Speeds()[1]);
+    }
+}
