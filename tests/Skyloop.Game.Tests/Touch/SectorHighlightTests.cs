@@ -8,11 +8,11 @@ namespace Skyloop.Game.Tests.Touch;
 [Collection("Game")]
 public sealed class SectorHighlightTests
 {
-    private static Color Road(int k) => ((RoadVisual)CityTaps.Line(k).Node.GetChild(0).Visual!).Color;
+    private static Color Road(TestGame game, int k) => ((RoadVisual)game.Line(k).Node.GetChild(0).Visual!).Color;
 
     private static float Brightness(Color c) => c.R + c.G + c.B;
 
-    private static Color Body(int k) => CityTaps.Line(k).trains[0].Node.Children.Select(n => n.Visual).OfType<MeshVisual>().First().Color;
+    private static Color Body(TestGame game, int k) => game.Line(k).trains[0].Node.Children.Select(n => n.Visual).OfType<MeshVisual>().First().Color;
 
     [Theory]
     [InlineData("button")]
@@ -25,22 +25,22 @@ public sealed class SectorHighlightTests
             save.SetInt("TracksAmountInCity0", 3);
         });
         game.Seconds(3);
-        var (own0, own1, body0) = (Road(0), Road(1), Body(0));
+        var (own0, own1, body0) = (Road(game, 0), Road(game, 1), Body(game, 0));
 
         var point = over == "button" ? game.ScreenPointOf(game.Element("LineButton1")) : CityTaps.OnLine(game, 1);
         game.Host.Pointer.QueueMove(point);
         game.Frames(2);
 
         Assert.Equal(1, game.Find<SectorHighlight>().Hovered);
-        Assert.True(Brightness(Road(1)) > Brightness(own1), "the hovered loop is not lit");
-        Assert.True(Brightness(Road(0)) < Brightness(own0), "another loop is not dimmed");
-        Assert.True(Brightness(Body(0)) < Brightness(body0), "another sector's helicopter is not dimmed");
+        Assert.True(Brightness(Road(game, 1)) > Brightness(own1), "the hovered loop is not lit");
+        Assert.True(Brightness(Road(game, 0)) < Brightness(own0), "another loop is not dimmed");
+        Assert.True(Brightness(Body(game, 0)) < Brightness(body0), "another sector's helicopter is not dimmed");
         // The line keeps its colour for the panels that wear it.
-        Assert.Equal(own1, CityTaps.Line(1).RoadColor);
+        Assert.Equal(own1, game.Line(1).RoadColor);
 
         game.Host.Pointer.QueueMove(CityTaps.OpenGround(game));
         game.Frames(2);
-        Assert.Equal((-1, own0, own1, body0), (game.Find<SectorHighlight>().Hovered, Road(0), Road(1), Body(0)));
+        Assert.Equal((-1, own0, own1, body0), (game.Find<SectorHighlight>().Hovered, Road(game, 0), Road(game, 1), Body(game, 0)));
     }
 
     [Fact]
@@ -54,6 +54,6 @@ public sealed class SectorHighlightTests
 
         game.PressAt(point);
 
-        Assert.Equal(3f, CityTaps.Speeds()[1]);
+        Assert.Equal(3f, game.Speeds()[1]);
     }
 }
