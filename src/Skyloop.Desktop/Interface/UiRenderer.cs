@@ -67,6 +67,7 @@ public sealed class UiRenderer : IDisposable
     }
     private double _gameTime;
     private double _realTime;
+    private bool _reducedMotion;
 
     public UiRenderer() => _batch = new UiBatch(_font);
 
@@ -131,6 +132,7 @@ public sealed class UiRenderer : IDisposable
         _viewport = new Vector2(width, height);
         _gameTime = host.Time.Time;
         _realTime = host.Time.RealTime;
+        _reducedMotion = host.ReducedMotion;
         var mapping = CanvasMapping.ForViewport(_viewport);
         Draw(canvas, new Placement(new Vector2(mapping.Scale), mapping.Offset));
         if (!string.IsNullOrEmpty(_tooltip))
@@ -191,8 +193,8 @@ public sealed class UiRenderer : IDisposable
         }
         var (topLeft, size) = element.CanvasRect;
         var scale = new Vector2(element.Scale.X, element.Scale.Y);
-        if ((element.AnimatorBools.TryGetValue(PulseParameter, out var pulsing) && pulsing)
-            || (element.AnimatorBools.TryGetValue(PlayParameter, out var playing) && playing))
+        if (!_reducedMotion && (element.AnimatorBools.TryGetValue(PulseParameter, out var pulsing) && pulsing)
+            || (!_reducedMotion && element.AnimatorBools.TryGetValue(PlayParameter, out var playing) && playing))
         {
             scale *= PulseScale(_realTime);
         }

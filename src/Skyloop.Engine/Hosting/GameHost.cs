@@ -84,6 +84,9 @@ public sealed class GameHost
     private System.Numerics.Vector2 _viewportSize = new(540, 960);
 
     public int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>The player asked for less motion: drawing leaves out pulses, nudges and slides; play is the same.</summary>
+    public bool ReducedMotion { get; set; }
     public int SyncCount { get; set; } = 1;
 
     public Scene? ActiveScene { get; private set; }

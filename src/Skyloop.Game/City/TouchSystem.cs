@@ -89,7 +89,7 @@ public sealed class TouchSystem : GameComponent
         var boosts = !Run.Boosts.Boosted && id != null;
         if (!Run.Boosts.Boosted && id != null)
         {
-            if (Run.Settings.Vibro == 1)
+            if (Run.Settings.Vibro == 1 && !Host.ReducedMotion)
             {
                 Host.Haptics.LightImpact();
             }

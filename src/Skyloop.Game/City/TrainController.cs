@@ -181,7 +181,10 @@ public sealed class TrainController : GameComponent, ITriggerListener
             label.Text = Run.Amounts.Format(earning);
             label.SortingOrder = FloatingTextSortingOrder;
         }
-        Host.Tweens.MoveTo(text, text.Position + (Vector3.UnitY * FloatingTextRise), FloatingTextRiseTime);
+        if (!Host.ReducedMotion)
+        {
+            Host.Tweens.MoveTo(text, text.Position + (Vector3.UnitY * FloatingTextRise), FloatingTextRiseTime);
+        }
         Host.Destroy(text, FloatingTextLifetime);
     }
 }

@@ -101,6 +101,7 @@ public static class GameScene
         screen.Wire(scene, ui, progress, money);
         screen.Missions.Wire(missions, money, ui, screen.GemIcon);
         screen.Settings.Wire(settings, ui);
+        AccessibilityPanel.Build(scene.Canvas, screen.AllPanels).Wire(screen.Settings, settings, ui);
         settings.AmountsChanged = () =>
         {
             money.MoneyTextUpdate();

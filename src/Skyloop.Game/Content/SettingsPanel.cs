@@ -26,6 +26,7 @@ public sealed class SettingsPanel
     [
         new(StatisticsPanel.SettingsRow, "Statistics", Color.FromRgb(60, 150, 130)),
         new(BackupsPanel.SettingsRow, "Backups", Color.FromRgb(70, 130, 200)),
+        new(AccessibilityPanel.SettingsRow, "Accessibility", Color.FromRgb(120, 90, 190)),
         new(SavePathDialog.ExportRow, "Export save…", Color.FromRgb(70, 110, 170), SavePathDialog.ImportRow, "Import save…"),
         new(ResetRow, "Reset progress", Color.FromRgb(200, 70, 70)),
     ];
@@ -96,11 +97,7 @@ public sealed class SettingsPanel
         var y = -FirstRowY;
         foreach (var (key, label, icon) in Switches)
         {
-            var row = Row(card, key + "Row", y);
-            Icon(row, "Icon", icon, Ink, Left, new Vector2(30, 0), 80);
-            Text(row, "Label", label, 48, Ink, Left, new Vector2(140, 0), new Vector2(400, 70), TextAlign.Left);
-            var toggle = Button(row, key + "BG", Color.FromRgb(255, 0, 0), Right, new Vector2(-30, 0), new Vector2(220, 100));
-            _switches[key] = (toggle, Text(toggle, key + "Txt", "on", 52, Ink, Center, Vector2.Zero, new Vector2(220, 80)));
+            _switches[key] = SwitchRow(card, key, label, icon, y);
             y -= RowHeight;
         }
         foreach (var (name, label) in new[] { ("SoundsVolumeSlider", "Sound volume"), ("MusicVolumeSlider", "Music volume") })
@@ -125,6 +122,16 @@ public sealed class SettingsPanel
         }
         Panel = panel;
         BuildConfirm(canvas, allPanels);
+    }
+
+    /// <summary>A switch row: icon, label and an on/off button named <paramref name="key"/>BG with its text <paramref name="key"/>Txt.</summary>
+    public static (UiButton Background, UiText Label) SwitchRow(UiElement card, string key, string label, string icon, float y)
+    {
+        var row = Row(card, key + "Row", y);
+        Icon(row, "Icon", icon, Ink, Left, new Vector2(30, 0), 80);
+        Text(row, "Label", label, 48, Ink, Left, new Vector2(140, 0), new Vector2(400, 70), TextAlign.Left);
+        var toggle = Button(row, key + "BG", Color.FromRgb(255, 0, 0), Right, new Vector2(-30, 0), new Vector2(220, 100));
+        return (toggle, Text(toggle, key + "Txt", "on", 52, Ink, Center, Vector2.Zero, new Vector2(220, 80)));
     }
 
     private static UiButton RowButton(UiElement card, string name, string label, Color color, float x, float width, float y)

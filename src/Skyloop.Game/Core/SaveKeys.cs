@@ -27,6 +27,8 @@ public static class SaveKeys
     public const string ScientificAmounts = "ScientificAmounts";
     /// <summary>Levels one press of an upgrade buys (1, 10, 100, or int.MaxValue for MAX); absent in older saves.</summary>
     public const string BuyAmount = "BuyAmount";
+    /// <summary>1 when the player asked for less motion; absent in older saves.</summary>
+    public const string ReducedMotion = "ReducedMotion";
     public const string Music = "Music";
     public const string Sounds = "Sounds";
     public const string SoundsVolume = "SoundsVolume";

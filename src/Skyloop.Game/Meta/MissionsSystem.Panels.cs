@@ -154,7 +154,11 @@ public sealed partial class MissionsSystem
     {
         var from = icon.AnchoredPosition;
         var to = MainGemImg != null ? AnchoredAt(layer, MainGemImg.CanvasCenter) : from;
-        Host.Tweens.Custom(icon, IconFlight, t => icon.AnchoredPosition = Vector2.Lerp(from, to, t));
+        // With less motion the gems stay where they were earned for as long as they would have flown.
+        if (!Host.ReducedMotion)
+        {
+            Host.Tweens.Custom(icon, IconFlight, t => icon.AnchoredPosition = Vector2.Lerp(from, to, t));
+        }
         Host.Tweens.Custom(layer, IconLife, t =>
         {
             if (t >= 1f)

@@ -147,6 +147,7 @@ public sealed class SettingsState
     public int SmoothMotion;
     public int ScientificAmounts;
     public bool Scientific;
+    public int ReducedMotion;
 }
 
 /// <summary>

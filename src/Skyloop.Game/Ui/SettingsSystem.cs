@@ -25,6 +25,8 @@ public sealed class SettingsSystem : GameComponent
     public UiText? SmoothMotionTxt;
     public UiImage? ScientificAmountsBG;
     public UiText? ScientificAmountsTxt;
+    public UiImage? ReducedMotionBG;
+    public UiText? ReducedMotionTxt;
 
     /// <summary>Every amount on screen is written again in the chosen form.</summary>
     public Action? AmountsChanged;
@@ -47,6 +49,9 @@ public sealed class SettingsSystem : GameComponent
         {
             Run.Objects.MoneyManager?.MoneyTextUpdate();
         }
+        Run.Settings.ReducedMotion = Run.Prefs.GetInt(SaveKeys.ReducedMotion, 0) == 1 ? 1 : 0;
+        Host.ReducedMotion = Run.Settings.ReducedMotion == 1;
+        Show(ReducedMotionBG, ReducedMotionTxt, Run.Settings.ReducedMotion);
         Run.Settings.Vibro = Run.Prefs.GetInt(SaveKeys.Vibro, 1);
         Show(VibroBG, VibroTxt, Run.Settings.Vibro);
         var musicWas = Run.Settings.Music;
@@ -120,6 +125,16 @@ public sealed class SettingsSystem : GameComponent
         Run.Settings.Scientific = Run.Settings.ScientificAmounts == 1;
         Show(ScientificAmountsBG, ScientificAmountsTxt, Run.Settings.ScientificAmounts);
         AmountsChanged?.Invoke();
+        Click();
+    }
+
+    /// <summary>No pulsing badges or hands, no camera nudge, amounts that fade where they appear, panels that open in place.</summary>
+    public void SetReducedMotion()
+    {
+        Run.Settings.ReducedMotion = Switched(Run.Settings.ReducedMotion);
+        Run.Prefs.SetInt(SaveKeys.ReducedMotion, Run.Settings.ReducedMotion);
+        Host.ReducedMotion = Run.Settings.ReducedMotion == 1;
+        Show(ReducedMotionBG, ReducedMotionTxt, Run.Settings.ReducedMotion);
         Click();
     }
 

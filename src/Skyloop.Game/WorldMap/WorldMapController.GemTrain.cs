@@ -149,7 +149,14 @@ public sealed partial class WorldMapController
         Host.Tweens.Kill(panel);
         var from = panel.AnchoredPosition.Y;
         var to = gemTrainOpened ? PanelOpenY : PanelClosedY;
-        Host.Tweens.Custom(panel, PanelSlideSeconds, t => panel.AnchoredPosition = new Vector2(panel.AnchoredPosition.X, from + ((to - from) * t)));
+        if (Host.ReducedMotion)
+        {
+            panel.AnchoredPosition = new Vector2(panel.AnchoredPosition.X, to);
+        }
+        else
+        {
+            Host.Tweens.Custom(panel, PanelSlideSeconds, t => panel.AnchoredPosition = new Vector2(panel.AnchoredPosition.X, from + ((to - from) * t)));
+        }
         if (InfoImg != null)
         {
             InfoImg.Picture = gemTrainOpened ? CloseSprite : InfoSprite;
