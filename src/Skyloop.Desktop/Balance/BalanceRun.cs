@@ -4,7 +4,14 @@ using Skyloop.Desktop.Balance.Players;
 namespace Skyloop.Desktop.Balance;
 
 /// <summary>Every player's run, in seed order, and how long the whole took on the wall clock.</summary>
-public sealed record BalanceOutcome(BalanceOptions Options, IReadOnlyList<PlayerResult> Players, TimeSpan Wall, int Jobs);
+public sealed record BalanceOutcome(BalanceOptions Options, IReadOnlyList<PlayerResult> Players, TimeSpan Wall, int Jobs)
+{
+    /// <summary>The most memory this process held at once while the players played; their own in-process players included.</summary>
+    public long PeakWorkingSet { get; init; }
+
+    /// <summary>The players played in this process, on threads, rather than each in a worker process.</summary>
+    public bool InProcess { get; init; }
+}
 
 /// <summary>One seed's place in the run, as the progress display reads it from another thread.</summary>
 public sealed class PlayerSlot(int seed)
@@ -100,7 +107,8 @@ public static class BalanceRun
                 progress.Show(slots, () => left.Wait(TimeSpan.FromMilliseconds(200)));
             }
             threads.ForEach(t => t.Join());
-            return new BalanceOutcome(options, results, watch.Elapsed, jobs);
+            using var self = Process.GetCurrentProcess();
+            return new BalanceOutcome(options, results, watch.Elapsed, jobs) { PeakWorkingSet = self.PeakWorkingSet64, InProcess = workers is null };
         }
         finally
         {
