@@ -121,6 +121,20 @@ public sealed class BalanceReportTests(ShortBalanceReport report) : IClassFixtur
         Assert.False(Directory.Exists(dir.Combine("report")), "a report was written despite the bad arguments");
     }
 
+    [Fact]
+    public void A_report_directory_that_cannot_be_made_is_named_before_anyone_plays()
+    {
+        using var dir = new TempDirectory();
+        var file = dir.Combine("taken");
+        File.WriteAllText(file, "not a directory");
+
+        var result = SkyloopProcess.Run(dir, window: false, "balance", "--hours", "10", "--players", "1", "--out", file);
+
+        Assert.True(result.ExitCode == 1, result.ToString());
+        Assert.Contains("Cannot write the balance report to " + file, Assert.Single(result.StderrLines));
+        Assert.Equal("not a directory", File.ReadAllText(file));
+    }
+
     /// <summary>A greedy player whose hands fail at a given minute, as a fault in the game would surface.</summary>
     private sealed class ThrowingPlayer(int seed, int looks) : GreedyPlayer(seed)
     {

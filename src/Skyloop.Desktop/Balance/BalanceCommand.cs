@@ -96,6 +96,20 @@ public static class BalanceCommand
         return command;
     }
 
+    private static bool Unwritable(string directory, Action write, ConsoleLog log)
+    {
+        try
+        {
+            write();
+            return false;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Line($"Cannot write the balance report to {Path.GetFullPath(directory)}: {ex.Message}");
+            return true;
+        }
+    }
+
     /// <summary>Hours to whole seconds, so a third of an hour is twenty minutes and not a hair less.</summary>
     private static TimeSpan Length(double hours) => TimeSpan.FromSeconds(Math.Round(hours * 3600));
 
@@ -117,9 +131,17 @@ public static class BalanceCommand
         {
             log.Line(string.Create(CultureInfo.InvariantCulture, $"{jobs} players at once, each in a process of its own: {BalanceRun.OneJobReason}"));
         }
+        // Hours of play are not risked on a report directory that cannot be written: it is made first.
+        if (Unwritable(options.OutDirectory, () => Directory.CreateDirectory(options.OutDirectory), log))
+        {
+            return 1;
+        }
         var console = AnsiConsole.Create(new AnsiConsoleSettings { Out = new AnsiConsoleOutput(Console.Error) });
         var outcome = BalanceRun.Run(options, progress: new BalanceProgress(console, jobs));
-        BalanceReport.Write(outcome);
+        if (Unwritable(options.OutDirectory, () => BalanceReport.Write(outcome), log))
+        {
+            return 1;
+        }
         var finished = outcome.Players.Count(p => p.Finished);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{Path.Combine(options.OutDirectory, BalanceReport.ReportFile)}: {finished} of {outcome.Players.Count} players finished, {outcome.Wall.TotalSeconds:0.0} s"));
