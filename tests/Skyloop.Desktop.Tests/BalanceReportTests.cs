@@ -5,8 +5,8 @@ using Skyloop.Desktop.Balance.Players;
 namespace Skyloop.Desktop.Tests;
 
 /// <summary>
-/// A short balance report, made once by the real command (two greedy players for twenty minutes, each in a worker
-/// process): its CSV, its milestones against the same seed played alone here, and its charts.
+/// A short balance report, made once by the real command (two greedy players for twenty minutes, at once on two
+/// threads): its CSV, its milestones against the same seed played alone here, and its charts.
 /// </summary>
 public sealed class ShortBalanceReport : IDisposable
 {
@@ -27,7 +27,6 @@ public sealed class ShortBalanceReport : IDisposable
     public void Dispose() => _dir.Dispose();
 }
 
-[Collection("Game")]
 public sealed class BalanceReportTests(ShortBalanceReport report) : IClassFixture<ShortBalanceReport>
 {
     private static readonly string[] Columns = ["minute", "seed", "money", "level", "gems", "cities", "missions", "prestiges"];
@@ -83,7 +82,7 @@ public sealed class BalanceReportTests(ShortBalanceReport report) : IClassFixtur
     public void A_player_that_throws_is_reported_with_its_seed_and_minute_and_the_others_finish()
     {
         using var dir = new TempDirectory();
-        var options = new BalanceOptions(TimeSpan.FromMinutes(6), 3, "greedy", dir.Combine("report")) { Jobs = 1 };
+        var options = new BalanceOptions(TimeSpan.FromMinutes(6), 3, "greedy", dir.Combine("report")) { Jobs = 3 };
 
         var outcome = BalanceRun.Run(options, seed => seed == 2 ? new ThrowingPlayer(seed, looks: 240) : new GreedyPlayer(seed));
         BalanceReport.Write(outcome);

@@ -75,17 +75,11 @@ public static class BalanceCommand
             }
         });
 
-        // A worker plays one seed for a parent balance run; a person has no use for these.
-        var workerSeed = new Option<int?>(PlayerWorkers.SeedOption) { Hidden = true };
-        var workerResult = new Option<string?>(PlayerWorkers.ResultOption) { Hidden = true };
-
         var command = new Command("balance", "Play simulated players headless and write a report of their progress: milestones, a CSV and charts")
         {
-            hours, players, kind, output_, jobs, away, workerSeed, workerResult,
+            hours, players, kind, output_, jobs, away,
         };
-        command.SetAction(parsed => parsed.GetValue(workerSeed) is { } seed && parsed.GetValue(workerResult) is { } result
-            ? Work(seed, result, parsed.GetValue(kind)!, parsed.GetValue(output_)!, Length(parsed.GetValue(hours)), parsed.GetValue(away), output)
-            : Run(
+        command.SetAction(parsed => Run(
             new BalanceOptions(Length(parsed.GetValue(hours)), parsed.GetValue(players), parsed.GetValue(kind)!, parsed.GetValue(output_)!)
             {
                 Jobs = parsed.GetValue(jobs),
@@ -113,24 +107,9 @@ public static class BalanceCommand
     /// <summary>Hours to whole seconds, so a third of an hour is twenty minutes and not a hair less.</summary>
     private static TimeSpan Length(double hours) => TimeSpan.FromSeconds(Math.Round(hours * 3600));
 
-    private static int Work(int seed, string result, string kind, string directory, TimeSpan length, string? away, TextWriter output)
-    {
-        var run = new PlayerRun(seed, PlayerKind.Create(kind, seed), Path.Combine(directory, "save"), length, away is null ? null : AwaySchedule.Parse(away, out _));
-        PlayerWorkers.Serve(run, result, output);
-        return 0;
-    }
-
     private static int Run(BalanceOptions options, ConsoleLog log, TextWriter output)
     {
-        var (jobs, workers) = BalanceRun.Plan(options);
-        if (jobs < Math.Min(options.Jobs, options.Players))
-        {
-            log.Line(string.Create(CultureInfo.InvariantCulture, $"--jobs {options.Jobs} runs as {jobs}: {BalanceRun.OneJobReason}"));
-        }
-        else if (workers is not null && jobs > 1)
-        {
-            log.Line(string.Create(CultureInfo.InvariantCulture, $"{jobs} players at once, each in a process of its own: {BalanceRun.OneJobReason}"));
-        }
+        var jobs = BalanceRun.JobsFor(options);
         // Hours of play are not risked on a report directory that cannot be written: it is made first.
         if (Unwritable(options.OutDirectory, () => Directory.CreateDirectory(options.OutDirectory), log))
         {

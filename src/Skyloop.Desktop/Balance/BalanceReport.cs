@@ -33,13 +33,9 @@ public static class BalanceReport
         text.AppendLine(Invariant($"{players.Count} {options.Kind} players (seeds 1 to {players.Count}), {Clock(options.Length.TotalMinutes)} of time each")
             + (options.Away is { } away ? Invariant($", away {Clock(away.Away.TotalMinutes)} in every {Clock(away.Period.TotalMinutes)}") : "")
             + Invariant($"; {outcome.Jobs} at a time, {outcome.Wall.TotalSeconds:0.0} s on the wall clock.")).AppendLine();
-        if (outcome.InProcess && outcome.PeakWorkingSet > 0)
+        if (outcome.PeakWorkingSet > 0)
         {
             text.AppendLine(Invariant($"The process held at most {outcome.PeakWorkingSet / 1e6:0} MB with {outcome.Jobs} players at once, the runtime's own included.")).AppendLine();
-        }
-        if (players.Where(p => p.PeakWorkingSet > 0).Select(p => p.PeakWorkingSet / 1e6).Order().ToList() is { Count: > 0 } memory)
-        {
-            text.AppendLine(Invariant($"Each player's process held at most {memory[memory.Count / 2]:0} MB (median; largest {memory[^1]:0} MB), the runtime's own included.")).AppendLine();
         }
         text.AppendLine("Times are hours:minutes of a player's time from a new save; a milestone not every player reached shows how many did.")
             .AppendLine("The median and the 10th and 90th percentiles count a player that never reached it as later than any that did.")

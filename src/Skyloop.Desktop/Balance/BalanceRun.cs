@@ -6,11 +6,8 @@ namespace Skyloop.Desktop.Balance;
 /// <summary>Every player's run, in seed order, and how long the whole took on the wall clock.</summary>
 public sealed record BalanceOutcome(BalanceOptions Options, IReadOnlyList<PlayerResult> Players, TimeSpan Wall, int Jobs)
 {
-    /// <summary>The most memory this process held at once while the players played; their own in-process players included.</summary>
+    /// <summary>The most memory the process held at once while the players played, the runtime's own included.</summary>
     public long PeakWorkingSet { get; init; }
-
-    /// <summary>The players played in this process, on threads, rather than each in a worker process.</summary>
-    public bool InProcess { get; init; }
 }
 
 /// <summary>One seed's place in the run, as the progress display reads it from another thread.</summary>
@@ -39,34 +36,18 @@ public interface IBalanceProgress
 }
 
 /// <summary>
-/// Plays players with seeds 1 to N, each on a save of its own in a temporary directory (removed at the end), on up to
-/// <see cref="BalanceOptions.Jobs"/> threads that each take the next seed when their last is done.
+/// Plays players with seeds 1 to N, each a session of its own on a save of its own in a temporary directory (removed
+/// at the end), on up to <see cref="BalanceOptions.Jobs"/> threads that each take the next seed when their last is done.
+/// A session holds all of its run, so players on different threads share nothing but the process.
 /// </summary>
 public static class BalanceRun
 {
-    /// <summary>
-    /// The game still keeps parts of a run in process-wide statics, so two sessions in one process would share them:
-    /// until they are gone, players at once each get a process of their own, and in-process players take turns.
-    /// </summary>
-    public const bool SessionsShareStatics = true;
-
-    public const string OneJobReason = "the game keeps parts of its run in process-wide state, so players in one process take turns";
-
-    /// <summary>How the run plays: players at once, and whether each in a worker process.</summary>
-    public static (int Jobs, (string File, string[] Prefix)? Workers) Plan(BalanceOptions options)
-    {
-        var wanted = Math.Clamp(options.Jobs, 1, Math.Max(1, options.Players));
-        if (!SessionsShareStatics || wanted == 1)
-        {
-            return (wanted, null);
-        }
-        return PlayerWorkers.Self() is { } self ? (wanted, self) : (1, null);
-    }
+    /// <summary>Players at once: as many as asked, and no more threads than players.</summary>
+    public static int JobsFor(BalanceOptions options) => Math.Clamp(options.Jobs, 1, Math.Max(1, options.Players));
 
     public static BalanceOutcome Run(BalanceOptions options, Func<int, SimulatedPlayer>? makePlayer = null, IBalanceProgress? progress = null)
     {
-        // A player made by the caller (a test's) exists only in this process, so it cannot play in a worker.
-        var (jobs, workers) = makePlayer is null ? Plan(options) : (SessionsShareStatics ? 1 : Plan(options).Jobs, null);
+        var jobs = JobsFor(options);
         makePlayer ??= seed => PlayerKind.Create(options.Kind, seed);
         var root = SavesRoot();
         try
@@ -85,9 +66,7 @@ public static class BalanceRun
                         var slot = slots[i];
                         slot.Job = job;
                         var directory = Path.Combine(root.FullName, $"seed-{slot.Seed}");
-                        results[i] = workers is { } self
-                            ? PlayerWorkers.Play(self, options, slot.Seed, directory, done => slot.Done = done)
-                            : PlayIn(new PlayerRun(slot.Seed, makePlayer(slot.Seed), directory, options.Length, options.Away), slot);
+                        results[i] = Play(new PlayerRun(slot.Seed, makePlayer(slot.Seed), directory, options.Length, options.Away), slot);
                         slot.Done = 1;
                     }
                 }
@@ -108,7 +87,7 @@ public static class BalanceRun
             }
             threads.ForEach(t => t.Join());
             using var self = Process.GetCurrentProcess();
-            return new BalanceOutcome(options, results, watch.Elapsed, jobs) { PeakWorkingSet = self.PeakWorkingSet64, InProcess = workers is null };
+            return new BalanceOutcome(options, results, watch.Elapsed, jobs) { PeakWorkingSet = self.PeakWorkingSet64 };
         }
         finally
         {
@@ -116,7 +95,7 @@ public static class BalanceRun
         }
     }
 
-    private static PlayerResult PlayIn(PlayerRun run, PlayerSlot slot)
+    private static PlayerResult Play(PlayerRun run, PlayerSlot slot)
     {
         using var ticker = new Timer(_ => slot.Done = run.Done, null, TimeSpan.Zero, TimeSpan.FromMilliseconds(250));
         run.Run();

@@ -18,7 +18,4 @@ public sealed class PlayerResult(int seed)
     public Exception? Fault { get; set; }
     public int FaultMinute { get; set; }
     public bool Finished => Fault is null;
-
-    /// <summary>The most memory its worker process held at once (the runtime's own included); 0 when it played in-process.</summary>
-    public long PeakWorkingSet { get; set; }
 }
