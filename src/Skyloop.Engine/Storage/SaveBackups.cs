@@ -60,10 +60,31 @@ internal sealed class SaveBackups(string savePath, SqliteConnection connection, 
         if (!System.IO.Directory.Exists(Directory) || DataFile.IsLink(Directory))
             return [];
         return [.. new DirectoryInfo(Directory).GetFiles("prefs-*.db")
-            .Where(f => f.LinkTarget is null)
+            .Where(f => f.LinkTarget is null && !LooksTorn(f))
             .OrderByDescending(f => f.LastWriteTimeUtc)
             .ThenByDescending(f => f.Name, StringComparer.Ordinal)
             .Select(f => f.FullName)];
+    }
+
+    /// <summary>
+    /// A copy an older build wrote straight under its name and was killed writing: empty, headless, or with the
+    /// journal of its unfinished write beside it. It holds no whole save, so it is not offered as one.
+    /// </summary>
+    private static bool LooksTorn(FileInfo file)
+    {
+        if (file.Length < 512 || File.Exists(file.FullName + "-journal"))
+            return true;
+        try
+        {
+            using FileStream? stream = DataFile.OpenRegular(file.FullName, followLinks: false);
+            Span<byte> header = stackalloc byte[16];
+            return stream is null || stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length
+                || !header.SequenceEqual("SQLite format 3\0"u8);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
     }
 
     /// <summary>Owner-only for the folder and every copy in it, as for the save; older builds left them readable.</summary>

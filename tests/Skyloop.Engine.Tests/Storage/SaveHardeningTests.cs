@@ -310,7 +310,14 @@ public sealed class SaveHardeningTests : IDisposable
         File.WriteAllText(Path.Combine(dir, ".partial-prefs-20260601-100500-prestige.db"), "SQLite format 3\0torn");
         File.WriteAllText(Path.Combine(dir, ".partial-prefs-20260601-100500-prestige.db-journal"), "torn");
 
+        // And what an older build left, writing straight under the final name: an empty copy, and one with its journal.
+        File.WriteAllBytes(Path.Combine(dir, "prefs-20260601-100600-prestige.db"), []);
+        File.Copy(first, Path.Combine(dir, "prefs-20260601-100700-city.db"));
+        File.WriteAllText(Path.Combine(dir, "prefs-20260601-100700-city.db-journal"), "torn");
+
         Assert.Equal([first], prefs.BackupFiles());
+        foreach (string legacy in (string[])["prefs-20260601-100600-prestige.db", "prefs-20260601-100700-city.db", "prefs-20260601-100700-city.db-journal"])
+            File.Delete(Path.Combine(dir, legacy));
         _clock.Advance(TimeSpan.FromSeconds(1));
         prefs.TakeBackup("prestige");
 
