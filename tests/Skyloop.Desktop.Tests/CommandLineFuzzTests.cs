@@ -10,14 +10,17 @@ namespace Skyloop.Desktop.Tests;
 /// </summary>
 public sealed class CommandLineFuzzTests
 {
-    /// <summary>A headless run of at most 30 frames starts and ends in a few seconds; ten is a hang on a busy machine.</summary>
-    private static readonly TimeSpan RunLimit = TimeSpan.FromSeconds(30);
+    /// <summary>A headless run of a few frames starts and ends in a second or two; this is a hang even on a busy machine.</summary>
+    private static readonly TimeSpan RunLimit = TimeSpan.FromSeconds(20);
+
+    /// <summary>How long a run that plays on (its bounds taken as another option's value) has to stop once it is asked.</summary>
+    private static readonly TimeSpan StopLimit = TimeSpan.FromSeconds(10);
 
     private static readonly string[] Options =
     [
         "--frames", "--city", "--seed", "--showcase", "--fullest", "--stats", "--open-panel", "--press-world", "--window-size",
         "--restore", "--dev", "--screenshot", "--headless", "--gallery", "--script", "--data-dir", "--no-such-option", "-x", "--",
-        "--frames=3", "--headless=false", "--city=1",
+        "--frames=3", "--headless=false", "--city=1", "--import", "--export",
     ];
 
     private static readonly string[] Values =
@@ -55,14 +58,33 @@ public sealed class CommandLineFuzzTests
             var clock = Stopwatch.StartNew();
 
             using var game = SkyloopProcess.Start(dir, window: false, ["--headless", .. args, .. bounds, "--data-dir", dir.Combine("save")]);
+            var shown = string.Join(' ', args.Select(a => a.Length > 60 ? a[..60] + "..." : a));
+            // A run whose bounds another option took as its value plays on, as the game does without --frames;
+            // its limit is the signal that ends a session, which it must obey at once.
+            var stopped = false;
+            while (!game.HasExited && clock.Elapsed < RunLimit)
+            {
+                Thread.Sleep(20);
+            }
+            if (!game.HasExited)
+            {
+                stopped = true;
+                game.Signal(SkyloopProcess.SigTerm);
+                var asked = clock.Elapsed;
+                while (!game.HasExited && clock.Elapsed - asked < StopLimit)
+                {
+                    Thread.Sleep(20);
+                }
+                Assert.True(game.HasExited, $"{shown}: still running {StopLimit.TotalSeconds} s after SIGTERM");
+            }
             var result = game.WaitForExit();
 
-            var shown = string.Join(' ', args.Select(a => a.Length > 60 ? a[..60] + "..." : a));
-            Assert.True(clock.Elapsed < RunLimit, $"{shown}: ran for {clock.Elapsed}");
             Assert.DoesNotContain("   at ", result.Stderr);
             Assert.DoesNotContain("Unhandled exception", result.Stderr);
             Assert.True(result.ExitCode is 0 or 1 or DesktopCommand.UsageError or ScriptRunner.ScriptError, $"{shown}: {result}");
-            if (result.ExitCode == DesktopCommand.UsageError)
+            Assert.True(!stopped || result.ExitCode is 0 or ScriptRunner.ScriptError, $"{shown}: stopped by SIGTERM but {result}");
+            // Refused before anything ran: one line, and no save made.
+            if (result.ExitCode == DesktopCommand.UsageError && !Directory.Exists(dir.Combine("save")))
             {
                 Assert.StartsWith("skyloop: ", Assert.Single(result.StderrLines));
             }
