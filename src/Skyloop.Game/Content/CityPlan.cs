@@ -23,7 +23,7 @@ public enum SkylineStyle
     Neon,
 }
 
-/// <summary>Everything that makes one city itself: its look, its five lines and its skyline.</summary>
+/// <summary>Everything that makes one city itself: its look, its five lines with their names and its skyline.</summary>
 public sealed record CityPlan(
     int CityId,
     string Name,
@@ -33,4 +33,5 @@ public sealed record CityPlan(
     LineShape[] Lines,
     int BuildingCount,
     int[] Attractions,
-    int LayoutSeed);
+    int LayoutSeed,
+    string[] LineNames);

@@ -3,7 +3,10 @@ using Skyloop.Engine.Visuals;
 
 namespace Skyloop.Game.Content;
 
-/// <summary>The four cities. Lines are listed in line order; their loops overlap so sectors cross.</summary>
+/// <summary>
+/// The cities, in city order; the game has as many as are listed here. Lines are listed in line order;
+/// their loops overlap so sectors cross.
+/// </summary>
 public static class CityPlans
 {
     public static readonly IReadOnlyList<CityPlan> All =
@@ -19,7 +22,8 @@ public static class CityPlans
                 new(0, 6, 44, 66, 8, 0.06f, 4, 3, Rgb(160, 90, 230)),
                 new(4, -4, 58, 74, -6, 0.07f, 3, 6, Rgb(40, 200, 220)),
             ],
-            28, [9, 17, 24], 11),
+            28, [9, 17, 24], 11,
+            ["Red", "Orange", "Pink", "Violet", "Cyan"]),
         new(1, "Sun Valley",
             new EnvironmentVisual(Rgb(250, 170, 110), Rgb(255, 232, 190), Rgb(196, 166, 110), Rgb(175, 150, 125), Rgb(255, 236, 200)),
             SkylineStyle.Desert,
@@ -31,7 +35,8 @@ public static class CityPlans
                 new(-4, 0, 50, 62, 0, 0.09f, 3, 4, Rgb(120, 80, 210)),
                 new(0, 0, 56, 76, 12, 0.05f, 2, 6, Rgb(250, 120, 30)),
             ],
-            32, [7, 15, 26], 23),
+            32, [7, 15, 26], 23,
+            ["Blue", "Jade", "Rose", "Indigo", "Orange"]),
         new(2, "Frost Peak",
             new EnvironmentVisual(Rgb(140, 180, 225), Rgb(232, 242, 252), Rgb(176, 192, 214), Rgb(170, 180, 200), Rgb(245, 248, 255)),
             SkylineStyle.Alpine,
@@ -43,7 +48,8 @@ public static class CityPlans
                 new(6, 0, 46, 64, -18, 0.1f, 4, 3, Rgb(255, 120, 0)),
                 new(0, -2, 54, 74, 5, 0.06f, 3, 6, Rgb(150, 70, 200)),
             ],
-            24, [6, 14], 37),
+            24, [6, 14], 37,
+            ["Red", "Blue", "Green", "Orange", "Purple"]),
         new(3, "Neon City",
             new EnvironmentVisual(Rgb(28, 20, 62), Rgb(120, 52, 128), Rgb(44, 44, 60), Rgb(90, 80, 120), Rgb(220, 200, 255)),
             SkylineStyle.Neon,
@@ -55,7 +61,8 @@ public static class CityPlans
                 new(0, 8, 48, 66, 10, 0.07f, 2, 6, Rgb(235, 235, 250)),
                 new(-2, -2, 58, 78, -8, 0.05f, 3, 4, Rgb(160, 90, 255)),
             ],
-            36, [8, 19, 27, 33], 53),
+            36, [8, 19, 27, 33], 53,
+            ["Pink", "Cyan", "Lime", "White", "Violet"]),
     ];
 
     private static Color Rgb(byte r, byte g, byte b) => Color.FromRgb(r, g, b);

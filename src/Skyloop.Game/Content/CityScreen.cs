@@ -16,13 +16,7 @@ public sealed partial class CityScreen
     /// The names the line buttons give their panels ("Red" opens the "Red Sector"), per city, after
     /// the colour each city gives its sectors: the title is drawn in that colour.
     /// </summary>
-    public static readonly string[][] LineNames =
-    [
-        ["Red", "Orange", "Pink", "Violet", "Cyan"],
-        ["Blue", "Jade", "Rose", "Indigo", "Orange"],
-        ["Red", "Blue", "Green", "Orange", "Purple"],
-        ["Pink", "Cyan", "Lime", "White", "Violet"],
-    ];
+    public static readonly string[][] LineNames = [.. CityPlans.All.Select(p => p.LineNames)];
 
     public const int PrestigeBadges = 13;
 

@@ -12,7 +12,8 @@ namespace Skyloop.Game.Content;
 public static class GemTrainScreen
 {
     public const float PanelHeight = 970f;
-    public const int Stops = 3;
+    /// <summary>A leg from the first city to each other one.</summary>
+    public static int Stops => Core.GameData.Cities - 1;
 
     public static void Build(UiElement canvas, WorldMapController controller)
     {

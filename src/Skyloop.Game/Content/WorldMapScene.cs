@@ -14,14 +14,15 @@ namespace Skyloop.Game.Content;
 /// </summary>
 public static class WorldMapScene
 {
-    public const int Cities = 4;
     public const float CameraDistance = 330f;
     public const float CameraPitch = 56f;
     public const float CameraFov = 42f;
     public const float CardShift = 21f;
 
     /// <summary>How far north the camera can pan: far enough to bring the last city to the middle of the view.</summary>
-    public const float CameraMaxZPos = (Cities - 1) * WorldMapLandscape.CitySpacing;
+    public static float CameraMaxZPos => (Cities - 1) * WorldMapLandscape.CitySpacing;
+
+    private static int Cities => Core.GameData.Cities;
 
     /// <summary>The map camera at depth 0, looking at the first city from the south.</summary>
     public static CameraRig MapCamera() =>

@@ -10,9 +10,10 @@ namespace Skyloop.Game.Core;
 /// </summary>
 public sealed class GameData : GameComponent
 {
-    public const int Cities = 4;
+    /// <summary>As many cities as there are city plans.</summary>
+    public static readonly int Cities = Content.CityPlans.All.Count;
     public const int LinesPerCity = 5;
-    public const int LineSlots = Cities * LinesPerCity;
+    public static readonly int LineSlots = Cities * LinesPerCity;
 
     public int totalTracksAmount;
     public int totalCities;
@@ -30,7 +31,7 @@ public sealed class GameData : GameComponent
 
         Run.Data.MoneyCoefficient = Run.Prefs.GetFloat(SaveKeys.MoneyCoefficient, 4f);
         Run.Data.Multiplier = Run.Prefs.GetFloat(SaveKeys.Multiplier, 1f);
-        Run.Data.TotalProfitCoefficient = Run.Data.MoneyCoefficient * Run.Data.DoubleCoefficient * Run.Data.Multiplier;
+        Run.Data.UpdateTotalProfit();
 
         Run.Data.PrestigeLevel = new int[totalTracksAmount];
         Run.Data.TrainsAmount = new int[totalTracksAmount];

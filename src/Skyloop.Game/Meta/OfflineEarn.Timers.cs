@@ -137,7 +137,7 @@ public sealed partial class OfflineEarn
         Host.Log($"The saved multiplier {Run.Data.Multiplier.ToString(System.Globalization.CultureInfo.InvariantCulture)} is not one the shop sells; playing without one.");
         Run.Data.Multiplier = 1f;
         Run.Prefs.SetFloat(SaveKeys.Multiplier, 1f);
-        Run.Data.TotalProfitCoefficient = Run.Data.MoneyCoefficient * Run.Data.DoubleCoefficient * Run.Data.Multiplier;
+        Run.Data.UpdateTotalProfit();
     }
 
     /// <summary>

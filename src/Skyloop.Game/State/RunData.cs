@@ -34,6 +34,9 @@ public sealed class RunData(Run run)
 
     private int City => run.Levels.SelectedCity;
 
+    /// <summary>The total profit factor every earning is multiplied by: money coefficient × double money × multiplier.</summary>
+    public void UpdateTotalProfit() => TotalProfitCoefficient = MoneyCoefficient * DoubleCoefficient * Multiplier;
+
     public void TicketPriceCostUpdate() => TicketPriceUpgCost = run.Costs.PriceUpgPrice(TicketPriceCoefficient[City]);
 
     public void TrackAmountCostUpdate() => TracksAmountUpgCost = run.Costs.TracksUpgPrice(TracksAmountInCity[City]);

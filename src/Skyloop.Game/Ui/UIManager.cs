@@ -224,7 +224,7 @@ public sealed partial class UIManager : GameComponent
     public void ProfitCoefficientUpdate(float c)
     {
         Run.Data.MoneyCoefficient = c;
-        Run.Data.TotalProfitCoefficient = Run.Data.MoneyCoefficient * Run.Data.DoubleCoefficient * Run.Data.Multiplier;
+        Run.Data.UpdateTotalProfit();
         ShowProfitCoefficient();
         if (moneyCoeffText != null)
         {

@@ -87,7 +87,7 @@ public sealed partial class WorldMapController : GameComponent
     }
 
     /// <summary>City c opens at level 20 × c; at most four cities ever open.</summary>
-    public static int AvailableCities(int level) => Math.Clamp(level / LevelsPerCity, 0, 3) + 1;
+    public static int AvailableCities(int level) => Math.Clamp(level / LevelsPerCity, 0, GameData.Cities - 1) + 1;
 
     /// <summary>Redraws every city button from the save: owned, for sale, or waiting for its level.</summary>
     public void SetCityButtons()

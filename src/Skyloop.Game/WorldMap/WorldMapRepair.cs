@@ -11,7 +11,7 @@ namespace Skyloop.Game.WorldMap;
 /// </summary>
 public static class WorldMapRepair
 {
-    public const int MapCities = 4;
+    public static int MapCities => GameData.Cities;
 
     /// <summary>Repairs the keys; true when the leg's saved time was not a time and the leg starts again.</summary>
     public static bool Run(IPreferences prefs, Action<string> log)

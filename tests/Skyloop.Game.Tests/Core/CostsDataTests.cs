@@ -153,7 +153,7 @@ public sealed class CostsDataTests
 
     [Theory]
     [InlineData(-1)]
-    [InlineData(GameData.LineSlots)]
+    [InlineData(20)]
     public void Prestige_of_a_slot_that_does_not_exist_is_free(int slot) =>
         Assert.Equal(0, _run.Costs.PrestigeUpgPrice(slot));
 
