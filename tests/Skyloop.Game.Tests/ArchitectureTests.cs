@@ -1,12 +1,33 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using ArchUnitNET.Domain;
+using ArchUnitNET.Loader;
+using ArchUnitNET.xUnit;
+using Skyloop.Game.Platform;
+using static ArchUnitNET.Fluent.ArchRuleDefinition;
 
 namespace Skyloop.Game.Tests;
 
 /// <summary>The rules the game's code keeps, checked on the built assembly.</summary>
 public sealed class ArchitectureTests
 {
-    private static readonly Assembly Game = typeof(Run).Assembly;
+    private static readonly System.Reflection.Assembly Game = typeof(Run).Assembly;
+
+    private static readonly Architecture Code = new ArchLoader().LoadAssemblies(Game).Build();
+
+    /// <summary>
+    /// The desktop's own services (a browser started, analytics written to a file, sponsor clips played) are reached
+    /// only through the platform's interfaces; the session that puts a run together is the one place that makes them.
+    /// </summary>
+    [Fact]
+    public void Only_the_platform_touches_a_desktop_service()
+    {
+        var services = Types().That().HaveFullName(typeof(System.Diagnostics.Process).FullName!)
+            .Or().Are(typeof(BrowserLinkOpener), typeof(JsonLinesAnalytics), typeof(SponsorClipService));
+        Types().That().DoNotResideInNamespace(typeof(IVideoService).Namespace!).And().AreNot(typeof(GameSession))
+            .Should().NotDependOnAny(services)
+            .Check(Code);
+    }
 
     /// <summary>
     /// A run's state lives in its <see cref="Run"/>: a static that can change would be shared by every session of the
@@ -25,7 +46,7 @@ public sealed class ArchitectureTests
         Assert.Equal(["Counter.Count", "Counter.Last"], MutableStatics(typeof(ArchitectureTests).Assembly).Where(n => n.StartsWith("Counter.", StringComparison.Ordinal)));
     }
 
-    private static List<string> MutableStatics(Assembly assembly)
+    private static List<string> MutableStatics(System.Reflection.Assembly assembly)
     {
         const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         var found = new List<string>();

@@ -14,7 +14,8 @@ public sealed class ReviewPromptCtrl : GameComponent
     /// <summary>The game's store page, a setting of the build (empty unless set); only an absolute https address is ever opened.</summary>
     public string link = "";
     public UiElement? RateWindow;
-    public ILinkOpener Links = new BrowserLinkOpener();
+    /// <summary>Handed over by the scene's builder: the run's way of opening a link.</summary>
+    public required ILinkOpener Links { get; init; }
 
     /// <summary>The words that replace the answers once the player chose to rate.</summary>
     public UiText? ThanksText;
