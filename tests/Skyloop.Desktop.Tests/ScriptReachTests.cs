@@ -52,6 +52,17 @@ public sealed class ScriptReachTests
     }
 
     [Fact]
+    public void The_readmes_shop_example_buys_the_last_offer_with_the_gems_it_names()
+    {
+        var run = Play(prefs => prefs.SetInt(SaveKeys.Gems, 2500), ReadmeExample("Scrolling the gem shop"));
+
+        Assert.True(run.ExitCode == 0, run.Log);
+        var state = run.States.Last();
+        Assert.Equal(0, state.GetProperty("gems").GetInt32());
+        Assert.Equal(3, state.GetProperty("multiplier").GetDouble());
+    }
+
+    [Fact]
     public void A_click_on_an_offer_scrolled_out_of_view_is_refused_and_buys_nothing()
     {
         var run = Play(prefs => prefs.SetInt(SaveKeys.Gems, 3000), "frames 2", "click ShopButton", "click ShopOffer5", "state");
@@ -157,6 +168,17 @@ public sealed class ScriptReachTests
 
     private static int Mission(JsonElement state, int id) =>
         state.GetProperty("missions").EnumerateArray().Single(m => m.GetProperty("id").GetInt32() == id).GetProperty("count").GetInt32();
+
+    /// <summary>The lines of the README's first script block after the paragraph that begins with <paramref name="opening"/>.</summary>
+    private static string[] ReadmeExample(string opening)
+    {
+        var lines = File.ReadAllLines(Path.Combine(Repository.Root, "README.md"));
+        var start = Array.FindIndex(lines, l => l.StartsWith(opening, StringComparison.Ordinal));
+        Assert.True(start >= 0, $"the README has no paragraph beginning \"{opening}\"");
+        var open = Array.FindIndex(lines, start, l => l.StartsWith("```", StringComparison.Ordinal));
+        var close = Array.FindIndex(lines, open + 1, l => l.StartsWith("```", StringComparison.Ordinal));
+        return lines[(open + 1)..close];
+    }
 
     private sealed record Run(int ExitCode, string Log, JsonElement[] States, List<Dictionary<string, Rect>> Dumps);
 
