@@ -35,6 +35,26 @@ public sealed class WindowPlacementTests
         Assert.Equal((X, Y, Width, Height, false), Placement(save));
     }
 
+    [VirtualScreenTheory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    [InlineData(540, 960)]
+    public void A_window_given_its_size_opens_whole_on_a_screen_that_holds_it(int width, int height)
+    {
+        const int ScreenWidth = 1920, ScreenHeight = 1080;
+        using var dir = new TempDirectory();
+        var save = dir.Combine("save");
+
+        var run = XScript.Run(dir, XScript.Game("--data-dir", save, "--window-size", $"{width}x{height}", "--frames", "60"),
+            $"-screen 0 {ScreenWidth}x{ScreenHeight}x24");
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        // Where the window stood as the game saw it on leaving.
+        var (x, y, w, h, _) = Placement(save);
+        Assert.Equal((width, height), (w, h));
+        Assert.True(x >= 0 && y >= 0 && x + w <= ScreenWidth && y + h <= ScreenHeight, $"the window stood at {x},{y}, {w}x{h}");
+    }
+
     [Theory]
     [InlineData(100, 100, true)]
     [InlineData(1800, 100, false)]

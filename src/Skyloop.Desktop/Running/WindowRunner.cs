@@ -92,6 +92,14 @@ public static class WindowRunner
             if (options.WindowSize is var (width, height))
             {
                 Raylib.SetWindowSize(width, height);
+                // The window opened centred for its first size and grew to the right and down from there: centred
+                // again, a window as large as the screen is not pushed off its edges.
+                var monitor = Raylib.GetCurrentMonitor();
+                int screenWidth = Raylib.GetMonitorWidth(monitor), screenHeight = Raylib.GetMonitorHeight(monitor);
+                if (screenWidth > 0 && screenHeight > 0)
+                {
+                    Raylib.SetWindowPosition(Math.Max(0, (screenWidth - width) / 2), Math.Max(0, (screenHeight - height) / 2));
+                }
             }
             return body();
         }
