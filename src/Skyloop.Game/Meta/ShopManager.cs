@@ -61,6 +61,8 @@ public sealed class ShopManager : GameComponent
         money.AddOrRemoveGems(-offer.GemPrice);
         money.AddMoney(MoneyManager.ConvertToBigInteger(Run.Costs.OfflineBonus()) * offer.CashSeconds);
         money.MoneyTextUpdate();
+        // Not an earning, so nothing else lights the upgrades this money pays for until the next one.
+        money.gameProgress?.CheckAllButtons();
         CheckButtons();
         Run.Hub.OfferBought.Publish(new(x));
     }

@@ -129,6 +129,7 @@ public sealed partial class UIManager : GameComponent
         if (Run.DevMode && Host.Keys.WentDown(Key.N))
         {
             moneyManager?.AddMoney(MoneyManager.ConvertToBigInteger(new RankedValue(DevMoneyValue, City)));
+            gameProgress?.CheckAllButtons();
         }
         if (Host.Keys.WentDown(Key.Escape) && !CloseTopPanel() && !AtLeastOnePanelIsActive())
         {

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Skyloop.Engine.Input;
 using Skyloop.Engine.Ui;
 using Skyloop.Game.Core;
 using Skyloop.Game.Meta;
+using Skyloop.Game.Progress;
 using Skyloop.Game.Tests.Harness;
 using Skyloop.Game.Ui;
 
@@ -77,6 +79,37 @@ public sealed class ShopTests
         Assert.Equal("03:00:00", game.TextOf("MultiplierTimerText" + x));
         var shop = game.Run.Objects.ShopManager!;
         Assert.All(shop.Buttons[3..], b => Assert.Equal(ShopManager.Grey, b.Color));
+    }
+
+    [Theory]
+    [InlineData("cash offer")]
+    [InlineData("development key")]
+    public void Money_that_comes_other_than_by_an_earning_lights_the_upgrades_it_pays_for_at_once(string source)
+    {
+        using var game = TestGame.Start(s => s.SetInt("Gems", 1000), devMode: true);
+        game.Click("BuyAmountButton");
+        game.Click("BuyAmountButton");
+        game.Click("BuyAmountButton");
+        Assert.Equal("MAX", game.TextOf("BuyAmountText"));
+        Assert.Equal(MainUpgButton.NotAffordable, game.Element<UiImage>("TicketUpgButton/Image").Color);
+
+        if (source == "cash offer")
+        {
+            game.Click("ShopButton");
+            game.Click("ShopOffer0");
+            game.Click("SpendGemsYes");
+            game.Host.Keys.QueueDown(Key.Escape);
+        }
+        else
+        {
+            game.Host.Keys.QueueDown(Key.N);
+        }
+        // One frame: too soon for the first helicopter to earn anything.
+        game.Frames(1);
+
+        Assert.True(game.Run.Objects.MoneyManager!.Money > 1000, "no money came");
+        Assert.Equal(Content.UiKit.Green, game.Element<UiImage>("TicketUpgButton/Image").Color);
+        Assert.NotEqual("EARN ×1", game.TextOf("TicketUpgButton/Title"));
     }
 
     [Fact]
