@@ -8,7 +8,7 @@ namespace Skyloop.Game.Ui;
 /// <summary>
 /// Play without a mouse: Tab and Shift+Tab move a ring over the controls of the panel on top (or of the screen when
 /// none is open), in reading order; the arrows move along a row and between rows; Enter or Space presses the control
-/// under the ring, and Left and Right move a slider under it. Nothing shows until the first Tab.
+/// under the ring, and Left and Right move a slider under it. Nothing shows until the first Tab, nor after a mouse press.
 /// </summary>
 public sealed class FocusRing : Component
 {
@@ -54,7 +54,8 @@ public sealed class FocusRing : Component
         var up = keys.WentDown(Key.Up);
         var down = keys.WentDown(Key.Down);
         var press = keys.WentDown(Key.Enter) || (keys.WentDown(Key.Space) && !keys.TextCaptured);
-        if (Focused != null && !Focusable(Focused, Root()))
+        // A mouse press takes the ring away: the player has moved on from where it stood, and the next Tab starts afresh.
+        if (Host.Pointer.WentDown || (Focused != null && !Focusable(Focused, Root())))
         {
             Focused = null;
         }

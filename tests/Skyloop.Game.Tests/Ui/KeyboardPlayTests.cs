@@ -102,6 +102,33 @@ public sealed class KeyboardPlayTests
         Assert.False(game.Element(FocusRing.RingName).ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("on a button")]
+    [InlineData("on the city")]
+    public void A_mouse_press_takes_the_ring_away_and_the_next_tab_brings_it_back(string where)
+    {
+        using var game = TestGame.Start();
+        TabTo(game, "ShopButton");
+        var ring = game.Element(FocusRing.RingName);
+        Assert.True(ring.ActiveSelf);
+
+        // Where the ring stood no longer says where the player is: the mouse has moved on.
+        if (where == "on a button")
+        {
+            game.Click("BuyAmountButton");
+        }
+        else
+        {
+            game.PressAt(game.Host.ViewportSize / 2);
+        }
+        game.Frames(1);
+        Assert.False(ring.ActiveSelf);
+        Assert.Null(game.Find<FocusRing>().Focused);
+
+        Key(game, Engine.Input.Key.Tab);
+        Assert.True(ring.ActiveSelf);
+    }
+
     /// <summary>Tabs to the control and presses Enter.</summary>
     private static void Press(TestGame game, string path)
     {
