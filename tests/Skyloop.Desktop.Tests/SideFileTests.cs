@@ -136,10 +136,12 @@ public sealed class SideFileTests : IDisposable
                 break;
         }
 
-        var load = Task.Run(() => WindowPlacement.Load(Data));
+        var said = new List<string>();
+        var load = Task.Run(() => WindowPlacement.Load(Data, said.Add));
 
         Assert.Same(load, await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10))));
         Assert.Null(await load);
+        Assert.Contains(path, Assert.Single(said));
     }
 
     [Theory]

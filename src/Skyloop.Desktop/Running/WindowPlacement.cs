@@ -19,14 +19,27 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
 
     public static string PathIn(string dataDirectory) => Path.Combine(dataDirectory, FileName);
 
-    /// <summary>The placement saved in <paramref name="dataDirectory"/>, or null when there is none that makes sense.</summary>
-    public static WindowPlacement? Load(string dataDirectory)
+    /// <summary>
+    /// The placement saved in <paramref name="dataDirectory"/>, or null when there is none that makes sense.
+    /// Something other than a small regular file in its place is not read, and gets one line in <paramref name="log"/>.
+    /// </summary>
+    public static WindowPlacement? Load(string dataDirectory, Action<string>? log = null)
     {
+        var path = PathIn(dataDirectory);
         try
         {
             // Only a small regular file: a pipe would hang the start, a huge file exhaust memory, a link lead elsewhere.
-            if (DataFile.ReadSmall(PathIn(dataDirectory), MaximumBytes) is not { } bytes)
+            if (DataFile.NotRegular(path, followLinks: false) is { } kind)
             {
+                log?.Invoke($"{path} is {kind}, not a file; the window opens at its usual size and place");
+                return null;
+            }
+            if (DataFile.ReadSmall(path, MaximumBytes) is not { } bytes)
+            {
+                if (File.Exists(path) && new FileInfo(path).Length > MaximumBytes)
+                {
+                    log?.Invoke($"{path} is larger than a window's place ({MaximumBytes} bytes at most); the window opens at its usual size and place");
+                }
                 return null;
             }
             var placement = JsonSerializer.Deserialize<WindowPlacement>(bytes);

@@ -34,7 +34,7 @@ public static class WindowRunner
                 }
                 log.Line(UiFont.Chosen());
                 // The player's own window comes back as it was left, unless the command line asks for a size.
-                var placement = options.WindowSize == null ? WindowPlacement.Load(options.DataDirectory) : null;
+                var placement = options.WindowSize == null ? WindowPlacement.Load(options.DataDirectory, log.Line) : null;
                 placement?.Apply();
                 var code = Loop(session, options, stop, log, ui, world);
                 if (ToPlacement(placement).Save(options.DataDirectory) is { } why)

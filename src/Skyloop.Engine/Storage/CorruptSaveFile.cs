@@ -30,5 +30,5 @@ internal static class CorruptSaveFile
     }
 
     private static bool IsTaken(string target) =>
-        File.Exists(target) || Array.Exists(SideFileSuffixes, suffix => File.Exists(target + suffix));
+        File.Exists(target) || DataFile.IsLink(target) || Array.Exists(SideFileSuffixes, suffix => File.Exists(target + suffix) || DataFile.IsLink(target + suffix));
 }
