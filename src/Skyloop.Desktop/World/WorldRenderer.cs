@@ -29,6 +29,9 @@ public sealed class WorldRenderer : IDisposable
         (new Vector3(0, 1.0f, 0), new Vector3(0.32f, 0.04f, 0.07f)),
     ];
 
+    /// <summary>A sector's number on its pads, 1 to 5, in bars as the "H" is: segments of a seven-segment digit.</summary>
+    private static readonly Dictionary<string, (Vector3 Offset, Vector3 Size)[]> DigitBars = BuildDigits();
+
     private readonly WorldBatch _batch = new();
     private readonly FlatShader? _sky = FlatShader.Load(smooth: true);
     private readonly WorldShading _shading = new();
@@ -211,9 +214,9 @@ public sealed class WorldRenderer : IDisposable
             {
                 case MeshVisual mesh:
                     AddShape(mesh.Shape, world, mesh.Color, mesh.Emissive);
-                    if (mesh.Decal == "H")
+                    if (mesh.Decal is { } decal && (decal == "H" ? HBars : DigitBars.GetValueOrDefault(decal)) is { } bars)
                     {
-                        foreach (var (offset, size) in HBars)
+                        foreach (var (offset, size) in bars)
                         {
                             AddShape(Primitive.Box, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(offset) * world, PadLetter, true);
                         }
@@ -290,5 +293,29 @@ public sealed class WorldRenderer : IDisposable
         _floating.Dispose();
         _batch.Dispose();
         _sky?.Dispose();
+    }
+
+    private static Dictionary<string, (Vector3 Offset, Vector3 Size)[]> BuildDigits()
+    {
+        // Seen by the city camera the pad's +z is up and its -x is right.
+        const float W = -0.14f, H = 0.2f, T = 0.07f, Y = 1.0f;
+        // a top, b upper right, c lower right, d bottom, e lower left, f upper left, g middle.
+        var segments = new Dictionary<char, (Vector3, Vector3)>
+        {
+            ['a'] = (new Vector3(0, Y, H), new Vector3(2 * MathF.Abs(W), 0.04f, T)),
+            ['g'] = (new Vector3(0, Y, 0), new Vector3(2 * MathF.Abs(W), 0.04f, T)),
+            ['d'] = (new Vector3(0, Y, -H), new Vector3(2 * MathF.Abs(W), 0.04f, T)),
+            ['b'] = (new Vector3(W, Y, H / 2f), new Vector3(T, 0.04f, MathF.Abs(H))),
+            ['c'] = (new Vector3(W, Y, -H / 2f), new Vector3(T, 0.04f, MathF.Abs(H))),
+            ['e'] = (new Vector3(-W, Y, -H / 2f), new Vector3(T, 0.04f, MathF.Abs(H))),
+            ['f'] = (new Vector3(-W, Y, H / 2f), new Vector3(T, 0.04f, MathF.Abs(H))),
+        };
+        string[] digits = ["bc", "abged", "abgcd", "fgbc", "afgcd"];
+        var bars = new Dictionary<string, (Vector3 Offset, Vector3 Size)[]>(StringComparer.Ordinal);
+        for (var i = 0; i < digits.Length; i++)
+        {
+            bars[(i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)] = [.. digits[i].Select(c => segments[c])];
+        }
+        return bars;
     }
 }

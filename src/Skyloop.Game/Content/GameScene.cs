@@ -95,6 +95,7 @@ public static class GameScene
         touch.uiManager = ui;
         touch.tapParticle = screen.TapParticle;
         touch.cityCamera = cityCamera;
+        scene.Add("SectorMarks", new SectorMarks());
         scene.Add("SectorHighlight", new SectorHighlight { cityCamera = cityCamera, uiManager = ui });
         touch.missionsSystem = missions;
         visual.missionsSystem = missions;

@@ -29,6 +29,8 @@ public static class SaveKeys
     public const string BuyAmount = "BuyAmount";
     /// <summary>1 when the player asked for less motion; absent in older saves.</summary>
     public const string ReducedMotion = "ReducedMotion";
+    /// <summary>1 when sectors show their numbers and edge patterns; absent in older saves.</summary>
+    public const string SectorMarks = "SectorMarks";
     public const string Music = "Music";
     public const string Sounds = "Sounds";
     public const string SoundsVolume = "SoundsVolume";

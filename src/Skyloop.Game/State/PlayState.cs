@@ -148,6 +148,7 @@ public sealed class SettingsState
     public int ScientificAmounts;
     public bool Scientific;
     public int ReducedMotion;
+    public int SectorMarks;
 }
 
 /// <summary>

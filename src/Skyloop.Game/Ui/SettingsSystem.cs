@@ -27,6 +27,8 @@ public sealed class SettingsSystem : GameComponent
     public UiText? ScientificAmountsTxt;
     public UiImage? ReducedMotionBG;
     public UiText? ReducedMotionTxt;
+    public UiImage? SectorMarksBG;
+    public UiText? SectorMarksTxt;
 
     /// <summary>Every amount on screen is written again in the chosen form.</summary>
     public Action? AmountsChanged;
@@ -52,6 +54,8 @@ public sealed class SettingsSystem : GameComponent
         Run.Settings.ReducedMotion = Run.Prefs.GetInt(SaveKeys.ReducedMotion, 0) == 1 ? 1 : 0;
         Host.ReducedMotion = Run.Settings.ReducedMotion == 1;
         Show(ReducedMotionBG, ReducedMotionTxt, Run.Settings.ReducedMotion);
+        Run.Settings.SectorMarks = Run.Prefs.GetInt(SaveKeys.SectorMarks, 0) == 1 ? 1 : 0;
+        Show(SectorMarksBG, SectorMarksTxt, Run.Settings.SectorMarks);
         Run.Settings.Vibro = Run.Prefs.GetInt(SaveKeys.Vibro, 1);
         Show(VibroBG, VibroTxt, Run.Settings.Vibro);
         var musicWas = Run.Settings.Music;
@@ -135,6 +139,15 @@ public sealed class SettingsSystem : GameComponent
         Run.Prefs.SetInt(SaveKeys.ReducedMotion, Run.Settings.ReducedMotion);
         Host.ReducedMotion = Run.Settings.ReducedMotion == 1;
         Show(ReducedMotionBG, ReducedMotionTxt, Run.Settings.ReducedMotion);
+        Click();
+    }
+
+    /// <summary>Each sector's number on its helipads and an edge pattern of its own along its loop.</summary>
+    public void SetSectorMarks()
+    {
+        Run.Settings.SectorMarks = Switched(Run.Settings.SectorMarks);
+        Run.Prefs.SetInt(SaveKeys.SectorMarks, Run.Settings.SectorMarks);
+        Show(SectorMarksBG, SectorMarksTxt, Run.Settings.SectorMarks);
         Click();
     }
 

@@ -44,7 +44,7 @@ public sealed class CityColourTests
         }
     }
 
-    private static double DeltaE(Color a, Color b)
+    internal static double DeltaE(Color a, Color b)
     {
         var (l1, a1, b1) = Lab(a);
         var (l2, a2, b2) = Lab(b);
