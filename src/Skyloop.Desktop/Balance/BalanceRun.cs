@@ -48,6 +48,7 @@ public static class BalanceRun
     public static BalanceOutcome Run(BalanceOptions options, Func<int, SimulatedPlayer>? makePlayer = null, IBalanceProgress? progress = null)
     {
         var jobs = JobsFor(options);
+        SqliteWithoutMemoryCounts();
         makePlayer ??= seed => PlayerKind.Create(options.Kind, seed);
         var root = SavesRoot();
         try
@@ -93,6 +94,18 @@ public static class BalanceRun
         {
             root.Delete(recursive: true);
         }
+    }
+
+    /// <summary>
+    /// SQLite counts its memory under one lock for the whole process, so many sessions committing every frame on their
+    /// own threads queue at it; nothing reads the counts. Only possible before SQLite's first use in the process, and
+    /// harmless after it (the call is then refused and the counts stay on).
+    /// </summary>
+    private static void SqliteWithoutMemoryCounts()
+    {
+        const int memoryStatus = 9; // SQLITE_CONFIG_MEMSTATUS
+        SQLitePCL.Batteries_V2.Init();
+        _ = SQLitePCL.raw.sqlite3_config(memoryStatus, 0);
     }
 
     private static PlayerResult Play(PlayerRun run, PlayerSlot slot)
