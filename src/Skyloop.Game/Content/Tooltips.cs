@@ -36,19 +36,60 @@ public static class Tooltips
             () => (AtAmount(run.Data.TrainSpeedUpgCost, n => ui.gameProgress!.PlanSpeed(n)), run.Data.TrainSpeedUpgradeCoefficients[run.Levels.SelectedCity] >= run.Data.MaxTrainSpeedCoeff),
             () => (MoneyManager.ConvertToBigInteger(run.Data.TracksAmountUpgCost), run.Data.TracksAmountInCity[run.Levels.SelectedCity] >= run.Data.MaxTracksAmount),
         };
+        int[] kinds = [RunData.TicketPrice, RunData.SpeedPrice, RunData.TracksPrice];
         for (var i = 0; i < screen.CityUpgradeButtons.Length && i < prices.Length; i++)
         {
             PriceOnHover(run, screen.CityUpgradeButtons[i].Button, prices[i]);
+            NoteFactor(run, screen.CityUpgradeButtons[i].Button, kinds[i]);
         }
         PriceOnHover(run, screen.LinePanel.Stations.Button, () =>
             (AtAmount(run.Data.StationsAmountUpgCost, n => ui.gameProgress!.PlanStations(n)),
                 run.Data.StationsAmount[TrainsUpgButton.Slot(run)] >= ui.StationCount(run.Progress.SelectedTrackNum)));
+        NoteFactor(run, screen.LinePanel.Stations.Button, RunData.StationsPrice);
+        screen.TopBar.ProfitMultiplyerPan.Tooltip = () => ProfitFactorParts(run.Data);
         screen.PrestigePanel.GemButton.Tooltip = () => UIManager.GemsShortOfPrestige(run, TrainsUpgButton.Slot(run)) is var missing and > 0
             ? string.Create(CultureInfo.InvariantCulture, $"Need {missing} more {(missing == 1 ? "gem" : "gems")}")
             : null;
         PriceOnHover(run, screen.LinePanel.Trains.Button, () =>
             (AtAmount(run.Data.TrainsAmountUpgCost, n => ui.gameProgress!.PlanTrains(n)), run.Data.TrainsAmount[TrainsUpgButton.Slot(run)] >= run.Data.MaxTrains));
+        NoteFactor(run, screen.LinePanel.Trains.Button, RunData.TrainsPrice);
     }
+
+    /// <summary>
+    /// The profit factor and what it is made of: "x8.10 = x4.05 permanent × 2 double money", and that prices and the
+    /// level target take it as it stands when a city is entered.
+    /// </summary>
+    public static string ProfitFactorParts(RunData data)
+    {
+        var text = Factor(data.TotalProfitCoefficient) + " = " + Factor(data.MoneyCoefficient) + " permanent";
+        if (data.DoubleCoefficient > 1f)
+        {
+            text += " × " + Number(data.DoubleCoefficient) + " double money";
+        }
+        if (data.Multiplier > 1f)
+        {
+            text += " × " + Number(data.Multiplier) + " shop";
+        }
+        return text + "\nPrices and the level target are set from it when a city is entered";
+    }
+
+    /// <summary>A price worked out with another factor than the one now says so under its price.</summary>
+    private static void NoteFactor(Run run, UiElement button, int kind)
+    {
+        var price = button.Tooltip;
+        button.Tooltip = () =>
+        {
+            var text = price?.Invoke();
+            var at = run.Data.PricedAtFactor[kind];
+            return text == null || at == run.Data.TotalProfitCoefficient || at == 0f
+                ? text
+                : text + "\nPriced at " + Factor(at) + "; the factor is " + Factor(run.Data.TotalProfitCoefficient) + " now";
+        };
+    }
+
+    private static string Factor(float value) => "x" + value.ToString("F", CultureInfo.CurrentCulture);
+
+    private static string Number(float value) => value.ToString("0.##", CultureInfo.CurrentCulture);
 
     /// <summary>A money text tells the exact amount it was last written with (see <see cref="Run.Amounts.Set(UiText?, BigInteger, string)"/>).</summary>
     public static void ExactOnHover(UiText? text, string unit = "")

@@ -37,13 +37,27 @@ public sealed class RunData(Run run)
     /// <summary>The total profit factor every earning is multiplied by: money coefficient × double money × multiplier.</summary>
     public void UpdateTotalProfit() => TotalProfitCoefficient = MoneyCoefficient * DoubleCoefficient * Multiplier;
 
-    public void TicketPriceCostUpdate() => TicketPriceUpgCost = run.Costs.PriceUpgPrice(TicketPriceCoefficient[City]);
+    /// <summary>
+    /// The total profit factor each price was worked out with (ticket, speed, sectors, helicopters, helipads): a price
+    /// keeps it until it is worked out again, so hovering can tell when the factor has moved since.
+    /// </summary>
+    public float[] PricedAtFactor = new float[5];
 
-    public void TrackAmountCostUpdate() => TracksAmountUpgCost = run.Costs.TracksUpgPrice(TracksAmountInCity[City]);
+    public const int TicketPrice = 0, SpeedPrice = 1, TracksPrice = 2, TrainsPrice = 3, StationsPrice = 4;
 
-    public void TrainSpeedCostUpdate() => TrainSpeedUpgCost = run.Costs.SpeedUpgPrice(GameData.SpeedStep(TrainSpeedUpgradeCoefficients[City]));
+    public void TicketPriceCostUpdate() => TicketPriceUpgCost = Priced(TicketPrice, run.Costs.PriceUpgPrice(TicketPriceCoefficient[City]));
 
-    public void TrainAmountCostUpdate() => TrainsAmountUpgCost = run.Costs.MetrosUpgPrice(run.Progress.SelectedTrackNum);
+    public void TrackAmountCostUpdate() => TracksAmountUpgCost = Priced(TracksPrice, run.Costs.TracksUpgPrice(TracksAmountInCity[City]));
 
-    public void StationsAmountCostUpdate() => StationsAmountUpgCost = run.Costs.StationUpgPrice(run.Progress.SelectedTrackNum);
+    public void TrainSpeedCostUpdate() => TrainSpeedUpgCost = Priced(SpeedPrice, run.Costs.SpeedUpgPrice(GameData.SpeedStep(TrainSpeedUpgradeCoefficients[City])));
+
+    public void TrainAmountCostUpdate() => TrainsAmountUpgCost = Priced(TrainsPrice, run.Costs.MetrosUpgPrice(run.Progress.SelectedTrackNum));
+
+    public void StationsAmountCostUpdate() => StationsAmountUpgCost = Priced(StationsPrice, run.Costs.StationUpgPrice(run.Progress.SelectedTrackNum));
+
+    private RankedValue Priced(int kind, RankedValue price)
+    {
+        PricedAtFactor[kind] = TotalProfitCoefficient;
+        return price;
+    }
 }

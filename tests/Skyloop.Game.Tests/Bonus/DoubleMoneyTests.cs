@@ -41,6 +41,27 @@ public sealed class DoubleMoneyTests
     }
 
     [Fact]
+    public void Hover_tells_the_factor_by_its_parts_and_a_price_set_with_another_factor_says_so()
+    {
+        using var game = TestGame.Start(save => save.SetFloat("MoneyCoefficient", 4.05f), random: Bonuses.Offering(0));
+        game.Frames(2);
+        string? Hover(string name) => UiPointerRouter.TooltipAt(game.Host.ActiveScene!.Canvas, game.Element(name).CanvasCenter)?.Tooltip?.Invoke();
+        const string Rule = "\nPrices and the level target are set from it when a city is entered";
+        Assert.Equal("x4.05 = x4.05 permanent" + Rule, Hover("MoneyCoeffText"));
+        Assert.DoesNotContain("Priced at", Hover("TicketUpgButton"), StringComparison.Ordinal);
+
+        Bonuses.Watch(game, "MoneyX2But");
+
+        Assert.Equal("x8.10 = x4.05 permanent × 2 double money" + Rule, Hover("MoneyCoeffText"));
+        Assert.EndsWith("\nPriced at x4.05; the factor is x8.10 now", Hover("TicketUpgButton"), StringComparison.Ordinal);
+        // Entering the city again sets the prices from the factor as it stands.
+        game.Click("WorldMapButton");
+        game.Click("HomeButton");
+        game.Frames(2);
+        Assert.DoesNotContain("Priced at", Hover("TicketUpgButton"), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_quit_question_says_double_money_ends_with_the_time_it_had_left()
     {
         using var game = TestGame.Start(random: Bonuses.Offering(0));
