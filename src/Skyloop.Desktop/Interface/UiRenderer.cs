@@ -58,13 +58,17 @@ public sealed class UiRenderer : IDisposable
     /// The control under the mouse (drawn lighter), the one held down (drawn sunk) and the tooltip to show beside
     /// the mouse, for the next draw.
     /// </summary>
-    public void SetPointer(UiElement? hovered, UiElement? held, string? tooltip = null, Vector2 mouse = default)
+    public void SetPointer(UiElement? hovered, UiElement? held, string? tooltip = null, Vector2 mouse = default, (Vector2 TopLeft, Vector2 Size)? explained = null)
     {
         _hovered = hovered is UiButton { Interactable: false } ? null : hovered;
         _held = held;
         _tooltip = tooltip;
         _mouse = mouse;
+        _explained = explained;
     }
+
+    // The window rectangle of what the tooltip explains, which it must not cover.
+    private (Vector2 TopLeft, Vector2 Size)? _explained;
     private double _gameTime;
     private double _realTime;
     private bool _reducedMotion;
@@ -156,11 +160,7 @@ public sealed class UiRenderer : IDisposable
         var pad = size * 0.45f;
         var lineHeight = size * 1.2f;
         var box = new Vector2(width + (2 * pad), (lines.Length * lineHeight) + (2 * pad) - (lineHeight - size));
-        // Beside the mouse, and turned back inside the window near its right and bottom edges.
-        var at = _mouse + TooltipOffset;
-        at.X = _mouse.X + TooltipOffset.X + box.X > _viewport.X ? _mouse.X - TooltipOffset.X - box.X : at.X;
-        at.Y = _mouse.Y + TooltipOffset.Y + box.Y > _viewport.Y ? _mouse.Y - TooltipOffset.Y - box.Y : at.Y;
-        at = Vector2.Max(at, Vector2.Zero);
+        var at = TooltipPlace(_mouse, box, _explained, _viewport);
         var rect = new Rectangle(MathF.Round(at.X), MathF.Round(at.Y), MathF.Round(box.X), MathF.Round(box.Y));
         _batch.ShapesWithin(rect);
         Raylib.DrawRectangleRounded(rect, 0.25f, 6, TooltipBack);
@@ -168,6 +168,23 @@ public sealed class UiRenderer : IDisposable
         {
             _batch.Text(lines[i], new Vector2(MathF.Round(rect.X + pad), MathF.Round(rect.Y + pad + (i * lineHeight))), size, TooltipInk);
         }
+    }
+
+    /// <summary>
+    /// Where a tooltip of <paramref name="box"/> pixels goes: beside the mouse, and under (or, near the window's foot,
+    /// over) the thing it explains so that the number it tells about stays in sight; always inside the window.
+    /// </summary>
+    public static Vector2 TooltipPlace(Vector2 mouse, Vector2 box, (Vector2 TopLeft, Vector2 Size)? explained, Vector2 viewport)
+    {
+        var at = mouse + TooltipOffset;
+        at.X = mouse.X + TooltipOffset.X + box.X > viewport.X ? mouse.X - TooltipOffset.X - box.X : at.X;
+        at.Y = mouse.Y + TooltipOffset.Y + box.Y > viewport.Y ? mouse.Y - TooltipOffset.Y - box.Y : at.Y;
+        if (explained is var (topLeft, size))
+        {
+            var below = topLeft.Y + size.Y + (TooltipOffset.Y / 3f);
+            at.Y = below + box.Y <= viewport.Y ? below : topLeft.Y - (TooltipOffset.Y / 3f) - box.Y;
+        }
+        return Vector2.Max(Vector2.Min(at, viewport - box), Vector2.Zero);
     }
 
     /// <summary>The pulse's scale factor at a real time: 1 at rest, up to 1 + <see cref="PulseGrowth"/>, smoothly.</summary>

@@ -197,15 +197,23 @@ public static class WindowRunner
     {
         Skyloop.Engine.Ui.UiElement? hovered = null;
         string? tooltip = null;
+        (System.Numerics.Vector2 TopLeft, System.Numerics.Vector2 Size)? explained = null;
         var mouse = Raylib.GetMousePosition();
         if (input.MouseSeen && Raylib.IsCursorOnScreen() && host.ActiveScene?.Canvas is { } canvas)
         {
             var point = Skyloop.Engine.Ui.CanvasMapping.ForViewport(host.ViewportSize).ScreenToCanvas(mouse);
             hovered = Skyloop.Engine.Ui.UiPointerRouter.ControlAt(canvas, point);
-            tooltip = Skyloop.Engine.Ui.UiPointerRouter.TooltipAt(canvas, point)?.Tooltip?.Invoke();
+            var owner = Skyloop.Engine.Ui.UiPointerRouter.TooltipAt(canvas, point);
+            tooltip = owner?.Tooltip?.Invoke();
+            if (owner != null)
+            {
+                var mapping = Skyloop.Engine.Ui.CanvasMapping.ForViewport(host.ViewportSize);
+                var (topLeft, size) = owner.CanvasRect;
+                explained = (mapping.CanvasToScreen(topLeft), size * mapping.Scale);
+            }
         }
         var held = host.Pointer.IsDown ? (host.PointerRouter as Skyloop.Engine.Ui.UiPointerRouter)?.Pressed : null;
-        ui.SetPointer(hovered, held, tooltip, mouse);
+        ui.SetPointer(hovered, held, tooltip, mouse, explained);
         var cursor = hovered is Skyloop.Engine.Ui.UiButton { Interactable: true } ? MouseCursor.PointingHand : MouseCursor.Default;
         if (cursor != _cursor)
         {
