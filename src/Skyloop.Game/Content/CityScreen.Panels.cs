@@ -107,6 +107,7 @@ public sealed partial class CityScreen
         var title = Text(card, "PrestigeTitle", "PRESTIGE", 72, Gold, Top, new Vector2(0, -36), new Vector2(800, 90));
         Text(card, "PrestigeHint", "This sector is full. Prestige it: it starts again", 34, Dim, Top, new Vector2(0, -130), new Vector2(860, 48));
         Text(card, "PrestigeHint2", "with one helicopter, but earns more for good.", 34, Dim, Top, new Vector2(0, -176), new Vector2(860, 48));
+        _prestigeGain = Text(card, "PrestigeGainText", "", 44, Gold, Top, new Vector2(0, -250), new Vector2(860, 60));
         // The gem and clip buttons stand in the left half, clear of where the sector panel's BUY buttons were, so the
         // clicks of a player buying in a row never prestige; the badges take the right half.
         var badges = card.Add(new UiElement("Badges").Place(Center, new Vector2(220, -110), new Vector2(440, 200)));
@@ -130,8 +131,11 @@ public sealed partial class CityScreen
         PrestigePanel = new(panel, title, current, arrow, next, gems, cost, video);
     }
 
+    private UiText? _prestigeGain;
+
     private void WirePrestigePanel(UIManager ui, GameProgress progress)
     {
+        ui.PrestigeGainText = _prestigeGain;
         ui.PrestigeUpgPanel = PrestigePanel.Panel;
         ui.CurrentPrestige = PrestigePanel.CurrentPrestige;
         ui.NextPrestige = PrestigePanel.NextPrestige;

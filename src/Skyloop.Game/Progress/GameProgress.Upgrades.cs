@@ -100,6 +100,9 @@ public sealed partial class GameProgress
         Run.Hub.UpgradeBought.Publish(new(UpgradeKind.Stations, Run.Progress.SelectedTrackNum));
     }
 
+    /// <summary>What each prestige adds to the permanent profit factor.</summary>
+    public const float PrestigeProfitStep = 0.05f;
+
     /// <summary>Prestige of the selected line; the offer itself decides whether the line may prestige.</summary>
     public void PrestigeUpgrade(bool withAd)
     {
@@ -125,7 +128,7 @@ public sealed partial class GameProgress
         CheckAllButtons();
         uiManager?.PrestigeTextsUpdate();
         SelectedLine?.ResetTrack();
-        uiManager?.ProfitCoefficientUpdate(Run.Data.MoneyCoefficient + 0.05f);
+        uiManager?.ProfitCoefficientUpdate(Run.Data.MoneyCoefficient + PrestigeProfitStep);
         Run.Data.TrainAmountCostUpdate();
         Run.Data.StationsAmountCostUpdate();
         uiManager?.StationsTextsUpdate();

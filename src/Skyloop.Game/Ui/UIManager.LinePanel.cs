@@ -130,6 +130,7 @@ public sealed partial class UIManager
             {
                 offer.IgnorePressesUntil = Host.Time.RealTime + ReplacedPanelGuardSeconds;
             }
+            PrestigeGainText?.Text = PrestigeGain(prestige);
             PrestigeUpgPanel?.SetActive(true);
             ButtonsPanel?.SetActive(false);
             TrackUpgPanel?.SetActive(false);
@@ -158,6 +159,17 @@ public sealed partial class UIManager
 
     /// <summary>Gems still missing to prestige line slot <paramref name="slot"/> with gems; 0 when they suffice.</summary>
     public static int GemsShortOfPrestige(Run run, int slot) => Math.Max(0, run.Data.PrestigeUpgCost[slot] - run.Money.Gems);
+
+    public UiText? PrestigeGainText;
+
+    /// <summary>What the next prestige brings, in figures: the sector's earnings factor and the permanent profit factor.</summary>
+    public static string PrestigeGain(int prestige)
+    {
+        var now = Math.Clamp(prestige * 3, 1, 10);
+        var next = Math.Clamp((prestige + 1) * 3, 1, 10);
+        var factor = "+" + GameProgress.PrestigeProfitStep.ToString("0.00", CultureInfo.InvariantCulture) + " profit factor";
+        return next > now ? "×" + ((float)next / now).ToString("0.##", CultureInfo.InvariantCulture) + " earnings, " + factor : factor;
+    }
 
     /// <summary>Shows the current city's line buttons, one per bought line.</summary>
     public void SetTrackUpgButts()

@@ -101,6 +101,21 @@ public sealed class LinePanelTests
         }
     }
 
+    [Theory]
+    [InlineData(0, "×3 earnings, +0.05 profit factor")]
+    [InlineData(1, "×2 earnings, +0.05 profit factor")]
+    [InlineData(2, "×1.5 earnings, +0.05 profit factor")]
+    [InlineData(3, "×1.11 earnings, +0.05 profit factor")]
+    [InlineData(7, "+0.05 profit factor")]
+    public void The_offer_says_in_figures_what_the_prestige_brings(int prestige, string gain)
+    {
+        using var game = TestGame.Start(save => FullLine(save, 0, prestige));
+
+        game.Click("LineButton0");
+
+        Assert.Equal(gain, game.TextOf("PrestigeGainText"));
+    }
+
     [Fact]
     public void The_next_badge_moves_back_to_the_middle_for_a_sector_never_prestiged()
     {
