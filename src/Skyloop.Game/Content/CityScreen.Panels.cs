@@ -182,7 +182,8 @@ public sealed partial class CityScreen
     {
         var (panel, card) = Modal(Canvas, "GoldMetroPanel", new Vector2(900, 760), 0);
         AllPanels.Add(panel);
-        Text(card, "GoldTitle", "GOLDEN HELICOPTER!", 64, Gold, Top, new Vector2(0, -48), new Vector2(860, 90));
+        // Kept left of the close button, which would crowd its "!".
+        Text(card, "GoldTitle", "GOLDEN HELICOPTER!", 56, Gold, Top, new Vector2(-40, -48), new Vector2(720, 90));
         Icon(card, "GoldIcon", "helicopter", Gold, Top, new Vector2(0, -150), 130);
         Icon(card, "Coin", "coin", Gold, Center, new Vector2(-190, -10), 96);
         var bonus = Text(card, "GoldMetroBonusText", "0", 88, Ink, Center, new Vector2(40, -10), new Vector2(420, 110));

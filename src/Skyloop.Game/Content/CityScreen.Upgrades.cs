@@ -133,7 +133,8 @@ public sealed partial class CityScreen
                 Text(button, "UpgCount", "!", 52, Ink, new Vector2(1, 1), new Vector2(-12, -6), new Vector2(60, 60));
                 var done = Icon(button, "LineDone", "check", Gold, new Vector2(1, 1), new Vector2(-10, -10), 56);
                 done.SetActive(false);
-                var badge = Icon(button, "PrestigeBadge", "prestige-1", Ink, new Vector2(0, 1), new Vector2(10, -10), 56);
+                // In the corner, clear of the helicopter.
+                var badge = Icon(button, "PrestigeBadge", "prestige-1", Ink, new Vector2(0, 1), new Vector2(6, -6), 46);
                 badge.SetActive(false);
                 LabelInk.Inked(Icon(button, "Helicopter", "helicopter", Ink, Center, new Vector2(0, 12), 76));
                 Text(button, "Label", $"SECTOR {k + 1}", 30, Ink, Bottom, new Vector2(0, 8), new Vector2(190, 40));

@@ -99,7 +99,8 @@ public static class GemTrainScreen
         var (panel, card) = Modal(canvas, "GemsPanel", new Vector2(900, 820), 0);
         Text(card, "GemsTitle", "GEMS DELIVERED!", 64, Gold, Top, new Vector2(0, -50), new Vector2(800, 90));
         Icon(card, "GemsIcon", "gem", GemBlue, Center, new Vector2(-80, 120), 150);
-        controller.CollectGemsText = Text(card, "CollectGemsText", "10", 96, GemBlue, Center, new Vector2(90, 120), new Vector2(220, 120), TextAlign.Left);
+        // The amount starts a little right of the gem, clear of it.
+        controller.CollectGemsText = Text(card, "CollectGemsText", "10", 96, GemBlue, Center, new Vector2(135, 120), new Vector2(220, 120), TextAlign.Left);
         var take = Button(card, "CollectGemsButton", Green, Bottom, new Vector2(-210, 60), new Vector2(380, 170), () => controller.CollectGems(1));
         Text(take, "CollectGemsLabel", "COLLECT", 50, Ink, Center, Vector2.Zero, new Vector2(340, 80));
         var video = Button(card, "CollectX3Button", Purple, Bottom, new Vector2(210, 60), new Vector2(380, 170), controller.CollectGemsWithAd);
