@@ -23,7 +23,7 @@ public static class MoneyText
         /// <summary>The amount reduced below 1000, in general format, with its rank suffix.</summary>
     public static string Format(BigInteger val, bool scientific = false)
     {
-        if (scientific && val >= 1000)
+        if (scientific && val >= ScientificFrom)
         {
             return InScientific(val);
         }
@@ -72,7 +72,7 @@ public static class MoneyText
         {
             format = GeneralFormat;
         }
-        if (scientific && money >= 1000f && float.IsFinite(money))
+        if (scientific && money >= ScientificFrom && float.IsFinite(money))
         {
             return InScientific(money);
         }
@@ -86,6 +86,9 @@ public static class MoneyText
         }
         return money.ToString(format, CultureInfo.CurrentCulture);
     }
+
+    /// <summary>Powers of ten start at a million, where players of this notation expect them; below it amounts read as usual.</summary>
+    public const int ScientificFrom = 1_000_000;
 
     /// <summary>Three significant digits and a power of ten: 1234567 reads "1.23e6".</summary>
     public static string InScientific(BigInteger val)

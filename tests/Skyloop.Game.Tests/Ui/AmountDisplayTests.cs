@@ -40,6 +40,22 @@ public sealed class AmountDisplayTests
         Assert.Equal("1.23e6", game.TextOf("MoneyText"));
     }
 
+    [Theory]
+    [InlineData("9420", "9.42K")]
+    [InlineData("942000", "942K")]
+    [InlineData("1000000", "1.00e6")]
+    public void Powers_of_ten_start_at_a_million(string money, string shown)
+    {
+        using var game = TestGame.Start(save =>
+        {
+            save.SetString("Money", money);
+            save.SetInt("ScientificAmounts", 1);
+        });
+        game.Frames(1);
+
+        Assert.Equal(shown, game.TextOf("MoneyText"));
+    }
+
     [Fact]
     public void Hovering_the_balance_and_an_affordable_upgrade_tells_the_exact_amounts()
     {
