@@ -72,6 +72,23 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void Help_describes_the_game_in_the_readmes_words()
+    {
+        using var dir = new TempDirectory();
+
+        var result = SkyloopProcess.Run(dir, window: false, "--help");
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Contains(DesktopCommand.Description, result.Stdout.ReplaceLineEndings(" ").Replace("  ", " ", StringComparison.Ordinal), StringComparison.Ordinal);
+        var readme = File.ReadAllText(Path.Combine(Repository.Root, "README.md")).ReplaceLineEndings(" ");
+        foreach (var words in new[] { "idle tycoon game for the desktop", "helicopter routes", "sectors", "over four cities", "every helipad they pass" })
+        {
+            Assert.Contains(words, readme, StringComparison.Ordinal);
+            Assert.Contains(words, DesktopCommand.Description, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
     public void The_gallery_keeps_away_from_any_save_named_on_the_command_line()
     {
         using var dir = new TempDirectory();

@@ -10,6 +10,10 @@ public static class DesktopCommand
     /// <summary>Exit code of a command line the program refuses, before anything runs.</summary>
     public const int UsageError = 2;
 
+    /// <summary>What --help says the game is, in the README's words.</summary>
+    public const string Description =
+        "Skyloop, an idle tycoon game for the desktop: you run helicopter routes (sectors) over four cities, and the helicopters earn at every helipad they pass";
+
     public static int Run(string[] args, TextWriter error)
     {
         var log = new ConsoleLog(error);
@@ -99,7 +103,7 @@ public static class DesktopCommand
 
         var view = new ViewOptions();
         var scripts = new ScriptOptions();
-        var root = new RootCommand("Skyloop, an idle game of a city in the sky") { dataDir, dev, frames, screenshot, headless, restore, import, export };
+        var root = new RootCommand(Description) { dataDir, dev, frames, screenshot, headless, restore, import, export };
         root.Subcommands.Add(Balance.BalanceCommand.Create(log, Console.Out));
         view.AddTo(root);
         scripts.AddTo(root);
