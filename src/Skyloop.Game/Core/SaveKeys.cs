@@ -37,7 +37,7 @@ public static class SaveKeys
     public const string MusicVolume = "MusicVolume";
 
     /// <summary>How the player likes the game played and heard: kept when the progress is reset.</summary>
-    public static readonly string[] Settings = [Vibro, SmoothMotion, ScientificAmounts, Music, Sounds, SoundsVolume, MusicVolume];
+    public static readonly string[] Settings = [Vibro, SmoothMotion, ScientificAmounts, ReducedMotion, Music, Sounds, SoundsVolume, MusicVolume];
     public const string TutorPassed = "TutorPassed";
     public const string DroneHandPassed = "DroneHandPassed";
     public const string BoostHandShown = "BoostHandShown";
