@@ -29,6 +29,7 @@ public sealed class DesktopInput
         (KeyboardKey.F1, Key.F1),
         (KeyboardKey.F11, Key.F11),
         (KeyboardKey.B, Key.B),
+        (KeyboardKey.G, Key.G),
         (KeyboardKey.Enter, Key.Enter),
         (KeyboardKey.KpEnter, Key.Enter),
         (KeyboardKey.Space, Key.Space),
@@ -98,10 +99,16 @@ public sealed class DesktopInput
         // raylib queues key presses as they come, so a press and release inside one frame still counts.
         for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
         {
+            var shifted = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
             if (pressed == (int)KeyboardKey.Tab)
             {
-                var shifted = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
                 host.Keys.QueueDown(shifted ? Key.ShiftTab : Key.Tab);
+                continue;
+            }
+            if (shifted && pressed >= (int)KeyboardKey.One && pressed <= (int)KeyboardKey.Five)
+            {
+                host.Keys.QueueDown(Key.Shift1 + (pressed - (int)KeyboardKey.One));
+                continue;
             }
             foreach (var (raylibKey, gameKey) in KeyMap)
             {

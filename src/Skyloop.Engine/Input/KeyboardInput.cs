@@ -27,6 +27,13 @@ public enum Key
     Down,
     /// <summary>Rubs out one character of a path being typed.</summary>
     Backspace,
+    /// <summary>1 to 5 with Shift held: a tap on that sector.</summary>
+    Shift1,
+    Shift2,
+    Shift3,
+    Shift4,
+    Shift5,
+    G,
 }
 
 /// <summary>Keys that went down this frame, and the text typed in it.</summary>

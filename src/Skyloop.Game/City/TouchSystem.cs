@@ -62,10 +62,43 @@ public sealed class TouchSystem : GameComponent
         }
         if (Raycast(ray, GoldLayer, out var gold) && !panelOpen)
         {
-            uiManager?.GoldenMetroPanelOpen();
-            Host.Destroy(CarrierOf(gold.Node));
-            Run.Hub.GoldenCaught.Publish();
+            Catch(CarrierOf(gold.Node));
         }
+    }
+
+    /// <summary>A key's tap on sector <paramref name="k"/>: what a press on its loop does; false when it has no loop here.</summary>
+    public bool KeyTap(int k)
+    {
+        var volume = Host.FindObjects<GetTrackID>().FirstOrDefault(g => g.TrackID == k && g.Node.ActiveInHierarchy);
+        if (volume == null || Line(k) is not { Node.ActiveInHierarchy: true })
+        {
+            return false;
+        }
+        if (Run.Boosts.BoostAllLines)
+        {
+            BoostAllLines();
+        }
+        LineTap(volume.Node);
+        return true;
+    }
+
+    /// <summary>A key's catch of the golden helicopter, as a press on it; false when none flies.</summary>
+    public bool KeyCatchGolden()
+    {
+        var golden = Host.FindObjects<TrainController>().FirstOrDefault(t => t.Gold && t.Node.ActiveInHierarchy);
+        if (golden == null)
+        {
+            return false;
+        }
+        Catch(golden.Node);
+        return true;
+    }
+
+    private void Catch(Node carrier)
+    {
+        uiManager?.GoldenMetroPanelOpen();
+        Host.Destroy(carrier);
+        Run.Hub.GoldenCaught.Publish();
     }
 
     /// <summary>The tap effect where the pointer lands; during the tap-anywhere boost every touch bursts all lines.</summary>

@@ -128,7 +128,7 @@ public static class GameScene
         keysHelp.StayButton.AddListener(ui.PlayClickSound);
         ui.QuitPrompt = keysHelp.Quit;
         ui.QuitNote = keysHelp.QuitNote;
-        scene.Add("KeyShortcuts", new KeyShortcuts { Screen = screen, Help = keysHelp, Ui = ui });
+        scene.Add("KeyShortcuts", new KeyShortcuts { Screen = screen, Help = keysHelp, Ui = ui, Touch = touch });
         transfer.Focus = FocusRing.Add(scene);
     }
 

@@ -14,6 +14,8 @@ public sealed class KeysHelp
     public static readonly (string Key, string Does)[] Lines =
     [
         ("1 – 5", "open a sector's panel"),
+        ("Shift 1 – 5", "tap a sector"),
+        ("G", "catch the golden helicopter"),
         ("E", "buy EARN"),
         ("S", "buy SPEED"),
         ("L", "buy a new sector"),

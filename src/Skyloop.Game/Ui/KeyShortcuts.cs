@@ -14,12 +14,18 @@ public sealed class KeyShortcuts : GameComponent
 {
     private static readonly Key[] LineKeys = [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5];
 
+    /// <summary>Shift and a sector's number: a tap on that sector, as a press on its loop.</summary>
+    private static readonly Key[] TapKeys = [Key.Shift1, Key.Shift2, Key.Shift3, Key.Shift4, Key.Shift5];
+
     /// <summary>Earn, speed and sectors, in the order of the city-wide upgrade buttons.</summary>
     private static readonly Key[] UpgradeKeys = [Key.E, Key.S, Key.L];
 
     public required CityScreen Screen { get; init; }
     public required KeysHelp Help { get; init; }
     public required UIManager Ui { get; init; }
+
+    /// <summary>The city's taps, for the keys that stand in for pressing a sector or the golden helicopter.</summary>
+    public City.TouchSystem? Touch { get; init; }
 
     public override void Update()
     {
@@ -57,6 +63,17 @@ public sealed class KeyShortcuts : GameComponent
         if (keys.WentDown(Key.B))
         {
             ClickIfShown(Screen.BuyAmountButton);
+        }
+        for (var k = 0; k < TapKeys.Length; k++)
+        {
+            if (keys.WentDown(TapKeys[k]))
+            {
+                Touch?.KeyTap(k);
+            }
+        }
+        if (keys.WentDown(Key.G))
+        {
+            Touch?.KeyCatchGolden();
         }
     }
 

@@ -129,6 +129,33 @@ public sealed class KeyboardPlayTests
         Assert.True(ring.ActiveSelf);
     }
 
+    /// <summary>Shift and a number taps that sector as a press on its loop does; G catches the golden helicopter.</summary>
+    [Fact]
+    public void Sectors_are_tapped_and_the_golden_helicopter_caught_with_keys()
+    {
+        using var pressed = TestGame.Start(s => s.SetInt("TracksAmountInCity0", 2));
+        pressed.PressAt(Touch.CityTaps.OnLine(pressed, 1));
+        using var game = TestGame.Start(s => s.SetInt("TracksAmountInCity0", 2));
+
+        Key(game, Engine.Input.Key.Shift2);
+
+        Assert.Equal(pressed.Speeds(), game.Speeds());
+        Assert.Equal(3f, game.Speeds()[1]);
+        Assert.Equal(pressed.Haptics.Impacts, game.Haptics.Impacts);
+        Assert.True(game.Haptics.Impacts > 0);
+
+        // A sector the city does not have yet takes no tap.
+        Key(game, Engine.Input.Key.Shift4);
+        Assert.Equal(1f, game.Speeds()[3]);
+
+        Key(game, Engine.Input.Key.G);
+        Assert.False(game.Element("GoldMetroPanel").ActiveSelf);
+        var gold = Touch.CityTaps.SpawnGold(game, 0);
+        Key(game, Engine.Input.Key.G);
+        Assert.True(game.Element("GoldMetroPanel").ActiveSelf);
+        Assert.True(gold.IsDestroyed);
+    }
+
     /// <summary>Tabs to the control and presses Enter.</summary>
     private static void Press(TestGame game, string path)
     {
