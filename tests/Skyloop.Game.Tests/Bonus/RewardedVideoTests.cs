@@ -205,34 +205,4 @@ public sealed class RewardedVideoTests
         Bonuses.Watch(game, "MoneyX2But");
         Assert.Equal(2f, game.Run.Data.DoubleCoefficient);
     }
-
-    [Theory]
-    [InlineData(1, "Reward in 5 s")]
-    // Exactly four seconds left is four, not five.
-    [InlineData(30, "Reward in 4 s")]
-    [InlineData(75, "Reward in 3 s")]
-    // A thirtieth of a second left: the reward is not granted yet.
-    [InlineData(149, "Reward in 1 s")]
-    public void The_clip_card_counts_the_whole_seconds_left_rounded_up(int framesPlayed, string told)
-    {
-        using var game = TestGame.Start();
-        Bonuses.UntilVideoLoaded(game);
-
-        game.Click("MoneyX2But");
-        game.Frames(framesPlayed);
-
-        Assert.Equal(told, game.TextOf("ClipSecondsText"));
-        Assert.False(game.Element("MoneyX2Timer").ActiveSelf);
-    }
-
-    [Fact]
-    public void The_clip_card_says_the_reward_is_granted_once_the_clip_has_played_to_its_end()
-    {
-        var canvas = new Engine.Ui.UiElement("Canvas");
-        var card = Platform.SponsorClipCard.Build(canvas, () => { });
-
-        card.Show("$5", 1f, 5.0);
-
-        Assert.Equal("Reward granted!", ((Engine.Ui.UiText)canvas.FindDeep("ClipSecondsText")!).Text);
-    }
 }

@@ -57,6 +57,7 @@ public sealed class ReviewPromptTests
     [InlineData("store.example.com/app", false)]
     [InlineData("https://store.example.com/app --new-window", false)]
     [InlineData("https://store.example.com/app\n; rm -rf ~", false)]
+    [InlineData("https://store.example.com/app\u001b]8;;", false)]
     [InlineData("", false)]
     public void Rate_us_opens_only_an_absolute_https_address_as_one_argument(string link, bool opened)
     {
