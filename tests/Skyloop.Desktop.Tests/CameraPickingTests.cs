@@ -30,14 +30,14 @@ public sealed class CameraPickingTests
         {
             session.RunFrame(1 / 30f, 1 / 30f);
         }
-        var rig = host.FindObject<CameraComponent>()!.Rig;
+        var rig = host.ActiveObject<CameraComponent>()!.Rig;
         var camera = WorldRenderer.ToRaylib(rig);
         var line = session.Run.Objects.LevelController!.trainSpawners[0];
         var helicopter = line.trains[0].Node.Position;
         var onSector = TrainSpawner.PathOf(line.Node).PointAt(37f, EndRule.Loop);
         line.SpawnGoldTrain(session.Run.Objects.LevelController.GoldTrainPrefab!);
         session.RunFrame(1 / 30f, 1 / 30f);
-        var gold = host.FindObjects<TrainController>().Single(t => t.Gold).Node.Position;
+        var gold = host.ActiveObjects<TrainController>().Single(t => t.Gold).Node.Position;
 
         foreach (var (point, layer) in new[] { (onSector, CityLayout.LineTapLayer), (gold, CityLayout.GoldTapLayer), (helicopter, CityLayout.LineTapLayer) })
         {

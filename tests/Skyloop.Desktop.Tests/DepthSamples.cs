@@ -53,7 +53,7 @@ internal static class DepthSamples
         var rig = Camera(host);
         var nodes = Nodes(host);
         var boxes = Occluders(nodes).ToList();
-        var spheres = host.FindObjects<TrainController>()
+        var spheres = host.ActiveObjects<TrainController>()
             .Where(t => t.LinePath != null)
             .SelectMany(t => new[] { 0f, FirstFrameDrift / 2, FirstFrameDrift }.Select(d => t.LinePath!.PointAt(t.distanceTravelled + d, EndRule.Loop)))
             .ToList();
@@ -97,7 +97,7 @@ internal static class DepthSamples
         return [.. samples.Where(s => InOpen(s, rig, window, boxes, spheres, covers)).Select(s => s with { Pixel = Pixel(rig.WorldToScreen(s.World, window)) })];
     }
 
-    private static CameraRig Camera(GameHost host) => (host.FindObject<CameraComponent>() ?? throw new InvalidOperationException("No city camera.")).Rig;
+    private static CameraRig Camera(GameHost host) => (host.ActiveObject<CameraComponent>() ?? throw new InvalidOperationException("No city camera.")).Rig;
 
     private static List<Node> Nodes(GameHost host) => [.. host.ActiveScene!.Roots.SelectMany(r => r.SelfAndDescendants()).Where(n => n.ActiveInHierarchy && !n.IsDestroyed)];
 

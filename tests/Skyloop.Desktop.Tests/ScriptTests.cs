@@ -254,7 +254,7 @@ public sealed partial class ScriptTests
         Assert.Equal(-1, states[0].GetProperty("kind").GetInt32());
         var kind = states[1].GetProperty("kind").GetInt32();
         Assert.InRange(kind, 0, 2);
-        Assert.Equal(Skyloop.Game.Meta.BoostSystem.KindSeconds[kind] - 1, states[1].GetProperty("seconds").GetDouble());
+        Assert.Equal(Skyloop.Game.Meta.BoostKind.All[kind].Seconds - 1, states[1].GetProperty("seconds").GetDouble());
     }
 
     [Fact]

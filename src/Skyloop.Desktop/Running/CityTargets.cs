@@ -44,7 +44,7 @@ public static class CityTargets
         {
             return null;
         }
-        foreach (var heli in host.FindObjects<TrainController>())
+        foreach (var heli in host.ActiveObjects<TrainController>())
         {
             if (heli.Gold && Pressable(host, rig, heli.Node.Position) is { } screen
                 && Physics.Raycast(host, rig.ScreenPointToRay(screen, host.ViewportSize), TouchSystem.RayLength, 1 << TouchSystem.GoldLayer, out _))
@@ -56,9 +56,9 @@ public static class CityTargets
     }
 
     /// <summary>A golden helicopter flies, whether or not a press can reach it.</summary>
-    public static bool GoldenFlying(GameHost host) => host.FindObjects<TrainController>().Any(t => t.Gold);
+    public static bool GoldenFlying(GameHost host) => host.ActiveObjects<TrainController>().Any(t => t.Gold);
 
-    private static CameraRig? Camera(GameHost host) => host.FindObject<CameraComponent>()?.Rig;
+    private static CameraRig? Camera(GameHost host) => host.ActiveObject<CameraComponent>()?.Rig;
 
     private static Vector2? Pressable(GameHost host, CameraRig rig, Vector3 point)
     {

@@ -77,7 +77,7 @@ public sealed class ScriptedInput(LaunchOptions options, ConsoleLog log)
         }
         else if (frame == f)
         {
-            var rig = host.FindObject<CameraComponent>()?.Rig;
+            var rig = host.ActiveObject<CameraComponent>()?.Rig;
             if (rig is null || !rig.TryWorldToScreen(press.Point, host.ViewportSize, out _pressAt))
             {
                 log.Line($"--press-world: {press.Point} is not in view of the city camera");
@@ -100,7 +100,7 @@ public sealed class ScriptedInput(LaunchOptions options, ConsoleLog log)
     private void RecordDistances(GameHost host)
     {
         _distances.Clear();
-        foreach (var heli in host.FindObjects<TrainController>())
+        foreach (var heli in host.ActiveObjects<TrainController>())
         {
             _distances[heli] = heli.distanceTravelled;
         }

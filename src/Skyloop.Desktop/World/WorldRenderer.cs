@@ -70,7 +70,7 @@ public sealed class WorldRenderer : IDisposable
         _batch.Tint(tint);
         _floating.Tint(tint);
         var look = FindLook(host) ?? DefaultLook;
-        var rig = host.FindObject<CameraComponent>()?.Rig ?? Fallback;
+        var rig = host.ActiveObject<CameraComponent>()?.Rig ?? Fallback;
         var now = host.Time.RealTime;
         // The session's haptic impacts show as a nudge of the camera when they are the window's own.
         var nudge = (host.Haptics as CameraNudge)?.Offset(now) ?? Vector3.Zero;

@@ -16,7 +16,7 @@ public static class Physics
         hit = default;
         var found = false;
         var best = maxDistance;
-        foreach (var volume in host.FindObjects<Volume>())
+        foreach (var volume in host.ActiveObjects<Volume>())
         {
             var layer = volume.Node.Layer;
             if ((uint)layer >= 32 || (layerMask & (1 << layer)) == 0)

@@ -193,7 +193,7 @@ public sealed class GameHost
     public IReadOnlyList<Node> KeptObjects => _kept;
 
     /// <summary>The one active object of a class in the running scene or among the kept objects.</summary>
-    public T? FindObject<T>() where T : Component
+    public T? ActiveObject<T>() where T : Component
     {
         foreach (var c in _components)
         {
@@ -205,7 +205,7 @@ public sealed class GameHost
         return null;
     }
 
-    public IEnumerable<T> FindObjects<T>() where T : Component
+    public IEnumerable<T> ActiveObjects<T>() where T : Component
     {
         foreach (var c in Snapshot())
         {

@@ -63,6 +63,4 @@ public abstract class Component
     public Routine StartRoutine(IEnumerable<Wait> routine) => Host.Routines.Start(this, routine);
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
-
-    public T? FindObject<T>() where T : Component => Host.FindObject<T>();
 }

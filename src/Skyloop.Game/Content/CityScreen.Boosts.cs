@@ -11,7 +11,6 @@ namespace Skyloop.Game.Content;
 public sealed partial class CityScreen
 {
     public const string BoostOfferName = "BoostOffer";
-    private static readonly Color[] BoostColors = [Color.FromRgb(235, 70, 70), Color.FromRgb(60, 150, 240), Color.FromRgb(150, 90, 240)];
     private static readonly Vector2 LeftColumn = new(0, 1);
     private const string PulseParameter = "Scale";
     private BoostSystem? _boosts;
@@ -46,9 +45,9 @@ public sealed partial class CityScreen
         BuildDoubleMoney();
         // The three offers share one place; the holder is what a script waits for and clicks.
         var offer = Canvas.Add(new UiElement(BoostOfferName).Place(LeftColumn, new Vector2(190, -440), new Vector2(150, 150)));
-        for (var kind = 0; kind < BoostSystem.KindSeconds.Length; kind++)
+        for (var kind = 0; kind < BoostKind.All.Count; kind++)
         {
-            var icon = Button(offer, "Boost" + kind, BoostColors[kind], Center, Vector2.Zero, new Vector2(150, 150));
+            var icon = Button(offer, "Boost" + kind, BoostKind.All[kind].Color, Center, Vector2.Zero, new Vector2(150, 150));
             icon.CornerRadius = 75f;
             Image(icon, "BoostBack", "badge", new Color(0f, 0f, 0f, 0.35f), Center, Vector2.Zero, new Vector2(130, 130), 65f).RaycastTarget = false;
             _boostHud.Icons[kind] = icon;

@@ -48,7 +48,7 @@ public sealed partial class BoostSystem
         Run.Boosts.boostSavedSeconds = t;
         if (timerBoostImg != null && Run.Boosts.rndBoost >= 0)
         {
-            timerBoostImg.Picture = BoostSprites[Run.Boosts.rndBoost];
+            timerBoostImg.Picture = BoostKind.All[Run.Boosts.rndBoost].Picture;
         }
         TimerPanel?.SetActive(true);
         SetText(timerText, Run.ClockTexts.Of(remaining));
@@ -162,7 +162,7 @@ public sealed partial class BoostSystem
         }
         else
         {
-            touchSystem?.SetLinesAcceleration(KindLineMultiplier[kind]);
+            touchSystem?.SetLinesAcceleration(BoostKind.All[kind].LineMultiplier);
         }
     }
 

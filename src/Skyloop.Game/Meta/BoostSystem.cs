@@ -20,17 +20,8 @@ public sealed partial class BoostSystem : GameComponent
     public const float TapParticleBoostScale = 5f;
     public const float DoubleMoneyPeriod = 300f;
 
-    /// <summary>Seconds a kind runs when taken without a video.</summary>
-    public static readonly int[] KindSeconds = [24, 48, 54];
-
-    /// <summary>Speed multiplier of every line while a kind runs; the tap kind leaves speeds to the taps.</summary>
-    public static readonly int[] KindLineMultiplier = [6, 4, 1];
-
-    public string[] boostTexts = ["Frenzy Boost!", "Boost!", "Tap Boost!"];
-    public string[] descTexts = ["x6 boost", "x4 boost", "boost all sectors by tap"];
-    public UiElement?[] Boosts = new UiElement?[3];
-    public UiImage?[] BoostFills = new UiImage?[3];
-    public string[] BoostSprites = ["speed", "speed", "helicopter"];
+    public UiElement?[] Boosts = new UiElement?[BoostKind.All.Count];
+    public UiImage?[] BoostFills = new UiImage?[BoostKind.All.Count];
     public UiElement? BoostOffer;
     public UiElement? BoostPanel;
     public UiText? BoostText;
@@ -90,14 +81,14 @@ public sealed partial class BoostSystem : GameComponent
             BoostHandTutor?.SetActive(false);
             Run.Prefs.SetInt(SaveKeys.BoostHandShown, 1);
         }
-        boostSeconds = KindSeconds[Run.Boosts.rndBoost];
+        boostSeconds = BoostKind.All[Run.Boosts.rndBoost].Seconds;
         mult = 1;
         SetText(SecondsText, Seconds(boostSeconds));
-        SetText(BoostText, boostTexts[Run.Boosts.rndBoost]);
-        SetText(descText, descTexts[Run.Boosts.rndBoost]);
+        SetText(BoostText, BoostKind.All[Run.Boosts.rndBoost].Title);
+        SetText(descText, BoostKind.All[Run.Boosts.rndBoost].Description);
         if (BoostImg != null)
         {
-            BoostImg.Picture = BoostSprites[Run.Boosts.rndBoost];
+            BoostImg.Picture = BoostKind.All[Run.Boosts.rndBoost].Picture;
         }
         HideOffer();
         StopRoutine(suggestCor);

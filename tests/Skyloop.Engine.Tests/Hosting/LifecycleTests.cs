@@ -90,8 +90,8 @@ public sealed class LifecycleTests
         f.Frames(1);
 
         Assert.Equal(["first.update"], f.Journal);
-        Assert.Same(kept, f.Host.FindObject<First>());
-        Assert.Null(f.Host.FindObject<Second>());
+        Assert.Same(kept, f.Host.ActiveObject<First>());
+        Assert.Null(f.Host.ActiveObject<Second>());
         Assert.Equal("b", f.Host.ActiveScene!.Name);
     }
 
@@ -104,7 +104,7 @@ public sealed class LifecycleTests
         f.Host.LoadScene("a");
         f.Journal.Clear();
 
-        f.Host.Routines.Start(f.Host.FindObject<First>()!, LoadB(f.Host));
+        f.Host.Routines.Start(f.Host.ActiveObject<First>()!, LoadB(f.Host));
         f.Frames(1);
 
         Assert.Equal(["first.update", "second.awake", "second.start"], f.Journal);
@@ -154,6 +154,6 @@ public sealed class LifecycleTests
 
         Assert.Empty(f.Journal);
         Assert.Equal(0, parent.ChildCount);
-        Assert.Null(f.Host.FindObject<First>());
+        Assert.Null(f.Host.ActiveObject<First>());
     }
 }

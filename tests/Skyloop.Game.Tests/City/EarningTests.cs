@@ -126,7 +126,7 @@ public sealed class EarningTests
         for (var i = 0; i < 30 * 60 && gold == null; i++)
         {
             game.Frames(1);
-            gold = game.Host.FindObjects<TrainController>().FirstOrDefault(t => t.Gold);
+            gold = game.Host.ActiveObjects<TrainController>().FirstOrDefault(t => t.Gold);
         }
         Assert.NotNull(gold);
         Assert.DoesNotContain(gold, line.trains);

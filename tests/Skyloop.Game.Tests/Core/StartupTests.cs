@@ -117,9 +117,9 @@ public sealed class StartupTests
         game.Run.Objects.UIManager!.ResetProgress();
         game.Frames(1);
         Assert.Same(gemTrain, game.Run.Objects.GemTrainController);
-        Assert.Single(game.Host.FindObjects<AdsManager>());
-        Assert.Single(game.Host.FindObjects<GameSounds>());
-        Assert.Single(game.Host.FindObjects<GemTrainController>());
+        Assert.Single(game.Host.ActiveObjects<AdsManager>());
+        Assert.Single(game.Host.ActiveObjects<GameSounds>());
+        Assert.Single(game.Host.ActiveObjects<GemTrainController>());
     }
 
     [Fact]

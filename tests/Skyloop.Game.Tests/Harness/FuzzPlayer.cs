@@ -129,8 +129,8 @@ public sealed class FuzzPlayer(GameSession session, ManualClock clock, int seed)
     private void TapHelicopter()
     {
         var host = session.Host;
-        var camera = host.FindObject<CameraComponent>();
-        var vehicles = host.FindObjects<TrainController>().ToList();
+        var camera = host.ActiveObject<CameraComponent>();
+        var vehicles = host.ActiveObjects<TrainController>().ToList();
         if (camera == null || vehicles.Count == 0)
         {
             return;

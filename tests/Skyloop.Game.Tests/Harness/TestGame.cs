@@ -147,7 +147,7 @@ public sealed class TestGame : IDisposable
         Run.Data.TrainSpeedAcceleration[(Run.Levels.SelectedCity * Skyloop.Game.Core.GameData.LinesPerCity)..((Run.Levels.SelectedCity + 1) * Skyloop.Game.Core.GameData.LinesPerCity)];
 
     public T Find<T>() where T : Component =>
-        Host.FindObject<T>() ?? throw new InvalidOperationException($"No active {typeof(T).Name} in the scene.");
+        Host.ActiveObject<T>() ?? throw new InvalidOperationException($"No active {typeof(T).Name} in the scene.");
 
     public void Dispose()
     {

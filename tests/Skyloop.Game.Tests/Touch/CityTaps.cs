@@ -75,10 +75,10 @@ internal static class CityTaps
     /// <summary>Sends a golden helicopter out on sector k and lets it take off; returns it.</summary>
     public static TrainController SpawnGold(TestGame game, int k)
     {
-        var before = game.Host.FindObjects<TrainController>().Where(t => t.Gold).ToHashSet();
+        var before = game.Host.ActiveObjects<TrainController>().Where(t => t.Gold).ToHashSet();
         game.Line(k).SpawnGoldTrain(game.Run.Objects.LevelController!.GoldTrainPrefab!);
         game.Frames(1);
-        return game.Host.FindObjects<TrainController>().Single(t => t.Gold && !before.Contains(t));
+        return game.Host.ActiveObjects<TrainController>().Single(t => t.Gold && !before.Contains(t));
     }
 
     /// <summary>Where the golden helicopter shows on the screen now.</summary>

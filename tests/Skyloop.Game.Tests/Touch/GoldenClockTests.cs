@@ -45,12 +45,12 @@ public sealed class GoldenClockTests
     /// <summary>Runs frames of 0.1 s until a golden helicopter takes off; it and the game time of that frame.</summary>
     private static (double At, TrainController Gold) NextArrival(TestGame game)
     {
-        var known = game.Host.FindObjects<TrainController>().Where(t => t.Gold).ToHashSet();
+        var known = game.Host.ActiveObjects<TrainController>().Where(t => t.Gold).ToHashSet();
         var until = game.Host.Time.Time + 60;
         while (game.Host.Time.Time < until)
         {
             game.Frames(1, Step);
-            if (game.Host.FindObjects<TrainController>().FirstOrDefault(t => t.Gold && !known.Contains(t)) is { } gold)
+            if (game.Host.ActiveObjects<TrainController>().FirstOrDefault(t => t.Gold && !known.Contains(t)) is { } gold)
             {
                 return (game.Host.Time.Time, gold);
             }

@@ -19,8 +19,8 @@ public sealed partial class PlayerWordsTests
         game.Frames(2);
         var texts = Texts(game.Host.ActiveScene!.Canvas)
             .Concat(game.Run.Objects.MissionsSystem!.missionTexts)
-            .Concat(game.Run.Objects.BoostSystem!.boostTexts)
-            .Concat(game.Run.Objects.BoostSystem.descTexts)
+            .Concat(BoostKind.All.Select(k => k.Title))
+            .Concat(BoostKind.All.Select(k => k.Description))
             .ToList();
         game.GoToMap();
         texts.AddRange(Texts(game.Host.ActiveScene!.Canvas));
