@@ -69,7 +69,7 @@ public sealed class TouchSystem : GameComponent
     /// <summary>A key's tap on sector <paramref name="k"/>: what a press on its loop does; false when it has no loop here.</summary>
     public bool KeyTap(int k)
     {
-        var volume = Host.FindObjects<GetTrackID>().FirstOrDefault(g => g.TrackID == k && g.Node.ActiveInHierarchy);
+        var volume = Host.ActiveObjects<GetTrackID>().FirstOrDefault(g => g.TrackID == k && g.Node.ActiveInHierarchy);
         if (volume == null || Line(k) is not { Node.ActiveInHierarchy: true })
         {
             return false;
@@ -85,7 +85,7 @@ public sealed class TouchSystem : GameComponent
     /// <summary>A key's catch of the golden helicopter, as a press on it; false when none flies.</summary>
     public bool KeyCatchGolden()
     {
-        var golden = Host.FindObjects<TrainController>().FirstOrDefault(t => t.Gold && t.Node.ActiveInHierarchy);
+        var golden = Host.ActiveObjects<TrainController>().FirstOrDefault(t => t.Gold && t.Node.ActiveInHierarchy);
         if (golden == null)
         {
             return false;
