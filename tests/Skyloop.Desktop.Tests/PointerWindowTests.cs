@@ -99,6 +99,49 @@ public sealed class PointerWindowTests
         }
     }
 
+    public enum Pointer { LeftWhereItWasAtTheStart, MovedOutOfTheWindow }
+
+    /// <summary>
+    /// The first sector's button lies under the mouse, which either never moves (the pointer of a screenshot run
+    /// or of a player who has not touched the mouse yet) or leaves the window from there; neither is hovering, so
+    /// no sector is lit and the orange one keeps its colour.
+    /// </summary>
+    [XdotoolTheory]
+    [InlineData(Pointer.LeftWhereItWasAtTheStart)]
+    [InlineData(Pointer.MovedOutOfTheWindow)]
+    public void A_pointer_that_is_not_hovering_lights_no_sector(Pointer pointer)
+    {
+        using var dir = new TempDirectory();
+        var shot = dir.Combine("shot.png");
+        var rect = SceneLayout.OnScreen(SceneLayout.Rects("LineButton0")["LineButton0"], WindowRunner.StartWidth, WindowRunner.StartHeight);
+        var (bx, by) = ((rect.X0 + rect.X1) / 2, (rect.Y0 + rect.Y1) / 2);
+        // The default window stands in the middle of the virtual screen, 1280x1024.
+        var (left, top) = ((1280 - WindowRunner.StartWidth) / 2, (1024 - WindowRunner.StartHeight) / 2);
+        var game = XScript.Game("--data-dir", dir.Combine("save"), "--showcase", "--frames", Frames, "--screenshot", shot);
+        var script = pointer == Pointer.LeftWhereItWasAtTheStart
+            ? $"""
+                xdotool mousemove {left + bx} {top + by}
+                {game}
+                """
+            : $"""
+                {game} &
+                game=$!
+                id=$(xdotool search --sync --name '^Skyloop$' | head -1)
+                for i in 1 2 3 4 5 6; do xdotool mousemove --window "$id" $(({bx} + i % 2)) {by}; sleep 0.3; done
+                xdotool mousemove 1270 1014
+                wait "$game"
+                """;
+
+        var run = XScript.Run(dir, script);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var png = Png.Read(shot);
+        // The loops cross in the city between the top buttons and the city's name.
+        var city = (0, WindowRunner.StartHeight * 26 / 100, WindowRunner.StartWidth, WindowRunner.StartHeight * 68 / 100);
+        var orange = png.Count(city, p => p.R > 200 && p.G is > 90 and < 170 && p.B < 60);
+        Assert.True(orange > 2000, $"the orange sector is dimmed: {orange} bright orange pixels");
+    }
+
     private static bool IsHand((string Name, int Width, int Height) cursor) =>
         cursor.Name is "hand2" or "hand1" or "hand" or "pointer" or "pointing_hand";
 

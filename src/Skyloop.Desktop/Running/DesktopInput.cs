@@ -39,6 +39,9 @@ public sealed class DesktopInput
         (KeyboardKey.Down, Key.Down),
     ];
 
+    /// <summary>Just off the window's top-left corner, where no control stands and the camera sees sky.</summary>
+    private static readonly Vector2 Nowhere = new(-1f, -1f);
+
     private Vector2? _lastPosition;
     private Vector2? _firstPosition;
 
@@ -48,8 +51,19 @@ public sealed class DesktopInput
     public void Poll(GameHost host)
     {
         var position = Raylib.GetMousePosition();
-        _firstPosition ??= position;
-        MouseSeen |= position != _firstPosition || Raylib.IsMouseButtonDown(MouseButton.Left) || MouseButtonHook.Installed && MouseButtonHook.HasChanges;
+        // Where the mouse first shows in the window: a pointer the window opened under has not moved to it.
+        if (_firstPosition == null && Raylib.IsCursorOnScreen())
+        {
+            _firstPosition = position;
+        }
+        var held = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left);
+        MouseSeen |= (_firstPosition is { } first && position != first) || held || Raylib.GetMouseWheelMove() != 0f || MouseButtonHook.Installed && MouseButtonHook.HasChanges;
+        // A mouse not yet moved in, or gone from the window, points at nothing: what lies under its last place in
+        // the window (a sector to light) is not hovered. A drag out of the window keeps its place to the release.
+        if (!held && (!MouseSeen || !Raylib.IsCursorOnScreen()))
+        {
+            position = Nowhere;
+        }
         if (MouseButtonHook.Installed)
         {
             // Each change in the order it happened, so a press and release inside one frame still make a click.
