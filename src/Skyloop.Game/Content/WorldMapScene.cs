@@ -74,7 +74,8 @@ public static class WorldMapScene
         }
         scene.Add("WorldMapPins", pins);
         SaveBanner.Add(scene);
-        FocusRing.Add(scene);
+        // A city card the ring reaches out of view brings the map round to it, half a wheel notch a frame.
+        FocusRing.Add(scene).Reveal = north => panning.OnScroll(north * 0.5f);
     }
 
     /// <summary>

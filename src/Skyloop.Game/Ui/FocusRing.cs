@@ -18,12 +18,19 @@ public sealed class FocusRing : Component
     public const float SliderStep = 0.1f;
 
     private const float Pad = 10f;
+    private const float RevealMargin = 240f;
 
     private readonly List<UiElement> _order = [];
     private readonly List<int> _rows = [];
 
     public required UiElement Canvas { get; init; }
     public required UiImage Ring { get; init; }
+
+    /// <summary>
+    /// Brings a control the view has left behind back into it: called with +1 while the ring's control lies above the
+    /// screen, -1 while below (the world map pans north or south a step).
+    /// </summary>
+    public Action<int>? Reveal { get; set; }
 
     /// <summary>The control under the ring, if any.</summary>
     public UiElement? Focused { get; private set; }
@@ -258,6 +265,15 @@ public sealed class FocusRing : Component
         }
         ScrollTo(Focused);
         var (topLeft, size) = Focused.CanvasRect;
+        // Clear of the bars along the top and bottom edges, not only on the screen.
+        if (topLeft.Y < RevealMargin)
+        {
+            Reveal?.Invoke(1);
+        }
+        else if (topLeft.Y + size.Y > Canvas.Size.Y - RevealMargin)
+        {
+            Reveal?.Invoke(-1);
+        }
         Ring.AnchoredPosition = new Vector2(topLeft.X - Pad, -(topLeft.Y - Pad));
         Ring.Size = size + new Vector2(2 * Pad, 2 * Pad);
         // Kept last among the canvas's children, so it is drawn over the panel it frames.

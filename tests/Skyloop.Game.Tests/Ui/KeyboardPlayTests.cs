@@ -156,6 +156,26 @@ public sealed class KeyboardPlayTests
         Assert.True(gold.IsDestroyed);
     }
 
+    [Fact]
+    public void On_the_map_the_ring_brings_the_card_it_reaches_into_view()
+    {
+        using var game = TestGame.Start(s => s.SetInt("Level", 40));
+        Press(game, "WorldMapButton");
+        game.Frames(2);
+        var canvas = game.Host.ActiveScene!.Canvas.Size;
+        var offScreen = 0;
+        for (var i = 0; i < 12; i++)
+        {
+            Key(game, Engine.Input.Key.Tab);
+            var (at, size) = Focused(game).CanvasRect;
+            offScreen += at.Y + size.Y < 0 || at.Y > canvas.Y ? 1 : 0;
+            game.Frames(60);
+            (at, size) = Focused(game).CanvasRect;
+            Assert.True(at.Y > 0 && at.Y + size.Y < canvas.Y, $"{Focused(game).Name} stays out of view at {at.Y}");
+        }
+        Assert.True(offScreen > 0, "every card was in view from the start, so nothing was shown");
+    }
+
     /// <summary>Tabs to the control and presses Enter.</summary>
     private static void Press(TestGame game, string path)
     {
