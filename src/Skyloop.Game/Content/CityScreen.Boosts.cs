@@ -36,6 +36,8 @@ public sealed partial class CityScreen
         public UiButton Video = null!;
         public UiButton MoneyX2 = null!;
         public UiElement MoneyX2Timer = null!;
+        public UiText TimerName = null!;
+        public UiText AddSecondsLabel = null!;
         public UiText MoneyX2Text = null!;
         public UiButton AddSeconds = null!;
     }
@@ -66,7 +68,9 @@ public sealed partial class CityScreen
 
         var timer = _boostHud.Timer = Image(Canvas, "TimerPanel", "pill", new Color(0.07f, 0.1f, 0.2f, 0.85f), LeftColumn, new Vector2(190, -460), new Vector2(270, 110), 55f);
         _boostHud.TimerImage = Icon(timer, "timerBoostImg", "speed", Gold, Left, new Vector2(22, 0), 70);
-        _boostHud.TimerText = Text(timer, "timerText", "00:00", 52, Gold, Right, new Vector2(-24, 0), new Vector2(160, 80), TextAlign.Right);
+        // Which boost runs, over its time left.
+        _boostHud.TimerName = Text(timer, "timerBoostName", "", 26, Ink, Right, new Vector2(-24, 28), new Vector2(170, 36), TextAlign.Right);
+        _boostHud.TimerText = Text(timer, "timerText", "00:00", 46, Gold, Right, new Vector2(-24, -14), new Vector2(160, 60), TextAlign.Right);
         timer.SetActive(false);
     }
 
@@ -97,12 +101,14 @@ public sealed partial class CityScreen
         Text(button, "X2Label", "x2", 56, Gold, Bottom, new Vector2(0, 16), new Vector2(150, 70));
         // Placed over the button it stands in for by the arrangement; the add-time button sits clear of the seconds.
         var timer = _boostHud.MoneyX2Timer = Image(Canvas, "MoneyX2Timer", "pill", new Color(0.07f, 0.1f, 0.2f, 0.85f), LeftColumn, new Vector2(24, -625), new Vector2(380, 120), 60f);
-        Icon(timer, "X2Coin", "coin", Gold, Left, new Vector2(12, 0), 64);
-        Text(timer, "X2TimerLabel", "x2", 44, Gold, Left, new Vector2(80, 0), new Vector2(56, 70), TextAlign.Left);
-        _boostHud.MoneyX2Text = Text(timer, "MoneyX2TimerText", "05:00", 48, Ink, Left, new Vector2(136, 0), new Vector2(130, 70), TextAlign.Left);
-        var add = _boostHud.AddSeconds = Button(timer, "AddSecondsBut", Orange, Right, new Vector2(-10, 0), new Vector2(96, 96));
-        add.CornerRadius = 50f;
-        Icon(add, "Video", "video", Ink, Center, Vector2.Zero, 56);
+        Icon(timer, "X2Coin", "coin", Gold, Left, new Vector2(10, 0), 52);
+        Text(timer, "X2TimerLabel", "x2", 40, Gold, Left, new Vector2(66, 0), new Vector2(50, 70), TextAlign.Left);
+        _boostHud.MoneyX2Text = Text(timer, "MoneyX2TimerText", "05:00", 44, Ink, Left, new Vector2(116, 0), new Vector2(126, 70), TextAlign.Left);
+        // Says what the clip adds: the time up to a full quarter of an hour.
+        var add = _boostHud.AddSeconds = Button(timer, "AddSecondsBut", Orange, Right, new Vector2(-10, 0), new Vector2(124, 96));
+        add.CornerRadius = 48f;
+        Icon(add, "Video", "video", Ink, Top, new Vector2(0, -8), 38);
+        _boostHud.AddSecondsLabel = Text(add, "AddSecondsLabel", "+10 min", 26, Ink, Bottom, new Vector2(0, 8), new Vector2(120, 38));
         timer.SetActive(false);
     }
 
@@ -130,6 +136,9 @@ public sealed partial class CityScreen
         boosts.TimerPanel = hud.Timer;
         boosts.timerText = hud.TimerText;
         boosts.timerBoostImg = hud.TimerImage;
+        boosts.timerBoostName = hud.TimerName;
+        boosts.AddSecondsBut = hud.AddSeconds;
+        boosts.AddSecondsLabel = hud.AddSecondsLabel;
         boosts.TapParticle = TapParticle;
         boosts.MoneyX2But = hud.MoneyX2;
         boosts.MoneyX2Timer = hud.MoneyX2Timer;

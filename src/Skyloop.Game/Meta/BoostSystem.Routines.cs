@@ -50,6 +50,10 @@ public sealed partial class BoostSystem
         {
             timerBoostImg.Picture = BoostKind.All[Run.Boosts.rndBoost].Picture;
         }
+        if ((uint)Run.Boosts.rndBoost < (uint)timerNames.Length)
+        {
+            SetText(timerBoostName, timerNames[Run.Boosts.rndBoost]);
+        }
         TimerPanel?.SetActive(true);
         SetText(timerText, Run.ClockTexts.Of(remaining));
         while (remaining > 0f)
@@ -74,8 +78,10 @@ public sealed partial class BoostSystem
     {
         Run.Boosts.MoneyX2Time = startSeconds;
         SetText(MoneyX2TimerText, Run.ClockTexts.Of(Run.Boosts.MoneyX2Time));
+        var addMinutes = -1;
         while (Run.Boosts.MoneyX2Time > 0f)
         {
+            OfferAddedTime(ref addMinutes);
             yield return Wait.Frame;
             if (!Run.Boosts.WatchingAd)
             {
@@ -90,6 +96,22 @@ public sealed partial class BoostSystem
             }
         }
         EndDoubleMoney();
+    }
+
+    /// <summary>
+    /// The add-time clip brings double money up to a quarter of an hour: its button says by how many whole minutes,
+    /// and is offered only while that is at least one.
+    /// </summary>
+    private void OfferAddedTime(ref int shownMinutes)
+    {
+        var minutes = (int)((Ui.AdsManager.AddedDoubleMoneySeconds - Run.Boosts.MoneyX2Time) / 60f);
+        if (minutes == shownMinutes)
+        {
+            return;
+        }
+        shownMinutes = minutes;
+        AddSecondsBut?.SetActive(minutes >= 1);
+        SetText(AddSecondsLabel, "+" + minutes.ToString(System.Globalization.CultureInfo.InvariantCulture) + " min");
     }
 
     private void SaveDoubleElapsed() => Run.Prefs.SetFloat(SaveKeys.DoubleElapsedSeconds, Run.Boosts.elapsedSeconds);

@@ -32,6 +32,12 @@ public sealed partial class BoostSystem : GameComponent
     public UiElement? TimerPanel;
     public UiText? timerText;
     public UiImage? timerBoostImg;
+    public UiText? timerBoostName;
+    public UiElement? AddSecondsBut;
+    public UiText? AddSecondsLabel;
+
+    /// <summary>The running boost's name over its countdown, by kind.</summary>
+    public string[] timerNames = ["Frenzy x6", "Boost x4", "Tap boost"];
     public UiEffect? TapParticle;
     public UiElement? MoneyX2But;
     public UiElement? MoneyX2Timer;

@@ -63,6 +63,7 @@ public sealed class BoostTests
         Assert.True(game.Run.Boosts.Boosted);
         Assert.True(game.Element("TimerPanel").ActiveSelf);
         Assert.Equal(game.Run.ClockTexts.Of(seconds), game.TextOf("timerText"));
+        Assert.Equal(new[] { "Frenzy x6", "Boost x4", "Tap boost" }[kind], game.TextOf("timerBoostName"));
         Assert.All(game.Speeds(), v => Assert.Equal(multiplier, v));
         // The offer said what the boost does: its factor, or the tap that boosts every sector.
         Assert.Equal(kind == BoostSystem.TapBoostKind ? "boost all sectors by tap" : $"x{multiplier} boost", description);

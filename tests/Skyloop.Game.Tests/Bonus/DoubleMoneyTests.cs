@@ -62,6 +62,25 @@ public sealed class DoubleMoneyTests
     }
 
     [Fact]
+    public void The_add_time_button_says_what_it_adds_and_is_offered_only_while_that_is_a_minute_or_more()
+    {
+        using var game = TestGame.Start(random: Bonuses.Offering(0));
+        Bonuses.Watch(game, "MoneyX2But");
+        game.Frames(1);
+        Assert.True(game.Element("AddSecondsBut").ActiveInHierarchy);
+        Assert.Equal("+10 min", game.TextOf("AddSecondsLabel"));
+
+        Bonuses.Watch(game, "AddSecondsBut");
+        game.Frames(1);
+
+        Assert.StartsWith("14:5", game.TextOf("MoneyX2TimerText"), StringComparison.Ordinal);
+        Assert.False(game.Element("AddSecondsBut").ActiveInHierarchy);
+        game.Seconds(61);
+        Assert.True(game.Element("AddSecondsBut").ActiveInHierarchy);
+        Assert.Equal("+1 min", game.TextOf("AddSecondsLabel"));
+    }
+
+    [Fact]
     public void The_quit_question_says_double_money_ends_with_the_time_it_had_left()
     {
         using var game = TestGame.Start(random: Bonuses.Offering(0));
