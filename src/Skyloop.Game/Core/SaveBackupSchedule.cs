@@ -18,7 +18,8 @@ public sealed class SaveBackupSchedule
         ArgumentNullException.ThrowIfNull(hub);
         _save = save;
         hub.Prestiged.Subscribe(SubscriberOrder.Rules, null, _ => _save.TakeBackup("prestige"));
-        hub.CityBought.Subscribe(SubscriberOrder.Rules, null, _ => _save.TakeBackup("city"));
+        // The city's number in the reason lets the backups screen name it; each city's copies are a kind of their own.
+        hub.CityBought.Subscribe(SubscriberOrder.Rules, null, e => _save.TakeBackup("city" + e.City.ToString(System.Globalization.CultureInfo.InvariantCulture)));
     }
 
     /// <summary>Counts real time played; an hour of it takes a backup.</summary>

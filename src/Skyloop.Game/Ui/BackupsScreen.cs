@@ -109,8 +109,15 @@ public sealed class BackupsScreen : GameComponent
         // Two backups of one second and reason are told apart by a number after the reason.
         var dash = reason.LastIndexOf('-');
         var kind = dash > 0 && reason[(dash + 1)..].All(char.IsAsciiDigit) ? reason[..dash] : reason;
-        return Reason(kind) ?? reason;
+        return Reason(kind) ?? CityBought(kind) ?? reason;
     }
+
+    /// <summary>"city1" names the city then bought: "before buying Sun Valley".</summary>
+    private static string? CityBought(string kind) =>
+        kind.StartsWith("city", StringComparison.Ordinal) && int.TryParse(kind.AsSpan(4), NumberStyles.None, CultureInfo.InvariantCulture, out var city)
+            && (uint)city < (uint)Content.CityPlans.All.Count
+            ? "before buying " + Content.CityPlans.All[city].Name
+            : null;
 
     private static string? Reason(string kind) => kind switch
     {

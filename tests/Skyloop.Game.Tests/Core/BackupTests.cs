@@ -59,9 +59,10 @@ public sealed class BackupTests
 
         var save = (ISaveFile)game.Host.Prefs;
         var backup = Assert.Single(save.BackupFiles());
-        Assert.Contains("city", backup, StringComparison.Ordinal);
+        Assert.Contains("city1", backup, StringComparison.Ordinal);
         Assert.Equal("1000000", save.ReadSaveFile(backup)["Money"].Text);
         Assert.False(save.ReadSaveFile(backup).ContainsKey("UnlockedCity1"));
+        Assert.Equal("before buying Sun Valley", Skyloop.Game.Ui.BackupsScreen.Words(Engine.Storage.SaveBackupsInfo.Parse(backup).Reason));
     }
 
     [Fact]
