@@ -53,10 +53,11 @@ public sealed class KeysHelp
         {
             var (key, does) = Lines[i];
             var y = -160 - (i * row);
-            var cap = Image(card, $"Key{i}", "pill", CardColor, new Vector2(0, 1), new Vector2(60, y), new Vector2(200, 68), 20f);
+            // The longest keys ("Shift 1 – 5", "Tab, Enter") keep a margin inside their pill rather than touching its ends.
+            var cap = Image(card, $"Key{i}", "pill", CardColor, new Vector2(0, 1), new Vector2(50, y), new Vector2(240, 68), 20f);
             cap.RaycastTarget = false;
-            Text(cap, "KeyText", key, 40, Gold, Center, Vector2.Zero, new Vector2(200, 68));
-            Text(card, $"Does{i}", does, 40, Ink, new Vector2(0, 1), new Vector2(300, y), new Vector2(520, 68), TextAlign.Left);
+            Text(cap, "KeyText", key, 40, Gold, Center, Vector2.Zero, new Vector2(212, 68));
+            Text(card, $"Does{i}", does, 40, Ink, new Vector2(0, 1), new Vector2(310, y), new Vector2(520, 68), TextAlign.Left);
         }
         CloseButton(card, () => help.SetActive(false));
         allPanels.Add(help);
