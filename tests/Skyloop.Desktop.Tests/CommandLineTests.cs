@@ -72,6 +72,23 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void The_readmes_table_of_options_and_help_name_the_same_options()
+    {
+        using var dir = new TempDirectory();
+
+        var help = SkyloopProcess.Run(dir, window: false, "--help");
+
+        Assert.True(help.ExitCode == 0, help.ToString());
+        var shown = System.Text.RegularExpressions.Regex.Matches(help.Stdout, @"^\s+(--[a-z-]+)", System.Text.RegularExpressions.RegexOptions.Multiline)
+            .Select(m => m.Groups[1].Value).Order(StringComparer.Ordinal);
+        var readme = File.ReadAllLines(Path.Combine(Repository.Root, "README.md"));
+        var section = readme.SkipWhile(l => l != "## Command line").Skip(1).TakeWhile(l => !l.StartsWith("## ", StringComparison.Ordinal));
+        var listed = section.Where(l => l.StartsWith("| `--", StringComparison.Ordinal))
+            .Select(l => l[3..].Split(' ', '`')[0]).Order(StringComparer.Ordinal);
+        Assert.Equal(string.Join(" ", listed), string.Join(" ", shown.Except(["--help", "--version"])));
+    }
+
+    [Fact]
     public void Help_describes_the_game_in_the_readmes_words()
     {
         using var dir = new TempDirectory();

@@ -19,7 +19,7 @@ public sealed class ViewOptions
 
     private readonly Option<int?> _city = new("--city")
     {
-        Description = $"Show city K (0 to {GameData.Cities - 1}); it is written into the save as the selected city",
+        Description = $"Show city K (0 to {GameData.Cities - 1}), which the save must own; it is written into the save as the selected city",
         HelpName = "K",
         CustomParser = ParseCity,
     };
