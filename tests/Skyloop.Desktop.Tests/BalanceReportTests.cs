@@ -97,6 +97,23 @@ public sealed class BalanceReportTests(ShortBalanceReport report) : IClassFixtur
         Assert.Equal("2 of 3 players finished.", text[^1]);
     }
 
+    [Fact]
+    public void A_player_away_closes_the_game_and_opens_it_later_on_the_clock_that_ran_on()
+    {
+        using var dir = new TempDirectory();
+        var away = AwaySchedule.Parse("3m every 5m", out _);
+        var run = new PlayerRun(1, new GreedyPlayer(1), dir.Combine("save"), TimeSpan.FromMinutes(10), away);
+
+        run.Run();
+
+        Assert.True(run.Result.Finished, run.Result.Fault?.ToString());
+        // Two minutes played, three away (no rows: the game is closed), and again; the last row is the game reopened.
+        Assert.Equal([0, 1, 2, 5, 6, 7, 10], run.Result.Samples.Select(s => s.Minute));
+        var closed = run.Result.Samples.Single(s => s.Minute == 2);
+        var reopened = run.Result.Samples.Single(s => s.Minute == 5);
+        Assert.Equal((closed.Money, closed.Level), (reopened.Money, reopened.Level));
+    }
+
     public static TheoryData<string[], string> RefusedBalanceArguments => new()
     {
         { new[] { "balance", "--player", "speedrunner" }, "'speedrunner'" },
