@@ -80,6 +80,21 @@ public sealed class SponsorClipCard
 
     public static SponsorClipCard Build(UiElement canvas, Action close) => new(canvas, close);
 
+    /// <summary>Closes the clip shown on <paramref name="canvas"/> as its close control does; whether one was shown.</summary>
+    public static bool CloseShown(UiElement? canvas)
+    {
+        var children = canvas?.Children;
+        for (var i = (children?.Count ?? 0) - 1; i >= 0; i--)
+        {
+            if (children![i] is { Name: CardName, ActiveSelf: true } card && card.FindDeep(CloseName) is UiButton close)
+            {
+                close.Click();
+                return true;
+            }
+        }
+        return false;
+    }
+
     public void Hide() => _root.SetActive(false);
 
     /// <summary>Shows the card at <paramref name="progress"/> (0..1) of a clip of <paramref name="playSeconds"/>.</summary>

@@ -165,6 +165,11 @@ public sealed partial class UIManager : GameComponent
         {
             return false;
         }
+        // The sponsor clip's card is the platform's, not one of the city's panels, and above them all while it plays.
+        if (Platform.SponsorClipCard.CloseShown(canvas))
+        {
+            return true;
+        }
         for (var i = canvas.Children.Count - 1; i >= 0; i--)
         {
             var panel = canvas.Children[i];

@@ -233,6 +233,25 @@ public sealed class DoubleMoneyTests
     }
 
     [Fact]
+    public void Esc_during_a_clip_closes_it_early_as_its_close_control_does_and_asks_nothing()
+    {
+        using var game = TestGame.Start();
+        Bonuses.UntilVideoLoaded(game);
+        game.Click("MoneyX2But");
+        game.Frames(1);
+        Assert.True(game.Element("SponsorClip").ActiveSelf, "the clip did not start");
+
+        game.Host.Keys.QueueDown(Skyloop.Engine.Input.Key.Escape);
+        // The key's frame closes the clip; the card goes as the next frame starts, as after a click on its close.
+        game.Frames(2);
+
+        Assert.False(game.Element("SponsorClip").ActiveSelf);
+        Assert.False(game.Element(Content.KeysHelp.QuitName).ActiveSelf);
+        game.Seconds(6);
+        Assert.Equal(0f, game.Run.Boosts.MoneyX2Time);
+    }
+
+    [Fact]
     public void A_prestige_during_double_money_raises_the_base_so_the_total_falls_back_to_the_raised_base_when_the_period_ends()
     {
         using var game = TestGame.Start(s =>

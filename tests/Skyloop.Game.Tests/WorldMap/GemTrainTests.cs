@@ -144,6 +144,32 @@ public sealed class GemTrainTests
     }
 
     [Fact]
+    public void Esc_during_the_collect_clip_closes_the_clip_first_and_stays_on_the_map()
+    {
+        using var game = OwningCities(1, save =>
+        {
+            save.SetInt("GemTrainUnlocked", 1);
+            save.SetInt("GemsReady", 1);
+            save.SetInt("Gems", 5);
+        });
+        game.Click("CollectButton");
+        Bonus.Bonuses.UntilVideoLoaded(game);
+        game.Click("CollectX3Button");
+        game.Frames(1);
+        Assert.True(game.Element("SponsorClip").ActiveSelf, "the clip did not start");
+
+        game.Host.Keys.QueueDown(Engine.Input.Key.Escape);
+        // The key's frame closes the clip; the card goes as the next frame starts.
+        game.Frames(2);
+
+        Assert.False(game.Element("SponsorClip").ActiveSelf);
+        Assert.Equal(SceneNames.WorldMap, game.Host.ActiveScene!.Name);
+        Assert.True(game.Element("GemsPanel").ActiveSelf);
+        game.Seconds(6);
+        Assert.Equal(5, game.Run.Money.Gems);
+    }
+
+    [Fact]
     public void Collecting_after_a_video_pays_three_times_over()
     {
         using var game = OwningCities(1, save =>
