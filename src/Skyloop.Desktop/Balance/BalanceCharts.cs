@@ -46,6 +46,10 @@ public static class BalanceCharts
             bold.LegendText = "median";
             plot.ShowLegend(Alignment.UpperLeft);
         }
+        // Every amount and hour starts at zero: the margin the automatic limits leave below it would only read as -1.
+        plot.Axes.AutoScale();
+        var limits = plot.Axes.GetLimits();
+        plot.Axes.SetLimits(0, Math.Max(limits.Right, 1e-3), 0, Math.Max(limits.Top, 1));
         plot.Title(chart.Title + Invariant($" ({players.Count} players)"));
         plot.XLabel("hours");
         plot.YLabel(chart.Axis);
