@@ -5,9 +5,9 @@ using Skyloop.Engine.Ui;
 namespace Skyloop.Game.City;
 
 /// <summary>
-/// Keeps every sector of the city inside the part of the window the interface leaves free. The camera the
-/// city is designed with stays wherever it already shows the whole city there; otherwise it moves back and
-/// sideways until it does. Drawing and tapping go through the same camera, so they keep agreeing.
+/// Keeps every sector of the city inside the part of the window the interface leaves free. In a tall window the
+/// camera the city is designed with stays wherever it already shows the whole city there; otherwise, and always in
+/// a wide one, it moves until the city fills the free area as far as it can. Drawing and tapping go through the same camera, so they keep agreeing.
 /// </summary>
 public static class CityFraming
 {
@@ -26,7 +26,9 @@ public static class CityFraming
         }
         var mapping = CanvasMapping.ForViewport(viewport);
         var areas = canvasAreas.Select(a => (mapping.CanvasToScreen(a.TopLeft), a.Size * mapping.Scale)).ToList();
-        if (areas.Any(area => rig.Shows(points, viewport, area)))
+        // A wide window leaves the designed camera's city small in the middle third: there the city always comes as
+        // close as the free area lets it.
+        if (!mapping.IsLandscape && areas.Any(area => rig.Shows(points, viewport, area)))
         {
             return;
         }

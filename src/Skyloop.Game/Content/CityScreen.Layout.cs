@@ -74,6 +74,7 @@ public sealed partial class CityScreen
     private static List<(Vector2 TopLeft, Vector2 Size)> FreeAreas(Vector2 canvas, IEnumerable<UiElement> obstacles)
     {
         float bandTop = 0f, columnTop = 0f, bottom = canvas.Y, left = 0f, right = canvas.X;
+        float lowLeft = 0f, lowRight = canvas.X, lowBottom = canvas.Y;
         var sides = new List<(Vector2 TopLeft, Vector2 Size)>();
         foreach (var element in obstacles)
         {
@@ -82,6 +83,19 @@ public sealed partial class CityScreen
             if (topLeft.Y + (size.Y / 2f) >= canvas.Y / 2f)
             {
                 bottom = MathF.Min(bottom, topLeft.Y);
+                // What stands in the lower corners bounds the lower middle; what stands across it ends it.
+                if (end.X < canvas.X / 2f)
+                {
+                    lowLeft = MathF.Max(lowLeft, end.X);
+                }
+                else if (topLeft.X > canvas.X / 2f)
+                {
+                    lowRight = MathF.Min(lowRight, topLeft.X);
+                }
+                else
+                {
+                    lowBottom = MathF.Min(lowBottom, topLeft.Y);
+                }
                 continue;
             }
             bandTop = MathF.Max(bandTop, end.Y);
@@ -110,6 +124,8 @@ public sealed partial class CityScreen
         [
             Area(Margin, bandTop + Margin, canvas.X - Margin, bottom - Margin),
             Area(left + Margin, columnTop + Margin, right - Margin, bottom - Margin),
+            // The middle between the controls of the lower corners, down to the foot: where a wide window has its room.
+            Area(lowLeft + Margin, bandTop + Margin, lowRight - Margin, lowBottom - Margin),
         ];
     }
 

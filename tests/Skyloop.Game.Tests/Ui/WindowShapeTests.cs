@@ -50,6 +50,23 @@ public sealed class WindowShapeTests
     }
 
     [Theory]
+    [InlineData(2560, 1080)]
+    [InlineData(3440, 1440)]
+    public void A_very_wide_window_frames_the_city_across_a_third_of_its_width(int width, int height)
+    {
+        using var game = TestGame.Start(save => save.SetInt("TracksAmountInCity0", 5));
+        game.Host.ViewportSize = new Vector2(width, height);
+        game.Frames(2);
+        var points = CityFraming.CityPoints(game.Run.Objects.LevelController);
+        float Span(CameraRig rig) => points.Max(p => rig.WorldToScreen(p, game.Host.ViewportSize).X) - points.Min(p => rig.WorldToScreen(p, game.Host.ViewportSize).X);
+
+        var framed = Span(game.Find<CameraComponent>().Rig);
+
+        // The lower middle, between the sector buttons and the upgrades, is room the city may take.
+        Assert.True(framed > width * 0.32f, $"the city spans {framed:F0} of {width} px at {width}x{height}");
+    }
+
+    [Theory]
     [MemberData(nameof(Windows))]
     public void Every_sector_and_helipad_lies_inside_the_window_and_clear_of_every_control(int width, int height, int city)
     {
