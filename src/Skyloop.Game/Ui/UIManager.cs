@@ -126,7 +126,7 @@ public sealed partial class UIManager : GameComponent
 
     public override void Update()
     {
-        if (Run.DevMode && Host.Keys.WentDown(Key.N))
+        if (Run.DevMode && Host.Keys.WentDown(Key.N) && !Host.Keys.TextCaptured)
         {
             moneyManager?.AddMoney(MoneyManager.ConvertToBigInteger(new RankedValue(DevMoneyValue, City)));
             gameProgress?.CheckAllButtons();

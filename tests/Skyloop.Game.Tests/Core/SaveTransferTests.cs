@@ -125,6 +125,20 @@ public sealed class SaveTransferTests
         Assert.Equal(1, game.Find<GameProgress>().BuyAmount);
     }
 
+    [Fact]
+    public void Typing_an_n_into_the_path_adds_no_money_even_in_development_mode()
+    {
+        using var game = TestGame.Start(s => s.SetString("Money", "10"), devMode: true);
+        game.Click("SettingsButton");
+        game.Click(SavePathDialog.ExportRow);
+        var money = game.Run.Objects.MoneyManager!.Money;
+        game.Host.Keys.QueueText("n");
+        game.Host.Keys.QueueDown(Key.N);
+        game.Frames(1);
+        Assert.Equal(money, game.Run.Objects.MoneyManager!.Money);
+        Assert.EndsWith(".dbn|", game.TextOf("SavePathText"));
+    }
+
     /// <summary>Opens the settings row's dialog, rubs out the offered path, types <paramref name="path"/> and confirms.</summary>
     private static void Transfer(TestGame game, string row, string path, bool enter = false)
     {
