@@ -51,6 +51,8 @@ public sealed class CommandLineTests
         { new[] { "--script", "-", "--open-panel", "LineButton0" }, "cannot be used with --open-panel" },
         { new[] { "--script", "-", "--screenshot", "shot.png" }, "cannot be used with --screenshot" },
         { new[] { "--script", "-", "--gallery", "pictures" }, "cannot be used with --gallery" },
+        // An argument starting with @ is not read as a file of more arguments (here a directory, which threw).
+        { new[] { "--headless", "@." }, "'@.'" },
     };
 
     [Theory]

@@ -136,7 +136,8 @@ public static class DesktopCommand
             })),
             log));
 
-        var parseResult = root.Parse(args);
+        // An argument starting with @ is the player's text, not the name of a file of more arguments to read.
+        var parseResult = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (parseResult.Errors.Count > 0)
         {
             // The library's own report adds the whole help text; a wrong argument deserves one line.
