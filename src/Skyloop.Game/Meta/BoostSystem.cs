@@ -53,7 +53,24 @@ public sealed partial class BoostSystem : GameComponent
 
     private Routine? _moneyX2Cor;
 
-    public override void Awake() => Run.Objects.BoostSystem = this;
+    public override void Awake()
+    {
+        Run.Objects.BoostSystem = this;
+        var run = Run;
+        run.Placements.Register(AdsManager.DoubleMoneyPlacement, this, () => DoubleMoneyEarn(AdsManager.DoubleMoneySeconds));
+        run.Placements.Register(AdsManager.BoostPlacement, this, () => TakeBoost(AdsManager.BoostTimeMultiplier));
+        // More double money is granted wherever the clip ends, so long as the double money still runs.
+        run.Placements.Register(AdsManager.AddSecondsPlacement, null, () =>
+        {
+            if (!(run.Data.DoubleCoefficient > 1f))
+            {
+                return false;
+            }
+            run.Boosts.MoneyX2TotalSeconds = AdsManager.AddedDoubleMoneySeconds;
+            run.Boosts.MoneyX2Time = AdsManager.AddedDoubleMoneySeconds;
+            return true;
+        });
+    }
 
     public override void Start()
     {

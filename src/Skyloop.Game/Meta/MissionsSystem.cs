@@ -25,7 +25,11 @@ public sealed partial class MissionsSystem : GameComponent
         "Spawn 550 helicopters", "Do any 25 upgrades", "Unlock 3 new buildings", "Spend 80 gems",
     ];
 
-    public override void Awake() => Run.Objects.MissionsSystem = this;
+    public override void Awake()
+    {
+        Run.Objects.MissionsSystem = this;
+        Run.Placements.Register(Ui.AdsManager.SkipMissionPlacement, this, () => ClaimMissionBonus(Run.Ads.MissionID));
+    }
 
     public override void Start()
     {

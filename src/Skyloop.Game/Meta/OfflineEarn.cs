@@ -40,6 +40,7 @@ public sealed partial class OfflineEarn : GameComponent
     public override void Awake()
     {
         Run.Objects.OfflineEarn = this;
+        Run.Placements.Register(AdsManager.OfflineEarnBonusPlacement, this, () => GetBonus(AdsManager.OfflineEarnMultiplier));
         RepairMultiplier();
     }
 

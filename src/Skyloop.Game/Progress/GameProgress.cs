@@ -41,7 +41,13 @@ public sealed partial class GameProgress : GameComponent
 
     private MoneyManager Money => moneyManager ?? throw new InvalidOperationException("No money manager was handed over.");
 
-    public override void Awake() => Run.Objects.GameProgress = this;
+    public override void Awake()
+    {
+        Run.Objects.GameProgress = this;
+        Run.Placements.Register(AdsManager.LevelUpBonusPlacement, this, () => NextLevel(VideoLevelUpMultiplier));
+        Run.Placements.Register(AdsManager.PrestigeUpgradePlacement, this, () => PrestigeUpgrade(true));
+        Run.Placements.Register(AdsManager.GoldMetroBonusPlacement, this, () => TakeGoldMetroBonus(VideoGoldMultiplier));
+    }
 
     public override void Start()
     {

@@ -62,6 +62,9 @@ public sealed class Run
     /// <summary>The objects of the running scenes that others call on (the kept ones live for the run).</summary>
     public RunObjects Objects { get; private set; } = new();
 
+    /// <summary>The rewarded-clip placements, registered by the objects that grant them.</summary>
+    public ClipPlacements Placements { get; } = new();
+
     /// <summary>A new game was asked for; the save is wiped before the next city scene is built.</summary>
     public bool NewGameAsked { get; set; }
 

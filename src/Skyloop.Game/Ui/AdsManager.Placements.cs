@@ -1,12 +1,7 @@
-using Skyloop.Engine.Scenes;
-using Skyloop.Game.Core;
-using Skyloop.Game.Meta;
-using Skyloop.Game.Progress;
-using Skyloop.Game.WorldMap;
 
 namespace Skyloop.Game.Ui;
 
-/// <summary>The placement keys and what each one grants; keys compare whole and case-sensitive.</summary>
+/// <summary>The placement keys and what each one grants; their owners register the grants (<see cref="ClipPlacements"/>).</summary>
 public sealed partial class AdsManager
 {
     public const string GemTrainBonusPlacement = "GemTrainBonus";
@@ -41,43 +36,5 @@ public sealed partial class AdsManager
     };
 
     /// <summary>Calls the owner of the placement; false when the name is unknown or its owner is gone.</summary>
-    private bool Grant(string name)
-    {
-        switch (name)
-        {
-            case GemTrainBonusPlacement when Alive(Run.Objects.WorldMapController) is { } map:
-                map.CollectGems(GemTrainMultiplier);
-                return true;
-            case OfflineEarnBonusPlacement when Alive(Run.Objects.OfflineEarn) is { } offline:
-                offline.GetBonus(OfflineEarnMultiplier);
-                return true;
-            case DoubleMoneyPlacement when Alive(Run.Objects.BoostSystem) is { } boosts:
-                boosts.DoubleMoneyEarn(DoubleMoneySeconds);
-                return true;
-            case LevelUpBonusPlacement when Alive(Run.Objects.GameProgress) is { } progress:
-                progress.NextLevel(GameProgress.VideoLevelUpMultiplier);
-                return true;
-            case PrestigeUpgradePlacement when Alive(Run.Objects.GameProgress) is { } progress:
-                progress.PrestigeUpgrade(true);
-                return true;
-            case AddSecondsPlacement when Run.Data.DoubleCoefficient > 1f:
-                Run.Boosts.MoneyX2TotalSeconds = AddedDoubleMoneySeconds;
-                Run.Boosts.MoneyX2Time = AddedDoubleMoneySeconds;
-                return true;
-            case SkipMissionPlacement when Alive(Run.Objects.MissionsSystem) is { } missions:
-                missions.ClaimMissionBonus(Run.Ads.MissionID);
-                return true;
-            case BoostPlacement when Alive(Run.Objects.BoostSystem) is { } boosts:
-                boosts.TakeBoost(BoostTimeMultiplier);
-                return true;
-            case GoldMetroBonusPlacement when Alive(Run.Objects.GameProgress) is { } progress:
-                progress.TakeGoldMetroBonus(GameProgress.VideoGoldMultiplier);
-                return true;
-            default:
-                return false;
-        }
-    }
-
-    // A reward that arrives after its scene has gone finds its owner destroyed and grants nothing.
-    private static T? Alive<T>(T? owner) where T : Component => owner is { IsDestroyed: false } ? owner : null;
+    private bool Grant(string name) => Run.Placements.Grant(name);
 }

@@ -45,6 +45,7 @@ public sealed partial class WorldMapController : GameComponent
     public override void Awake()
     {
         Run.Objects.WorldMapController = this;
+        Run.Placements.Register(AdsManager.GemTrainBonusPlacement, this, () => CollectGems(AdsManager.GemTrainMultiplier));
         _legRestarted = WorldMapRepair.Run(Host.Prefs, Host.Log);
         availableCities = AvailableCities(Run.Prefs.GetInt(SaveKeys.Level, 1));
         UnlockedCity = new int[CityButtons.Count];
