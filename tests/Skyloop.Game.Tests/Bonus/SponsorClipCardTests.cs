@@ -6,7 +6,6 @@ using Skyloop.Game.Tests.Harness;
 namespace Skyloop.Game.Tests.Bonus;
 
 /// <summary>What the player sees while a sponsor clip plays.</summary>
-[Collection("Game")]
 public sealed class SponsorClipCardTests
 {
     private static readonly string[] CardParts = ["ClipSponsor", "ClipSky", "ClipSlogan", "ClipRewardText", "ClipProgressBack", "ClipSecondsText", SponsorClipCard.CloseName];

@@ -5,7 +5,6 @@ using Skyloop.Game.Tests.Harness;
 
 namespace Skyloop.Game.Tests.Touch;
 
-[Collection("Game")]
 public sealed class SectorHighlightTests
 {
     private static Color Road(TestGame game, int k) => ((RoadVisual)game.Line(k).Node.GetChild(0).Visual!).Color;

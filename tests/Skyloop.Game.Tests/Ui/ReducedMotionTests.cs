@@ -7,7 +7,6 @@ using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.Ui;
 
-[Collection("Game")]
 public sealed class ReducedMotionTests
 {
     [Fact]

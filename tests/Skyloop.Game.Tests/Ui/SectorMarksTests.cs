@@ -8,7 +8,6 @@ using Skyloop.Game.Tests.Harness;
 namespace Skyloop.Game.Tests.Ui;
 
 /// <summary>Sectors told apart without colour: numbers on the pads and an edge pattern of each sector's own.</summary>
-[Collection("Game")]
 public sealed class SectorMarksTests
 {
     /// <summary>Below this, two sectors' colours cannot be relied on to look different.</summary>
