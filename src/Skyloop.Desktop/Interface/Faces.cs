@@ -27,25 +27,58 @@ public static class Faces
         switch (kind)
         {
             case FaceKind.Bar:
+                Opaque(rect, color);
                 Bar(rect, color, fill);
-                return;
+                break;
             case FaceKind.Badge:
                 Badge(rect, color);
-                return;
-        }
-        rect.Width *= fill;
-        switch (kind)
-        {
+                break;
             case FaceKind.Panel:
+                rect.Width *= fill;
                 Layer(Offset(rect, ShadowDrop * scale), radius, Shapes.Fade(Shadow, color.A), rect, color);
+                Opaque(rect, color);
                 Shapes.RoundedRect(rect, radius, color);
                 break;
             case FaceKind.Button:
+                rect.Width *= fill;
                 Button(rect, radius, scale, color);
                 break;
             case FaceKind.Pill:
+                rect.Width *= fill;
+                Opaque(rect, color);
                 Shapes.RoundedRect(rect, rect.Height / 2f, color);
                 break;
+        }
+        Blended();
+    }
+
+    /// <summary>Faces this large (in window pixels) and opaque are drawn without blending.</summary>
+    public const float OpaqueArea = 64f * 64f;
+
+    private static bool _unblended;
+
+    /// <summary>
+    /// An opaque face hides what it covers, so blending it in only makes a software rasteriser read every pixel
+    /// it writes. Switching costs a draw call either way, so small faces stay blended.
+    /// </summary>
+    private static void Opaque(Rectangle rect, Color color)
+    {
+        if (color.A == 255 && rect.Width * rect.Height >= OpaqueArea && !_unblended)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            _unblended = true;
+        }
+    }
+
+    /// <summary>Blending on again, as everything but an opaque face needs it (and raylib's blend modes assume it).</summary>
+    private static void Blended()
+    {
+        if (_unblended)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            _unblended = false;
         }
     }
 
@@ -55,8 +88,10 @@ public static class Faces
         var lip = MathF.Min(10f * scale, rect.Height * 0.08f);
         var face = rect with { Height = rect.Height - lip };
         Layer(Offset(rect, ButtonShadowDrop * scale), radius, Shapes.Fade(Shadow, color.A), rect, color);
+        Opaque(rect, color);
         Layer(rect, radius, Shapes.Shade(color, 0.68f), face, color);
         Shapes.RoundedRect(face, radius, color);
+        Blended();
         // A thin bevel light along the top edge; a broad sheen would sit like a pale box behind the title.
         var inset = MathF.Max(radius * 0.7f, 4f * scale);
         var sheen = new Rectangle(face.X + inset, face.Y + (3f * scale), face.Width - (2f * inset), MathF.Max(2f, 6f * scale));
