@@ -75,6 +75,9 @@ public sealed class UiRenderer : IDisposable
 
     public UiRenderer() => _batch = new UiBatch(_font);
 
+    /// <summary>The interface's typeface, for others drawing text in the same face (it stays this renderer's to dispose).</summary>
+    public UiFont Font => _font;
+
     /// <summary>
     /// Finds the frame's full-window shades (the dim behind a modal) and returns what they do to the colours of the
     /// city beneath them. <see cref="Draw"/> then tints what each shade covers instead of blending the shade over

@@ -26,7 +26,7 @@ public static class WindowRunner
             return InWindow(options, log, () =>
             {
                 using var ui = new UiRenderer();
-                using var world = new WorldRenderer();
+                using var world = new WorldRenderer(ui.Font);
                 var (session, failure) = opening.GetAwaiter().GetResult();
                 if (session is null)
                 {
@@ -113,7 +113,7 @@ public static class WindowRunner
     public static int Loop(GameSession session, LaunchOptions options, StopSignal stop, ConsoleLog log)
     {
         using var ui = new UiRenderer();
-        using var world = new WorldRenderer();
+        using var world = new WorldRenderer(ui.Font);
         return Loop(session, options, stop, log, ui, world);
     }
 

@@ -13,10 +13,17 @@ public sealed class FloatingText : IDisposable
 {
     private static readonly Color Outline = new(30, 20, 0, 255);
 
-    private readonly UiFont _font = UiFont.Load();
+    private readonly UiFont _font;
+    private readonly bool _ownsFont;
     private readonly UiBatch _batch;
 
-    public FloatingText() => _batch = new UiBatch(_font);
+    /// <param name="font">The interface's own typeface, when there is one to share: loading one costs the start a rasterised atlas.</param>
+    public FloatingText(UiFont? font = null)
+    {
+        _font = font ?? UiFont.Load();
+        _ownsFont = font is null;
+        _batch = new UiBatch(_font);
+    }
 
     public void Draw(string text, Vector2 center, float size, Color color)
     {
@@ -38,6 +45,9 @@ public sealed class FloatingText : IDisposable
     public void Dispose()
     {
         _batch.Dispose();
-        _font.Dispose();
+        if (_ownsFont)
+        {
+            _font.Dispose();
+        }
     }
 }

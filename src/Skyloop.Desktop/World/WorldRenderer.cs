@@ -39,14 +39,16 @@ public sealed class WorldRenderer : IDisposable
     private readonly WorldEffects _effects;
     private readonly HashSet<RoadVisual> _liveRoads = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Vector3 Position, TextVisual Text)> _texts = [];
-    private readonly FloatingText _floating = new();
+    private readonly FloatingText _floating;
     private readonly List<Vector4> _placedTexts = [];
     private readonly Stack<(Node Node, Matrix4x4 Parent)> _walk = new();
     private ColorTint _tint = ColorTint.None;
 
-    public WorldRenderer()
+    /// <param name="font">The typeface of the floating amounts, shared with the interface's; loaded here when none is given.</param>
+    public WorldRenderer(UiFont? font = null)
     {
         _effects = new WorldEffects(this);
+        _floating = new FloatingText(font);
     }
 
     /// <summary>The camera used when the scene has none.</summary>
