@@ -10,8 +10,11 @@ namespace Skyloop.Engine.Storage;
 /// </summary>
 internal sealed class JournalCheckpointer : IDisposable
 {
-    /// <summary>A frame's commit adds a few pages, so this folds back well before the commit's own threshold.</summary>
-    public const int CommitsPerCheckpoint = 16;
+    /// <summary>
+    /// A frame's commit adds a page or two, so this folds back before the commit's own threshold. Not more often:
+    /// a checkpoint's flushes slow the commits that overlap them, so many small checkpoints stall more frames.
+    /// </summary>
+    public const int CommitsPerCheckpoint = 64;
 
     private readonly SqliteConnection _connection;
     private readonly SqliteCommand _passive;

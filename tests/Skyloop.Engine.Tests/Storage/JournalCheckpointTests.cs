@@ -15,7 +15,7 @@ public sealed class JournalCheckpointTests : IDisposable
         var path = _dir.File("prefs.db");
         using var prefs = SqlitePreferences.Open(path, DateTime.UnixEpoch, _ => { });
         // Far fewer pages than SQLite's own threshold would fold back.
-        const int Commits = 2 * 16;
+        const int Commits = 2 * JournalCheckpointer.CommitsPerCheckpoint;
         for (var i = 1; i <= Commits; i++)
         {
             prefs.SetInt("gold", i);
