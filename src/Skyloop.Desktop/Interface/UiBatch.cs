@@ -49,6 +49,8 @@ public sealed class UiBatch : IDisposable
             return;
         }
         DrawWaiting();
+        // The flat shapes switch shader with the tint.
+        EndFlat();
         _flat!.Tint(tint);
         _tint = tint;
     }

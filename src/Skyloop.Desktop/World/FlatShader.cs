@@ -34,6 +34,14 @@ public sealed class FlatShader : IDisposable
     private const string Fragment = """
         #version 330
         QUALIFIER in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
+    // A software rasteriser pays for every operation of every fragment, so the tint has a shader of its own.
+    private const string TintedFragment = """
+        #version 330
+        QUALIFIER in vec4 fragColor;
         uniform vec4 tint;
         out vec4 finalColor;
         void main() { finalColor = vec4(fragColor.rgb * tint.a + tint.rgb, fragColor.a); }
@@ -62,16 +70,20 @@ public sealed class FlatShader : IDisposable
     private ColorTint _current;
     private bool _currentPremultiplied;
 
-    private FlatShader(Shader shader)
+    private readonly Shader? _plain;
+    private readonly Shader _tinted;
+
+    private FlatShader(Shader? plain, Shader tinted)
     {
-        Shader = shader;
-        _tint = Raylib.GetShaderLocation(shader, "tint");
-        _premultiplied = Raylib.GetShaderLocation(shader, "premultiplied");
+        (_plain, _tinted) = (plain, tinted);
+        _tint = Raylib.GetShaderLocation(tinted, "tint");
+        _premultiplied = Raylib.GetShaderLocation(tinted, "premultiplied");
         _current = ColorTint.None with { Keep = 0f };
         Tint(ColorTint.None);
     }
 
-    public Shader Shader { get; }
+    /// <summary>The shader to draw with under the current tint: the plain one while there is none.</summary>
+    public Shader Shader => _current.IsNone && _plain is { } plain ? plain : _tinted;
 
     /// <summary>
     /// The shader, or null where it does not build (drawing then keeps raylib's default one). A smooth one blends
@@ -80,12 +92,24 @@ public sealed class FlatShader : IDisposable
     public static FlatShader? Load(bool smooth = false)
     {
         var qualifier = smooth ? "smooth" : "flat";
-        return Built(Raylib.LoadShaderFromMemory(Vertex.Replace("QUALIFIER", qualifier), Fragment.Replace("QUALIFIER", qualifier)));
+        var vertex = Vertex.Replace("QUALIFIER", qualifier);
+        var plain = Raylib.LoadShaderFromMemory(vertex, Fragment.Replace("QUALIFIER", qualifier));
+        var tinted = Raylib.LoadShaderFromMemory(vertex, TintedFragment.Replace("QUALIFIER", qualifier));
+        if (Valid(plain) && Valid(tinted))
+        {
+            return new FlatShader(plain, tinted);
+        }
+        Unload(plain);
+        Unload(tinted);
+        return null;
     }
 
-    /// <summary>raylib's textured drawing (texts, pictures) with the tint; null where it does not build.</summary>
-    public static FlatShader? LoadTextured() =>
-        Built(Raylib.LoadShaderFromMemory(TexturedVertex, TexturedFragment));
+    /// <summary>raylib's textured drawing (texts, pictures) with the tint, for use while there is one; null where it does not build.</summary>
+    public static FlatShader? LoadTextured()
+    {
+        var tinted = Raylib.LoadShaderFromMemory(TexturedVertex, TexturedFragment);
+        return Valid(tinted) ? new FlatShader(null, tinted) : null;
+    }
 
     /// <summary>Tints what is drawn from now on; what raylib holds back is drawn first, with the tint it was asked with.</summary>
     public void Tint(ColorTint tint, bool premultiplied = false)
@@ -95,17 +119,31 @@ public sealed class FlatShader : IDisposable
             return;
         }
         Rlgl.DrawRenderBatchActive();
-        Raylib.SetShaderValue(Shader, _tint, tint.ToUniform(), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_tinted, _tint, tint.ToUniform(), ShaderUniformDataType.Vec4);
         if (_premultiplied >= 0)
         {
-            Raylib.SetShaderValue(Shader, _premultiplied, premultiplied ? 1f : 0f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_tinted, _premultiplied, premultiplied ? 1f : 0f, ShaderUniformDataType.Float);
         }
         (_current, _currentPremultiplied) = (tint, premultiplied);
     }
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    public void Dispose()
+    {
+        if (_plain is { } plain)
+        {
+            Raylib.UnloadShader(plain);
+        }
+        Raylib.UnloadShader(_tinted);
+    }
 
     // A shader that fails to build comes back as the default one.
-    private static FlatShader? Built(Shader shader) =>
-        shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault() ? new FlatShader(shader) : null;
+    private static bool Valid(Shader shader) => shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
+
+    private static void Unload(Shader shader)
+    {
+        if (Valid(shader))
+        {
+            Raylib.UnloadShader(shader);
+        }
+    }
 }

@@ -83,6 +83,10 @@ public sealed class WorldBatch : IDisposable
         }
         var draw = _mesh;
         draw.VertexCount = _count;
+        if (_flat is { } flat)
+        {
+            _material.Shader = flat.Shader;
+        }
         // What raylib holds back is drawn first, with the blending it was asked with.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
