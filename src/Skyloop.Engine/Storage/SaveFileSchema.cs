@@ -34,6 +34,9 @@ internal static class SaveFileSchema
     /// </summary>
     public const int AutoCheckpointPages = 256;
 
+    /// <summary>SQLite's default page size; the save never sets another.</summary>
+    public const int PageSize = 4096;
+
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
     private const string NotADatabase = "not a SQLite database";

@@ -28,6 +28,7 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
     private readonly SqliteCommand _deleteAll;
     private readonly SqliteCommand _rollback;
     private readonly SqliteCommand _checkpoint;
+    private readonly SqliteCommand _fold;
     /// <summary>Each written key as UTF-8, for binding; the keys are a small fixed set.</summary>
     private readonly Dictionary<string, byte[]> _keyBytes = new(StringComparer.Ordinal);
     private readonly PreferenceTable _table;
@@ -67,6 +68,7 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
             _deleteAll = Keep(Prepared(connection, SaveFileSchema.DeleteAllSql));
             _rollback = Keep(Prepared(connection, "ROLLBACK"));
             _checkpoint = Keep(Prepared(connection, "PRAGMA wal_checkpoint(TRUNCATE)"));
+            _fold = Keep(Prepared(connection, "PRAGMA wal_checkpoint(PASSIVE)"));
             _checkpointer = Keep(new JournalCheckpointer(filePath));
         }
         catch
@@ -313,6 +315,29 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
         _dirty.Clear();
         _deleteAllPending = false;
         _checkpointer.Committed();
+        if (_checkpointer.Late)
+            FoldIfOverfull();
+    }
+
+    /// <summary>
+    /// The fold thread is held up: past the size at which SQLite would have folded the journal, the commit
+    /// waits for that thread and folds it here, so the journal stays bounded however slow the disk.
+    /// </summary>
+    private void FoldIfOverfull()
+    {
+        var journal = new FileInfo(FilePath + "-wal");
+        if (!journal.Exists || journal.Length <= SaveFileSchema.AutoCheckpointPages * (long)SaveFileSchema.PageSize)
+            return;
+        try
+        {
+            lock (_checkpointer.Gate)
+                _fold.ExecuteNonQuery();
+            _checkpointer.FoldedByCommitter();
+        }
+        catch (SqliteException)
+        {
+            // A failing disk: the next commit tries again.
+        }
     }
 
     /// <summary>Attempts of the final commit before the changes are given up as lost.</summary>
@@ -362,6 +387,7 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
             _commit.Dispose();
             _rollback.Dispose();
             _checkpoint.Dispose();
+            _fold.Dispose();
             _connection.Dispose();
             SaveFilePermissions.TightenSave(FilePath);
         }
