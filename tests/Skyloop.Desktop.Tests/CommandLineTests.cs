@@ -53,6 +53,10 @@ public sealed class CommandLineTests
         { new[] { "--script", "-", "--gallery", "pictures" }, "cannot be used with --gallery" },
         // An argument starting with @ is not read as a file of more arguments (here a directory, which threw).
         { new[] { "--headless", "@." }, "'@.'" },
+        // An empty FILE threw where the path was first made whole.
+        { new[] { "--headless", "--import", "" }, "--import needs the name of a file" },
+        { new[] { "--headless", "--restore", "" }, "--restore needs the name of a file" },
+        { new[] { "--export", "" }, "--export needs the name of a file" },
     };
 
     [Theory]

@@ -86,6 +86,7 @@ public static class DesktopCommand
             HelpName = "FILE",
         };
         restore.AcceptLegalFilePathsOnly();
+        RequireName(restore);
 
         var import = new Option<string?>("--import")
         {
@@ -93,6 +94,7 @@ public static class DesktopCommand
             HelpName = "FILE",
         };
         import.AcceptLegalFilePathsOnly();
+        RequireName(import);
 
         var export = new Option<string?>("--export")
         {
@@ -100,6 +102,7 @@ public static class DesktopCommand
             HelpName = "FILE",
         };
         export.AcceptLegalFilePathsOnly();
+        RequireName(export);
 
         var view = new ViewOptions();
         var scripts = new ScriptOptions();
@@ -151,4 +154,14 @@ public static class DesktopCommand
             ProcessTerminationTimeout = null,
         });
     }
+
+    /// <summary>An empty FILE names no file at all; refused here rather than failing where the path is first used.</summary>
+    private static void RequireName(Option<string?> option) =>
+        option.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<string?>() is "")
+            {
+                result.AddError($"{option.Name} needs the name of a file");
+            }
+        });
 }
