@@ -16,10 +16,16 @@ public static class Physics
         hit = default;
         var found = false;
         var best = maxDistance;
-        foreach (var volume in host.ActiveObjects<Volume>())
+        // Walked in place, the layer first: the hover asks every frame, and most components are no volume of its layers.
+        var components = host.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            if (components[i] is not Volume volume)
+            {
+                continue;
+            }
             var layer = volume.Node.Layer;
-            if ((uint)layer >= 32 || (layerMask & (1 << layer)) == 0)
+            if ((uint)layer >= 32 || (layerMask & (1 << layer)) == 0 || volume.IsDestroyed || !volume.Node.ActiveInHierarchy)
             {
                 continue;
             }

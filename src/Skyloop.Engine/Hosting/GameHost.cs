@@ -408,6 +408,12 @@ public sealed class GameHost
 
     private Component[] Snapshot() => [.. _components];
 
+    /// <summary>
+    /// Every placed component, destroyed ones too until the frame collects them. Only for queries that change
+    /// nothing (a ray runs every frame under the pointer): they walk it in place instead of copying it.
+    /// </summary>
+    internal List<Component> Components => _components;
+
     private static bool HasOwnUpdate(Type type)
     {
         var method = type.GetMethod(nameof(Component.Update), BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);

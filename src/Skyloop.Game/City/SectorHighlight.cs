@@ -55,15 +55,12 @@ public sealed class SectorHighlight : Component
             return -1;
         }
         var ray = cityCamera.ScreenPointToRay(screen);
-        foreach (var layer in new[] { TouchSystem.LineLayerFirst, TouchSystem.LineLayerSecond })
-        {
-            if (Physics.Raycast(Host, ray, TouchSystem.RayLength, 1 << layer, out var hit) && hit.Node.GetComponent<GetTrackID>() is { } id)
-            {
-                return id.TrackID;
-            }
-        }
-        return -1;
+        var first = LineAt(ray, TouchSystem.LineLayerFirst);
+        return first >= 0 ? first : LineAt(ray, TouchSystem.LineLayerSecond);
     }
+
+    private int LineAt(Ray ray, int layer) =>
+        Physics.Raycast(Host, ray, TouchSystem.RayLength, 1 << layer, out var hit) && hit.Node.GetComponent<GetTrackID>() is { } id ? id.TrackID : -1;
 
     private void Apply()
     {

@@ -42,6 +42,40 @@ public sealed class SectorHighlightTests
         Assert.Equal((-1, own0, own1, body0), (game.Find<SectorHighlight>().Hovered, Road(game, 0), Road(game, 1), Body(game, 0)));
     }
 
+    // The hover looks under a resting pointer every frame, so that look must leave nothing for the collector.
+    [Theory]
+    [InlineData("ground")]
+    [InlineData("loop")]
+    [InlineData("button")]
+    public void The_hovers_look_under_the_pointer_allocates_nothing(string over)
+    {
+        using var game = TestGame.Start(save =>
+        {
+            save.SetInt("TutorPassed", 1);
+            save.SetInt("TracksAmountInCity0", 3);
+        });
+        game.Seconds(3);
+        var point = over switch
+        {
+            "button" => game.ScreenPointOf(game.Element("LineButton1")),
+            "loop" => CityTaps.OnLine(game, 1),
+            _ => CityTaps.OpenGround(game),
+        };
+        game.Host.Pointer.QueueMove(point);
+        game.Frames(2);
+        var highlight = game.Find<SectorHighlight>();
+        highlight.Update();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 300; i++)
+        {
+            highlight.Update();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((over == "ground" ? -1 : 1, 0L), (highlight.Hovered, allocated));
+    }
+
     [Fact]
     public void A_click_on_a_hovered_loop_still_boosts_it()
     {
