@@ -57,6 +57,8 @@ public sealed partial class CityScreen
         screen.BuildBoosts();
         // Above the buttons around the top bar, under the panels.
         screen.Hints = TutorialHints.Build(canvas);
+        // Under the panels too: the column stands where some cards have their close control.
+        screen.BuildDevButtons(run.DevMode);
         screen.BuildLinePanel();
         screen.BuildPrestigePanel();
         screen.BuildLevelUpPanel();
@@ -71,7 +73,6 @@ public sealed partial class CityScreen
         screen.BuildOfflinePanel();
         // Over the shop and the prestige offer, whose spends it asks about.
         screen.GemSpend = GemSpendConfirm.Build(canvas, run, screen.AllPanels);
-        screen.BuildDevButtons(run.DevMode);
         screen.Hints.PointAt(screen.LineButtons[0].Buttons[0], screen.TopBar.LevelUpButton, screen.HintClearOf());
         screen.TapParticle = canvas.Add(new UiEffect("TapParticle") { Color = UiKit.Gold }.Place(new Vector2(0, 1), Vector2.Zero, new Vector2(160, 160), UiKit.Center));
         return screen;

@@ -116,6 +116,22 @@ public sealed class KeyShortcutTests
     }
 
     [Fact]
+    public void With_the_development_buttons_shown_the_level_up_card_s_close_still_closes_it()
+    {
+        // The RESET button stands where the card's close control is; above the card, a click there reset the game.
+        using var game = TestGame.Start(save => save.SetInt("TutorPassed", 1), devMode: true);
+        game.Run.Objects.GameProgress!.ProgressUpdate(game.Run.Progress.RequireXP);
+        game.Click("LevelUpButton");
+        var money = game.Run.Objects.MoneyManager!.Money;
+
+        game.Click("LevelUpPanel/CloseButton");
+
+        Assert.False(game.Element("LevelUpPanel").ActiveSelf);
+        Assert.True(game.Element("LevelUpButton").ActiveSelf, "the game was reset");
+        Assert.Equal(money, game.Run.Objects.MoneyManager!.Money);
+    }
+
+    [Fact]
     public void Esc_takes_the_welcome_back_bonus_rather_than_lose_it()
     {
         using var back = Bonuses.OfflineEarnTests.StartAway(TimeSpan.FromHours(1));
