@@ -12,6 +12,14 @@ internal static class Display
 
     public static bool Available => HasDisplay || XvfbRun is not null;
 
+    /// <summary>
+    /// xvfb-run's arguments before the program: a free server, the screen, and an authority file in the test's own
+    /// directory. Without one, xvfb-run makes a folder of its own and, when the program ends quickly on a busy disk,
+    /// can fail to remove it and exit 5 in place of the program's own code.
+    /// </summary>
+    public static string[] XvfbArguments(TempDirectory home, string screen) =>
+        ["-a", "-f", home.Combine($"xauthority-{Guid.NewGuid():N}"), "-s", screen];
+
     public static string? FindOnPath(string name)
     {
         var path = Environment.GetEnvironmentVariable("PATH") ?? "";

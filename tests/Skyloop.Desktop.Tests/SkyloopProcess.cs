@@ -58,7 +58,7 @@ internal sealed class SkyloopProcess : IDisposable
         if (window && (!Display.HasDisplay || screen != null))
         {
             info.FileName = Display.XvfbRun ?? throw new InvalidOperationException("No display and no xvfb-run.");
-            foreach (var a in new[] { "-a", "-s", screen ?? Display.XvfbScreen, dotnet })
+            foreach (var a in Display.XvfbArguments(home, screen ?? Display.XvfbScreen).Append(dotnet))
             {
                 info.ArgumentList.Add(a);
             }

@@ -16,7 +16,7 @@ internal static class XScript
     public static RunResult Run(TempDirectory home, string script, string screen = Display.XvfbScreen)
     {
         var info = new ProcessStartInfo(Display.XvfbRun!) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-a", "-s", screen, "bash", "-c", script })
+        foreach (var a in Display.XvfbArguments(home, screen).Concat(["bash", "-c", script]))
         {
             info.ArgumentList.Add(a);
         }
