@@ -275,10 +275,28 @@ public sealed partial class ScriptTests
         Assert.True(kinds.Distinct().Count() > 1, "every seed drew the same boost: " + string.Join(", ", kinds));
     }
 
-    [DisplayFact]
-    public void A_script_plays_the_same_game_in_the_window_as_headless()
+    /// <summary>Scripts with a line their output must hold, to show the comparison is not of two empty outputs.</summary>
+    public static TheoryData<string[], string> WindowAndHeadlessScripts => new()
     {
-        string[] script = ["seconds 3", "tap-sector 0", "click LineButton0", "click TrainsUpgButton", "key Escape", "seconds 3", "state", "dump"];
+        {
+            ["seconds 3", "tap-sector 0", "click LineButton0", "click TrainsUpgButton", "key Escape", "seconds 3", "state", "dump"],
+            "\"money\": "
+        },
+        {
+            // Drags, the wheel, scrolling, pause and a clip fault.
+            [
+                "clip fail-show", "seconds 2", "click MoneyX2But", "seconds 6", "click ShopButton", "frames 15", "scroll ShopScroll 2",
+                "dump", "key Escape", "click WorldMapButton", "frames 30", "drag 540 600 540 1200 0.5", "frames 30", "wheel 2 540 900",
+                "frames 30", "dump", "pause", "seconds 60", "state", "resume", "state",
+            ],
+            "CityButton1\tbutton\t"
+        },
+    };
+
+    [DisplayTheory]
+    [MemberData(nameof(WindowAndHeadlessScripts))]
+    public void A_script_plays_the_same_game_in_the_window_as_headless(string[] script, string shown)
+    {
         using var headlessDir = new TempDirectory();
         using var windowDir = new TempDirectory();
 
@@ -287,28 +305,7 @@ public sealed partial class ScriptTests
 
         Assert.True(headless.ExitCode == 0, headless.ToString());
         Assert.True(window.ExitCode == 0, window.ToString());
-        Assert.Contains("\"money\": ", headless.Stdout);
-        Assert.Equal(WithoutClock(headless.Stdout), WithoutClock(window.Stdout));
-    }
-
-    [DisplayFact]
-    public void Drags_wheels_scrolls_pauses_and_clip_faults_play_the_same_in_the_window_as_headless()
-    {
-        string[] script =
-        [
-            "clip fail-show", "seconds 2", "click MoneyX2But", "seconds 6", "click ShopButton", "frames 15", "scroll ShopScroll 2",
-            "dump", "key Escape", "click WorldMapButton", "frames 30", "drag 540 600 540 1200 0.5", "frames 30", "wheel 2 540 900",
-            "frames 30", "dump", "pause", "seconds 60", "state", "resume", "state",
-        ];
-        using var headlessDir = new TempDirectory();
-        using var windowDir = new TempDirectory();
-
-        var headless = RunScript(headlessDir, [], script);
-        var window = RunScript(windowDir, ["--window-size", $"{WindowRunner.StartWidth}x{WindowRunner.StartHeight}"], script);
-
-        Assert.True(headless.ExitCode == 0, headless.ToString());
-        Assert.True(window.ExitCode == 0, window.ToString());
-        Assert.Contains("CityButton1\tbutton\t", headless.Stdout);
+        Assert.Contains(shown, headless.Stdout);
         Assert.Equal(WithoutClock(headless.Stdout), WithoutClock(window.Stdout));
     }
 

@@ -71,7 +71,7 @@ public static class ElementTargets
     /// What takes a press at the point instead of the element, by the router's own hit test: null when the press
     /// reaches the element, a part of it (its label, its icon) or what it is drawn on, or nothing at all.
     /// </summary>
-    private static UiElement? CoveredBy(UiElement canvas, UiElement element, Vector2 point)
+    internal static UiElement? CoveredBy(UiElement canvas, UiElement element, Vector2 point)
     {
         var hit = UiPointerRouter.TopMost(canvas, point);
         if (hit == null || Within(hit, element) || Within(element, hit))

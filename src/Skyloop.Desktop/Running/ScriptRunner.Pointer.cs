@@ -57,37 +57,8 @@ public sealed partial class ScriptRunner
         return point.X < 0f || point.Y < 0f || point.X > size.X || point.Y > size.Y;
     }
 
-    /// <summary>
-    /// What takes a press at the point instead of the element, by the router's own hit test: null when the press
-    /// reaches the element, a part of it (its label, its icon) or what it is drawn on, or nothing at all.
-    /// </summary>
-    private UiElement? CoveredBy(UiElement element, Vector2 point)
-    {
-        var hit = UiPointerRouter.TopMost(Canvas, point);
-        if (hit == null || Within(hit, element) || Within(element, hit))
-        {
-            return null;
-        }
-        // Name the whole thing on top (the panel), not the picture inside it that the press landed on.
-        var cover = hit;
-        while (cover.Parent is { } parent && parent != Canvas && !Within(element, parent))
-        {
-            cover = parent;
-        }
-        return cover;
-    }
-
-    private static bool Within(UiElement element, UiElement ancestor)
-    {
-        for (var e = element; e != null; e = e.Parent)
-        {
-            if (e == ancestor)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    /// <summary>What would take a press at the point instead of the element, by the same rule simulated players aim by.</summary>
+    private UiElement? CoveredBy(UiElement element, Vector2 point) => ElementTargets.CoveredBy(Canvas, element, point);
 
     private string PathOf(UiElement element) => InterfacePaths.ShortestPath(element, Canvas, InterfacePaths.Find(Canvas, element.Name));
 

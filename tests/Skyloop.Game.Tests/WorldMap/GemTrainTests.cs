@@ -146,12 +146,7 @@ public sealed class GemTrainTests
     [Fact]
     public void Esc_during_the_collect_clip_closes_the_clip_first_and_stays_on_the_map()
     {
-        using var game = OwningCities(1, save =>
-        {
-            save.SetInt("GemTrainUnlocked", 1);
-            save.SetInt("GemsReady", 1);
-            save.SetInt("Gems", 5);
-        });
+        using var game = GemsWaiting();
         game.Click("CollectButton");
         Bonus.Bonuses.UntilVideoLoaded(game);
         game.Click("CollectX3Button");
@@ -172,12 +167,7 @@ public sealed class GemTrainTests
     [Fact]
     public void Collecting_after_a_video_pays_three_times_over()
     {
-        using var game = OwningCities(1, save =>
-        {
-            save.SetInt("GemTrainUnlocked", 1);
-            save.SetInt("GemsReady", 1);
-            save.SetInt("Gems", 5);
-        });
+        using var game = GemsWaiting();
         Assert.Equal("Gem collected", game.TextOf("TimerText"));
         Assert.True(game.Element("CollectButton").AnimatorBools["Scale"]);
         game.Click("CollectButton");
@@ -200,12 +190,7 @@ public sealed class GemTrainTests
     [Fact]
     public void Watching_the_video_from_the_collect_dialog_pays_three_times_over()
     {
-        using var game = OwningCities(1, save =>
-        {
-            save.SetInt("GemTrainUnlocked", 1);
-            save.SetInt("GemsReady", 1);
-            save.SetInt("Gems", 5);
-        });
+        using var game = GemsWaiting();
         game.Click("CollectButton");
 
         Bonus.Bonuses.Watch(game, "CollectX3Button");
@@ -292,4 +277,12 @@ public sealed class GemTrainTests
         Assert.True(System.Numerics.Vector3.Distance(expected, spawner.gemGoldTrain!.Position) < 1e-3f);
         Assert.True(System.Numerics.Vector3.Distance(expected, road.PointAt(0, Engine.Geometry.EndRule.Stop)) > 10f);
     }
+
+    /// <summary>Two cities, the gem helicopter started and a delivery waiting, with 5 gems in hand.</summary>
+    private static TestGame GemsWaiting() => OwningCities(1, save =>
+    {
+        save.SetInt("GemTrainUnlocked", 1);
+        save.SetInt("GemsReady", 1);
+        save.SetInt("Gems", 5);
+    });
 }
