@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Skyloop.Game.City;
-using Skyloop.Game.Meta;
+using Skyloop.Game.Systems.City;
+using Skyloop.Game.Systems.Meta;
 using Skyloop.Game.Tests.Progress;
 
 namespace Skyloop.Benchmarks;

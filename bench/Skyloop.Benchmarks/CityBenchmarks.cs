@@ -3,7 +3,8 @@ using BenchmarkDotNet.Engines;
 using Skyloop.Engine.Services;
 using Skyloop.Engine.Storage;
 using Skyloop.Game;
-using Skyloop.Game.City;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems.City;
 using Skyloop.Game.Tests.Progress;
 
 namespace Skyloop.Benchmarks;

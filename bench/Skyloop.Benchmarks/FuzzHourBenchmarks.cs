@@ -4,6 +4,7 @@ using BenchmarkDotNet.Engines;
 using Skyloop.Engine.Services;
 using Skyloop.Engine.Storage;
 using Skyloop.Game;
+using Skyloop.Game.State;
 using Skyloop.Game.Tests.Harness;
 
 namespace Skyloop.Benchmarks;

@@ -4,8 +4,8 @@ using BenchmarkDotNet.Attributes;
 using Skyloop.Engine.Services;
 using Skyloop.Engine.Storage;
 using Skyloop.Game;
-using Skyloop.Game.Core;
-using Skyloop.Game.Progress;
+using Skyloop.Game.Rules;
+using Skyloop.Game.State;
 
 namespace Skyloop.Benchmarks;
 

@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Skyloop.Game.Core;
 using Skyloop.Game.Tests.Progress;
 
 namespace Skyloop.Benchmarks;

@@ -1,12 +1,12 @@
 using BenchmarkDotNet.Attributes;
 using Raylib_cs;
+using Skyloop.Desktop;
 using Skyloop.Desktop.Interface;
 using Skyloop.Desktop.Running;
 using Skyloop.Desktop.World;
-using Skyloop.Desktop;
 using Skyloop.Engine.Storage;
-using Skyloop.Game.Core;
 using Skyloop.Game;
+using Skyloop.Game.State;
 
 namespace Skyloop.Benchmarks;
 

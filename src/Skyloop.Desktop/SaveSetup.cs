@@ -2,8 +2,9 @@ using System.Globalization;
 using Skyloop.Engine.Services;
 using Skyloop.Engine.Storage;
 using Skyloop.Game;
-using Skyloop.Game.Content;
-using Skyloop.Game.Core;
+using Skyloop.Game.Rules;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
 
 namespace Skyloop.Desktop;
 

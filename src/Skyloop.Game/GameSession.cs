@@ -1,8 +1,10 @@
 using Skyloop.Engine;
 using Skyloop.Engine.Services;
 using Skyloop.Engine.Storage;
-using Skyloop.Game.Core;
 using Skyloop.Game.Platform;
+using Skyloop.Game.Rules;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
 
 namespace Skyloop.Game;
 

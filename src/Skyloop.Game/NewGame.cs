@@ -1,6 +1,6 @@
 using Skyloop.Engine;
 using Skyloop.Engine.Storage;
-using Skyloop.Game.Core;
+using Skyloop.Game.State;
 
 namespace Skyloop.Game;
 

@@ -1,8 +1,9 @@
 using Skyloop.Engine;
 using Skyloop.Engine.Ui;
-using Skyloop.Game.Content;
-using Skyloop.Game.Core;
 using Skyloop.Game.Platform;
+using Skyloop.Game.Screens.City;
+using Skyloop.Game.Screens.WorldMap;
+using Skyloop.Game.State;
 
 namespace Skyloop.Game;
 

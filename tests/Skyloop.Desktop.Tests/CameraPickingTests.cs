@@ -3,9 +3,9 @@ using Raylib_cs;
 using Skyloop.Desktop.World;
 using Skyloop.Engine.Geometry;
 using Skyloop.Engine.Services;
-using Skyloop.Game.City;
-using Skyloop.Game.Content;
 using Skyloop.Game;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems.City;
 
 namespace Skyloop.Desktop.Tests;
 

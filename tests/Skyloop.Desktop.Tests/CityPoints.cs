@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skyloop.Engine.Geometry;
 using Skyloop.Engine.Ui;
-using Skyloop.Game.City;
+using Skyloop.Game.Systems.City;
 
 namespace Skyloop.Desktop.Tests;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Skyloop.Engine.Storage;
-using Skyloop.Game.Content;
+using Skyloop.Game.Rules;
 using Xunit.Abstractions;
 
 namespace Skyloop.Desktop.Tests;

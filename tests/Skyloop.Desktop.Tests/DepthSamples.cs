@@ -5,7 +5,7 @@ using Skyloop.Engine.Geometry;
 using Skyloop.Engine.Scenes;
 using Skyloop.Engine.Ui;
 using Skyloop.Engine.Visuals;
-using Skyloop.Game.City;
+using Skyloop.Game.Systems.City;
 
 namespace Skyloop.Desktop.Tests;
 

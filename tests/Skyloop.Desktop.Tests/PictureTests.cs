@@ -1,8 +1,8 @@
 using Skyloop.Desktop.Interface;
 using Skyloop.Engine.Ui;
-using Skyloop.Game.Core;
-using Skyloop.Game.Ui;
 using Skyloop.Game;
+using Skyloop.Game.Screens.City;
+using Skyloop.Game.State;
 
 namespace Skyloop.Desktop.Tests;
 

@@ -1,7 +1,7 @@
 using Microsoft.Data.Sqlite;
-using Skyloop.Game.Content;
 using Skyloop.Engine.Storage;
-using Skyloop.Game.Core;
+using Skyloop.Game.Rules;
+using Skyloop.Game.State;
 
 namespace Skyloop.Desktop.Tests;
 

@@ -1,5 +1,5 @@
 using Skyloop.Engine.Storage;
-using Skyloop.Game.Core;
+using Skyloop.Game.State;
 
 namespace Skyloop.Desktop.Tests;
 

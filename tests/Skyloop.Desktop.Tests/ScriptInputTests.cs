@@ -3,6 +3,7 @@ using CsCheck;
 using Skyloop.Desktop.Running;
 using Skyloop.Engine.Services;
 using Skyloop.Game;
+using Skyloop.Game.State;
 
 namespace Skyloop.Desktop.Tests;
 

@@ -5,7 +5,7 @@ using Skyloop.Desktop.World;
 using Skyloop.Engine.Services;
 using Skyloop.Engine.Storage;
 using Skyloop.Game;
-using Skyloop.Game.Core;
+using Skyloop.Game.State;
 
 namespace Skyloop.Desktop.Tests;
 

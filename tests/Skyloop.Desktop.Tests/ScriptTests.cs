@@ -4,8 +4,8 @@ using Skyloop.Desktop.Running;
 using Skyloop.Engine.Services;
 using Skyloop.Engine.Storage;
 using Skyloop.Game;
-using Skyloop.Game.Content;
-using Skyloop.Game.Core;
+using Skyloop.Game.Rules;
+using Skyloop.Game.State;
 
 namespace Skyloop.Desktop.Tests;
 
@@ -254,7 +254,7 @@ public sealed partial class ScriptTests
         Assert.Equal(-1, states[0].GetProperty("kind").GetInt32());
         var kind = states[1].GetProperty("kind").GetInt32();
         Assert.InRange(kind, 0, 2);
-        Assert.Equal(Skyloop.Game.Meta.BoostKind.All[kind].Seconds - 1, states[1].GetProperty("seconds").GetDouble());
+        Assert.Equal(Skyloop.Game.Rules.BoostKind.All[kind].Seconds - 1, states[1].GetProperty("seconds").GetDouble());
     }
 
     [Fact]

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Skyloop.Engine.Storage;
-using Skyloop.Game.Content;
-using Skyloop.Game.Core;
+using Skyloop.Game.Rules;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
 
 namespace Skyloop.Desktop.Tests;
 

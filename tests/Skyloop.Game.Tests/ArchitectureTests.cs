@@ -4,6 +4,7 @@ using ArchUnitNET.Domain;
 using ArchUnitNET.Loader;
 using ArchUnitNET.xUnit;
 using Skyloop.Game.Platform;
+using Skyloop.Game.State;
 using static ArchUnitNET.Fluent.ArchRuleDefinition;
 
 namespace Skyloop.Game.Tests;

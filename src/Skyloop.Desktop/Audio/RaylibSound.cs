@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Skyloop.Engine.Services;
-using Skyloop.Game.Ui;
+using Skyloop.Game.Systems;
 
 namespace Skyloop.Desktop.Audio;
 

@@ -1,7 +1,7 @@
 using Skyloop.Engine.Storage;
-using Skyloop.Game.Content;
-using Skyloop.Game.Core;
-using Skyloop.Game.Meta;
+using Skyloop.Game.Rules;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems.Meta;
 
 namespace Skyloop.Desktop.Balance;
 

@@ -6,8 +6,9 @@ using Skyloop.Engine;
 using Skyloop.Engine.Services;
 using Skyloop.Engine.Storage;
 using Skyloop.Game;
-using Skyloop.Game.Core;
 using Skyloop.Game.Platform;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
 
 namespace Skyloop.Desktop.Balance;
 
@@ -138,7 +139,7 @@ public sealed class PlayerRun(int seed, SimulatedPlayer player, string directory
             save.GetInt(SaveKeys.Level, 1),
             save.GetInt(SaveKeys.Gems, 0),
             1 + Enumerable.Range(1, GameData.Cities - 1).Count(c => save.GetInt(SaveKeys.UnlockedCity(c), 0) == 1),
-            Enumerable.Range(0, Skyloop.Game.Meta.MissionsSystem.MissionCount).Count(m => save.GetInt(SaveKeys.MissionsCompleted(m), 0) == 1),
+            Enumerable.Range(0, Skyloop.Game.Systems.Meta.MissionsSystem.MissionCount).Count(m => save.GetInt(SaveKeys.MissionsCompleted(m), 0) == 1),
             Enumerable.Range(0, GameData.LineSlots).Sum(s => save.GetInt(SaveKeys.PrestigeLevel(s), 0)));
         if (Result.Samples.Count > 0 && Result.Samples[^1].Minute == sample.Minute)
         {

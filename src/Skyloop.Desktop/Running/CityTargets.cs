@@ -3,7 +3,8 @@ using Skyloop.Engine;
 using Skyloop.Engine.Geometry;
 using Skyloop.Engine.Ui;
 using Skyloop.Game;
-using Skyloop.Game.City;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems.City;
 
 namespace Skyloop.Desktop.Running;
 

@@ -2,7 +2,8 @@ using System.Data.Common;
 using System.Globalization;
 using Skyloop.Engine.Storage;
 using Skyloop.Game;
-using Skyloop.Game.Core;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
 
 namespace Skyloop.Desktop.Running;
 

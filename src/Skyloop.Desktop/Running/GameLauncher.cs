@@ -4,7 +4,8 @@ using Skyloop.Desktop.World;
 using Skyloop.Engine.Services;
 using Skyloop.Engine.Storage;
 using Skyloop.Game;
-using Skyloop.Game.Core;
+using Skyloop.Game.Rules;
+using Skyloop.Game.State;
 
 namespace Skyloop.Desktop.Running;
 

@@ -7,9 +7,9 @@ using Skyloop.Desktop.World;
 using Skyloop.Engine;
 using Skyloop.Engine.Storage;
 using Skyloop.Game;
-using Skyloop.Game.Core;
-using Skyloop.Game.Meta;
-using Skyloop.Game.Progress;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
+using Skyloop.Game.Systems.Meta;
 
 namespace Skyloop.Desktop.Running;
 

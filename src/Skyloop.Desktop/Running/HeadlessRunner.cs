@@ -1,4 +1,5 @@
 using Skyloop.Game;
+using Skyloop.Game.State;
 
 namespace Skyloop.Desktop.Running;
 

@@ -1,5 +1,6 @@
 using System.Text;
 using Skyloop.Game;
+using Skyloop.Game.State;
 
 namespace Skyloop.Desktop.Running;
 

@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Skyloop.Engine.Ui;
 using Skyloop.Game;
-using Skyloop.Game.Core;
-using Skyloop.Game.Progress;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
 using static Skyloop.Desktop.Running.ScriptArguments;
 
 namespace Skyloop.Desktop.Running;

@@ -3,6 +3,7 @@ using Skyloop.Engine;
 using Skyloop.Engine.Input;
 using Skyloop.Engine.Ui;
 using Skyloop.Game;
+using Skyloop.Game.State;
 using static Skyloop.Desktop.Running.ScriptArguments;
 
 namespace Skyloop.Desktop.Running;

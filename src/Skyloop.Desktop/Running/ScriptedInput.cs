@@ -3,7 +3,7 @@ using System.Numerics;
 using Skyloop.Engine;
 using Skyloop.Engine.Geometry;
 using Skyloop.Engine.Ui;
-using Skyloop.Game.City;
+using Skyloop.Game.Systems.City;
 
 namespace Skyloop.Desktop.Running;
 

@@ -1,5 +1,5 @@
 using Skyloop.Engine.Services;
-using Skyloop.Game.Ui;
+using Skyloop.Game.Systems;
 
 namespace Skyloop.Desktop.Running;
 

@@ -1,7 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
-using Skyloop.Game.Core;
+using Skyloop.Game.Systems;
 
 namespace Skyloop.Desktop.Running;
 

@@ -2,6 +2,7 @@ using Raylib_cs;
 using Skyloop.Desktop.Interface;
 using Skyloop.Desktop.World;
 using Skyloop.Game;
+using Skyloop.Game.State;
 
 namespace Skyloop.Desktop.Running;
 

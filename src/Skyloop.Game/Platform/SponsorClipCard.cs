@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Skyloop.Engine.Ui;
-using Skyloop.Game.Content;
-using static Skyloop.Game.Content.UiKit;
+using Skyloop.Game.Screens;
+using static Skyloop.Game.Screens.UiKit;
 
 namespace Skyloop.Game.Platform;
 

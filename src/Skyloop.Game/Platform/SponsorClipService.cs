@@ -1,3 +1,5 @@
+using Skyloop.Game.State;
+
 namespace Skyloop.Game.Platform;
 
 /// <summary>

@@ -1,6 +1,6 @@
 using Skyloop.Engine.Scenes;
 
-namespace Skyloop.Game;
+namespace Skyloop.Game.State;
 
 /// <summary>
 /// The rewarded-clip placements of a run, each registered by the object that grants its reward. The latest

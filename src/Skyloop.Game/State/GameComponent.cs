@@ -1,6 +1,6 @@
 using Skyloop.Engine.Scenes;
 
-namespace Skyloop.Game;
+namespace Skyloop.Game.State;
 
 /// <summary>A component of this game: it plays in the run of the host its scene runs in.</summary>
 public abstract class GameComponent : Component

@@ -1,7 +1,7 @@
-using Skyloop.Game.Core;
-using Skyloop.Game.Meta;
 
-namespace Skyloop.Game;
+using Skyloop.Game.Systems.Meta;
+
+namespace Skyloop.Game.State;
 
 /// <summary>
 /// The chain of missions' progress. It belongs to the run, so that counting works in either scene;

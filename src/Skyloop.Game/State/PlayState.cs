@@ -2,13 +2,16 @@ using System.Globalization;
 using System.Numerics;
 using Skyloop.Engine.Routines;
 using Skyloop.Engine.Storage;
-using Skyloop.Game.City;
-using Skyloop.Game.Core;
-using Skyloop.Game.Meta;
-using Skyloop.Game.Ui;
-using Skyloop.Game.WorldMap;
+using Skyloop.Game.Screens;
+using Skyloop.Game.Screens.City;
+using Skyloop.Game.Screens.Panels;
+using Skyloop.Game.Systems;
+using Skyloop.Game.Systems.City;
+using Skyloop.Game.Systems.Meta;
+using Skyloop.Game.Systems.Progress;
+using Skyloop.Game.Systems.WorldMap;
 
-namespace Skyloop.Game;
+namespace Skyloop.Game.State;
 
 /// <summary>The XP kept past a full bar and the gems; money and total XP live with the money manager of the scene.</summary>
 public sealed class MoneyState(IPreferences prefs)
@@ -158,7 +161,7 @@ public sealed class SettingsState
 public sealed class RunObjects
 {
     public MoneyManager? MoneyManager;
-    public Progress.GameProgress? GameProgress;
+    public GameProgress? GameProgress;
     public MissionsSystem? MissionsSystem;
     public BoostSystem? BoostSystem;
     public OfflineEarn? OfflineEarn;

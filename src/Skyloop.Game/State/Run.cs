@@ -1,11 +1,11 @@
 using Skyloop.Engine;
 using Skyloop.Engine.Services;
 using Skyloop.Engine.Storage;
-using Skyloop.Game.Core;
-using Skyloop.Game.Meta;
 using Skyloop.Game.Platform;
+using Skyloop.Game.Rules;
+using Skyloop.Game.Systems.Meta;
 
-namespace Skyloop.Game;
+namespace Skyloop.Game.State;
 
 /// <summary>
 /// Everything one run of the game holds: its save, its event hub, its services and the play state

@@ -1,6 +1,8 @@
-using Skyloop.Game.Core;
 
-namespace Skyloop.Game;
+using Skyloop.Game.Rules;
+using Skyloop.Game.Systems;
+
+namespace Skyloop.Game.State;
 
 /// <summary>
 /// The per-city and per-line progress, read from the save at every creation of the city scene.

@@ -1,5 +1,6 @@
+using Skyloop.Game.State;
+using Skyloop.Game.Systems.Meta;
 using Skyloop.Game.Tests.Harness;
-using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.Bonus;
 
@@ -10,7 +11,7 @@ internal static class Bonuses
 
     /// <summary>Chance that offers <paramref name="kind"/> after the shortest wait, 40 s.</summary>
     public static ScriptedRandom Offering(int kind) =>
-        new ScriptedRandom { Int = (_, _) => kind }.Floats(Skyloop.Game.Meta.BoostSystem.SuggestMinSeconds, Skyloop.Game.Meta.BoostSystem.SuggestMaxSeconds, 0f);
+        new ScriptedRandom { Int = (_, _) => kind }.Floats(Skyloop.Game.Systems.Meta.BoostSystem.SuggestMinSeconds, Skyloop.Game.Systems.Meta.BoostSystem.SuggestMaxSeconds, 0f);
 
     /// <summary>Runs frames until the element shows; the seconds of game time it took.</summary>
     public static double UntilShown(TestGame game, string name, double maxSeconds = 60)

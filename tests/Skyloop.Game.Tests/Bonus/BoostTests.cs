@@ -1,6 +1,6 @@
 using Skyloop.Engine.Ui;
-using Skyloop.Game.Core;
-using Skyloop.Game.Meta;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems.Meta;
 using Skyloop.Game.Tests.Harness;
 using Skyloop.Game.Tests.Touch;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skyloop.Engine.Ui;
-using Skyloop.Game.Core;
-using Skyloop.Game.Meta;
+using Skyloop.Game.Screens.Panels;
+using Skyloop.Game.State;
 using Skyloop.Game.Tests.Harness;
 using Skyloop.Game.Tests.Touch;
 
@@ -246,7 +246,7 @@ public sealed class DoubleMoneyTests
         game.Frames(2);
 
         Assert.False(game.Element("SponsorClip").ActiveSelf);
-        Assert.False(game.Element(Content.KeysHelp.QuitName).ActiveSelf);
+        Assert.False(game.Element(KeysHelp.QuitName).ActiveSelf);
         game.Seconds(6);
         Assert.Equal(0f, game.Run.Boosts.MoneyX2Time);
     }

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Skyloop.Engine.Input;
 using Skyloop.Engine.Ui;
-using Skyloop.Game.Core;
-using Skyloop.Game.Meta;
-using Skyloop.Game.Progress;
+using Skyloop.Game.Rules;
+using Skyloop.Game.Screens;
+using Skyloop.Game.Screens.City;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
+using Skyloop.Game.Systems.Meta;
 using Skyloop.Game.Tests.Harness;
-using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.Bonuses;
 
@@ -108,7 +110,7 @@ public sealed class ShopTests
         game.Frames(1);
 
         Assert.True(game.Run.Objects.MoneyManager!.Money > 1000, "no money came");
-        Assert.Equal(Content.UiKit.Green, game.Element<UiImage>("TicketUpgButton/Image").Color);
+        Assert.Equal(UiKit.Green, game.Element<UiImage>("TicketUpgButton/Image").Color);
         Assert.NotEqual("EARN ×1", game.TextOf("TicketUpgButton/Title"));
     }
 

@@ -1,9 +1,10 @@
 using System.Runtime.CompilerServices;
 using Skyloop.Engine.Geometry;
-using Skyloop.Game.City;
-using Skyloop.Game.Core;
+using Skyloop.Game.Screens.City;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
+using Skyloop.Game.Systems.City;
 using Skyloop.Game.Tests.Harness;
-using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.City;
 

@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Skyloop.Engine.Triggers;
-using Skyloop.Game.City;
-using Skyloop.Game.Core;
+using Skyloop.Game.Screens.City;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
+using Skyloop.Game.Systems.City;
 using Skyloop.Game.Tests.Harness;
-using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.City;
 

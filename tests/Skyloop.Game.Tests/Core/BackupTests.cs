@@ -1,10 +1,10 @@
 using Microsoft.Data.Sqlite;
 using Skyloop.Engine.Storage;
-using Skyloop.Game.Core;
-using Skyloop.Game.Progress;
+using Skyloop.Game.Screens.Panels;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
 using Skyloop.Game.Tests.Harness;
 using Skyloop.Game.Tests.Ui;
-using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.Core;
 
@@ -62,7 +62,7 @@ public sealed class BackupTests
         Assert.Contains("city1", backup, StringComparison.Ordinal);
         Assert.Equal("1000000", save.ReadSaveFile(backup)["Money"].Text);
         Assert.False(save.ReadSaveFile(backup).ContainsKey("UnlockedCity1"));
-        Assert.Equal("before buying Sun Valley", Skyloop.Game.Ui.BackupsScreen.Words(Engine.Storage.SaveBackupsInfo.Parse(backup).Reason));
+        Assert.Equal("before buying Sun Valley", Skyloop.Game.Screens.Panels.BackupsScreen.Words(Engine.Storage.SaveBackupsInfo.Parse(backup).Reason));
     }
 
     [Fact]
@@ -112,10 +112,10 @@ public sealed class BackupTests
         Assert.Equal("Can't save — disk full", game.TextOf("SaveBannerText"));
         Assert.Equal("Unsaved for 1 min 15 s", game.TextOf("SaveBannerTime"));
         Assert.Equal("10", OnDisk(game, "Money"));
-        game.Host.LoadScene(Skyloop.Game.Core.SceneNames.WorldMap);
+        game.Host.LoadScene(Skyloop.Game.State.SceneNames.WorldMap);
         game.Frames(2);
         Assert.True(game.Element("SaveBanner").ActiveSelf);
-        game.Host.LoadScene(Skyloop.Game.Core.SceneNames.Game);
+        game.Host.LoadScene(Skyloop.Game.State.SceneNames.Game);
         game.Frames(2);
 
         full = false;

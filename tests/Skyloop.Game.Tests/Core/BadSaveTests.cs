@@ -1,6 +1,6 @@
-using Skyloop.Game.City;
-using Skyloop.Game.Core;
-using Skyloop.Game.Progress;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
+using Skyloop.Game.Systems.City;
 using Skyloop.Game.Tests.Harness;
 
 namespace Skyloop.Game.Tests.Core;

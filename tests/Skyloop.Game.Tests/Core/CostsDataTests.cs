@@ -1,8 +1,9 @@
 using Skyloop.Engine;
 using Skyloop.Engine.Services;
 using Skyloop.Engine.Storage;
-using Skyloop.Game.Core;
-using Skyloop.Game.Progress;
+using Skyloop.Game.Rules;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
 
 namespace Skyloop.Game.Tests.Core;
 

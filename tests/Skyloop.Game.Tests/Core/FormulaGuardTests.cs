@@ -1,5 +1,6 @@
-using Skyloop.Game.City;
-using Skyloop.Game.Core;
+using Skyloop.Game.Rules;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
 using Skyloop.Game.Tests.Harness;
 
 namespace Skyloop.Game.Tests.Core;

@@ -1,9 +1,8 @@
-using Skyloop.Game.City;
-using Skyloop.Game.Core;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems.City;
 using Skyloop.Game.Tests.Harness;
 using Skyloop.Game.Tests.Touch;
 using Skyloop.Game.Tests.WorldMap;
-using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.Core;
 

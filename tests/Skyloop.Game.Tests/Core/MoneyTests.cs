@@ -1,8 +1,9 @@
 using System.Numerics;
-using Skyloop.Game.Core;
-using Skyloop.Game.Meta;
+using Skyloop.Game.Rules;
+using Skyloop.Game.Screens.City;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
 using Skyloop.Game.Tests.Harness;
-using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.Core;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Skyloop.Game.Core;
+using Skyloop.Game.Rules;
 
 namespace Skyloop.Game.Tests.Core;
 

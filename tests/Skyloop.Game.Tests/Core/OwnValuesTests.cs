@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skyloop.Engine.Storage;
-using Skyloop.Game.Content;
-using Skyloop.Game.Core;
+using Skyloop.Game.Rules;
+using Skyloop.Game.Systems;
 using Skyloop.Game.Tests.Harness;
 
 namespace Skyloop.Game.Tests.Core;

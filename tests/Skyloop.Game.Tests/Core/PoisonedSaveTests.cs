@@ -1,7 +1,9 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Skyloop.Engine.Storage;
-using Skyloop.Game.Core;
+using Skyloop.Game.Rules;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
 using Skyloop.Game.Tests.Harness;
 
 namespace Skyloop.Game.Tests.Core;
@@ -205,7 +207,7 @@ public sealed class PoisonedSaveTests
     {
         using var game = TestGame.Start(save => save.SetString("Money", "0"));
         Assert.Equal(0, game.Run.Money.SpareXP);
-        var progress = game.Find<Skyloop.Game.Progress.GameProgress>();
+        var progress = game.Find<Skyloop.Game.Systems.Progress.GameProgress>();
         progress.ProgressUpdate(MoneyManager.ConvertToBigInteger(game.Run.Costs.RequiredXP(0)) + 5);
         progress.ProgressUpdate(40);
         Assert.Equal(40, game.Run.Money.SpareXP);
@@ -213,7 +215,7 @@ public sealed class PoisonedSaveTests
         game.Restart();
 
         Assert.Equal(40, game.Run.Money.SpareXP);
-        game.Find<Skyloop.Game.Progress.GameProgress>().NextLevel(1);
+        game.Find<Skyloop.Game.Systems.Progress.GameProgress>().NextLevel(1);
         Assert.Equal(40, game.Run.Objects.MoneyManager!.TotalXP);
         Assert.Equal("0", game.Host.Prefs.GetString("SpareXP"));
     }

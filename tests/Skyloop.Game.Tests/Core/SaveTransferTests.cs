@@ -1,9 +1,11 @@
 using Microsoft.Data.Sqlite;
 using Skyloop.Engine.Input;
 using Skyloop.Engine.Storage;
-using Skyloop.Game.Content;
-using Skyloop.Game.Core;
-using Skyloop.Game.Progress;
+using Skyloop.Game.Screens.City;
+using Skyloop.Game.Screens.Panels;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
+using Skyloop.Game.Systems.Progress;
 using Skyloop.Game.Tests.Harness;
 using Skyloop.Game.Tests.Progress;
 
@@ -112,7 +114,7 @@ public sealed class SaveTransferTests
         using var game = TestGame.Start(s => s.SetString("ExportFolder", "/somewhere/saves"));
         game.Click("SettingsButton");
         game.Click(SavePathDialog.ExportRow);
-        Assert.Equal("/somewhere/saves/skyloop-save-20261223-1200.db", game.Find<Skyloop.Game.Ui.SaveTransferScreen>().Typed);
+        Assert.Equal("/somewhere/saves/skyloop-save-20261223-1200.db", game.Find<Skyloop.Game.Screens.Panels.SaveTransferScreen>().Typed);
         Assert.EndsWith("saves/skyloop-save-20261223-1200.db|", game.TextOf("SavePathText"));
         Assert.Equal("Export save", game.TextOf("SavePathTitle"));
         // Typing a B or an E in the path buys nothing.

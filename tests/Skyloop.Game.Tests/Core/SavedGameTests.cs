@@ -1,8 +1,7 @@
 using System.Numerics;
-using Skyloop.Game.City;
-using Skyloop.Game.Core;
-using Skyloop.Game.Meta;
-using Skyloop.Game.Progress;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
+using Skyloop.Game.Systems.City;
 using Skyloop.Game.Tests.Harness;
 
 namespace Skyloop.Game.Tests.Core;

@@ -1,10 +1,11 @@
-using Skyloop.Game.City;
-using Skyloop.Game.Core;
-using Skyloop.Game.Meta;
-using Skyloop.Game.Progress;
+using Skyloop.Game.Rules;
+using Skyloop.Game.Screens.City;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
+using Skyloop.Game.Systems.City;
+using Skyloop.Game.Systems.Meta;
+using Skyloop.Game.Systems.WorldMap;
 using Skyloop.Game.Tests.Harness;
-using Skyloop.Game.Ui;
-using Skyloop.Game.WorldMap;
 
 namespace Skyloop.Game.Tests.Core;
 
@@ -89,7 +90,7 @@ public sealed class StartupTests
         Assert.Equal("LEVEL 7", FindText(canvas, "LevelText"));
         Assert.Equal("1.5K", FindText(canvas, "MoneyText"));
         Assert.Equal("42", FindText(canvas, "GemsText"));
-        Assert.Equal(Content.CityTemplates.Names[2], FindText(canvas, "LocTxt"));
+        Assert.Equal(CityTemplates.Names[2], FindText(canvas, "LocTxt"));
     }
 
     [Fact]

@@ -3,8 +3,9 @@ using Skyloop.Engine.Geometry;
 using Skyloop.Engine.Input;
 using Skyloop.Engine.Services;
 using Skyloop.Engine.Ui;
-using Skyloop.Game.City;
-using Skyloop.Game.Core;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
+using Skyloop.Game.Systems.City;
 
 namespace Skyloop.Game.Tests.Harness;
 

@@ -1,4 +1,5 @@
-using Skyloop.Game.Content;
+
+using Skyloop.Game.Screens.City;
 
 namespace Skyloop.Game.Tests.Harness;
 

@@ -1,9 +1,9 @@
 using System.Globalization;
 using Skyloop.Engine.Storage;
-using Skyloop.Game.Content;
-using Skyloop.Game.Core;
-using Skyloop.Game.Meta;
-using Skyloop.Game.Progress;
+using Skyloop.Game.Rules;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
+using Skyloop.Game.Systems.Progress;
 
 namespace Skyloop.Game.Tests.Harness;
 

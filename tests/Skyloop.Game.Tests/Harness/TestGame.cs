@@ -1,11 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using Skyloop.Engine;
+using Skyloop.Engine.Geometry;
 using Skyloop.Engine.Scenes;
 using Skyloop.Engine.Services;
 using Skyloop.Engine.Storage;
-using Skyloop.Engine.Geometry;
 using Skyloop.Engine.Ui;
+using Skyloop.Game.State;
 
 namespace Skyloop.Game.Tests.Harness;
 
@@ -140,11 +141,11 @@ public sealed class TestGame : IDisposable
         Find<CameraComponent>().Rig.WorldToScreen(world, Host.ViewportSize);
 
     /// <summary>Sector k of the city on show.</summary>
-    public Skyloop.Game.City.TrainSpawner Line(int k) => Run.Objects.LevelController!.trainSpawners[k];
+    public Skyloop.Game.Systems.City.TrainSpawner Line(int k) => Run.Objects.LevelController!.trainSpawners[k];
 
     /// <summary>The speed factors of the selected city's five sectors.</summary>
     public float[] Speeds() =>
-        Run.Data.TrainSpeedAcceleration[(Run.Levels.SelectedCity * Skyloop.Game.Core.GameData.LinesPerCity)..((Run.Levels.SelectedCity + 1) * Skyloop.Game.Core.GameData.LinesPerCity)];
+        Run.Data.TrainSpeedAcceleration[(Run.Levels.SelectedCity * Skyloop.Game.Systems.GameData.LinesPerCity)..((Run.Levels.SelectedCity + 1) * Skyloop.Game.Systems.GameData.LinesPerCity)];
 
     public T Find<T>() where T : Component =>
         Host.ActiveObject<T>() ?? throw new InvalidOperationException($"No active {typeof(T).Name} in the scene.");

@@ -1,11 +1,11 @@
 using Skyloop.Engine.Storage;
-using Skyloop.Game.City;
-using Skyloop.Game.Core;
-using Skyloop.Game.Meta;
+using Skyloop.Game.Rules;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems.Meta;
 using Skyloop.Game.Tests.Bonuses;
 using Skyloop.Game.Tests.Harness;
 using Skyloop.Game.Tests.Touch;
-using static Skyloop.Game.Meta.MissionIds;
+using static Skyloop.Game.Rules.MissionIds;
 
 namespace Skyloop.Game.Tests.Missions;
 

@@ -1,10 +1,10 @@
 using Skyloop.Engine.Ui;
-using Skyloop.Game.Core;
-using Skyloop.Game.Meta;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
+using Skyloop.Game.Systems.Meta;
 using Skyloop.Game.Tests.Harness;
 using Skyloop.Game.Tests.Progress;
 using Skyloop.Game.Tests.Touch;
-using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.Missions;
 

@@ -2,10 +2,12 @@ using System.Globalization;
 using System.Numerics;
 using Skyloop.Engine.Input;
 using Skyloop.Engine.Storage;
-using Skyloop.Game.Core;
-using Skyloop.Game.Progress;
+using Skyloop.Game.Rules;
+using Skyloop.Game.Screens;
+using Skyloop.Game.Screens.City;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
 using Skyloop.Game.Tests.Harness;
-using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.Progress;
 
@@ -71,7 +73,7 @@ public sealed class BulkBuyTests
         Assert.Equal("EARN ×10", game.TextOf("TicketUpgButton/Title"));
         Assert.Equal(tenLevels, game.Element<Engine.Ui.UiText>("TicketPriceUpgCostText").Amount);
         Assert.Equal(MainUpgButton.NotAffordable, game.Element<Engine.Ui.UiImage>("TicketUpgButton/Image").Color);
-        Assert.StartsWith($"Costs ${Content.Tooltips.Exact(tenLevels)}\nNeed $1 more", game.Element("TicketUpgButton").Tooltip!());
+        Assert.StartsWith($"Costs ${Tooltips.Exact(tenLevels)}\nNeed $1 more", game.Element("TicketUpgButton").Tooltip!());
 
         // MAX buys what the money covers: nine levels.
         game.Host.Keys.QueueDown(Key.B);
@@ -80,7 +82,7 @@ public sealed class BulkBuyTests
         game.Frames(1);
         Assert.Equal("MAX", game.TextOf("BuyAmountText"));
         Assert.Equal("EARN ×9", game.TextOf("TicketUpgButton/Title"));
-        Assert.Equal(Content.UiKit.Green, game.Element<Engine.Ui.UiImage>("TicketUpgButton/Image").Color);
+        Assert.Equal(UiKit.Green, game.Element<Engine.Ui.UiImage>("TicketUpgButton/Image").Color);
     }
 
     [Fact]

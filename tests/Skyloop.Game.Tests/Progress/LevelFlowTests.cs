@@ -1,8 +1,9 @@
 using System.Numerics;
-using Skyloop.Game.Core;
-using Skyloop.Game.Progress;
+using Skyloop.Game.Screens.City;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
+using Skyloop.Game.Systems.Progress;
 using Skyloop.Game.Tests.Harness;
-using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.Progress;
 

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Skyloop.Game.City;
-using Skyloop.Game.Core;
-using Skyloop.Game.Progress;
-using Skyloop.Game.Ui;
+using Skyloop.Game.Rules;
+using Skyloop.Game.Screens.City;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
+using Skyloop.Game.Systems.City;
+using Skyloop.Game.Systems.Progress;
 
 namespace Skyloop.Game.Tests.Progress;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Skyloop.Engine.Storage;
-using Skyloop.Game.City;
-using Skyloop.Game.Core;
-using Skyloop.Game.Progress;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
+using Skyloop.Game.Systems.City;
 using Skyloop.Game.Tests.Harness;
 using Xunit.Abstractions;
 

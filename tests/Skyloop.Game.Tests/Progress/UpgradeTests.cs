@@ -1,12 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using Skyloop.Engine.Storage;
-using Skyloop.Game.City;
-using Skyloop.Game.Content;
-using Skyloop.Game.Core;
-using Skyloop.Game.Progress;
+using Skyloop.Game.Rules;
+using Skyloop.Game.Screens.City;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
+using Skyloop.Game.Systems.City;
+using Skyloop.Game.Systems.Progress;
 using Skyloop.Game.Tests.Harness;
-using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.Progress;
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Skyloop.Game.Platform;
-using Skyloop.Game.Progress;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems.Progress;
 using Skyloop.Game.Tests.Harness;
 
 namespace Skyloop.Game.Tests.Shell;

@@ -1,8 +1,9 @@
 using Skyloop.Engine.Input;
 using Skyloop.Game.Platform;
-using Skyloop.Game.Progress;
+using Skyloop.Game.Screens.Panels;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems.Progress;
 using Skyloop.Game.Tests.Harness;
-using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.Shell;
 

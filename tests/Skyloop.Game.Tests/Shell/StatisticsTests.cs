@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Skyloop.Engine.Ui;
-using Skyloop.Game.Core;
-using Skyloop.Game.Meta;
+using Skyloop.Game.Screens.Panels;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
+using Skyloop.Game.Systems.Meta;
 using Skyloop.Game.Tests.Harness;
-using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.Shell;
 
@@ -109,5 +110,5 @@ public sealed class StatisticsTests
         Assert.Equal([0.25f, 1f, 0f, 0.5f], heights.Select(h => MathF.Round(h, 4)));
     }
 
-    private static IEnumerable<string> StatisticsPanel_Totals() => Skyloop.Game.Content.StatisticsPanel.Totals.Select(t => t.Name);
+    private static IEnumerable<string> StatisticsPanel_Totals() => Skyloop.Game.Screens.Panels.StatisticsPanel.Totals.Select(t => t.Name);
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Skyloop.Engine.Storage;
+using Skyloop.Game.State;
 using Skyloop.Game.Tests.Harness;
 using Skyloop.Game.Tests.Progress;
 

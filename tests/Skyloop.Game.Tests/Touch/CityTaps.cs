@@ -1,9 +1,9 @@
 using System.Numerics;
 using Skyloop.Engine.Geometry;
 using Skyloop.Engine.Ui;
-using Skyloop.Game.City;
-using Skyloop.Game.Core;
-using Skyloop.Game.Progress;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems.City;
+using Skyloop.Game.Systems.Meta;
 using Skyloop.Game.Tests.Harness;
 
 namespace Skyloop.Game.Tests.Touch;
@@ -87,7 +87,7 @@ internal static class CityTaps
     /// <summary>A save in which every mission is claimed except the given ones, so those are the three selected.</summary>
     public static void OnlyMissionsLeft(Engine.Storage.IPreferences save, params int[] open)
     {
-        for (var id = 0; id < Meta.MissionsSystem.MissionCount; id++)
+        for (var id = 0; id < MissionsSystem.MissionCount; id++)
         {
             save.SetInt(SaveKeys.MissionsCompleted(id), open.Contains(id) ? 0 : 1);
         }

@@ -1,8 +1,6 @@
-using Skyloop.Game.Core;
-using Skyloop.Game.Meta;
-using Skyloop.Game.Progress;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
 using Skyloop.Game.Tests.Harness;
-using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.Touch;
 

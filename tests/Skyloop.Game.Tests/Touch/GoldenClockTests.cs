@@ -1,5 +1,5 @@
-using Skyloop.Game.City;
-using Skyloop.Game.Core;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems.City;
 using Skyloop.Game.Tests.Harness;
 
 namespace Skyloop.Game.Tests.Touch;

@@ -1,11 +1,10 @@
-using Skyloop.Engine.Geometry;
 using System.Numerics;
+using Skyloop.Engine.Geometry;
 using Skyloop.Engine.Ui;
-using Skyloop.Game.City;
-using Skyloop.Game.Core;
-using Skyloop.Game.Meta;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
+using Skyloop.Game.Systems.City;
 using Skyloop.Game.Tests.Harness;
-using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.Touch;
 

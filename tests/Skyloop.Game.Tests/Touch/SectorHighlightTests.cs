@@ -1,6 +1,6 @@
 using Skyloop.Engine.Ui;
 using Skyloop.Engine.Visuals;
-using Skyloop.Game.City;
+using Skyloop.Game.Systems.City;
 using Skyloop.Game.Tests.Harness;
 
 namespace Skyloop.Game.Tests.Touch;

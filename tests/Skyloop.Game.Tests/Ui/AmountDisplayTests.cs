@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyloop.Engine.Ui;
-using Skyloop.Game.Core;
+using Skyloop.Game.Rules;
+using Skyloop.Game.Screens;
 using Skyloop.Game.Tests.Harness;
 
 namespace Skyloop.Game.Tests.Ui;
@@ -78,7 +79,7 @@ public sealed class AmountDisplayTests
 
         var price = game.Element<UiText>(name);
         Assert.NotNull(price.Amount);
-        Assert.Equal("Costs $" + Content.Tooltips.Exact(price.Amount!.Value), HoverOver(game, name));
+        Assert.Equal("Costs $" + Tooltips.Exact(price.Amount!.Value), HoverOver(game, name));
         Assert.Equal(MoneyText.Format(price.Amount.Value), price.Text);
     }
 

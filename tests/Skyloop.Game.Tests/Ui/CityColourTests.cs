@@ -1,5 +1,6 @@
 using Skyloop.Engine.Ui;
-using Skyloop.Game.Content;
+using Skyloop.Game.Rules;
+using Skyloop.Game.Screens.City;
 
 namespace Skyloop.Game.Tests.Ui;
 

@@ -1,10 +1,9 @@
 using Skyloop.Engine.Scenes;
-using Skyloop.Game.City;
-using Skyloop.Game.Core;
-using Skyloop.Game.Meta;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
+using Skyloop.Game.Systems.City;
 using Skyloop.Game.Tests.Harness;
 using Skyloop.Game.Tests.Touch;
-using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.Ui;
 

@@ -1,5 +1,7 @@
 using Skyloop.Engine.Ui;
-using Skyloop.Game.Core;
+using Skyloop.Game.Rules;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
 using Skyloop.Game.Tests.Harness;
 using Skyloop.Game.Tests.Touch;
 

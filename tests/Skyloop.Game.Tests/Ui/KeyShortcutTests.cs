@@ -1,7 +1,8 @@
 using Skyloop.Engine.Input;
-using Skyloop.Game.Core;
-using Skyloop.Game.Progress;
-using Skyloop.Game.Ui;
+using Skyloop.Game.Screens.City;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
+using Skyloop.Game.Systems.Progress;
 using Skyloop.Game.Tests.Harness;
 
 namespace Skyloop.Game.Tests.Ui;

@@ -1,8 +1,10 @@
 using Skyloop.Engine.Input;
 using Skyloop.Engine.Ui;
-using Skyloop.Game.Core;
+using Skyloop.Game.Screens;
+using Skyloop.Game.Screens.Panels;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
 using Skyloop.Game.Tests.Harness;
-using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.Ui;
 
@@ -24,11 +26,11 @@ public sealed class KeyboardPlayTests
         // Missions: the first one (two minutes of play) is claimed.
         var gems = game.Run.Money.Gems;
         Press(game, "MissionsButton");
-        Assert.True(game.Element(Content.MissionsWindow.WindowName).ActiveSelf);
+        Assert.True(game.Element(MissionsWindow.WindowName).ActiveSelf);
         Press(game, "MissionPanel1/ClaimBut");
         Assert.True(game.Run.Money.Gems > gems);
         Key(game, Engine.Input.Key.Escape);
-        Assert.False(game.Element(Content.MissionsWindow.WindowName).ActiveSelf);
+        Assert.False(game.Element(MissionsWindow.WindowName).ActiveSelf);
 
         // The shop: the first cash offer is bought for gems.
         gems = game.Run.Money.Gems;

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Skyloop.Engine.Ui;
-using Skyloop.Game.Core;
+using Skyloop.Game.Rules;
+using Skyloop.Game.Screens.City;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
 using Skyloop.Game.Tests.Harness;
 using Skyloop.Game.Tests.Touch;
-using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.Ui;
 
@@ -315,7 +317,7 @@ public sealed class LinePanelTests
 
     internal static void FullLine(Engine.Storage.IPreferences save, int line, int prestige)
     {
-        save.SetInt($"StationsAmount{line}", Content.CityPlans.All[0].Lines[line].Stations);
+        save.SetInt($"StationsAmount{line}", CityPlans.All[0].Lines[line].Stations);
         save.SetInt($"TrainsAmount{line}", 5);
         save.SetInt($"PrestigeLevel{line}", prestige);
     }

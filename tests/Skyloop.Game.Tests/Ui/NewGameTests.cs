@@ -1,15 +1,12 @@
 using System.Globalization;
-using Skyloop.Game.City;
-using Skyloop.Game.Content;
-using Skyloop.Game.Core;
-using Skyloop.Game.Meta;
-using Skyloop.Game.Progress;
-using Steps = Skyloop.Game.Tests.Bonus.Bonuses;
+using Skyloop.Game.Screens.City;
+using Skyloop.Game.Screens.Panels;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
 using Skyloop.Game.Tests.Harness;
 using Skyloop.Game.Tests.Progress;
 using Skyloop.Game.Tests.Touch;
-using Skyloop.Game.Ui;
-using Skyloop.Game.WorldMap;
+using Steps = Skyloop.Game.Tests.Bonus.Bonuses;
 
 namespace Skyloop.Game.Tests.Ui;
 

@@ -1,6 +1,8 @@
 using System.Text.RegularExpressions;
 using Skyloop.Engine.Ui;
-using Skyloop.Game.Meta;
+using Skyloop.Game.Rules;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems.Meta;
 using Skyloop.Game.Tests.Harness;
 using Skyloop.Game.Tests.WorldMap;
 

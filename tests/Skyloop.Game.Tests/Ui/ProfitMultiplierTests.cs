@@ -1,7 +1,7 @@
 using Skyloop.Engine.Ui;
-using Skyloop.Game.Core;
+using Skyloop.Game.Screens.City;
+using Skyloop.Game.State;
 using Skyloop.Game.Tests.Harness;
-using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.Ui;
 

@@ -1,9 +1,10 @@
 using System.Globalization;
-using Skyloop.Game.Content;
-using Skyloop.Game.Core;
+using Skyloop.Game.Screens.City;
+using Skyloop.Game.Screens.Panels;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
 using Skyloop.Game.Tests.Harness;
 using Skyloop.Game.Tests.Touch;
-using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.Ui;
 

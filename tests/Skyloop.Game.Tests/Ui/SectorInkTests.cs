@@ -1,6 +1,6 @@
 using Skyloop.Engine.Ui;
-using Skyloop.Game.Content;
-using Skyloop.Game.Core;
+using Skyloop.Game.Rules;
+using Skyloop.Game.Systems;
 using Skyloop.Game.Tests.Harness;
 
 namespace Skyloop.Game.Tests.Ui;

@@ -1,8 +1,9 @@
 using Skyloop.Engine.Ui;
 using Skyloop.Engine.Visuals;
-using Skyloop.Game.City;
-using Skyloop.Game.Content;
-using Skyloop.Game.Core;
+using Skyloop.Game.Rules;
+using Skyloop.Game.Screens.Panels;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems.City;
 using Skyloop.Game.Tests.Harness;
 
 namespace Skyloop.Game.Tests.Ui;

@@ -1,9 +1,9 @@
 using Skyloop.Engine.Ui;
-using Skyloop.Game.City;
-using Skyloop.Game.Core;
+using Skyloop.Game.Rules;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
 using Skyloop.Game.Tests.Harness;
 using Skyloop.Game.Tests.Touch;
-using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.Ui;
 

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Skyloop.Game.Core;
-using Skyloop.Game.Meta;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems.Meta;
 using Skyloop.Game.Tests.Harness;
-using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.Ui;
 

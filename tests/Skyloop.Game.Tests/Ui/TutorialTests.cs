@@ -1,8 +1,8 @@
-using Skyloop.Game.Content;
-using Skyloop.Game.Progress;
+using Skyloop.Game.Screens.City;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems.Progress;
 using Skyloop.Game.Tests.Harness;
 using Skyloop.Game.Tests.Touch;
-using Skyloop.Game.Ui;
 
 namespace Skyloop.Game.Tests.Ui;
 

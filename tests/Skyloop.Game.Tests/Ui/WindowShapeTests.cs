@@ -1,7 +1,8 @@
 using System.Numerics;
 using Skyloop.Engine.Geometry;
 using Skyloop.Engine.Ui;
-using Skyloop.Game.City;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems.City;
 using Skyloop.Game.Tests.Harness;
 
 namespace Skyloop.Game.Tests.Ui;

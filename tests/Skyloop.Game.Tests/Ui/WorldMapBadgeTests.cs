@@ -1,4 +1,5 @@
-using Skyloop.Game.Core;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
 using Skyloop.Game.Tests.Harness;
 
 namespace Skyloop.Game.Tests.Ui;

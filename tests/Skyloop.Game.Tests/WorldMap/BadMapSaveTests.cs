@@ -1,5 +1,6 @@
-using Skyloop.Game.Core;
 using static Skyloop.Game.Tests.WorldMap.MapPlay;
+
+using Skyloop.Game.State;
 
 namespace Skyloop.Game.Tests.WorldMap;
 

@@ -1,7 +1,8 @@
 using Skyloop.Engine.Ui;
-using Skyloop.Game.Core;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
+using Skyloop.Game.Systems.WorldMap;
 using Skyloop.Game.Tests.Harness;
-using Skyloop.Game.WorldMap;
 using static Skyloop.Game.Tests.WorldMap.MapPlay;
 
 namespace Skyloop.Game.Tests.WorldMap;

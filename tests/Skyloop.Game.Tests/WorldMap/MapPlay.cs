@@ -1,9 +1,9 @@
 using System.Numerics;
 using Skyloop.Engine.Storage;
 using Skyloop.Engine.Ui;
-using Skyloop.Game.Core;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems.WorldMap;
 using Skyloop.Game.Tests.Harness;
-using Skyloop.Game.WorldMap;
 
 namespace Skyloop.Game.Tests.WorldMap;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Skyloop.Engine.Geometry;
 using Skyloop.Engine.Ui;
-using Skyloop.Game.Content;
+using Skyloop.Game.Screens.WorldMap;
+using Skyloop.Game.Systems.WorldMap;
 using Skyloop.Game.Tests.Harness;
-using Skyloop.Game.WorldMap;
 using static Skyloop.Game.Tests.WorldMap.MapPlay;
 
 namespace Skyloop.Game.Tests.WorldMap;
@@ -43,7 +43,7 @@ public sealed class MapWindowShapeTests
     [MemberData(nameof(Shapes))]
     public void Every_city_and_card_in_view_lies_clear_of_the_controls(int width, int height)
     {
-        for (var city = 0; city < Skyloop.Game.Core.GameData.Cities; city++)
+        for (var city = 0; city < Skyloop.Game.Systems.GameData.Cities; city++)
         {
             using var game = OpenMapIn(width, height, city);
             var canvas = game.Host.ActiveScene!.Canvas;
@@ -61,7 +61,7 @@ public sealed class MapWindowShapeTests
             }
             // The city the map opened over stands whole in view, under no bar; in a wide window, so does every city in view.
             var rig = game.Find<CameraComponent>().Rig;
-            for (var other = 0; other < Skyloop.Game.Core.GameData.Cities; other++)
+            for (var other = 0; other < Skyloop.Game.Systems.GameData.Cities; other++)
             {
                 var centre = WorldMapLandscape.CityCenter(other);
                 var patch = new[] { new Vector3(-1, 0, 0), new Vector3(1, 0, 0), new Vector3(0, 0, -1), new Vector3(0, 0, 1) }

@@ -1,5 +1,5 @@
+using Skyloop.Game.Systems.WorldMap;
 using Skyloop.Game.Tests.Harness;
-using Skyloop.Game.WorldMap;
 using static Skyloop.Game.Tests.WorldMap.MapPlay;
 
 namespace Skyloop.Game.Tests.WorldMap;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Skyloop.Engine.Ui;
-using Skyloop.Game.Content;
-using Skyloop.Game.Core;
-using Skyloop.Game.WorldMap;
+using Skyloop.Game.Screens;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
 using static Skyloop.Game.Tests.WorldMap.MapPlay;
 
 namespace Skyloop.Game.Tests.WorldMap;

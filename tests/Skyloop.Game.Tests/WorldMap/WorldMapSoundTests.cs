@@ -1,5 +1,6 @@
-using Skyloop.Game.Ui;
 using static Skyloop.Game.Tests.WorldMap.MapPlay;
+
+using Skyloop.Game.Systems;
 
 namespace Skyloop.Game.Tests.WorldMap;
 
@@ -29,6 +30,6 @@ public sealed class WorldMapSoundTests
         Assert.Equal([SoundType.Click], After("CollectButton"));
         Assert.Equal([SoundType.Upgrade], After("CollectGemsButton"));
         Assert.Equal([SoundType.Click], After("CityButton1"));
-        Assert.Equal(Skyloop.Game.Core.SceneNames.Game, game.Host.ActiveScene!.Name);
+        Assert.Equal(Skyloop.Game.State.SceneNames.Game, game.Host.ActiveScene!.Name);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Skyloop.Game.Core;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
 using static Skyloop.Game.Tests.WorldMap.MapPlay;
 
 namespace Skyloop.Game.Tests.WorldMap;

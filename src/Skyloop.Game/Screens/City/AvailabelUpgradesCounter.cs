@@ -1,0 +1,137 @@
+using System.Globalization;
+using System.Numerics;
+using Skyloop.Engine.Ui;
+using Skyloop.Game.Rules;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
+using Skyloop.Game.Systems.Meta;
+using Skyloop.Game.Systems.Progress;
+
+namespace Skyloop.Game.Screens.City;
+
+/// <summary>
+/// The badge of a line button: how many of the line's two upgrades can be paid now ("2", "1"),
+/// "1" with the next prestige badge when the line is full, "!" when nothing can be paid, or the
+/// line-done picture once it has all its prestige.
+/// </summary>
+public sealed class AvailabelUpgradesCounter : UiBehaviour
+{
+    private Run Run => this.RunOf();
+
+    public const string ScaleParameter = "Scale";
+
+    public int TrackID;
+    public Color startColor = new(0.2f, 0.55f, 0.95f);
+    public UiText? upgCountText;
+    public UiImage? bg;
+    public UiImage? maxUpgImg;
+    public UiImage? prestigeImg;
+    public UIManager? uiManager;
+    public MissionsSystem? missionsSystem;
+    public MoneyManager? moneyManager;
+
+    public static AvailabelUpgradesCounter? On(UiElement button) => button.GetBehaviour<AvailabelUpgradesCounter>();
+
+    public override void Start() => SetComponents();
+
+    public void SetComponents()
+    {
+        upgCountText = Element.Children.Count > 0 ? Element.GetChild(0) as UiText : null;
+        bg = Element as UiImage;
+        maxUpgImg = Element.Children.Count > 1 ? Element.GetChild(1) as UiImage : null;
+        prestigeImg = Element.Children.Count > 2 ? Element.GetChild(2) as UiImage : null;
+    }
+
+    public void CheckUpgrades(int maxStations)
+    {
+        if (upgCountText == null)
+        {
+            SetComponents();
+        }
+        var money = moneyManager;
+        var s = (Run.Levels.SelectedCity * GameData.LinesPerCity) + TrackID;
+        var count = 0;
+        var any = false;
+        if (CanPay(money, Run.Costs.StationUpgPrice(TrackID)) && Run.Data.StationsAmount[s] < maxStations)
+        {
+            count = 1;
+            any = true;
+        }
+        if (CanPay(money, Run.Costs.MetrosUpgPrice(TrackID)) && Run.Data.MaxTrains > Run.Data.TrainsAmount[s])
+        {
+            count++;
+            any = true;
+        }
+
+        if (Run.Data.StationsAmount[s] >= maxStations && Run.Data.TrainsAmount[s] >= Run.Data.MaxTrains)
+        {
+            if (Run.Data.PrestigeLevel[s] < GameProgress.MaxPrestige)
+            {
+                SetCount("1");
+                Pulse(true);
+                var sprites = uiManager?.PrestigeSprites;
+                if (prestigeImg != null && sprites is { Count: > 0 })
+                {
+                    prestigeImg.Picture = sprites[Math.Clamp(Run.Data.PrestigeLevel[s], 0, sprites.Count - 1)];
+                    prestigeImg.SetActive(true);
+                }
+                Tint(startColor);
+            }
+            else
+            {
+                upgCountText?.SetActive(false);
+                maxUpgImg?.SetActive(true);
+                Pulse(false);
+                Tint(MainUpgButton.NotAffordable);
+                prestigeImg?.SetActive(false);
+                Run.Hub.LineFullyUpgraded.Publish(TrackID);
+            }
+            return;
+        }
+
+        upgCountText?.SetActive(true);
+        maxUpgImg?.SetActive(false);
+        if (any)
+        {
+            SetCount(count.ToString(CultureInfo.InvariantCulture));
+            Tint(startColor);
+            Pulse(true);
+        }
+        else
+        {
+            SetCount("!");
+            Tint(MainUpgButton.NotAffordable);
+            Pulse(false);
+        }
+        prestigeImg?.SetActive(false);
+    }
+
+    private static bool CanPay(MoneyManager? money, RankedValue price) =>
+        money != null && money.CanBuy(MoneyManager.ConvertToBigInteger(price));
+
+    private void SetCount(string text)
+    {
+        if (upgCountText != null)
+        {
+            upgCountText.Text = text;
+        }
+    }
+
+    private void Tint(Color color)
+    {
+        if (bg != null)
+        {
+            bg.Color = color;
+            LabelInk.Follow(bg);
+        }
+    }
+
+    private void Pulse(bool on)
+    {
+        Element.AnimatorBools[ScaleParameter] = on;
+        if (!on)
+        {
+            Element.Scale = new Vector3(1, 1, 0);
+        }
+    }
+}

@@ -1,0 +1,170 @@
+using System.Numerics;
+using Skyloop.Engine.Geometry;
+using Skyloop.Engine.Scenes;
+using Skyloop.Engine.Ui;
+using Skyloop.Game.Rules;
+using Skyloop.Game.Screens.Panels;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
+using Skyloop.Game.Systems.City;
+using Skyloop.Game.Systems.Meta;
+using Skyloop.Game.Systems.Progress;
+using Skyloop.Game.Systems.WorldMap;
+
+namespace Skyloop.Game.Screens.City;
+
+/// <summary>
+/// The city scene. Objects are placed in the order their creation steps run:
+/// the saved state, the city, money, the interface (which makes the run-long objects), settings, then the rest.
+/// </summary>
+public static class GameScene
+{
+    /// <summary>
+    /// Start steps that run first, in this order. Three pairs are relied on: the missions load before
+    /// anything counts or reads them (the offline bonus tests mission 13), the progress before the
+    /// interface, the touch system before the boosts. Collaborators need no order: this builder and
+    /// the level system hand them over before any start step runs.
+    /// </summary>
+    public static readonly Type[] StartOrder =
+    [
+        typeof(MissionsSystem), typeof(GameProgress), typeof(LevelController), typeof(TouchSystem),
+        typeof(UIManager), typeof(BoostSystem), typeof(OfflineEarn),
+    ];
+
+    /// <summary>The city camera: from the south, about 55° down, the city in the upper two thirds.</summary>
+    public static CameraRig CityCamera() => CameraRig.LookingDownFromSouth(new Vector3(0, 0, -12), 318f, 55f, 45f);
+
+    public static void Build(Scene scene, Run run)
+    {
+        var screen = CityScreen.Build(scene.Canvas, run);
+        var effects = scene.Add(new Node("ParticlesHolder"));
+        var camera = scene.Add(new Node("Main Camera"));
+        var cityCamera = camera.AddComponent(new CameraComponent(CityCamera()));
+        var designed = CityCamera();
+        scene.ViewportChanged += viewport =>
+        {
+            screen.Arrange(CanvasMapping.ForViewport(viewport));
+            CityFraming.Fit(cityCamera.Rig, designed, run.Objects.LevelController, viewport, screen.CityAreas);
+        };
+
+        var gameData = scene.Add("GameData", new GameData());
+        var levelSystem = scene.Add("LevelSystem", new LevelSystem
+        {
+            Cities = CityTemplates.All(),
+            LocNames = [.. CityTemplates.Names],
+            LevelText = screen.LevelText,
+            LocTxt = screen.LocationText,
+        });
+        var money = scene.Add("MoneyManager", new MoneyManager { MoneyText = [screen.MoneyText], GemsText = [screen.GemsText] });
+        var ui = scene.Add("UIManager", new UIManager
+        {
+            Ads = AdsTemplate(run),
+            GameSoundsPrefab = KeptObject<GameSounds>("GameSounds"),
+            GemTrain = KeptObject<GemTrainController>("GemTrainController"),
+            ParticlesHolder = effects,
+        });
+        var settings = scene.Add("SettingsSystem", new SettingsSystem());
+        var progress = scene.Add("GameProgress", new GameProgress());
+        var missions = scene.Add("MissionsSystem", new MissionsSystem());
+        var boosts = scene.Add("BoostSystem", new BoostSystem());
+        var offline = scene.Add("OfflineEarn", new OfflineEarn());
+        var shop = scene.Add("ShopManager", new ShopManager());
+        var tutorial = scene.Add("TutorialController", new TutorialController());
+        var touch = scene.Add("TouchSystem", new TouchSystem());
+        var visual = scene.Add("VisualProgress", new VisualProgress());
+        scene.Add("MyAnalityca", new MyAnalityca { Service = run.Platform.Analytics });
+        scene.Add("NotchAdapter", new NotchAdapter { bottomPanel = screen.UpgradeBar });
+        var review = scene.Add("ReviewPromptCtrl", new ReviewPromptCtrl { link = Platform.StoreLink.Address, Links = run.Platform.Links });
+        _ = gameData;
+
+        money.gameProgress = progress;
+        money.missionsSystem = missions;
+        money.uiManager = ui;
+        money.shopManager = shop;
+        levelSystem.gameProgress = progress;
+        levelSystem.touchSystem = touch;
+        levelSystem.uiManager = ui;
+        levelSystem.visualProgress = visual;
+        levelSystem.boostSystem = boosts;
+        progress.moneyManager = money;
+        progress.uiManager = ui;
+        progress.levelSystem = levelSystem;
+        progress.touchSystem = touch;
+        progress.missionsSystem = missions;
+        progress.visualProgress = visual;
+        ui.gameProgress = progress;
+        ui.moneyManager = money;
+        touch.uiManager = ui;
+        touch.tapParticle = screen.TapParticle;
+        touch.cityCamera = cityCamera;
+        scene.Add("SectorMarks", new SectorMarks());
+        scene.Add("SectorHighlight", new SectorHighlight { cityCamera = cityCamera, uiManager = ui });
+        touch.missionsSystem = missions;
+        visual.missionsSystem = missions;
+        screen.Wire(scene, ui, progress, money);
+        screen.Missions.Wire(missions, money, ui, screen.GemIcon);
+        screen.Settings.Wire(settings, ui);
+        AccessibilityPanel.Build(scene.Canvas, screen.AllPanels).Wire(screen.Settings, settings, ui);
+        settings.AmountsChanged = () =>
+        {
+            money.MoneyTextUpdate();
+            ui.AllTextsUpdate();
+        };
+        Tooltips.Wire(run, screen, money, ui);
+        screen.Backups.Wire(scene, screen.Settings, ui);
+        screen.Statistics.Wire(scene, screen.Settings, scene.Add("PlayStats", new PlayStats()), ui);
+        SaveBanner.Add(scene);
+        screen.Hints.Wire(tutorial);
+        WireMeta(run, screen, offline, shop, review, money, ui, progress, missions);
+        screen.WireBoosts(boosts, ui, touch);
+        var transfer = scene.Add("SaveTransferScreen", new SaveTransferScreen { View = SavePathDialog.Build(scene.Canvas, screen.AllPanels) });
+        screen.Settings.OpensWindow(SavePathDialog.ExportRow, transfer.View.Panel, transfer.OpenExport, ui);
+        screen.Settings.OpensWindow(SavePathDialog.ImportRow, transfer.View.Panel, transfer.OpenImport, ui);
+        // Cancel comes back to the settings, as the close control does.
+        ((Engine.Ui.UiButton)transfer.View.Panel.FindDeep("SavePathCancel")!).AddListener(() => screen.Settings.Panel.SetActive(true));
+        transfer.View.Ok.AddListener(transfer.Confirm);
+        // Last, so the help and the quit question cover every other panel.
+        var keysHelp = KeysHelp.Build(scene.Canvas, screen.AllPanels);
+        keysHelp.QuitButton.AddListener(ui.PlayClickSound);
+        keysHelp.QuitButton.AddListener(() => ui.Host.RequestQuit());
+        keysHelp.StayButton.AddListener(ui.PlayClickSound);
+        ui.QuitPrompt = keysHelp.Quit;
+        ui.QuitNote = keysHelp.QuitNote;
+        scene.Add("KeyShortcuts", new KeyShortcuts { Screen = screen, Help = keysHelp, Ui = ui, Touch = touch });
+        transfer.Focus = FocusRing.Add(scene);
+    }
+
+    private static void WireMeta(Run run, CityScreen screen, OfflineEarn offline, ShopManager shop, ReviewPromptCtrl review, MoneyManager money, UIManager ui, GameProgress progress, MissionsSystem missions)
+    {
+        offline.gameProgress = progress;
+        offline.missionsSystem = missions;
+        offline.uiManager = ui;
+        offline.shopManager = shop;
+        shop.moneyManager = money;
+        shop.uiManager = ui;
+        shop.offlineEarn = offline;
+        ui.offlineEarn = offline;
+        screen.WireOfflinePanel(offline);
+        screen.WireShop(shop, ui);
+        screen.WireReviewPrompt(review);
+        run.CityNames = CityTemplates.Names;
+    }
+
+    /// <summary>The rewarded-video manager, handed the run's video service and its unit.</summary>
+    private static Template AdsTemplate(Run run) =>
+        new DelegateTemplate(() =>
+        {
+            var node = new Node("AdsManager");
+            var videos = run.Videos;
+            node.AddComponent(new AdsManager { videoService = videos?.Videos, handOff = videos?.HandOff, rvID = videos?.UnitId ?? "" });
+            return node;
+        });
+
+    private static Template KeptObject<T>(string name) where T : Component, new() =>
+        new DelegateTemplate(() =>
+        {
+            var node = new Node(name);
+            node.AddComponent(new T());
+            return node;
+        });
+}

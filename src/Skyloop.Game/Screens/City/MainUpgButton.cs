@@ -1,0 +1,64 @@
+using System.Numerics;
+using Skyloop.Engine.Ui;
+using Skyloop.Game.Rules;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
+
+namespace Skyloop.Game.Screens.City;
+
+/// <summary>A city-wide upgrade button: coloured when affordable, grey when not, a cap picture at the cap.</summary>
+public class MainUpgButton : UiBehaviour
+{
+    protected Run Run => this.RunOf();
+
+    public static readonly Color NotAffordable = new(0.5f, 0.5f, 0.5f, 1f);
+
+    public UiImage? background;
+    public UiImage? maxUpgImg;
+
+    public override void Start()
+    {
+        SetComponents();
+        ButtonCheck();
+    }
+
+    public virtual void ButtonCheck()
+    {
+    }
+
+    /// <summary>Finds the button face ("Image") and the cap picture ("MaxUpgImg").</summary>
+    public void SetComponents()
+    {
+        background = Element.Find("Image") as UiImage;
+        maxUpgImg = Element.Find("MaxUpgImg") as UiImage;
+    }
+
+    /// <summary>The three states every upgrade button shows.</summary>
+    public static void Show(UiImage? background, UiImage? maxUpgImg, bool affordable, bool capped, Color affordableColor)
+    {
+        if (capped)
+        {
+            if (maxUpgImg is { ActiveSelf: false })
+            {
+                background?.SetActive(false);
+                maxUpgImg.SetActive(true);
+            }
+            return;
+        }
+        if (background != null)
+        {
+            background.Color = affordable ? affordableColor : NotAffordable;
+            background.SetActive(true);
+        }
+        maxUpgImg?.SetActive(false);
+    }
+
+    protected bool CanPay(RankedValue price) =>
+        Run.Objects.MoneyManager?.CanBuy(MoneyManager.ConvertToBigInteger(price)) ?? false;
+
+    protected Color Green => Run.Objects.UIManager?.ButtonsGreenColor ?? new Color(0.3f, 0.8f, 0.35f);
+
+    protected int City => Run.Levels.SelectedCity;
+
+    protected static Vector3 RestScale => new(1, 1, 0);
+}

@@ -1,0 +1,30 @@
+using Skyloop.Engine.Ui;
+using Skyloop.Game.Rules;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
+
+namespace Skyloop.Game.Screens.City;
+
+/// <summary>The vehicles button of the line panel; its affordable colour is the line's colour.</summary>
+public sealed class TrainsUpgButton : UiBehaviour
+{
+    private Run Run => this.RunOf();
+
+    public UiImage? background;
+    public UiImage? maxUpgImg;
+
+    public void ButtonCheck(Color requiredColor)
+    {
+        MainUpgButton.Show(background, maxUpgImg, CanPay(Run, Run.Data.TrainsAmountUpgCost), Run.Data.TrainsAmount[Slot(Run)] >= Run.Data.MaxTrains, requiredColor);
+        LabelInk.Follow(background);
+    }
+
+    public void SetComponents()
+    {
+    }
+
+    internal static int Slot(Run run) => (run.Levels.SelectedCity * GameData.LinesPerCity) + run.Progress.SelectedTrackNum;
+
+    internal static bool CanPay(Run run, RankedValue price) =>
+        run.Objects.MoneyManager?.CanBuy(MoneyManager.ConvertToBigInteger(price)) ?? false;
+}

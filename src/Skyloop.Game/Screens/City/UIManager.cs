@@ -1,0 +1,282 @@
+using System.Globalization;
+using System.Numerics;
+using Skyloop.Engine.Input;
+using Skyloop.Engine.Scenes;
+using Skyloop.Engine.Ui;
+using Skyloop.Game.Rules;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
+using Skyloop.Game.Systems.City;
+using Skyloop.Game.Systems.Meta;
+using Skyloop.Game.Systems.Progress;
+using Skyloop.Game.Systems.WorldMap;
+
+namespace Skyloop.Game.Screens.City;
+
+/// <summary>
+/// The city screen's texts and panels: the line panel with its values and prices, the prestige
+/// offer, the profit multiplier, the line buttons and the world-map badge. It also makes the
+/// three objects that live for the whole run.
+/// </summary>
+public sealed partial class UIManager : GameComponent
+{
+    public const int MaxCityIds = 12;
+    public const int CitiesOnTheMap = 4;
+    public const int DevMoneyValue = 10_000_000;
+
+    public Template? GameSoundsPrefab;
+    public Template? GemTrain;
+    public UiElement? WorldMapCounterImg;
+    public List<UiElement> AllPanels = [];
+    public Dictionary<UiElement, UiButton> EscapeAnswers = [];
+
+    /// <summary>The question Esc asks on the city screen with nothing open; the desktop edition's own.</summary>
+    public UiElement? QuitPrompt;
+    public UiText? QuitNote;
+    private int _quitNoteSeconds = -1;
+    public UiText? WorldMapCounterText;
+    public UiText? LevelUpBonusText;
+    public UiText? GoldMetroBonusText;
+    public UiText? AdLevelUpBonusText;
+    public UiText? AdGoldMetroBonusText;
+    public UiElement? TrackUpgPanel;
+    public UiElement? LevelUpButton;
+    public UiElement? LevelProgressPan;
+    public UiElement? ProfitMultiplyerPan;
+    public UiElement? GoldMetroPanel;
+    public List<UiElement> TrackUpgButts = [];
+    public UiText? TrainSpeedDataText;
+    public UiText? TrainSpeedUpgCostText;
+    public UiText? TicketPriceDataText;
+    public UiText? TicketPriceUpgCostText;
+    public UiText? TracksAmountDataText;
+    public UiText? TracksAmountUpgCostText;
+    public UiText? TrainsAmountDataText;
+    public UiText? TrainsAmountUpgCostText;
+    public UiText? StationsAmountDataText;
+    public UiText? StationAmountUpgCostText;
+    public UiText? PrestigesUpgCostText;
+    public UiText? LineName;
+    public UiElement? ButtonsPanel;
+    public UiElement? PrestigeUpgPanel;
+    public List<UiImage> TrackUpgPanelImages = [];
+    public List<UiText> ColorPrestigeTexts = [];
+    public UiImage? CurrentPrestige;
+    public UiImage? NextPrestige;
+    public UiImage? PrestigeUpgBut;
+    public string selectedLineName = "";
+    public UiElement? Arrow;
+    public List<string> PrestigeSprites = [];
+    public UiImage? GotPrestigeImg;
+    public UiText? moneyCoeffText;
+    public GameProgress? gameProgress;
+    public LevelController? levelController;
+    public MoneyManager? moneyManager;
+    public Color ButtonsGreenColor = new(0.3f, 0.8f, 0.35f);
+    public Template? Ads;
+    public Node? ParticlesHolder;
+    public OfflineEarn? offlineEarn;
+
+    /// <summary>The prestige gem button's own colour, restored when the gems suffice.</summary>
+    public Color PrestigeButtonColor = new(0.62f, 0.36f, 0.95f);
+
+    private int City => Run.Levels.SelectedCity;
+
+    private int Slot => (City * GameData.LinesPerCity) + Run.Progress.SelectedTrackNum;
+
+    public override void Awake()
+    {
+        if (Run.Objects.AdsManager == null && Ads != null)
+        {
+            Host.Instantiate(Ads, null, Vector3.Zero, Quaternion.Identity);
+        }
+        Run.Objects.UIManager = this;
+        if (Run.Objects.GameSounds == null && GameSoundsPrefab != null)
+        {
+            Host.DontDestroyOnLoad(Host.Instantiate(GameSoundsPrefab, null, Vector3.Zero, Quaternion.Identity));
+        }
+        if (Run.Prefs.GetInt(SaveKeys.UnlockedCity(0), 0) == 0)
+        {
+            Run.Prefs.SetInt(SaveKeys.UnlockedCity(0), 1);
+        }
+        var gemTrain = Run.Objects.GemTrainController;
+        if (gemTrain == null && GemTrain != null)
+        {
+            var kept = Host.Instantiate(GemTrain, null, Vector3.Zero, Quaternion.Identity);
+            Host.DontDestroyOnLoad(kept);
+            gemTrain = kept.GetComponent<GemTrainController>();
+        }
+        if (gemTrain != null)
+        {
+            gemTrain.uiManager = this;
+        }
+    }
+
+    public override void Start()
+    {
+        AllTextsUpdate();
+        SetTrackUpgButts();
+        SetAvailableUpgButts();
+        gameProgress?.CheckAvailableUpgrades();
+        ShowProfitCoefficient();
+        if (Run.Data.TotalProfitCoefficient > 1f)
+        {
+            ProfitMultiplyerPan?.SetActive(true);
+        }
+        CheckWorldMapUpdates();
+    }
+
+    public override void Update()
+    {
+        if (Run.DevMode && Host.Keys.WentDown(Key.N) && !Host.Keys.TextCaptured)
+        {
+            moneyManager?.AddMoney(MoneyManager.ConvertToBigInteger(new RankedValue(DevMoneyValue, City)));
+            gameProgress?.CheckAllButtons();
+        }
+        if (Host.Keys.WentDown(Key.Escape) && !CloseTopPanel() && !AtLeastOnePanelIsActive())
+        {
+            // Nothing open to back out of: ask before quitting, as a desktop game does.
+            QuitPrompt?.SetActive(true);
+        }
+        if (QuitPrompt is { ActiveSelf: true })
+        {
+            UpdateQuitNote();
+        }
+    }
+
+    /// <summary>Double money does not outlive the run, so the quit question says what is left of it.</summary>
+    private void UpdateQuitNote()
+    {
+        var left = Run.Boosts.MoneyX2Time > 0f ? (int)MathF.Truncate(Run.Boosts.MoneyX2Time) : 0;
+        if (QuitNote == null || left == _quitNoteSeconds)
+        {
+            return;
+        }
+        _quitNoteSeconds = left;
+        QuitNote.Text = left > 0
+            ? string.Create(CultureInfo.InvariantCulture, $"Double money ends when you quit ({left / 60}:{left % 60:00} left)")
+            : "";
+    }
+
+    /// <summary>Esc backs out of the panel on top, as its close control (or the answer standing in for one) would.</summary>
+    /// <returns>Whether a panel was closed.</returns>
+    public bool CloseTopPanel()
+    {
+        var canvas = Host.ActiveScene?.Canvas;
+        if (canvas == null)
+        {
+            return false;
+        }
+        // The sponsor clip's card is the platform's, not one of the city's panels, and above them all while it plays.
+        if (Platform.SponsorClipCard.CloseShown(canvas))
+        {
+            return true;
+        }
+        for (var i = canvas.Children.Count - 1; i >= 0; i--)
+        {
+            var panel = canvas.Children[i];
+            if (!panel.ActiveSelf || !AllPanels.Contains(panel))
+            {
+                continue;
+            }
+            var answer = panel.FindDeep("CloseButton") as UiButton ?? EscapeAnswers.GetValueOrDefault(panel);
+            if (answer is { } close && close.ActiveInHierarchy)
+            {
+                close.Click();
+            }
+            else
+            {
+                panel.SetActive(false);
+            }
+            return true;
+        }
+        return false;
+    }
+
+    public void PlayClickSound() => Run.Objects.GameSounds?.PlaySounds(SoundType.Click);
+
+    public void LoadWorldMap()
+    {
+        Run.Offline.firstStart = false;
+        offlineEarn?.LeavingForWorldMap();
+        Host.LoadScene(SceneNames.WorldMap);
+    }
+
+    /// <summary>Deletes every saved key and starts the city scene as on a first start; the run's statics keep their values.</summary>
+    public void ResetProgress()
+    {
+        Run.Prefs.DeleteAll();
+        Host.LoadScene(SceneNames.Game);
+    }
+
+    /// <summary>The settings' "Reset progress": the save wiped and the game started over as a new program on an empty save.</summary>
+    public void StartOver() => NewGame.Begin(Host, Run);
+
+    /// <summary>An immediate level-up paying the single bonus; a development aid.</summary>
+    public void QuickProgress() => gameProgress?.NextLevel(1);
+
+    /// <summary>True while any modal panel is switched on, whatever its parents.</summary>
+    public bool AtLeastOnePanelIsActive()
+    {
+        foreach (var panel in AllPanels)
+        {
+            if (panel.ActiveSelf)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Sets the money coefficient, recomputes the total profit factor and shows it.</summary>
+    public void ProfitCoefficientUpdate(float c)
+    {
+        Run.Data.MoneyCoefficient = c;
+        Run.Data.UpdateTotalProfit();
+        ShowProfitCoefficient();
+        if (moneyCoeffText != null)
+        {
+            moneyCoeffText.Color = Run.Data.DoubleCoefficient < 2f ? Color.White : Color.Yellow;
+        }
+        Run.Prefs.SetFloat(SaveKeys.MoneyCoefficient, Run.Data.MoneyCoefficient);
+        if (Run.Data.TotalProfitCoefficient <= 1f)
+        {
+            ProfitMultiplyerPan?.SetActive(false);
+        }
+        if (ProfitMultiplyerPan is { ActiveSelf: false } && Run.Data.TotalProfitCoefficient > 1f)
+        {
+            ProfitMultiplyerPan.SetActive(true);
+        }
+    }
+
+    /// <summary>Counts what the world map has to offer: affordable cities and waiting gems.</summary>
+    public void CheckWorldMapUpdates()
+    {
+        var considered = (int)Math.Clamp(MathF.Ceiling((Run.Levels.Level + 1) / 20f), 0, MaxCityIds);
+        // Only cities the map offers can be bought there, so only they may raise the badge.
+        considered = Math.Min(considered, CitiesOnTheMap);
+        var count = 0;
+        var money = moneyManager;
+        for (var i = 0; i < considered; i++)
+        {
+            if (Run.Prefs.GetInt(SaveKeys.UnlockedCity(i), 0) == 0 && money != null && money.CanBuy(MoneyManager.ConvertToBigInteger(Run.Costs.WorldUnlockPrice(i))))
+            {
+                count++;
+            }
+        }
+        count += Run.GemTrain.WorldMapAvailableUpd + Run.Prefs.GetInt(SaveKeys.GemsReady, 0);
+        WorldMapCounterImg?.SetActive(count >= 1);
+        if (count >= 1 && WorldMapCounterText != null)
+        {
+            WorldMapCounterText.Text = count.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private void ShowProfitCoefficient()
+    {
+        if (moneyCoeffText != null)
+        {
+            moneyCoeffText.Text = "x" + Run.Data.TotalProfitCoefficient.ToString("F", CultureInfo.CurrentCulture);
+        }
+    }
+}

@@ -1,0 +1,16 @@
+using Skyloop.Engine.Scenes;
+using Skyloop.Engine.Ui;
+using Skyloop.Game.State;
+
+namespace Skyloop.Game.Screens;
+
+/// <summary>
+/// Holds the bottom panel for the screen's unsafe area. A desktop window has no cutout or
+/// gesture bar, so it moves nothing.
+/// </summary>
+public sealed class NotchAdapter : GameComponent
+{
+    public UiElement? bottomPanel;
+
+    public override void Awake() => Run.Objects.NotchAdapter = this;
+}

@@ -1,0 +1,60 @@
+using Skyloop.Engine.Scenes;
+using Skyloop.Engine.Ui;
+using Skyloop.Game.Platform;
+using Skyloop.Game.State;
+
+namespace Skyloop.Game.Screens.Panels;
+
+/// <summary>The review prompt's answers: rate now, remind me later, or no thanks.</summary>
+public sealed class ReviewPromptCtrl : GameComponent
+{
+    public const string Thanks = "Thank you for playing Skyloop!";
+    public const string ThanksOpened = "Thank you! The store page opened in your browser.";
+
+    /// <summary>The game's store page, a setting of the build (empty unless set); only an absolute https address is ever opened.</summary>
+    public string link = "";
+    public UiElement? RateWindow;
+    /// <summary>Handed over by the scene's builder: the run's way of opening a link.</summary>
+    public required ILinkOpener Links { get; init; }
+
+    /// <summary>The words that replace the answers once the player chose to rate.</summary>
+    public UiText? ThanksText;
+    public List<UiElement> Answers = [];
+
+    /// <summary>Opens the store page when the build has one; either way the answer is kept and the player thanked in the game.</summary>
+    public void RateUs()
+    {
+        var opened = false;
+        if (SafeLink.TryParse(link, out var address))
+        {
+            opened = Links.Open(address, Host.Log);
+        }
+        else if (link.Length > 0)
+        {
+            Host.Log($"The store link \"{link}\" is not an absolute https address; it is not opened.");
+        }
+        Run.Prefs.SetInt(SaveKeys.Rated, 1);
+        if (ThanksText == null)
+        {
+            RateWindow?.SetActive(false);
+            return;
+        }
+        foreach (var answer in Answers)
+        {
+            answer.SetActive(false);
+        }
+        ThanksText.Text = opened ? ThanksOpened : Thanks;
+        ThanksText.SetActive(true);
+    }
+
+    /// <summary>Closes the prompt; it comes back at the next fifth level.</summary>
+    public void RemindLater() => RateWindow?.SetActive(false);
+
+    public void NoThanks() => Answered();
+
+    private void Answered()
+    {
+        Run.Prefs.SetInt(SaveKeys.Rated, 1);
+        RateWindow?.SetActive(false);
+    }
+}

@@ -1,0 +1,196 @@
+using Skyloop.Engine.Scenes;
+using Skyloop.Engine.Ui;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems;
+
+namespace Skyloop.Game.Screens.Panels;
+
+/// <summary>Frame pacing and the player's switches for vibration, music and sounds, with their loudness.</summary>
+public sealed class SettingsSystem : GameComponent
+{
+    public const int TargetFrameRate = 30;
+
+    /// <summary>The desktop's "Smooth motion" frame rate: the same simulation in frames half as long.</summary>
+    public const int SmoothFrameRate = 60;
+
+    /// <summary>Switch backgrounds: index 0 off, index 1 on.</summary>
+    public List<Color> colors = [new(100 / 255f, 100 / 255f, 100 / 255f, 1f), new(1f, 0f, 0f, 1f)];
+    public List<string> states = ["off", "on"];
+    public UiImage? VibroBG;
+    public UiImage? MusicBG;
+    public UiImage? SoundsBG;
+    public UiText? VibroTxt;
+    public UiText? MusicTxt;
+    public UiText? SoundsTxt;
+    public UiImage? SmoothMotionBG;
+    public UiText? SmoothMotionTxt;
+    public UiImage? ScientificAmountsBG;
+    public UiText? ScientificAmountsTxt;
+    public UiImage? ReducedMotionBG;
+    public UiText? ReducedMotionTxt;
+    public UiImage? SectorMarksBG;
+    public UiText? SectorMarksTxt;
+
+    /// <summary>Every amount on screen is written again in the chosen form.</summary>
+    public Action? AmountsChanged;
+    public UiElement? SettingsPanel;
+    public UiSlider? SoundsVolumeSlider;
+    public UiSlider? MusicVolumeSlider;
+
+    public override void Awake()
+    {
+        Host.SyncCount = 0;
+        Run.Objects.SettingsSystem = this;
+        Run.Settings.SmoothMotion = Run.Prefs.GetInt(SaveKeys.SmoothMotion, 0) == 1 ? 1 : 0;
+        Host.TargetFrameRate = Run.Settings.SmoothMotion == 1 ? SmoothFrameRate : TargetFrameRate;
+        Show(SmoothMotionBG, SmoothMotionTxt, Run.Settings.SmoothMotion);
+        Run.Settings.ScientificAmounts = Run.Prefs.GetInt(SaveKeys.ScientificAmounts, 0) == 1 ? 1 : 0;
+        Run.Settings.Scientific = Run.Settings.ScientificAmounts == 1;
+        Show(ScientificAmountsBG, ScientificAmountsTxt, Run.Settings.ScientificAmounts);
+        // The balance was written when the money loaded, before the choice was read.
+        if (Run.Settings.Scientific)
+        {
+            Run.Objects.MoneyManager?.MoneyTextUpdate();
+        }
+        Run.Settings.ReducedMotion = Run.Prefs.GetInt(SaveKeys.ReducedMotion, 0) == 1 ? 1 : 0;
+        Host.ReducedMotion = Run.Settings.ReducedMotion == 1;
+        Show(ReducedMotionBG, ReducedMotionTxt, Run.Settings.ReducedMotion);
+        Run.Settings.SectorMarks = Run.Prefs.GetInt(SaveKeys.SectorMarks, 0) == 1 ? 1 : 0;
+        Show(SectorMarksBG, SectorMarksTxt, Run.Settings.SectorMarks);
+        Run.Settings.Vibro = Run.Prefs.GetInt(SaveKeys.Vibro, 1);
+        Show(VibroBG, VibroTxt, Run.Settings.Vibro);
+        var musicWas = Run.Settings.Music;
+        Run.Settings.Music = Run.Prefs.GetInt(SaveKeys.Music, 1);
+        Show(MusicBG, MusicTxt, Run.Settings.Music);
+        Run.Settings.Sounds = Run.Prefs.GetInt(SaveKeys.Sounds, 1);
+        Show(SoundsBG, SoundsTxt, Run.Settings.Sounds);
+        Run.Settings.SoundsVolume = Loudness(SaveKeys.SoundsVolume);
+        Run.Settings.MusicVolume = Loudness(SaveKeys.MusicVolume);
+        SoundsVolumeSlider?.Value = Run.Settings.SoundsVolume;
+        MusicVolumeSlider?.Value = Run.Settings.MusicVolume;
+        // The player lives on through a progress reset: the wiped save turns the music back on.
+        if (Run.Objects.GameSounds is { } sounds)
+        {
+            sounds.ApplyVolumes();
+            if (musicWas == 0 && Run.Settings.Music != 0)
+            {
+                sounds.PlayBackgroundSound(SoundType.Music);
+            }
+        }
+    }
+
+    public void SetSounds()
+    {
+        Run.Settings.Sounds = Switched(Run.Settings.Sounds);
+        Run.Prefs.SetInt(SaveKeys.Sounds, Run.Settings.Sounds);
+        Show(SoundsBG, SoundsTxt, Run.Settings.Sounds);
+        // After the change: switching sounds off is silent, switching them on clicks.
+        Click();
+    }
+
+    public void SetMusic()
+    {
+        Run.Settings.Music = Switched(Run.Settings.Music);
+        Run.Prefs.SetInt(SaveKeys.Music, Run.Settings.Music);
+        Show(MusicBG, MusicTxt, Run.Settings.Music);
+        if (Run.Settings.Music == 1)
+        {
+            Run.Objects.GameSounds?.PlayBackgroundSound(SoundType.Music);
+        }
+        else
+        {
+            Run.Objects.GameSounds?.StopSound(SoundType.Music);
+        }
+        Click();
+    }
+
+    public void SetVibro()
+    {
+        Run.Settings.Vibro = Switched(Run.Settings.Vibro);
+        Run.Prefs.SetInt(SaveKeys.Vibro, Run.Settings.Vibro);
+        Show(VibroBG, VibroTxt, Run.Settings.Vibro);
+        Click();
+    }
+
+    /// <summary>30 or 60 frames a second; every timer and speed runs on frame time, so play is the same either way.</summary>
+    public void SetSmoothMotion()
+    {
+        Run.Settings.SmoothMotion = Switched(Run.Settings.SmoothMotion);
+        Run.Prefs.SetInt(SaveKeys.SmoothMotion, Run.Settings.SmoothMotion);
+        Host.TargetFrameRate = Run.Settings.SmoothMotion == 1 ? SmoothFrameRate : TargetFrameRate;
+        Show(SmoothMotionBG, SmoothMotionTxt, Run.Settings.SmoothMotion);
+        Click();
+    }
+
+    /// <summary>Amounts as suffixes (3.2aa) or as powers of ten (3.20e63), everywhere.</summary>
+    public void SetScientificAmounts()
+    {
+        Run.Settings.ScientificAmounts = Switched(Run.Settings.ScientificAmounts);
+        Run.Prefs.SetInt(SaveKeys.ScientificAmounts, Run.Settings.ScientificAmounts);
+        Run.Settings.Scientific = Run.Settings.ScientificAmounts == 1;
+        Show(ScientificAmountsBG, ScientificAmountsTxt, Run.Settings.ScientificAmounts);
+        AmountsChanged?.Invoke();
+        Click();
+    }
+
+    /// <summary>No pulsing badges or hands, no camera nudge, amounts that fade where they appear, panels that open in place.</summary>
+    public void SetReducedMotion()
+    {
+        Run.Settings.ReducedMotion = Switched(Run.Settings.ReducedMotion);
+        Run.Prefs.SetInt(SaveKeys.ReducedMotion, Run.Settings.ReducedMotion);
+        Host.ReducedMotion = Run.Settings.ReducedMotion == 1;
+        Show(ReducedMotionBG, ReducedMotionTxt, Run.Settings.ReducedMotion);
+        Click();
+    }
+
+    /// <summary>Each sector's number on its helipads and an edge pattern of its own along its loop.</summary>
+    public void SetSectorMarks()
+    {
+        Run.Settings.SectorMarks = Switched(Run.Settings.SectorMarks);
+        Run.Prefs.SetInt(SaveKeys.SectorMarks, Run.Settings.SectorMarks);
+        Show(SectorMarksBG, SectorMarksTxt, Run.Settings.SectorMarks);
+        Click();
+    }
+
+    public void SettingsPanelOpen()
+    {
+        SettingsPanel?.SetActive(true);
+        Click();
+    }
+
+    public void SetSoundsVolume(float volume) => SetLoudness(SaveKeys.SoundsVolume, ref Run.Settings.SoundsVolume, volume);
+
+    public void SetMusicVolume(float volume) => SetLoudness(SaveKeys.MusicVolume, ref Run.Settings.MusicVolume, volume);
+
+    private void SetLoudness(string key, ref float field, float volume)
+    {
+        field = Math.Clamp(volume, 0f, 1f);
+        Run.Prefs.SetFloat(key, field);
+        Run.Objects.GameSounds?.ApplyVolumes();
+    }
+
+    // A hand-edited or damaged save must not make the game deafening or fail: anything outside 0..1 is clamped.
+    private float Loudness(string key)
+    {
+        var volume = Run.Prefs.GetFloat(key, 1f);
+        return float.IsNaN(volume) ? 1f : Math.Clamp(volume, 0f, 1f);
+    }
+
+    private static int Switched(int value) => value == 0 ? 1 : 0;
+
+    private void Show(UiImage? background, UiText? label, int value)
+    {
+        // A saved value other than 0 or 1 shows as "on", as the game treats it.
+        var index = value == 0 ? 0 : 1;
+        if (background != null)
+        {
+            background.Color = colors[index];
+        }
+        if (label != null)
+        {
+            label.Text = states[index];
+        }
+    }
+
+    private void Click() => Run.Objects.GameSounds?.PlaySounds(SoundType.Click);
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Skyloop.Engine.Geometry;
+using Skyloop.Engine.Ui;
+
+namespace Skyloop.Game.Systems.City;
+
+/// <summary>
+/// Keeps every sector of the city inside the part of the window the interface leaves free. In a tall window the
+/// camera the city is designed with stays wherever it already shows the whole city there; otherwise, and always in
+/// a wide one, it moves until the city fills the free area as far as it can. Drawing and tapping go through the same camera, so they keep agreeing.
+/// </summary>
+public static class CityFraming
+{
+    private const int SamplesPerLine = 48;
+
+    /// <summary>Height of a helicopter's rotor above its path, and the reach of a helipad around it.</summary>
+    private const float Clearance = 14f;
+
+    public static void Fit(CameraRig rig, CameraRig designed, LevelController? city, Vector2 viewport, IReadOnlyList<(Vector2 TopLeft, Vector2 Size)> canvasAreas)
+    {
+        Copy(designed, rig);
+        var points = CityPoints(city);
+        if (points.Count == 0 || canvasAreas.Count == 0)
+        {
+            return;
+        }
+        var mapping = CanvasMapping.ForViewport(viewport);
+        var areas = canvasAreas.Select(a => (mapping.CanvasToScreen(a.TopLeft), a.Size * mapping.Scale)).ToList();
+        // A wide window leaves the designed camera's city small in the middle third: there the city always comes as
+        // close as the free area lets it.
+        if (!mapping.IsLandscape && areas.Any(area => rig.Shows(points, viewport, area)))
+        {
+            return;
+        }
+        // The area that lets the city come closest shows it largest.
+        var best = float.PositiveInfinity;
+        var trial = new CameraRig();
+        foreach (var area in areas)
+        {
+            Copy(designed, trial);
+            trial.Frame(points, viewport, area);
+            var distance = Vector3.Distance(trial.Position, trial.Target);
+            if (distance < best && trial.Shows(points, viewport, Grown(area)))
+            {
+                best = distance;
+                Copy(trial, rig);
+            }
+        }
+    }
+
+    // Framing settles to within a fraction of a pixel of the area's edge.
+    private static (Vector2, Vector2) Grown((Vector2 TopLeft, Vector2 Size) area) => (area.TopLeft - Vector2.One, area.Size + new Vector2(2));
+
+    private static void Copy(CameraRig from, CameraRig to)
+    {
+        to.Position = from.Position;
+        to.Target = from.Target;
+        to.Up = from.Up;
+        to.FieldOfViewDegrees = from.FieldOfViewDegrees;
+        to.Near = from.Near;
+        to.Far = from.Far;
+    }
+
+    /// <summary>Points around every line of the city, bought or not, so buying a sector never moves the camera.</summary>
+    public static List<Vector3> CityPoints(LevelController? city)
+    {
+        var points = new List<Vector3>();
+        if (city == null)
+        {
+            return points;
+        }
+        foreach (var spawner in city.trainSpawners)
+        {
+            var path = spawner.LinePath ?? TrainSpawner.PathOf(spawner.Node);
+            for (var i = 0; i < SamplesPerLine; i++)
+            {
+                var p = path.PointAt(path.Length * i / SamplesPerLine, EndRule.Loop);
+                points.Add(p + new Vector3(0, Clearance, 0));
+                points.Add(p + new Vector3(Clearance, 0, 0));
+                points.Add(p - new Vector3(Clearance, 0, 0));
+                points.Add(p + new Vector3(0, 0, Clearance));
+                points.Add(p - new Vector3(0, 0, Clearance));
+            }
+        }
+        return points;
+    }
+}

@@ -1,0 +1,177 @@
+using System.Globalization;
+using System.Numerics;
+using Skyloop.Engine.Scenes;
+using Skyloop.Engine.Ui;
+using Skyloop.Game.Rules;
+using Skyloop.Game.Screens.City;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems.Meta;
+using Skyloop.Game.Systems.Progress;
+
+namespace Skyloop.Game.Systems;
+
+/// <summary>Money, XP and gems: exact amounts, saved at every change.</summary>
+public sealed class MoneyManager : GameComponent
+{
+    /// <summary>Digits of the largest amount kept; far beyond any price, and it keeps every money text cheap.</summary>
+    public const int MaxAmountDigits = 300;
+
+    public static readonly BigInteger MaxAmount = BigInteger.Pow(10, MaxAmountDigits) - 1;
+
+    public BigInteger Money;
+    public BigInteger TotalXP;
+    public List<UiText> MoneyText = [];
+    public List<UiText> GemsText = [];
+    public GameProgress? gameProgress;
+    public MissionsSystem? missionsSystem;
+    public ShopManager? shopManager;
+    public UIManager? uiManager;
+
+    public override void Awake()
+    {
+        Run.Objects.MoneyManager = this;
+        Money = ReadAmount(SaveKeys.Money);
+        TotalXP = ReadAmount(SaveKeys.TotalXP);
+        MoneyTextUpdate();
+        Run.Money.Gems = Math.Max(0, Run.Prefs.GetInt(SaveKeys.Gems, 0));
+        ShowGems();
+        Run.Money.SpareXP = ReadAmount(SaveKeys.SpareXP);
+    }
+
+    public static BigInteger ConvertToBigInteger(RankedValue val) =>
+        val.Rank <= 0 ? new BigInteger(val.Value) : val.Value * PowersOfThousand.Get(val.Rank);
+
+    public bool CanBuy(BigInteger requireMoney) => Money >= requireMoney;
+
+    public void AddMoney(BigInteger value)
+    {
+        Money = Bounded(Money + value);
+        Run.Prefs.SetString(SaveKeys.Money, Money.ToString(CultureInfo.InvariantCulture));
+        if (CitySceneIsActive)
+        {
+            MoneyTextUpdate();
+        }
+        Run.Hub.MoneyAdded.Publish(new(value));
+    }
+
+    public void RemoveMoney(BigInteger value)
+    {
+        Money = Bounded(Money - value);
+        Run.Prefs.SetString(SaveKeys.Money, Money.ToString(CultureInfo.InvariantCulture));
+        if (CitySceneIsActive)
+        {
+            MoneyTextUpdate();
+        }
+    }
+
+    public static BigInteger GetMultipliedValue(BigInteger value, int mult) => value * mult;
+
+    public void AddTotalXP(BigInteger value)
+    {
+        TotalXP = Bounded(TotalXP + value);
+        Run.Prefs.SetString(SaveKeys.TotalXP, TotalXP.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void ResetXP()
+    {
+        TotalXP = BigInteger.Zero;
+        Run.Prefs.SetString(SaveKeys.TotalXP, "0");
+    }
+
+    /// <summary>Never below zero, never past the largest amount kept.</summary>
+    public static BigInteger Bounded(BigInteger amount) =>
+        amount.Sign < 0 ? BigInteger.Zero : amount > MaxAmount ? MaxAmount : amount;
+
+    /// <summary>A positive price adds gems, a negative one spends them and counts the spending missions.</summary>
+    public void AddOrRemoveGems(int price)
+    {
+        // Run.Money.Gems stay within 0..int.MaxValue whatever the price: a spend never takes more than there is.
+        Run.Money.Gems = (int)Math.Clamp((long)Run.Money.Gems + price, 0, int.MaxValue);
+        Run.Prefs.SetInt(SaveKeys.Gems, Run.Money.Gems);
+        ShowGems();
+        // The shop exists only while the city scene runs.
+        if (shopManager is { IsDestroyed: false })
+        {
+            shopManager.CheckButtons();
+        }
+        Run.Hub.GemsChanged.Publish(new(price));
+    }
+
+    public void MoneyTextUpdate()
+    {
+        if (MoneyText.Count == 0)
+        {
+            return;
+        }
+        MoneyText[0].Text = Run.Amounts.Format(Money);
+        for (var i = 1; i < MoneyText.Count; i++)
+        {
+            MoneyText[i].Text = MoneyText[0].Text;
+        }
+    }
+
+    /// <summary>An amount in the short form, as the game shows it with the default settings.</summary>
+    public static string GetBigValueString(BigInteger val) => Rules.MoneyText.Format(val);
+
+    /// <summary>
+    /// Redraws the level bar. Both amounts are reduced as the money text reduces them, so the bar
+    /// can count as full a little before the exact XP reaches the requirement.
+    /// </summary>
+    public void LevelProgressUpdate()
+    {
+        var progress = gameProgress;
+        var ui = uiManager;
+        var d = Rules.MoneyText.Reduce(TotalXP, out var i);
+        var e = Rules.MoneyText.Reduce(Run.Progress.RequireXP, out var j);
+        for (; i < j; i++)
+        {
+            e *= 1000f;
+        }
+        for (; j < i; j++)
+        {
+            d *= 1000f;
+        }
+        // Nothing required (a level saved out of range) counts as a full bar rather than a division by zero.
+        var fill = e > 0f ? Math.Clamp(d / e, 0f, 1f) : 1f;
+        if (progress?.ProgressFill != null)
+        {
+            progress.ProgressFill.FillAmount = fill;
+        }
+        if (fill >= 1f)
+        {
+            ui?.LevelProgressPan?.SetActive(false);
+            ui?.LevelUpButton?.SetActive(true);
+            if (Run.Tutorial.PassedTutors[GameProgress.TutorialLevelStep] == 0 && Run.Prefs.GetInt(SaveKeys.TutorPassed, 0) == 0)
+            {
+                Run.Objects.TutorialController?.ShowPanel(GameProgress.TutorialLevelStep);
+            }
+        }
+        else if (progress?.LevelUpPanel is not { ActiveSelf: true })
+        {
+            ui?.LevelProgressPan?.SetActive(true);
+            ui?.LevelUpButton?.SetActive(false);
+        }
+    }
+
+    private bool CitySceneIsActive => Node.Host?.ActiveScene?.Name == SceneNames.Game;
+
+    private void ShowGems()
+    {
+        var text = Run.Money.Gems.ToString(CultureInfo.InvariantCulture);
+        foreach (var t in GemsText)
+        {
+            t.Text = text;
+        }
+    }
+
+    private BigInteger ReadAmount(string key)
+    {
+        var text = Run.Prefs.GetString(key, "0");
+        if (BigInteger.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var amount))
+        {
+            return amount;
+        }
+        Host.Log($"Saved \"{key}\" is not a whole number; reading it as 0.");
+        return BigInteger.Zero;
+    }
+}

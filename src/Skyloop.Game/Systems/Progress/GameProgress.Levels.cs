@@ -1,0 +1,62 @@
+
+using Skyloop.Game.State;
+using Skyloop.Game.Systems.Meta;
+
+namespace Skyloop.Game.Systems.Progress;
+
+/// <summary>The level-up and the golden vehicle's reward.</summary>
+public sealed partial class GameProgress
+{
+    public const int RatePromptEvery = 5;
+    public const int VideoLevelUpMultiplier = 3;
+    public const int VideoGoldMultiplier = 5;
+    public const int TutorialLevelStep = 2;
+
+    /// <summary>Fills the level-up panel's two amounts as it opens.</summary>
+    public void SetLevelUpBonus()
+    {
+        Run.Amounts.Set(uiManager?.LevelUpBonusText, Run.Progress.LevelUpBonus);
+        Run.Amounts.Set(uiManager?.AdLevelUpBonusText, Run.Progress.LevelUpBonus * VideoLevelUpMultiplier);
+        if (Run.Tutorial.PassedTutors[TutorialLevelStep] == 0 && Run.Prefs.GetInt(SaveKeys.TutorPassed, 0) == 0)
+        {
+            Run.Tutorial.PassedTutors[TutorialLevelStep] = 1;
+            Run.Prefs.SetInt(SaveKeys.PassedTutors(TutorialLevelStep), 1);
+            // Ended first, so that the hints of steps that can no longer pass go with it.
+            Run.Prefs.SetInt(SaveKeys.TutorPassed, 1);
+            Run.Objects.TutorialController?.SetTutorPanels();
+        }
+    }
+
+    /// <summary>Takes the level-up: the bonus of the level just finished, times <paramref name="x"/>.</summary>
+    public void NextLevel(int x)
+    {
+        levelSystem?.LevelUpdate(1);
+        uiManager?.LevelProgressPan?.SetActive(true);
+        uiManager?.LevelUpButton?.SetActive(false);
+        Run.Progress.RequireXP = MoneyManager.ConvertToBigInteger(Run.Costs.RequiredXP(Run.Levels.Level - 1));
+        Money.AddMoney(Run.Progress.LevelUpBonus * x);
+        Run.Progress.LevelUpBonus = MoneyManager.ConvertToBigInteger(Run.Costs.LevelUpBonus(Run.Levels.Level));
+        Money.ResetXP();
+        Money.AddTotalXP(Run.Money.TakeSpareXP());
+        Money.LevelProgressUpdate();
+        CheckAllButtons();
+        uiManager?.CheckWorldMapUpdates();
+        Run.Hub.LevelUp.Publish(new(Run.Levels.Level));
+        LevelUpPanel?.SetActive(false);
+        if (Run.Prefs.GetInt(SaveKeys.Rated, 0) == 0 && Run.Levels.Level % RatePromptEvery == 0)
+        {
+            RateWindow?.SetActive(true);
+        }
+    }
+
+    public void NextLevelWithAd() => Run.Objects.AdsManager?.ShowRewarded(AdsManager.LevelUpBonusPlacement);
+
+    public void TakeGoldMetroBonus(int x)
+    {
+        ProgressUpdate(Run.Progress.GoldMetroBonus * x);
+        uiManager?.GoldMetroPanel?.SetActive(false);
+        Run.Hub.GoldenBonusTaken.Publish(new(x));
+    }
+
+    public void TakeMetroBonusWithAd() => Run.Objects.AdsManager?.ShowRewarded(AdsManager.GoldMetroBonusPlacement);
+}

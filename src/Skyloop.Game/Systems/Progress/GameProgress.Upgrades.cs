@@ -1,0 +1,168 @@
+
+using Skyloop.Game.Rules;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems.City;
+using Skyloop.Game.Systems.Meta;
+
+namespace Skyloop.Game.Systems.Progress;
+
+/// <summary>The five money upgrades and the prestige of a full line.</summary>
+public sealed partial class GameProgress
+{
+    public void TicketPriceUpgrade()
+    {
+        if (Run.Data.MaxTicketCoeff <= Run.Data.TicketPriceCoefficient[City] || !TryPay(Run.Data.TicketPriceUpgCost))
+        {
+            return;
+        }
+        Run.Data.TicketPriceCoefficient[City]++;
+        Run.Prefs.SetInt(SaveKeys.TicketPriceCoefficient(City), Run.Data.TicketPriceCoefficient[City]);
+        Run.Data.TicketPriceCostUpdate();
+        uiManager?.TicketPriceTextsUpdate();
+        CheckAllButtons();
+        if (levelController != null)
+        {
+            var bought = Math.Min(Run.Data.TracksAmountInCity[City], levelController.trainSpawners.Length);
+            for (var i = 0; i < bought; i++)
+            {
+                levelController.trainSpawners[i].SpawnTicketPriceParticles();
+            }
+        }
+        CountCityUpgrade(UpgradeKind.Ticket, UpgradeBought.CityWide);
+    }
+
+    public void TrainSpeedUpgrade()
+    {
+        if (Run.Data.TrainSpeedUpgradeCoefficients[City] >= Run.Data.MaxTrainSpeedCoeff || !TryPay(Run.Data.TrainSpeedUpgCost))
+        {
+            return;
+        }
+        Run.Data.TrainSpeedUpgradeCoefficients[City] += 0.5f;
+        Run.Prefs.SetFloat(SaveKeys.TrainSpeedUpgradeCoefficients(City), Run.Data.TrainSpeedUpgradeCoefficients[City]);
+        Run.Data.TrainSpeedCostUpdate();
+        uiManager?.TrainSpeedTextsUpdate();
+        CheckAllButtons();
+        if (!Run.Boosts.Boosted)
+        {
+            touchSystem?.BoostAllLines();
+        }
+        CountCityUpgrade(UpgradeKind.Speed, UpgradeBought.CityWide);
+    }
+
+    public void TracksAmountUpgrade()
+    {
+        if (Run.Data.MaxTracksAmount <= Run.Data.TracksAmountInCity[City] || !TryPay(Run.Data.TracksAmountUpgCost))
+        {
+            return;
+        }
+        Run.Data.TracksAmountInCity[City]++;
+        Run.Prefs.SetInt(SaveKeys.TracksAmountInCity(City), Run.Data.TracksAmountInCity[City]);
+        levelController?.SetTracks();
+        uiManager?.SetTrackUpgButts();
+        Run.Data.TrackAmountCostUpdate();
+        uiManager?.TracksAmountTextsUpdate();
+        CheckAllButtons();
+        CountCityUpgrade(UpgradeKind.NewLine, Run.Data.TracksAmountInCity[City] - 1);
+    }
+
+    public void TrainsAmountUpgrade()
+    {
+        if (Run.Data.TrainsAmount[Slot] > 4 || !TryPay(Run.Data.TrainsAmountUpgCost))
+        {
+            return;
+        }
+        Run.Data.TrainsAmount[Slot]++;
+        Run.Prefs.SetInt(SaveKeys.TrainsAmount(Slot), Run.Data.TrainsAmount[Slot]);
+        SelectedLine?.AddTrain();
+        Run.Data.TrainAmountCostUpdate();
+        uiManager?.TrainsAmountTextsUpdate();
+        CheckAllButtons();
+        uiManager?.CheckIfCanPrestigeUpgrade(Run.Progress.SelectedTrackNum);
+        Run.Hub.UpgradeBought.Publish(new(UpgradeKind.Trains, Run.Progress.SelectedTrackNum));
+    }
+
+    /// <summary>The only upgrade that tests the money before the cap.</summary>
+    public void StationsUpgrade()
+    {
+        var line = SelectedLine;
+        if (!Money.CanBuy(MoneyManager.ConvertToBigInteger(Run.Data.StationsAmountUpgCost))
+            || line == null || Run.Data.StationsAmount[Slot] >= line.TrackPoints.Length)
+        {
+            return;
+        }
+        TryPay(Run.Data.StationsAmountUpgCost);
+        Run.Data.StationsAmount[Slot]++;
+        Run.Prefs.SetInt(SaveKeys.StationsAmount(Slot), Run.Data.StationsAmount[Slot]);
+        line.ShowPoints();
+        Run.Data.StationsAmountCostUpdate();
+        uiManager?.StationsTextsUpdate();
+        CheckAllButtons();
+        uiManager?.CheckIfCanPrestigeUpgrade(Run.Progress.SelectedTrackNum);
+        Run.Hub.UpgradeBought.Publish(new(UpgradeKind.Stations, Run.Progress.SelectedTrackNum));
+    }
+
+    /// <summary>What each prestige adds to the permanent profit factor.</summary>
+    public const float PrestigeProfitStep = 0.05f;
+
+    /// <summary>Prestige of the selected line; the offer itself decides whether the line may prestige.</summary>
+    public void PrestigeUpgrade(bool withAd)
+    {
+        var price = Run.Data.PrestigeUpgCost[Slot];
+        if (!withAd && Run.Money.Gems < price)
+        {
+            return;
+        }
+        if (!withAd)
+        {
+            Money.AddOrRemoveGems(-price);
+        }
+        var slot = Slot;
+        Run.Data.StationsAmount[slot] = 1;
+        Run.Prefs.SetInt(SaveKeys.StationsAmount(slot), 1);
+        Run.Data.TrainsAmount[slot] = 1;
+        Run.Prefs.SetInt(SaveKeys.TrainsAmount(slot), 1);
+        Run.Data.PrestigeLevel[slot]++;
+        Run.Prefs.SetInt(SaveKeys.PrestigeLevel(slot), Run.Data.PrestigeLevel[slot]);
+        Run.Data.PrestigeUpgCost[slot] = Run.Costs.PrestigeUpgPrice(slot);
+        Run.Prefs.SetInt(SaveKeys.PrestigeUpgCost(slot), Run.Data.PrestigeUpgCost[slot]);
+        uiManager?.CheckIfCanPrestigeUpgrade(Run.Progress.SelectedTrackNum);
+        CheckAllButtons();
+        uiManager?.PrestigeTextsUpdate();
+        SelectedLine?.ResetTrack();
+        uiManager?.ProfitCoefficientUpdate(Run.Data.MoneyCoefficient + PrestigeProfitStep);
+        Run.Data.TrainAmountCostUpdate();
+        Run.Data.StationsAmountCostUpdate();
+        uiManager?.StationsTextsUpdate();
+        uiManager?.TrainsAmountTextsUpdate();
+        Run.Hub.Prestiged.Publish(new(Run.Progress.SelectedTrackNum, Run.Data.PrestigeLevel[slot]));
+    }
+
+    public void PrestigeUpgradeWithAd() => Run.Objects.AdsManager?.ShowRewarded(AdsManager.PrestigeUpgradePlacement);
+
+    private TrainSpawner? SelectedLine =>
+        levelController != null && (uint)Run.Progress.SelectedTrackNum < (uint)levelController.trainSpawners.Length
+            ? levelController.trainSpawners[Run.Progress.SelectedTrackNum]
+            : null;
+
+    private bool TryPay(RankedValue price)
+    {
+        var amount = MoneyManager.ConvertToBigInteger(price);
+        if (!Money.CanBuy(amount))
+        {
+            return false;
+        }
+        Money.RemoveMoney(amount);
+        Money.MoneyTextUpdate();
+        return true;
+    }
+
+    /// <summary>Ticket, speed and line upgrades count towards the city's buildings.</summary>
+    private void CountCityUpgrade(UpgradeKind kind, int line)
+    {
+        Run.Hub.UpgradeBought.Publish(new(kind, line));
+        // A save filled by --showcase starts the count past its upgrades; the count stops where the save's check does.
+        Run.Data.TotalUpgradesCount[City] = Math.Min(Run.Data.TotalUpgradesCount[City] + 1, SaveRepair.MaxCityUpgrades);
+        Run.Prefs.SetInt(SaveKeys.TotalUpgradesCount(City), Run.Data.TotalUpgradesCount[City]);
+        visualProgress?.VisualUpdate(true);
+    }
+}

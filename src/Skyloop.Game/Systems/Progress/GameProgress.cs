@@ -1,0 +1,119 @@
+using System.Numerics;
+using Skyloop.Engine.Scenes;
+using Skyloop.Engine.Ui;
+using Skyloop.Game.Screens.City;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems.City;
+using Skyloop.Game.Systems.Meta;
+
+namespace Skyloop.Game.Systems.Progress;
+
+/// <summary>
+/// The city's bookkeeper of progress: every earning becomes money and XP here, and the five
+/// upgrades, prestige and level-ups are carried out here.
+/// </summary>
+public sealed partial class GameProgress : GameComponent
+{
+    public const int MaxPrestige = 13;
+
+    public UiImage? ProgressFill;
+    public UiElement? LevelUpPanel;
+    public UiElement? RateWindow;
+    public MoneyManager? moneyManager;
+    public UIManager? uiManager;
+    public LevelSystem? levelSystem;
+    public MainUpgButton[] mainUpgButtons = [];
+    public StationsUpgButton? stationsUpgButton;
+    public TrainsUpgButton? trainsUpgButton;
+    public LevelController? levelController;
+    public AvailabelUpgradesCounter?[] availabelUpgrades = new AvailabelUpgradesCounter?[GameData.LinesPerCity];
+    public TouchSystem? touchSystem;
+    public MissionsSystem? missionsSystem;
+    public VisualProgress? visualProgress;
+
+
+    /// <summary>True when the level bar is full and a level-up waits.</summary>
+    public bool BarFull => ProgressFill is { FillAmount: >= 1f };
+
+    private int City => Run.Levels.SelectedCity;
+
+    private int Slot => (City * GameData.LinesPerCity) + Run.Progress.SelectedTrackNum;
+
+    private MoneyManager Money => moneyManager ?? throw new InvalidOperationException("No money manager was handed over.");
+
+    public override void Awake()
+    {
+        Run.Objects.GameProgress = this;
+        Run.Placements.Register(AdsManager.LevelUpBonusPlacement, this, () => NextLevel(VideoLevelUpMultiplier));
+        Run.Placements.Register(AdsManager.PrestigeUpgradePlacement, this, () => PrestigeUpgrade(true));
+        Run.Placements.Register(AdsManager.GoldMetroBonusPlacement, this, () => TakeGoldMetroBonus(VideoGoldMultiplier));
+    }
+
+    public override void Start()
+    {
+        Run.Progress.RequireXP = MoneyManager.ConvertToBigInteger(Run.Costs.RequiredXP(Run.Levels.Level - 1));
+        Run.Progress.LevelUpBonus = MoneyManager.ConvertToBigInteger(Run.Costs.LevelUpBonus(Run.Levels.Level));
+        Money.LevelProgressUpdate();
+        if (BarFull)
+        {
+            uiManager?.LevelProgressPan?.SetActive(false);
+            uiManager?.LevelUpButton?.SetActive(true);
+        }
+    }
+
+    /// <summary>Every earning arrives here: money and XP rise by the same amount.</summary>
+    public void ProgressUpdate(BigInteger value)
+    {
+        // Asked before the bar is redrawn: redrawing a full bar already shows the level-up button.
+        var levelUpShown = uiManager?.LevelUpButton is { ActiveSelf: true };
+        Money.AddMoney(value);
+        if (!BarFull)
+        {
+            Money.AddTotalXP(value);
+            Money.LevelProgressUpdate();
+        }
+        else
+        {
+            Run.Money.AddSpareXP(value);
+        }
+        CheckAllButtons();
+        if (BarFull)
+        {
+            if (!levelUpShown)
+            {
+                Run.Hub.BarFilled.Publish();
+            }
+            uiManager?.LevelProgressPan?.SetActive(false);
+            uiManager?.LevelUpButton?.SetActive(true);
+        }
+        uiManager?.CheckWorldMapUpdates();
+    }
+
+    /// <summary>Refreshes every upgrade button and the availability badges.</summary>
+    public void CheckAllButtons()
+    {
+        foreach (var button in mainUpgButtons)
+        {
+            button.ButtonCheck();
+        }
+        if (uiManager?.TrackUpgPanel is { ActiveSelf: true } && levelController != null && Run.Progress.SelectedTrackNum < levelController.trainSpawners.Length)
+        {
+            var line = levelController.trainSpawners[Run.Progress.SelectedTrackNum];
+            trainsUpgButton?.ButtonCheck(line.RoadColor);
+            stationsUpgButton?.ButtonCheck(line.RoadColor, line.TrackPoints.Length);
+        }
+        CheckAvailableUpgrades();
+        ShowBulkFaces();
+    }
+
+    public void CheckAvailableUpgrades()
+    {
+        foreach (var badge in availabelUpgrades)
+        {
+            if (badge != null && badge.Element.ActiveInHierarchy && levelController != null && badge.TrackID < levelController.trainSpawners.Length)
+            {
+                badge.CheckUpgrades(levelController.trainSpawners[badge.TrackID].TrackPoints.Length);
+            }
+        }
+    }
+}

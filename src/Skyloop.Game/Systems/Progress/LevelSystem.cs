@@ -1,0 +1,82 @@
+using Skyloop.Engine.Scenes;
+using Skyloop.Engine.Ui;
+using Skyloop.Game.Screens.City;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems.City;
+using Skyloop.Game.Systems.Meta;
+
+namespace Skyloop.Game.Systems.Progress;
+
+/// <summary>Chooses and builds the city of the scene, and holds the player level.</summary>
+public sealed class LevelSystem : GameComponent
+{
+
+    public List<Template> Cities = [];
+    public List<string> LocNames = [];
+    public UiText? LevelText;
+    public UiText? LocTxt;
+
+    // The managers that work on the city this makes; they get it as soon as it exists.
+    public GameProgress? gameProgress;
+    public TouchSystem? touchSystem;
+    public UIManager? uiManager;
+    public VisualProgress? visualProgress;
+    public BoostSystem? boostSystem;
+
+    public override void Awake()
+    {
+        var existing = Run.Objects.LevelController is { IsDestroyed: false } live && live.Node.ActiveInHierarchy ? live : null;
+        if (existing != null)
+        {
+            Run.Levels.SelectedCity = existing.CityID;
+        }
+        else
+        {
+            Run.Levels.SelectedCity = Run.Levels.StoredCity();
+            if (Run.Levels.SelectedCity < Cities.Count)
+            {
+                Host.Instantiate(Cities[Run.Levels.SelectedCity], null, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+            }
+        }
+        var city = Run.Objects.LevelController;
+        city?.RebuildRoads();
+        city?.Attach(visualProgress, gameProgress);
+        if (gameProgress != null)
+        {
+            gameProgress.levelController = city;
+        }
+        if (touchSystem != null)
+        {
+            touchSystem.levelController = city;
+        }
+        if (uiManager != null)
+        {
+            uiManager.levelController = city;
+        }
+        if (boostSystem != null)
+        {
+            boostSystem.levelController = city;
+        }
+        Run.Levels.Level = Run.Prefs.GetInt(SaveKeys.Level, 1);
+        ShowLevel();
+        if (LocTxt != null && Run.Levels.SelectedCity < LocNames.Count)
+        {
+            LocTxt.Text = LocNames[Run.Levels.SelectedCity];
+        }
+    }
+
+    public void LevelUpdate(int a)
+    {
+        Run.Levels.Level += a;
+        Run.Prefs.SetInt(SaveKeys.Level, Run.Levels.Level);
+        ShowLevel();
+    }
+
+    private void ShowLevel()
+    {
+        if (LevelText != null)
+        {
+            LevelText.Text = "LEVEL " + Run.Levels.Level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+}

@@ -1,0 +1,10 @@
+namespace Skyloop.Game.Systems;
+
+public enum SoundType
+{
+    Music,
+    Click,
+    Upgrade,
+    LevelUp,
+    Drop,
+}
