@@ -8,15 +8,17 @@ using Skyloop.Engine.Storage;
 namespace Skyloop.Benchmarks;
 
 /// <summary>
-/// The slowest of 100 000 frame commits, each timed alone (the Max column; no outlier is dropped): a frame
-/// that earns writes money, XP and a couple of counters, and 5 ms pass between commits as the rest of a
-/// frame would take (a game frame is 33 ms). The journal's checkpoints, with their disk flushes, fall somewhere
-/// in these frames. The cleanup also prints how many commits took over a millisecond, by the commit's own
-/// clock: on a shared machine, the Max alone can be one time slice lost to another process.
+/// The slowest of 100 000 frame commits as the frame thread meets them, each timed alone (the Max column; no
+/// outlier is dropped): a frame that earns writes money, XP and a couple of counters and hands them off at its
+/// end as the game does, and 5 ms pass between hand-offs as the rest of a frame would take (a game frame is
+/// 33 ms), so a write still going after 5 ms shows as a wait. The journal's checkpoints, with their disk
+/// flushes, fall somewhere in these frames. The cleanup also prints how many hand-offs took over a millisecond,
+/// by their own clock: on a shared machine, the Max alone can be one time slice lost to another process.
 /// Goal: Max at most 1 ms.
 /// </summary>
 [Config(typeof(EachCommitAlone))]
 [MaxColumn]
+[MedianColumn]
 public class CommitWorstCaseBenchmarks
 {
     private const int Frames = 100_000;
@@ -59,7 +61,7 @@ public class CommitWorstCaseBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        Console.WriteLine($"// {_timed} commits: {_slow} over 1 ms, the slowest {_slowestMs:F2} ms");
+        Console.WriteLine($"// {_timed} frame commits: {_slow} over 1 ms, the slowest {_slowestMs:F2} ms");
         _prefs.Dispose();
         Directory.Delete(_dir, recursive: true);
     }
@@ -79,7 +81,7 @@ public class CommitWorstCaseBenchmarks
     public void FrameCommit()
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        _prefs.Commit();
+        _prefs.HandOff();
         double ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         _timed++;
         _slow += ms > 1 ? 1 : 0;

@@ -8,7 +8,7 @@ namespace Skyloop.Desktop.Tests;
 /// The save survives the game being killed at any moment: the file stays sound, and what a frame
 /// wrote is there as a whole or not at all.
 /// </summary>
-public sealed class DurabilityTests
+public sealed partial class DurabilityTests
 {
     private const string StartMoney = "1000000";
 
@@ -41,6 +41,50 @@ public sealed class DurabilityTests
         }
         Assert.True(lastMoney > BigInteger.Parse(StartMoney), "The city earned nothing that survived.");
     }
+
+    /// <summary>
+    /// A script prints the money after every frame; a frame's state line comes once its hand-off to the save's writer
+    /// has returned, and that hand-off waited for the frame before it. So whatever the moment of the kill, the file
+    /// holds at least the money of the last state line but one.
+    /// </summary>
+    [Fact]
+    public void Killing_the_game_loses_at_most_the_frame_it_strikes()
+    {
+        using var home = new TempDirectory();
+        var dataDir = home.Combine("data");
+        Directory.CreateDirectory(dataDir);
+        var save = Path.Combine(dataDir, "prefs.db");
+        SeedEarningCity(save);
+        var script = home.Combine("frames.txt");
+        File.WriteAllText(script, string.Concat(Enumerable.Repeat("frames 1\nstate\n", 100_000)));
+        var rng = new Random(20270103);
+
+        for (var kill = 0; kill < 4; kill++)
+        {
+            RunResult run;
+            using (var game = SkyloopProcess.Start(home, window: false, "--headless", "--data-dir", dataDir, "--script", script))
+            {
+                WaitUntil(() => File.Exists(save + "-wal"), TimeSpan.FromSeconds(30));
+                Thread.Sleep(300 + rng.Next(1500));
+                Assert.False(game.HasExited, "The script ended before the kill.");
+                game.Kill();
+                run = game.WaitForExit();
+            }
+
+            // A line cut by the kill is not a state line.
+            var printed = run.Stdout[..(run.Stdout.LastIndexOf('\n') + 1)].Split('\n', StringSplitOptions.RemoveEmptyEntries)
+                .Select(line => BigInteger.Parse(MoneyField().Match(line).Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture))
+                .ToList();
+            Assert.True(printed.Count >= 2, $"Only {printed.Count} frames ran before kill {kill}.");
+            var (integrity, money, xp) = ReadSave(save);
+            Assert.Equal("ok", integrity);
+            Assert.Equal(BigInteger.Parse(StartMoney), money - xp);
+            Assert.True(money >= printed[^2], $"Kill {kill} after {printed.Count} frames: the file holds {money}, the frame before the last printed had {printed[^2]}.");
+        }
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex("\"money\": \"([0-9]+)\"")]
+    private static partial System.Text.RegularExpressions.Regex MoneyField();
 
     [Fact]
     public void Killing_the_game_during_a_backup_or_a_restore_never_lists_a_torn_backup()

@@ -12,7 +12,8 @@ namespace Skyloop.Engine;
 
 /// <summary>
 /// The frame loop and scene lifecycle. Each frame: physics (trigger exits), input, the per-frame
-/// step of every active object, timed routines and tweens; then the frame's saved writes are committed.
+/// step of every active object, timed routines and tweens; then the frame's saved writes are handed off to be
+/// committed while the next frame runs. Pause, quit and scene changes commit and wait.
 /// </summary>
 public sealed class GameHost
 {
@@ -146,7 +147,8 @@ public sealed class GameHost
             _pendingScene = null;
             BuildScene(next);
         }
-        Prefs.Commit();
+        // The disk's waits fall on the writer thread, alongside the next frame.
+        Prefs.HandOff();
     }
 
     /// <summary>The application went to the background (true) or came back (false).</summary>

@@ -30,6 +30,18 @@ public interface IPreferences
     /// <summary>Writes every change since the last commit in one transaction.</summary>
     void Commit();
 
+    /// <summary>
+    /// At a frame's end: every change since the last commit is written in one transaction, which may go on while
+    /// the next frame runs; the next hand-off waits for it, so at most one frame's changes are ever unwritten.
+    /// Stores without a writer of their own commit at once.
+    /// </summary>
+    void HandOff() => Commit();
+
+    /// <summary>Waits until every change handed off is written (or its failure known); at once when none is on its way.</summary>
+    void Drain()
+    {
+    }
+
     /// <summary>A quiet moment (a scene change, a pause): a good time to fold the journal back into the file.</summary>
     void Checkpoint()
     {

@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using System.Text;
 using Microsoft.Data.Sqlite;
 using Skyloop.Engine.Services;
@@ -7,7 +8,8 @@ namespace Skyloop.Engine.Storage;
 /// <summary>
 /// The save file: a single SQLite database whose values are all loaded at open. Reads never touch the
 /// disk; writes are visible at once and reach the file together, in one transaction, at the next
-/// <see cref="Commit"/>. Use from one thread (the frame loop); the journal is folded back into the file on a
+/// <see cref="Commit"/>, or, handed off at a frame's end (<see cref="HandOff"/>), on a writer thread while the
+/// next frame runs. Use from one thread (the frame loop); the journal is folded back into the file on a
 /// thread of its own.
 /// </summary>
 public sealed class SqlitePreferences : ISaveFile, IDisposable
@@ -37,11 +39,16 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
     private readonly IClock _clock;
     private readonly SaveBackups _backups;
     private readonly JournalCheckpointer _checkpointer;
+    private readonly CommitWriter _writer;
+    /// <summary>The rows of the write handed off (or being written at close), copied from the table at the hand-off.</summary>
+    private readonly List<(string Key, PrefValue Value)> _batch = [];
+    private bool _batchDeletesAll;
     private readonly List<LoadRepair> _loadRepairs;
     private DateTime _lastAttempt;
     private bool _wroteSinceOpen;
     private bool _originalKept;
     private bool _deleteAllPending;
+    private bool _batchPending;
     private bool _disposed;
 
     private SqlitePreferences(string filePath, SqliteConnection connection, PreferenceTable table, List<LoadRepair> loadRepairs,
@@ -70,6 +77,7 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
             _checkpoint = Keep(Prepared(connection, "PRAGMA wal_checkpoint(TRUNCATE)"));
             _fold = Keep(Prepared(connection, "PRAGMA wal_checkpoint(PASSIVE)"));
             _checkpointer = Keep(new JournalCheckpointer(filePath));
+            _writer = Keep(new CommitWriter(WriteBatch));
         }
         catch
         {
@@ -197,27 +205,65 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
     /// </summary>
     public void Commit()
     {
+        HandOff();
+        Drain();
+    }
+
+    /// <summary>
+    /// At a frame's end: waits for the previous frame's write if it is still going (and takes its outcome, as
+    /// <see cref="Commit"/> would), then hands every change since over to the writer thread and returns. The
+    /// changes are in the file once <see cref="Drain"/> returns, or by the next hand-off's return at the latest,
+    /// so a crash loses at most the frame it strikes. Copies the changed rows; allocates nothing once warm.
+    /// </summary>
+    public void HandOff()
+    {
         ObjectDisposedException.ThrowIf(_disposed, this);
         ReportLoadRepairs();
+        Drain();
         if (_dirty.Count == 0 && !_deleteAllPending)
             return;
         DateTime now = _clock.Now;
         if (Trouble is not null && now - _lastAttempt < RetryInterval && now >= _lastAttempt)
             return;
         _lastAttempt = now;
-        try
+        TakeBatch();
+        _writer.Start();
+    }
+
+    /// <summary>
+    /// Waits until what was handed off is in the file (or has failed: see <see cref="Trouble"/>). Whatever reads
+    /// or copies the file calls this first; so do tests that read the file right after a frame.
+    /// </summary>
+    public void Drain()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_writer.Wait() is { } failure)
+            Failed(failure);
+        else if (_batchPending)
+            Wrote();
+        _batchPending = false;
+    }
+
+    /// <summary>The frame thread's side of a failed write: the rows are pending again, and the trouble is told once.</summary>
+    private void Failed(ExceptionDispatchInfo failure)
+    {
+        _batchPending = false;
+        Requeue();
+        if (failure.SourceException is not SqliteException ex)
         {
-            CommitPending();
-        }
-        catch (SqliteException ex)
-        {
-            if (Trouble is null)
-            {
-                Trouble = new SaveTrouble(now, ex.SqliteErrorCode == SqliteFull, ex.Message);
-                _log($"Cannot save to {FilePath}: {ex.Message}; keeping the changes and trying again every second.");
-            }
+            failure.Throw();
             return;
         }
+        if (Trouble is null)
+        {
+            Trouble = new SaveTrouble(_lastAttempt, ex.SqliteErrorCode == SqliteFull, ex.Message);
+            _log($"Cannot save to {FilePath}: {ex.Message}; keeping the changes and trying again every second.");
+        }
+    }
+
+    private void Wrote()
+    {
+        _wroteSinceOpen = true;
         if (Trouble is { } cleared)
         {
             Trouble = null;
@@ -228,14 +274,15 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
     /// <summary>Folds the journal back into the save and cuts it short; skipped while commits fail.</summary>
     public void Checkpoint()
     {
-        ObjectDisposedException.ThrowIf(_disposed, this);
+        Drain();
         if (Trouble is null)
             TruncateJournal();
     }
 
     public string? TakeBackup(string reason)
     {
-        ObjectDisposedException.ThrowIf(_disposed, this);
+        // The copy is of the last commit: the frame handed off before this one is part of it.
+        Drain();
         string? backup = _backups.Take(reason);
         // Before anything is written, any backup is the file as it was opened.
         if (backup is not null && !_wroteSinceOpen)
@@ -245,7 +292,13 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
 
     public IReadOnlyList<string> BackupFiles() => _backups.List();
 
-    public IReadOnlyDictionary<string, StoredValue> ReadSaveFile(string path) => ReadChecked(path, out _).Snapshot();
+    public IReadOnlyDictionary<string, StoredValue> ReadSaveFile(string path)
+    {
+        // It may be this very save, or a copy of it about to be made.
+        if (!_disposed)
+            Drain();
+        return ReadChecked(path, out _).Snapshot();
+    }
 
     private static PreferenceTable ReadChecked(string path, out List<LoadRepair> repairs)
     {
@@ -293,17 +346,41 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
         return written;
     }
 
-    private void CommitPending()
+    /// <summary>Copies the changed rows out of the table for the writer, which never reads the table itself.</summary>
+    private void TakeBatch()
+    {
+        _batch.Clear();
+        // Every written key is in the table: DeleteAll forgets earlier changed keys along with the values.
+        foreach (string key in _dirty)
+            if (_table.TryGet(key, out PrefValue value))
+                _batch.Add((key, value));
+        _batchDeletesAll = _deleteAllPending;
+        _dirty.Clear();
+        _deleteAllPending = false;
+        _batchPending = true;
+    }
+
+    /// <summary>A write failed: its rows are changes again, read afresh from the table at the next attempt.</summary>
+    private void Requeue()
+    {
+        foreach ((string key, _) in _batch)
+            _dirty.Add(key);
+        _deleteAllPending |= _batchDeletesAll;
+        _batch.Clear();
+    }
+
+    /// <summary>One transaction of the batch; on the writer thread, or on the caller's at close.</summary>
+    private void WriteBatch()
     {
         if (CommitFault?.Invoke() is { } fault)
             throw fault;
         _begin.Execute();
         try
         {
-            if (_deleteAllPending)
+            if (_batchDeletesAll)
                 _deleteAll.ExecuteNonQuery();
-            foreach (string key in _dirty)
-                Write(key);
+            foreach ((string key, PrefValue value) in _batch)
+                Write(key, value);
             _commit.Execute();
         }
         catch
@@ -311,9 +388,6 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
             RollBack();
             throw;
         }
-        _wroteSinceOpen = true;
-        _dirty.Clear();
-        _deleteAllPending = false;
         _checkpointer.Committed();
         if (_checkpointer.Late)
             FoldIfOverfull();
@@ -358,18 +432,23 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
         try
         {
             ReportLoadRepairs();
+            Drain();
             for (int attempt = 1; _dirty.Count > 0 || _deleteAllPending; attempt++)
             {
+                TakeBatch();
                 try
                 {
-                    CommitPending();
+                    WriteBatch();
+                    _batchPending = false;
                 }
                 catch (SqliteException) when (attempt < CloseAttempts)
                 {
+                    Requeue();
                     TruncateJournal();
                 }
                 catch (SqliteException ex)
                 {
+                    Requeue();
                     LostOnClose = true;
                     _log($"Could not save to {FilePath} on close ({CloseAttempts} attempts): {ex.Message}; the progress since the last save is lost.");
                     break;
@@ -379,6 +458,7 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
         finally
         {
             _disposed = true;
+            _writer.Dispose();
             _checkpointer.Dispose();
             // Statements first: a connection with live statements would stay open as a zombie.
             _upsert.Dispose();
@@ -452,6 +532,8 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
     {
         if (_loadRepairs.Count == 0)
             return;
+        // Rows are deleted on the save's own connection, which the writer must have let go of.
+        Drain();
         if (!_originalKept && TakeBackup("before-repair") is { } backup)
             _log($"Save file {FilePath} held values the game never writes; the original is kept as {backup}.");
         DeleteDroppedRows();
@@ -504,11 +586,8 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
             _dirty.Add(key);
     }
 
-    private void Write(string key)
+    private void Write(string key, PrefValue value)
     {
-        // Every dirty key is in the table: DeleteAll forgets earlier dirty keys along with the values.
-        if (!_table.TryGet(key, out PrefValue value))
-            return;
         if (!_keyBytes.TryGetValue(key, out byte[]? keyUtf8))
             _keyBytes.Add(key, keyUtf8 = Encoding.UTF8.GetBytes(key));
         // Parameters in the order of UpsertSql: $key, $type, $value.

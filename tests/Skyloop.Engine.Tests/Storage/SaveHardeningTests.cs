@@ -57,13 +57,7 @@ public sealed class SaveHardeningTests : IDisposable
     public void A_failing_commit_keeps_the_changes_retries_once_a_second_and_saves_everything_when_it_works_again()
     {
         using SqlitePreferences prefs = Open();
-        var attempts = 0;
-        var full = true;
-        prefs.CommitFault = () =>
-        {
-            attempts++;
-            return full ? new SqliteException("database or disk is full", 13) : null;
-        };
+        var disk = new FullDisk(prefs);
 
         prefs.SetInt("gold", 1);
         prefs.Commit();
@@ -72,15 +66,15 @@ public sealed class SaveHardeningTests : IDisposable
         _clock.Advance(TimeSpan.FromSeconds(0.5));
         prefs.Commit();
 
-        Assert.Equal(1, attempts);
+        Assert.Equal(1, disk.Attempts);
         Assert.Equal(new SaveTrouble(_clock.Now.AddSeconds(-0.5), DiskFull: true, "database or disk is full"), prefs.Trouble);
         Assert.Single(_log);
 
         _clock.Advance(TimeSpan.FromSeconds(0.6));
         prefs.Commit();
-        Assert.Equal(2, attempts);
+        Assert.Equal(2, disk.Attempts);
 
-        full = false;
+        disk.Full = false;
         _clock.Advance(TimeSpan.FromSeconds(1));
         prefs.SetInt("silver", 3);
         prefs.Commit();

@@ -6,7 +6,10 @@ using Skyloop.Game.Tests.Progress;
 
 namespace Skyloop.Game.Tests.Core;
 
-/// <summary>A crash loses at most the frame it strikes: what a frame wrote is in the file as soon as the frame ends.</summary>
+/// <summary>
+/// A crash loses at most the frame it strikes: what a frame wrote is in the file once the frame's hand-off to the
+/// save's writer has drained (the harness waits for that after every frame; the game's next frame does too).
+/// </summary>
 public sealed class FrameCommitTests
 {
     [Fact]

@@ -74,11 +74,16 @@ public sealed class TestGame : IDisposable
         prefs.Commit();
     }
 
+    /// <summary>
+    /// Runs frames; after each, waits for its hand-off to the save's writer to drain, so a test can read the
+    /// file (or the save's trouble) right after a frame as the game's next frame would find it.
+    /// </summary>
     public void Frames(int count, float gameTime = FrameTime, float? realTime = null)
     {
         for (var i = 0; i < count; i++)
         {
             Session.RunFrame(gameTime, realTime ?? gameTime);
+            Host.Prefs.Drain();
         }
     }
 
