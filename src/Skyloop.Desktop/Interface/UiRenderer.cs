@@ -140,7 +140,7 @@ public sealed class UiRenderer : IDisposable
         _gameTime = host.Time.Time;
         _realTime = host.Time.RealTime;
         _reducedMotion = host.ReducedMotion;
-        var mapping = CanvasMapping.ForViewport(_viewport);
+        var mapping = CanvasMapping.ForViewport(_viewport, host.InterfaceScale);
         Draw(canvas, new Placement(new Vector2(mapping.Scale), mapping.Offset));
         if (!string.IsNullOrEmpty(_tooltip))
         {
@@ -211,7 +211,7 @@ public sealed class UiRenderer : IDisposable
         {
             return;
         }
-        var (topLeft, size) = element.CanvasRect;
+        var (topLeft, size, shrunk) = element.CanvasLayout;
         var scale = new Vector2(element.Scale.X, element.Scale.Y);
         if (!_reducedMotion && (element.AnimatorBools.TryGetValue(PulseParameter, out var pulsing) && pulsing)
             || (!_reducedMotion && element.AnimatorBools.TryGetValue(PlayParameter, out var playing) && playing))
@@ -226,16 +226,18 @@ public sealed class UiRenderer : IDisposable
         var wasLit = _lit;
         _lit |= ReferenceEquals(element, _hovered);
         var rect = placement.Map(topLeft, size);
+        // A card that shrank to fit draws its text and corners as much smaller as its rectangle.
+        var pixelsPerUnit = placement.PixelsPerUnit * shrunk;
         switch (element)
         {
             case UiImage image:
-                DrawImage(image, rect, placement.PixelsPerUnit);
+                DrawImage(image, rect, pixelsPerUnit);
                 break;
             case UiText text:
-                DrawText(text, rect, placement.PixelsPerUnit);
+                DrawText(text, rect, pixelsPerUnit);
                 break;
             case UiLineChart chart:
-                LineChartDrawer.Draw(_batch, chart, rect, placement.PixelsPerUnit);
+                LineChartDrawer.Draw(_batch, chart, rect, pixelsPerUnit);
                 break;
             case UiEffect effect when TapBurst.IsShowing(effect, _gameTime):
                 var reach = MathF.Min(rect.Width, rect.Height) / 2f;

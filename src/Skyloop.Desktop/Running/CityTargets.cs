@@ -70,7 +70,7 @@ public static class CityTargets
             return null;
         }
         var canvas = host.ActiveScene?.Canvas;
-        var onCanvas = CanvasMapping.ForViewport(viewport).ScreenToCanvas(screen);
+        var onCanvas = host.CanvasMapping.ScreenToCanvas(screen);
         return canvas is null || UiPointerRouter.TopMost(canvas, onCanvas) is null ? screen : null;
     }
 

@@ -119,6 +119,22 @@ public sealed class DesktopInput
                 host.Keys.QueueDown(shifted ? Key.ShiftTab : Key.Tab);
                 continue;
             }
+            if (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl))
+            {
+                // Ctrl + is the = key on most keyboards, shifted or not; the keypad's +, − and 0 do as well.
+                Key? zoom = (KeyboardKey)pressed switch
+                {
+                    KeyboardKey.Equal or KeyboardKey.KpAdd => Key.CtrlPlus,
+                    KeyboardKey.Minus or KeyboardKey.KpSubtract => Key.CtrlMinus,
+                    KeyboardKey.Zero or KeyboardKey.Kp0 => Key.Ctrl0,
+                    _ => null,
+                };
+                if (zoom is { } chosen)
+                {
+                    host.Keys.QueueDown(chosen);
+                    continue;
+                }
+            }
             if (shifted && pressed >= (int)KeyboardKey.One && pressed <= (int)KeyboardKey.Five)
             {
                 host.Keys.QueueDown(Key.Shift1 + (pressed - (int)KeyboardKey.One));

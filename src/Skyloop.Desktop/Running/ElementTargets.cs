@@ -22,7 +22,7 @@ public static class ElementTargets
         {
             return error;
         }
-        var mapping = CanvasMapping.ForViewport(host.ViewportSize);
+        var mapping = host.CanvasMapping;
         if (VisiblePart(element!, mapping.CanvasSize) is not { } middle)
         {
             return $"\"{name}\" is outside the visible part of the canvas";

@@ -29,7 +29,7 @@ public sealed partial class ScriptRunner
                 ? $"{Quote(name)} is outside the canvas"
                 : $"{Quote(name)} is outside the visible part of {Quote(PathOf(clip))}; scroll it into view first";
         }
-        var mapping = CanvasMapping.ForViewport(Host.ViewportSize);
+        var mapping = Host.CanvasMapping;
         var screen = mapping.CanvasToScreen(middle);
         if (CoveredBy(element, mapping.ScreenToCanvas(screen)) is { } cover)
         {
@@ -53,7 +53,7 @@ public sealed partial class ScriptRunner
             }
         }
         clip = null;
-        var size = CanvasMapping.ForViewport(Host.ViewportSize).CanvasSize;
+        var size = Host.CanvasMapping.CanvasSize;
         return point.X < 0f || point.Y < 0f || point.X > size.X || point.Y > size.Y;
     }
 
@@ -65,7 +65,7 @@ public sealed partial class ScriptRunner
     private string? Press(string x, string y)
     {
         // 1080x1920 in a window of that shape; the canvas grows along the longer side in others.
-        var mapping = CanvasMapping.ForViewport(Host.ViewportSize);
+        var mapping = Host.CanvasMapping;
         var size = mapping.CanvasSize;
         if (!Coordinate(x, size.X, out var cx) || !Coordinate(y, size.Y, out var cy))
         {
@@ -77,7 +77,7 @@ public sealed partial class ScriptRunner
     /// <summary>Down at the first point, then one move a frame along the line to the second, and up there.</summary>
     private string? Drag(ReadOnlySpan<string> points, string seconds)
     {
-        var mapping = CanvasMapping.ForViewport(Host.ViewportSize);
+        var mapping = Host.CanvasMapping;
         var size = mapping.CanvasSize;
         if (!Coordinate(points[0], size.X, out var x1) || !Coordinate(points[1], size.Y, out var y1)
             || !Coordinate(points[2], size.X, out var x2) || !Coordinate(points[3], size.Y, out var y2))
@@ -110,7 +110,7 @@ public sealed partial class ScriptRunner
         {
             return $"wheel needs a number of notches from -{MaxNotches} to {MaxNotches} (positive turns away from you), not {Quote(notches)}";
         }
-        var mapping = CanvasMapping.ForViewport(Host.ViewportSize);
+        var mapping = Host.CanvasMapping;
         var size = mapping.CanvasSize;
         var point = size / 2f;
         if (at is var (x, y) && (!Coordinate(x, size.X, out point.X) || !Coordinate(y, size.Y, out point.Y)))
@@ -146,7 +146,7 @@ public sealed partial class ScriptRunner
         }
         // A positive turn scrolls back up, so showing what is below turns the wheel towards the player.
         var notches = -n * RowPitch(view) / view.WheelStep;
-        return TurnWheel(CanvasMapping.ForViewport(Host.ViewportSize).CanvasToScreen(middle), notches);
+        return TurnWheel(Host.CanvasMapping.CanvasToScreen(middle), notches);
     }
 
     /// <summary>The distance from one row of the view's content to the next (an offer and the gap after it).</summary>

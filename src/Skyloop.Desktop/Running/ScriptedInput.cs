@@ -60,7 +60,7 @@ public sealed class ScriptedInput(LaunchOptions options, ConsoleLog log)
             Missed = true;
             return;
         }
-        _clickAt = CanvasMapping.ForViewport(host.ViewportSize).CanvasToScreen(element.CanvasCenter);
+        _clickAt = host.CanvasMapping.CanvasToScreen(element.CanvasCenter);
         host.Pointer.QueueDown(_clickAt);
     }
 

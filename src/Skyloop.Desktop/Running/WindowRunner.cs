@@ -202,13 +202,13 @@ public static class WindowRunner
         var mouse = Raylib.GetMousePosition();
         if (input.MouseSeen && Raylib.IsCursorOnScreen() && host.ActiveScene?.Canvas is { } canvas)
         {
-            var point = Skyloop.Engine.Ui.CanvasMapping.ForViewport(host.ViewportSize).ScreenToCanvas(mouse);
+            var point = host.CanvasMapping.ScreenToCanvas(mouse);
             hovered = Skyloop.Engine.Ui.UiPointerRouter.ControlAt(canvas, point);
             var owner = Skyloop.Engine.Ui.UiPointerRouter.TooltipAt(canvas, point);
             tooltip = owner?.Tooltip?.Invoke();
             if (owner != null)
             {
-                var mapping = Skyloop.Engine.Ui.CanvasMapping.ForViewport(host.ViewportSize);
+                var mapping = host.CanvasMapping;
                 var (topLeft, size) = owner.CanvasRect;
                 explained = (mapping.CanvasToScreen(topLeft), size * mapping.Scale);
             }

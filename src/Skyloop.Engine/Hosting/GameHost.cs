@@ -70,7 +70,6 @@ public sealed class GameHost
     /// </summary>
     public Action? HandOffStep { get; set; }
 
-    /// <summary>Size of the window (or the headless screen) in pixels.</summary>
     /// <summary>The window's size in pixels; the canvas takes its shape at once, so a press computed now lands right.</summary>
     public System.Numerics.Vector2 ViewportSize
     {
@@ -78,9 +77,28 @@ public sealed class GameHost
         set
         {
             _viewportSize = value;
-            ActiveScene?.FitCanvas(value);
+            ActiveScene?.FitCanvas(CanvasMapping, value);
         }
     }
+
+    /// <summary>
+    /// The interface scale the player asked for, in percent (one of <see cref="Ui.CanvasMapping.ScaleSteps"/>); the window
+    /// shows the largest step up to it that its shape holds. The canvas takes it at once, as it takes a new window size.
+    /// </summary>
+    public int InterfaceScale
+    {
+        get => _interfaceScale;
+        set
+        {
+            _interfaceScale = Ui.CanvasMapping.Step(value);
+            ActiveScene?.FitCanvas(CanvasMapping, _viewportSize);
+        }
+    }
+
+    private int _interfaceScale = Ui.CanvasMapping.DefaultScale;
+
+    /// <summary>The canvas ↔ window mapping of the window as it is, at the interface scale it shows.</summary>
+    public Ui.CanvasMapping CanvasMapping => Ui.CanvasMapping.ForViewport(_viewportSize, _interfaceScale);
 
     private System.Numerics.Vector2 _viewportSize = new(540, 960);
 
@@ -125,7 +143,7 @@ public sealed class GameHost
         _inFrame = true;
         try
         {
-            ActiveScene?.FitCanvas(ViewportSize);
+            ActiveScene?.FitCanvas(CanvasMapping, ViewportSize);
             HandOffStep?.Invoke();
             RunPendingLifecycle();
             Triggers.Deliver();
@@ -352,7 +370,7 @@ public sealed class GameHost
         _lifecycle.RunPendingAwake();
         _lifecycle.RunPendingStarts();
         // Fitted now, not at the next frame, so the first picture of the scene already has the window's shape.
-        scene.FitCanvas(ViewportSize);
+        scene.FitCanvas(CanvasMapping, ViewportSize);
         Prefs.Commit();
         Prefs.Checkpoint();
     }

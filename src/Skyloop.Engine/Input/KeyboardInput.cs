@@ -34,6 +34,10 @@ public enum Key
     Shift4,
     Shift5,
     G,
+    /// <summary>Ctrl with + (or =): the interface one step larger; Ctrl − one smaller; Ctrl 0 back to its plain size.</summary>
+    CtrlPlus,
+    CtrlMinus,
+    Ctrl0,
 }
 
 /// <summary>Keys that went down this frame, and the text typed in it.</summary>

@@ -24,17 +24,20 @@ public sealed class Scene
     /// <summary>The window's size in pixels changed (and once before the first frame): re-arrange what depends on it.</summary>
     public event Action<Vector2>? ViewportChanged;
 
-    private Vector2? _fittedViewport;
+    private (Vector2 Viewport, CanvasMapping Mapping)? _fitted;
+
+    /// <summary>The mapping the canvas was last sized by: the window's, at the interface scale it shows.</summary>
+    public CanvasMapping Mapping => _fitted?.Mapping ?? CanvasMapping.ForViewport(Vector2.One);
 
     /// <summary>Sizes the canvas to the window before the frame routes any input, so presses and drawing agree.</summary>
-    internal void FitCanvas(Vector2 viewport)
+    internal void FitCanvas(CanvasMapping mapping, Vector2 viewport)
     {
-        if (_fittedViewport == viewport)
+        if (_fitted == (viewport, mapping))
         {
             return;
         }
-        _fittedViewport = viewport;
-        Canvas.Size = CanvasMapping.ForViewport(viewport).CanvasSize;
+        _fitted = (viewport, mapping);
+        Canvas.Size = mapping.CanvasSize;
         ViewportChanged?.Invoke(viewport);
     }
 

@@ -138,23 +138,61 @@ public class UiElement
         return null;
     }
 
+    /// <summary>
+    /// A window's card: where the canvas is too small for it (a large interface scale in a short window), it and all it
+    /// holds shrink about its pivot until it fits inside its parent with a margin, and it moves in from any edge it
+    /// would cross. Where it fits as placed it stays exactly as placed.
+    /// </summary>
+    public bool KeepsInsideParent { get; set; }
+
+    /// <summary>The gap a card that had to shrink or move keeps from its parent's edges, in canvas units.</summary>
+    public const float InsideMargin = 16f;
+
     /// <summary>The element's rectangle on the reference canvas: top-left corner and size, y down.</summary>
     public (Vector2 TopLeft, Vector2 Size) CanvasRect
     {
         get
         {
-            var (parentTopLeft, parentSize) = Parent?.CanvasRect ?? (Vector2.Zero, Size);
+            var (topLeft, size, _) = CanvasLayout;
+            return (topLeft, size);
+        }
+    }
+
+    /// <summary>
+    /// The rectangle as <see cref="CanvasRect"/>, and the canvas units one of the element's own units takes: 1, or less
+    /// inside a card that shrank to fit. Sizes of what it draws (its text, corners) shrink by as much.
+    /// </summary>
+    public (Vector2 TopLeft, Vector2 Size, float Scale) CanvasLayout
+    {
+        get
+        {
+            var (parentTopLeft, parentSize, scale) = Parent?.CanvasLayout ?? (Vector2.Zero, Size, 1f);
             if (FillsParent)
             {
-                return (parentTopLeft, parentSize);
+                return (parentTopLeft, parentSize, scale);
             }
             // Anchors and pivots count from the bottom-left, as the layout numbers are written.
             var anchorPoint = new Vector2(parentTopLeft.X + Anchor.X * parentSize.X, parentTopLeft.Y + (1 - Anchor.Y) * parentSize.Y);
-            var pivotPoint = anchorPoint + new Vector2(AnchoredPosition.X, -AnchoredPosition.Y);
-            var topLeft = new Vector2(pivotPoint.X - Pivot.X * Size.X, pivotPoint.Y - (1 - Pivot.Y) * Size.Y);
-            return (topLeft, Size);
+            var pivotPoint = anchorPoint + (new Vector2(AnchoredPosition.X, -AnchoredPosition.Y) * scale);
+            var size = Size * scale;
+            var topLeft = new Vector2(pivotPoint.X - Pivot.X * size.X, pivotPoint.Y - (1 - Pivot.Y) * size.Y);
+            if (KeepsInsideParent && !Within(topLeft, size, parentTopLeft, parentSize))
+            {
+                var room = parentSize - new Vector2(2 * InsideMargin);
+                var shrink = MathF.Min(1f, MathF.Min(room.X / size.X, room.Y / size.Y));
+                size *= shrink;
+                scale *= shrink;
+                topLeft = new Vector2(pivotPoint.X - Pivot.X * size.X, pivotPoint.Y - (1 - Pivot.Y) * size.Y);
+                var least = parentTopLeft + new Vector2(InsideMargin);
+                topLeft = Vector2.Max(least, Vector2.Min(topLeft, parentTopLeft + parentSize - new Vector2(InsideMargin) - size));
+            }
+            return (topLeft, size, scale);
         }
     }
+
+    private static bool Within(Vector2 topLeft, Vector2 size, Vector2 outerTopLeft, Vector2 outerSize) =>
+        topLeft.X >= outerTopLeft.X && topLeft.Y >= outerTopLeft.Y
+        && topLeft.X + size.X <= outerTopLeft.X + outerSize.X && topLeft.Y + size.Y <= outerTopLeft.Y + outerSize.Y;
 
     public override string ToString() => Name;
 }

@@ -187,7 +187,7 @@ public sealed class UiPointerRouter(GameHost host) : IPointerRouter
         return root.RaycastTarget && root.Contains(point) ? root : null;
     }
 
-    private Vector2 Map(Vector2 screen) => CanvasMapping.ForViewport(host.ViewportSize).ScreenToCanvas(screen);
+    private Vector2 Map(Vector2 screen) => host.CanvasMapping.ScreenToCanvas(screen);
 
     /// <summary>A press on a button's label or icon belongs to the button.</summary>
     private static UiElement HandlerOf(UiElement hit)

@@ -37,8 +37,9 @@ public sealed class UiScrollView(string name) : UiImage(name), IDragHandler, ISc
         _grabOffset = Offset;
     }
 
-    // Canvas y grows downward and the offset lifts the content: dragging up shows what is below.
-    public void OnDrag(Vector2 canvasPoint) => Offset = _grabOffset + (_grabY - canvasPoint.Y);
+    // Canvas y grows downward and the offset lifts the content: dragging up shows what is below. In a card that shrank
+    // to fit, the content's units are smaller than the canvas's, and it still follows the pointer.
+    public void OnDrag(Vector2 canvasPoint) => Offset = _grabOffset + ((_grabY - canvasPoint.Y) / CanvasLayout.Scale);
 
     public void OnPointerUp(Vector2 canvasPoint)
     {

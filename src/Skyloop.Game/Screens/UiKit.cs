@@ -65,6 +65,7 @@ public static class UiKit
         panel.FillsParent = true;
         // Opaque: nothing behind a card (hints, rows of another panel, floating amounts) may show through it.
         var card = Image(panel, "Card", "panel", PanelColor with { A = 1f }, Center, new Vector2(0, cardY), cardSize, 40f);
+        card.KeepsInsideParent = true;
         panel.SetActive(false);
         return (panel, card);
     }

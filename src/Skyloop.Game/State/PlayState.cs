@@ -152,6 +152,9 @@ public sealed class SettingsState
     public bool Scientific;
     public int ReducedMotion;
     public int SectorMarks;
+
+    /// <summary>The interface scale asked for, in percent: one of the mapping's steps.</summary>
+    public int InterfaceScale = Skyloop.Engine.Ui.CanvasMapping.DefaultScale;
 }
 
 /// <summary>

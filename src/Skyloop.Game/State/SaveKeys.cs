@@ -33,13 +33,15 @@ public static class SaveKeys
     public const string ReducedMotion = "ReducedMotion";
     /// <summary>1 when sectors show their numbers and edge patterns; absent in older saves.</summary>
     public const string SectorMarks = "SectorMarks";
+    /// <summary>The interface scale in percent (75 to 200); absent in older saves, which show 100 %.</summary>
+    public const string InterfaceScale = "InterfaceScale";
     public const string Music = "Music";
     public const string Sounds = "Sounds";
     public const string SoundsVolume = "SoundsVolume";
     public const string MusicVolume = "MusicVolume";
 
     /// <summary>How the player likes the game played and heard: kept when the progress is reset.</summary>
-    public static readonly string[] Settings = [Vibro, SmoothMotion, ScientificAmounts, ReducedMotion, Music, Sounds, SoundsVolume, MusicVolume];
+    public static readonly string[] Settings = [Vibro, SmoothMotion, ScientificAmounts, ReducedMotion, InterfaceScale, Music, Sounds, SoundsVolume, MusicVolume];
     public const string TutorPassed = "TutorPassed";
     public const string DroneHandPassed = "DroneHandPassed";
     public const string BoostHandShown = "BoostHandShown";

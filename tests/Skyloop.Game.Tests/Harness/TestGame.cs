@@ -139,7 +139,7 @@ public sealed class TestGame : IDisposable
     public BigInteger Balance => AmountOnHover("MoneyText");
 
     public Vector2 ScreenPointOf(UiElement element) =>
-        CanvasMapping.ForViewport(Host.ViewportSize).CanvasToScreen(element.CanvasCenter);
+        Host.CanvasMapping.CanvasToScreen(element.CanvasCenter);
 
     /// <summary>Where a world point shows on the screen through the city camera.</summary>
     public Vector2 ScreenPointOf(Vector3 world) =>

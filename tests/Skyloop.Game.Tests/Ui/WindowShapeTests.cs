@@ -67,12 +67,37 @@ public sealed class WindowShapeTests
         Assert.True(framed > width * 0.32f, $"the city spans {framed:F0} of {width} px at {width}x{height}");
     }
 
+    /// <summary>The same windows at the smallest and the largest interface scale (which a window shows as far as it fits).</summary>
+    public static TheoryData<int, int, int, int> ScaledWindows
+    {
+        get
+        {
+            var data = new TheoryData<int, int, int, int>();
+            foreach (var row in Windows)
+            {
+                var (width, height, city) = ((int)row[0], (int)row[1], (int)row[2]);
+                data.Add(width, height, city, 75);
+                data.Add(width, height, city, 200);
+            }
+            return data;
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Windows))]
-    public void Every_sector_and_helipad_lies_inside_the_window_and_clear_of_every_control(int width, int height, int city)
+    public void Every_sector_and_helipad_lies_inside_the_window_and_clear_of_every_control(int width, int height, int city) =>
+        SectorsClearOfControls(width, height, city, 100);
+
+    [Theory]
+    [MemberData(nameof(ScaledWindows))]
+    public void Every_sector_and_helipad_lies_inside_the_window_and_clear_of_every_control_at_any_interface_scale(int width, int height, int city, int percent) =>
+        SectorsClearOfControls(width, height, city, percent);
+
+    private static void SectorsClearOfControls(int width, int height, int city, int percent)
     {
         using var game = TestGame.Start(save =>
         {
+            save.SetInt("InterfaceScale", percent);
             save.SetInt("SelectedCity", city);
             save.SetInt($"UnlockedCity{city}", 1);
             save.SetInt($"TracksAmountInCity{city}", 5);
@@ -81,7 +106,7 @@ public sealed class WindowShapeTests
         game.Frames(2);
 
         var rig = game.Find<CameraComponent>().Rig;
-        var mapping = CanvasMapping.ForViewport(game.Host.ViewportSize);
+        var mapping = game.Host.CanvasMapping;
         var controls = game.Host.ActiveScene!.Canvas.SelfAndDescendants()
             .Where(e => e.RaycastTarget && e.ActiveInHierarchy)
             .Select(e => (e.Name, Rect: e.CanvasRect))

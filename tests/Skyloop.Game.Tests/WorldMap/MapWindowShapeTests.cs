@@ -16,6 +16,22 @@ public sealed class MapWindowShapeTests
         { 360, 640 }, { 540, 960 }, { 1080, 1920 }, { 800, 600 }, { 1024, 768 }, { 1280, 720 }, { 1920, 1080 }, { 2560, 1080 },
     };
 
+    /// <summary>The same shapes at the smallest and the largest interface scale (which a window shows as far as it fits).</summary>
+    public static TheoryData<int, int, int> ScaledShapes
+    {
+        get
+        {
+            var data = new TheoryData<int, int, int>();
+            foreach (var row in Shapes)
+            {
+                var (width, height) = ((int)row[0], (int)row[1]);
+                data.Add(width, height, 75);
+                data.Add(width, height, 200);
+            }
+            return data;
+        }
+    }
+
     /// <summary>Five points over the map, away from the top bar and the gem drawer: the middle and towards each corner.</summary>
     private static readonly Vector2[] Points = [new(0.5f, 0.5f), new(0.08f, 0.3f), new(0.92f, 0.3f), new(0.08f, 0.7f), new(0.92f, 0.7f)];
 
@@ -41,13 +57,20 @@ public sealed class MapWindowShapeTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Every_city_and_card_in_view_lies_clear_of_the_controls(int width, int height)
+    public void Every_city_and_card_in_view_lies_clear_of_the_controls(int width, int height) => CitiesAndCardsClear(width, height, 100);
+
+    [Theory]
+    [MemberData(nameof(ScaledShapes))]
+    public void Every_city_and_card_in_view_lies_clear_of_the_controls_at_any_interface_scale(int width, int height, int percent) =>
+        CitiesAndCardsClear(width, height, percent);
+
+    private static void CitiesAndCardsClear(int width, int height, int percent)
     {
         for (var city = 0; city < Skyloop.Game.Systems.GameData.Cities; city++)
         {
-            using var game = OpenMapIn(width, height, city);
+            using var game = OpenMapIn(width, height, city, percent);
             var canvas = game.Host.ActiveScene!.Canvas;
-            var mapping = CanvasMapping.ForViewport(game.Host.ViewportSize);
+            var mapping = game.Host.CanvasMapping;
             var screen = (Vector2.Zero, mapping.CanvasSize);
             var bars = new[] { game.Element("TopBar"), game.Element("GemTrainPanel") };
             foreach (var card in game.Map().CityButtons.Where(c => ScreenGeometry.Overlap(c.CanvasRect, screen)))
@@ -79,10 +102,11 @@ public sealed class MapWindowShapeTests
         }
     }
 
-    private static TestGame OpenMapIn(int width, int height, int city)
+    private static TestGame OpenMapIn(int width, int height, int city, int percent = 100)
     {
         var game = TestGame.Start(prefs =>
         {
+            prefs.SetInt("InterfaceScale", percent);
             prefs.SetInt("TutorPassed", 1);
             prefs.SetInt("Level", 60);
             prefs.SetInt("SelectedCity", city);

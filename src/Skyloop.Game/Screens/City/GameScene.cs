@@ -43,8 +43,8 @@ public static class GameScene
         var designed = CityCamera();
         scene.ViewportChanged += viewport =>
         {
-            screen.Arrange(CanvasMapping.ForViewport(viewport));
-            CityFraming.Fit(cityCamera.Rig, designed, run.Objects.LevelController, viewport, screen.CityAreas);
+            screen.Arrange(scene.Mapping);
+            CityFraming.Fit(cityCamera.Rig, designed, run.Objects.LevelController, scene.Mapping, viewport, screen.CityAreas);
         };
 
         var gameData = scene.Add("GameData", new GameData());
@@ -104,7 +104,9 @@ public static class GameScene
         screen.Wire(scene, ui, progress, money);
         screen.Missions.Wire(missions, money, ui, screen.GemIcon);
         screen.Settings.Wire(settings, ui);
-        AccessibilityPanel.Build(scene.Canvas, screen.AllPanels).Wire(screen.Settings, settings, ui);
+        var accessibility = AccessibilityPanel.Build(scene.Canvas, screen.AllPanels);
+        accessibility.Wire(screen.Settings, settings, ui);
+        accessibility.Wire(scene.Add("InterfaceScaler", new InterfaceScaler()), ui);
         settings.AmountsChanged = () =>
         {
             money.MoneyTextUpdate();

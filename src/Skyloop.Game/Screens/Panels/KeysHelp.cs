@@ -23,6 +23,7 @@ public sealed class KeysHelp
         ("Tab, Enter", "move the ring, press its button"),
         ("M", "world map"),
         ("Esc", "close the panel on top, or quit"),
+        ("Ctrl + − 0", "interface larger, smaller, 100 %"),
         ("F11", "full screen"),
         ("F1", "this help"),
     ];

@@ -63,7 +63,7 @@ public static class WorldMapScene
             CityDepths = [.. Enumerable.Range(0, Cities).Select(id => WorldMapLandscape.CityCenter(id).Z - 5f)],
         });
         screen.Touch.Panel = panning;
-        scene.ViewportChanged += viewport => Arrange(CanvasMapping.ForViewport(viewport), viewport, screen.TopBar, controller.GemTrainPanel!, panning);
+        scene.ViewportChanged += viewport => Arrange(scene.Mapping, viewport, screen.TopBar, controller.GemTrainPanel!, panning);
 
         var pins = new WorldMapPins { Camera = cameraComponent };
         for (var id = 0; id < Cities; id++)
@@ -75,6 +75,7 @@ public static class WorldMapScene
             pins.Pins.Add((controller.CityDots[id], center + new Vector3(0, 26f, 0)));
         }
         scene.Add("WorldMapPins", pins);
+        scene.Add("InterfaceScaler", new InterfaceScaler());
         SaveBanner.Add(scene);
         // A city card the ring reaches out of view brings the map round to it, half a wheel notch a frame.
         FocusRing.Add(scene).Reveal = north => panning.OnScroll(north * 0.5f);

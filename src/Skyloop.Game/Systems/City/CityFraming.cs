@@ -16,7 +16,7 @@ public static class CityFraming
     /// <summary>Height of a helicopter's rotor above its path, and the reach of a helipad around it.</summary>
     private const float Clearance = 14f;
 
-    public static void Fit(CameraRig rig, CameraRig designed, LevelController? city, Vector2 viewport, IReadOnlyList<(Vector2 TopLeft, Vector2 Size)> canvasAreas)
+    public static void Fit(CameraRig rig, CameraRig designed, LevelController? city, CanvasMapping mapping, Vector2 viewport, IReadOnlyList<(Vector2 TopLeft, Vector2 Size)> canvasAreas)
     {
         Copy(designed, rig);
         var points = CityPoints(city);
@@ -24,7 +24,6 @@ public static class CityFraming
         {
             return;
         }
-        var mapping = CanvasMapping.ForViewport(viewport);
         var areas = canvasAreas.Select(a => (mapping.CanvasToScreen(a.TopLeft), a.Size * mapping.Scale)).ToList();
         // A wide window leaves the designed camera's city small in the middle third: there the city always comes as
         // close as the free area lets it.

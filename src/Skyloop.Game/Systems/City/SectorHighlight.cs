@@ -44,7 +44,7 @@ public sealed class SectorHighlight : Component
         var canvas = Host.ActiveScene?.Canvas;
         if (canvas != null)
         {
-            var control = UiPointerRouter.ControlAt(canvas, CanvasMapping.ForViewport(Host.ViewportSize).ScreenToCanvas(screen));
+            var control = UiPointerRouter.ControlAt(canvas, Host.CanvasMapping.ScreenToCanvas(screen));
             if (control != null)
             {
                 return control.Name.StartsWith(ButtonPrefix, StringComparison.Ordinal) && int.TryParse(control.Name.AsSpan(ButtonPrefix.Length), out var k) ? k : -1;

@@ -106,7 +106,7 @@ public sealed class TouchSystem : GameComponent
         if (tapParticle != null)
         {
             tapParticle.Stop();
-            tapParticle.AnchoredPosition = CanvasMapping.ForViewport(Host.ViewportSize).ScreenToCanvas(screen) * new Vector2(1, -1);
+            tapParticle.AnchoredPosition = Host.CanvasMapping.ScreenToCanvas(screen) * new Vector2(1, -1);
             tapParticle.Play(Host.Time.Time);
         }
         if (Run.Boosts.BoostAllLines)

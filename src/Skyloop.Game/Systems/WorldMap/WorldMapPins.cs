@@ -30,7 +30,7 @@ public sealed class WorldMapPins : GameComponent
             return;
         }
         var viewport = Host.ViewportSize;
-        var mapping = CanvasMapping.ForViewport(viewport);
+        var mapping = Host.CanvasMapping;
         foreach (var (element, world) in Pins)
         {
             if (element.Parent is not { } parent || !Camera.Rig.TryWorldToScreen(world, viewport, out var screen))
