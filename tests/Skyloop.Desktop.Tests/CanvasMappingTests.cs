@@ -39,6 +39,28 @@ public sealed class CanvasMappingTests
     }
 
     [Theory]
+    [MemberData(nameof(Windows))]
+    public void At_every_interface_scale_the_canvas_covers_the_window_and_at_100_it_is_the_plain_one(float width, float height, float scale, float canvasWidth, float canvasHeight, bool landscape)
+    {
+        var window = new Vector2(width, height);
+        Assert.Equal(CanvasMapping.ForViewport(window), CanvasMapping.ForViewport(window, 100));
+        _ = (scale, canvasWidth, canvasHeight, landscape);
+        foreach (var percent in CanvasMapping.ScaleSteps)
+        {
+            var t = CanvasMapping.ForViewport(window, percent);
+            var shown = CanvasMapping.FittingScale(window, percent);
+            Assert.Equal(CanvasMapping.ForViewport(window).Scale * shown / 100f, t.Scale, 1e-5f);
+            Assert.True(shown <= percent && (shown == percent || percent > 100), $"{percent} % shows as {shown} %");
+            var end = t.CanvasToScreen(t.CanvasSize);
+            var start = t.CanvasToScreen(Vector2.Zero);
+            Assert.True(Math.Abs(start.X) < 1 && Math.Abs(start.Y) < 1 && Math.Abs(end.X - width) < 1 && Math.Abs(end.Y - height) < 1, $"{percent} %: {start} … {end}");
+            // What is shown holds its arrangement: a tall canvas keeps the reference size, a wide one the wide arrangement's least.
+            var least = t.IsLandscape ? CanvasMapping.LandscapeMinimum : CanvasMapping.ReferenceSize;
+            Assert.True(t.CanvasSize.X >= least.X && t.CanvasSize.Y >= least.Y, $"{percent} % gives a {t.CanvasSize} canvas");
+        }
+    }
+
+    [Theory]
     [InlineData(0, 0)]
     [InlineData(0, 960)]
     [InlineData(540, 0)]

@@ -291,6 +291,14 @@ public sealed partial class ScriptTests
             ],
             "CityButton1\tbutton\t"
         },
+        {
+            // The interface a step smaller by its keys and one larger by its button: clicks land where the scaled controls are drawn.
+            [
+                "key CtrlMinus", "key CtrlMinus", "frames 2", "click SettingsButton", "click AccessibilityButton", "click InterfaceScaleUp",
+                "dump", "key Escape", "key Escape", "click TicketUpgButton", "click WorldMapButton", "frames 30", "click CityButton0", "frames 30", "state",
+            ],
+            "InterfaceScaleText\ttext\t90 %"
+        },
     };
 
     [DisplayTheory]

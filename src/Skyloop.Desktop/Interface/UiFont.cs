@@ -13,7 +13,7 @@ public sealed class UiFont : IDisposable
     // Looked up once a process; started early by Prefetch, the search hides behind the window's opening.
     private static readonly Lazy<FoundFont?> Found = new(() => FontLocator.ThisMachine().Find());
     private const int BaseSize = 96;
-    private const string Symbols = "•×–—…€£¥★☆▲▼►◄✓✔∞";
+    private const string Symbols = "•×–—−…€£¥★☆▲▼►◄✓✔∞";
 
     private const int LayoutLimit = 1024;
 
