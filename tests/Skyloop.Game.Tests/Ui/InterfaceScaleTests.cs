@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skyloop.Engine.Input;
 using Skyloop.Engine.Ui;
-using Skyloop.Game.Content;
+using Skyloop.Game.Screens.Panels;
 using Skyloop.Game.Tests.Harness;
 using Skyloop.Game.Tests.WorldMap;
 
