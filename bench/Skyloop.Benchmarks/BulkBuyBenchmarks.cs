@@ -17,7 +17,7 @@ namespace Skyloop.Benchmarks;
 [MedianColumn]
 public class BulkBuyBenchmarks
 {
-    private readonly BigInteger _money = MoneyManager.MaxAmount;
+    private readonly BigInteger _money = BigAmount.Max;
 
     [Params(10, 1000)]
     public int Levels { get; set; }

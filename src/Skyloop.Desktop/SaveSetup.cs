@@ -67,6 +67,6 @@ public static class SaveSetup
     private static int StoredCity(IPreferences prefs)
     {
         var k = prefs.GetInt(SaveKeys.SelectedCity, 0);
-        return (uint)k < GameData.Cities ? k : 0;
+        return (uint)k < CityPlans.Cities ? k : 0;
     }
 }

@@ -26,10 +26,6 @@ public sealed record SessionOptions(string DataDirectory)
     public string VideoUnitId { get; init; } = "skyloop-sponsor-clip";
 }
 
-/// <summary>The save directory is in use by another running copy of the game.</summary>
-public sealed class AlreadyRunningException(string directory)
-    : Exception($"Skyloop is already running with the save in {directory}");
-
 /// <summary>
 /// One run of the program: holds the save directory's lock and the save file, and the host
 /// that runs the game on them. The window and the headless runner both drive one of these.

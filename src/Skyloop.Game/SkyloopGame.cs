@@ -4,6 +4,7 @@ using Skyloop.Game.Platform;
 using Skyloop.Game.Screens.City;
 using Skyloop.Game.Screens.WorldMap;
 using Skyloop.Game.State;
+using Skyloop.Game.Systems;
 
 namespace Skyloop.Game;
 

@@ -30,13 +30,13 @@ public sealed class ViewSaveTests
         Assert.Equal(SaveStates.ShowcaseLevel, prefs.GetInt(SaveKeys.Level));
         for (var line = 0; line < SaveStates.ShowcaseSectors; line++)
         {
-            var slot = (city * GameData.LinesPerCity) + line;
+            var slot = (city * CityPlans.LinesPerCity) + line;
             Assert.InRange(prefs.GetInt(SaveKeys.TrainsAmount(slot)), 3, 5);
             Assert.InRange(prefs.GetInt(SaveKeys.StationsAmount(slot)), 2, Math.Min(4, CityPlans.All[city].Lines[line].Stations));
         }
         // The game ran on it: the money is the showcase's, in the city's own units, or more after five frames of earning.
         var money = BigInteger.Parse(prefs.GetString(SaveKeys.Money, "0"));
-        Assert.True(money >= MoneyManager.ConvertToBigInteger(new RankedValue(SaveStates.ShowcaseMoney, city)), $"money {money}");
+        Assert.True(money >= BigAmount.From(new RankedValue(SaveStates.ShowcaseMoney, city)), $"money {money}");
     }
 
     [Fact]

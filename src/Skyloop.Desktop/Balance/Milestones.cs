@@ -16,7 +16,7 @@ public static class Milestones
         .. CityPlans.All.Skip(1).Select(c => $"{c.Name} bought"),
         "first prestige",
         "first 100 gems",
-        .. Enumerable.Range(1, MissionsSystem.MissionCount).Select(m => $"mission {m}"),
+        .. Enumerable.Range(1, MissionIds.MissionCount).Select(m => $"mission {m}"),
     ];
 
     /// <summary>Every milestone this sample and save show as reached.</summary>
@@ -41,7 +41,7 @@ public static class Milestones
         {
             yield return "first 100 gems";
         }
-        for (var m = 0; m < MissionsSystem.MissionCount; m++)
+        for (var m = 0; m < MissionIds.MissionCount; m++)
         {
             if (save.GetInt(SaveKeys.MissionsCompleted(m), 0) == 1)
             {

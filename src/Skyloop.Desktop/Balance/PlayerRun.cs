@@ -138,9 +138,9 @@ public sealed class PlayerRun(int seed, SimulatedPlayer player, string directory
             BigInteger.TryParse(save.GetString(SaveKeys.Money, "0"), NumberStyles.None, CultureInfo.InvariantCulture, out var money) ? money : 0,
             save.GetInt(SaveKeys.Level, 1),
             save.GetInt(SaveKeys.Gems, 0),
-            1 + Enumerable.Range(1, GameData.Cities - 1).Count(c => save.GetInt(SaveKeys.UnlockedCity(c), 0) == 1),
-            Enumerable.Range(0, Skyloop.Game.Systems.Meta.MissionsSystem.MissionCount).Count(m => save.GetInt(SaveKeys.MissionsCompleted(m), 0) == 1),
-            Enumerable.Range(0, GameData.LineSlots).Sum(s => save.GetInt(SaveKeys.PrestigeLevel(s), 0)));
+            1 + Enumerable.Range(1, CityPlans.Cities - 1).Count(c => save.GetInt(SaveKeys.UnlockedCity(c), 0) == 1),
+            Enumerable.Range(0, Skyloop.Game.State.MissionIds.MissionCount).Count(m => save.GetInt(SaveKeys.MissionsCompleted(m), 0) == 1),
+            Enumerable.Range(0, CityPlans.LineSlots).Sum(s => save.GetInt(SaveKeys.PrestigeLevel(s), 0)));
         if (Result.Samples.Count > 0 && Result.Samples[^1].Minute == sample.Minute)
         {
             Result.Samples[^1] = sample;

@@ -19,7 +19,7 @@ public static class GalleryRunner
     public static int Run(string directory, LaunchOptions options, StopSignal stop, ConsoleLog log) =>
         WindowRunner.InWindow(options, log, () =>
         {
-            for (var city = 0; city < GameData.Cities; city++)
+            for (var city = 0; city < CityPlans.Cities; city++)
             {
                 if (stop.Requested)
                 {

@@ -69,7 +69,7 @@ public static class GameStateReport
 
     /// <summary>City 0 is always the player's; the others once bought.</summary>
     private static IEnumerable<int> OwnedCities(IPreferences prefs) =>
-        Enumerable.Range(0, GameData.Cities).Where(c => c == 0 || prefs.GetInt(SaveKeys.UnlockedCity(c), 0) == 1);
+        Enumerable.Range(0, CityPlans.Cities).Where(c => c == 0 || prefs.GetInt(SaveKeys.UnlockedCity(c), 0) == 1);
 
     private static BigInteger Saved(IPreferences prefs, string key) =>
         BigInteger.TryParse(prefs.GetString(key, "0"), NumberStyles.None, CultureInfo.InvariantCulture, out var amount) ? amount : BigInteger.Zero;

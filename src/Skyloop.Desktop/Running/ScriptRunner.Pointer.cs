@@ -172,10 +172,10 @@ public sealed partial class ScriptRunner
     {
         var run = Host.RunOf();
         var city = run.Levels.SelectedCity;
-        var built = (uint)city < GameData.Cities ? run.Data.TracksAmountInCity[city] : 0;
-        if (!int.TryParse(k, NumberStyles.None, CultureInfo.InvariantCulture, out var line) || line >= GameData.LinesPerCity)
+        var built = (uint)city < CityPlans.Cities ? run.Data.TracksAmountInCity[city] : 0;
+        if (!int.TryParse(k, NumberStyles.None, CultureInfo.InvariantCulture, out var line) || line >= CityPlans.LinesPerCity)
         {
-            return $"tap-sector needs a sector number from 0 to {GameData.LinesPerCity - 1}, not {Quote(k)}";
+            return $"tap-sector needs a sector number from 0 to {CityPlans.LinesPerCity - 1}, not {Quote(k)}";
         }
         if (Host.ActiveScene?.Name is { } scene && scene != SceneNames.Game)
         {

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Skyloop.Game.State;
 using Skyloop.Game.Systems;
 
 namespace Skyloop.Desktop.Running;
@@ -19,7 +20,7 @@ public sealed class ViewOptions
 
     private readonly Option<int?> _city = new("--city")
     {
-        Description = $"Show city K (0 to {GameData.Cities - 1}), which the save must own; it is written into the save as the selected city",
+        Description = $"Show city K (0 to {CityPlans.Cities - 1}), which the save must own; it is written into the save as the selected city",
         HelpName = "K",
         CustomParser = ParseCity,
     };
@@ -141,11 +142,11 @@ public sealed class ViewOptions
     private static int? ParseCity(ArgumentResult result)
     {
         var token = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
-        if (int.TryParse(token, NumberStyles.None, CultureInfo.InvariantCulture, out var k) && k < GameData.Cities)
+        if (int.TryParse(token, NumberStyles.None, CultureInfo.InvariantCulture, out var k) && k < CityPlans.Cities)
         {
             return k;
         }
-        result.AddError($"--city must be a city number from 0 to {GameData.Cities - 1}, not '{token}'");
+        result.AddError($"--city must be a city number from 0 to {CityPlans.Cities - 1}, not '{token}'");
         return null;
     }
 }

@@ -12,6 +12,9 @@ namespace Skyloop.Game.Rules;
 /// </summary>
 public sealed class CostsData(Run run)
 {
+    /// <summary>The speed step priced by the speed upgrade: 1.0 gives 1, 12.0 gives 23.</summary>
+    public static int SpeedStep(float coefficient) => (int)((coefficient - 0.5f) * 2f);
+
     private const float PriceStep1 = 1.08f;
     private const float PriceStep2 = 1.8f;
     private const int RankLimit = 50;
@@ -221,7 +224,7 @@ public sealed class CostsData(Run run)
     public RankedValue WorldSecEarnings(int w)
     {
         // A city the map does not offer has no lines to earn with, whatever the save claims.
-        if ((uint)w >= GameData.Cities || run.Prefs.GetInt(SaveKeys.UnlockedCity(w), 0) != 1)
+        if ((uint)w >= CityPlans.Cities || run.Prefs.GetInt(SaveKeys.UnlockedCity(w), 0) != 1)
         {
             return new RankedValue(0, w);
         }
@@ -241,7 +244,7 @@ public sealed class CostsData(Run run)
         {
             return new RankedValue(0, w);
         }
-        lines = Math.Min(lines, GameData.LinesPerCity);
+        lines = Math.Min(lines, CityPlans.LinesPerCity);
 
         float d = speed * -0.682f;
         d += 16.3f;
@@ -249,7 +252,7 @@ public sealed class CostsData(Run run)
         float sum = 0f;
         for (var i = 0; i < lines; i++)
         {
-            var s = w * GameData.LinesPerCity + i;
+            var s = w * CityPlans.LinesPerCity + i;
             var p = Math.Clamp(At(run.Data.PrestigeLevel, s, 0) * 2, 1, 100);
             float t = (float)At(run.Data.TrainsAmount, s, 1) * (float)At(run.Data.StationsAmount, s, 1);
             t *= ticket;
@@ -328,7 +331,7 @@ public sealed class CostsData(Run run)
     public RankedValue Earning(int trackId)
     {
         var city = run.Levels.SelectedCity;
-        var slot = (city * GameData.LinesPerCity) + trackId;
+        var slot = (city * CityPlans.LinesPerCity) + trackId;
         float m = Math.Clamp(run.Data.PrestigeLevel[slot] * 3, 1, 10);
         var t = run.Data.TicketPriceCoefficient[city] * (trackId + 1);
         var mt = m * t;
@@ -377,7 +380,7 @@ public sealed class CostsData(Run run)
         }
         var city = City;
         var rank = city;
-        var s = city * GameData.LinesPerCity + line;
+        var s = city * CityPlans.LinesPerCity + line;
         var prestige = run.Data.PrestigeLevel[s];
         var n = count ?? (vehicles ? run.Data.TrainsAmount[s] : run.Data.StationsAmount[s]);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyloop.Game.State;
 using Skyloop.Game.Systems;
 
 namespace Skyloop.Game.Rules;
@@ -88,7 +89,7 @@ public ref struct LevelRun
         {
             if (_overflow)
             {
-                return MoneyManager.MaxAmount + 1;
+                return BigAmount.Max + 1;
             }
             Span<byte> bytes = stackalloc byte[(Digits * 10 / 8) + 8];
             bytes.Clear();

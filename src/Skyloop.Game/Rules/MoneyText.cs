@@ -1,11 +1,15 @@
 using System.Globalization;
 using System.Numerics;
+using Skyloop.Game.State;
 
 namespace Skyloop.Game.Rules;
 
 /// <summary>Amounts as the player reads them: a few digits and a suffix for the power of 1000.</summary>
 public static class MoneyText
 {
+    /// <summary>An amount of money in full: $1,234,567.</summary>
+    public static string ExactMoney(BigInteger amount) => "$" + amount.ToString("N0", CultureInfo.InvariantCulture);
+
     private const int Million = 1_000_000;
 
     /// <summary>At most seven significant digits, no trailing zeros, no point for whole numbers.</summary>

@@ -37,23 +37,23 @@ public static class SaveRepair
         repair.Int(SaveKeys.Gems, 0, 0, int.MaxValue);
         repair.Int(SaveKeys.Level, 1, 1, MaxLevel);
         // A city is a place, not an amount: one that does not exist means the first.
-        repair.Int(SaveKeys.SelectedCity, 0, 0, GameData.Cities - 1, outsideGivesFallback: true);
+        repair.Int(SaveKeys.SelectedCity, 0, 0, CityPlans.Cities - 1, outsideGivesFallback: true);
         for (var c = 0; c < 12; c++)
         {
             repair.Flag(SaveKeys.UnlockedCity(c), 0);
             repair.Int(SaveKeys.WorldMapBuildings(c), 0, 0, MaxAttractions);
         }
-        for (var c = 0; c < GameData.Cities; c++)
+        for (var c = 0; c < CityPlans.Cities; c++)
         {
             // No line at all is a state the formulas know (it earns nothing), so only the top is capped.
-            repair.Int(SaveKeys.TracksAmountInCity(c), 1, 0, GameData.LinesPerCity);
+            repair.Int(SaveKeys.TracksAmountInCity(c), 1, 0, CityPlans.LinesPerCity);
             repair.Int(SaveKeys.TicketPriceCoefficient(c), 1, 1, 25);
             repair.Int(SaveKeys.TotalUpgradesCount(c), 0, 0, MaxCityUpgrades);
             repair.Speed(SaveKeys.TrainSpeedUpgradeCoefficients(c));
             var lines = CityPlans.All[c].Lines;
-            for (var l = 0; l < GameData.LinesPerCity; l++)
+            for (var l = 0; l < CityPlans.LinesPerCity; l++)
             {
-                var slot = (c * GameData.LinesPerCity) + l;
+                var slot = (c * CityPlans.LinesPerCity) + l;
                 var stations = l < lines.Length ? lines[l].Stations : 1;
                 repair.Int(SaveKeys.TrainsAmount(slot), 1, 1, 5);
                 repair.Int(SaveKeys.StationsAmount(slot), 1, 1, Math.Max(1, stations));
@@ -66,10 +66,10 @@ public static class SaveRepair
         // "Multiplier" and "MultiplierSeconds" are checked by OfflineEarn as it restores the timed multiplier.
         repair.Float(SaveKeys.DoubleElapsedSeconds, 0f, 0f, DoubleSecondsMax);
         repair.Float(SaveKeys.ElapsedSeconds, 0f, 0f, GemTripSecondsMax);
-        for (var m = 0; m < MissionsSystem.MissionCount; m++)
+        for (var m = 0; m < MissionIds.MissionCount; m++)
         {
             repair.Flag(SaveKeys.MissionsCompleted(m), 0);
-            repair.Int(SaveKeys.CurrentValues(m), 0, 0, MissionsSystem.Targets[m]);
+            repair.Int(SaveKeys.CurrentValues(m), 0, 0, MissionIds.Targets[m]);
         }
         repair.Flag(SaveKeys.GemTrainUnlocked, 0);
         repair.Flag(SaveKeys.GemsReady, 0);
@@ -128,9 +128,9 @@ public static class SaveRepair
             return null;
         }
         digits = digits.TrimStart('0');
-        if (digits.Length > MoneyManager.MaxAmountDigits)
+        if (digits.Length > BigAmount.MaxDigits)
         {
-            return MoneyManager.MaxAmount;
+            return BigAmount.Max;
         }
         return digits.Length == 0 ? BigInteger.Zero : BigInteger.Parse(digits, NumberStyles.None, CultureInfo.InvariantCulture);
     }
@@ -164,7 +164,7 @@ public static class SaveRepair
             var text = prefs.GetString(key, "0");
             var amount = ParseAmount(text);
             var sound = amount?.ToString(CultureInfo.InvariantCulture) ?? "0";
-            if (amount is not null && !text.StartsWith('+') && text.Length <= MoneyManager.MaxAmountDigits)
+            if (amount is not null && !text.StartsWith('+') && text.Length <= BigAmount.MaxDigits)
             {
                 return;
             }

@@ -32,21 +32,21 @@ public static class SaveStates
         var lines = CityPlans.All[city].Lines;
         for (var line = 0; line < ShowcaseSectors; line++)
         {
-            var slot = (city * GameData.LinesPerCity) + line;
+            var slot = (city * CityPlans.LinesPerCity) + line;
             prefs.SetInt(SaveKeys.TrainsAmount(slot), Helicopters[line]);
             prefs.SetInt(SaveKeys.StationsAmount(slot), Math.Min(Helipads[line], lines[line].Stations));
         }
         // One sector already prestiged, so its badge shows; a different badge in every city.
-        prefs.SetInt(SaveKeys.PrestigeLevel(city * GameData.LinesPerCity), city + 1);
+        prefs.SetInt(SaveKeys.PrestigeLevel(city * CityPlans.LinesPerCity), city + 1);
         prefs.SetInt(SaveKeys.TicketPriceCoefficient(city), ShowcaseTicket);
         prefs.SetFloat(SaveKeys.TrainSpeedUpgradeCoefficients(city), ShowcaseSpeed);
         prefs.SetInt(SaveKeys.TotalUpgradesCount(city), ShowcaseUpgrades);
-        var money = MoneyManager.ConvertToBigInteger(new RankedValue(ShowcaseMoney, city));
+        var money = BigAmount.From(new RankedValue(ShowcaseMoney, city));
         prefs.SetString(SaveKeys.Money, money.ToString(CultureInfo.InvariantCulture));
         prefs.SetInt(SaveKeys.Gems, ShowcaseGems);
         prefs.SetInt(SaveKeys.Level, ShowcaseLevel);
         // The level bar a little over half full.
-        var required = MoneyManager.ConvertToBigInteger(CostsData.RequiredXP(ShowcaseLevel - 1, 0f));
+        var required = BigAmount.From(CostsData.RequiredXP(ShowcaseLevel - 1, 0f));
         prefs.SetString(SaveKeys.TotalXP, (required * 3 / 5).ToString(CultureInfo.InvariantCulture));
         // A player this far along has long finished the tutorial.
         prefs.SetInt(SaveKeys.TutorPassed, 1);
@@ -56,11 +56,11 @@ public static class SaveStates
     public static void WriteFullest(IPreferences prefs, int city)
     {
         WriteShowcase(prefs, city);
-        prefs.SetInt(SaveKeys.TracksAmountInCity(city), GameData.LinesPerCity);
+        prefs.SetInt(SaveKeys.TracksAmountInCity(city), CityPlans.LinesPerCity);
         var lines = CityPlans.All[city].Lines;
-        for (var line = 0; line < GameData.LinesPerCity; line++)
+        for (var line = 0; line < CityPlans.LinesPerCity; line++)
         {
-            var slot = (city * GameData.LinesPerCity) + line;
+            var slot = (city * CityPlans.LinesPerCity) + line;
             prefs.SetInt(SaveKeys.TrainsAmount(slot), 5);
             prefs.SetInt(SaveKeys.StationsAmount(slot), lines[line].Stations);
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyloop.Game.State;
 using Skyloop.Game.Systems;
 
 namespace Skyloop.Game.Rules;
@@ -64,7 +65,7 @@ public struct TicketLevels(CostsData costs, int level, float cap) : IUpgradeLeve
 public struct SpeedLevels(CostsData costs, float coefficient, float cap) : IUpgradeLevels
 {
     public readonly bool Capped => coefficient >= cap;
-    public readonly RankedValue Price => costs.SpeedUpgPrice(GameData.SpeedStep(coefficient));
+    public readonly RankedValue Price => costs.SpeedUpgPrice(CostsData.SpeedStep(coefficient));
     public void Next() => coefficient += 0.5f;
 }
 

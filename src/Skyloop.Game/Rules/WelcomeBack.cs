@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Skyloop.Game.Screens;
+using Skyloop.Game.State;
 using Skyloop.Game.Systems;
 
 namespace Skyloop.Game.Rules;
@@ -23,12 +24,12 @@ public sealed class WelcomeBack(AwayTime away, AmountText amounts, IReadOnlyList
     public string PaidLine => Paid(amounts.Format);
 
     /// <summary>The paid line with every amount in full, for hovering.</summary>
-    public string ExactPaidLine => Paid(Tooltips.ExactMoney);
+    public string ExactPaidLine => Paid(MoneyText.ExactMoney);
 
     public IReadOnlyList<string> RateLines => Rates(amounts.Format);
 
     /// <summary>The rate lines with every amount in full, for hovering.</summary>
-    public IReadOnlyList<string> ExactRateLines => Rates(Tooltips.ExactMoney);
+    public IReadOnlyList<string> ExactRateLines => Rates(MoneyText.ExactMoney);
 
     public string AwayLine => "You were away " + Duration(Away.Minutes);
 
@@ -51,7 +52,7 @@ public sealed class WelcomeBack(AwayTime away, AmountText amounts, IReadOnlyList
         foreach (var (city, rate) in rates)
         {
             var name = city < cityNames.Count ? cityNames[city] : string.Create(CultureInfo.InvariantCulture, $"City {city + 1}");
-            _rates.Add((name, MoneyManager.ConvertToBigInteger(rate)));
+            _rates.Add((name, BigAmount.From(rate)));
         }
     }
 

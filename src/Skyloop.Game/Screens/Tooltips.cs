@@ -26,16 +26,16 @@ public static class Tooltips
         {
             ExactOnHover(text);
         }
-        screen.MoneyText.Tooltip = () => ExactMoney(money.Money);
+        screen.MoneyText.Tooltip = () => MoneyText.ExactMoney(money.Money);
         screen.GemsText.Tooltip = () => Exact(run.Money.Gems) + " gems";
         // At a buy amount other than ×1 a button tells the whole cost of what one press buys.
         BigInteger AtAmount(RankedValue one, Func<int, BulkPlan> plan) =>
-            ui.gameProgress is { BuyAmount: not 1 } progress ? plan(progress.BuyAmount).Total : MoneyManager.ConvertToBigInteger(one);
+            ui.gameProgress is { BuyAmount: not 1 } progress ? plan(progress.BuyAmount).Total : BigAmount.From(one);
         var prices = new Func<(BigInteger Price, bool Capped)>[]
         {
             () => (AtAmount(run.Data.TicketPriceUpgCost, n => ui.gameProgress!.PlanTicket(n)), run.Data.TicketPriceCoefficient[run.Levels.SelectedCity] >= run.Data.MaxTicketCoeff),
             () => (AtAmount(run.Data.TrainSpeedUpgCost, n => ui.gameProgress!.PlanSpeed(n)), run.Data.TrainSpeedUpgradeCoefficients[run.Levels.SelectedCity] >= run.Data.MaxTrainSpeedCoeff),
-            () => (MoneyManager.ConvertToBigInteger(run.Data.TracksAmountUpgCost), run.Data.TracksAmountInCity[run.Levels.SelectedCity] >= run.Data.MaxTracksAmount),
+            () => (BigAmount.From(run.Data.TracksAmountUpgCost), run.Data.TracksAmountInCity[run.Levels.SelectedCity] >= run.Data.MaxTracksAmount),
         };
         int[] kinds = [RunData.TicketPrice, RunData.SpeedPrice, RunData.TracksPrice];
         for (var i = 0; i < screen.CityUpgradeButtons.Length && i < prices.Length; i++)
@@ -97,7 +97,7 @@ public static class Tooltips
     {
         if (text != null)
         {
-            text.Tooltip = () => text.Amount is { } amount ? ExactMoney(amount) + unit : null;
+            text.Tooltip = () => text.Amount is { } amount ? MoneyText.ExactMoney(amount) + unit : null;
         }
     }
 
@@ -109,7 +109,7 @@ public static class Tooltips
         PriceOnHover(run, button, () =>
         {
             var (cost, capped) = price();
-            return (MoneyManager.ConvertToBigInteger(cost), capped);
+            return (BigAmount.From(cost), capped);
         });
 
     public static void PriceOnHover(Run run, UiElement button, Func<(BigInteger Price, bool Capped)> price) =>
@@ -127,7 +127,7 @@ public static class Tooltips
             return "Costs $" + Exact(price);
         }
         var missing = price - balance;
-        var rate = MoneyManager.ConvertToBigInteger(perSecond);
+        var rate = BigAmount.From(perSecond);
         var text = "Costs $" + Exact(price) + "\nNeed $" + Exact(missing) + " more";
         if (rate > 0)
         {
@@ -139,9 +139,6 @@ public static class Tooltips
 
     /// <summary>Thousands separated, every digit: 1,234,567.</summary>
     public static string Exact(BigInteger amount) => amount.ToString("N0", CultureInfo.InvariantCulture);
-
-    /// <summary>An amount of money in full: $1,234,567.</summary>
-    public static string ExactMoney(BigInteger amount) => "$" + Exact(amount);
 
     private static string Exact(int amount) => amount.ToString("N0", CultureInfo.InvariantCulture);
 

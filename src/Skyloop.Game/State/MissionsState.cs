@@ -11,15 +11,15 @@ public sealed class MissionsState(Run run)
 {
     public int[] MissionsCompleted = [];
     public int[] CurrentValues = [];
-    public int[] targetValues = [.. MissionsSystem.Targets];
+    public int[] targetValues = [.. MissionIds.Targets];
     public int[] selectedMissions = [];
     public float timer;
 
-    public bool IsLoaded => MissionsCompleted.Length == MissionsSystem.MissionCount;
+    public bool IsLoaded => MissionsCompleted.Length == MissionIds.MissionCount;
 
     public bool MissionSelectedAndNotCompleted(int id)
     {
-        if (!IsLoaded || (uint)id >= MissionsSystem.MissionCount || MissionsCompleted[id] == 1)
+        if (!IsLoaded || (uint)id >= MissionIds.MissionCount || MissionsCompleted[id] == 1)
         {
             return false;
         }
@@ -35,7 +35,7 @@ public sealed class MissionsState(Run run)
     /// <summary>Adds to a mission's progress, kept within 0..target, and saves it.</summary>
     public void AddToMission(int id, long amount)
     {
-        if (!IsLoaded || (uint)id >= MissionsSystem.MissionCount)
+        if (!IsLoaded || (uint)id >= MissionIds.MissionCount)
         {
             return;
         }

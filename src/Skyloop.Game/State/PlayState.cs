@@ -22,7 +22,7 @@ public sealed class MoneyState(IPreferences prefs)
     /// <summary>XP earned while the bar is full: kept for the next level, and saved so a quit does not lose it.</summary>
     public void AddSpareXP(BigInteger value)
     {
-        SpareXP = MoneyManager.Bounded(SpareXP + value);
+        SpareXP = BigAmount.Bounded(SpareXP + value);
         prefs.SetString(SaveKeys.SpareXP, SpareXP.ToString(CultureInfo.InvariantCulture));
     }
 
@@ -46,7 +46,7 @@ public sealed class LevelState(IPreferences prefs)
     public int StoredCity()
     {
         var city = prefs.GetInt(SaveKeys.SelectedCity, 0);
-        return (uint)city < GameData.Cities ? city : 0;
+        return (uint)city < CityPlans.Cities ? city : 0;
     }
 }
 

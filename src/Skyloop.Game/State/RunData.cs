@@ -10,17 +10,17 @@ namespace Skyloop.Game.State;
 /// </summary>
 public sealed class RunData(Run run)
 {
-    public int[] TracksAmountInCity = new int[GameData.Cities];
+    public int[] TracksAmountInCity = new int[CityPlans.Cities];
     public RankedValue TracksAmountUpgCost;
     public float TrainSpeed;
-    public int[] TicketPriceCoefficient = new int[GameData.Cities];
+    public int[] TicketPriceCoefficient = new int[CityPlans.Cities];
     public RankedValue TicketPriceUpgCost;
-    public int[] TrainsAmount = new int[GameData.LineSlots];
+    public int[] TrainsAmount = new int[CityPlans.LineSlots];
     public RankedValue TrainsAmountUpgCost;
-    public int[] StationsAmount = new int[GameData.LineSlots];
+    public int[] StationsAmount = new int[CityPlans.LineSlots];
     public RankedValue StationsAmountUpgCost;
-    public float[] TrainSpeedAcceleration = new float[GameData.LineSlots];
-    public float[] TrainSpeedUpgradeCoefficients = new float[GameData.Cities];
+    public float[] TrainSpeedAcceleration = new float[CityPlans.LineSlots];
+    public float[] TrainSpeedUpgradeCoefficients = new float[CityPlans.Cities];
     public RankedValue TrainSpeedUpgCost;
     public float MaxTicketCoeff;
     public float MaxTrainSpeedCoeff;
@@ -29,10 +29,10 @@ public sealed class RunData(Run run)
     public float MoneyCoefficient;
     public float DoubleCoefficient = 1f;
     public float TotalProfitCoefficient;
-    public int[] PrestigeLevel = new int[GameData.LineSlots];
-    public int[] PrestigeUpgCost = new int[GameData.LineSlots];
+    public int[] PrestigeLevel = new int[CityPlans.LineSlots];
+    public int[] PrestigeUpgCost = new int[CityPlans.LineSlots];
     public float Multiplier;
-    public int[] TotalUpgradesCount = new int[GameData.Cities];
+    public int[] TotalUpgradesCount = new int[CityPlans.Cities];
 
     private int City => run.Levels.SelectedCity;
 
@@ -51,7 +51,7 @@ public sealed class RunData(Run run)
 
     public void TrackAmountCostUpdate() => TracksAmountUpgCost = Priced(TracksPrice, run.Costs.TracksUpgPrice(TracksAmountInCity[City]));
 
-    public void TrainSpeedCostUpdate() => TrainSpeedUpgCost = Priced(SpeedPrice, run.Costs.SpeedUpgPrice(GameData.SpeedStep(TrainSpeedUpgradeCoefficients[City])));
+    public void TrainSpeedCostUpdate() => TrainSpeedUpgCost = Priced(SpeedPrice, run.Costs.SpeedUpgPrice(CostsData.SpeedStep(TrainSpeedUpgradeCoefficients[City])));
 
     public void TrainAmountCostUpdate() => TrainsAmountUpgCost = Priced(TrainsPrice, run.Costs.MetrosUpgPrice(run.Progress.SelectedTrackNum));
 

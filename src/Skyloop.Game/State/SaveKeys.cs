@@ -57,14 +57,14 @@ public static class SaveKeys
     public const int SchemaVersion = 1;
 
     private static readonly string[] UnlockedCityKeys = Indexed("UnlockedCity", 12);
-    private static readonly string[] TracksAmountInCityKeys = Indexed("TracksAmountInCity", GameData.Cities);
-    private static readonly string[] TicketPriceCoefficientKeys = Indexed("TicketPriceCoefficient", GameData.Cities);
-    private static readonly string[] TrainSpeedUpgradeCoefficientsKeys = Indexed("TrainSpeedUpgradeCoefficients", GameData.Cities);
-    private static readonly string[] TotalUpgradesCountKeys = Indexed("TotalUpgradesCount", GameData.Cities);
-    private static readonly string[] TrainsAmountKeys = Indexed("TrainsAmount", GameData.LineSlots);
-    private static readonly string[] StationsAmountKeys = Indexed("StationsAmount", GameData.LineSlots);
-    private static readonly string[] PrestigeLevelKeys = Indexed("PrestigeLevel", GameData.LineSlots);
-    private static readonly string[] PrestigeUpgCostKeys = Indexed("PrestigeUpgCost", GameData.LineSlots);
+    private static readonly string[] TracksAmountInCityKeys = Indexed("TracksAmountInCity", CityPlans.Cities);
+    private static readonly string[] TicketPriceCoefficientKeys = Indexed("TicketPriceCoefficient", CityPlans.Cities);
+    private static readonly string[] TrainSpeedUpgradeCoefficientsKeys = Indexed("TrainSpeedUpgradeCoefficients", CityPlans.Cities);
+    private static readonly string[] TotalUpgradesCountKeys = Indexed("TotalUpgradesCount", CityPlans.Cities);
+    private static readonly string[] TrainsAmountKeys = Indexed("TrainsAmount", CityPlans.LineSlots);
+    private static readonly string[] StationsAmountKeys = Indexed("StationsAmount", CityPlans.LineSlots);
+    private static readonly string[] PrestigeLevelKeys = Indexed("PrestigeLevel", CityPlans.LineSlots);
+    private static readonly string[] PrestigeUpgCostKeys = Indexed("PrestigeUpgCost", CityPlans.LineSlots);
     private static readonly string[] MissionsCompletedKeys = Indexed("MissionsCompleted", 28);
     private static readonly string[] CurrentValuesKeys = Indexed("CurrentValues", 28);
     private static readonly string[] WorldMapBuildingsKeys = Indexed("WorldMapBuildings", 12);

@@ -11,19 +11,14 @@ namespace Skyloop.Game.Systems;
 /// </summary>
 public sealed class GameData : GameComponent
 {
-    /// <summary>As many cities as there are city plans.</summary>
-    public static readonly int Cities = CityPlans.All.Count;
-    public const int LinesPerCity = 5;
-    public static readonly int LineSlots = Cities * LinesPerCity;
-
     public int totalTracksAmount;
     public int totalCities;
 
     /// <summary>Loads the saved progress and computes the cached city-wide prices.</summary>
     public override void Awake()
     {
-        totalTracksAmount = LineSlots;
-        totalCities = Cities;
+        totalTracksAmount = CityPlans.LineSlots;
+        totalCities = CityPlans.Cities;
         Run.Data.MaxTicketCoeff = 25f;
         Run.Data.MaxTracksAmount = 5f;
         Run.Data.MaxTrains = 5f;
@@ -69,7 +64,4 @@ public sealed class GameData : GameComponent
     }
 
     private int City => Run.Levels.SelectedCity;
-
-    /// <summary>The speed step priced by the speed upgrade: 1.0 gives 1, 12.0 gives 23.</summary>
-    public static int SpeedStep(float coefficient) => (int)((coefficient - 0.5f) * 2f);
 }

@@ -13,11 +13,6 @@ namespace Skyloop.Game.Systems;
 /// <summary>Money, XP and gems: exact amounts, saved at every change.</summary>
 public sealed class MoneyManager : GameComponent
 {
-    /// <summary>Digits of the largest amount kept; far beyond any price, and it keeps every money text cheap.</summary>
-    public const int MaxAmountDigits = 300;
-
-    public static readonly BigInteger MaxAmount = BigInteger.Pow(10, MaxAmountDigits) - 1;
-
     public BigInteger Money;
     public BigInteger TotalXP;
     public List<UiText> MoneyText = [];
@@ -38,14 +33,11 @@ public sealed class MoneyManager : GameComponent
         Run.Money.SpareXP = ReadAmount(SaveKeys.SpareXP);
     }
 
-    public static BigInteger ConvertToBigInteger(RankedValue val) =>
-        val.Rank <= 0 ? new BigInteger(val.Value) : val.Value * PowersOfThousand.Get(val.Rank);
-
     public bool CanBuy(BigInteger requireMoney) => Money >= requireMoney;
 
     public void AddMoney(BigInteger value)
     {
-        Money = Bounded(Money + value);
+        Money = BigAmount.Bounded(Money + value);
         Run.Prefs.SetString(SaveKeys.Money, Money.ToString(CultureInfo.InvariantCulture));
         if (CitySceneIsActive)
         {
@@ -56,7 +48,7 @@ public sealed class MoneyManager : GameComponent
 
     public void RemoveMoney(BigInteger value)
     {
-        Money = Bounded(Money - value);
+        Money = BigAmount.Bounded(Money - value);
         Run.Prefs.SetString(SaveKeys.Money, Money.ToString(CultureInfo.InvariantCulture));
         if (CitySceneIsActive)
         {
@@ -68,7 +60,7 @@ public sealed class MoneyManager : GameComponent
 
     public void AddTotalXP(BigInteger value)
     {
-        TotalXP = Bounded(TotalXP + value);
+        TotalXP = BigAmount.Bounded(TotalXP + value);
         Run.Prefs.SetString(SaveKeys.TotalXP, TotalXP.ToString(CultureInfo.InvariantCulture));
     }
 
@@ -77,10 +69,6 @@ public sealed class MoneyManager : GameComponent
         TotalXP = BigInteger.Zero;
         Run.Prefs.SetString(SaveKeys.TotalXP, "0");
     }
-
-    /// <summary>Never below zero, never past the largest amount kept.</summary>
-    public static BigInteger Bounded(BigInteger amount) =>
-        amount.Sign < 0 ? BigInteger.Zero : amount > MaxAmount ? MaxAmount : amount;
 
     /// <summary>A positive price adds gems, a negative one spends them and counts the spending missions.</summary>
     public void AddOrRemoveGems(int price)

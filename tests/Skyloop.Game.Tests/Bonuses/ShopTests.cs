@@ -46,7 +46,7 @@ public sealed class ShopTests
             }
         });
         var money = game.Run.Objects.MoneyManager!;
-        var rate = MoneyManager.ConvertToBigInteger(game.Run.Costs.OfflineBonus());
+        var rate = BigAmount.From(game.Run.Costs.OfflineBonus());
         var multiplierBefore = game.Run.Data.Multiplier;
         var sounds = game.Sound.Listen();
 
@@ -245,7 +245,7 @@ public sealed class ShopTests
         game.Click("ShopButton");
 
         Assert.Equal(0f, view.Offset);
-        var rate = MoneyManager.ConvertToBigInteger(game.Run.Costs.OfflineBonus());
+        var rate = BigAmount.From(game.Run.Costs.OfflineBonus());
         Assert.True(rate > 1);
         Assert.Equal(game.Run.Amounts.Format(rate * 259200), game.TextOf("CashOfferText2"));
     }

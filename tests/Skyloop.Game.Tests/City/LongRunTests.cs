@@ -34,9 +34,9 @@ public sealed class LongRunTests(ITestOutputHelper output)
         {
             save.SetInt("SelectedCity", city);
             save.SetInt($"TracksAmountInCity{city}", 3);
-            save.SetInt($"TrainsAmount{city * GameData.LinesPerCity}", 3);
+            save.SetInt($"TrainsAmount{city * CityPlans.LinesPerCity}", 3);
             // Enough for the fourth and fifth sectors in the course of the run, not at once.
-            save.SetString("Money", MoneyManager.ConvertToBigInteger(new RankedValue(600, city == 0 ? 1 : city + 2)).ToString(CultureInfo.InvariantCulture));
+            save.SetString("Money", BigAmount.From(new RankedValue(600, city == 0 ? 1 : city + 2)).ToString(CultureInfo.InvariantCulture));
         }, seed: seed);
         var player = new SystemRandom(seed);
         var taps = new Dictionary<int, Vector2>();

@@ -1,3 +1,4 @@
+using Skyloop.Game.Rules;
 using Skyloop.Game.State;
 using Skyloop.Game.Systems;
 using Skyloop.Game.Systems.City;

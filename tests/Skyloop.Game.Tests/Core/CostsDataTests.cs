@@ -115,7 +115,7 @@ public sealed class CostsDataTests
     [InlineData(-1, 1, 0, 0, 0)]
     public void Station_prices_by_line(int line, int stations, int prestige, int value, int rank)
     {
-        if ((uint)line < GameData.LinesPerCity)
+        if ((uint)line < CityPlans.LinesPerCity)
         {
             _run.Data.StationsAmount[line] = stations;
             _run.Data.PrestigeLevel[line] = prestige;

@@ -16,7 +16,7 @@ public sealed class MoneyTests
     [InlineData(7, 3, "7000000000")]
     public void Ranked_values_convert_to_exact_amounts(int value, int rank, string expected)
     {
-        Assert.Equal(BigInteger.Parse(expected), MoneyManager.ConvertToBigInteger(new RankedValue(value, rank)));
+        Assert.Equal(BigInteger.Parse(expected), BigAmount.From(new RankedValue(value, rank)));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyloop.Engine.Storage;
 using Skyloop.Game.Rules;
+using Skyloop.Game.State;
 using Skyloop.Game.Systems;
 using Skyloop.Game.Tests.Harness;
 
@@ -12,7 +13,7 @@ namespace Skyloop.Game.Tests.Core;
 /// </summary>
 public sealed class OwnValuesTests
 {
-    private static readonly string Largest = MoneyManager.MaxAmount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    private static readonly string Largest = BigAmount.Max.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     [Theory]
     [InlineData("money statistics at the cap")]
@@ -53,7 +54,7 @@ public sealed class OwnValuesTests
 
         Assert.DoesNotContain(game.Log, line => line.Contains("repaired", StringComparison.Ordinal));
         Assert.DoesNotContain(((ISaveFile)game.Host.Prefs).BackupFiles(), f => f.Contains("before-repair", StringComparison.Ordinal));
-        Assert.True(BigInteger.Parse(game.Host.Prefs.GetString("StatsMoneyEarned", "0")) <= MoneyManager.MaxAmount);
+        Assert.True(BigInteger.Parse(game.Host.Prefs.GetString("StatsMoneyEarned", "0")) <= BigAmount.Max);
     }
 
     private static void EarningCity(IPreferences save)

@@ -163,7 +163,7 @@ public sealed class PoisonedSaveTests
     {
         using var game = TestGame.Start(save => Poison(save, "Money", "huge"));
 
-        Assert.Equal(MoneyManager.MaxAmount, game.Run.Objects.MoneyManager!.Money);
+        Assert.Equal(BigAmount.Max, game.Run.Objects.MoneyManager!.Money);
         game.Frames(30);
         SaveInvariants.Check(game.Session);
     }
@@ -208,7 +208,7 @@ public sealed class PoisonedSaveTests
         using var game = TestGame.Start(save => save.SetString("Money", "0"));
         Assert.Equal(0, game.Run.Money.SpareXP);
         var progress = game.Find<Skyloop.Game.Systems.Progress.GameProgress>();
-        progress.ProgressUpdate(MoneyManager.ConvertToBigInteger(game.Run.Costs.RequiredXP(0)) + 5);
+        progress.ProgressUpdate(BigAmount.From(game.Run.Costs.RequiredXP(0)) + 5);
         progress.ProgressUpdate(40);
         Assert.Equal(40, game.Run.Money.SpareXP);
 

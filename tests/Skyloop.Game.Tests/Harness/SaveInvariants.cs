@@ -22,7 +22,7 @@ public static class SaveInvariants
         var run = session.Run;
         if (run.Objects.MoneyManager is { } money)
         {
-            Require(money.Money.Sign >= 0 && money.Money <= MoneyManager.MaxAmount, $"money {money.Money}");
+            Require(money.Money.Sign >= 0 && money.Money <= BigAmount.Max, $"money {money.Money}");
             Require(money.TotalXP.Sign >= 0, $"XP {money.TotalXP}");
             Same(prefs.GetString(SaveKeys.Money, "0"), money.Money.ToString(CultureInfo.InvariantCulture), SaveKeys.Money);
             Same(prefs.GetString(SaveKeys.TotalXP, "0"), money.TotalXP.ToString(CultureInfo.InvariantCulture), SaveKeys.TotalXP);
@@ -32,25 +32,25 @@ public static class SaveInvariants
         Require(run.Money.Gems >= 0, $"gems {run.Money.Gems}");
         Require(run.Levels.Level is >= 1 and <= SaveRepair.MaxLevel, $"level {run.Levels.Level}");
         Same(prefs.GetInt(SaveKeys.Level, 1), run.Levels.Level, SaveKeys.Level);
-        if (run.Data.TrainsAmount.Length != GameData.LineSlots)
+        if (run.Data.TrainsAmount.Length != CityPlans.LineSlots)
         {
             return;
         }
         Require(float.IsFinite(run.Data.MoneyCoefficient) && run.Data.MoneyCoefficient is > 0f and <= SaveRepair.MaxMoneyCoefficient + 1f, $"money coefficient {run.Data.MoneyCoefficient}");
         Require(Array.IndexOf(Multipliers, run.Data.Multiplier) >= 0, $"multiplier {run.Data.Multiplier}");
         Require(float.IsFinite(run.Data.TotalProfitCoefficient), $"profit coefficient {run.Data.TotalProfitCoefficient}");
-        for (var c = 0; c < GameData.Cities; c++)
+        for (var c = 0; c < CityPlans.Cities; c++)
         {
             Within(run.Data.TicketPriceCoefficient[c], 1, 25, SaveKeys.TicketPriceCoefficient(c), prefs, 1);
-            Within(run.Data.TracksAmountInCity[c], 0, GameData.LinesPerCity, SaveKeys.TracksAmountInCity(c), prefs, 1);
+            Within(run.Data.TracksAmountInCity[c], 0, CityPlans.LinesPerCity, SaveKeys.TracksAmountInCity(c), prefs, 1);
             Within(run.Data.TotalUpgradesCount[c], 0, SaveRepair.MaxCityUpgrades, SaveKeys.TotalUpgradesCount(c), prefs, 0);
             var speed = run.Data.TrainSpeedUpgradeCoefficients[c];
             Require(speed is >= 1f and <= 12f, $"speed level {speed} in city {c}");
             Same(prefs.GetFloat(SaveKeys.TrainSpeedUpgradeCoefficients(c), 1f), speed, SaveKeys.TrainSpeedUpgradeCoefficients(c));
             var lines = CityPlans.All[c].Lines;
-            for (var l = 0; l < GameData.LinesPerCity; l++)
+            for (var l = 0; l < CityPlans.LinesPerCity; l++)
             {
-                var s = (c * GameData.LinesPerCity) + l;
+                var s = (c * CityPlans.LinesPerCity) + l;
                 Within(run.Data.TrainsAmount[s], 1, 5, SaveKeys.TrainsAmount(s), prefs, 1);
                 Within(run.Data.StationsAmount[s], 1, Math.Max(1, l < lines.Length ? lines[l].Stations : 1), SaveKeys.StationsAmount(s), prefs, 1);
                 Within(run.Data.PrestigeLevel[s], 0, GameProgress.MaxPrestige, SaveKeys.PrestigeLevel(s), prefs, 0);

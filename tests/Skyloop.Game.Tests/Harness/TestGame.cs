@@ -150,7 +150,7 @@ public sealed class TestGame : IDisposable
 
     /// <summary>The speed factors of the selected city's five sectors.</summary>
     public float[] Speeds() =>
-        Run.Data.TrainSpeedAcceleration[(Run.Levels.SelectedCity * Skyloop.Game.Systems.GameData.LinesPerCity)..((Run.Levels.SelectedCity + 1) * Skyloop.Game.Systems.GameData.LinesPerCity)];
+        Run.Data.TrainSpeedAcceleration[(Run.Levels.SelectedCity * Skyloop.Game.State.CityPlans.LinesPerCity)..((Run.Levels.SelectedCity + 1) * Skyloop.Game.State.CityPlans.LinesPerCity)];
 
     public T Find<T>() where T : Component =>
         Host.ActiveObject<T>() ?? throw new InvalidOperationException($"No active {typeof(T).Name} in the scene.");

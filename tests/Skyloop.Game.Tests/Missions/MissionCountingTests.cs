@@ -5,7 +5,7 @@ using Skyloop.Game.Systems.Meta;
 using Skyloop.Game.Tests.Bonuses;
 using Skyloop.Game.Tests.Harness;
 using Skyloop.Game.Tests.Touch;
-using static Skyloop.Game.Rules.MissionIds;
+using static Skyloop.Game.State.MissionIds;
 
 namespace Skyloop.Game.Tests.Missions;
 
@@ -61,7 +61,7 @@ public sealed class MissionCountingTests
 
         Do(game, action);
 
-        var gained = Enumerable.Range(0, MissionsSystem.MissionCount)
+        var gained = Enumerable.Range(0, MissionIds.MissionCount)
             .Where(id => game.Run.Missions.CurrentValues[id] > before[id])
             .ToArray();
         Assert.Equal(raised, gained);

@@ -168,9 +168,9 @@ public sealed class MissionsWindowTests
     {
         using var game = TestGame.Start(save =>
         {
-            for (var id = 0; id < MissionsSystem.MissionCount; id++)
+            for (var id = 0; id < MissionIds.MissionCount; id++)
             {
-                save.SetInt(SaveKeys.CurrentValues(id), MissionsSystem.Targets[id]);
+                save.SetInt(SaveKeys.CurrentValues(id), MissionIds.Targets[id]);
             }
         });
         game.Click("MissionsButton");
@@ -191,11 +191,11 @@ public sealed class MissionsWindowTests
             game.Seconds(2);
         }
 
-        Assert.Equal(MissionsSystem.MissionCount, claims);
+        Assert.Equal(MissionIds.MissionCount, claims);
         Assert.Equal(280, game.Run.Money.Gems);
         Assert.True(game.Element("AllMissionsDone").ActiveSelf);
         Assert.All(Panels, p => Assert.False(game.Element(p).ActiveSelf));
-        Assert.All(Enumerable.Range(0, MissionsSystem.MissionCount), id => Assert.Equal(1, game.Host.Prefs.GetInt(SaveKeys.MissionsCompleted(id))));
+        Assert.All(Enumerable.Range(0, MissionIds.MissionCount), id => Assert.Equal(1, game.Host.Prefs.GetInt(SaveKeys.MissionsCompleted(id))));
     }
 
     [Fact]

@@ -67,7 +67,7 @@ public sealed class ScriptedPlayer(GameSession session, int decideEveryFrames = 
         var lines = session.Run.Objects.LevelController!.trainSpawners;
         for (var k = 0; k < session.Run.Data.TracksAmountInCity[city]; k++)
         {
-            var s = (city * GameData.LinesPerCity) + k;
+            var s = (city * CityPlans.LinesPerCity) + k;
             var full = session.Run.Data.StationsAmount[s] >= lines[k].TrackPoints.Length && session.Run.Data.TrainsAmount[s] >= session.Run.Data.MaxTrains;
             if (full && session.Run.Data.PrestigeLevel[s] < GameProgress.MaxPrestige && session.Run.Money.Gems >= session.Run.Data.PrestigeUpgCost[s])
             {
@@ -98,7 +98,7 @@ public sealed class ScriptedPlayer(GameSession session, int decideEveryFrames = 
         }
         for (var k = 0; k < session.Run.Data.TracksAmountInCity[city]; k++)
         {
-            var s = (city * GameData.LinesPerCity) + k;
+            var s = (city * CityPlans.LinesPerCity) + k;
             ui.TrackUpgPanelOpen(k);
             if (session.Run.Data.TrainsAmount[s] < session.Run.Data.MaxTrains)
             {
@@ -130,7 +130,7 @@ public sealed class ScriptedPlayer(GameSession session, int decideEveryFrames = 
         ClosePanels(ui);
     }
 
-    private static BigInteger Price(RankedValue price) => MoneyManager.ConvertToBigInteger(price);
+    private static BigInteger Price(RankedValue price) => BigAmount.From(price);
 
     private static void ClosePanels(UIManager ui)
     {

@@ -63,14 +63,14 @@ public sealed class ScriptedRunTests(ITestOutputHelper output)
 
     private static void AssertSaved(TestGame game, IPreferences prefs)
     {
-        for (var s = 0; s < GameData.LineSlots; s++)
+        for (var s = 0; s < CityPlans.LineSlots; s++)
         {
             Assert.Equal(game.Run.Data.TrainsAmount[s], prefs.GetInt("TrainsAmount" + s, 1));
             Assert.Equal(game.Run.Data.StationsAmount[s], prefs.GetInt("StationsAmount" + s, 1));
             Assert.Equal(game.Run.Data.PrestigeLevel[s], prefs.GetInt("PrestigeLevel" + s, 0));
             Assert.Equal(game.Run.Data.PrestigeUpgCost[s], prefs.GetInt("PrestigeUpgCost" + s, game.Run.Costs.PrestigeUpgPrice(s)));
         }
-        for (var c = 0; c < GameData.Cities; c++)
+        for (var c = 0; c < CityPlans.Cities; c++)
         {
             Assert.Equal(game.Run.Data.TicketPriceCoefficient[c], prefs.GetInt("TicketPriceCoefficient" + c, 1));
             Assert.Equal(game.Run.Data.TrainSpeedUpgradeCoefficients[c], prefs.GetFloat("TrainSpeedUpgradeCoefficients" + c, 1f));

@@ -77,7 +77,7 @@ public sealed class UpgradeTests
         // Each in the first city and in one whose line slots start at 10, keys named by city or by line slot.
         foreach (var city in new[] { 0, 2 })
         {
-            var line = city * GameData.LinesPerCity;
+            var line = city * CityPlans.LinesPerCity;
             data.Add(city, "TicketUpgButton", $"TicketPriceCoefficient{city}", 24f, 1f, 1);
             data.Add(city, "SpeedUpgButton", $"TrainSpeedUpgradeCoefficients{city}", 11.5f, 0.5f, 1);
             data.Add(city, "TracksUpgButton", $"TracksAmountInCity{city}", 4f, 1f, 1);
@@ -117,7 +117,7 @@ public sealed class UpgradeTests
 
         for (var n = 1; n <= accepted + 1; n++)
         {
-            var price = MoneyManager.ConvertToBigInteger(Price(game, button));
+            var price = BigAmount.From(Price(game, button));
             var before = money.Money;
             sounds.Clear();
 

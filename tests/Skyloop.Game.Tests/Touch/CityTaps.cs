@@ -87,7 +87,7 @@ internal static class CityTaps
     /// <summary>A save in which every mission is claimed except the given ones, so those are the three selected.</summary>
     public static void OnlyMissionsLeft(Engine.Storage.IPreferences save, params int[] open)
     {
-        for (var id = 0; id < MissionsSystem.MissionCount; id++)
+        for (var id = 0; id < MissionIds.MissionCount; id++)
         {
             save.SetInt(SaveKeys.MissionsCompleted(id), open.Contains(id) ? 0 : 1);
         }

@@ -113,7 +113,7 @@ public sealed class LineTapTests
         Assert.False(CityTaps.AnyTrailShown(game, 0));
         game.Frames(BoostFrames * 2);
         Assert.All(game.Speeds(), s => Assert.Equal(6f, s));
-        Assert.Equal(GameData.LinesPerCity, game.Run.Data.TrainSpeedAcceleration.Count(s => s != 1f));
+        Assert.Equal(CityPlans.LinesPerCity, game.Run.Data.TrainSpeedAcceleration.Count(s => s != 1f));
     }
 
     [Theory]
@@ -137,7 +137,7 @@ public sealed class LineTapTests
         Assert.All(new[] { 0, 1, 2 }, k => Assert.False(CityTaps.AnyTrailShown(game, k)));
         game.Frames(BoostFrames * 2);
         Assert.All(game.Speeds(), s => Assert.Equal(4f, s));
-        Assert.Equal(GameData.LinesPerCity, game.Run.Data.TrainSpeedAcceleration.Count(s => s != 1f));
+        Assert.Equal(CityPlans.LinesPerCity, game.Run.Data.TrainSpeedAcceleration.Count(s => s != 1f));
     }
 
     [Fact]

@@ -52,7 +52,7 @@ public sealed class AvailabilityBadgeTests
     [MemberData(nameof(Badges))]
     public void A_line_button_badge_tells_what_its_sector_can_take(int city, int stations, int vehicles, int prestige, Money money, string? count, bool pulsing, string? badge)
     {
-        var slot = city * GameData.LinesPerCity;
+        var slot = city * CityPlans.LinesPerCity;
         using var game = TestGame.Start(save =>
         {
             save.SetInt("SelectedCity", city);
@@ -61,8 +61,8 @@ public sealed class AvailabilityBadgeTests
             save.SetInt($"PrestigeLevel{slot}", prestige);
             save.SetString("Money", "0");
         });
-        var stationPrice = MoneyManager.ConvertToBigInteger(game.Run.Costs.StationUpgPrice(0));
-        var vehiclePrice = MoneyManager.ConvertToBigInteger(game.Run.Costs.MetrosUpgPrice(0));
+        var stationPrice = BigAmount.From(game.Run.Costs.StationUpgPrice(0));
+        var vehiclePrice = BigAmount.From(game.Run.Costs.MetrosUpgPrice(0));
         Assert.True(money != Money.StationsOnly || stationPrice < vehiclePrice, "One affordable upgrade needs a cheaper station.");
         // An earning refreshes every badge, as the helicopters' earnings do.
         game.Run.Objects.GameProgress!.ProgressUpdate(money switch

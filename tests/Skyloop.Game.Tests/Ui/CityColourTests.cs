@@ -1,6 +1,7 @@
 using Skyloop.Engine.Ui;
 using Skyloop.Game.Rules;
 using Skyloop.Game.Screens.City;
+using Skyloop.Game.State;
 
 namespace Skyloop.Game.Tests.Ui;
 

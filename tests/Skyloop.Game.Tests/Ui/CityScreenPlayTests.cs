@@ -134,5 +134,5 @@ public sealed class CityScreenPlayTests
         Assert.Equal(Price(game.Run.Costs.MetrosUpgPrice(0)), game.TextOf("TrainsAmountUpgCostText"));
     }
 
-    private static string Price(RankedValue price) => MoneyManager.GetBigValueString(MoneyManager.ConvertToBigInteger(price));
+    private static string Price(RankedValue price) => MoneyManager.GetBigValueString(BigAmount.From(price));
 }

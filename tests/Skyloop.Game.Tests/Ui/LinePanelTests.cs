@@ -328,5 +328,5 @@ public sealed class LinePanelTests
     internal static void ClosePanel(TestGame game, string panel) =>
         game.PressAt(game.ScreenPointOf(game.Element(panel).FindDeep("CloseButton")!));
 
-    private static string Money(RankedValue price) => MoneyManager.GetBigValueString(MoneyManager.ConvertToBigInteger(price));
+    private static string Money(RankedValue price) => MoneyManager.GetBigValueString(BigAmount.From(price));
 }

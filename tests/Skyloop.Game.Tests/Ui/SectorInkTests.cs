@@ -1,5 +1,6 @@
 using Skyloop.Engine.Ui;
 using Skyloop.Game.Rules;
+using Skyloop.Game.State;
 using Skyloop.Game.Systems;
 using Skyloop.Game.Tests.Harness;
 
@@ -29,11 +30,11 @@ public sealed class SectorInkTests
         {
             SaveStates.WriteShowcase(save, city);
             save.SetInt("SelectedCity", city);
-            save.SetInt($"TracksAmountInCity{city}", GameData.LinesPerCity);
-            for (var line = 0; line < GameData.LinesPerCity; line++)
+            save.SetInt($"TracksAmountInCity{city}", CityPlans.LinesPerCity);
+            for (var line = 0; line < CityPlans.LinesPerCity; line++)
             {
-                save.SetInt($"TrainsAmount{(city * GameData.LinesPerCity) + line}", 2);
-                save.SetInt($"StationsAmount{(city * GameData.LinesPerCity) + line}", 1);
+                save.SetInt($"TrainsAmount{(city * CityPlans.LinesPerCity) + line}", 2);
+                save.SetInt($"StationsAmount{(city * CityPlans.LinesPerCity) + line}", 1);
             }
             // Rich enough for every upgrade of every sector, or with nothing at all.
             save.SetString("Money", rich ? "1" + new string('0', 60) : "0");
@@ -41,7 +42,7 @@ public sealed class SectorInkTests
         game.Frames(2);
 
         var faults = new List<string>();
-        for (var k = 0; k < GameData.LinesPerCity; k++)
+        for (var k = 0; k < CityPlans.LinesPerCity; k++)
         {
             var button = game.Element<UiImage>($"TrackUpgButts{city}/LineButton{k}");
             Assert.True(button.ActiveInHierarchy, $"sector {k + 1} of city {city} is not shown");

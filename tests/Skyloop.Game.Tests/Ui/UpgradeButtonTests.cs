@@ -76,8 +76,8 @@ public sealed class UpgradeButtonTests
     public void After_a_ticket_upgrade_the_button_is_judged_by_the_next_price(int spare, bool affordable)
     {
         using var game = TestGame.Start(save => save.SetString("Money", "0"));
-        var first = MoneyManager.ConvertToBigInteger(game.Run.Costs.PriceUpgPrice(1));
-        var second = MoneyManager.ConvertToBigInteger(game.Run.Costs.PriceUpgPrice(2));
+        var first = BigAmount.From(game.Run.Costs.PriceUpgPrice(1));
+        var second = BigAmount.From(game.Run.Costs.PriceUpgPrice(2));
         Assert.True(second - 1 >= first, "The next ticket level must cost more than the first.");
         game.Run.Objects.MoneyManager!.AddMoney(first + second + spare);
 
@@ -92,7 +92,7 @@ public sealed class UpgradeButtonTests
     public void Earnings_turn_a_grey_button_green_the_moment_the_price_is_reached()
     {
         using var game = TestGame.Start(save => save.SetString("Money", "0"));
-        var price = MoneyManager.ConvertToBigInteger(game.Run.Data.TicketPriceUpgCost);
+        var price = BigAmount.From(game.Run.Data.TicketPriceUpgCost);
         game.Run.Objects.MoneyManager!.AddMoney(price - 1);
         game.Frames(1);
         var button = game.Element("TicketUpgButton");

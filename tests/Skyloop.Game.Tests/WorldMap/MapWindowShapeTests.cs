@@ -66,7 +66,7 @@ public sealed class MapWindowShapeTests
 
     private static void CitiesAndCardsClear(int width, int height, int percent)
     {
-        for (var city = 0; city < Skyloop.Game.Systems.GameData.Cities; city++)
+        for (var city = 0; city < Skyloop.Game.State.CityPlans.Cities; city++)
         {
             using var game = OpenMapIn(width, height, city, percent);
             var canvas = game.Host.ActiveScene!.Canvas;
@@ -84,7 +84,7 @@ public sealed class MapWindowShapeTests
             }
             // The city the map opened over stands whole in view, under no bar; in a wide window, so does every city in view.
             var rig = game.Find<CameraComponent>().Rig;
-            for (var other = 0; other < Skyloop.Game.Systems.GameData.Cities; other++)
+            for (var other = 0; other < Skyloop.Game.State.CityPlans.Cities; other++)
             {
                 var centre = WorldMapLandscape.CityCenter(other);
                 var patch = new[] { new Vector3(-1, 0, 0), new Vector3(1, 0, 0), new Vector3(0, 0, -1), new Vector3(0, 0, 1) }

@@ -49,7 +49,7 @@ public sealed class AvailabelUpgradesCounter : UiBehaviour
             SetComponents();
         }
         var money = moneyManager;
-        var s = (Run.Levels.SelectedCity * GameData.LinesPerCity) + TrackID;
+        var s = (Run.Levels.SelectedCity * CityPlans.LinesPerCity) + TrackID;
         var count = 0;
         var any = false;
         if (CanPay(money, Run.Costs.StationUpgPrice(TrackID)) && Run.Data.StationsAmount[s] < maxStations)
@@ -107,7 +107,7 @@ public sealed class AvailabelUpgradesCounter : UiBehaviour
     }
 
     private static bool CanPay(MoneyManager? money, RankedValue price) =>
-        money != null && money.CanBuy(MoneyManager.ConvertToBigInteger(price));
+        money != null && money.CanBuy(BigAmount.From(price));
 
     private void SetCount(string text)
     {

@@ -5,6 +5,7 @@ using Skyloop.Engine.Triggers;
 using Skyloop.Engine.Ui;
 using Skyloop.Engine.Visuals;
 using Skyloop.Game.Rules;
+using Skyloop.Game.State;
 using Skyloop.Game.Systems.City;
 
 namespace Skyloop.Game.Screens.City;

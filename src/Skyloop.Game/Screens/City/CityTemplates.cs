@@ -1,5 +1,6 @@
 using Skyloop.Engine.Scenes;
 using Skyloop.Game.Rules;
+using Skyloop.Game.State;
 
 namespace Skyloop.Game.Screens.City;
 

@@ -23,8 +23,8 @@ public sealed class TrainsUpgButton : UiBehaviour
     {
     }
 
-    internal static int Slot(Run run) => (run.Levels.SelectedCity * GameData.LinesPerCity) + run.Progress.SelectedTrackNum;
+    internal static int Slot(Run run) => (run.Levels.SelectedCity * CityPlans.LinesPerCity) + run.Progress.SelectedTrackNum;
 
     internal static bool CanPay(Run run, RankedValue price) =>
-        run.Objects.MoneyManager?.CanBuy(MoneyManager.ConvertToBigInteger(price)) ?? false;
+        run.Objects.MoneyManager?.CanBuy(BigAmount.From(price)) ?? false;
 }

@@ -102,7 +102,7 @@ public sealed partial class UIManager
     /// <summary>Offers prestige in place of the upgrade buttons when the line is full.</summary>
     public void CheckIfCanPrestigeUpgrade(int num)
     {
-        var s = (City * GameData.LinesPerCity) + num;
+        var s = (City * CityPlans.LinesPerCity) + num;
         var prestige = Run.Data.PrestigeLevel[s];
         var full = Run.Data.StationsAmount[s] >= StationCount(num) && Run.Data.TrainsAmount[s] >= Run.Data.MaxTrains && prestige < GameProgress.MaxPrestige;
         if (full)
@@ -213,7 +213,7 @@ public sealed partial class UIManager
     /// <summary>A caught golden vehicle: draws its reward and offers it.</summary>
     public void GoldenMetroPanelOpen()
     {
-        Run.Progress.GoldMetroBonus = MoneyManager.ConvertToBigInteger(Run.Costs.GoldenMetroReward());
+        Run.Progress.GoldMetroBonus = BigAmount.From(Run.Costs.GoldenMetroReward());
         SetAmount(GoldMetroBonusText, Run.Progress.GoldMetroBonus);
         SetAmount(AdGoldMetroBonusText, Run.Progress.GoldMetroBonus * GameProgress.VideoGoldMultiplier);
         GoldMetroPanel?.SetActive(true);
@@ -253,7 +253,7 @@ public sealed partial class UIManager
         }
     }
 
-    private void SetAmount(UiText? text, RankedValue price) => Run.Amounts.Set(text, MoneyManager.ConvertToBigInteger(price));
+    private void SetAmount(UiText? text, RankedValue price) => Run.Amounts.Set(text, BigAmount.From(price));
 
     private void SetAmount(UiText? text, System.Numerics.BigInteger amount) => Run.Amounts.Set(text, amount);
 

@@ -82,7 +82,7 @@ public sealed partial class UIManager : GameComponent
 
     private int City => Run.Levels.SelectedCity;
 
-    private int Slot => (City * GameData.LinesPerCity) + Run.Progress.SelectedTrackNum;
+    private int Slot => (City * CityPlans.LinesPerCity) + Run.Progress.SelectedTrackNum;
 
     public override void Awake()
     {
@@ -130,7 +130,7 @@ public sealed partial class UIManager : GameComponent
     {
         if (Run.DevMode && Host.Keys.WentDown(Key.N) && !Host.Keys.TextCaptured)
         {
-            moneyManager?.AddMoney(MoneyManager.ConvertToBigInteger(new RankedValue(DevMoneyValue, City)));
+            moneyManager?.AddMoney(BigAmount.From(new RankedValue(DevMoneyValue, City)));
             gameProgress?.CheckAllButtons();
         }
         if (Host.Keys.WentDown(Key.Escape) && !CloseTopPanel() && !AtLeastOnePanelIsActive())
@@ -259,7 +259,7 @@ public sealed partial class UIManager : GameComponent
         var money = moneyManager;
         for (var i = 0; i < considered; i++)
         {
-            if (Run.Prefs.GetInt(SaveKeys.UnlockedCity(i), 0) == 0 && money != null && money.CanBuy(MoneyManager.ConvertToBigInteger(Run.Costs.WorldUnlockPrice(i))))
+            if (Run.Prefs.GetInt(SaveKeys.UnlockedCity(i), 0) == 0 && money != null && money.CanBuy(BigAmount.From(Run.Costs.WorldUnlockPrice(i))))
             {
                 count++;
             }

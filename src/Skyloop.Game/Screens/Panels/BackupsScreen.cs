@@ -5,6 +5,7 @@ using Skyloop.Engine.Storage;
 using Skyloop.Engine.Ui;
 using Skyloop.Game.Rules;
 using Skyloop.Game.State;
+using Skyloop.Game.Systems;
 
 namespace Skyloop.Game.Screens.Panels;
 

@@ -41,7 +41,7 @@ public sealed class StatisticsWindow : GameComponent
             Count(Run.Levels.Level - 1),
             Count(Stats.GoldenCatches),
             Count(Run.Missions.MissionsCompleted.Count(c => c == 1)),
-            Count(Enumerable.Range(0, GameData.Cities).Count(c => Run.Prefs.GetInt(SaveKeys.UnlockedCity(c), 0) == 1)),
+            Count(Enumerable.Range(0, CityPlans.Cities).Count(c => Run.Prefs.GetInt(SaveKeys.UnlockedCity(c), 0) == 1)),
         ];
         for (var i = 0; i < values.Length && i < View.Values.Length; i++)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyloop.Engine.Ui;
 using Skyloop.Game.Rules;
+using Skyloop.Game.State;
 using Skyloop.Game.Systems;
 using Skyloop.Game.Systems.WorldMap;
 using static Skyloop.Game.Screens.UiKit;
@@ -15,7 +16,7 @@ public static class GemTrainScreen
 {
     public const float PanelHeight = 970f;
     /// <summary>A leg from the first city to each other one.</summary>
-    public static int Stops => GameData.Cities - 1;
+    public static int Stops => CityPlans.Cities - 1;
 
     public static void Build(UiElement canvas, WorldMapController controller)
     {

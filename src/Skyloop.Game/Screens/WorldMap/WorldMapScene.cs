@@ -24,7 +24,7 @@ public static class WorldMapScene
     /// <summary>How far north the camera can pan: far enough to bring the last city to the middle of the view.</summary>
     public static float CameraMaxZPos => (Cities - 1) * WorldMapLandscape.CitySpacing;
 
-    private static int Cities => GameData.Cities;
+    private static int Cities => CityPlans.Cities;
 
     /// <summary>The map camera at depth 0, looking at the first city from the south.</summary>
     public static CameraRig MapCamera() =>

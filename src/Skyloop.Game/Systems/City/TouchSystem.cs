@@ -126,7 +126,7 @@ public sealed class TouchSystem : GameComponent
                 Host.Haptics.LightImpact();
             }
             var n = id.TrackID;
-            Run.Data.TrainSpeedAcceleration[n + (City * GameData.LinesPerCity)] = TapBoost;
+            Run.Data.TrainSpeedAcceleration[n + (City * CityPlans.LinesPerCity)] = TapBoost;
             Line(n)?.SetBoostParticleOnOff(true);
             if ((uint)n < (uint)stopBoostCor.Length)
             {
@@ -140,7 +140,7 @@ public sealed class TouchSystem : GameComponent
     public IEnumerable<Wait> StopTrainBoost(int num)
     {
         yield return Wait.ForSeconds(TapBoostSeconds);
-        Run.Data.TrainSpeedAcceleration[num + (City * GameData.LinesPerCity)] = 1f;
+        Run.Data.TrainSpeedAcceleration[num + (City * CityPlans.LinesPerCity)] = 1f;
         Line(num)?.SetBoostParticleOnOff(false);
     }
 
@@ -184,15 +184,15 @@ public sealed class TouchSystem : GameComponent
 
     private void SetCityLines(float value)
     {
-        for (var i = 0; i < GameData.LinesPerCity; i++)
+        for (var i = 0; i < CityPlans.LinesPerCity; i++)
         {
-            Run.Data.TrainSpeedAcceleration[(City * GameData.LinesPerCity) + i] = value;
+            Run.Data.TrainSpeedAcceleration[(City * CityPlans.LinesPerCity) + i] = value;
         }
     }
 
     private void SetAllBoostEffects(bool on)
     {
-        for (var i = 0; i < GameData.LinesPerCity; i++)
+        for (var i = 0; i < CityPlans.LinesPerCity; i++)
         {
             Line(i)?.SetBoostParticleOnOff(on);
         }

@@ -66,7 +66,7 @@ public sealed class TrainController : GameComponent, ITriggerListener
         }
         else
         {
-            var slot = TrackID + (Run.Levels.SelectedCity * GameData.LinesPerCity);
+            var slot = TrackID + (Run.Levels.SelectedCity * CityPlans.LinesPerCity);
             distanceTravelled += Run.Data.TrainSpeed * Run.Data.TrainSpeedAcceleration[slot] * Run.Data.TrainSpeedUpgradeCoefficients[CityID] * dt;
             // A long frame at top speed can carry a vehicle further than the spacing: it never passes the one ahead.
             if (ahead != null && ahead.distanceTravelled >= from)
@@ -141,7 +141,7 @@ public sealed class TrainController : GameComponent, ITriggerListener
             return;
         }
         StartRoutine(PointScaleAnim(station, StationPulseTime));
-        var earning = MoneyManager.ConvertToBigInteger(Run.Costs.Earning(TrackID));
+        var earning = BigAmount.From(Run.Costs.Earning(TrackID));
         gameProgress?.ProgressUpdate(earning);
         Run.Hub.Earned.Publish(new(TrackID, earning));
         ShowEarning(station, earning);

@@ -29,7 +29,7 @@ public sealed class TrainSpawner : GameComponent
 
     public SplinePath? LinePath { get; private set; }
 
-    private int Slot => Run.Levels.SelectedCity * GameData.LinesPerCity + trackID;
+    private int Slot => Run.Levels.SelectedCity * CityPlans.LinesPerCity + trackID;
 
     private int WantedTrains => Run.Data.TrainsAmount[Slot];
 

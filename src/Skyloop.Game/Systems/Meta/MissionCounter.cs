@@ -1,4 +1,4 @@
-using static Skyloop.Game.Rules.MissionIds;
+using static Skyloop.Game.State.MissionIds;
 
 using Skyloop.Game.Rules;
 using Skyloop.Game.State;

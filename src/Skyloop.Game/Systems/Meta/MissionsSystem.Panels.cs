@@ -54,13 +54,13 @@ public sealed partial class MissionsSystem
             view.Panel.SetActive(false);
         }
         var count = 0;
-        for (var id = 0; id < MissionCount && count < PanelCount; id++)
+        for (var id = 0; id < MissionIds.MissionCount && count < PanelCount; id++)
         {
             count += Run.Missions.MissionsCompleted[id] == 0 ? 1 : 0;
         }
         Run.Missions.selectedMissions = new int[count];
         var stored = 0;
-        for (var id = 0; id < MissionCount && stored < count; id++)
+        for (var id = 0; id < MissionIds.MissionCount && stored < count; id++)
         {
             if (Run.Missions.MissionsCompleted[id] == 0)
             {
@@ -106,7 +106,7 @@ public sealed partial class MissionsSystem
     /// <summary>Claims a mission once. The gems are saved with the completed flag; the flight only shows them arriving.</summary>
     public void ClaimMissionBonus(int id)
     {
-        if (!Run.Missions.IsLoaded || (uint)id >= MissionCount || Run.Missions.MissionsCompleted[id] == 1)
+        if (!Run.Missions.IsLoaded || (uint)id >= MissionIds.MissionCount || Run.Missions.MissionsCompleted[id] == 1)
         {
             return;
         }

@@ -10,10 +10,7 @@ namespace Skyloop.Game.Systems.Meta;
 /// </summary>
 public sealed partial class MissionsSystem : GameComponent
 {
-    public const int MissionCount = 28;
     public const int ClaimReward = 10;
-
-    public static readonly int[] Targets = [2, 51, 4, 1, 1, 4, 1, 1, 1, 350, 15, 1, 1, 2, 30, 1, 1, 3, 81, 5, 2, 5, 2, 2, 550, 25, 3, 80];
 
     public string[] missionTexts =
     [
@@ -37,7 +34,7 @@ public sealed partial class MissionsSystem : GameComponent
         TakePanels();
         Run.Missions.MissionsCompleted = new int[missionTexts.Length];
         Run.Missions.CurrentValues = new int[missionTexts.Length];
-        for (var i = 0; i < MissionCount; i++)
+        for (var i = 0; i < MissionIds.MissionCount; i++)
         {
             Run.Missions.MissionsCompleted[i] = Run.Prefs.GetInt(SaveKeys.MissionsCompleted(i), 0);
             Run.Missions.CurrentValues[i] = Run.Prefs.GetInt(SaveKeys.CurrentValues(i), 0);

@@ -37,7 +37,7 @@ public sealed partial class OfflineEarn
             {
                 if (owned[city])
                 {
-                    Progress.ProgressUpdate(MoneyManager.ConvertToBigInteger(Run.Costs.WorldSecEarnings(city)));
+                    Progress.ProgressUpdate(BigAmount.From(Run.Costs.WorldSecEarnings(city)));
                 }
             }
         }

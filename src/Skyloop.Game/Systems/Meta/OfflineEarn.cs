@@ -137,7 +137,7 @@ public sealed partial class OfflineEarn : GameComponent
 
     private void OfferBonus(WelcomeBack report)
     {
-        var rate = MoneyManager.ConvertToBigInteger(Run.Costs.OfflineBonus());
+        var rate = BigAmount.From(Run.Costs.OfflineBonus());
         // The rate already holds the coefficient; it counts once more here, in whole steps.
         var factor = (int)Run.Data.TotalProfitCoefficient;
         earnedMoney = rate * timeInSeconds * factor;
@@ -153,7 +153,7 @@ public sealed partial class OfflineEarn : GameComponent
     private List<(int City, RankedValue Rate)> OwnedCityRates()
     {
         var rates = new List<(int, RankedValue)>();
-        for (var city = 0; city < GameData.Cities; city++)
+        for (var city = 0; city < CityPlans.Cities; city++)
         {
             if (Run.Prefs.GetInt(SaveKeys.UnlockedCity(city), 0) == 1)
             {

@@ -44,7 +44,7 @@ public sealed class PlayStats : GameComponent
             _perMinute.Add(ReadAmount(part));
         }
         Trim();
-        Run.Hub.MoneyAdded.Subscribe(SubscriberOrder.Display, this, e => _thisMinute = MoneyManager.Bounded(_thisMinute + e.Amount));
+        Run.Hub.MoneyAdded.Subscribe(SubscriberOrder.Display, this, e => _thisMinute = BigAmount.Bounded(_thisMinute + e.Amount));
         Run.Hub.GoldenCaught.Subscribe(SubscriberOrder.Display, this, () =>
         {
             // Counts stop at the top rather than wrap round to a value the save's check would mend.
@@ -81,7 +81,7 @@ public sealed class PlayStats : GameComponent
     private void CloseMinute()
     {
         // Totals keep the amounts' own cap, so every figure written is one the save's check accepts.
-        MoneyEarned = MoneyManager.Bounded(MoneyEarned + _thisMinute);
+        MoneyEarned = BigAmount.Bounded(MoneyEarned + _thisMinute);
         _perMinute.Add(_thisMinute);
         _thisMinute = BigInteger.Zero;
         Trim();

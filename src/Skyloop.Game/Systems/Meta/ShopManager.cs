@@ -37,7 +37,7 @@ public sealed class ShopManager : GameComponent
         {
             ShopContent.AnchoredPosition = StartPos;
         }
-        var rate = MoneyManager.ConvertToBigInteger(Run.Costs.OfflineBonus());
+        var rate = BigAmount.From(Run.Costs.OfflineBonus());
         for (var i = 0; i < ShopOffer.CashOffers && i < CashOfferTexts.Length; i++)
         {
             Run.Amounts.Set(CashOfferTexts[i], rate * ShopOffer.All[i].CashSeconds);
@@ -60,7 +60,7 @@ public sealed class ShopManager : GameComponent
             return;
         }
         money.AddOrRemoveGems(-offer.GemPrice);
-        money.AddMoney(MoneyManager.ConvertToBigInteger(Run.Costs.OfflineBonus()) * offer.CashSeconds);
+        money.AddMoney(BigAmount.From(Run.Costs.OfflineBonus()) * offer.CashSeconds);
         money.MoneyTextUpdate();
         // Not an earning, so nothing else lights the upgrades this money pays for until the next one.
         money.gameProgress?.CheckAllButtons();

@@ -85,7 +85,7 @@ public sealed partial class GameProgress
     public void StationsUpgrade()
     {
         var line = SelectedLine;
-        if (!Money.CanBuy(MoneyManager.ConvertToBigInteger(Run.Data.StationsAmountUpgCost))
+        if (!Money.CanBuy(BigAmount.From(Run.Data.StationsAmountUpgCost))
             || line == null || Run.Data.StationsAmount[Slot] >= line.TrackPoints.Length)
         {
             return;
@@ -146,7 +146,7 @@ public sealed partial class GameProgress
 
     private bool TryPay(RankedValue price)
     {
-        var amount = MoneyManager.ConvertToBigInteger(price);
+        var amount = BigAmount.From(price);
         if (!Money.CanBuy(amount))
         {
             return false;

@@ -26,7 +26,7 @@ public sealed partial class GameProgress : GameComponent
     public StationsUpgButton? stationsUpgButton;
     public TrainsUpgButton? trainsUpgButton;
     public LevelController? levelController;
-    public AvailabelUpgradesCounter?[] availabelUpgrades = new AvailabelUpgradesCounter?[GameData.LinesPerCity];
+    public AvailabelUpgradesCounter?[] availabelUpgrades = new AvailabelUpgradesCounter?[CityPlans.LinesPerCity];
     public TouchSystem? touchSystem;
     public MissionsSystem? missionsSystem;
     public VisualProgress? visualProgress;
@@ -37,7 +37,7 @@ public sealed partial class GameProgress : GameComponent
 
     private int City => Run.Levels.SelectedCity;
 
-    private int Slot => (City * GameData.LinesPerCity) + Run.Progress.SelectedTrackNum;
+    private int Slot => (City * CityPlans.LinesPerCity) + Run.Progress.SelectedTrackNum;
 
     private MoneyManager Money => moneyManager ?? throw new InvalidOperationException("No money manager was handed over.");
 
@@ -51,8 +51,8 @@ public sealed partial class GameProgress : GameComponent
 
     public override void Start()
     {
-        Run.Progress.RequireXP = MoneyManager.ConvertToBigInteger(Run.Costs.RequiredXP(Run.Levels.Level - 1));
-        Run.Progress.LevelUpBonus = MoneyManager.ConvertToBigInteger(Run.Costs.LevelUpBonus(Run.Levels.Level));
+        Run.Progress.RequireXP = BigAmount.From(Run.Costs.RequiredXP(Run.Levels.Level - 1));
+        Run.Progress.LevelUpBonus = BigAmount.From(Run.Costs.LevelUpBonus(Run.Levels.Level));
         Money.LevelProgressUpdate();
         if (BarFull)
         {

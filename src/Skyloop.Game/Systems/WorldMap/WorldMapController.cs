@@ -87,7 +87,7 @@ public sealed partial class WorldMapController : GameComponent
     }
 
     /// <summary>City c opens at level 20 × c; at most four cities ever open.</summary>
-    public static int AvailableCities(int level) => Math.Clamp(level / LevelsPerCity, 0, GameData.Cities - 1) + 1;
+    public static int AvailableCities(int level) => Math.Clamp(level / LevelsPerCity, 0, CityPlans.Cities - 1) + 1;
 
     /// <summary>Redraws every city button from the save: owned, for sale, or waiting for its level.</summary>
     public void SetCityButtons()
@@ -165,7 +165,7 @@ public sealed partial class WorldMapController : GameComponent
     public void BuyCity(int id)
     {
         var money = Run.Objects.MoneyManager;
-        var price = MoneyManager.ConvertToBigInteger(Run.Costs.WorldUnlockPrice(id));
+        var price = BigAmount.From(Run.Costs.WorldUnlockPrice(id));
         if (money == null || !money.CanBuy(price) || (uint)id >= (uint)UnlockedCity.Length)
         {
             return;
@@ -242,11 +242,11 @@ public sealed partial class WorldMapController : GameComponent
     private void ShowOwned(CityCard card, int id)
     {
         // The rate is per second; the text says per minute, so it shows a minute's worth.
-        var perMinute = MoneyManager.ConvertToBigInteger(Run.Costs.WorldSecEarnings(id)) * 60;
+        var perMinute = BigAmount.From(Run.Costs.WorldSecEarnings(id)) * 60;
         Run.Amounts.Set(card.Earnings, perMinute, "/min");
         for (var line = 0; line < card.Badges.Length; line++)
         {
-            var level = Run.Prefs.GetInt(SaveKeys.PrestigeLevel((id * GameData.LinesPerCity) + line), 0);
+            var level = Run.Prefs.GetInt(SaveKeys.PrestigeLevel((id * CityPlans.LinesPerCity) + line), 0);
             if (level > 0 && PrestigeSprites.Count > 0)
             {
                 var badge = card.Badges[line];
@@ -261,9 +261,9 @@ public sealed partial class WorldMapController : GameComponent
     {
         var price = Run.Costs.WorldUnlockPrice(id);
         var buy = card.Buy;
-        Run.Amounts.Set(card.Price, MoneyManager.ConvertToBigInteger(price));
+        Run.Amounts.Set(card.Price, BigAmount.From(price));
         var money = Run.Objects.MoneyManager;
-        buy.Color = money != null && money.CanBuy(MoneyManager.ConvertToBigInteger(price)) ? BuyButtonColor : BuyButtonShortColor;
+        buy.Color = money != null && money.CanBuy(BigAmount.From(price)) ? BuyButtonColor : BuyButtonShortColor;
     }
 
     private void MapActed(MapActionKind kind) => Run.Hub.MapAction.Publish(new(kind));

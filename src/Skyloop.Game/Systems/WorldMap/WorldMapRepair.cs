@@ -12,7 +12,7 @@ namespace Skyloop.Game.Systems.WorldMap;
 /// </summary>
 public static class WorldMapRepair
 {
-    public static int MapCities => GameData.Cities;
+    public static int MapCities => CityPlans.Cities;
 
     /// <summary>Repairs the keys; true when the leg's saved time was not a time and the leg starts again.</summary>
     public static bool Run(IPreferences prefs, Action<string> log)

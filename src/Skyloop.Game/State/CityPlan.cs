@@ -1,7 +1,7 @@
 using Skyloop.Engine.Ui;
 using Skyloop.Engine.Visuals;
 
-namespace Skyloop.Game.Rules;
+namespace Skyloop.Game.State;
 
 /// <summary>
 /// One line's loop: an ellipse round a centre, bent by lobes, turned, with its stations and colour.

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyloop.Game.Rules;
+namespace Skyloop.Game.State;
 
 /// <summary>1000^n, built once per rank: ranks are small and reused for every price.</summary>
 public static class PowersOfThousand

@@ -1,4 +1,4 @@
-namespace Skyloop.Game.Rules;
+namespace Skyloop.Game.State;
 
 /// <summary>An amount written as value × 1000^rank; prices and rewards are computed in this form.</summary>
 public readonly record struct RankedValue(int Value, int Rank)

@@ -2,7 +2,7 @@ using Skyloop.Engine;
 using Skyloop.Engine.Storage;
 using Skyloop.Game.State;
 
-namespace Skyloop.Game;
+namespace Skyloop.Game.Systems;
 
 /// <summary>
 /// The player's progress reset: the save is backed up and wiped but for the settings, and the game starts as a new program run on an empty

@@ -1,7 +1,7 @@
 using Skyloop.Engine.Ui;
 using Skyloop.Engine.Visuals;
 
-namespace Skyloop.Game.Rules;
+namespace Skyloop.Game.State;
 
 /// <summary>
 /// The cities, in city order; the game has as many as are listed here. Lines are listed in line order;
@@ -9,6 +9,14 @@ namespace Skyloop.Game.Rules;
 /// </summary>
 public static class CityPlans
 {
+    /// <summary>As many cities as there are city plans.</summary>
+    public static int Cities => All.Count;
+
+    public const int LinesPerCity = 5;
+
+    /// <summary>A sector of a city is a slot: city × <see cref="LinesPerCity"/> + sector.</summary>
+    public static int LineSlots => Cities * LinesPerCity;
+
     public static readonly IReadOnlyList<CityPlan> All =
     [
         new(0, "Harbor Bay",
