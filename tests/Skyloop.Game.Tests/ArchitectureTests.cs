@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using ArchUnitNET.Domain;
@@ -16,6 +17,34 @@ public sealed class ArchitectureTests
 
     private static readonly Architecture Code = new ArchLoader().LoadAssemblies(Game).Build();
 
+    /// <summary>The game's layers from the bottom up: a type uses its own layer and those below it, never one above.</summary>
+    private static readonly ImmutableArray<string> Layers = ["State", "Rules", "Systems", "Screens"];
+
+    /// <summary>Beside the layers: the desktop's services, which know none of them.</summary>
+    private const string Beside = "Platform";
+
+    /// <summary>
+    /// The references that still go up, each with why. The check fails on any other, and on an entry here that no
+    /// longer happens, so the list only shrinks.
+    /// </summary>
+    private static readonly ImmutableArray<StillUp> Known =
+    [
+        new("Run", "AmountText ClockText CostsData MissionCounter",
+            "the run makes its price tables, its amount and clock texts and the missions' counter over itself"),
+        new("RunData", "CostsData", "the cached upgrade prices of the city on show are priced again when a level changes"),
+        new("RunObjects", "AdsManager BoostSystem GameProgress GameSounds GemTrainController LevelController MissionsSystem " +
+            "MoneyManager MyAnalityca NotchAdapter OfflineEarn PlayStats SettingsSystem ShopManager TutorialController " +
+            "UIManager WorldMapController",
+            "the scene's components that others still look up by kind, until their builders hand them over"),
+        new("MissionsState", "MissionsSystem", "a mission's progress redraws the missions panel"),
+        new("BoostSystem GameProgress GemTrainController LevelSystem MoneyManager OfflineEarn SectorHighlight ShopManager " +
+            "TouchSystem TrainController TrainSpawner", "UIManager",
+            "systems still open, close and fill the city screen's panels themselves"),
+        new("GameProgress", "AvailabelUpgradesCounter LabelInk MainUpgButton StationsUpgButton TrainsUpgButton",
+            "the sector panel's upgrade buttons are driven by the progress that prices them"),
+        new("SponsorClipCard", "UiKit", "the sponsor clip's card is drawn in the interface's colours"),
+    ];
+
     /// <summary>
     /// The desktop's own services (a browser started, analytics written to a file, sponsor clips played) are reached
     /// only through the platform's interfaces; the session that puts a run together is the one place that makes them.
@@ -28,6 +57,37 @@ public sealed class ArchitectureTests
         Types().That().DoNotResideInNamespace(typeof(IVideoService).Namespace!).And().AreNot(typeof(GameSession))
             .Should().NotDependOnAny(services)
             .Check(Code);
+    }
+
+    [Fact]
+    public void Dependencies_point_down_the_layers()
+    {
+        var found = UpwardReferences(Code, "Skyloop.Game");
+        var known = Known.SelectMany(k => k.Pairs()).ToHashSet();
+        Assert.Empty(found.Where(f => !known.Contains((f.From, f.To))).Select(f => f.Text));
+        Assert.Empty(known.Where(k => !found.Any(f => (f.From, f.To) == k)).Select(k => k.From + " -> " + k.To + " is gone: take it off the list"));
+    }
+
+    /// <summary>The check itself names a state type that reaches up to a screen, and only that.</summary>
+    [Fact]
+    public void The_layer_check_finds_a_reference_up()
+    {
+        var fixture = new ArchLoader().LoadAssemblies(typeof(ArchitectureTests).Assembly).Build();
+        Assert.Equal(["Upward (State) -> Panel (Screens)"], UpwardReferences(fixture, "Skyloop.Game.Tests.Fixtures.Layers").Select(f => f.Text));
+    }
+
+    /// <summary>
+    /// Every type of the game sits in a layer or beside them, except the few that put a session together, so a type
+    /// cannot slip past the layer check by living outside the layers' folders.
+    /// </summary>
+    [Fact]
+    public void Every_type_sits_in_a_layer()
+    {
+        var placed = Code.Types.Where(t => InRoot(t, "Skyloop.Game"))
+            .GroupBy(t => LayerOf(t, "Skyloop.Game")).ToDictionary(g => g.Key, g => g.Select(Owner).Distinct().Order(StringComparer.Ordinal).ToList());
+        Assert.All(Layers.Append(Beside), layer => Assert.True(placed.ContainsKey(layer), layer + " holds no type"));
+        Assert.Equal(["GameSession", "SessionOptions", "SkyloopGame"], placed[""]);
+        Assert.Equal([.. Layers, Beside, ""], placed.Keys.Order(Comparer<string>.Create((a, b) => Rank(a).CompareTo(Rank(b)))));
     }
 
     /// <summary>
@@ -45,6 +105,63 @@ public sealed class ArchitectureTests
     public void The_static_check_finds_a_field_and_a_settable_property()
     {
         Assert.Equal(["Counter.Count", "Counter.Last"], MutableStatics(typeof(ArchitectureTests).Assembly).Where(n => n.StartsWith("Counter.", StringComparison.Ordinal)));
+    }
+
+    private static List<Reference> UpwardReferences(Architecture code, string root)
+    {
+        var found = new SortedSet<Reference>();
+        foreach (var type in code.Types.Where(t => InRoot(t, root)))
+        {
+            var from = LayerOf(type, root);
+            foreach (var target in type.Dependencies.Select(d => d.Target).Where(t => InRoot(t, root)))
+            {
+                var to = LayerOf(target, root);
+                if (Above(to, from))
+                {
+                    found.Add(new Reference(Owner(type), from, Owner(target), to));
+                }
+            }
+        }
+        return [.. found];
+    }
+
+    private static bool InRoot(IType type, string root) =>
+        type.Namespace.FullName == root || type.Namespace.FullName.StartsWith(root + ".", StringComparison.Ordinal);
+
+    /// <summary>The layer a type's namespace names, right under the root; "" for the root itself.</summary>
+    private static string LayerOf(IType type, string root)
+    {
+        var ns = type.Namespace.FullName;
+        return ns.Length == root.Length ? "" : ns[(root.Length + 1)..].Split('.')[0];
+    }
+
+    /// <summary>The composition root ("") stands over every layer; the platform is below none and above none.</summary>
+    private static bool Above(string to, string from) =>
+        from == Beside ? to != Beside : to != Beside && Rank(to) > Rank(from);
+
+    private static int Rank(string layer) => layer == "" ? Layers.Length + 1 : layer == Beside ? Layers.Length : Layers.IndexOf(layer);
+
+    /// <summary>The declared type a compiler-made closure or nested type belongs to.</summary>
+    private static string Owner(IType type)
+    {
+        var ns = type.Namespace.FullName + ".";
+        var name = type.FullName.StartsWith(ns, StringComparison.Ordinal) ? type.FullName[ns.Length..] : type.Name;
+        var end = name.IndexOfAny(['+', '`', '<']);
+        return end < 0 ? name : name[..end];
+    }
+
+    private sealed record Reference(string From, string FromLayer, string To, string ToLayer) : IComparable<Reference>
+    {
+        public string Text => $"{From} ({FromLayer}) -> {To} ({ToLayer})";
+
+        public int CompareTo(Reference? other) => string.CompareOrdinal(Text, other?.Text);
+    }
+
+    /// <summary>Known references up: every type named in From to every type named in To.</summary>
+    private sealed record StillUp(string From, string To, string Why)
+    {
+        public IEnumerable<(string From, string To)> Pairs() =>
+            from f in From.Split(' ') from t in To.Split(' ') select (f, t);
     }
 
     private static List<string> MutableStatics(System.Reflection.Assembly assembly)
