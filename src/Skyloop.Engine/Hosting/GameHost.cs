@@ -420,6 +420,13 @@ public sealed class GameHost
             return;
         }
         _removedComponents = false;
+        foreach (var c in _components)
+        {
+            if (c.IsDestroyed)
+            {
+                c.RunWhenDestroyed();
+            }
+        }
         _components.RemoveAll(static c => c.IsDestroyed);
         _updatables.RemoveAll(static c => c.IsDestroyed);
         _lifecycle.RemoveDestroyed();

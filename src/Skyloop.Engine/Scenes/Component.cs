@@ -27,6 +27,29 @@ public abstract class Component
 
     internal void MarkRemoved() => _removed = true;
 
+    private List<Action>? _whenDestroyed;
+
+    /// <summary>Runs <paramref name="action"/> once when the host collects this component destroyed (its bindings go then).</summary>
+    public void WhenDestroyed(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        (_whenDestroyed ??= []).Add(action);
+    }
+
+    internal void RunWhenDestroyed()
+    {
+        var actions = _whenDestroyed;
+        _whenDestroyed = null;
+        if (actions == null)
+        {
+            return;
+        }
+        foreach (var action in actions)
+        {
+            action();
+        }
+    }
+
     internal void Bind(Node node)
     {
         if (_node != null)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Skyloop.Engine.Bindables;
 using Skyloop.Engine.Routines;
 using Skyloop.Engine.Storage;
 using Skyloop.Game.Screens;
@@ -13,11 +14,33 @@ using Skyloop.Game.Systems.WorldMap;
 
 namespace Skyloop.Game.State;
 
-/// <summary>The XP kept past a full bar and the gems; money and total XP live with the money manager of the scene.</summary>
+/// <summary>
+/// The money, the gems and the XP kept past a full bar. Money and gems tell the screens that show them when they
+/// change; the money manager of the scene reads them from the save and writes them back.
+/// </summary>
 public sealed class MoneyState(IPreferences prefs)
 {
+    private readonly Bindable<BigInteger> _money = new(BigInteger.Zero);
+    private readonly Bindable<int> _gems = new(0);
+
     public BigInteger SpareXP;
-    public int Gems;
+
+    /// <summary>The money, exact; the money manager bounds it and saves it.</summary>
+    public BigInteger Money
+    {
+        get => _money.Value;
+        set => _money.Value = value;
+    }
+
+    public IReadOnlyBindable<BigInteger> MoneyValue => _money;
+
+    public int Gems
+    {
+        get => _gems.Value;
+        set => _gems.Value = value;
+    }
+
+    public IReadOnlyBindable<int> GemsValue => _gems;
 
     /// <summary>XP earned while the bar is full: kept for the next level, and saved so a quit does not lose it.</summary>
     public void AddSpareXP(BigInteger value)
@@ -149,7 +172,17 @@ public sealed class SettingsState
     public float MusicVolume = 1f;
     public int SmoothMotion;
     public int ScientificAmounts;
-    public bool Scientific;
+
+    public bool Scientific
+    {
+        get => _scientific.Value;
+        set => _scientific.Value = value;
+    }
+
+    /// <summary>Every amount on show is rewritten when the form changes.</summary>
+    public IReadOnlyBindable<bool> ScientificValue => _scientific;
+
+    private readonly Bindable<bool> _scientific = new(false);
     public int ReducedMotion;
     public int SectorMarks;
 

@@ -13,13 +13,16 @@ namespace Skyloop.Game.Systems;
 /// <summary>Money, XP and gems: exact amounts, saved at every change.</summary>
 public sealed class MoneyManager : GameComponent
 {
-    public BigInteger Money;
+    /// <summary>The run's money; the texts that show it are bound to <see cref="MoneyState.MoneyValue"/>.</summary>
+    public BigInteger Money
+    {
+        get => Run.Money.Money;
+        set => Run.Money.Money = value;
+    }
+
     public BigInteger TotalXP;
-    public List<UiText> MoneyText = [];
-    public List<UiText> GemsText = [];
     public GameProgress? gameProgress;
     public MissionsSystem? missionsSystem;
-    public ShopManager? shopManager;
     public UIManager? uiManager;
 
     public override void Awake()
@@ -27,9 +30,7 @@ public sealed class MoneyManager : GameComponent
         Run.Objects.MoneyManager = this;
         Money = ReadAmount(SaveKeys.Money);
         TotalXP = ReadAmount(SaveKeys.TotalXP);
-        MoneyTextUpdate();
         Run.Money.Gems = Math.Max(0, Run.Prefs.GetInt(SaveKeys.Gems, 0));
-        ShowGems();
         Run.Money.SpareXP = ReadAmount(SaveKeys.SpareXP);
     }
 
@@ -39,10 +40,6 @@ public sealed class MoneyManager : GameComponent
     {
         Money = BigAmount.Bounded(Money + value);
         Run.Prefs.SetString(SaveKeys.Money, Money.ToString(CultureInfo.InvariantCulture));
-        if (CitySceneIsActive)
-        {
-            MoneyTextUpdate();
-        }
         Run.Hub.MoneyAdded.Publish(new(value));
     }
 
@@ -50,10 +47,6 @@ public sealed class MoneyManager : GameComponent
     {
         Money = BigAmount.Bounded(Money - value);
         Run.Prefs.SetString(SaveKeys.Money, Money.ToString(CultureInfo.InvariantCulture));
-        if (CitySceneIsActive)
-        {
-            MoneyTextUpdate();
-        }
     }
 
     public static BigInteger GetMultipliedValue(BigInteger value, int mult) => value * mult;
@@ -76,26 +69,7 @@ public sealed class MoneyManager : GameComponent
         // Run.Money.Gems stay within 0..int.MaxValue whatever the price: a spend never takes more than there is.
         Run.Money.Gems = (int)Math.Clamp((long)Run.Money.Gems + price, 0, int.MaxValue);
         Run.Prefs.SetInt(SaveKeys.Gems, Run.Money.Gems);
-        ShowGems();
-        // The shop exists only while the city scene runs.
-        if (shopManager is { IsDestroyed: false })
-        {
-            shopManager.CheckButtons();
-        }
         Run.Hub.GemsChanged.Publish(new(price));
-    }
-
-    public void MoneyTextUpdate()
-    {
-        if (MoneyText.Count == 0)
-        {
-            return;
-        }
-        MoneyText[0].Text = Run.Amounts.Format(Money);
-        for (var i = 1; i < MoneyText.Count; i++)
-        {
-            MoneyText[i].Text = MoneyText[0].Text;
-        }
     }
 
     /// <summary>An amount in the short form, as the game shows it with the default settings.</summary>
@@ -138,17 +112,6 @@ public sealed class MoneyManager : GameComponent
         {
             ui?.LevelProgressPan?.SetActive(true);
             ui?.LevelUpButton?.SetActive(false);
-        }
-    }
-
-    private bool CitySceneIsActive => Node.Host?.ActiveScene?.Name == SceneNames.Game;
-
-    private void ShowGems()
-    {
-        var text = Run.Money.Gems.ToString(CultureInfo.InvariantCulture);
-        foreach (var t in GemsText)
-        {
-            t.Text = text;
         }
     }
 

@@ -44,7 +44,7 @@ public sealed class MoneyTests
     {
         using var game = TestGame.Start();
         var money = game.Run.Objects.MoneyManager!;
-        var cityText = money.MoneyText[0];
+        var cityText = game.Element<Skyloop.Engine.Ui.UiText>("MoneyText");
         game.Run.Objects.UIManager!.LoadWorldMap();
         game.Frames(1);
 
@@ -54,7 +54,7 @@ public sealed class MoneyTests
         Assert.Equal("0", cityText.Text);
         game.Host.LoadScene("Game");
         game.Frames(1);
-        Assert.Equal("2.5K", game.Run.Objects.MoneyManager!.MoneyText[0].Text);
+        Assert.Equal("2.5K", game.TextOf("MoneyText"));
     }
 
     [Theory]
@@ -80,7 +80,7 @@ public sealed class MoneyTests
         Assert.Equal(expected, game.Run.Missions.CurrentValues[14]);
         Assert.Equal(expected, game.Host.Prefs.GetInt("CurrentValues14"));
         Assert.Equal(100 + price, game.Run.Money.Gems);
-        Assert.Equal((100 + price).ToString(System.Globalization.CultureInfo.InvariantCulture), game.Run.Objects.MoneyManager.GemsText[0].Text);
+        Assert.Equal((100 + price).ToString(System.Globalization.CultureInfo.InvariantCulture), game.TextOf("GemsText"));
     }
 
     [Fact]

@@ -1,4 +1,7 @@
+using System.Globalization;
 using System.Numerics;
+using Skyloop.Engine.Scenes;
+using Skyloop.Game.State;
 using Skyloop.Engine.Ui;
 using Skyloop.Game.Systems.Progress;
 using static Skyloop.Game.Screens.UiKit;
@@ -64,6 +67,16 @@ public sealed partial class CityScreen
         badge.SetActive(false);
         TopBar = new(levelPan, fill, levelUp, multiplier, coefficient, map, badge, count);
     }
+
+    /// <summary>The money and the gems follow the run's values, and the money's form follows the settings.</summary>
+    public void BindTopBar(Run run, Component owner)
+    {
+        run.Money.MoneyValue.Bind(owner, _ => ShowMoney(run));
+        run.Settings.ScientificValue.BindChanges(owner, _ => ShowMoney(run));
+        run.Money.GemsValue.Bind(owner, gems => GemsText.Text = gems.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private void ShowMoney(Run run) => MoneyText.Text = run.Amounts.Format(run.Money.Money);
 
     private void WireTopBar(UIManager ui, GameProgress progress)
     {

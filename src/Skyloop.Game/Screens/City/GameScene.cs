@@ -55,7 +55,7 @@ public static class GameScene
             LevelText = screen.LevelText,
             LocTxt = screen.LocationText,
         });
-        var money = scene.Add("MoneyManager", new MoneyManager { MoneyText = [screen.MoneyText], GemsText = [screen.GemsText] });
+        var money = scene.Add("MoneyManager", new MoneyManager());
         var ui = scene.Add("UIManager", new UIManager
         {
             Ads = AdsTemplate(run),
@@ -80,7 +80,6 @@ public static class GameScene
         money.gameProgress = progress;
         money.missionsSystem = missions;
         money.uiManager = ui;
-        money.shopManager = shop;
         levelSystem.gameProgress = progress;
         levelSystem.touchSystem = touch;
         levelSystem.uiManager = ui;
@@ -102,16 +101,13 @@ public static class GameScene
         touch.missionsSystem = missions;
         visual.missionsSystem = missions;
         screen.Wire(scene, ui, progress, money);
+        screen.BindTopBar(run, ui);
         screen.Missions.Wire(missions, money, ui, screen.GemIcon);
         screen.Settings.Wire(settings, ui);
         var accessibility = AccessibilityPanel.Build(scene.Canvas, screen.AllPanels);
         accessibility.Wire(screen.Settings, settings, ui);
         accessibility.Wire(scene.Add("InterfaceScaler", new InterfaceScaler()), ui);
-        settings.AmountsChanged = () =>
-        {
-            money.MoneyTextUpdate();
-            ui.AllTextsUpdate();
-        };
+        settings.AmountsChanged = ui.AllTextsUpdate;
         Tooltips.Wire(run, screen, money, ui);
         screen.Backups.Wire(scene, screen.Settings, ui);
         screen.Statistics.Wire(scene, screen.Settings, scene.Add("PlayStats", new PlayStats()), ui);

@@ -124,6 +124,8 @@ public sealed partial class UIManager : GameComponent
             ProfitMultiplyerPan?.SetActive(true);
         }
         CheckWorldMapUpdates();
+        // The map's badge counts the cities the money buys.
+        Run.Money.MoneyValue.BindChanges(this, _ => CheckWorldMapUpdates());
     }
 
     public override void Update()
@@ -131,7 +133,6 @@ public sealed partial class UIManager : GameComponent
         if (Run.DevMode && Host.Keys.WentDown(Key.N) && !Host.Keys.TextCaptured)
         {
             moneyManager?.AddMoney(BigAmount.From(new RankedValue(DevMoneyValue, City)));
-            gameProgress?.CheckAllButtons();
         }
         if (Host.Keys.WentDown(Key.Escape) && !CloseTopPanel() && !AtLeastOnePanelIsActive())
         {

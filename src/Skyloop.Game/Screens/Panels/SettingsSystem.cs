@@ -47,11 +47,6 @@ public sealed class SettingsSystem : GameComponent
         Run.Settings.ScientificAmounts = Run.Prefs.GetInt(SaveKeys.ScientificAmounts, 0) == 1 ? 1 : 0;
         Run.Settings.Scientific = Run.Settings.ScientificAmounts == 1;
         Show(ScientificAmountsBG, ScientificAmountsTxt, Run.Settings.ScientificAmounts);
-        // The balance was written when the money loaded, before the choice was read.
-        if (Run.Settings.Scientific)
-        {
-            Run.Objects.MoneyManager?.MoneyTextUpdate();
-        }
         Run.Settings.ReducedMotion = Run.Prefs.GetInt(SaveKeys.ReducedMotion, 0) == 1 ? 1 : 0;
         Host.ReducedMotion = Run.Settings.ReducedMotion == 1;
         Show(ReducedMotionBG, ReducedMotionTxt, Run.Settings.ReducedMotion);

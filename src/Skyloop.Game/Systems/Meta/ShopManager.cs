@@ -29,6 +29,7 @@ public sealed class ShopManager : GameComponent
         Run.Objects.ShopManager = this;
         // Taken before anything can grey them: a gem change may check the buttons before the first frame.
         ButColors = [.. Buttons.Select(b => b.Color)];
+        Run.Money.GemsValue.BindChanges(this, _ => CheckButtons());
     }
 
     public void ShopPanelOpen()
@@ -61,9 +62,6 @@ public sealed class ShopManager : GameComponent
         }
         money.AddOrRemoveGems(-offer.GemPrice);
         money.AddMoney(BigAmount.From(Run.Costs.OfflineBonus()) * offer.CashSeconds);
-        money.MoneyTextUpdate();
-        // Not an earning, so nothing else lights the upgrades this money pays for until the next one.
-        money.gameProgress?.CheckAllButtons();
         CheckButtons();
         Run.Hub.OfferBought.Publish(new(x));
     }
@@ -81,7 +79,6 @@ public sealed class ShopManager : GameComponent
             return;
         }
         money.AddOrRemoveGems(-offer.GemPrice);
-        money.MoneyTextUpdate();
         Run.Data.Multiplier = offer.Multiplier;
         Run.Prefs.SetFloat(SaveKeys.Multiplier, offer.Multiplier);
         uiManager?.ProfitCoefficientUpdate(Run.Data.MoneyCoefficient);

@@ -233,7 +233,6 @@ public sealed partial class GameProgress
             return false;
         }
         Money.RemoveMoney(plan.Total);
-        Money.MoneyTextUpdate();
         return true;
     }
 

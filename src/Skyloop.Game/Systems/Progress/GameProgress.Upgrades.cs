@@ -152,7 +152,6 @@ public sealed partial class GameProgress
             return false;
         }
         Money.RemoveMoney(amount);
-        Money.MoneyTextUpdate();
         return true;
     }
 

@@ -59,6 +59,8 @@ public sealed partial class GameProgress : GameComponent
             uiManager?.LevelProgressPan?.SetActive(false);
             uiManager?.LevelUpButton?.SetActive(true);
         }
+        // What money pays for follows the money: an earning, a spend or a bought cash offer.
+        Run.Money.MoneyValue.BindChanges(this, _ => CheckAllButtons());
     }
 
     /// <summary>Every earning arrives here: money and XP rise by the same amount.</summary>
@@ -76,7 +78,6 @@ public sealed partial class GameProgress : GameComponent
         {
             Run.Money.AddSpareXP(value);
         }
-        CheckAllButtons();
         if (BarFull)
         {
             if (!levelUpShown)
@@ -86,7 +87,6 @@ public sealed partial class GameProgress : GameComponent
             uiManager?.LevelProgressPan?.SetActive(false);
             uiManager?.LevelUpButton?.SetActive(true);
         }
-        uiManager?.CheckWorldMapUpdates();
     }
 
     /// <summary>Refreshes every upgrade button and the availability badges.</summary>
