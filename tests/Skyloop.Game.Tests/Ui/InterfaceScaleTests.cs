@@ -197,6 +197,34 @@ public sealed class InterfaceScaleTests
     }
 
     [Theory]
+    [InlineData(125)]
+    [InlineData(200)]
+    public void A_drag_moves_the_map_as_far_at_any_scale_so_the_map_stays_under_the_pointer(int percent)
+    {
+        static float Moved(int percent)
+        {
+            using var game = TestGame.Start(save =>
+            {
+                save.SetInt("TutorPassed", 1);
+                save.SetInt("Level", 60);
+                save.SetInt("InterfaceScale", percent);
+            });
+            game.Host.ViewportSize = new Vector2(1920, 1080);
+            game.Frames(1);
+            game.GoToMap();
+            game.Seconds(3);
+            var panning = game.Find<Skyloop.Game.Systems.WorldMap.WorldMapTouchPanel>();
+            var before = panning.Depth;
+            game.Drag(game.OpenGround(), 100f, steps: 4, release: false);
+            return panning.camTargetZPos - before;
+        }
+
+        var plain = Moved(100);
+        Assert.True(plain > 1f, $"the drag moved the map {plain}");
+        Assert.Equal(plain, Moved(percent), 0.01f);
+    }
+
+    [Theory]
     [InlineData(130, 125)]
     [InlineData(-5, 75)]
     [InlineData(100000, 200)]

@@ -37,7 +37,7 @@ public sealed class WorldMapTouchArea : UiElement, IDragHandler, IScrollHandler
             return;
         }
         _dragged = true;
-        Panel?.OnDrag(deltaY);
+        Panel?.OnPointerDrag(deltaY);
     }
 
     public void OnScroll(float notches) => Panel?.OnScroll(notches);

@@ -87,7 +87,14 @@ public sealed class WorldMapTouchPanel : GameComponent
         camTargetZPos = Depth;
     }
 
-    /// <summary>A drag of <paramref name="deltaY"/> canvas units since the last event, positive upwards.</summary>
+    /// <summary>
+    /// A pointer's drag of <paramref name="canvasDeltaY"/> canvas units. Under a larger interface a canvas unit takes more
+    /// pixels, so the travel is counted in the plain size's units: the map keeps under the pointer at any scale.
+    /// </summary>
+    public void OnPointerDrag(float canvasDeltaY) =>
+        OnDrag(canvasDeltaY * Host.CanvasMapping.Scale / CanvasMapping.ForViewport(Host.ViewportSize).Scale);
+
+    /// <summary>A drag of <paramref name="deltaY"/> canvas units of the plain size since the last event, positive upwards.</summary>
     public void OnDrag(float deltaY)
     {
         var z = Math.Clamp(camTargetZPos - (Sensitivity * deltaY / ScreenWidth), 0f, CameraMaxZPos);
