@@ -46,6 +46,8 @@ public sealed class SponsorClipCard
     {
         Canvas = canvas;
         _root = Image(canvas, CardName, "dim", new Color(0.02f, 0.03f, 0.09f, 0.97f), Center, Vector2.Zero, new Vector2(1080, 1920), 0f);
+        // Under a large interface a short window has fewer canvas units than the card: it shrinks to fit.
+        _root.KeepsInsideParent = true;
         Text(_root, "ClipSponsor", "SPONSOR CLIP", 44, Dim, Top, new Vector2(0, -70), new Vector2(700, 60));
         var sky = Image(_root, "ClipSky", "panel", Color.FromRgb(110, 180, 240), Top, new Vector2(0, -160), new Vector2(SkyWidth, SkyHeight), 40f);
         sky.RaycastTarget = false;

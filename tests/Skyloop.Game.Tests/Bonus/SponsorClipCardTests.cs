@@ -62,9 +62,21 @@ public sealed class SponsorClipCardTests
     [InlineData(500, 1100)]
     [InlineData(1280, 720)]
     [InlineData(2560, 1080)]
-    public void The_card_keeps_its_texts_inside_the_window_apart_and_its_pictures_inside_the_sky_all_through_the_clip(int width, int height)
+    public void The_card_keeps_its_texts_inside_the_window_apart_and_its_pictures_inside_the_sky_all_through_the_clip(int width, int height) =>
+        CardLaidOut(width, height, 100);
+
+    [Theory]
+    [InlineData(540, 960, 75)]
+    [InlineData(540, 960, 200)]
+    [InlineData(1280, 720, 200)]
+    [InlineData(1920, 1080, 200)]
+    [InlineData(2560, 1080, 200)]
+    public void The_card_keeps_its_texts_inside_the_window_at_any_interface_scale(int width, int height, int percent) =>
+        CardLaidOut(width, height, percent);
+
+    private static void CardLaidOut(int width, int height, int percent)
     {
-        using var game = TestGame.Start();
+        using var game = TestGame.Start(save => save.SetInt("InterfaceScale", percent));
         game.Host.ViewportSize = new Vector2(width, height);
         Bonuses.UntilVideoLoaded(game);
         game.Click("MoneyX2But");
