@@ -49,6 +49,30 @@ public sealed class InterfaceScaleTests
         AssertLaidOut(canvas, game.Element(AccessibilityPanel.PanelName), $"the accessibility window, {shape}");
     }
 
+    [Theory]
+    [InlineData(540, 960, 75)]
+    [InlineData(800, 600, 200)]
+    [InlineData(1280, 720, 200)]
+    [InlineData(1920, 1080, 200)]
+    [InlineData(2560, 1080, 200)]
+    public void Every_window_of_the_city_fits_the_canvas_with_no_control_over_another(int width, int height, int percent)
+    {
+        using var game = Game(width, height, percent);
+        var canvas = game.Host.ActiveScene!.Canvas;
+        var panels = game.Run.Objects.UIManager!.AllPanels;
+        Assert.NotEmpty(panels);
+        foreach (var panel in panels)
+        {
+            panel.SetActive(true);
+            game.Frames(1);
+            if (panel.ActiveSelf)
+            {
+                AssertLaidOut(canvas, panel, $"{panel.Name}, {width}x{height} at {percent} %");
+            }
+            panel.SetActive(false);
+        }
+    }
+
     public static TheoryData<int, int, int, int> Fits => new()
     {
         // window, scale asked → scale shown
