@@ -19,7 +19,7 @@ public static class SkyloopGame
             GameScene.Build(scene, run);
         });
         host.RegisterScene(SceneNames.WorldMap, scene => WorldMapScene.Build(scene, run));
-        host.SetStartOrder(GameScene.StartOrder);
+        host.SetStartOrder([.. GameScene.StartOrder]);
         host.PointerRouter = new UiPointerRouter(host);
     }
 }

@@ -97,14 +97,18 @@ public sealed class ArchitectureTests
     [Fact]
     public void No_static_of_the_game_can_change()
     {
-        Assert.Empty(MutableStatics(Game));
+        Assert.Empty(MutableStatics(Game).Except(Memos));
     }
 
-    /// <summary>The check itself finds a changeable static field and a settable static property.</summary>
+    /// <summary>
+    /// The check itself finds a changeable static field, a settable static property and a read-only field holding a
+    /// collection that can be written to, and lets immutable and read-only tables pass.
+    /// </summary>
     [Fact]
-    public void The_static_check_finds_a_field_and_a_settable_property()
+    public void The_static_check_finds_a_field_a_settable_property_and_a_writable_table()
     {
-        Assert.Equal(["Counter.Count", "Counter.Last"], MutableStatics(typeof(ArchitectureTests).Assembly).Where(n => n.StartsWith("Counter.", StringComparison.Ordinal)));
+        Assert.Equal(["Counter.Count", "Counter.Last", "Counter.Names", "Counter.Table"],
+            MutableStatics(typeof(ArchitectureTests).Assembly).Where(n => n.StartsWith("Counter.", StringComparison.Ordinal)).Order(StringComparer.Ordinal));
     }
 
     private static List<Reference> UpwardReferences(Architecture code, string root)
@@ -164,6 +168,12 @@ public sealed class ArchitectureTests
             from f in From.Split(' ') from t in To.Split(' ') select (f, t);
     }
 
+    /// <summary>
+    /// Statics that are written and still the same in every run: a memo of a pure function, under a lock.
+    /// LabelInk.Inks: the ink each face colour takes, worked out once per colour.
+    /// </summary>
+    private static readonly ImmutableArray<string> Memos = ["LabelInk.Inks"];
+
     private static List<string> MutableStatics(System.Reflection.Assembly assembly)
     {
         const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
@@ -171,7 +181,7 @@ public sealed class ArchitectureTests
         foreach (var type in assembly.GetTypes().Where(t => !t.IsDefined(typeof(CompilerGeneratedAttribute))))
         {
             found.AddRange(type.GetFields(Statics)
-                .Where(f => !f.IsLiteral && !f.IsInitOnly && !f.IsDefined(typeof(CompilerGeneratedAttribute)))
+                .Where(f => !f.IsLiteral && (!f.IsInitOnly || Writable(f.FieldType)) && !f.IsDefined(typeof(CompilerGeneratedAttribute)))
                 .Select(f => type.Name + "." + f.Name));
             found.AddRange(type.GetProperties(Statics)
                 .Where(p => p.SetMethod != null)
@@ -180,8 +190,37 @@ public sealed class ArchitectureTests
         return found;
     }
 
+    /// <summary>
+    /// A collection its holder can change in place: an array, or anything that is an <see cref="ICollection{T}"/>
+    /// (a list, a dictionary, a set) other than the immutable, frozen and read-only ones.
+    /// </summary>
+    private static bool Writable(System.Type type)
+    {
+        if (type.IsArray)
+        {
+            return true;
+        }
+        if (type.Namespace is "System.Collections.Immutable" or "System.Collections.Frozen"
+            || (type.Namespace == "System.Collections.ObjectModel" && type.Name.StartsWith("ReadOnly", StringComparison.Ordinal)))
+        {
+            return false;
+        }
+        return typeof(System.Collections.ICollection).IsAssignableFrom(type)
+            || type.GetInterfaces().Append(type).Any(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(ICollection<>));
+    }
+
     private static class Counter
     {
+        public static readonly int[] Table = [1, 2];
+
+        public static readonly List<string> Names = [];
+
+        public static readonly ImmutableArray<int> Fixed = [1, 2];
+
+        public static readonly IReadOnlyList<int> Listed = [1, 2];
+
+        public static readonly System.Collections.ObjectModel.ReadOnlyCollection<int> Wrapped = new([1, 2]);
+
         public static int Count = 1;
 
         public static string Last { get; set; } = "";

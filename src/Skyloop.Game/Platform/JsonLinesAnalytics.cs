@@ -15,7 +15,7 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
 {
     public const string FileName = "analytics.jsonl";
 
-    private static readonly byte[] NewLine = "\n"u8.ToArray();
+    private static ReadOnlySpan<byte> NewLine => "\n"u8;
 
     /// <summary>Events that may wait for the writer; a power of two.</summary>
     public const int Capacity = 1024;

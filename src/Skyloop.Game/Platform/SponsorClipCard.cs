@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Skyloop.Engine.Ui;
@@ -21,17 +22,17 @@ public sealed class SponsorClipCard
     private const float TowerStep = 125f;
     private const float TowerRiseSeconds = 0.6f;
     private const float TowerStagger = 0.3f;
-    private static readonly float[] TowerHeights = [260, 380, 220, 470, 320, 410, 240, 350];
-    private static readonly Color[] Palette =
+    private static readonly ImmutableArray<float> TowerHeights = [260, 380, 220, 470, 320, 410, 240, 350];
+    private static readonly ImmutableArray<Color> Palette =
     [
         Color.FromRgb(235, 90, 80), Color.FromRgb(250, 170, 60), Color.FromRgb(120, 200, 120),
         Color.FromRgb(90, 150, 235), Color.FromRgb(170, 110, 230),
     ];
-    private static readonly string[] Slogans =
+    private static readonly ImmutableArray<string> Slogans =
     [
         "Skyloop Air presents", "More helicopters, more helipads", "Every sector a fortune", "Fly further with Skyloop Air",
     ];
-    private static readonly string[] SecondsLeft = [.. Enumerable.Range(0, 11).Select(s => s == 0 ? "Reward granted!" : "Reward in " + s.ToString(CultureInfo.InvariantCulture) + " s")];
+    private static readonly ImmutableArray<string> SecondsLeft = [.. Enumerable.Range(0, 11).Select(s => s == 0 ? "Reward granted!" : "Reward in " + s.ToString(CultureInfo.InvariantCulture) + " s")];
 
     private readonly UiImage _root;
     private readonly UiImage[] _towers;

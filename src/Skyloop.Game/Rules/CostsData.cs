@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Skyloop.Engine;
 using Skyloop.Engine.Services;
 using Skyloop.Game.State;
@@ -21,7 +22,7 @@ public sealed class CostsData(Run run)
     private const int OwnedCities = 12;
 
     /// <summary>Base of a price per step: PerCity × city + PerA × city² + Const.</summary>
-    private static readonly (int PerCity, int PerA, int Const)[] PriceBases =
+    private static readonly ImmutableArray<(int PerCity, int PerA, int Const)> PriceBases =
     [
         (1, 0, 9), (0, 1, 13), (0, 2, 85), (0, 3, 250), (0, 4, 600), (0, 5, 1200), (0, 5, 2200),
         (0, 6, 4800), (0, 6, 8500), (0, 7, 10200), (0, 7, 14000), (0, 0, 18000), (0, 0, 27000),
@@ -30,7 +31,7 @@ public sealed class CostsData(Run run)
         (0, 0, 1),
     ];
 
-    private static readonly (int PerCity, int PerA, int Const)[] SpeedBases =
+    private static readonly ImmutableArray<(int PerCity, int PerA, int Const)> SpeedBases =
     [
         (1, 0, 10), (0, 1, 22), (0, 2, 130), (0, 3, 260), (0, 4, 750), (0, 5, 1600), (0, 5, 3000),
         (0, 6, 8000), (0, 6, 10000), (0, 7, 15000), (0, 7, 25000), (0, 0, 37000), (0, 0, 50000),
@@ -38,13 +39,13 @@ public sealed class CostsData(Run run)
         (0, 0, 410000), (0, 0, 520000), (0, 0, 640000), (0, 0, 760000), (0, 0, 1),
     ];
 
-    private static readonly (int PerCity, int PerA, int Const)[] TracksBases =
+    private static readonly ImmutableArray<(int PerCity, int PerA, int Const)> TracksBases =
     [
         (0, 0, 0), (0, 1, 165), (0, 2, 3100), (0, 3, 39000), (0, 0, 270000), (0, 0, 1),
     ];
 
     /// <summary>XP base per level within a tier: PerRankSq × rank² + PerRank × rank + Const.</summary>
-    private static readonly (int PerRankSq, int PerRank, int Const)[] XpBases =
+    private static readonly ImmutableArray<(int PerRankSq, int PerRank, int Const)> XpBases =
     [
         (0, 1, 5), (1, 0, 25), (2, 0, 250), (3, 0, 700), (3, 0, 1600), (0, 0, 3300), (0, 0, 7600),
         (0, 0, 11000), (0, 0, 22000), (0, 0, 34000), (0, 0, 55000), (0, 0, 80000), (0, 0, 100000),
@@ -52,27 +53,27 @@ public sealed class CostsData(Run run)
         (0, 0, 2000000), (0, 0, 3400000),
     ];
 
-    private static readonly int[] LevelUpBases =
+    private static readonly ImmutableArray<int> LevelUpBases =
     [
         100, 150, 390, 1400, 3500, 5700, 10000, 15000, 19000, 29000, 48000, 65000, 80000, 105000,
         130000, 150000, 170000, 215000, 260000, 340000,
     ];
 
     /// <summary>Golden vehicle reward per level within a city: PerDraw × draw + Const.</summary>
-    private static readonly (int PerDraw, int Const)[] GoldenBases =
+    private static readonly ImmutableArray<(int PerDraw, int Const)> GoldenBases =
     [
         (1, 8), (2, 49), (4, 142), (7, 460), (14, 1100), (22, 2300), (40, 3600), (55, 5100),
         (100, 7200), (150, 10000), (200, 15000), (250, 21000), (300, 29000), (400, 38000),
         (500, 47000), (600, 56000), (800, 65000), (1000, 82000), (2000, 93000), (3000, 122000),
     ];
 
-    private static readonly RankedValue[] WorldUnlockPrices =
+    private static readonly ImmutableArray<RankedValue> WorldUnlockPrices =
     [
         new(0, 0), new(830, 1), new(91, 3), new(350, 4), new(2, 6), new(4, 7), new(5, 8), new(9, 9),
         new(17, 10), new(30, 11), new(67, 12), new(140, 13),
     ];
 
-    private static readonly string[] RankNames = BuildRankNames();
+    private static readonly ImmutableArray<string> RankNames = [.. BuildRankNames()];
 
     /// <summary>
     /// The price of something a corrupt factor has made no number: the top of the money text, never free.
@@ -84,11 +85,11 @@ public sealed class CostsData(Run run)
 
     private int City => run.Levels.SelectedCity;
 
-    public RankedValue PriceUpgPrice(int n) => StepPrice(PriceBases, n);
+    public RankedValue PriceUpgPrice(int n) => StepPrice(PriceBases.AsSpan(), n);
 
-    public RankedValue SpeedUpgPrice(int n) => StepPrice(SpeedBases, n);
+    public RankedValue SpeedUpgPrice(int n) => StepPrice(SpeedBases.AsSpan(), n);
 
-    public RankedValue TracksUpgPrice(int n) => StepPrice(TracksBases, n);
+    public RankedValue TracksUpgPrice(int n) => StepPrice(TracksBases.AsSpan(), n);
 
     public RankedValue StationUpgPrice(int line) => LinePrice(line, vehicles: false, count: null);
 

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Skyloop.Game.State;
@@ -18,7 +19,7 @@ public static class MoneyText
     /// <summary>log10(2), a little low so the digit estimate never overshoots.</summary>
     private const double Log10Of2Low = 0.30102;
 
-    private static readonly (float Threshold, string Suffix)[] ShortRows =
+    private static readonly ImmutableArray<(float Threshold, string Suffix)> ShortRows =
     [
         (1e36f, "U"), (1e33f, "d"), (1e30f, "N"), (1e27f, " O"), (1e24f, "S"), (1e21f, "s"),
         (1e18f, "Q"), (1e15f, "q"), (1e12f, "T"), (1e9f, "B"), (1e6f, "M"), (1e3f, "K"),

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using Skyloop.Engine.Storage;
 using Skyloop.Game.State;
@@ -21,8 +22,8 @@ public static class SaveStates
     public const int ShowcaseUpgrades = 20;
 
     // Per line 0..3 of the city; helipads are capped by the line's own route.
-    private static readonly int[] Helicopters = [5, 4, 3, 4];
-    private static readonly int[] Helipads = [4, 3, 2, 3];
+    private static readonly ImmutableArray<int> Helicopters = [5, 4, 3, 4];
+    private static readonly ImmutableArray<int> Helipads = [4, 3, 2, 3];
 
     /// <summary>Four sectors with several helicopters and helipads, upgrades bought, money for more, level 7.</summary>
     public static void WriteShowcase(IPreferences prefs, int city)

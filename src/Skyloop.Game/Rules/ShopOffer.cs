@@ -1,10 +1,12 @@
+using System.Collections.Immutable;
+
 namespace Skyloop.Game.Rules;
 
 /// <summary>One exchange of the shop: gems for hours of the offline rate in cash, or for a multiplier.</summary>
 public readonly record struct ShopOffer(int GemPrice, int CashSeconds, float Multiplier)
 {
     /// <summary>The six offers in button order: three cash amounts, then x1.5, x2 and x3 for three hours.</summary>
-    public static readonly ShopOffer[] All =
+    public static readonly ImmutableArray<ShopOffer> All =
     [
         new(1000, 43200, 0f),
         new(1800, 86400, 0f),

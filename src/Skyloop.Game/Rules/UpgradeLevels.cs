@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Skyloop.Game.State;
 using Skyloop.Game.Systems;
@@ -82,16 +83,16 @@ public static class BuyAmounts
 {
     public const int Max = int.MaxValue;
 
-    public static readonly int[] Steps = [1, 10, 100, Max];
+    public static readonly ImmutableArray<int> Steps = [1, 10, 100, Max];
 
     /// <summary>The next amount of the cycle; anything else (an old or edited save) starts it again.</summary>
     public static int After(int amount)
     {
-        var i = Array.IndexOf(Steps, amount);
+        var i = Steps.IndexOf(amount);
         return Steps[(i + 1) % Steps.Length];
     }
 
-    public static int Valid(int amount) => Array.IndexOf(Steps, amount) >= 0 ? amount : 1;
+    public static int Valid(int amount) => Steps.IndexOf(amount) >= 0 ? amount : 1;
 
     public static string Label(int amount) => amount == Max ? "MAX" : "×" + amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Skyloop.Engine.Input;
 using Skyloop.Engine.Scenes;
 using Skyloop.Engine.Ui;
@@ -14,13 +15,13 @@ namespace Skyloop.Game.Screens;
 /// </summary>
 public sealed class KeyShortcuts : GameComponent
 {
-    private static readonly Key[] LineKeys = [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5];
+    private static readonly ImmutableArray<Key> LineKeys = [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5];
 
     /// <summary>Shift and a sector's number: a tap on that sector, as a press on its loop.</summary>
-    private static readonly Key[] TapKeys = [Key.Shift1, Key.Shift2, Key.Shift3, Key.Shift4, Key.Shift5];
+    private static readonly ImmutableArray<Key> TapKeys = [Key.Shift1, Key.Shift2, Key.Shift3, Key.Shift4, Key.Shift5];
 
     /// <summary>Earn, speed and sectors, in the order of the city-wide upgrade buttons.</summary>
-    private static readonly Key[] UpgradeKeys = [Key.E, Key.S, Key.L];
+    private static readonly ImmutableArray<Key> UpgradeKeys = [Key.E, Key.S, Key.L];
 
     public required CityScreen Screen { get; init; }
     public required KeysHelp Help { get; init; }

@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Skyloop.Game.State;
 
 /// <summary>The missions by what they count; the number is the mission's id and its place in the chain.</summary>
@@ -6,7 +8,7 @@ public static class MissionIds
     public const int MissionCount = 28;
 
     /// <summary>What each mission counts up to, by id.</summary>
-    public static readonly int[] Targets = [2, 51, 4, 1, 1, 4, 1, 1, 1, 350, 15, 1, 1, 2, 30, 1, 1, 3, 81, 5, 2, 5, 2, 2, 550, 25, 3, 80];
+    public static readonly ImmutableArray<int> Targets = [2, 51, 4, 1, 1, 4, 1, 1, 1, 350, 15, 1, 1, 2, 30, 1, 1, 3, 81, 5, 2, 5, 2, 2, 550, 25, 3, 80];
 
     public const int PlayTwoMinutes = 0;
     public const int Tap51 = 1;

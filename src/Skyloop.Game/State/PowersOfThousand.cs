@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 
 namespace Skyloop.Game.State;
@@ -5,7 +6,7 @@ namespace Skyloop.Game.State;
 /// <summary>1000^n, built once per rank: ranks are small and reused for every price.</summary>
 public static class PowersOfThousand
 {
-    private static readonly BigInteger[] Table = Build(64);
+    private static readonly ImmutableArray<BigInteger> Table = [.. Build(64)];
 
     public static BigInteger Get(int rank) =>
         (uint)rank < (uint)Table.Length ? Table[rank] : BigInteger.Pow(1000, rank);

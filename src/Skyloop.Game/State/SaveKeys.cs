@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Skyloop.Game.Systems;
 
 namespace Skyloop.Game.State;
@@ -41,7 +42,7 @@ public static class SaveKeys
     public const string MusicVolume = "MusicVolume";
 
     /// <summary>How the player likes the game played and heard: kept when the progress is reset.</summary>
-    public static readonly string[] Settings = [Vibro, SmoothMotion, ScientificAmounts, ReducedMotion, InterfaceScale, Music, Sounds, SoundsVolume, MusicVolume];
+    public static readonly ImmutableArray<string> Settings = [Vibro, SmoothMotion, ScientificAmounts, ReducedMotion, InterfaceScale, Music, Sounds, SoundsVolume, MusicVolume];
     public const string TutorPassed = "TutorPassed";
     public const string DroneHandPassed = "DroneHandPassed";
     public const string BoostHandShown = "BoostHandShown";
@@ -56,19 +57,19 @@ public static class SaveKeys
     /// <summary>Version of the save's layout, kept in the file beside the values.</summary>
     public const int SchemaVersion = 1;
 
-    private static readonly string[] UnlockedCityKeys = Indexed("UnlockedCity", 12);
-    private static readonly string[] TracksAmountInCityKeys = Indexed("TracksAmountInCity", CityPlans.Cities);
-    private static readonly string[] TicketPriceCoefficientKeys = Indexed("TicketPriceCoefficient", CityPlans.Cities);
-    private static readonly string[] TrainSpeedUpgradeCoefficientsKeys = Indexed("TrainSpeedUpgradeCoefficients", CityPlans.Cities);
-    private static readonly string[] TotalUpgradesCountKeys = Indexed("TotalUpgradesCount", CityPlans.Cities);
-    private static readonly string[] TrainsAmountKeys = Indexed("TrainsAmount", CityPlans.LineSlots);
-    private static readonly string[] StationsAmountKeys = Indexed("StationsAmount", CityPlans.LineSlots);
-    private static readonly string[] PrestigeLevelKeys = Indexed("PrestigeLevel", CityPlans.LineSlots);
-    private static readonly string[] PrestigeUpgCostKeys = Indexed("PrestigeUpgCost", CityPlans.LineSlots);
-    private static readonly string[] MissionsCompletedKeys = Indexed("MissionsCompleted", 28);
-    private static readonly string[] CurrentValuesKeys = Indexed("CurrentValues", 28);
-    private static readonly string[] WorldMapBuildingsKeys = Indexed("WorldMapBuildings", 12);
-    private static readonly string[] PassedTutorsKeys = Indexed("PassedTutors", 5);
+    private static readonly ImmutableArray<string> UnlockedCityKeys = Indexed("UnlockedCity", 12);
+    private static readonly ImmutableArray<string> TracksAmountInCityKeys = Indexed("TracksAmountInCity", CityPlans.Cities);
+    private static readonly ImmutableArray<string> TicketPriceCoefficientKeys = Indexed("TicketPriceCoefficient", CityPlans.Cities);
+    private static readonly ImmutableArray<string> TrainSpeedUpgradeCoefficientsKeys = Indexed("TrainSpeedUpgradeCoefficients", CityPlans.Cities);
+    private static readonly ImmutableArray<string> TotalUpgradesCountKeys = Indexed("TotalUpgradesCount", CityPlans.Cities);
+    private static readonly ImmutableArray<string> TrainsAmountKeys = Indexed("TrainsAmount", CityPlans.LineSlots);
+    private static readonly ImmutableArray<string> StationsAmountKeys = Indexed("StationsAmount", CityPlans.LineSlots);
+    private static readonly ImmutableArray<string> PrestigeLevelKeys = Indexed("PrestigeLevel", CityPlans.LineSlots);
+    private static readonly ImmutableArray<string> PrestigeUpgCostKeys = Indexed("PrestigeUpgCost", CityPlans.LineSlots);
+    private static readonly ImmutableArray<string> MissionsCompletedKeys = Indexed("MissionsCompleted", 28);
+    private static readonly ImmutableArray<string> CurrentValuesKeys = Indexed("CurrentValues", 28);
+    private static readonly ImmutableArray<string> WorldMapBuildingsKeys = Indexed("WorldMapBuildings", 12);
+    private static readonly ImmutableArray<string> PassedTutorsKeys = Indexed("PassedTutors", 5);
 
     public static string UnlockedCity(int city) => Pick(UnlockedCityKeys, "UnlockedCity", city);
     public static string TracksAmountInCity(int city) => Pick(TracksAmountInCityKeys, "TracksAmountInCity", city);
@@ -84,9 +85,9 @@ public static class SaveKeys
     public static string WorldMapBuildings(int city) => Pick(WorldMapBuildingsKeys, "WorldMapBuildings", city);
     public static string PassedTutors(int step) => Pick(PassedTutorsKeys, "PassedTutors", step);
 
-    private static string Pick(string[] keys, string name, int index) =>
+    private static string Pick(ImmutableArray<string> keys, string name, int index) =>
         (uint)index < (uint)keys.Length ? keys[index] : name + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    private static string[] Indexed(string name, int count) =>
+    private static ImmutableArray<string> Indexed(string name, int count) =>
         [.. Enumerable.Range(0, count).Select(i => name + i.ToString(System.Globalization.CultureInfo.InvariantCulture))];
 }

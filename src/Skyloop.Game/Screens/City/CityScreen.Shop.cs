@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Skyloop.Engine.Ui;
@@ -18,13 +19,13 @@ public sealed partial class CityScreen
     private const float OfferHeight = 270f;
     private const float OfferGap = 24f;
 
-    private static readonly Color[] OfferColors =
+    private static readonly ImmutableArray<Color> OfferColors =
     [
         Color.FromRgb(60, 160, 90), Color.FromRgb(45, 140, 120), Color.FromRgb(35, 115, 150),
         Color.FromRgb(235, 140, 40), Color.FromRgb(225, 95, 55), Color.FromRgb(200, 60, 110),
     ];
 
-    private static readonly string[] OfferTitles =
+    private static readonly ImmutableArray<string> OfferTitles =
     [
         "12 HOURS OF EARNINGS", "24 HOURS OF EARNINGS", "72 HOURS OF EARNINGS",
         "x1.5 PROFIT FOR 3 HOURS", "x2 PROFIT FOR 3 HOURS", "x3 PROFIT FOR 3 HOURS",

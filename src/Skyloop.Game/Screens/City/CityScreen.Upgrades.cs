@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Skyloop.Engine.Scenes;
 using Skyloop.Engine.Ui;
@@ -29,7 +30,7 @@ public sealed partial class CityScreen
     /// <summary>The line buttons by city.</summary>
     public LineButtonGroup[] LineButtons { get; private set; } = [];
 
-    private static readonly (string Name, string Title, string Icon, string Value, string Price)[] CityUpgrades =
+    private static readonly ImmutableArray<(string Name, string Title, string Icon, string Value, string Price)> CityUpgrades =
     [
         ("TicketUpgButton", "EARN", "ticket", "TicketPriceDataText", "TicketPriceUpgCostText"),
         ("SpeedUpgButton", "SPEED", "speed", "TrainSpeedDataText", "TrainSpeedUpgCostText"),
@@ -125,8 +126,8 @@ public sealed partial class CityScreen
         for (var city = 0; city < CityPlans.All.Count; city++)
         {
             var group = rows.Add(new UiElement($"TrackUpgButts{city}").Place(Center, Vector2.Zero, new Vector2(1080, 170)));
-            LineButtons[city] = new(group, new UiButton[LineNames[city].Length]);
-            for (var k = 0; k < LineNames[city].Length; k++)
+            LineButtons[city] = new(group, new UiButton[LineNames[city].Count]);
+            for (var k = 0; k < LineNames[city].Count; k++)
             {
                 var color = CityPlans.All[city].Lines[k].Color;
                 var button = Button(group, $"LineButton{k}", color, Center, new Vector2((k - 2) * 206, 0), new Vector2(190, 160));

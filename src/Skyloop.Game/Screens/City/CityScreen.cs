@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Skyloop.Engine.Scenes;
 using Skyloop.Engine.Ui;
@@ -19,7 +20,7 @@ public sealed partial class CityScreen
     /// The names the line buttons give their panels ("Red" opens the "Red Sector"), per city, after
     /// the colour each city gives its sectors: the title is drawn in that colour.
     /// </summary>
-    public static readonly string[][] LineNames = [.. CityPlans.All.Select(p => p.LineNames)];
+    public static readonly ImmutableArray<IReadOnlyList<string>> LineNames = [.. CityPlans.All.Select(p => p.LineNames)];
 
     public const int PrestigeBadges = 13;
 

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Skyloop.Engine.Geometry;
 using Skyloop.Engine.Scenes;
@@ -25,7 +26,7 @@ public static class GameScene
     /// interface, the touch system before the boosts. Collaborators need no order: this builder and
     /// the level system hand them over before any start step runs.
     /// </summary>
-    public static readonly Type[] StartOrder =
+    public static readonly ImmutableArray<Type> StartOrder =
     [
         typeof(MissionsSystem), typeof(GameProgress), typeof(LevelController), typeof(TouchSystem),
         typeof(UIManager), typeof(BoostSystem), typeof(OfflineEarn),

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Skyloop.Engine.Ui;
 using Skyloop.Game.Systems.Meta;
@@ -11,7 +12,7 @@ namespace Skyloop.Game.Screens.City;
 /// </summary>
 public sealed class TutorialHints
 {
-    public static readonly string[] PanelNames = ["TutorPanel0", "TutorPanel1", "TutorPanel2"];
+    public static readonly ImmutableArray<string> PanelNames = ["TutorPanel0", "TutorPanel1", "TutorPanel2"];
     private static readonly Color BubbleColor = new(0.07f, 0.1f, 0.2f, 0.88f);
 
     // From a hint's target to its hand, and from the hand to the bubble, in canvas units (y down).

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Skyloop.Engine.Ui;
 using static Skyloop.Game.Screens.UiKit;
@@ -11,7 +12,7 @@ public sealed class KeysHelp
     public const string QuitName = "QuitPanel";
 
     /// <summary>What each key does, as the help card lists it.</summary>
-    public static readonly (string Key, string Does)[] Lines =
+    public static readonly ImmutableArray<(string Key, string Does)> Lines =
     [
         ("1 – 5", "open a sector's panel"),
         ("Shift 1 – 5", "tap a sector"),

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Skyloop.Engine.Ui;
 using Skyloop.Game.Screens.City;
@@ -15,7 +16,7 @@ namespace Skyloop.Game.Screens.Panels;
 public sealed class MissionsWindow
 {
     public const string WindowName = "MissionsWindow";
-    public static readonly string[] PanelNames = ["MissionPanel1", "MissionPanel2", "MissionPanel3"];
+    public static readonly ImmutableArray<string> PanelNames = ["MissionPanel1", "MissionPanel2", "MissionPanel3"];
     private static readonly Vector2 PanelSize = new(900, 320);
 
     private MissionsWindow(UiButton button, UiImage badge, UiText badgeText)

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Skyloop.Engine.Ui;
 using Skyloop.Game.Screens.City;
@@ -22,7 +23,7 @@ public sealed class SettingsPanel
     /// The rows under the sliders, top to bottom. A window reached from the settings adds its row here
     /// and binds <see cref="RowButton"/> of its name where that window is wired.
     /// </summary>
-    public static readonly SettingsRow[] Rows =
+    public static readonly ImmutableArray<SettingsRow> Rows =
     [
         new(StatisticsPanel.SettingsRow, "Statistics", Color.FromRgb(60, 150, 130)),
         new(BackupsPanel.SettingsRow, "Backups", Color.FromRgb(70, 130, 200)),
@@ -31,7 +32,7 @@ public sealed class SettingsPanel
         new(ResetRow, "Reset progress", Color.FromRgb(200, 70, 70)),
     ];
 
-    private static readonly (string Key, string Label, string Icon)[] Switches =
+    private static readonly ImmutableArray<(string Key, string Label, string Icon)> Switches =
     [
         ("Sounds", "Sounds", "speaker"),
         ("Music", "Music", "note"),

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Skyloop.Engine.Scenes;
 using Skyloop.Engine.Ui;
@@ -14,7 +15,7 @@ public sealed class StatisticsPanel
     public const string SettingsRow = "StatisticsButton";
 
     /// <summary>The totals, top to bottom: the value text's name and its label.</summary>
-    public static readonly (string Name, string Label)[] Totals =
+    public static readonly ImmutableArray<(string Name, string Label)> Totals =
     [
         ("StatPlayTime", "Play time"),
         ("StatMoneyEarned", "Money earned"),

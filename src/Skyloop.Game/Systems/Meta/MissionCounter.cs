@@ -1,5 +1,6 @@
 using static Skyloop.Game.State.MissionIds;
 
+using System.Collections.Immutable;
 using Skyloop.Game.Rules;
 using Skyloop.Game.State;
 
@@ -12,18 +13,18 @@ namespace Skyloop.Game.Systems.Meta;
 /// </summary>
 public sealed class MissionCounter(Run run)
 {
-    private static readonly int[] TicketMissions = [Earn4, AnyUpgrades15, Earn5, AnyUpgrades25];
-    private static readonly int[] SpeedMissions = [Speed4, AnyUpgrades15, Speed5, AnyUpgrades25];
-    private static readonly int[] NewLineMissions = [BuildLine, AnyUpgrades15, BuildTwoLines, AnyUpgrades25];
-    private static readonly int[] LineUpgradeMissions = [AnyUpgrades15, AnyUpgrades25];
-    private static readonly int[] TapMissions = [Tap51, Tap81];
-    private static readonly int[] LevelUpMissions = [LevelUp1, LevelUp2];
-    private static readonly int[] GoldenMissions = [CatchGolden1, CatchGolden2];
-    private static readonly int[] LapMissions = [Spawn350, Spawn550];
-    private static readonly int[] BuildingMissions = [UnlockBuilding1, UnlockBuildings3];
+    private static readonly ImmutableArray<int> TicketMissions = [Earn4, AnyUpgrades15, Earn5, AnyUpgrades25];
+    private static readonly ImmutableArray<int> SpeedMissions = [Speed4, AnyUpgrades15, Speed5, AnyUpgrades25];
+    private static readonly ImmutableArray<int> NewLineMissions = [BuildLine, AnyUpgrades15, BuildTwoLines, AnyUpgrades25];
+    private static readonly ImmutableArray<int> LineUpgradeMissions = [AnyUpgrades15, AnyUpgrades25];
+    private static readonly ImmutableArray<int> TapMissions = [Tap51, Tap81];
+    private static readonly ImmutableArray<int> LevelUpMissions = [LevelUp1, LevelUp2];
+    private static readonly ImmutableArray<int> GoldenMissions = [CatchGolden1, CatchGolden2];
+    private static readonly ImmutableArray<int> LapMissions = [Spawn350, Spawn550];
+    private static readonly ImmutableArray<int> BuildingMissions = [UnlockBuilding1, UnlockBuildings3];
 
     /// <summary>Missions that count gems spent, in ascending id.</summary>
-    public static readonly int[] GemSpendingMissions = [Spend30Gems, Spend80Gems];
+    public static readonly ImmutableArray<int> GemSpendingMissions = [Spend30Gems, Spend80Gems];
 
     /// <summary>The prestige level from which a prestige is a gold one.</summary>
     public const int GoldPrestigeLevel = 3;
@@ -114,7 +115,7 @@ public sealed class MissionCounter(Run run)
         }
     }
 
-    private void Count(int[] ids)
+    private void Count(ImmutableArray<int> ids)
     {
         foreach (var id in ids)
         {

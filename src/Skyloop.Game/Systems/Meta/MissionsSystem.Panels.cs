@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Skyloop.Engine.Routines;
@@ -16,7 +17,7 @@ public sealed partial class MissionsSystem
     public const float IconLife = 0.31f;
     public const double SettleAfterFlight = 0.45;
 
-    private static readonly string[] SmallCounts = [.. Enumerable.Range(0, PanelCount + 1).Select(n => n.ToString(CultureInfo.InvariantCulture))];
+    private static readonly ImmutableArray<string> SmallCounts = [.. Enumerable.Range(0, PanelCount + 1).Select(n => n.ToString(CultureInfo.InvariantCulture))];
     private static readonly string RewardText = ClaimReward.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The window's card; the window itself is its parent.</summary>

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using Skyloop.Engine.Routines;
 using Skyloop.Engine.Ui;
@@ -11,7 +12,7 @@ namespace Skyloop.Game.Systems.Meta;
 public sealed partial class OfflineEarn
 {
     /// <summary>The multipliers the shop sells, by offer index; anything else saved is not one of them.</summary>
-    public static readonly float[] MultiplierValues = [1.5f, 2f, 3f];
+    public static readonly ImmutableArray<float> MultiplierValues = [1.5f, 2f, 3f];
 
     public const float MultiplierDuration = 10800f;
 
@@ -121,9 +122,9 @@ public sealed partial class OfflineEarn
     }
 
     /// <summary>The shop's offer index of a multiplier value; 0 for a value it does not sell.</summary>
-    public static int OfferOf(float multiplier) => Math.Max(0, Array.IndexOf(MultiplierValues, multiplier));
+    public static int OfferOf(float multiplier) => Math.Max(0, MultiplierValues.IndexOf(multiplier));
 
-    public static bool IsSoldMultiplier(float value) => value == 1f || Array.IndexOf(MultiplierValues, value) >= 0;
+    public static bool IsSoldMultiplier(float value) => value == 1f || MultiplierValues.IndexOf(value) >= 0;
 
     private const int UIManagerCityIds = UIManager.MaxCityIds;
 
