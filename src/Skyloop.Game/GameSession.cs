@@ -3,6 +3,7 @@ using Skyloop.Engine.Services;
 using Skyloop.Engine.Storage;
 using Skyloop.Game.Platform;
 using Skyloop.Game.Rules;
+using Skyloop.Game.Screens;
 using Skyloop.Game.State;
 using Skyloop.Game.Systems;
 
@@ -51,7 +52,7 @@ public sealed class GameSession : IDisposable
             _analytics = new JsonLinesAnalytics(Path.Combine(options.DataDirectory, JsonLinesAnalytics.FileName));
             platform = PlatformServices.None with { Analytics = _analytics };
         }
-        Videos = new VideoPlatform(options.SponsorClips, options.VideoUnitId);
+        Videos = new VideoPlatform(options.SponsorClips, options.VideoUnitId, SponsorClipCard.Build);
         Host.HandOffStep = () => Videos.BeginFrame(Host);
         Run = new Run(prefs, options.Random, options.DevMode, platform, Videos);
         Host.Game = Run;

@@ -42,7 +42,6 @@ public sealed class ArchitectureTests
             "systems still open, close and fill the city screen's panels themselves"),
         new("GameProgress", "AvailabelUpgradesCounter LabelInk MainUpgButton StationsUpgButton TrainsUpgButton",
             "the sector panel's upgrade buttons are driven by the progress that prices them"),
-        new("SponsorClipCard", "UiKit", "the sponsor clip's card is drawn in the interface's colours"),
     ];
 
     /// <summary>

@@ -1,4 +1,5 @@
 using Skyloop.Engine;
+using Skyloop.Engine.Ui;
 
 namespace Skyloop.Game.Platform;
 
@@ -8,10 +9,12 @@ namespace Skyloop.Game.Platform;
 /// </summary>
 public sealed class VideoPlatform : IDisposable
 {
-    private SponsorClipCard? _card;
+    private readonly Func<UiElement, Action, IClipCard> _buildCard;
+    private IClipCard? _card;
 
-    public VideoPlatform(SponsorClipOptions options, string unitId)
+    public VideoPlatform(SponsorClipOptions options, string unitId, Func<UiElement, Action, IClipCard> buildCard)
     {
+        _buildCard = buildCard;
         Clips = new SponsorClipService(options);
         UnitId = unitId;
     }
@@ -43,7 +46,7 @@ public sealed class VideoPlatform : IDisposable
         }
         if (_card == null || _card.Canvas != canvas)
         {
-            _card = SponsorClipCard.Build(canvas, Clips.ClosePlaying);
+            _card = _buildCard(canvas, Clips.ClosePlaying);
         }
         _card.Show(rewardText, progress, Clips.Options.PlaySeconds);
     }

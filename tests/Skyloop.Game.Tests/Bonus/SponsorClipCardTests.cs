@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyloop.Engine.Ui;
 using Skyloop.Game.Platform;
+using Skyloop.Game.Screens;
 using Skyloop.Game.Tests.Harness;
 
 namespace Skyloop.Game.Tests.Bonus;

@@ -169,7 +169,7 @@ public sealed partial class UIManager : GameComponent
             return false;
         }
         // The sponsor clip's card is the platform's, not one of the city's panels, and above them all while it plays.
-        if (Platform.SponsorClipCard.CloseShown(canvas))
+        if (Platform.ClipCard.CloseShown(canvas))
         {
             return true;
         }

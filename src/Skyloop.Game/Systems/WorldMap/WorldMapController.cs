@@ -69,7 +69,7 @@ public sealed partial class WorldMapController : GameComponent
     public override void Update()
     {
         // Esc backs out as on the city screen: a clip playing first, then the collect dialog, then the map itself.
-        if (Host.Keys.WentDown(Key.Escape) && !Platform.SponsorClipCard.CloseShown(Host.ActiveScene?.Canvas))
+        if (Host.Keys.WentDown(Key.Escape) && !Platform.ClipCard.CloseShown(Host.ActiveScene?.Canvas))
         {
             if (GemsPanel is { ActiveSelf: true })
             {

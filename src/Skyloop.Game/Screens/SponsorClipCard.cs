@@ -3,19 +3,20 @@ using System.Globalization;
 using System.Numerics;
 using Skyloop.Engine.Ui;
 using Skyloop.Game.Screens;
+using Skyloop.Game.Platform;
 using static Skyloop.Game.Screens.UiKit;
 
-namespace Skyloop.Game.Platform;
+namespace Skyloop.Game.Screens;
 
 /// <summary>
 /// The full-screen card a sponsor clip plays on: helicopters crossing a drifting skyline, coins
 /// rising from its roofs, the sponsor's lines, the reward it grants, a progress bar and a close
 /// control. Built into the running scene's interface while a clip plays and moved every frame.
 /// </summary>
-public sealed class SponsorClipCard
+public sealed class SponsorClipCard : IClipCard
 {
-    public const string CardName = "SponsorClip";
-    public const string CloseName = "CloseClip";
+    public const string CardName = ClipCard.CardName;
+    public const string CloseName = ClipCard.CloseName;
 
     private const float SkyWidth = 1000f;
     private const float SkyHeight = 1040f;
@@ -82,21 +83,6 @@ public sealed class SponsorClipCard
     public bool Shown => _root.ActiveSelf;
 
     public static SponsorClipCard Build(UiElement canvas, Action close) => new(canvas, close);
-
-    /// <summary>Closes the clip shown on <paramref name="canvas"/> as its close control does; whether one was shown.</summary>
-    public static bool CloseShown(UiElement? canvas)
-    {
-        var children = canvas?.Children;
-        for (var i = (children?.Count ?? 0) - 1; i >= 0; i--)
-        {
-            if (children![i] is { Name: CardName, ActiveSelf: true } card && card.FindDeep(CloseName) is UiButton close)
-            {
-                close.Click();
-                return true;
-            }
-        }
-        return false;
-    }
 
     public void Hide() => _root.SetActive(false);
 
