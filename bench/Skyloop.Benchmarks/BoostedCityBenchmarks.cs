@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Skyloop.Game.Systems.City;
 using Skyloop.Game.Systems.Meta;
-using Skyloop.Game.Tests.Progress;
+using Skyloop.Game.Tests.Systems.Progress;
 
 namespace Skyloop.Benchmarks;
 

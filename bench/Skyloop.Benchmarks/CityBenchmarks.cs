@@ -5,7 +5,7 @@ using Skyloop.Engine.Storage;
 using Skyloop.Game;
 using Skyloop.Game.State;
 using Skyloop.Game.Systems.City;
-using Skyloop.Game.Tests.Progress;
+using Skyloop.Game.Tests.Systems.Progress;
 
 namespace Skyloop.Benchmarks;
 

@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Skyloop.Game.Tests.Progress;
+using Skyloop.Game.Tests.Systems.Progress;
 
 namespace Skyloop.Benchmarks;
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using Skyloop.Engine.Storage;
 using Skyloop.Game.State;
 using Skyloop.Game.Tests.Harness;
-using Skyloop.Game.Tests.Progress;
+using Skyloop.Game.Tests.Systems.Progress;
 
 namespace Skyloop.Game.Tests.State;
 

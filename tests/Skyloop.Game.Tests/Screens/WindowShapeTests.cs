@@ -1,0 +1,130 @@
+using System.Numerics;
+using Skyloop.Engine.Geometry;
+using Skyloop.Engine.Ui;
+using Skyloop.Game.State;
+using Skyloop.Game.Systems.City;
+using Skyloop.Game.Tests.Harness;
+
+namespace Skyloop.Game.Tests.Screens;
+
+public sealed class WindowShapeTests
+{
+    public static TheoryData<int, int, int> Windows
+    {
+        get
+        {
+            var data = new TheoryData<int, int, int>();
+            foreach (var (w, h) in new[] { (360, 640), (540, 960), (400, 1000), (800, 600), (1280, 720), (1920, 1080), (2560, 1080) })
+            {
+                foreach (var city in new[] { 0, 2 })
+                {
+                    data.Add(w, h, city);
+                }
+            }
+            return data;
+        }
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void A_wide_window_puts_the_sector_buttons_left_of_the_upgrades_and_level_with_them(int width, int height)
+    {
+        using var game = TestGame.Start(save => save.SetInt("TracksAmountInCity0", 5));
+        game.Host.ViewportSize = new Vector2(width, height);
+        game.Frames(2);
+
+        var sectors = Enumerable.Range(0, 5).Select(k => game.Element($"LineButton{k}").CanvasRect).ToList();
+        var upgrades = new[] { "TicketUpgButton", "SpeedUpgButton", "TracksUpgButton" }.Select(n => game.Element(n).CanvasRect).ToList();
+        var (_, canvas) = game.Host.ActiveScene!.Canvas.CanvasRect;
+        static float Middle((Vector2 TopLeft, Vector2 Size) r) => r.TopLeft.Y + (r.Size.Y / 2f);
+
+        // The rows stand in the bottom corners, sectors left and upgrades right, with the city between them.
+        Assert.True(sectors.Max(r => r.TopLeft.X + r.Size.X) < upgrades.Min(r => r.TopLeft.X), $"the rows cross at {width}x{height}");
+        Assert.True(sectors.Min(r => r.TopLeft.X) < canvas.X / 10f && upgrades.Max(r => r.TopLeft.X + r.Size.X) > canvas.X * 9f / 10f,
+            $"the rows are not in the corners at {width}x{height}");
+        // The lower sector buttons are centred on the taller upgrade buttons, not sat on the same bottom edge.
+        var upgradeMiddle = Middle(upgrades[0]);
+        var slack = upgrades[0].Size.Y / 20f;
+        Assert.All(sectors, r => Assert.InRange(Middle(r), upgradeMiddle - slack, upgradeMiddle + slack));
+    }
+
+    [Theory]
+    [InlineData(2560, 1080)]
+    [InlineData(3440, 1440)]
+    public void A_very_wide_window_frames_the_city_across_a_third_of_its_width(int width, int height)
+    {
+        using var game = TestGame.Start(save => save.SetInt("TracksAmountInCity0", 5));
+        game.Host.ViewportSize = new Vector2(width, height);
+        game.Frames(2);
+        var points = CityFraming.CityPoints(game.Run.Objects.LevelController);
+        float Span(CameraRig rig) => points.Max(p => rig.WorldToScreen(p, game.Host.ViewportSize).X) - points.Min(p => rig.WorldToScreen(p, game.Host.ViewportSize).X);
+
+        var framed = Span(game.Find<CameraComponent>().Rig);
+
+        // The lower middle, between the sector buttons and the upgrades, is room the city may take.
+        Assert.True(framed > width * 0.32f, $"the city spans {framed:F0} of {width} px at {width}x{height}");
+    }
+
+    /// <summary>The same windows at the smallest and the largest interface scale (which a window shows as far as it fits).</summary>
+    public static TheoryData<int, int, int, int> ScaledWindows
+    {
+        get
+        {
+            var data = new TheoryData<int, int, int, int>();
+            foreach (var row in Windows)
+            {
+                var (width, height, city) = ((int)row[0], (int)row[1], (int)row[2]);
+                data.Add(width, height, city, 75);
+                data.Add(width, height, city, 200);
+            }
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Every_sector_and_helipad_lies_inside_the_window_and_clear_of_every_control(int width, int height, int city) =>
+        SectorsClearOfControls(width, height, city, 100);
+
+    [Theory]
+    [MemberData(nameof(ScaledWindows))]
+    public void Every_sector_and_helipad_lies_inside_the_window_and_clear_of_every_control_at_any_interface_scale(int width, int height, int city, int percent) =>
+        SectorsClearOfControls(width, height, city, percent);
+
+    private static void SectorsClearOfControls(int width, int height, int city, int percent)
+    {
+        using var game = TestGame.Start(save =>
+        {
+            save.SetInt("InterfaceScale", percent);
+            save.SetInt("SelectedCity", city);
+            save.SetInt($"UnlockedCity{city}", 1);
+            save.SetInt($"TracksAmountInCity{city}", 5);
+        });
+        game.Host.ViewportSize = new Vector2(width, height);
+        game.Frames(2);
+
+        var rig = game.Find<CameraComponent>().Rig;
+        var mapping = game.Host.CanvasMapping;
+        var controls = game.Host.ActiveScene!.Canvas.SelfAndDescendants()
+            .Where(e => e.RaycastTarget && e.ActiveInHierarchy)
+            .Select(e => (e.Name, Rect: e.CanvasRect))
+            .ToList();
+        var points = CityFraming.CityPoints(game.Run.Objects.LevelController)
+            .Concat(game.Run.Objects.LevelController!.trainSpawners.SelectMany(s => s.TrackPoints).Select(p => p.Position))
+            .ToList();
+        Assert.NotEmpty(points);
+        foreach (var world in points)
+        {
+            var screen = rig.WorldToScreen(world, game.Host.ViewportSize);
+            Assert.True(screen.X >= 0 && screen.Y >= 0 && screen.X <= width && screen.Y <= height, $"{world} shows at {screen}, outside the {width}×{height} window");
+            var canvas = mapping.ScreenToCanvas(screen);
+            foreach (var (name, (topLeft, size)) in controls)
+            {
+                var inside = canvas.X > topLeft.X && canvas.Y > topLeft.Y && canvas.X < topLeft.X + size.X && canvas.Y < topLeft.Y + size.Y;
+                Assert.False(inside, $"{world} shows at {screen}, under {name} in the {width}×{height} window");
+            }
+        }
+    }
+}
