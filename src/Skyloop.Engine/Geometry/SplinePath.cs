@@ -111,6 +111,21 @@ public sealed class SplinePath
     public Vector3 TangentAt(float distance, EndRule rule)
     {
         Locate(distance, rule, out var segment, out var u, out var sample);
+        return Tangent(segment, u, sample);
+    }
+
+    /// <summary>
+    /// <see cref="PointAt"/> and <see cref="RotationAt"/> at once: every helicopter asks both every frame, and the
+    /// distance is looked up in the table only once.
+    /// </summary>
+    public (Vector3 Point, Quaternion Rotation) PoseAt(float distance, EndRule rule)
+    {
+        Locate(distance, rule, out var segment, out var u, out var sample);
+        return (_segments[segment].Point(u), Orientation.Look(Tangent(segment, u, sample), Vector3.UnitY));
+    }
+
+    private Vector3 Tangent(int segment, float u, int sample)
+    {
         var derivative = _segments[segment].Derivative(u);
         var lengthSquared = derivative.LengthSquared();
         if (lengthSquared > 1e-12f)

@@ -270,14 +270,15 @@ public sealed class GameHost
         {
             return;
         }
-        MarkDestroyed(node);
+        var hadComponents = MarkDestroyed(node);
         if (node.Parent == null)
         {
             ActiveScene?.RemoveRoot(node);
             _kept.Remove(node);
         }
         node.DetachFromParent();
-        _removedComponents = true;
+        // A tree without components (a floating amount) leaves the component lists as they are: no sweep over them.
+        _removedComponents |= hadComponents;
     }
 
     public void Destroy(Node node, double delaySeconds) => _delayedDestroys.Add((node, Time.Time + delaySeconds));
@@ -298,13 +299,15 @@ public sealed class GameHost
     }
 
     // Plain recursion rather than the node's iterator: objects are made and destroyed at every station pass.
-    private static void MarkDestroyed(Node node)
+    private static bool MarkDestroyed(Node node)
     {
         node.IsDestroyed = true;
+        var hadComponents = node.Components.Count > 0;
         for (var i = 0; i < node.ChildCount; i++)
         {
-            MarkDestroyed(node.GetChild(i));
+            hadComponents |= MarkDestroyed(node.GetChild(i));
         }
+        return hadComponents;
     }
 
     /// <summary>Collects the components of every node of the tree not yet in this host.</summary>

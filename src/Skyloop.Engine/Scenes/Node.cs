@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Skyloop.Engine.Scenes;
 
@@ -33,9 +34,45 @@ public sealed class Node
     /// <summary>What the renderer draws for this node; null draws nothing.</summary>
     public object? Visual { get; set; }
 
-    public Vector3 LocalPosition { get; set; }
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            _localMatrixKnown = false;
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = value;
+            _localMatrixKnown = false;
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            _localMatrixKnown = false;
+        }
+    }
+
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    // Every helicopter's and floating amount's pose goes through its parent's matrices each frame, and the parents
+    // hardly ever move: the local matrix is kept until the pose changes, the inverse for the world matrix it was made of.
+    private Matrix4x4 _localMatrix;
+    private bool _localMatrixKnown;
+    private InverseCache? _inverse;
 
     public bool ActiveSelf => _activeSelf;
 
@@ -156,8 +193,18 @@ public sealed class Node
         return null;
     }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(LocalPosition);
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            if (!_localMatrixKnown)
+            {
+                _localMatrix = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+                _localMatrixKnown = true;
+            }
+            return _localMatrix;
+        }
+    }
 
     public Matrix4x4 WorldMatrix => Parent == null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
 
@@ -172,8 +219,7 @@ public sealed class Node
                 LocalPosition = value;
                 return;
             }
-            Matrix4x4.Invert(Parent.WorldMatrix, out var inverse);
-            LocalPosition = Vector3.Transform(value, inverse);
+            LocalPosition = Vector3.Transform(value, Parent.InverseWorldMatrix());
         }
     }
 
@@ -182,6 +228,31 @@ public sealed class Node
         get => Parent == null ? LocalRotation : Parent.Rotation * LocalRotation;
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
+
+    private Matrix4x4 InverseWorldMatrix()
+    {
+        var world = WorldMatrix;
+        var cache = _inverse ??= new InverseCache();
+        if (!cache.Known || !SameBits(world, cache.Of))
+        {
+            Matrix4x4.Invert(world, out cache.Inverse);
+            cache.Of = world;
+            cache.Known = true;
+        }
+        return cache.Inverse;
+    }
+
+    // Only nodes that others are placed under by world position need it: kept apart so the rest stay small.
+    private sealed class InverseCache
+    {
+        public Matrix4x4 Of;
+        public Matrix4x4 Inverse;
+        public bool Known;
+    }
+
+    // Bit for bit, not ==: a signed zero or a NaN has to give the inverse it gave before.
+    private static bool SameBits(in Matrix4x4 a, in Matrix4x4 b) =>
+        MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in b)));
 
     /// <summary>Depth-first walk of this node and its descendants.</summary>
     public IEnumerable<Node> SelfAndDescendants()

@@ -183,6 +183,23 @@ public class SplinePathTests
         }
     }
 
+    [Theory]
+    [InlineData("uneven ellipse", EndRule.Loop)]
+    [InlineData("hilly ring", EndRule.Stop)]
+    [InlineData("city loop", EndRule.Loop)]
+    [InlineData("city loop", EndRule.Stop)]
+    public void A_pose_is_the_point_and_the_rotation_looked_up_apart_bit_for_bit(string shape, EndRule rule)
+    {
+        var path = ShapesByName[shape];
+        // Inside the lap, on control points' joins, past both ends and a lap back.
+        for (var d = -path.Length - 3f; d < (2f * path.Length) + 3f; d += path.Length / 97f)
+        {
+            var (point, rotation) = path.PoseAt(d, rule);
+            Assert.Equal(path.PointAt(d, rule), point);
+            Assert.Equal(path.RotationAt(d, rule), rotation);
+        }
+    }
+
     [Fact]
     public void Looking_up_a_place_allocates_nothing()
     {
@@ -196,6 +213,7 @@ public class SplinePathTests
             sink += path.PointAt(i * 0.7f, EndRule.Loop).X;
             sink += path.RotationAt(i * 0.7f, EndRule.Stop).W;
             sink += path.TangentAt(-i * 1.3f, EndRule.Loop).Y;
+            sink += path.PoseAt(i * 1.1f, EndRule.Loop).Rotation.Z;
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 

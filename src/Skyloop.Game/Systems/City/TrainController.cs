@@ -78,8 +78,9 @@ public sealed class TrainController : GameComponent, ITriggerListener
         {
             distanceTravelled = from;
         }
-        Node.Position = LinePath.PointAt(distanceTravelled, EndRule);
-        Node.Rotation = LinePath.RotationAt(distanceTravelled, EndRule);
+        var (point, rotation) = LinePath.PoseAt(distanceTravelled, EndRule);
+        Node.Position = point;
+        Node.Rotation = rotation;
         Host.Triggers.Sweep(this, LinePath, from, Math.Min(distanceTravelled, LinePath.Length));
 
         if (distanceTravelled / LinePath.Length >= 1f)
