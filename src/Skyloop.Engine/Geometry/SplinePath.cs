@@ -120,7 +120,18 @@ public sealed class SplinePath
     /// </summary>
     public (Vector3 Point, Quaternion Rotation) PoseAt(float distance, EndRule rule)
     {
-        Locate(distance, rule, out var segment, out var u, out var sample);
+        var near = -1;
+        return PoseAt(distance, rule, ref near);
+    }
+
+    /// <summary>
+    /// <see cref="PoseAt(float, EndRule)"/> for a mover that goes on from where it was: <paramref name="near"/> holds the
+    /// dense sample of its last lookup (-1 at first), where the search starts. The answer is the same as without it.
+    /// </summary>
+    public (Vector3 Point, Quaternion Rotation) PoseAt(float distance, EndRule rule, ref int near)
+    {
+        Locate(distance, rule, out var segment, out var u, out var sample, near);
+        near = sample;
         return (_segments[segment].Point(u), Orientation.Look(Tangent(segment, u, sample), Vector3.UnitY));
     }
 
@@ -179,7 +190,7 @@ public sealed class SplinePath
     /// <summary>Positions of the dense arc-length table; the last equals the first.</summary>
     internal ReadOnlySpan<Vector3> DensePositions => _positions;
 
-    private void Locate(float distance, EndRule rule, out int segment, out float u, out int sample)
+    private void Locate(float distance, EndRule rule, out int segment, out float u, out int sample, int near = -1)
     {
         if (!float.IsFinite(distance))
         {
@@ -189,6 +200,19 @@ public sealed class SplinePath
 
         // The last sample i with _distances[i] <= d, kept below the closing entry.
         int lo = 0, hi = _distances.Length - 2;
+        if (near >= 0 && near <= hi && _distances[near] <= d)
+        {
+            // A mover is a few samples on from its last lookup: step there, and search only if it went far.
+            lo = near;
+            for (var steps = 0; steps < 8 && lo < hi && _distances[lo + 1] <= d; steps++)
+            {
+                lo++;
+            }
+            if (lo < hi && _distances[lo + 1] > d)
+            {
+                hi = lo;
+            }
+        }
         while (lo < hi)
         {
             var mid = (lo + hi + 1) >> 1;

@@ -24,7 +24,8 @@ public sealed class GameHost
     private readonly List<Component> _updatables = [];
     private readonly Lifecycle _lifecycle = new();
     private readonly List<Node> _kept = [];
-    private readonly List<(Node Node, double At)> _delayedDestroys = [];
+    private readonly List<(Node Node, double At, NodePool? Pool)> _delayedDestroys = [];
+    private readonly Dictionary<Template, NodePool> _pools = [];
     private long _sequence;
     private bool _inFrame;
     private bool _activationChanged;
@@ -281,7 +282,34 @@ public sealed class GameHost
         _removedComponents |= hadComponents;
     }
 
-    public void Destroy(Node node, double delaySeconds) => _delayedDestroys.Add((node, Time.Time + delaySeconds));
+    public void Destroy(Node node, double delaySeconds) => _delayedDestroys.Add((node, Time.Time + delaySeconds, null));
+
+    /// <summary>
+    /// The trees of one template that are handed back instead of destroyed and then used again: what is made at
+    /// every station pass. The pool lasts as long as the scene.
+    /// </summary>
+    public NodePool Pool(Template template)
+    {
+        if (!_pools.TryGetValue(template, out var pool))
+        {
+            _pools[template] = pool = new NodePool(this, template);
+        }
+        return pool;
+    }
+
+    internal void ReturnLater(Node node, double delaySeconds, NodePool pool) => _delayedDestroys.Add((node, Time.Time + delaySeconds, pool));
+
+    // Leaves the scene at the moment a delayed destroy would have, but stays whole for its next use.
+    private void Return(Node node, NodePool pool)
+    {
+        Tweens.Kill(node);
+        if (node.Parent == null)
+        {
+            ActiveScene?.RemoveRoot(node);
+        }
+        node.DetachFromParent();
+        pool.Put(node);
+    }
 
     internal void Attach(Node root)
     {
@@ -358,6 +386,7 @@ public sealed class GameHost
         CollectDestroyed();
         _pendingScene = null;
         _delayedDestroys.Clear();
+        _pools.Clear();
         // 2. Make every object placed in the scene, 3. creation steps, 4. start steps.
         var scene = new Scene(name, this);
         ActiveScene = scene;
@@ -408,9 +437,16 @@ public sealed class GameHost
         {
             if (_delayedDestroys[i].At <= Time.Time + 1e-6)
             {
-                var node = _delayedDestroys[i].Node;
+                var (node, _, pool) = _delayedDestroys[i];
                 _delayedDestroys.RemoveAt(i--);
-                Destroy(node);
+                if (pool != null && !node.IsDestroyed)
+                {
+                    Return(node, pool);
+                }
+                else
+                {
+                    Destroy(node);
+                }
             }
         }
         CollectDestroyed();

@@ -22,7 +22,8 @@ public static class LabelInk
     }
 
     // The faces take a handful of colours but follow them at every earning: each colour's ink is worked out once.
-    private static readonly Dictionary<Color, Color> Inks = [];
+    // One table per thread, so the balance report's players, each on a thread, never queue for a lock here.
+    private static readonly ThreadLocal<Dictionary<Color, Color>> Inks = new(() => []);
 
     /// <summary>The contrast ratio at which large words read.</summary>
     public const float ReadableContrast = 3f;
@@ -30,21 +31,19 @@ public static class LabelInk
     /// <summary>White where it reads on <paramref name="face"/>, otherwise whichever of the two reads better.</summary>
     public static Color On(Color face)
     {
-        lock (Inks)
+        var inks = Inks.Value!;
+        if (!inks.TryGetValue(face, out var ink))
         {
-            if (!Inks.TryGetValue(face, out var ink))
+            // White is the game's own ink; only a face too light for it to read (under 3:1, the mark for large
+            // words) takes the darker one.
+            var white = Contrast(Light, face);
+            ink = white >= ReadableContrast || white >= Contrast(Dark, face) ? Light : Dark;
+            if (inks.Count < 256)
             {
-                // White is the game's own ink; only a face too light for it to read (under 3:1, the mark for large
-                // words) takes the darker one.
-                var white = Contrast(Light, face);
-                ink = white >= ReadableContrast || white >= Contrast(Dark, face) ? Light : Dark;
-                if (Inks.Count < 256)
-                {
-                    Inks[face] = ink;
-                }
+                inks[face] = ink;
             }
-            return ink;
         }
+        return ink;
     }
 
     /// <summary>Gives the words lying directly on <paramref name="face"/> the ink that reads on its colour.</summary>

@@ -191,12 +191,17 @@ public class SplinePathTests
     public void A_pose_is_the_point_and_the_rotation_looked_up_apart_bit_for_bit(string shape, EndRule rule)
     {
         var path = ShapesByName[shape];
-        // Inside the lap, on control points' joins, past both ends and a lap back.
-        for (var d = -path.Length - 3f; d < (2f * path.Length) + 3f; d += path.Length / 97f)
+        // A mover's last place helps the next lookup, whether it went on a little, far, back or round the lap.
+        var near = -1;
+        var steps = new[] { path.Length / 997f, path.Length / 97f, path.Length / 5f, -path.Length / 13f, 0f };
+        var d = -path.Length - 3f;
+        for (var i = 0; d < (2f * path.Length) + 3f; i++)
         {
-            var (point, rotation) = path.PoseAt(d, rule);
+            var (point, rotation) = path.PoseAt(d, rule, ref near);
             Assert.Equal(path.PointAt(d, rule), point);
             Assert.Equal(path.RotationAt(d, rule), rotation);
+            Assert.Equal((point, rotation), path.PoseAt(d, rule));
+            d += steps[i % steps.Length] + (path.Length / 2000f);
         }
     }
 

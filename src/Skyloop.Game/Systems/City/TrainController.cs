@@ -37,6 +37,11 @@ public sealed class TrainController : GameComponent, ITriggerListener
     public Node? Hand;
     public Node? prevColl;
 
+    private int _pathSample = -1;
+    private System.Numerics.BigInteger _amount;
+    private string? _amountText;
+    private bool _amountScientific;
+
     public override void Start()
     {
         move = true;
@@ -78,7 +83,7 @@ public sealed class TrainController : GameComponent, ITriggerListener
         {
             distanceTravelled = from;
         }
-        var (point, rotation) = LinePath.PoseAt(distanceTravelled, EndRule);
+        var (point, rotation) = LinePath.PoseAt(distanceTravelled, EndRule, ref _pathSample);
         Node.Position = point;
         Node.Rotation = rotation;
         Host.Triggers.Sweep(this, LinePath, from, Math.Min(distanceTravelled, LinePath.Length));
@@ -175,16 +180,25 @@ public sealed class TrainController : GameComponent, ITriggerListener
         {
             return;
         }
-        var text = Host.Instantiate(AddedMoney, Run.Objects.UIManager?.ParticlesHolder, station.Position, Quaternion.Identity);
+        // A pass every few frames in a full city: the amounts come from a pool, and a vehicle earns the same
+        // amount lap after lap, so its text is written once until the amount or the way of writing it changes.
+        var amounts = Host.Pool(AddedMoney);
+        var text = amounts.Take(Run.Objects.UIManager?.ParticlesHolder, station.Position, Quaternion.Identity);
         if (text.ChildCount > 0 && text.GetChild(0).Visual is TextVisual label)
         {
-            label.Text = Run.Amounts.Format(earning);
+            if (_amountText == null || earning != _amount || Run.Settings.Scientific != _amountScientific)
+            {
+                _amountText = Run.Amounts.Format(earning);
+                _amount = earning;
+                _amountScientific = Run.Settings.Scientific;
+            }
+            label.Text = _amountText;
             label.SortingOrder = FloatingTextSortingOrder;
         }
         if (!Host.ReducedMotion)
         {
             Host.Tweens.MoveTo(text, text.Position + (Vector3.UnitY * FloatingTextRise), FloatingTextRiseTime);
         }
-        Host.Destroy(text, FloatingTextLifetime);
+        amounts.Return(text, FloatingTextLifetime);
     }
 }
