@@ -25,6 +25,9 @@ public sealed record SessionOptions(string DataDirectory)
 
     /// <summary>The rewarded-video unit the game asks its video service for.</summary>
     public string VideoUnitId { get; init; } = "skyloop-sponsor-clip";
+
+    /// <summary>Frames per commit of the save (see <see cref="GameHost.FramesPerCommit"/>); every frame unless told.</summary>
+    public int FramesPerCommit { get; init; } = 1;
 }
 
 /// <summary>
@@ -45,7 +48,10 @@ public sealed class GameSession : IDisposable
         Options = options;
         _lock = saveLock;
         _prefs = prefs;
-        Host = new GameHost(new HostServices(prefs, options.Clock, options.Random, options.Log) { Sound = options.Sound, Haptics = options.Haptics });
+        Host = new GameHost(new HostServices(prefs, options.Clock, options.Random, options.Log) { Sound = options.Sound, Haptics = options.Haptics })
+        {
+            FramesPerCommit = options.FramesPerCommit,
+        };
         var platform = options.Platform;
         if (platform == null)
         {

@@ -116,6 +116,9 @@ public sealed class PlayerRun(int seed, SimulatedPlayer player, string directory
             Log = _ => { },
             Platform = PlatformServices.None,
             SponsorClips = new SponsorClipOptions { SettleEachFrame = true },
+            // The save is written once a game second rather than every frame: a simulated player never crashes,
+            // and the commit was the larger half of its frame.
+            FramesPerCommit = FramesPerSecond,
         });
     }
 

@@ -31,6 +31,8 @@ public sealed class GameHost
     private bool _activationChanged;
     private bool _removedComponents;
     private string? _pendingScene;
+    private int _framesPerCommit = 1;
+    private int _framesSinceCommit;
 
     public GameHost(HostServices services)
     {
@@ -166,8 +168,27 @@ public sealed class GameHost
             _pendingScene = null;
             BuildScene(next);
         }
-        // The disk's waits fall on the writer thread, alongside the next frame.
-        Prefs.HandOff();
+        if (++_framesSinceCommit >= FramesPerCommit)
+        {
+            _framesSinceCommit = 0;
+            // The disk's waits fall on the writer thread, alongside the next frame.
+            Prefs.HandOff();
+        }
+    }
+
+    /// <summary>
+    /// How many frames each commit of the save covers: 1, every frame, for anyone who plays (a kill loses at most
+    /// that frame). A simulated player, who has no crash to survive, may take more; scene loads, pausing and
+    /// quitting commit whatever is waiting all the same, and the game reads its own writes either way.
+    /// </summary>
+    public int FramesPerCommit
+    {
+        get => _framesPerCommit;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
+            _framesPerCommit = value;
+        }
     }
 
     /// <summary>The application went to the background (true) or came back (false).</summary>
