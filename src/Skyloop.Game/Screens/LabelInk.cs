@@ -23,7 +23,7 @@ public static class LabelInk
 
     // The faces take a handful of colours but follow them at every earning: each colour's ink is worked out once.
     // One table per thread, so the balance report's players, each on a thread, never queue for a lock here.
-    private static readonly ThreadLocal<Dictionary<Color, Color>> Inks = new(() => []);
+    private static readonly ThreadLocal<InkTable> Inks = new(() => new InkTable());
 
     /// <summary>The contrast ratio at which large words read.</summary>
     public const float ReadableContrast = 3f;
@@ -32,18 +32,40 @@ public static class LabelInk
     public static Color On(Color face)
     {
         var inks = Inks.Value!;
-        if (!inks.TryGetValue(face, out var ink))
+        // A badge swings between two faces at every earning: the last two answers are kept in front of the table.
+        if (inks.Known > 0 && inks.Last == face)
+        {
+            return inks.LastInk;
+        }
+        if (inks.Known > 1 && inks.Before == face)
+        {
+            (inks.Last, inks.LastInk, inks.Before, inks.BeforeInk) = (inks.Before, inks.BeforeInk, inks.Last, inks.LastInk);
+            return inks.LastInk;
+        }
+        if (!inks.All.TryGetValue(face, out var ink))
         {
             // White is the game's own ink; only a face too light for it to read (under 3:1, the mark for large
             // words) takes the darker one.
             var white = Contrast(Light, face);
             ink = white >= ReadableContrast || white >= Contrast(Dark, face) ? Light : Dark;
-            if (inks.Count < 256)
+            if (inks.All.Count < 256)
             {
-                inks[face] = ink;
+                inks.All[face] = ink;
             }
         }
+        (inks.Before, inks.BeforeInk, inks.Last, inks.LastInk) = (inks.Last, inks.LastInk, face, ink);
+        inks.Known = Math.Min(inks.Known + 1, 2);
         return ink;
+    }
+
+    private sealed class InkTable
+    {
+        public readonly Dictionary<Color, Color> All = [];
+        public Color Last;
+        public Color LastInk;
+        public Color Before;
+        public Color BeforeInk;
+        public int Known;
     }
 
     /// <summary>Gives the words lying directly on <paramref name="face"/> the ink that reads on its colour.</summary>

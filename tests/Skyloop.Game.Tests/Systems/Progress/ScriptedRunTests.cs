@@ -35,7 +35,9 @@ public sealed class ScriptedRunTests(ITestOutputHelper output)
 
         var prefs = game.Host.Prefs;
         AssertSaved(game, prefs);
-        // And what reached the file is what a new run of the program reads back.
+        // And what reached the file is what a new run of the program reads back. The player's last frame may still
+        // be with the save's writer: the file is read once it is written, as the next frame would find it.
+        prefs.Drain();
         var file = SaveSnapshot.Read(game.SavePath);
         var state = Describe(game);
         game.Restart();
