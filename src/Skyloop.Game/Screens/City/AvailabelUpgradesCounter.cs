@@ -52,12 +52,12 @@ public sealed class AvailabelUpgradesCounter : UiBehaviour
         var s = (Run.Levels.SelectedCity * CityPlans.LinesPerCity) + TrackID;
         var count = 0;
         var any = false;
-        if (CanPay(money, Run.Costs.StationUpgPrice(TrackID)) && Run.Data.StationsAmount[s] < maxStations)
+        if (CanPay(money, _stationPrice.Of(Run.Costs.StationUpgPrice(TrackID))) && Run.Data.StationsAmount[s] < maxStations)
         {
             count = 1;
             any = true;
         }
-        if (CanPay(money, Run.Costs.MetrosUpgPrice(TrackID)) && Run.Data.MaxTrains > Run.Data.TrainsAmount[s])
+        if (CanPay(money, _vehiclePrice.Of(Run.Costs.MetrosUpgPrice(TrackID))) && Run.Data.MaxTrains > Run.Data.TrainsAmount[s])
         {
             count++;
             any = true;
@@ -106,8 +106,29 @@ public sealed class AvailabelUpgradesCounter : UiBehaviour
         prestigeImg?.SetActive(false);
     }
 
-    private static bool CanPay(MoneyManager? money, RankedValue price) =>
-        money != null && money.CanBuy(BigAmount.From(price));
+    private static bool CanPay(MoneyManager? money, BigInteger price) => money != null && money.CanBuy(price);
+
+    // Asked at every earning, and the prices change only with a purchase: each keeps its last amount.
+    private PriceAmount _stationPrice;
+    private PriceAmount _vehiclePrice;
+
+    private struct PriceAmount
+    {
+        private RankedValue _price;
+        private BigInteger _amount;
+        private bool _known;
+
+        public BigInteger Of(RankedValue price)
+        {
+            if (!_known || price != _price)
+            {
+                _amount = BigAmount.From(price);
+                _price = price;
+                _known = true;
+            }
+            return _amount;
+        }
+    }
 
     private void SetCount(string text)
     {

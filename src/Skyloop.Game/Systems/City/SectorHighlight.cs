@@ -20,6 +20,7 @@ public sealed class SectorHighlight : Component
     public UIManager? uiManager;
 
     private readonly Dictionary<object, Color> _own = [];
+    private readonly Dictionary<Node, bool> _tinted = [];
 
     /// <summary>The sector under the pointer, or -1.</summary>
     public int Hovered { get; private set; } = -1;
@@ -79,7 +80,13 @@ public sealed class SectorHighlight : Component
             }
             foreach (var train in line.trains)
             {
-                TintTree(train.Node, lit);
+                // Only this sets a helicopter's colours, each from the colour it was built with: a tree tinted
+                // for this hover already has them.
+                if (!_tinted.TryGetValue(train.Node, out var was) || was != lit)
+                {
+                    TintTree(train.Node, lit);
+                    _tinted[train.Node] = lit;
+                }
             }
         }
     }
@@ -123,5 +130,6 @@ public sealed class SectorHighlight : Component
             }
         }
         _own.Clear();
+        _tinted.Clear();
     }
 }
