@@ -62,8 +62,25 @@ public sealed class MoneyState(IPreferences prefs)
 /// <summary>The city on show and the player level.</summary>
 public sealed class LevelState(IPreferences prefs)
 {
-    public int SelectedCity;
-    public int Level = 1;
+    private readonly Bindable<int> _selectedCity = new(0);
+    private readonly Bindable<int> _level = new(1);
+
+    public int SelectedCity
+    {
+        get => _selectedCity.Value;
+        set => _selectedCity.Value = value;
+    }
+
+    /// <summary>The city's name on show follows it.</summary>
+    public IReadOnlyBindable<int> SelectedCityValue => _selectedCity;
+
+    public int Level
+    {
+        get => _level.Value;
+        set => _level.Value = value;
+    }
+
+    public IReadOnlyBindable<int> LevelValue => _level;
 
     /// <summary>The stored city, or city 0 when the stored index names no city.</summary>
     public int StoredCity()
@@ -76,7 +93,28 @@ public sealed class LevelState(IPreferences prefs)
 /// <summary>The line whose panel is chosen and the level's XP and bonuses.</summary>
 public sealed class ProgressState
 {
+    private readonly Bindable<float> _levelFill = new(0f);
+    private readonly Bindable<bool> _levelUpOffered = new(false);
+
     public int SelectedTrackNum;
+
+    /// <summary>How full the level bar is, 0..1, with amounts reduced as the money text reduces them.</summary>
+    public float LevelFill
+    {
+        get => _levelFill.Value;
+        set => _levelFill.Value = value;
+    }
+
+    public IReadOnlyBindable<float> LevelFillValue => _levelFill;
+
+    /// <summary>The LEVEL UP! button stands where the level bar was.</summary>
+    public bool LevelUpOffered
+    {
+        get => _levelUpOffered.Value;
+        set => _levelUpOffered.Value = value;
+    }
+
+    public IReadOnlyBindable<bool> LevelUpOfferedValue => _levelUpOffered;
     public BigInteger RequireXP;
     public BigInteger LevelUpBonus;
     public BigInteger GoldMetroBonus;

@@ -1,3 +1,4 @@
+using Skyloop.Engine.Bindables;
 
 using Skyloop.Game.Rules;
 using Skyloop.Game.Systems;
@@ -28,7 +29,16 @@ public sealed class RunData(Run run)
     public float MaxTrains;
     public float MoneyCoefficient;
     public float DoubleCoefficient = 1f;
-    public float TotalProfitCoefficient;
+    private readonly Bindable<float> _totalProfit = new(0f);
+
+    public float TotalProfitCoefficient
+    {
+        get => _totalProfit.Value;
+        set => _totalProfit.Value = value;
+    }
+
+    /// <summary>The "x4.00" on the top bar follows it.</summary>
+    public IReadOnlyBindable<float> TotalProfitValue => _totalProfit;
     public int[] PrestigeLevel = new int[CityPlans.LineSlots];
     public int[] PrestigeUpgCost = new int[CityPlans.LineSlots];
     public float Multiplier;

@@ -3,7 +3,6 @@ using System.Numerics;
 using Skyloop.Engine.Scenes;
 using Skyloop.Engine.Ui;
 using Skyloop.Game.Rules;
-using Skyloop.Game.Screens.City;
 using Skyloop.Game.State;
 using Skyloop.Game.Systems.Meta;
 using Skyloop.Game.Systems.Progress;
@@ -23,7 +22,6 @@ public sealed class MoneyManager : GameComponent
     public BigInteger TotalXP;
     public GameProgress? gameProgress;
     public MissionsSystem? missionsSystem;
-    public UIManager? uiManager;
 
     public override void Awake()
     {
@@ -82,7 +80,6 @@ public sealed class MoneyManager : GameComponent
     public void LevelProgressUpdate()
     {
         var progress = gameProgress;
-        var ui = uiManager;
         var d = Rules.MoneyText.Reduce(TotalXP, out var i);
         var e = Rules.MoneyText.Reduce(Run.Progress.RequireXP, out var j);
         for (; i < j; i++)
@@ -95,14 +92,10 @@ public sealed class MoneyManager : GameComponent
         }
         // Nothing required (a level saved out of range) counts as a full bar rather than a division by zero.
         var fill = e > 0f ? Math.Clamp(d / e, 0f, 1f) : 1f;
-        if (progress?.ProgressFill != null)
-        {
-            progress.ProgressFill.FillAmount = fill;
-        }
+        Run.Progress.LevelFill = fill;
         if (fill >= 1f)
         {
-            ui?.LevelProgressPan?.SetActive(false);
-            ui?.LevelUpButton?.SetActive(true);
+            Run.Progress.LevelUpOffered = true;
             if (Run.Tutorial.PassedTutors[GameProgress.TutorialLevelStep] == 0 && Run.Prefs.GetInt(SaveKeys.TutorPassed, 0) == 0)
             {
                 Run.Objects.TutorialController?.ShowPanel(GameProgress.TutorialLevelStep);
@@ -110,8 +103,7 @@ public sealed class MoneyManager : GameComponent
         }
         else if (progress?.LevelUpPanel is not { ActiveSelf: true })
         {
-            ui?.LevelProgressPan?.SetActive(true);
-            ui?.LevelUpButton?.SetActive(false);
+            Run.Progress.LevelUpOffered = false;
         }
     }
 

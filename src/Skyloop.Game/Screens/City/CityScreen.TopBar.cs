@@ -74,19 +74,28 @@ public sealed partial class CityScreen
         run.Money.MoneyValue.Bind(owner, _ => ShowMoney(run));
         run.Settings.ScientificValue.BindChanges(owner, _ => ShowMoney(run));
         run.Money.GemsValue.Bind(owner, gems => GemsText.Text = gems.ToString(CultureInfo.InvariantCulture));
+        run.Levels.LevelValue.Bind(owner, level => LevelText.Text = "LEVEL " + level.ToString(CultureInfo.InvariantCulture));
+        run.Levels.SelectedCityValue.Bind(owner, city =>
+        {
+            if ((uint)city < (uint)CityTemplates.Names.Count)
+            {
+                LocationText.Text = CityTemplates.Names[city];
+            }
+        });
+        run.Progress.LevelFillValue.Bind(owner, fill => TopBar.ProgressFill.FillAmount = fill);
+        // The button takes the bar's place while a level-up waits.
+        run.Progress.LevelUpOfferedValue.Bind(owner, offered =>
+        {
+            TopBar.LevelProgressPan.SetActive(!offered);
+            TopBar.LevelUpButton.SetActive(offered);
+        });
+        run.Data.TotalProfitValue.Bind(owner, factor => TopBar.MoneyCoeffText.Text = "x" + factor.ToString("F", CultureInfo.CurrentCulture));
     }
 
     private void ShowMoney(Run run) => MoneyText.Text = run.Amounts.Format(run.Money.Money);
 
     private void WireTopBar(UIManager ui, GameProgress progress)
     {
-        ui.LevelProgressPan = TopBar.LevelProgressPan;
-        ui.LevelUpButton = TopBar.LevelUpButton;
-        ui.ProfitMultiplyerPan = TopBar.ProfitMultiplyerPan;
-        ui.moneyCoeffText = TopBar.MoneyCoeffText;
-        ui.WorldMapCounterImg = TopBar.WorldMapCounterImg;
-        ui.WorldMapCounterText = TopBar.WorldMapCounterText;
-        progress.ProgressFill = TopBar.ProgressFill;
         TopBar.WorldMapButton.AddListener(() =>
         {
             ui.PlayClickSound();

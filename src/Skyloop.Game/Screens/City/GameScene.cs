@@ -52,13 +52,11 @@ public static class GameScene
         var levelSystem = scene.Add("LevelSystem", new LevelSystem
         {
             Cities = CityTemplates.All(),
-            LocNames = [.. CityTemplates.Names],
-            LevelText = screen.LevelText,
-            LocTxt = screen.LocationText,
         });
         var money = scene.Add("MoneyManager", new MoneyManager());
         var ui = scene.Add("UIManager", new UIManager
         {
+            Screen = screen,
             Ads = AdsTemplate(run),
             GameSoundsPrefab = KeptObject<GameSounds>("GameSounds"),
             GemTrain = KeptObject<GemTrainController>("GemTrainController"),
@@ -80,7 +78,6 @@ public static class GameScene
 
         money.gameProgress = progress;
         money.missionsSystem = missions;
-        money.uiManager = ui;
         levelSystem.gameProgress = progress;
         levelSystem.touchSystem = touch;
         levelSystem.uiManager = ui;

@@ -24,9 +24,11 @@ public sealed partial class UIManager : GameComponent
     public const int CitiesOnTheMap = 4;
     public const int DevMoneyValue = 10_000_000;
 
+    /// <summary>The city screen's elements, which this manager drives through the builder's handles.</summary>
+    public required CityScreen Screen { get; init; }
+
     public Template? GameSoundsPrefab;
     public Template? GemTrain;
-    public UiElement? WorldMapCounterImg;
     public List<UiElement> AllPanels = [];
     public Dictionary<UiElement, UiButton> EscapeAnswers = [];
 
@@ -34,15 +36,11 @@ public sealed partial class UIManager : GameComponent
     public UiElement? QuitPrompt;
     public UiText? QuitNote;
     private int _quitNoteSeconds = -1;
-    public UiText? WorldMapCounterText;
     public UiText? LevelUpBonusText;
     public UiText? GoldMetroBonusText;
     public UiText? AdLevelUpBonusText;
     public UiText? AdGoldMetroBonusText;
     public UiElement? TrackUpgPanel;
-    public UiElement? LevelUpButton;
-    public UiElement? LevelProgressPan;
-    public UiElement? ProfitMultiplyerPan;
     public UiElement? GoldMetroPanel;
     public List<UiElement> TrackUpgButts = [];
     public UiText? TrainSpeedDataText;
@@ -68,7 +66,6 @@ public sealed partial class UIManager : GameComponent
     public UiElement? Arrow;
     public List<string> PrestigeSprites = [];
     public UiImage? GotPrestigeImg;
-    public UiText? moneyCoeffText;
     public GameProgress? gameProgress;
     public LevelController? levelController;
     public MoneyManager? moneyManager;
@@ -118,10 +115,9 @@ public sealed partial class UIManager : GameComponent
         SetTrackUpgButts();
         SetAvailableUpgButts();
         gameProgress?.CheckAvailableUpgrades();
-        ShowProfitCoefficient();
         if (Run.Data.TotalProfitCoefficient > 1f)
         {
-            ProfitMultiplyerPan?.SetActive(true);
+            ShowProfitFactor(true);
         }
         CheckWorldMapUpdates();
         // The map's badge counts the cities the money buys.
@@ -234,21 +230,20 @@ public sealed partial class UIManager : GameComponent
     {
         Run.Data.MoneyCoefficient = c;
         Run.Data.UpdateTotalProfit();
-        ShowProfitCoefficient();
-        if (moneyCoeffText != null)
-        {
-            moneyCoeffText.Color = Run.Data.DoubleCoefficient < 2f ? Color.White : Color.Yellow;
-        }
+        Screen.TopBar.MoneyCoeffText.Color = Run.Data.DoubleCoefficient < 2f ? Color.White : Color.Yellow;
         Run.Prefs.SetFloat(SaveKeys.MoneyCoefficient, Run.Data.MoneyCoefficient);
         if (Run.Data.TotalProfitCoefficient <= 1f)
         {
-            ProfitMultiplyerPan?.SetActive(false);
+            ShowProfitFactor(false);
         }
-        if (ProfitMultiplyerPan is { ActiveSelf: false } && Run.Data.TotalProfitCoefficient > 1f)
+        if (!Screen.TopBar.ProfitMultiplyerPan.ActiveSelf && Run.Data.TotalProfitCoefficient > 1f)
         {
-            ProfitMultiplyerPan.SetActive(true);
+            ShowProfitFactor(true);
         }
     }
+
+    /// <summary>Shows or hides the profit factor's pill on the top bar.</summary>
+    public void ShowProfitFactor(bool shown) => Screen.TopBar.ProfitMultiplyerPan.SetActive(shown);
 
     /// <summary>Counts what the world map has to offer: affordable cities and waiting gems.</summary>
     public void CheckWorldMapUpdates()
@@ -266,18 +261,10 @@ public sealed partial class UIManager : GameComponent
             }
         }
         count += Run.GemTrain.WorldMapAvailableUpd + Run.Prefs.GetInt(SaveKeys.GemsReady, 0);
-        WorldMapCounterImg?.SetActive(count >= 1);
-        if (count >= 1 && WorldMapCounterText != null)
+        Screen.TopBar.WorldMapCounterImg.SetActive(count >= 1);
+        if (count >= 1)
         {
-            WorldMapCounterText.Text = count.ToString(CultureInfo.InvariantCulture);
-        }
-    }
-
-    private void ShowProfitCoefficient()
-    {
-        if (moneyCoeffText != null)
-        {
-            moneyCoeffText.Text = "x" + Run.Data.TotalProfitCoefficient.ToString("F", CultureInfo.CurrentCulture);
+            Screen.TopBar.WorldMapCounterText.Text = count.ToString(CultureInfo.InvariantCulture);
         }
     }
 }

@@ -142,7 +142,7 @@ public sealed partial class BoostSystem
         _moneyX2Cor = StartRoutine(MoneyX2TimerCounter(seconds));
         Run.Data.DoubleCoefficient = 2f;
         uiManager?.ProfitCoefficientUpdate(Run.Data.MoneyCoefficient);
-        uiManager?.ProfitMultiplyerPan?.SetActive(true);
+        uiManager?.ShowProfitFactor(true);
     }
 
     private void EndDoubleMoney()
@@ -155,7 +155,7 @@ public sealed partial class BoostSystem
         Run.Boosts.MoneyX2Time = 0f;
         if (Run.Data.MoneyCoefficient <= 1f)
         {
-            uiManager?.ProfitMultiplyerPan?.SetActive(false);
+            uiManager?.ShowProfitFactor(false);
         }
     }
 

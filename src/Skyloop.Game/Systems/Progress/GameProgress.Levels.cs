@@ -31,8 +31,7 @@ public sealed partial class GameProgress
     public void NextLevel(int x)
     {
         levelSystem?.LevelUpdate(1);
-        uiManager?.LevelProgressPan?.SetActive(true);
-        uiManager?.LevelUpButton?.SetActive(false);
+        Run.Progress.LevelUpOffered = false;
         Run.Progress.RequireXP = BigAmount.From(Run.Costs.RequiredXP(Run.Levels.Level - 1));
         Money.AddMoney(Run.Progress.LevelUpBonus * x);
         Run.Progress.LevelUpBonus = BigAmount.From(Run.Costs.LevelUpBonus(Run.Levels.Level));

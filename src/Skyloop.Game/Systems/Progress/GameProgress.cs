@@ -16,7 +16,6 @@ public sealed partial class GameProgress : GameComponent
 {
     public const int MaxPrestige = 13;
 
-    public UiImage? ProgressFill;
     public UiElement? LevelUpPanel;
     public UiElement? RateWindow;
     public MoneyManager? moneyManager;
@@ -33,7 +32,7 @@ public sealed partial class GameProgress : GameComponent
 
 
     /// <summary>True when the level bar is full and a level-up waits.</summary>
-    public bool BarFull => ProgressFill is { FillAmount: >= 1f };
+    public bool BarFull => Run.Progress.LevelFill >= 1f;
 
     private int City => Run.Levels.SelectedCity;
 
@@ -56,8 +55,7 @@ public sealed partial class GameProgress : GameComponent
         Money.LevelProgressUpdate();
         if (BarFull)
         {
-            uiManager?.LevelProgressPan?.SetActive(false);
-            uiManager?.LevelUpButton?.SetActive(true);
+            Run.Progress.LevelUpOffered = true;
         }
         // What money pays for follows the money: an earning, a spend or a bought cash offer.
         Run.Money.MoneyValue.BindChanges(this, _ => CheckAllButtons());
@@ -67,7 +65,7 @@ public sealed partial class GameProgress : GameComponent
     public void ProgressUpdate(BigInteger value)
     {
         // Asked before the bar is redrawn: redrawing a full bar already shows the level-up button.
-        var levelUpShown = uiManager?.LevelUpButton is { ActiveSelf: true };
+        var levelUpShown = Run.Progress.LevelUpOffered;
         Money.AddMoney(value);
         if (!BarFull)
         {
@@ -84,8 +82,7 @@ public sealed partial class GameProgress : GameComponent
             {
                 Run.Hub.BarFilled.Publish();
             }
-            uiManager?.LevelProgressPan?.SetActive(false);
-            uiManager?.LevelUpButton?.SetActive(true);
+            Run.Progress.LevelUpOffered = true;
         }
     }
 

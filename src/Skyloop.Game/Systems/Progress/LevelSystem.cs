@@ -12,9 +12,6 @@ public sealed class LevelSystem : GameComponent
 {
 
     public List<Template> Cities = [];
-    public List<string> LocNames = [];
-    public UiText? LevelText;
-    public UiText? LocTxt;
 
     // The managers that work on the city this makes; they get it as soon as it exists.
     public GameProgress? gameProgress;
@@ -58,25 +55,11 @@ public sealed class LevelSystem : GameComponent
             boostSystem.levelController = city;
         }
         Run.Levels.Level = Run.Prefs.GetInt(SaveKeys.Level, 1);
-        ShowLevel();
-        if (LocTxt != null && Run.Levels.SelectedCity < LocNames.Count)
-        {
-            LocTxt.Text = LocNames[Run.Levels.SelectedCity];
-        }
     }
 
     public void LevelUpdate(int a)
     {
         Run.Levels.Level += a;
         Run.Prefs.SetInt(SaveKeys.Level, Run.Levels.Level);
-        ShowLevel();
-    }
-
-    private void ShowLevel()
-    {
-        if (LevelText != null)
-        {
-            LevelText.Text = "LEVEL " + Run.Levels.Level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyloop.Engine.Ui;
 using Skyloop.Game.Screens.City;
 using Skyloop.Game.State;
 using Skyloop.Game.Systems;
@@ -15,10 +16,9 @@ public sealed class LevelFlowTests
         using var game = StartStill(s => s.SetString("TotalXP", "90"));
         var progress = game.Run.Objects.GameProgress!;
         var money = game.Run.Objects.MoneyManager!;
-        var ui = game.Run.Objects.UIManager!;
         game.Run.Progress.RequireXP = 100;
         money.LevelProgressUpdate();
-        Assert.Equal(0.9f, progress.ProgressFill!.FillAmount, 4);
+        Assert.Equal(0.9f, game.Element<UiImage>("ProgressFill").FillAmount, 4);
         var sounds = game.Sound.Listen();
 
         progress.ProgressUpdate(50);
@@ -26,8 +26,8 @@ public sealed class LevelFlowTests
         Assert.Equal(new BigInteger(50), money.Money);
         Assert.Equal(new BigInteger(140), money.TotalXP);
         Assert.True(progress.BarFull);
-        Assert.True(ui.LevelUpButton!.ActiveSelf);
-        Assert.False(ui.LevelProgressPan!.ActiveSelf);
+        Assert.True(game.Element("LevelUpButton").ActiveSelf);
+        Assert.False(game.Element("LevelProgressPan").ActiveSelf);
         // The earning that fills the bar announces the level-up, once.
         Assert.Equal([SoundType.Upgrade], sounds);
 
@@ -45,8 +45,8 @@ public sealed class LevelFlowTests
         Assert.Equal(new BigInteger(30), money.TotalXP);
         Assert.Equal("30", game.Host.Prefs.GetString("TotalXP"));
         Assert.Equal(BigInteger.Zero, game.Run.Money.SpareXP);
-        Assert.False(ui.LevelUpButton.ActiveSelf);
-        Assert.True(ui.LevelProgressPan.ActiveSelf);
+        Assert.False(game.Element("LevelUpButton").ActiveSelf);
+        Assert.True(game.Element("LevelProgressPan").ActiveSelf);
     }
 
     [Theory]
@@ -65,7 +65,7 @@ public sealed class LevelFlowTests
 
         Assert.Equal(new BigInteger(total), game.Run.Objects.MoneyManager.TotalXP);
         Assert.Equal(full, progress.BarFull);
-        Assert.Equal(full, game.Run.Objects.UIManager!.LevelUpButton!.ActiveSelf);
+        Assert.Equal(full, game.Element("LevelUpButton").ActiveSelf);
     }
 
     [Theory]
