@@ -17,7 +17,7 @@ public sealed class PictureTests
         {
             var ids = new SortedSet<string>(StringComparer.Ordinal);
             Collect(session, ids);
-            ids.UnionWith(session.Run.Objects.UIManager?.PrestigeSprites ?? throw new InvalidOperationException("No interface manager."));
+            ids.UnionWith(Skyloop.Game.Screens.City.CityScreen.PrestigeSprites);
             session.Host.LoadScene(SceneNames.WorldMap);
             Collect(session, ids);
             return ids;

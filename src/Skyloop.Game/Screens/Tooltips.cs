@@ -19,7 +19,7 @@ public static class Tooltips
         // The prices on buttons are told by their buttons, with what is missing; these are amounts to take.
         UiText?[] rewards =
         [
-            ui.GoldMetroBonusText, ui.AdGoldMetroBonusText, ui.LevelUpBonusText, ui.AdLevelUpBonusText,
+            screen.GoldPanel.Bonus, screen.GoldPanel.VideoBonus, screen.LevelUpPanel.Bonus, screen.LevelUpPanel.VideoBonus,
             screen.OfflinePanel.Bonus, screen.OfflinePanel.VideoBonus, .. screen.Shop.CashTexts,
         ];
         foreach (var text in rewards)

@@ -26,7 +26,6 @@ public sealed class AvailabelUpgradesCounter : UiBehaviour
     public UiImage? bg;
     public UiImage? maxUpgImg;
     public UiImage? prestigeImg;
-    public UIManager? uiManager;
     public MissionsSystem? missionsSystem;
     public MoneyManager? moneyManager;
 
@@ -69,10 +68,10 @@ public sealed class AvailabelUpgradesCounter : UiBehaviour
             {
                 SetCount("1");
                 Pulse(true);
-                var sprites = uiManager?.PrestigeSprites;
-                if (prestigeImg != null && sprites is { Count: > 0 })
+                var sprites = CityScreen.PrestigeSprites;
+                if (prestigeImg != null)
                 {
-                    prestigeImg.Picture = sprites[Math.Clamp(Run.Data.PrestigeLevel[s], 0, sprites.Count - 1)];
+                    prestigeImg.Picture = sprites[Math.Clamp(Run.Data.PrestigeLevel[s], 0, sprites.Length - 1)];
                     prestigeImg.SetActive(true);
                 }
                 Tint(startColor);

@@ -16,7 +16,7 @@ public sealed record LinePanelHandles(
     UpgradeRowHandles Stations, UpgradeRowHandles Trains);
 
 public sealed record PrestigePanelHandles(
-    UiImage Panel, UiText Title, UiImage CurrentPrestige, UiImage Arrow, UiImage NextPrestige,
+    UiImage Panel, UiText Title, UiText Gain, UiImage CurrentPrestige, UiImage Arrow, UiImage NextPrestige,
     UiButton GemButton, UiText Cost, UiButton VideoButton);
 
 /// <summary>The review prompt's three answers and its close control.</summary>
@@ -77,15 +77,6 @@ public sealed partial class CityScreen
     private void WireLinePanel(Node holder, UIManager ui, GameProgress progress)
     {
         var (stations, trains) = (LinePanel.Stations, LinePanel.Trains);
-        ui.TrackUpgPanel = LinePanel.Panel;
-        ui.LineName = LinePanel.LineName;
-        ui.ButtonsPanel = LinePanel.ButtonsPanel;
-        ui.GotPrestigeImg = LinePanel.GotPrestigeImg;
-        ui.TrackUpgPanelImages = [LinePanel.Header];
-        ui.StationsAmountDataText = stations.Value;
-        ui.StationAmountUpgCostText = stations.Price;
-        ui.TrainsAmountDataText = trains.Value;
-        ui.TrainsAmountUpgCostText = trains.Price;
         progress.stationsUpgButton = Behaviour(holder, stations.Button, new StationsUpgButton
         {
             background = stations.Face,
@@ -108,7 +99,7 @@ public sealed partial class CityScreen
         var title = Text(card, "PrestigeTitle", "PRESTIGE", 72, Gold, Top, new Vector2(0, -36), new Vector2(800, 90));
         Text(card, "PrestigeHint", "This sector is full. Prestige it: it starts again", 34, Dim, Top, new Vector2(0, -130), new Vector2(860, 48));
         Text(card, "PrestigeHint2", "with one helicopter, but earns more for good.", 34, Dim, Top, new Vector2(0, -176), new Vector2(860, 48));
-        _prestigeGain = Text(card, "PrestigeGainText", "", 44, Gold, Top, new Vector2(0, -250), new Vector2(860, 60));
+        var gain = Text(card, "PrestigeGainText", "", 44, Gold, Top, new Vector2(0, -250), new Vector2(860, 60));
         // The gem and clip buttons stand in the left half, clear of where the sector panel's BUY buttons were, so the
         // clicks of a player buying in a row never prestige; the badges take the right half.
         var badges = card.Add(new UiElement("Badges").Place(Center, new Vector2(220, -110), new Vector2(440, 200)));
@@ -129,24 +120,13 @@ public sealed partial class CityScreen
             panel.SetActive(false);
             linePanel.SetActive(false);
         });
-        PrestigePanel = new(panel, title, current, arrow, next, gems, cost, video);
+        PrestigePanel = new(panel, title, gain, current, arrow, next, gems, cost, video);
     }
-
-    private UiText? _prestigeGain;
 
     private void WirePrestigePanel(UIManager ui, GameProgress progress)
     {
-        ui.PrestigeGainText = _prestigeGain;
-        ui.PrestigeUpgPanel = PrestigePanel.Panel;
-        ui.CurrentPrestige = PrestigePanel.CurrentPrestige;
-        ui.NextPrestige = PrestigePanel.NextPrestige;
-        ui.Arrow = PrestigePanel.Arrow;
-        ui.PrestigeUpgBut = PrestigePanel.GemButton;
-        ui.PrestigeButtonColor = Purple;
-        ui.PrestigesUpgCostText = PrestigePanel.Cost;
-        ui.ColorPrestigeTexts = [PrestigePanel.Title];
         PrestigePanel.GemButton.AddListener(() =>
-            GemSpend.Ask(progress.Run.Data.PrestigeUpgCost[TrainsUpgButton.Slot(progress.Run)], "Prestige the " + (ui.LineName?.Text ?? "sector"), () => true, () => progress.PrestigeUpgrade(false)));
+            GemSpend.Ask(progress.Run.Data.PrestigeUpgCost[TrainsUpgButton.Slot(progress.Run)], "Prestige the " + LinePanel.LineName.Text, () => true, () => progress.PrestigeUpgrade(false)));
         PrestigePanel.VideoButton.AddListener(progress.PrestigeUpgradeWithAd);
     }
 
@@ -173,8 +153,6 @@ public sealed partial class CityScreen
     {
         progress.LevelUpPanel = LevelUpPanel.Panel;
         progress.RateWindow = RateWindow;
-        ui.LevelUpBonusText = LevelUpPanel.Bonus;
-        ui.AdLevelUpBonusText = LevelUpPanel.VideoBonus;
         LevelUpPanel.Collect.AddListener(() => progress.NextLevel(1));
         LevelUpPanel.Video.AddListener(progress.NextLevelWithAd);
     }
@@ -200,9 +178,6 @@ public sealed partial class CityScreen
 
     private void WireGoldPanel(UIManager ui, GameProgress progress)
     {
-        ui.GoldMetroPanel = GoldPanel.Panel;
-        ui.GoldMetroBonusText = GoldPanel.Bonus;
-        ui.AdGoldMetroBonusText = GoldPanel.VideoBonus;
         GoldPanel.Collect.AddListener(() => progress.TakeGoldMetroBonus(1));
         GoldPanel.Video.AddListener(progress.TakeMetroBonusWithAd);
     }

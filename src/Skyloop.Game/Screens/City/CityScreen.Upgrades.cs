@@ -88,12 +88,6 @@ public sealed partial class CityScreen
         ticket.Button.AddListener(progress.BuyTicket);
         speed.Button.AddListener(progress.BuySpeed);
         tracks.Button.AddListener(progress.TracksAmountUpgrade);
-        ui.TicketPriceDataText = ticket.Value;
-        ui.TicketPriceUpgCostText = ticket.Price;
-        ui.TrainSpeedDataText = speed.Value;
-        ui.TrainSpeedUpgCostText = speed.Price;
-        ui.TracksAmountDataText = tracks.Value;
-        ui.TracksAmountUpgCostText = tracks.Price;
     }
 
     /// <summary>The faces a buy amount other than ×1 rewrites, and the toggle that steps it.</summary>
@@ -147,14 +141,13 @@ public sealed partial class CityScreen
 
     private void WireLineButtons(Node holder, UIManager ui, MoneyManager money)
     {
-        ui.TrackUpgButts = [.. LineButtons.Select(g => g.Group)];
         for (var city = 0; city < LineButtons.Length; city++)
         {
             var buttons = LineButtons[city].Buttons;
             for (var k = 0; k < buttons.Length; k++)
             {
                 var button = buttons[k];
-                Behaviour(holder, button, new AvailabelUpgradesCounter { TrackID = k, startColor = button.Color, uiManager = ui, moneyManager = money });
+                Behaviour(holder, button, new AvailabelUpgradesCounter { TrackID = k, startColor = button.Color, moneyManager = money });
                 var line = k;
                 var name = LineNames[city][k];
                 button.AddListener(() =>

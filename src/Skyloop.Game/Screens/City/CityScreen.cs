@@ -24,6 +24,9 @@ public sealed partial class CityScreen
 
     public const int PrestigeBadges = 13;
 
+    /// <summary>The prestige badges' pictures, by prestige level index.</summary>
+    public static readonly ImmutableArray<string> PrestigeSprites = [.. Enumerable.Range(1, PrestigeBadges).Select(n => $"prestige-{n}")];
+
     private CityScreen(UiElement canvas)
     {
         Canvas = canvas;
@@ -95,10 +98,6 @@ public sealed partial class CityScreen
         WireLevelUpPanel(ui, progress);
         WireGoldPanel(ui, progress);
         WireDevButtons(ui);
-        ui.AllPanels = AllPanels;
-        ui.EscapeAnswers = EscapeAnswers;
-        ui.PrestigeSprites = [.. Enumerable.Range(1, PrestigeBadges).Select(n => $"prestige-{n}")];
-        ui.ButtonsGreenColor = UiKit.Green;
     }
 
     private static T Behaviour<T>(Node holder, UiElement element, T behaviour) where T : UiBehaviour

@@ -56,7 +56,7 @@ public class MainUpgButton : UiBehaviour
     protected bool CanPay(RankedValue price) =>
         Run.Objects.MoneyManager?.CanBuy(BigAmount.From(price)) ?? false;
 
-    protected Color Green => Run.Objects.UIManager?.ButtonsGreenColor ?? new Color(0.3f, 0.8f, 0.35f);
+    protected static Color Green => UiKit.Green;
 
     protected int City => Run.Levels.SelectedCity;
 

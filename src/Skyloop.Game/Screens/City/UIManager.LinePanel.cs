@@ -18,6 +18,16 @@ public sealed partial class UIManager
     /// <summary>How long the prestige offer ignores presses after taking the place of what was under the pointer.</summary>
     public const double ReplacedPanelGuardSeconds = 0.5;
 
+    private UpgradeButtonHandles Ticket => Screen.CityUpgradeButtons[0];
+
+    private UpgradeButtonHandles Speed => Screen.CityUpgradeButtons[1];
+
+    private UpgradeButtonHandles Tracks => Screen.CityUpgradeButtons[2];
+
+    private LinePanelHandles Line => Screen.LinePanel;
+
+    private PrestigePanelHandles Prestige => Screen.PrestigePanel;
+
     public void AllTextsUpdate()
     {
         PrestigeTextsUpdate();
@@ -30,35 +40,35 @@ public sealed partial class UIManager
 
     public void TicketPriceTextsUpdate()
     {
-        SetText(TicketPriceDataText, "$ x" + Run.Amounts.Short(Run.Data.TicketPriceCoefficient[City], ""));
-        SetAmount(TicketPriceUpgCostText, Run.Data.TicketPriceUpgCost);
+        SetText(Ticket.Value, "$ x" + Run.Amounts.Short(Run.Data.TicketPriceCoefficient[City], ""));
+        SetAmount(Ticket.Price, Run.Data.TicketPriceUpgCost);
     }
 
     public void TrainSpeedTextsUpdate()
     {
-        SetText(TrainSpeedDataText, Run.Amounts.Short(Run.Data.TrainSpeedUpgradeCoefficients[City], "") + "x");
-        SetAmount(TrainSpeedUpgCostText, Run.Data.TrainSpeedUpgCost);
+        SetText(Speed.Value, Run.Amounts.Short(Run.Data.TrainSpeedUpgradeCoefficients[City], "") + "x");
+        SetAmount(Speed.Price, Run.Data.TrainSpeedUpgCost);
     }
 
     public void TracksAmountTextsUpdate()
     {
-        SetText(TracksAmountDataText, Decimal(Run.Data.TracksAmountInCity[City]) + "/5");
-        SetAmount(TracksAmountUpgCostText, Run.Data.TracksAmountUpgCost);
+        SetText(Tracks.Value, Decimal(Run.Data.TracksAmountInCity[City]) + "/5");
+        SetAmount(Tracks.Price, Run.Data.TracksAmountUpgCost);
     }
 
     public void TrainsAmountTextsUpdate()
     {
-        SetText(TrainsAmountDataText, Decimal(Run.Data.TrainsAmount[Slot]) + "/5");
-        SetAmount(TrainsAmountUpgCostText, Run.Data.TrainsAmountUpgCost);
+        SetText(Line.Trains.Value, Decimal(Run.Data.TrainsAmount[Slot]) + "/5");
+        SetAmount(Line.Trains.Price, Run.Data.TrainsAmountUpgCost);
     }
 
     public void StationsTextsUpdate()
     {
-        SetText(StationsAmountDataText, Decimal(Run.Data.StationsAmount[Slot]) + "/" + Decimal(StationCount(Run.Progress.SelectedTrackNum)));
-        SetAmount(StationAmountUpgCostText, Run.Data.StationsAmountUpgCost);
+        SetText(Line.Stations.Value, Decimal(Run.Data.StationsAmount[Slot]) + "/" + Decimal(StationCount(Run.Progress.SelectedTrackNum)));
+        SetAmount(Line.Stations.Price, Run.Data.StationsAmountUpgCost);
     }
 
-    public void PrestigeTextsUpdate() => SetText(PrestigesUpgCostText, Decimal(Run.Data.PrestigeUpgCost[Slot]));
+    public void PrestigeTextsUpdate() => SetText(Prestige.Cost, Decimal(Run.Data.PrestigeUpgCost[Slot]));
 
     public void SetLineName(string line) => selectedLineName = line + " Sector";
 
@@ -67,19 +77,10 @@ public sealed partial class UIManager
     {
         Run.Progress.SelectedTrackNum = num;
         var color = LineColor(num);
-        foreach (var image in TrackUpgPanelImages)
-        {
-            image.Color = color;
-        }
-        foreach (var text in ColorPrestigeTexts)
-        {
-            text.Color = color;
-        }
-        if (LineName != null)
-        {
-            LineName.Text = selectedLineName;
-            LineName.Color = color;
-        }
+        Line.Header.Color = color;
+        Prestige.Title.Color = color;
+        Line.LineName.Text = selectedLineName;
+        Line.LineName.Color = color;
         Run.Data.TrainAmountCostUpdate();
         Run.Data.StationsAmountCostUpdate();
         StationsTextsUpdate();
@@ -88,7 +89,7 @@ public sealed partial class UIManager
         CheckIfCanPrestigeUpgrade(num);
         gameProgress?.stationsUpgButton?.ButtonCheck(color, StationCount(num));
         gameProgress?.trainsUpgButton?.ButtonCheck(color);
-        TrackUpgPanel?.SetActive(true);
+        Line.Panel.SetActive(true);
         gameProgress?.ShowBulkFaces();
         if (Run.Tutorial.PassedTutors[TutorialLineStep] == 0 && Run.Prefs.GetInt(SaveKeys.TutorPassed, 0) == 0)
         {
@@ -109,60 +110,55 @@ public sealed partial class UIManager
         {
             if (prestige < 1)
             {
-                CurrentPrestige?.SetActive(false);
-                ShowBadge(NextPrestige, prestige);
-                MoveX(NextPrestige, 0f);
-                Arrow?.SetActive(false);
+                Prestige.CurrentPrestige.SetActive(false);
+                ShowBadge(Prestige.NextPrestige, prestige);
+                MoveX(Prestige.NextPrestige, 0f);
+                Prestige.Arrow.SetActive(false);
             }
             else
             {
-                ShowBadge(CurrentPrestige, prestige - 1);
-                ShowBadge(NextPrestige, prestige);
-                MoveX(NextPrestige, NextPrestigeShiftedX);
-                CurrentPrestige?.SetActive(true);
-                Arrow?.SetActive(true);
+                ShowBadge(Prestige.CurrentPrestige, prestige - 1);
+                ShowBadge(Prestige.NextPrestige, prestige);
+                MoveX(Prestige.NextPrestige, NextPrestigeShiftedX);
+                Prestige.CurrentPrestige.SetActive(true);
+                Prestige.Arrow.SetActive(true);
             }
             // The gem button tells the truth whenever the offer shows: grey only while the gems fall short.
-            if (PrestigeUpgBut != null)
-            {
-                PrestigeUpgBut.Color = GemsShortOfPrestige(Run, s) > 0 ? Color.Grey : PrestigeButtonColor;
-            }
+            Prestige.GemButton.Color = GemsShortOfPrestige(Run, s) > 0 ? Color.Grey : UiKit.Purple;
             // The click that filled the sector, or opened it, must not land on the offer that now covers it.
-            if (PrestigeUpgPanel is { ActiveSelf: false } offer)
+            if (Prestige.Panel is { ActiveSelf: false } offer)
             {
                 offer.IgnorePressesUntil = Host.Time.RealTime + ReplacedPanelGuardSeconds;
             }
-            PrestigeGainText?.Text = PrestigeGain(prestige);
-            PrestigeUpgPanel?.SetActive(true);
-            ButtonsPanel?.SetActive(false);
-            TrackUpgPanel?.SetActive(false);
+            Prestige.Gain.Text = PrestigeGain(prestige);
+            Prestige.Panel.SetActive(true);
+            Line.ButtonsPanel.SetActive(false);
+            Line.Panel.SetActive(false);
         }
         else
         {
             // After a prestige the sector panel comes back, also when the offer had taken its place
             // because the line filled up while the panel was open.
-            if (PrestigeUpgPanel is { ActiveSelf: true })
+            if (Prestige.Panel is { ActiveSelf: true })
             {
-                TrackUpgPanel?.SetActive(true);
+                Line.Panel.SetActive(true);
             }
-            PrestigeUpgPanel?.SetActive(false);
-            ButtonsPanel?.SetActive(true);
+            Prestige.Panel.SetActive(false);
+            Line.ButtonsPanel.SetActive(true);
         }
         if (prestige > 0)
         {
-            ShowBadge(GotPrestigeImg, prestige - 1);
-            GotPrestigeImg?.SetActive(true);
+            ShowBadge(Line.GotPrestigeImg, prestige - 1);
+            Line.GotPrestigeImg.SetActive(true);
         }
         else
         {
-            GotPrestigeImg?.SetActive(false);
+            Line.GotPrestigeImg.SetActive(false);
         }
     }
 
     /// <summary>Gems still missing to prestige line slot <paramref name="slot"/> with gems; 0 when they suffice.</summary>
     public static int GemsShortOfPrestige(Run run, int slot) => Math.Max(0, run.Data.PrestigeUpgCost[slot] - run.Money.Gems);
-
-    public UiText? PrestigeGainText;
 
     /// <summary>What the next prestige brings, in figures: the sector's earnings factor and the permanent profit factor.</summary>
     public static string PrestigeGain(int prestige)
@@ -176,15 +172,16 @@ public sealed partial class UIManager
     /// <summary>Shows the current city's line buttons, one per bought line.</summary>
     public void SetTrackUpgButts()
     {
-        foreach (var group in TrackUpgButts)
+        var groups = Screen.LineButtons;
+        foreach (var group in groups)
         {
-            group.SetActive(false);
+            group.Group.SetActive(false);
         }
-        if (City >= TrackUpgButts.Count)
+        if (City >= groups.Length)
         {
             return;
         }
-        var current = TrackUpgButts[City];
+        var current = groups[City].Group;
         current.SetActive(true);
         foreach (var button in current.Children)
         {
@@ -199,11 +196,11 @@ public sealed partial class UIManager
     /// <summary>Links each line button's badge of the current city to the progress keeper.</summary>
     public void SetAvailableUpgButts()
     {
-        if (gameProgress == null || City >= TrackUpgButts.Count)
+        if (gameProgress == null || City >= Screen.LineButtons.Length)
         {
             return;
         }
-        var buttons = TrackUpgButts[City].Children;
+        var buttons = Screen.LineButtons[City].Group.Children;
         for (var k = 0; k < buttons.Count && k < gameProgress.availabelUpgrades.Length; k++)
         {
             gameProgress.availabelUpgrades[k] = AvailabelUpgradesCounter.On(buttons[k]);
@@ -214,12 +211,23 @@ public sealed partial class UIManager
     public void GoldenMetroPanelOpen()
     {
         Run.Progress.GoldMetroBonus = BigAmount.From(Run.Costs.GoldenMetroReward());
-        SetAmount(GoldMetroBonusText, Run.Progress.GoldMetroBonus);
-        SetAmount(AdGoldMetroBonusText, Run.Progress.GoldMetroBonus * GameProgress.VideoGoldMultiplier);
-        GoldMetroPanel?.SetActive(true);
+        SetAmount(Screen.GoldPanel.Bonus, Run.Progress.GoldMetroBonus);
+        SetAmount(Screen.GoldPanel.VideoBonus, Run.Progress.GoldMetroBonus * GameProgress.VideoGoldMultiplier);
+        Screen.GoldPanel.Panel.SetActive(true);
         Run.Prefs.SetInt(SaveKeys.DroneHandPassed, 1);
         PlayClickSound();
     }
+
+    /// <summary>The level-up panel's two amounts: the bonus, and the bonus a clip multiplies.</summary>
+    public void ShowLevelUpBonus(System.Numerics.BigInteger bonus, int clipMultiplier)
+    {
+        SetAmount(Screen.LevelUpPanel.Bonus, bonus);
+        SetAmount(Screen.LevelUpPanel.VideoBonus, bonus * clipMultiplier);
+    }
+
+    public void CloseGoldenPanel() => Screen.GoldPanel.Panel.SetActive(false);
+
+    public bool LinePanelOpen => Line.Panel.ActiveSelf;
 
     /// <summary>The line's colour: the colour of its road.</summary>
     public Color LineColor(int line) =>
@@ -229,29 +237,15 @@ public sealed partial class UIManager
         levelController != null && (uint)line < (uint)levelController.trainSpawners.Length ? levelController.trainSpawners[line].TrackPoints.Length : 0;
 
     /// <summary>Badge picture of a prestige level index; an index beyond the pictures shows the last.</summary>
-    private void ShowBadge(UiImage? image, int index)
+    private static void ShowBadge(UiImage image, int index)
     {
-        if (image != null && PrestigeSprites.Count > 0)
-        {
-            image.Picture = PrestigeSprites[Math.Clamp(index, 0, PrestigeSprites.Count - 1)];
-        }
+        var sprites = CityScreen.PrestigeSprites;
+        image.Picture = sprites[Math.Clamp(index, 0, sprites.Length - 1)];
     }
 
-    private static void MoveX(UiElement? element, float x)
-    {
-        if (element != null)
-        {
-            element.AnchoredPosition = new Vector2(x, element.AnchoredPosition.Y);
-        }
-    }
+    private static void MoveX(UiElement element, float x) => element.AnchoredPosition = new Vector2(x, element.AnchoredPosition.Y);
 
-    private static void SetText(UiText? text, string value)
-    {
-        if (text != null)
-        {
-            text.Text = value;
-        }
-    }
+    private static void SetText(UiText text, string value) => text.Text = value;
 
     private void SetAmount(UiText? text, RankedValue price) => Run.Amounts.Set(text, BigAmount.From(price));
 

@@ -29,53 +29,22 @@ public sealed partial class UIManager : GameComponent
 
     public Template? GameSoundsPrefab;
     public Template? GemTrain;
-    public List<UiElement> AllPanels = [];
-    public Dictionary<UiElement, UiButton> EscapeAnswers = [];
 
     /// <summary>The question Esc asks on the city screen with nothing open; the desktop edition's own.</summary>
     public UiElement? QuitPrompt;
     public UiText? QuitNote;
     private int _quitNoteSeconds = -1;
-    public UiText? LevelUpBonusText;
-    public UiText? GoldMetroBonusText;
-    public UiText? AdLevelUpBonusText;
-    public UiText? AdGoldMetroBonusText;
-    public UiElement? TrackUpgPanel;
-    public UiElement? GoldMetroPanel;
-    public List<UiElement> TrackUpgButts = [];
-    public UiText? TrainSpeedDataText;
-    public UiText? TrainSpeedUpgCostText;
-    public UiText? TicketPriceDataText;
-    public UiText? TicketPriceUpgCostText;
-    public UiText? TracksAmountDataText;
-    public UiText? TracksAmountUpgCostText;
-    public UiText? TrainsAmountDataText;
-    public UiText? TrainsAmountUpgCostText;
-    public UiText? StationsAmountDataText;
-    public UiText? StationAmountUpgCostText;
-    public UiText? PrestigesUpgCostText;
-    public UiText? LineName;
-    public UiElement? ButtonsPanel;
-    public UiElement? PrestigeUpgPanel;
-    public List<UiImage> TrackUpgPanelImages = [];
-    public List<UiText> ColorPrestigeTexts = [];
-    public UiImage? CurrentPrestige;
-    public UiImage? NextPrestige;
-    public UiImage? PrestigeUpgBut;
     public string selectedLineName = "";
-    public UiElement? Arrow;
-    public List<string> PrestigeSprites = [];
-    public UiImage? GotPrestigeImg;
+
+    /// <summary>The face of an affordable upgrade.</summary>
+    public Color ButtonsGreenColor => UiKit.Green;
     public GameProgress? gameProgress;
     public LevelController? levelController;
     public MoneyManager? moneyManager;
-    public Color ButtonsGreenColor = new(0.3f, 0.8f, 0.35f);
     public Template? Ads;
     public Node? ParticlesHolder;
     public OfflineEarn? offlineEarn;
 
-    /// <summary>The prestige gem button's own colour, restored when the gems suffice.</summary>
-    public Color PrestigeButtonColor = new(0.62f, 0.36f, 0.95f);
 
     private int City => Run.Levels.SelectedCity;
 
@@ -172,11 +141,11 @@ public sealed partial class UIManager : GameComponent
         for (var i = canvas.Children.Count - 1; i >= 0; i--)
         {
             var panel = canvas.Children[i];
-            if (!panel.ActiveSelf || !AllPanels.Contains(panel))
+            if (!panel.ActiveSelf || !Screen.AllPanels.Contains(panel))
             {
                 continue;
             }
-            var answer = panel.FindDeep("CloseButton") as UiButton ?? EscapeAnswers.GetValueOrDefault(panel);
+            var answer = panel.FindDeep("CloseButton") as UiButton ?? Screen.EscapeAnswers.GetValueOrDefault(panel);
             if (answer is { } close && close.ActiveInHierarchy)
             {
                 close.Click();
@@ -215,7 +184,7 @@ public sealed partial class UIManager : GameComponent
     /// <summary>True while any modal panel is switched on, whatever its parents.</summary>
     public bool AtLeastOnePanelIsActive()
     {
-        foreach (var panel in AllPanels)
+        foreach (var panel in Screen.AllPanels)
         {
             if (panel.ActiveSelf)
             {

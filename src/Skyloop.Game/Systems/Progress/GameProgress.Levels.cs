@@ -15,8 +15,7 @@ public sealed partial class GameProgress
     /// <summary>Fills the level-up panel's two amounts as it opens.</summary>
     public void SetLevelUpBonus()
     {
-        Run.Amounts.Set(uiManager?.LevelUpBonusText, Run.Progress.LevelUpBonus);
-        Run.Amounts.Set(uiManager?.AdLevelUpBonusText, Run.Progress.LevelUpBonus * VideoLevelUpMultiplier);
+        uiManager?.ShowLevelUpBonus(Run.Progress.LevelUpBonus, VideoLevelUpMultiplier);
         if (Run.Tutorial.PassedTutors[TutorialLevelStep] == 0 && Run.Prefs.GetInt(SaveKeys.TutorPassed, 0) == 0)
         {
             Run.Tutorial.PassedTutors[TutorialLevelStep] = 1;
@@ -53,7 +52,7 @@ public sealed partial class GameProgress
     public void TakeGoldMetroBonus(int x)
     {
         ProgressUpdate(Run.Progress.GoldMetroBonus * x);
-        uiManager?.GoldMetroPanel?.SetActive(false);
+        uiManager?.CloseGoldenPanel();
         Run.Hub.GoldenBonusTaken.Publish(new(x));
     }
 

@@ -93,7 +93,7 @@ public sealed partial class GameProgress : GameComponent
         {
             button.ButtonCheck();
         }
-        if (uiManager?.TrackUpgPanel is { ActiveSelf: true } && levelController != null && Run.Progress.SelectedTrackNum < levelController.trainSpawners.Length)
+        if (uiManager is { LinePanelOpen: true } && levelController != null && Run.Progress.SelectedTrackNum < levelController.trainSpawners.Length)
         {
             var line = levelController.trainSpawners[Run.Progress.SelectedTrackNum];
             trainsUpgButton?.ButtonCheck(line.RoadColor);

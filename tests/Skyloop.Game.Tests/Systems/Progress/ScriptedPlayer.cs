@@ -134,7 +134,7 @@ public sealed class ScriptedPlayer(GameSession session, int decideEveryFrames = 
 
     private static void ClosePanels(UIManager ui)
     {
-        ui.TrackUpgPanel?.SetActive(false);
-        ui.PrestigeUpgPanel?.SetActive(false);
+        ui.Screen.LinePanel.Panel.SetActive(false);
+        ui.Screen.PrestigePanel.Panel.SetActive(false);
     }
 }
