@@ -24,9 +24,10 @@ public sealed class KeysHelp
         ("Tab, Enter", "move the ring, press its button"),
         ("M", "world map"),
         ("Esc", "close the panel on top, or quit"),
-        ("Ctrl + − 0", "interface larger, smaller, 100 %"),
         ("F11", "full screen"),
         ("F1", "this help"),
+        // Last, so the earlier lines keep their element names (Key0 … Key11) and texts.
+        ("Ctrl + − 0", "interface larger, smaller, 100 %"),
     ];
 
     private KeysHelp(UiImage help, UiImage quit, UiText quitNote, UiButton quitButton, UiButton stayButton)
