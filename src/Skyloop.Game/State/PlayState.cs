@@ -203,13 +203,36 @@ public sealed class VisualState
 /// <summary>The player's switches and loudness; <see cref="Scientific"/> writes every amount as 1.23e45.</summary>
 public sealed class SettingsState
 {
-    public int Vibro = 1;
-    public int Music = 1;
-    public int Sounds = 1;
+    private readonly Bindable<int> _vibro = new(1);
+    private readonly Bindable<int> _music = new(1);
+    private readonly Bindable<int> _sounds = new(1);
+    private readonly Bindable<int> _smoothMotion = new(0);
+    private readonly Bindable<int> _scientificAmounts = new(0);
+    private readonly Bindable<int> _reducedMotion = new(0);
+    private readonly Bindable<int> _sectorMarks = new(0);
+
+    public int Vibro { get => _vibro.Value; set => _vibro.Value = value; }
+    public int Music { get => _music.Value; set => _music.Value = value; }
+    public int Sounds { get => _sounds.Value; set => _sounds.Value = value; }
     public float SoundsVolume = 1f;
     public float MusicVolume = 1f;
-    public int SmoothMotion;
-    public int ScientificAmounts;
+    public int SmoothMotion { get => _smoothMotion.Value; set => _smoothMotion.Value = value; }
+    public int ScientificAmounts { get => _scientificAmounts.Value; set => _scientificAmounts.Value = value; }
+    public int ReducedMotion { get => _reducedMotion.Value; set => _reducedMotion.Value = value; }
+    public int SectorMarks { get => _sectorMarks.Value; set => _sectorMarks.Value = value; }
+
+    /// <summary>An on/off switch by its save key's name ("Sounds", "ReducedMotion", ...); its row in the settings follows it.</summary>
+    public IReadOnlyBindable<int> Switch(string name) => name switch
+    {
+        SaveKeys.Vibro => _vibro,
+        SaveKeys.Music => _music,
+        SaveKeys.Sounds => _sounds,
+        SaveKeys.SmoothMotion => _smoothMotion,
+        SaveKeys.ScientificAmounts => _scientificAmounts,
+        SaveKeys.ReducedMotion => _reducedMotion,
+        SaveKeys.SectorMarks => _sectorMarks,
+        _ => throw new ArgumentOutOfRangeException(nameof(name), name, "No such switch."),
+    };
 
     public bool Scientific
     {
@@ -221,8 +244,6 @@ public sealed class SettingsState
     public IReadOnlyBindable<bool> ScientificValue => _scientific;
 
     private readonly Bindable<bool> _scientific = new(false);
-    public int ReducedMotion;
-    public int SectorMarks;
 
     /// <summary>The interface scale asked for, in percent: one of the mapping's steps.</summary>
     public int InterfaceScale = Skyloop.Engine.Ui.CanvasMapping.DefaultScale;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyloop.Engine.Ui;
 using Skyloop.Game.Screens.City;
+using Skyloop.Game.State;
 using static Skyloop.Game.Screens.UiKit;
 
 namespace Skyloop.Game.Screens.Panels;
@@ -65,9 +66,9 @@ public sealed class AccessibilityPanel
     public void Wire(SettingsPanel settingsPanel, SettingsSystem settings, UIManager ui)
     {
         settingsPanel.OpensWindow(SettingsRow, Panel, () => Panel.SetActive(true), ui);
-        (settings.ReducedMotionBG, settings.ReducedMotionTxt) = ReducedMotion;
+        SettingsPanel.BindSwitch(settings, SaveKeys.ReducedMotion, ReducedMotion);
         ReducedMotion.Background.AddListener(settings.SetReducedMotion);
-        (settings.SectorMarksBG, settings.SectorMarksTxt) = SectorMarks;
+        SettingsPanel.BindSwitch(settings, SaveKeys.SectorMarks, SectorMarks);
         SectorMarks.Background.AddListener(settings.SetSectorMarks);
     }
 

@@ -181,12 +181,10 @@ public sealed class SettingsPanel
     /// <summary>Hands the switches to the settings and binds every control.</summary>
     public void Wire(SettingsSystem settings, UIManager ui)
     {
-        settings.SettingsPanel = Panel;
-        (settings.SoundsBG, settings.SoundsTxt) = _switches["Sounds"];
-        (settings.MusicBG, settings.MusicTxt) = _switches["Music"];
-        (settings.VibroBG, settings.VibroTxt) = _switches["Vibro"];
-        (settings.SmoothMotionBG, settings.SmoothMotionTxt) = _switches["SmoothMotion"];
-        (settings.ScientificAmountsBG, settings.ScientificAmountsTxt) = _switches["ScientificAmounts"];
+        foreach (var (name, row) in _switches)
+        {
+            BindSwitch(settings, name, row);
+        }
         _switches["Sounds"].Background.AddListener(settings.SetSounds);
         _switches["Music"].Background.AddListener(settings.SetMusic);
         _switches["Vibro"].Background.AddListener(settings.SetVibro);
@@ -202,6 +200,22 @@ public sealed class SettingsPanel
             Confirm.SetActive(true);
         });
         ConfirmYes.AddListener(ui.StartOver);
-        Button.AddListener(settings.SettingsPanelOpen);
+        Button.AddListener(() =>
+        {
+            Panel.SetActive(true);
+            ui.PlayClickSound();
+        });
     }
+
+    private static readonly ImmutableArray<Color> SwitchColors = [new(100 / 255f, 100 / 255f, 100 / 255f, 1f), new(1f, 0f, 0f, 1f)];
+    private static readonly ImmutableArray<string> SwitchWords = ["off", "on"];
+
+    /// <summary>A switch row shows its setting, "on" in red or "off" in grey; a saved value other than 0 or 1 shows as "on", as the game treats it.</summary>
+    public static void BindSwitch(SettingsSystem settings, string name, (UiButton Background, UiText Label) row) =>
+        settings.Run.Settings.Switch(name).Bind(settings, value =>
+        {
+            var index = value == 0 ? 0 : 1;
+            row.Background.Color = SwitchColors[index];
+            row.Label.Text = SwitchWords[index];
+        });
 }

@@ -14,26 +14,9 @@ public sealed class SettingsSystem : GameComponent
     public const int SmoothFrameRate = 60;
 
     /// <summary>Switch backgrounds: index 0 off, index 1 on.</summary>
-    public List<Color> colors = [new(100 / 255f, 100 / 255f, 100 / 255f, 1f), new(1f, 0f, 0f, 1f)];
-    public List<string> states = ["off", "on"];
-    public UiImage? VibroBG;
-    public UiImage? MusicBG;
-    public UiImage? SoundsBG;
-    public UiText? VibroTxt;
-    public UiText? MusicTxt;
-    public UiText? SoundsTxt;
-    public UiImage? SmoothMotionBG;
-    public UiText? SmoothMotionTxt;
-    public UiImage? ScientificAmountsBG;
-    public UiText? ScientificAmountsTxt;
-    public UiImage? ReducedMotionBG;
-    public UiText? ReducedMotionTxt;
-    public UiImage? SectorMarksBG;
-    public UiText? SectorMarksTxt;
 
     /// <summary>Every amount on screen is written again in the chosen form.</summary>
     public Action? AmountsChanged;
-    public UiElement? SettingsPanel;
     public UiSlider? SoundsVolumeSlider;
     public UiSlider? MusicVolumeSlider;
 
@@ -43,22 +26,15 @@ public sealed class SettingsSystem : GameComponent
         Run.Objects.SettingsSystem = this;
         Run.Settings.SmoothMotion = Run.Prefs.GetInt(SaveKeys.SmoothMotion, 0) == 1 ? 1 : 0;
         Host.TargetFrameRate = Run.Settings.SmoothMotion == 1 ? SmoothFrameRate : TargetFrameRate;
-        Show(SmoothMotionBG, SmoothMotionTxt, Run.Settings.SmoothMotion);
         Run.Settings.ScientificAmounts = Run.Prefs.GetInt(SaveKeys.ScientificAmounts, 0) == 1 ? 1 : 0;
         Run.Settings.Scientific = Run.Settings.ScientificAmounts == 1;
-        Show(ScientificAmountsBG, ScientificAmountsTxt, Run.Settings.ScientificAmounts);
         Run.Settings.ReducedMotion = Run.Prefs.GetInt(SaveKeys.ReducedMotion, 0) == 1 ? 1 : 0;
         Host.ReducedMotion = Run.Settings.ReducedMotion == 1;
-        Show(ReducedMotionBG, ReducedMotionTxt, Run.Settings.ReducedMotion);
         Run.Settings.SectorMarks = Run.Prefs.GetInt(SaveKeys.SectorMarks, 0) == 1 ? 1 : 0;
-        Show(SectorMarksBG, SectorMarksTxt, Run.Settings.SectorMarks);
         Run.Settings.Vibro = Run.Prefs.GetInt(SaveKeys.Vibro, 1);
-        Show(VibroBG, VibroTxt, Run.Settings.Vibro);
         var musicWas = Run.Settings.Music;
         Run.Settings.Music = Run.Prefs.GetInt(SaveKeys.Music, 1);
-        Show(MusicBG, MusicTxt, Run.Settings.Music);
         Run.Settings.Sounds = Run.Prefs.GetInt(SaveKeys.Sounds, 1);
-        Show(SoundsBG, SoundsTxt, Run.Settings.Sounds);
         Run.Settings.SoundsVolume = Loudness(SaveKeys.SoundsVolume);
         Run.Settings.MusicVolume = Loudness(SaveKeys.MusicVolume);
         SoundsVolumeSlider?.Value = Run.Settings.SoundsVolume;
@@ -78,7 +54,6 @@ public sealed class SettingsSystem : GameComponent
     {
         Run.Settings.Sounds = Switched(Run.Settings.Sounds);
         Run.Prefs.SetInt(SaveKeys.Sounds, Run.Settings.Sounds);
-        Show(SoundsBG, SoundsTxt, Run.Settings.Sounds);
         // After the change: switching sounds off is silent, switching them on clicks.
         Click();
     }
@@ -87,7 +62,6 @@ public sealed class SettingsSystem : GameComponent
     {
         Run.Settings.Music = Switched(Run.Settings.Music);
         Run.Prefs.SetInt(SaveKeys.Music, Run.Settings.Music);
-        Show(MusicBG, MusicTxt, Run.Settings.Music);
         if (Run.Settings.Music == 1)
         {
             Run.Objects.GameSounds?.PlayBackgroundSound(SoundType.Music);
@@ -103,7 +77,6 @@ public sealed class SettingsSystem : GameComponent
     {
         Run.Settings.Vibro = Switched(Run.Settings.Vibro);
         Run.Prefs.SetInt(SaveKeys.Vibro, Run.Settings.Vibro);
-        Show(VibroBG, VibroTxt, Run.Settings.Vibro);
         Click();
     }
 
@@ -113,7 +86,6 @@ public sealed class SettingsSystem : GameComponent
         Run.Settings.SmoothMotion = Switched(Run.Settings.SmoothMotion);
         Run.Prefs.SetInt(SaveKeys.SmoothMotion, Run.Settings.SmoothMotion);
         Host.TargetFrameRate = Run.Settings.SmoothMotion == 1 ? SmoothFrameRate : TargetFrameRate;
-        Show(SmoothMotionBG, SmoothMotionTxt, Run.Settings.SmoothMotion);
         Click();
     }
 
@@ -123,7 +95,6 @@ public sealed class SettingsSystem : GameComponent
         Run.Settings.ScientificAmounts = Switched(Run.Settings.ScientificAmounts);
         Run.Prefs.SetInt(SaveKeys.ScientificAmounts, Run.Settings.ScientificAmounts);
         Run.Settings.Scientific = Run.Settings.ScientificAmounts == 1;
-        Show(ScientificAmountsBG, ScientificAmountsTxt, Run.Settings.ScientificAmounts);
         AmountsChanged?.Invoke();
         Click();
     }
@@ -134,7 +105,6 @@ public sealed class SettingsSystem : GameComponent
         Run.Settings.ReducedMotion = Switched(Run.Settings.ReducedMotion);
         Run.Prefs.SetInt(SaveKeys.ReducedMotion, Run.Settings.ReducedMotion);
         Host.ReducedMotion = Run.Settings.ReducedMotion == 1;
-        Show(ReducedMotionBG, ReducedMotionTxt, Run.Settings.ReducedMotion);
         Click();
     }
 
@@ -143,13 +113,6 @@ public sealed class SettingsSystem : GameComponent
     {
         Run.Settings.SectorMarks = Switched(Run.Settings.SectorMarks);
         Run.Prefs.SetInt(SaveKeys.SectorMarks, Run.Settings.SectorMarks);
-        Show(SectorMarksBG, SectorMarksTxt, Run.Settings.SectorMarks);
-        Click();
-    }
-
-    public void SettingsPanelOpen()
-    {
-        SettingsPanel?.SetActive(true);
         Click();
     }
 
@@ -172,20 +135,6 @@ public sealed class SettingsSystem : GameComponent
     }
 
     private static int Switched(int value) => value == 0 ? 1 : 0;
-
-    private void Show(UiImage? background, UiText? label, int value)
-    {
-        // A saved value other than 0 or 1 shows as "on", as the game treats it.
-        var index = value == 0 ? 0 : 1;
-        if (background != null)
-        {
-            background.Color = colors[index];
-        }
-        if (label != null)
-        {
-            label.Text = states[index];
-        }
-    }
 
     private void Click() => Run.Objects.GameSounds?.PlaySounds(SoundType.Click);
 }
