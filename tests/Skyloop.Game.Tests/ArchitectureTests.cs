@@ -36,7 +36,6 @@ public sealed class ArchitectureTests
             "MoneyManager MyAnalityca NotchAdapter OfflineEarn PlayStats SettingsSystem ShopManager TutorialController " +
             "UIManager WorldMapController",
             "the scene's components that others still look up by kind, until their builders hand them over"),
-        new("MissionsState", "MissionsSystem", "a mission's progress redraws the missions panel"),
         new("BoostSystem GameProgress GemTrainController LevelSystem OfflineEarn SectorHighlight ShopManager " +
             "TouchSystem TrainController TrainSpawner", "UIManager",
             "systems still open, close and fill the city screen's panels themselves"),

@@ -1,6 +1,3 @@
-
-using Skyloop.Game.Systems.Meta;
-
 namespace Skyloop.Game.State;
 
 /// <summary>
@@ -24,12 +21,6 @@ public sealed class MissionsState(Run run)
             return false;
         }
         return Array.IndexOf(selectedMissions, id) >= 0;
-    }
-
-    public void AddValueToMission(int id)
-    {
-        AddToMission(id, 1);
-        run.Objects.MissionsSystem?.MissionsDataUpdate();
     }
 
     /// <summary>Adds to a mission's progress, kept within 0..target, and saves it.</summary>

@@ -1,5 +1,4 @@
 using Skyloop.Engine.Bindables;
-
 using Skyloop.Game.Rules;
 using Skyloop.Game.Systems;
 

@@ -1,4 +1,3 @@
-
 using Skyloop.Game.Screens.City;
 
 namespace Skyloop.Game.Tests.Harness;

@@ -7,7 +7,6 @@ using Skyloop.Game.State;
 using Skyloop.Game.Systems;
 using Skyloop.Game.Systems.WorldMap;
 
-
 namespace Skyloop.Game.Screens.WorldMap;
 
 /// <summary>

@@ -103,7 +103,7 @@ public sealed class MissionCounter(Run run)
     {
         if (run.Missions.IsLoaded && run.Missions.MissionsCompleted[TwoDaysInARow] == 0)
         {
-            run.Missions.AddValueToMission(TwoDaysInARow);
+            AddOne(TwoDaysInARow);
         }
     }
 
@@ -111,8 +111,15 @@ public sealed class MissionCounter(Run run)
     {
         if (run.Missions.MissionSelectedAndNotCompleted(id))
         {
-            run.Missions.AddValueToMission(id);
+            AddOne(id);
         }
+    }
+
+    /// <summary>One more towards a mission, and the missions panel shows it.</summary>
+    private void AddOne(int id)
+    {
+        run.Missions.AddToMission(id, 1);
+        run.Objects.MissionsSystem?.MissionsDataUpdate();
     }
 
     private void Count(ImmutableArray<int> ids)

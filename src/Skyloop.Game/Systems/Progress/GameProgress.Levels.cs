@@ -1,4 +1,3 @@
-
 using Skyloop.Game.State;
 using Skyloop.Game.Systems.Meta;
 
