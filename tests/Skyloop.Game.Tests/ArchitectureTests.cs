@@ -95,7 +95,7 @@ public sealed class ArchitectureTests
     [Fact]
     public void No_static_of_the_game_can_change()
     {
-        Assert.Empty(MutableStatics(Game).Except(Memos));
+        Assert.Empty(MutableStatics(Game));
     }
 
     /// <summary>
@@ -165,12 +165,6 @@ public sealed class ArchitectureTests
         public IEnumerable<(string From, string To)> Pairs() =>
             from f in From.Split(' ') from t in To.Split(' ') select (f, t);
     }
-
-    /// <summary>
-    /// Statics that are written and still the same in every run: a memo of a pure function, under a lock.
-    /// LabelInk.Inks: the ink each face colour takes, worked out once per colour.
-    /// </summary>
-    private static readonly ImmutableArray<string> Memos = ["LabelInk.Inks"];
 
     private static List<string> MutableStatics(System.Reflection.Assembly assembly)
     {
