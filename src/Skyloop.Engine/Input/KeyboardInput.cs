@@ -57,6 +57,9 @@ public sealed class KeyboardInput
 
     public bool WentDown(Key key) => _down.Contains(key);
 
+    /// <summary>True when some key went down this frame; on most frames none did.</summary>
+    public bool AnyWentDown => _down.Count > 0;
+
     /// <summary>What was typed this frame; empty on most frames.</summary>
     public string Typed { get; private set; } = "";
 

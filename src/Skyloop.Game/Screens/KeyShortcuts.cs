@@ -38,7 +38,8 @@ public sealed class KeyShortcuts : GameComponent
             Help.Help.SetActive(!Help.Help.ActiveSelf);
             return;
         }
-        if (AnyPanelOpen())
+        // Everything below answers a key: on a frame without one, the panels need not be looked at.
+        if (!keys.AnyWentDown || AnyPanelOpen())
         {
             return;
         }
