@@ -33,11 +33,10 @@ public sealed class ArchitectureTests
             "the run makes its price tables, its amount and clock texts and the missions' counter over itself"),
         new("RunData", "CostsData", "the cached upgrade prices of the city on show are priced again when a level changes"),
         new("RunObjects", "AdsManager BoostSystem GameProgress GameSounds GemTrainController LevelController MissionsSystem " +
-            "MoneyManager MyAnalityca NotchAdapter OfflineEarn PlayStats SettingsSystem ShopManager TutorialController " +
-            "UIManager WorldMapController",
+            "MoneyManager MyAnalityca OfflineEarn PlayStats ShopManager TutorialController WorldMapController",
             "the scene's components that others still look up by kind, until their builders hand them over"),
-        new("BoostSystem GameProgress GemTrainController LevelSystem OfflineEarn SectorHighlight ShopManager " +
-            "TouchSystem TrainController TrainSpawner", "UIManager",
+        new("BoostSystem GameProgress GemTrainController LevelSystem OfflineEarn SectorHighlight ShopManager TouchSystem",
+            "UIManager",
             "systems still open, close and fill the city screen's panels themselves"),
         new("GameProgress", "AvailabelUpgradesCounter LabelInk MainUpgButton StationsUpgButton TrainsUpgButton",
             "the sector panel's upgrade buttons are driven by the progress that prices them"),

@@ -1,4 +1,3 @@
-using Skyloop.Engine.Scenes;
 using Skyloop.Engine.Ui;
 using Skyloop.Game.State;
 
@@ -11,6 +10,4 @@ namespace Skyloop.Game.Screens;
 public sealed class NotchAdapter : GameComponent
 {
     public UiElement? bottomPanel;
-
-    public override void Awake() => Run.Objects.NotchAdapter = this;
 }

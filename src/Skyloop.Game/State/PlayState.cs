@@ -2,10 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Skyloop.Engine.Bindables;
 using Skyloop.Engine.Routines;
+using Skyloop.Engine.Scenes;
 using Skyloop.Engine.Storage;
-using Skyloop.Game.Screens;
-using Skyloop.Game.Screens.City;
-using Skyloop.Game.Screens.Panels;
 using Skyloop.Game.Systems;
 using Skyloop.Game.Systems.City;
 using Skyloop.Game.Systems.Meta;
@@ -264,14 +262,13 @@ public sealed class RunObjects
     public PlayStats? PlayStats;
     public TutorialController? TutorialController;
     public MyAnalityca? MyAnalityca;
-    public NotchAdapter? NotchAdapter;
-    public UIManager? UIManager;
+    /// <summary>The city screen's node that floating amounts and effects are made under.</summary>
+    public Node? ParticlesHolder;
     public LevelController? LevelController;
     public WorldMapController? WorldMapController;
-    public SettingsSystem? SettingsSystem;
     public GameSounds? GameSounds;
     public AdsManager? AdsManager;
     public GemTrainController? GemTrainController;
 
-    public RunObjects KeptOnly() => new() { SettingsSystem = SettingsSystem, GameSounds = GameSounds, AdsManager = AdsManager, GemTrainController = GemTrainController };
+    public RunObjects KeptOnly() => new() { GameSounds = GameSounds, AdsManager = AdsManager, GemTrainController = GemTrainController };
 }

@@ -6,6 +6,7 @@ using Skyloop.Engine.Scenes;
 using Skyloop.Engine.Services;
 using Skyloop.Engine.Storage;
 using Skyloop.Engine.Ui;
+using Skyloop.Game.Screens.City;
 using Skyloop.Game.State;
 
 namespace Skyloop.Game.Tests.Harness;
@@ -48,6 +49,9 @@ public sealed class TestGame : IDisposable
 
     /// <summary>The run's state: money, progress, boosts, missions, settings and the rest.</summary>
     public Run Run => Session.Run;
+
+    /// <summary>The city screen's manager of the scene on show.</summary>
+    public UIManager Ui => Host.ActiveObject<UIManager>() ?? throw new InvalidOperationException("No city screen is showing");
     public string SavePath => Path.Combine(Directory, GameSession.SaveFileName);
 
     /// <summary>

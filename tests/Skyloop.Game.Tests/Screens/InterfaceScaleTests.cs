@@ -59,7 +59,7 @@ public sealed class InterfaceScaleTests
     {
         using var game = Game(width, height, percent);
         var canvas = game.Host.ActiveScene!.Canvas;
-        var panels = game.Run.Objects.UIManager!.Screen.AllPanels;
+        var panels = game.Ui.Screen.AllPanels;
         Assert.NotEmpty(panels);
         foreach (var panel in panels)
         {

@@ -150,14 +150,14 @@ public sealed class KeyShortcutTests
     {
         using var game = TestGame.Start(save => save.SetInt("TutorPassed", 1));
         game.Frames(2);
-        foreach (var panel in game.Run.Objects.UIManager!.Screen.AllPanels)
+        foreach (var panel in game.Ui.Screen.AllPanels)
         {
             panel.SetActive(true);
             game.Frames(1);
             Press(game, Key.Escape);
             Assert.False(panel.ActiveSelf, $"Esc left {panel.Name} open");
             Assert.False(game.Element("QuitPanel").ActiveSelf && panel.Name != "QuitPanel", $"Esc on {panel.Name} asked to quit");
-            foreach (var other in game.Run.Objects.UIManager.Screen.AllPanels)
+            foreach (var other in game.Ui.Screen.AllPanels)
             {
                 other.SetActive(false);
             }

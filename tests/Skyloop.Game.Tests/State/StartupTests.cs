@@ -104,7 +104,7 @@ public sealed class StartupTests
         Assert.NotNull(sounds);
         Assert.NotNull(gemTrain);
 
-        game.Run.Objects.UIManager!.LoadWorldMap();
+        game.Ui.LoadWorldMap();
         game.Frames(1);
         Assert.Equal("WorldMap", game.Host.ActiveScene!.Name);
         Assert.False(game.Run.Offline.firstStart);
@@ -115,7 +115,7 @@ public sealed class StartupTests
         Assert.Same(ads, game.Run.Objects.AdsManager);
         Assert.Same(sounds, game.Run.Objects.GameSounds);
 
-        game.Run.Objects.UIManager!.ResetProgress();
+        game.Ui.ResetProgress();
         game.Frames(1);
         Assert.Same(gemTrain, game.Run.Objects.GemTrainController);
         Assert.Single(game.Host.ActiveObjects<AdsManager>());
@@ -135,7 +135,7 @@ public sealed class StartupTests
         });
         game.Run.Data.DoubleCoefficient = 2f;
 
-        game.Run.Objects.UIManager!.ResetProgress();
+        game.Ui.ResetProgress();
         game.Frames(1);
 
         Assert.Equal(1, game.Run.Levels.Level);

@@ -45,7 +45,7 @@ public sealed class MoneyTests
         using var game = TestGame.Start();
         var money = game.Run.Objects.MoneyManager!;
         var cityText = game.Element<Skyloop.Engine.Ui.UiText>("MoneyText");
-        game.Run.Objects.UIManager!.LoadWorldMap();
+        game.Ui.LoadWorldMap();
         game.Frames(1);
 
         money.AddMoney(2500);

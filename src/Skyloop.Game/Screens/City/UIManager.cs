@@ -56,7 +56,7 @@ public sealed partial class UIManager : GameComponent
         {
             Host.Instantiate(Ads, null, Vector3.Zero, Quaternion.Identity);
         }
-        Run.Objects.UIManager = this;
+        Run.Objects.ParticlesHolder = ParticlesHolder;
         if (Run.Objects.GameSounds == null && GameSoundsPrefab != null)
         {
             Host.DontDestroyOnLoad(Host.Instantiate(GameSoundsPrefab, null, Vector3.Zero, Quaternion.Identity));

@@ -23,7 +23,6 @@ public sealed class SettingsSystem : GameComponent
     public override void Awake()
     {
         Host.SyncCount = 0;
-        Run.Objects.SettingsSystem = this;
         Run.Settings.SmoothMotion = Run.Prefs.GetInt(SaveKeys.SmoothMotion, 0) == 1 ? 1 : 0;
         Host.TargetFrameRate = Run.Settings.SmoothMotion == 1 ? SmoothFrameRate : TargetFrameRate;
         Run.Settings.ScientificAmounts = Run.Prefs.GetInt(SaveKeys.ScientificAmounts, 0) == 1 ? 1 : 0;

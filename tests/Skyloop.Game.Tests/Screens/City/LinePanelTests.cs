@@ -307,7 +307,7 @@ public sealed class LinePanelTests
             ClosePanel(game, "PrestigeUpgPanel");
         }
 
-        Assert.False(game.Run.Objects.UIManager!.AtLeastOnePanelIsActive());
+        Assert.False(game.Ui.AtLeastOnePanelIsActive());
         game.PressAt(CityTaps.OnLine(game, 0));
         Assert.Equal(3f, game.Speeds()[0]);
     }

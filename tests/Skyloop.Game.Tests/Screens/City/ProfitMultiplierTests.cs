@@ -55,7 +55,7 @@ public sealed class ProfitMultiplierTests
     public void A_factor_falling_back_to_exactly_one_hides_the_indicator_and_rising_shows_it()
     {
         using var game = TestGame.Start(save => save.SetFloat("MoneyCoefficient", 1.5f));
-        var ui = game.Run.Objects.UIManager!;
+        var ui = game.Ui;
 
         ui.ProfitCoefficientUpdate(1f);
         Assert.False(game.Element("ProfitMultiplyerPan").ActiveSelf);

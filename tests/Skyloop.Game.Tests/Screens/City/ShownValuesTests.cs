@@ -48,7 +48,7 @@ public sealed class ShownValuesTests
         Assert.True(money.Money >= price, "The money never reached the ticket price.");
         Assert.Equal(game.Run.Amounts.Format(money.Money), game.TextOf("MoneyText"));
         Assert.Equal(money.Money, game.Balance);
-        UpgradeButtonTests.AssertFace(game.Element("TicketUpgButton"), UpgradeButtonTests.Face.Affordable, game.Run.Objects.UIManager!.ButtonsGreenColor);
+        UpgradeButtonTests.AssertFace(game.Element("TicketUpgButton"), UpgradeButtonTests.Face.Affordable, game.Ui.ButtonsGreenColor);
     }
 
     [Fact]
@@ -74,7 +74,7 @@ public sealed class ShownValuesTests
 
         for (var visit = 0; visit < 3; visit++)
         {
-            game.Run.Objects.UIManager!.LoadWorldMap();
+            game.Ui.LoadWorldMap();
             game.Frames(1);
             game.Host.LoadScene("Game");
             game.Frames(1);

@@ -43,7 +43,7 @@ public sealed class UpgradeButtonTests
             save.SetString("Money", money == "rich" ? Rich : money);
         });
 
-        AssertFace(game.Element(button), face, game.Run.Objects.UIManager!.ButtonsGreenColor);
+        AssertFace(game.Element(button), face, game.Ui.ButtonsGreenColor);
     }
 
     [Theory]
@@ -84,7 +84,7 @@ public sealed class UpgradeButtonTests
 
         Assert.Equal(2, game.Run.Data.TicketPriceCoefficient[0]);
         Assert.Equal(MoneyManager.GetBigValueString(second), game.TextOf("TicketPriceUpgCostText"));
-        AssertFace(game.Element("TicketUpgButton"), affordable ? Face.Affordable : Face.Grey, game.Run.Objects.UIManager!.ButtonsGreenColor);
+        AssertFace(game.Element("TicketUpgButton"), affordable ? Face.Affordable : Face.Grey, game.Ui.ButtonsGreenColor);
     }
 
     [Fact]
@@ -107,7 +107,7 @@ public sealed class UpgradeButtonTests
         }
 
         Assert.True(game.Run.Objects.MoneyManager!.Money >= price);
-        AssertFace(button, Face.Affordable, game.Run.Objects.UIManager!.ButtonsGreenColor);
+        AssertFace(button, Face.Affordable, game.Ui.ButtonsGreenColor);
     }
 
     internal static void AssertFace(UiElement button, Face face, Color affordable)

@@ -38,7 +38,7 @@ public sealed class ReducedMotionTests
         Assert.True(game.Speeds()[0] > 1f);
         Assert.Equal(impacts, game.Haptics.Impacts);
 
-        var holder = game.Run.Objects.UIManager!.ParticlesHolder!;
+        var holder = game.Ui.ParticlesHolder!;
         for (var i = 0; i < 30 * 40 && !holder.Children.Any(n => n.Name == "AddedMoney"); i++)
         {
             game.Frames(1);

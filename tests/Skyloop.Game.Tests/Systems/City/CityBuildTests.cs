@@ -67,7 +67,7 @@ public sealed class CityBuildTests
 
         for (var visit = 0; visit < 2; visit++)
         {
-            game.Run.Objects.UIManager!.LoadWorldMap();
+            game.Ui.LoadWorldMap();
             game.Frames(1);
             game.Host.LoadScene("Game");
             game.Frames(1);

@@ -49,7 +49,7 @@ public sealed class EarningTests
         Assert.Equal(money.Money.ToString(CultureInfo.InvariantCulture), game.Host.Prefs.GetString("Money"));
         // Paid one frame after the sweep that left the station.
         Assert.InRange(vehicle.distanceTravelled, exit, exit + (2 * 15f * TestGame.FrameTime));
-        var text = Assert.Single(game.Run.Objects.UIManager!.ParticlesHolder!.Children, n => n.Name == "AddedMoney");
+        var text = Assert.Single(game.Ui.ParticlesHolder!.Children, n => n.Name == "AddedMoney");
         Assert.Equal(MoneyManager.GetBigValueString(money.Money - before), ((Skyloop.Engine.Visuals.TextVisual)text.GetChild(0).Visual!).Text);
     }
 
@@ -145,7 +145,7 @@ public sealed class EarningTests
         // 45 units a second whatever the city's speed level.
         Assert.InRange(frames, (int)(line.LinePath!.Length / 1.5f) - 1, (int)(line.LinePath.Length / 1.5f) + 2);
         Assert.Equal(start, money.Money);
-        Assert.DoesNotContain(game.Run.Objects.UIManager!.ParticlesHolder!.Children, n => n.Name == "AddedMoney");
+        Assert.DoesNotContain(game.Ui.ParticlesHolder!.Children, n => n.Name == "AddedMoney");
     }
 
     /// <summary>A city where only <paramref name="line"/> moves; every other bought line is held still.</summary>

@@ -107,7 +107,7 @@ public sealed class LineSpawningTests
         var first = Assert.Single(line.trains);
         Assert.Equal(0f, first.distanceTravelled);
 
-        game.Run.Objects.UIManager!.TrackUpgPanelOpen(0);
+        game.Ui.TrackUpgPanelOpen(0);
         game.Run.Objects.GameProgress!.TrainsAmountUpgrade();
 
         Assert.Equal(2, line.trains.Count);

@@ -177,7 +177,7 @@ public sealed class OfflineEarnTests
     {
         using var game = StartAway(TimeSpan.FromHours(5));
 
-        game.Run.Objects.UIManager!.LoadWorldMap();
+        game.Ui.LoadWorldMap();
         game.Frames(1);
         game.Host.LoadScene("Game");
         game.Frames(1);

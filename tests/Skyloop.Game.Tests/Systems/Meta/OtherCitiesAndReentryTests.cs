@@ -54,7 +54,7 @@ public sealed class OtherCitiesAndReentryTests
 
         Play(game, 60);
         Assert.InRange(game.Host.Prefs.GetFloat("MultiplierSeconds"), 7139f, 7141f);
-        game.Run.Objects.UIManager!.LoadWorldMap();
+        game.Ui.LoadWorldMap();
         game.Frames(1);
         Play(game, 30);
         game.Host.LoadScene("Game");

@@ -50,7 +50,7 @@ public sealed class ScriptedPlayer(GameSession session, int decideEveryFrames = 
     private void Decide()
     {
         var progress = session.Run.Objects.GameProgress!;
-        var ui = session.Run.Objects.UIManager!;
+        var ui = session.Host.ActiveObject<UIManager>()!;
         if (progress.BarFull)
         {
             progress.SetLevelUpBonus();
