@@ -22,31 +22,32 @@ public static class Faces
     /// <param name="radius">Corner radius in window pixels.</param>
     /// <param name="scale">Window pixels per canvas unit, for the fixed-size details.</param>
     /// <param name="fill">Share of the width shown, from the left (0..1).</param>
-    public static void Draw(FaceKind kind, Rectangle rect, float radius, float scale, Color color, float fill)
+    /// <param name="tint">What shades drawn later do to every colour of the face, the shadow's and the sheen's too.</param>
+    public static void Draw(FaceKind kind, Rectangle rect, float radius, float scale, Color color, float fill, ColorTint tint)
     {
         switch (kind)
         {
             case FaceKind.Bar:
                 Opaque(rect, color);
-                Bar(rect, color, fill);
+                Bar(rect, tint.Apply(color), fill);
                 break;
             case FaceKind.Badge:
-                Badge(rect, color);
+                Badge(rect, color, tint);
                 break;
             case FaceKind.Panel:
                 rect.Width *= fill;
-                Layer(Offset(rect, ShadowDrop * scale), radius, Shapes.Fade(Shadow, color.A), rect, color);
+                Layer(Offset(rect, ShadowDrop * scale), radius, tint.Apply(Shapes.Fade(Shadow, color.A)), rect, color);
                 Opaque(rect, color);
-                Shapes.RoundedRect(rect, radius, color);
+                Shapes.RoundedRect(rect, radius, tint.Apply(color));
                 break;
             case FaceKind.Button:
                 rect.Width *= fill;
-                Button(rect, radius, scale, color);
+                Button(rect, radius, scale, color, tint);
                 break;
             case FaceKind.Pill:
                 rect.Width *= fill;
                 Opaque(rect, color);
-                Shapes.RoundedRect(rect, rect.Height / 2f, color);
+                Shapes.RoundedRect(rect, rect.Height / 2f, tint.Apply(color));
                 break;
         }
         Blended();
@@ -83,21 +84,21 @@ public static class Faces
     }
 
     /// <summary>A raised button: a darker lip along the bottom, the face above it, a sheen on the upper half.</summary>
-    private static void Button(Rectangle rect, float radius, float scale, Color color)
+    private static void Button(Rectangle rect, float radius, float scale, Color color, ColorTint tint)
     {
         var lip = MathF.Min(10f * scale, rect.Height * 0.08f);
         var face = rect with { Height = rect.Height - lip };
-        Layer(Offset(rect, ButtonShadowDrop * scale), radius, Shapes.Fade(Shadow, color.A), rect, color);
+        Layer(Offset(rect, ButtonShadowDrop * scale), radius, tint.Apply(Shapes.Fade(Shadow, color.A)), rect, color);
         Opaque(rect, color);
-        Layer(rect, radius, Shapes.Shade(color, 0.68f), face, color);
-        Shapes.RoundedRect(face, radius, color);
+        Layer(rect, radius, tint.Apply(Shapes.Shade(color, 0.68f)), face, color);
+        Shapes.RoundedRect(face, radius, tint.Apply(color));
         Blended();
         // A thin bevel light along the top edge; a broad sheen would sit like a pale box behind the title.
         var inset = MathF.Max(radius * 0.7f, 4f * scale);
         var sheen = new Rectangle(face.X + inset, face.Y + (3f * scale), face.Width - (2f * inset), MathF.Max(2f, 6f * scale));
         if (sheen.Width > 0f)
         {
-            Shapes.RoundedRect(sheen, sheen.Height / 2f, Shapes.Fade(Sheen, color.A));
+            Shapes.RoundedRect(sheen, sheen.Height / 2f, tint.Apply(Shapes.Fade(Sheen, color.A)));
         }
     }
 
@@ -122,12 +123,12 @@ public static class Faces
     }
 
     /// <summary>A disc with a white rim, such as the counter on the map button.</summary>
-    private static void Badge(Rectangle rect, Color color)
+    private static void Badge(Rectangle rect, Color color, ColorTint tint)
     {
         var center = new Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f));
         var r = MathF.Min(rect.Width, rect.Height) / 2f;
-        Shapes.Circle(center, r, Shapes.Fade(Rim, color.A));
-        Shapes.Circle(center, r * 0.86f, color);
+        Shapes.Circle(center, r, tint.Apply(Shapes.Fade(Rim, color.A)));
+        Shapes.Circle(center, r * 0.86f, tint.Apply(color));
     }
 
     /// <summary>

@@ -20,7 +20,7 @@ public sealed class UiBatch : IDisposable
     private readonly FlatShader? _flat;
     private readonly FlatShader? _textured;
     private ColorTint _tint = ColorTint.None;
-    private bool _flatActive;
+    private uint? _flatActive;
     private Rectangle _waitingBounds;
     private int _copied;
     private Rectangle? _clip;
@@ -67,11 +67,40 @@ public sealed class UiBatch : IDisposable
         {
             DrawWaiting();
         }
-        if (_flat is { } flat && !_flatActive)
+        if (_flat is { } flat)
         {
-            Raylib.BeginShaderMode(flat.Shader);
-            _flatActive = true;
+            BeginFlat(flat.Shader);
         }
+    }
+
+    /// <summary>
+    /// As <see cref="ShapesWithin"/>, for shapes whose colours the caller tints itself with the tint returned.
+    /// Tinting a colour once on the CPU spares every pixel of the shape the shader's multiply-add, which a software
+    /// rasteriser pays dearly for on large faces; blended layers tint the same way, as the tint is affine.
+    /// </summary>
+    public ColorTint TintedShapesWithin(Rectangle bounds)
+    {
+        if (_waiting.Count > 0 && Overlaps(_waitingBounds, bounds) && AnyWaitingUnder(bounds))
+        {
+            DrawWaiting();
+        }
+        if (_flat is not { } flat)
+        {
+            return ColorTint.None;
+        }
+        BeginFlat(flat.Untinted);
+        return _tint;
+    }
+
+    private void BeginFlat(Shader shader)
+    {
+        if (_flatActive == shader.Id)
+        {
+            return;
+        }
+        EndFlat();
+        Raylib.BeginShaderMode(shader);
+        _flatActive = shader.Id;
     }
 
     /// <summary>A text, and under it, if <paramref name="shadow"/> shows, its shadow <paramref name="drop"/> pixels lower.</summary>
@@ -223,10 +252,10 @@ public sealed class UiBatch : IDisposable
 
     private void EndFlat()
     {
-        if (_flatActive)
+        if (_flatActive is not null)
         {
             Raylib.EndShaderMode();
-            _flatActive = false;
+            _flatActive = null;
         }
     }
 

@@ -288,8 +288,8 @@ public sealed class UiRenderer : IDisposable
                 break;
             case PictureKind.Face:
                 // Shadows hang a few units below the face.
-                _batch.ShapesWithin(Shapes.Grow(rect with { Height = rect.Height + (Faces.ShadowDrop * pixelsPerUnit) }, 1f));
-                Faces.Draw(picture.Face, rect, image.CornerRadius * pixelsPerUnit, pixelsPerUnit, _lit ? Lighter(color) : color, fill);
+                var tint = _batch.TintedShapesWithin(Shapes.Grow(rect with { Height = rect.Height + (Faces.ShadowDrop * pixelsPerUnit) }, 1f));
+                Faces.Draw(picture.Face, rect, image.CornerRadius * pixelsPerUnit, pixelsPerUnit, _lit ? Lighter(color) : color, fill, tint);
                 break;
             case PictureKind.Icon:
                 _batch.Icon(new IconLook(picture.Icon, 0, side, color), Center(rect));

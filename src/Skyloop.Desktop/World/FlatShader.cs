@@ -85,6 +85,9 @@ public sealed class FlatShader : IDisposable
     /// <summary>The shader to draw with under the current tint: the plain one while there is none.</summary>
     public Shader Shader => _current.IsNone && _plain is { } plain ? plain : _tinted;
 
+    /// <summary>The shader that leaves colours as they are, whatever the tint.</summary>
+    public Shader Untinted => _plain ?? _tinted;
+
     /// <summary>
     /// The shader, or null where it does not build (drawing then keeps raylib's default one). A smooth one blends
     /// the corners' colours across the shape (the sky's gradient), still without a texture read.

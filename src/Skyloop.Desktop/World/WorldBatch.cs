@@ -17,6 +17,7 @@ public sealed class WorldBatch : IDisposable
     private Mesh _mesh;
     private Material _material;
     private int _count;
+    private ColorTint _tint = ColorTint.None;
 
     public WorldBatch()
     {
@@ -76,6 +77,14 @@ public sealed class WorldBatch : IDisposable
         {
             return;
         }
+        if (!_tint.IsNone)
+        {
+            var colors = _mesh.ColorsAs<Color>()[.._count];
+            for (var i = 0; i < colors.Length; i++)
+            {
+                colors[i] = _tint.Apply(colors[i]);
+            }
+        }
         unsafe
         {
             Raylib.UpdateMeshBuffer(_mesh, 0, _mesh.Vertices, _count * sizeof(Vector3), 0);
@@ -83,10 +92,6 @@ public sealed class WorldBatch : IDisposable
         }
         var draw = _mesh;
         draw.VertexCount = _count;
-        if (_flat is { } flat)
-        {
-            _material.Shader = flat.Shader;
-        }
         // What raylib holds back is drawn first, with the blending it was asked with.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
@@ -101,9 +106,9 @@ public sealed class WorldBatch : IDisposable
         _flat?.Dispose();
     }
 
-    /// <summary>Whether <see cref="Tint"/> can tint; without the shader, colours stay as they are.</summary>
-    public bool CanTint => _flat is not null;
-
-    /// <summary>Tints the triangles drawn from now on.</summary>
-    public void Tint(ColorTint tint) => _flat?.Tint(tint);
+    /// <summary>
+    /// Tints the triangles drawn from now on. The colours are tinted as they are uploaded: a tint in the shader
+    /// would cost every pixel of the city a multiply-add, and a software rasteriser its fast path for plain colours.
+    /// </summary>
+    public void Tint(ColorTint tint) => _tint = tint;
 }

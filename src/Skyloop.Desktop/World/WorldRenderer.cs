@@ -61,7 +61,7 @@ public sealed class WorldRenderer : IDisposable
         new(rig.Position + nudge, rig.Target + nudge, rig.Up, rig.FieldOfViewDegrees, CameraProjection.Perspective);
 
     /// <summary>Whether <see cref="Draw(GameHost, int, int, ColorTint)"/> can tint everything it draws.</summary>
-    public bool CanTint => _batch.CanTint && _sky is not null && _floating.CanTint;
+    public bool CanTint => _floating.CanTint;
 
     public void Draw(GameHost host, int width, int height) => Draw(host, width, height, ColorTint.None);
 
@@ -141,10 +141,10 @@ public sealed class WorldRenderer : IDisposable
         Rlgl.DisableColorBlend();
         if (_sky is { } sky)
         {
-            sky.Tint(_tint);
             Raylib.BeginShaderMode(sky.Shader);
         }
-        Raylib.DrawRectangleGradientV(0, 0, width, height, look.SkyTop.ToRaylib(), look.SkyBottom.ToRaylib());
+        // Tinted at the corners: the gradient of the tinted colours is the tinted gradient, to the rounding.
+        Raylib.DrawRectangleGradientV(0, 0, width, height, _tint.Apply(look.SkyTop.ToRaylib()), _tint.Apply(look.SkyBottom.ToRaylib()));
         if (_sky is not null)
         {
             Raylib.EndShaderMode();
