@@ -18,6 +18,8 @@ public sealed class WorldBatch : IDisposable
     private Material _material;
     private int _count;
     private ColorTint _tint = ColorTint.None;
+    private Matrix4x4 _viewProjection;
+    private bool _depthCleared = true;
 
     public WorldBatch()
     {
@@ -35,11 +37,21 @@ public sealed class WorldBatch : IDisposable
 
     public int Triangles => _count / 3;
 
+    /// <summary>
+    /// Starts a frame seen through <paramref name="viewProjection"/> (row vectors, as raylib's camera projects): the
+    /// depth buffer is cleared before the first draw, only where the frame's triangles reach.
+    /// </summary>
+    public void BeginFrame(Matrix4x4 viewProjection)
+    {
+        _viewProjection = viewProjection;
+        _depthCleared = false;
+    }
+
     public void Add(Vector3 a, Vector3 b, Vector3 c, Color color)
     {
         if (_count + 3 > Capacity)
         {
-            Flush();
+            Flush(last: false);
         }
         var vertices = _mesh.VerticesAs<Vector3>();
         var colors = _mesh.ColorsAs<Color>();
@@ -60,7 +72,7 @@ public sealed class WorldBatch : IDisposable
         {
             if (_count + 3 > Capacity)
             {
-                Flush();
+                Flush(last: false);
             }
             var take = Math.Min(corners.Length - offset, (Capacity - _count) / 3 * 3);
             corners.Slice(offset, take).CopyTo(_mesh.VerticesAs<Vector3>()[_count..]);
@@ -71,11 +83,17 @@ public sealed class WorldBatch : IDisposable
     }
 
     /// <summary>Uploads what was added and draws it; call inside the 3D mode.</summary>
-    public void Flush()
+    /// <param name="last">Whether nothing more is drawn this frame, so the depth clear need only cover these triangles.</param>
+    public void Flush(bool last = true)
     {
         if (_count == 0)
         {
             return;
+        }
+        if (!_depthCleared)
+        {
+            FrameClear.Depth(last ? ScreenBounds() : null);
+            _depthCleared = true;
         }
         if (!_tint.IsNone)
         {
@@ -98,6 +116,34 @@ public sealed class WorldBatch : IDisposable
         Raylib.DrawMesh(draw, _material, Matrix4x4.Identity);
         Rlgl.EnableColorBlend();
         _count = 0;
+    }
+
+    /// <summary>
+    /// The framebuffer pixels the waiting triangles can touch, a pixel wider all round and clamped to the framebuffer;
+    /// null (everywhere) when a corner lies at or behind the camera, where its projection says nothing.
+    /// </summary>
+    private (int X, int Y, int Width, int Height)? ScreenBounds()
+    {
+        var m = _viewProjection;
+        var (minX, minY, maxX, maxY) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        foreach (var v in _mesh.VerticesAs<Vector3>()[.._count])
+        {
+            var w = (v.X * m.M14) + (v.Y * m.M24) + (v.Z * m.M34) + m.M44;
+            if (!(w > 1e-6f))
+            {
+                return null;
+            }
+            var x = ((v.X * m.M11) + (v.Y * m.M21) + (v.Z * m.M31) + m.M41) / w;
+            var y = ((v.X * m.M12) + (v.Y * m.M22) + (v.Z * m.M32) + m.M42) / w;
+            (minX, maxX) = (MathF.Min(minX, x), MathF.Max(maxX, x));
+            (minY, maxY) = (MathF.Min(minY, y), MathF.Max(maxY, y));
+        }
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        var left = Math.Clamp((int)MathF.Floor((minX + 1f) * 0.5f * width) - 1, 0, width);
+        var right = Math.Clamp((int)MathF.Ceiling((maxX + 1f) * 0.5f * width) + 1, 0, width);
+        var top = Math.Clamp((int)MathF.Floor((1f - maxY) * 0.5f * height) - 1, 0, height);
+        var bottom = Math.Clamp((int)MathF.Ceiling((1f - minY) * 0.5f * height) + 1, 0, height);
+        return (left, top, right - left, bottom - top);
     }
 
     public void Dispose()

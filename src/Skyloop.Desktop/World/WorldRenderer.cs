@@ -85,6 +85,10 @@ public sealed class WorldRenderer : IDisposable
         var (near, far) = (Rlgl.GetCullDistanceNear(), Rlgl.GetCullDistanceFar());
         Rlgl.SetClipPlanes(rig.Near, rig.Far);
         Raylib.BeginMode3D(ToRaylib(rig, nudge));
+        // As raylib projects: its own aspect, that of the framebuffer.
+        var aspect = Math.Max(1, Raylib.GetRenderWidth()) / (float)Math.Max(1, Raylib.GetRenderHeight());
+        _batch.BeginFrame(Matrix4x4.CreateLookAt(rig.Position + nudge, rig.Target + nudge, rig.Up)
+            * Matrix4x4.CreatePerspectiveFieldOfView(float.DegreesToRadians(rig.FieldOfViewDegrees), aspect, rig.Near, rig.Far));
         Rlgl.DisableBackfaceCulling();
         if (host.ActiveScene is { } scene)
         {
