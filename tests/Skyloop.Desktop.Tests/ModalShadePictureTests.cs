@@ -8,7 +8,8 @@ namespace Skyloop.Desktop.Tests;
 /// <summary>
 /// The dim behind a modal card is not blended over the window: the sky, the ground, the city and the interface
 /// under it are drawn with their colours tinted, each by its own route. Every one of them must come out as a
-/// shade over the undimmed picture would show it: one mix, c × keep + add, the same for all.
+/// shade over the undimmed picture would show it: one mix, c × keep + add, the same for all. The city hidden by the
+/// card is not drawn at all, and what shows of it round the card must still be there.
 /// </summary>
 [Collection("Game")]
 public sealed class ModalShadePictureTests(ITestOutputHelper output)
@@ -20,7 +21,7 @@ public sealed class ModalShadePictureTests(ITestOutputHelper output)
     private const int Slack = 3;
 
     [VirtualScreenFact]
-    public void Sky_ground_and_interface_under_an_open_card_darken_by_one_and_the_same_shade()
+    public void Sky_ground_city_and_interface_round_an_open_card_darken_by_one_and_the_same_shade()
     {
         using var dir = new TempDirectory();
         var save = dir.Combine("save");
@@ -39,8 +40,10 @@ public sealed class ModalShadePictureTests(ITestOutputHelper output)
             session.Host.ViewportSize = new Vector2(Width, Height);
             session.RunFrame(1f / 30f, 1f / 30f);
             var canvas = session.Host.ActiveScene!.Canvas!;
-            return new[] { "LineButton3", "LineButton4" }.Select(n => SceneLayout.OnScreen(SceneLayout.Find(canvas, n).CanvasRect, Width, Height)).ToList();
+            return new[] { "LineButton3", "LineButton4", "PrestigeUpgPanel/Card" }.Select(n => SceneLayout.OnScreen(SceneLayout.Find(canvas, n).CanvasRect, Width, Height)).ToList();
         });
+        var card = buttons[^1];
+        buttons.RemoveAt(buttons.Count - 1);
 
         var result = SkyloopProcess.RunOnScreen(dir, $"-screen 0 {Width + 8}x{Height + 8}x24",
             "--data-dir", save, "--seed", "1", "--window-size", $"{Width}x{Height}", "--script", script);
@@ -77,7 +80,30 @@ public sealed class ModalShadePictureTests(ITestOutputHelper output)
 
         Assert.True(wrong.Count == 0, $"{wrong.Count} of {samples.Count} pixels under the card's dim are not the shade over the open picture: " +
             string.Join("; ", wrong.Take(10).Select(s => $"{s.What} at ({s.X}, {s.Y}) {before[s.X, s.Y]} became {after[s.X, s.Y]}, not {shade.Over(before[s.X, s.Y])}")));
+
+        // The city is not drawn under the card, but right up to it: in a band round the card the roads and houses
+        // still show through the dim, bar what flew past in the frames between the shots.
+        var groundColor = before[ground.Item1, ground.Item2];
+        var city = new List<(int X, int Y)>();
+        for (var y = card.Y0 - 12; y <= card.Y1 + 12; y++)
+        {
+            for (var x = card.X0 - 12; x <= card.X1 + 12; x++)
+            {
+                var inBand = x < card.X0 - 2 || x > card.X1 + 2 || y < card.Y0 - 2 || y > card.Y1 + 2;
+                if (inBand && x >= 0 && y >= 0 && x < Width && y < Height && Distance(before[x, y], groundColor) > 24)
+                {
+                    city.Add((x, y));
+                }
+            }
+        }
+        var shown = city.Count(p => Matches(shade.Over(before[p.X, p.Y]), after[p.X, p.Y]));
+        output.WriteLine($"{shown} of {city.Count} pixels of the city round the card show through the dim");
+        Assert.True(city.Count >= 200, $"only {city.Count} pixels of the city lie round the card");
+        Assert.True(shown >= city.Count * 0.8, $"only {shown} of {city.Count} pixels of the city round the card show through the dim");
     }
+
+    private static int Distance((byte R, byte G, byte B, byte A) a, (byte R, byte G, byte B, byte A) b) =>
+        Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
 
     /// <summary>The shade's mix, found from two colours far apart in blue, the sky's and the ground's.</summary>
     private static Mix Shade(Png before, Png after, (int X, int Y) sky, (int X, int Y) ground)

@@ -133,6 +133,9 @@ public static class Shapes
     /// <summary>The square of half-side <paramref name="reach"/> round a point.</summary>
     public static Rectangle Around(Vector2 center, float reach) => new(center.X - reach, center.Y - reach, 2f * reach, 2f * reach);
 
+    /// <summary>A rectangle with its corners multiplied by <paramref name="factor"/> (window to framebuffer pixels).</summary>
+    public static Rectangle Scaled(Rectangle rect, float factor) => new(rect.X * factor, rect.Y * factor, rect.Width * factor, rect.Height * factor);
+
     /// <summary>A rectangle grown by <paramref name="by"/> on every side.</summary>
     public static Rectangle Grow(Rectangle rect, float by) => new(rect.X - by, rect.Y - by, rect.Width + (2f * by), rect.Height + (2f * by));
 

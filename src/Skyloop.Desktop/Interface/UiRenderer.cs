@@ -88,11 +88,20 @@ public sealed class UiRenderer : IDisposable
     {
         _shades.Clear();
         _tintFrom.Clear();
+        Cover = null;
         if (!worldCanTint || !_batch.CanTint || host.ActiveScene?.Canvas is not { } canvas || !canvas.ActiveInHierarchy)
         {
             return ColorTint.None;
         }
         FindShades(canvas);
+        if (_shades.Count > 0)
+        {
+            _realTime = host.Time.RealTime;
+            _reducedMotion = host.ReducedMotion;
+            var mapping = CanvasMapping.ForViewport(host.ViewportSize, host.InterfaceScale);
+            var pastLastShade = false;
+            FindCover(canvas, new Placement(new Vector2(mapping.Scale), mapping.Offset), ref pastLastShade);
+        }
         // From the last shade back: each tints what the ones after it leave.
         var tint = ColorTint.None;
         _tintFrom.Add(tint);
@@ -103,6 +112,47 @@ public sealed class UiRenderer : IDisposable
         }
         _tintFrom.Reverse();
         return _tintFrom[0];
+    }
+
+    /// <summary>
+    /// Window pixels that an opaque card drawn over the last shade hides completely, found by <see cref="ShadesOver"/>
+    /// (null when there is none): the city under them need not be drawn at all.
+    /// </summary>
+    public Rectangle? Cover { get; private set; }
+
+    // The largest opaque panel after the last shade, inside its rounded corners.
+    private void FindCover(UiElement element, Placement parent, ref bool pastLastShade)
+    {
+        if (!element.ActiveSelf || element is UiScrollView)
+        {
+            return;
+        }
+        var placement = Place(element, parent);
+        if (element is UiImage image)
+        {
+            if (ReferenceEquals(image, _shades[^1]))
+            {
+                pastLastShade = true;
+            }
+            else if (pastLastShade && UiPicture.For(image.Picture) is { Kind: PictureKind.Face, Face: FaceKind.Panel }
+                && image.Color.ToRaylib().A == 255 && image.FillAmount >= 1f)
+            {
+                var (topLeft, size, shrunk) = image.CanvasLayout;
+                var rect = placement.Map(topLeft, size);
+                var radius = image.CornerRadius * placement.PixelsPerUnit * shrunk;
+                var inset = MathF.Ceiling(MathF.Min(radius, MathF.Min(rect.Width, rect.Height) / 2f)) + 1f;
+                var inner = new Rectangle(rect.X + inset, rect.Y + inset, rect.Width - (2f * inset), rect.Height - (2f * inset));
+                if (inner.Width > 0f && inner.Height > 0f && inner.Width * inner.Height > (Cover is { } c ? c.Width * c.Height : 0f))
+                {
+                    Cover = inner;
+                }
+            }
+        }
+        var children = element.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            FindCover(children[i], placement, ref pastLastShade);
+        }
     }
 
     private void FindShades(UiElement element)
@@ -212,17 +262,7 @@ public sealed class UiRenderer : IDisposable
             return;
         }
         var (topLeft, size, shrunk) = element.CanvasLayout;
-        var scale = new Vector2(element.Scale.X, element.Scale.Y);
-        if (!_reducedMotion && (element.AnimatorBools.TryGetValue(PulseParameter, out var pulsing) && pulsing)
-            || (!_reducedMotion && element.AnimatorBools.TryGetValue(PlayParameter, out var playing) && playing))
-        {
-            scale *= PulseScale(_realTime);
-        }
-        var placement = parent.ScaledAbout(topLeft + (size / 2f), scale);
-        if (ReferenceEquals(element, _held))
-        {
-            placement = placement with { Offset = placement.Offset + new Vector2(0, PressDepth * placement.Scale.Y) };
-        }
+        var placement = Place(element, parent);
         var wasLit = _lit;
         _lit |= ReferenceEquals(element, _hovered);
         var rect = placement.Map(topLeft, size);
@@ -261,6 +301,24 @@ public sealed class UiRenderer : IDisposable
             _batch.EndClip();
         }
         _lit = wasLit;
+    }
+
+    /// <summary>Where an element and its children go: its parent's placement, scaled by its own scale and pulse, sunk while held.</summary>
+    private Placement Place(UiElement element, Placement parent)
+    {
+        var (topLeft, size, _) = element.CanvasLayout;
+        var scale = new Vector2(element.Scale.X, element.Scale.Y);
+        if (!_reducedMotion && (element.AnimatorBools.TryGetValue(PulseParameter, out var pulsing) && pulsing)
+            || (!_reducedMotion && element.AnimatorBools.TryGetValue(PlayParameter, out var playing) && playing))
+        {
+            scale *= PulseScale(_realTime);
+        }
+        var placement = parent.ScaledAbout(topLeft + (size / 2f), scale);
+        if (ReferenceEquals(element, _held))
+        {
+            placement = placement with { Offset = placement.Offset + new Vector2(0, PressDepth * placement.Scale.Y) };
+        }
+        return placement;
     }
 
     private void DrawImage(UiImage image, Rectangle rect, float pixelsPerUnit)

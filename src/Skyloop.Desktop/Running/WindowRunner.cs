@@ -229,7 +229,8 @@ public static class WindowRunner
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         // The world clears the frame itself (to its ground or sky), once: a software rasteriser pays for every clear.
         // A modal's shade is not blended over the window: what lies under it is drawn tinted instead.
-        world.Draw(session.Host, width, height, ui.ShadesOver(session.Host, world.CanTint));
+        // Nor is the city drawn under an opaque card over the shade.
+        world.Draw(session.Host, width, height, ui.ShadesOver(session.Host, world.CanTint), ui.Cover);
         ui.Draw(session.Host, width, height);
     }
 }

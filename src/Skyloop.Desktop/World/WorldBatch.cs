@@ -84,15 +84,35 @@ public sealed class WorldBatch : IDisposable
 
     /// <summary>Uploads what was added and draws it; call inside the 3D mode.</summary>
     /// <param name="last">Whether nothing more is drawn this frame, so the depth clear need only cover these triangles.</param>
-    public void Flush(bool last = true)
+    /// <param name="cover">
+    /// Framebuffer pixels something opaque drawn later hides: on the last draw neither depth nor the triangles are
+    /// drawn there, as a software renderer pays for every pixel of them.
+    /// </param>
+    public void Flush(bool last = true, Rectangle? cover = null)
     {
         if (_count == 0)
         {
             return;
         }
+        var parts = _parts;
+        parts.Clear();
+        var clipped = false;
         if (!_depthCleared)
         {
-            FrameClear.Depth(last ? ScreenBounds() : null);
+            var bounds = last ? ScreenBounds() : null;
+            if (last && cover is { } hidden)
+            {
+                clipped = true;
+                AddUncovered(bounds ?? (0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()), hidden, parts);
+                foreach (var part in parts)
+                {
+                    FrameClear.Depth(part);
+                }
+            }
+            else
+            {
+                FrameClear.Depth(bounds);
+            }
             _depthCleared = true;
         }
         if (!_tint.IsNone)
@@ -113,9 +133,57 @@ public sealed class WorldBatch : IDisposable
         // What raylib holds back is drawn first, with the blending it was asked with.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        Raylib.DrawMesh(draw, _material, Matrix4x4.Identity);
+        if (!clipped)
+        {
+            Raylib.DrawMesh(draw, _material, Matrix4x4.Identity);
+        }
+        else
+        {
+            // GL counts rows from the bottom.
+            var height = Raylib.GetRenderHeight();
+            Rlgl.EnableScissorTest();
+            foreach (var (x, y, w, h) in parts)
+            {
+                Rlgl.Scissor(x, height - y - h, w, h);
+                Raylib.DrawMesh(draw, _material, Matrix4x4.Identity);
+            }
+            Rlgl.DisableScissorTest();
+        }
         Rlgl.EnableColorBlend();
         _count = 0;
+    }
+
+    private readonly List<(int X, int Y, int Width, int Height)> _parts = [];
+
+    /// <summary>
+    /// The parts of <paramref name="bounds"/> outside the whole pixels of <paramref name="cover"/>: a band above and one
+    /// below it, the full width, and one either side of it between them. Empty parts are left out; if the cover
+    /// misses the bounds, the bounds are the one part.
+    /// </summary>
+    public static void AddUncovered((int X, int Y, int Width, int Height) bounds, Rectangle cover, List<(int X, int Y, int Width, int Height)> parts)
+    {
+        var (left, top, right, bottom) = (bounds.X, bounds.Y, bounds.X + bounds.Width, bounds.Y + bounds.Height);
+        var coverLeft = Math.Clamp((int)MathF.Ceiling(cover.X), left, right);
+        var coverRight = Math.Clamp((int)MathF.Floor(cover.X + cover.Width), coverLeft, right);
+        var coverTop = Math.Clamp((int)MathF.Ceiling(cover.Y), top, bottom);
+        var coverBottom = Math.Clamp((int)MathF.Floor(cover.Y + cover.Height), coverTop, bottom);
+        if (coverRight <= coverLeft || coverBottom <= coverTop)
+        {
+            parts.Add(bounds);
+            return;
+        }
+        Add(left, top, right, coverTop);
+        Add(left, coverBottom, right, bottom);
+        Add(left, coverTop, coverLeft, coverBottom);
+        Add(coverRight, coverTop, right, coverBottom);
+
+        void Add(int x0, int y0, int x1, int y1)
+        {
+            if (x1 > x0 && y1 > y0)
+            {
+                parts.Add((x0, y0, x1 - x0, y1 - y0));
+            }
+        }
     }
 
     /// <summary>

@@ -66,7 +66,8 @@ public sealed class WorldRenderer : IDisposable
     public void Draw(GameHost host, int width, int height) => Draw(host, width, height, ColorTint.None);
 
     /// <summary>Draws the city with every colour tinted (see <see cref="CanTint"/>), as shades over it would show it.</summary>
-    public void Draw(GameHost host, int width, int height, ColorTint tint)
+    /// <param name="cover">Window pixels something opaque drawn later hides completely; the city is not drawn there.</param>
+    public void Draw(GameHost host, int width, int height, ColorTint tint, Rectangle? cover = null)
     {
         _tint = tint;
         _batch.Tint(tint);
@@ -103,7 +104,7 @@ public sealed class WorldRenderer : IDisposable
         }
         _effects.DrawPending();
         LastTriangles = _batch.Triangles;
-        _batch.Flush();
+        _batch.Flush(last: true, cover is { } hidden && width > 0 ? Shapes.Scaled(hidden, Raylib.GetRenderWidth() / (float)width) : null);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(near, far);
