@@ -40,10 +40,10 @@ public sealed class ModalShadePictureTests(ITestOutputHelper output)
             session.Host.ViewportSize = new Vector2(Width, Height);
             session.RunFrame(1f / 30f, 1f / 30f);
             var canvas = session.Host.ActiveScene!.Canvas!;
-            return new[] { "LineButton3", "LineButton4", "PrestigeUpgPanel/Card" }.Select(n => SceneLayout.OnScreen(SceneLayout.Find(canvas, n).CanvasRect, Width, Height)).ToList();
+            return new[] { "LineButton3", "LineButton4", "PrestigeUpgPanel/Card/PrestigeTitle", "PrestigeUpgPanel/Card" }.Select(n => SceneLayout.OnScreen(SceneLayout.Find(canvas, n).CanvasRect, Width, Height)).ToList();
         });
-        var card = buttons[^1];
-        buttons.RemoveAt(buttons.Count - 1);
+        var (title, card) = (buttons[^2], buttons[^1]);
+        buttons.RemoveRange(buttons.Count - 2, 2);
 
         var result = SkyloopProcess.RunOnScreen(dir, $"-screen 0 {Width + 8}x{Height + 8}x24",
             "--data-dir", save, "--seed", "1", "--window-size", $"{Width}x{Height}", "--script", script);
@@ -100,6 +100,13 @@ public sealed class ModalShadePictureTests(ITestOutputHelper output)
         output.WriteLine($"{shown} of {city.Count} pixels of the city round the card show through the dim");
         Assert.True(city.Count >= 200, $"only {city.Count} pixels of the city lie round the card");
         Assert.True(shown >= city.Count * 0.8, $"only {shown} of {city.Count} pixels of the city round the card show through the dim");
+
+        // What lies under the card is left out, but not the card's own title.
+        var face = Enumerable.Range(card.X0, card.X1 - card.X0).SelectMany(x => Enumerable.Range(card.Y0, card.Y1 - card.Y0).Select(y => after[x, y]))
+            .GroupBy(c => c).MaxBy(g => g.Count())!.Key;
+        var ink = after.Count(title, c => Distance(c, face) > 40);
+        output.WriteLine($"{ink} pixels of the card's title stand out from its face {face}");
+        Assert.True(ink > 500, $"the card's title shows {ink} pixels apart from the card's face {face}");
     }
 
     private static int Distance((byte R, byte G, byte B, byte A) a, (byte R, byte G, byte B, byte A) b) =>

@@ -60,6 +60,16 @@ public sealed class UiBatch : IDisposable
     /// <summary>How many texts and icons the last frame copied from the cache rather than drew.</summary>
     public int CopiedLastFrame { get; private set; }
 
+    /// <summary>
+    /// Window pixels that something opaque drawn later hides completely, null when nothing does. Texts and pictures
+    /// wholly inside are left out, and <see cref="IsHidden"/> tells callers which shapes they may leave out.
+    /// </summary>
+    public Rectangle? Hidden { get; set; }
+
+    /// <summary>Whether what stays inside <paramref name="bounds"/> lies wholly in <see cref="Hidden"/>.</summary>
+    public bool IsHidden(Rectangle bounds) =>
+        Hidden is { } h && bounds.X >= h.X && bounds.Y >= h.Y && bounds.X + bounds.Width <= h.X + h.Width && bounds.Y + bounds.Height <= h.Y + h.Height;
+
     /// <summary>Call before drawing shapes that stay inside <paramref name="bounds"/> (window pixels).</summary>
     public void ShapesWithin(Rectangle bounds)
     {
@@ -112,6 +122,10 @@ public sealed class UiBatch : IDisposable
     {
         var ink = look.Ink(Font);
         var bounds = new Rectangle(topLeft.X + ink.X - 1f, topLeft.Y + ink.Y - 1f, ink.Width + 2f, ink.Height + 2f);
+        if (IsHidden(bounds))
+        {
+            return;
+        }
         _waitingBounds = _waiting.Count == 0 ? bounds : Union(_waitingBounds, bounds);
         _waiting.Add(new Pending(look, topLeft, bounds, null));
     }
@@ -121,6 +135,10 @@ public sealed class UiBatch : IDisposable
     {
         var ink = look.Ink();
         var bounds = ink with { X = center.X + ink.X, Y = center.Y + ink.Y };
+        if (IsHidden(bounds))
+        {
+            return;
+        }
         if (_cache?.Find(look, center) is { } entry)
         {
             // Waits with the texts, as it is drawn from the same atlas.

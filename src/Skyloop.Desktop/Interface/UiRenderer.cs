@@ -89,6 +89,7 @@ public sealed class UiRenderer : IDisposable
         _shades.Clear();
         _tintFrom.Clear();
         Cover = null;
+        _coverImage = null;
         if (!worldCanTint || !_batch.CanTint || host.ActiveScene?.Canvas is not { } canvas || !canvas.ActiveInHierarchy)
         {
             return ColorTint.None;
@@ -120,6 +121,8 @@ public sealed class UiRenderer : IDisposable
     /// </summary>
     public Rectangle? Cover { get; private set; }
 
+    private UiImage? _coverImage;
+
     // The largest opaque panel after the last shade, inside its rounded corners.
     private void FindCover(UiElement element, Placement parent, ref bool pastLastShade)
     {
@@ -145,6 +148,7 @@ public sealed class UiRenderer : IDisposable
                 if (inner.Width > 0f && inner.Height > 0f && inner.Width * inner.Height > (Cover is { } c ? c.Width * c.Height : 0f))
                 {
                     Cover = inner;
+                    _coverImage = image;
                 }
             }
         }
@@ -191,7 +195,10 @@ public sealed class UiRenderer : IDisposable
         _realTime = host.Time.RealTime;
         _reducedMotion = host.ReducedMotion;
         var mapping = CanvasMapping.ForViewport(_viewport, host.InterfaceScale);
+        // What the cover hides is left out until the cover itself is drawn.
+        _batch.Hidden = _coverImage is not null ? Cover : null;
         Draw(canvas, new Placement(new Vector2(mapping.Scale), mapping.Offset));
+        _batch.Hidden = null;
         if (!string.IsNullOrEmpty(_tooltip))
         {
             DrawTooltip(_tooltip, MathF.Max(12f, TooltipSize * mapping.Scale));
@@ -200,6 +207,7 @@ public sealed class UiRenderer : IDisposable
         _batch.End();
         _shades.Clear();
         _tintFrom.Clear();
+        (Cover, _coverImage) = (null, null);
     }
 
     private void DrawTooltip(string tooltip, float size)
@@ -263,6 +271,10 @@ public sealed class UiRenderer : IDisposable
         }
         var (topLeft, size, shrunk) = element.CanvasLayout;
         var placement = Place(element, parent);
+        if (ReferenceEquals(element, _coverImage))
+        {
+            _batch.Hidden = null;
+        }
         var wasLit = _lit;
         _lit |= ReferenceEquals(element, _hovered);
         var rect = placement.Map(topLeft, size);
@@ -346,7 +358,12 @@ public sealed class UiRenderer : IDisposable
                 break;
             case PictureKind.Face:
                 // Shadows hang a few units below the face.
-                var tint = _batch.TintedShapesWithin(Shapes.Grow(rect with { Height = rect.Height + (Faces.ShadowDrop * pixelsPerUnit) }, 1f));
+                var faceBounds = Shapes.Grow(rect with { Height = rect.Height + (Faces.ShadowDrop * pixelsPerUnit) }, 1f);
+                if (_batch.IsHidden(faceBounds))
+                {
+                    break;
+                }
+                var tint = _batch.TintedShapesWithin(faceBounds);
                 Faces.Draw(picture.Face, rect, image.CornerRadius * pixelsPerUnit, pixelsPerUnit, _lit ? Lighter(color) : color, fill, tint);
                 break;
             case PictureKind.Icon:
@@ -355,6 +372,10 @@ public sealed class UiRenderer : IDisposable
             case PictureKind.Ring:
             {
                 var thick = MathF.Max(2f, 8f * pixelsPerUnit);
+                if (_batch.IsHidden(Shapes.Grow(rect, thick)))
+                {
+                    break;
+                }
                 _batch.ShapesWithin(Shapes.Grow(rect, thick));
                 var roundness = Math.Clamp(image.CornerRadius * pixelsPerUnit * 2f / side, 0f, 1f);
                 Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 8, thick, color);
