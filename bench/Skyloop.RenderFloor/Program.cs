@@ -55,6 +55,7 @@ for (var frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
     stats.BeginFrame();
     Raylib.BeginDrawing();
     FrameClear.To(new Color(104, 178, 76, 255));
+    FrameClear.Depth(null);
     Rlgl.DrawRenderBatchActive();
     Rlgl.EnableDepthTest();
     Rlgl.DisableColorBlend();
