@@ -228,10 +228,11 @@ public sealed class UiBatch : IDisposable
             Scissor(clip);
         }
         var tinted = _textured is { } textured && !_tint.IsNone ? textured : null;
+        // The tint's uniforms are set only when they change: each change costs a draw call, and most pictures are
+        // premultiplied copies from the cache, as were the last call's.
         if (tinted is not null)
         {
             Raylib.BeginShaderMode(tinted.Shader);
-            tinted.Tint(_tint);
         }
         var premultiplied = false;
         for (var i = 0; i < _waiting.Count; i++)
@@ -252,9 +253,9 @@ public sealed class UiBatch : IDisposable
             if (premultiplied)
             {
                 Raylib.EndBlendMode();
-                tinted?.Tint(_tint);
                 premultiplied = false;
             }
+            tinted?.Tint(_tint);
             look.Draw(Font, topLeft);
         }
         if (premultiplied)
