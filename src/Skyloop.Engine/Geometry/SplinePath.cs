@@ -250,6 +250,11 @@ public sealed class SplinePath
 
     private static float Wrap(float distance, float length)
     {
+        if (distance >= 0f && distance < length)
+        {
+            // Within the lap already, where the remainder is the distance itself: no division for a mover mid-lap.
+            return distance;
+        }
         var d = distance % length;
         if (d < 0f)
         {
