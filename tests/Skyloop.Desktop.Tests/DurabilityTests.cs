@@ -59,12 +59,17 @@ public sealed partial class DurabilityTests
         File.WriteAllText(script, string.Concat(Enumerable.Repeat("frames 1\nstate\n", 100_000)));
         var rng = new Random(20270103);
 
-        for (var kill = 0; kill < 4; kill++)
+        // A kill that lands before two frames have printed proves nothing; on a busy machine the start alone can
+        // outlast the wait (the journal left by the last kill is there at once), so such a kill is tried again.
+        var kills = 0;
+        for (var attempt = 0; kills < 4; attempt++)
         {
+            Assert.True(attempt < 40, $"Only {kills} of 4 kills came after two frames had run.");
             RunResult run;
+            var started = DateTime.UtcNow;
             using (var game = SkyloopProcess.Start(home, window: false, "--headless", "--data-dir", dataDir, "--script", script))
             {
-                WaitUntil(() => File.Exists(save + "-wal"), TimeSpan.FromSeconds(30));
+                WaitUntil(() => File.Exists(save + "-wal") && File.GetLastWriteTimeUtc(save + "-wal") >= started, TimeSpan.FromSeconds(30));
                 Thread.Sleep(300 + rng.Next(1500));
                 Assert.False(game.HasExited, "The script ended before the kill.");
                 game.Kill();
@@ -75,10 +80,14 @@ public sealed partial class DurabilityTests
             var printed = run.Stdout[..(run.Stdout.LastIndexOf('\n') + 1)].Split('\n', StringSplitOptions.RemoveEmptyEntries)
                 .Select(line => BigInteger.Parse(MoneyField().Match(line).Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture))
                 .ToList();
-            Assert.True(printed.Count >= 2, $"Only {printed.Count} frames ran before kill {kill}.");
             var (integrity, money, xp) = ReadSave(save);
             Assert.Equal("ok", integrity);
             Assert.Equal(BigInteger.Parse(StartMoney), money - xp);
+            if (printed.Count < 2)
+            {
+                continue;
+            }
+            var kill = kills++;
             Assert.True(money >= printed[^2], $"Kill {kill} after {printed.Count} frames: the file holds {money}, the frame before the last printed had {printed[^2]}.");
         }
     }
