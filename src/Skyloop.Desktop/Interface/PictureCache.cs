@@ -32,16 +32,17 @@ public sealed class PictureCache : IDisposable
     /// The text's place in the atlas, if it has one or gets one now (see <see cref="AtlasPlan{TKey}"/>); null to
     /// draw it from the font. A new place is filled at the next <see cref="RenderQueued"/>.
     /// </summary>
-    public Entry? Find(in TextLook look, Vector2 topLeft)
+    /// <param name="tint">What shades over the text do to its colours: the copy is kept tinted, so it is drawn plain.</param>
+    public Entry? Find(in TextLook look, Vector2 topLeft, ColorTint tint)
     {
-        var key = new Key(look, default, Fraction(topLeft.X), Fraction(topLeft.Y));
+        var key = new Key(look, default, Fraction(topLeft.X), Fraction(topLeft.Y), tint);
         return Find(key, topLeft, look.Ink(_font));
     }
 
     /// <summary>As <see cref="Find(in TextLook, Vector2)"/>, for an icon centred on a point.</summary>
-    public Entry? Find(in IconLook look, Vector2 center)
+    public Entry? Find(in IconLook look, Vector2 center, ColorTint tint)
     {
-        var key = new Key(default, look, Fraction(center.X), Fraction(center.Y));
+        var key = new Key(default, look, Fraction(center.X), Fraction(center.Y), tint);
         return Find(key, center, look.Ink());
     }
 
@@ -61,12 +62,20 @@ public sealed class PictureCache : IDisposable
             var at = new Vector2(entry.Slot.X - entry.Offset.X + key.FractionX, entry.Slot.Y - entry.Offset.Y + key.FractionY);
             if (key.Text.Text is not null)
             {
-                key.Text.Draw(_font, at);
+                // The font's glyphs are white, so a tinted colour is the tinted glyph.
+                (key.Text with { Color = key.Tint.Apply(key.Text.Color), Shadow = key.Tint.Apply(key.Text.Shadow) }).Draw(_font, at);
             }
             else
             {
+                _painter.Tint(key.Tint);
+                if (!key.Tint.IsNone)
+                {
+                    // Icons are one colour per triangle, so the flat shader draws them as raylib's does, and tints them.
+                    _painter.ShapesWithin(default);
+                }
                 key.Icon.Draw(at, _painter);
                 _painter.End();
+                _painter.Tint(ColorTint.None);
             }
         }
         Raylib.EndBlendMode();
@@ -162,5 +171,5 @@ public sealed class PictureCache : IDisposable
     public readonly record struct Entry(Rectangle Slot, Vector2 Offset);
 
     // A text or an icon, the other left empty, and where within its pixel it is placed.
-    private readonly record struct Key(TextLook Text, IconLook Icon, float FractionX, float FractionY);
+    private readonly record struct Key(TextLook Text, IconLook Icon, float FractionX, float FractionY, ColorTint Tint);
 }

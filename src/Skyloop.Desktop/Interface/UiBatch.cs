@@ -139,7 +139,7 @@ public sealed class UiBatch : IDisposable
         {
             return;
         }
-        if (_cache?.Find(look, center) is { } entry)
+        if (_cache?.Find(look, center, _tint) is { } entry)
         {
             // Waits with the texts, as it is drawn from the same atlas.
             _waitingBounds = _waiting.Count == 0 ? bounds : Union(_waitingBounds, bounds);
@@ -215,7 +215,7 @@ public sealed class UiBatch : IDisposable
         for (var i = 0; i < _waiting.Count; i++)
         {
             var (look, at, _, cached) = _waiting[i];
-            _found.Add(cached ?? _cache?.Find(look, at));
+            _found.Add(cached ?? _cache?.Find(look, at, _tint));
         }
         // The atlas is drawn into with no clip, or a clipped view would cut the pictures kept for later frames.
         if (_clip is not null)
@@ -227,23 +227,22 @@ public sealed class UiBatch : IDisposable
         {
             Scissor(clip);
         }
+        // Copies from the cache are kept tinted and drawn plain; only texts drawn from the font take the tint's shader.
         var tinted = _textured is { } textured && !_tint.IsNone ? textured : null;
-        // The tint's uniforms are set only when they change: each change costs a draw call, and most pictures are
-        // premultiplied copies from the cache, as were the last call's.
-        if (tinted is not null)
-        {
-            Raylib.BeginShaderMode(tinted.Shader);
-        }
-        var premultiplied = false;
+        var (premultiplied, shaded) = (false, false);
         for (var i = 0; i < _waiting.Count; i++)
         {
             var (look, topLeft, _, _) = _waiting[i];
             if (_found[i] is { } entry && _cache is not null)
             {
+                if (shaded)
+                {
+                    Raylib.EndShaderMode();
+                    shaded = false;
+                }
                 if (!premultiplied)
                 {
                     Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-                    tinted?.Tint(_tint, premultiplied: true);
                     premultiplied = true;
                 }
                 _cache.Draw(entry, topLeft);
@@ -255,14 +254,19 @@ public sealed class UiBatch : IDisposable
                 Raylib.EndBlendMode();
                 premultiplied = false;
             }
-            tinted?.Tint(_tint);
+            if (tinted is not null && !shaded)
+            {
+                Raylib.BeginShaderMode(tinted.Shader);
+                tinted.Tint(_tint);
+                shaded = true;
+            }
             look.Draw(Font, topLeft);
         }
         if (premultiplied)
         {
             Raylib.EndBlendMode();
         }
-        if (tinted is not null)
+        if (shaded)
         {
             Raylib.EndShaderMode();
         }
