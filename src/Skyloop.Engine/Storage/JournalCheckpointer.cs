@@ -7,7 +7,7 @@ namespace Skyloop.Engine.Storage;
 /// the disk twice (milliseconds, tens of them on a busy disk); run by the commit itself, as SQLite does
 /// on its own, that wait landed in whichever frame crossed the threshold. The commit's own automatic
 /// checkpoint stays as a backstop for writers faster than this thread; it gives way while this thread folds,
-/// so a disk slow enough to hold this thread up makes the committer fold the journal itself (see <see cref="Late"/>).
+/// so a disk slow enough to hold this thread up makes the committer fold the journal itself (past that size).
 /// </summary>
 internal sealed class JournalCheckpointer : IDisposable
 {
@@ -22,10 +22,7 @@ internal sealed class JournalCheckpointer : IDisposable
     private readonly Thread _thread;
     private readonly AutoResetEvent _wake = new(false);
     private volatile bool _stopping;
-    private volatile int _folds;
-    private int _foldsSeen;
     private int _commits;
-    private int _commitsSinceFold;
 
     public JournalCheckpointer(string path)
     {
@@ -53,30 +50,14 @@ internal sealed class JournalCheckpointer : IDisposable
     /// </summary>
     public Lock Gate { get; } = new();
 
-    /// <summary>
-    /// True once this thread has finished no fold for two of its periods: it is held up (a slow disk), and SQLite's
-    /// own checkpoint at the commit gave way to it meanwhile, so the journal grows with every commit.
-    /// </summary>
-    public bool Late => _commitsSinceFold > 2 * CommitsPerCheckpoint;
-
     /// <summary>After each successful commit, on the committing thread.</summary>
     public void Committed()
     {
-        int folds = _folds;
-        if (folds != _foldsSeen)
-        {
-            _foldsSeen = folds;
-            _commitsSinceFold = 0;
-        }
-        _commitsSinceFold++;
         if (++_commits < CommitsPerCheckpoint)
             return;
         _commits = 0;
         _wake.Set();
     }
-
-    /// <summary>The committing thread folded the journal itself, under <see cref="Gate"/>.</summary>
-    public void FoldedByCommitter() => _commitsSinceFold = 0;
 
     public void Dispose()
     {
@@ -106,7 +87,6 @@ internal sealed class JournalCheckpointer : IDisposable
                     // Housekeeping: a full or failing disk leaves the journal to the next try (or the commit's backstop).
                 }
             }
-            _folds++;
         }
     }
 }

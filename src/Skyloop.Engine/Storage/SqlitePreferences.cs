@@ -39,6 +39,8 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
     private readonly IClock _clock;
     private readonly SaveBackups _backups;
     private readonly JournalCheckpointer _checkpointer;
+    /// <summary>The journal's size is looked at after every commit; refreshed in place, so the look allocates nothing.</summary>
+    private readonly FileInfo _journal;
     private readonly CommitWriter _writer;
     /// <summary>The rows of the write handed off (or being written at close), copied from the table at the hand-off.</summary>
     private readonly List<(string Key, PrefValue Value)> _batch = [];
@@ -77,6 +79,7 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
             _checkpoint = Keep(Prepared(connection, "PRAGMA wal_checkpoint(TRUNCATE)"));
             _fold = Keep(Prepared(connection, "PRAGMA wal_checkpoint(PASSIVE)"));
             _checkpointer = Keep(new JournalCheckpointer(filePath));
+            _journal = new FileInfo(filePath + "-wal");
             _writer = Keep(new CommitWriter(WriteBatch));
         }
         catch
@@ -389,24 +392,25 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
             throw;
         }
         _checkpointer.Committed();
-        if (_checkpointer.Late)
-            FoldIfOverfull();
+        // Asked after every commit, not only when the fold thread is late: a fold thread that keeps folding
+        // while commits follow one another closely only ever folds part of the journal, so it never starts
+        // over and grows with every commit. The size is one stat, and this runs on the writer thread.
+        FoldIfOverfull();
     }
 
     /// <summary>
-    /// The fold thread is held up: past the size at which SQLite would have folded the journal, the commit
-    /// waits for that thread and folds it here, so the journal stays bounded however slow the disk.
+    /// Past the size at which SQLite would have folded the journal (its own fold gives way to the fold thread's),
+    /// the commit waits for that thread and folds it here, so the journal stays bounded however slow the disk.
     /// </summary>
     private void FoldIfOverfull()
     {
-        var journal = new FileInfo(FilePath + "-wal");
-        if (!journal.Exists || journal.Length <= SaveFileSchema.AutoCheckpointPages * (long)SaveFileSchema.PageSize)
+        _journal.Refresh();
+        if (!_journal.Exists || _journal.Length <= SaveFileSchema.AutoCheckpointPages * (long)SaveFileSchema.PageSize)
             return;
         try
         {
             lock (_checkpointer.Gate)
                 _fold.ExecuteNonQuery();
-            _checkpointer.FoldedByCommitter();
         }
         catch (SqliteException)
         {
