@@ -54,9 +54,11 @@ public sealed class CanvasMappingTests
             var end = t.CanvasToScreen(t.CanvasSize);
             var start = t.CanvasToScreen(Vector2.Zero);
             Assert.True(Math.Abs(start.X) < 1 && Math.Abs(start.Y) < 1 && Math.Abs(end.X - width) < 1 && Math.Abs(end.Y - height) < 1, $"{percent} %: {start} … {end}");
-            // What is shown holds its arrangement: a tall canvas keeps the reference size, a wide one the wide arrangement's least.
-            var least = t.IsLandscape ? CanvasMapping.LandscapeMinimum : CanvasMapping.ReferenceSize;
+            // What is shown holds its arrangement: a tall canvas keeps the reference size, a wide one the compact arrangement's
+            // least, and one that is not compact the wide arrangement's.
+            var least = !t.IsLandscape ? CanvasMapping.ReferenceSize : t.IsCompact ? CanvasMapping.CompactMinimum : CanvasMapping.LandscapeMinimum;
             Assert.True(t.CanvasSize.X >= least.X && t.CanvasSize.Y >= least.Y, $"{percent} % gives a {t.CanvasSize} canvas");
+            Assert.False(t.IsCompact && t.CanvasSize.Y >= CanvasMapping.LandscapeMinimum.Y, $"{percent} % gives a compact {t.CanvasSize} canvas too tall for it");
         }
     }
 

@@ -22,6 +22,13 @@ public readonly record struct CanvasMapping(float Scale, Vector2 Offset, Vector2
     /// </summary>
     public static readonly Vector2 LandscapeMinimum = new(2240, 1200);
 
+    /// <summary>
+    /// The smallest canvas the compact wide arrangement holds, which a wide canvas smaller than
+    /// <see cref="LandscapeMinimum"/> takes: the top bar, the corner buttons and the stacked rows down the right, the
+    /// city's name and the city on the left.
+    /// </summary>
+    public static readonly Vector2 CompactMinimum = new(1700, 960);
+
     /// <summary>The interface scales the player can choose, in percent, smallest first.</summary>
     public static readonly int[] ScaleSteps = [75, 90, 100, 110, 125, 150, 175, 200];
 
@@ -46,15 +53,24 @@ public readonly record struct CanvasMapping(float Scale, Vector2 Offset, Vector2
         }
         for (var i = Array.IndexOf(ScaleSteps, percent); ScaleSteps[i] > DefaultScale; i--)
         {
-            var canvas = Map(viewport, ScaleSteps[i] / 100f).CanvasSize;
-            var least = canvas.X > canvas.Y * LandscapeAspect ? LandscapeMinimum : ReferenceSize;
-            if (canvas.X >= least.X && canvas.Y >= least.Y)
+            if (Holds(Map(viewport, ScaleSteps[i] / 100f).CanvasSize))
             {
                 return ScaleSteps[i];
             }
         }
         return DefaultScale;
     }
+
+    /// <summary>
+    /// Whether a canvas holds its arrangement: a tall one the reference size; a wide one the wide arrangement's least, or,
+    /// shorter than that, the compact one's. A compact canvas taller than that would show the map's next city beside its
+    /// top bar, where the room beside the bars is too narrow to keep it clear.
+    /// </summary>
+    private static bool Holds(Vector2 canvas) =>
+        canvas.X <= canvas.Y * LandscapeAspect ? AtLeast(canvas, ReferenceSize)
+            : AtLeast(canvas, LandscapeMinimum) || (AtLeast(canvas, CompactMinimum) && canvas.Y < LandscapeMinimum.Y);
+
+    private static bool AtLeast(Vector2 canvas, Vector2 least) => canvas.X >= least.X && canvas.Y >= least.Y;
 
     /// <summary>The step nearest to <paramref name="percent"/>; a value never offered (an edited save) reads as the nearest.</summary>
     public static int Step(int percent)
@@ -89,6 +105,9 @@ public readonly record struct CanvasMapping(float Scale, Vector2 Offset, Vector2
     }
 
     public bool IsLandscape => CanvasSize.X > CanvasSize.Y * LandscapeAspect;
+
+    /// <summary>A wide canvas too small for the landscape arrangement, which only a large interface scale gives.</summary>
+    public bool IsCompact => IsLandscape && (CanvasSize.X < LandscapeMinimum.X || CanvasSize.Y < LandscapeMinimum.Y);
 
     public Vector2 ScreenToCanvas(Vector2 screen) => (screen - Offset) / Scale;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyloop.Engine.Geometry;
 using Skyloop.Engine.Input;
 using Skyloop.Engine.Ui;
 using Skyloop.Game.Screens.Panels;
@@ -80,14 +81,18 @@ public sealed class InterfaceScaleTests
         { 540, 960, 125, 100 },    // a tall window is at its smallest already: the portrait layout needs its 1080 units across
         { 540, 960, 200, 100 },
         { 800, 600, 110, 110 },    // 4:3 grown sideways turns into the wide arrangement
-        { 800, 600, 200, 110 },
+        { 800, 600, 150, 110 },    // too narrow for it beyond, too tall for the compact one
+        { 800, 600, 200, 110 },    // and 1463 units across at 175 %: the compact arrangement needs 1700
         { 1280, 720, 90, 90 },
+        { 1280, 720, 200, 200 },
         { 1920, 1080, 125, 125 },
-        { 1920, 1080, 200, 150 },
-        { 2560, 1080, 200, 150 },
-        { 3440, 1440, 200, 150 },  // the wide arrangement needs 1200 units down: 160 % at most in any window
-        { 1920, 1200, 200, 125 },  // and 2240 across, for the sector buttons and the upgrades side by side
-        { 3840, 2160, 200, 150 },
+        { 1920, 1080, 175, 175 },
+        { 1920, 1080, 200, 200 },
+        { 2560, 1080, 200, 200 },
+        { 3440, 1440, 200, 200 },
+        { 1920, 1200, 150, 125 },  // 1820×1280: too narrow for the wide arrangement, too tall for the compact one
+        { 1920, 1200, 200, 175 },  // 16:10 is 1536 units across at 200 %
+        { 3840, 2160, 200, 200 },
     };
 
     [Theory]
@@ -129,12 +134,14 @@ public sealed class InterfaceScaleTests
         Assert.True(topLeft.Y >= 0 && topLeft.Y + size.Y <= mapping.CanvasSize.Y, $"the settings run off the window: {topLeft} {size}");
         Assert.True(shrunk <= 1f);
 
-        game.PressAt(mapping.CanvasToScreen(game.Element("SoundsBG").CanvasCenter));
+        // Each press through the mapping the window draws with then: a step of the scale may change it.
+        void Press(string name) => game.PressAt(game.Host.CanvasMapping.CanvasToScreen(game.Element(name).CanvasCenter));
+        Press("SoundsBG");
         Assert.Equal(0, game.Run.Settings.Sounds);
-        game.PressAt(mapping.CanvasToScreen(game.Element(AccessibilityPanel.SettingsRow).CanvasCenter));
-        game.PressAt(mapping.CanvasToScreen(game.Element(AccessibilityPanel.ScaleDownName).CanvasCenter));
+        Press(AccessibilityPanel.SettingsRow);
+        Press(AccessibilityPanel.ScaleDownName);
         Assert.Equal(175, game.Run.Settings.InterfaceScale);
-        game.PressAt(mapping.CanvasToScreen(game.Element(AccessibilityPanel.ScaleUpName).CanvasCenter));
+        Press(AccessibilityPanel.ScaleUpName);
         Assert.Equal(200, game.Run.Settings.InterfaceScale);
     }
 
@@ -222,10 +229,13 @@ public sealed class InterfaceScaleTests
 
     [Theory]
     [InlineData(125)]
+    [InlineData(175)]
     [InlineData(200)]
     public void A_drag_moves_the_map_as_far_at_any_scale_so_the_map_stays_under_the_pointer(int percent)
     {
-        static float Moved(int percent)
+        // The pointer's travel in pixels, and how far that moved the map there: the camera's depth it moved, shown
+        // through the camera the map has at that scale (the compact arrangement's looks down more steeply).
+        static (float Pointer, float Depth, float Shown) Moved(int percent)
         {
             using var game = TestGame.Start(save =>
             {
@@ -240,12 +250,17 @@ public sealed class InterfaceScaleTests
             var panning = game.Find<Skyloop.Game.Systems.WorldMap.WorldMapTouchPanel>();
             var before = panning.Depth;
             game.Drag(game.OpenGround(), 100f, steps: 4, release: false);
-            return panning.camTargetZPos - before;
+            var depth = panning.camTargetZPos - before;
+            var rig = game.Find<CameraComponent>().Rig;
+            var perDepth = rig.WorldToScreen(rig.Target, game.Host.ViewportSize).Y - rig.WorldToScreen(rig.Target + Vector3.UnitZ, game.Host.ViewportSize).Y;
+            return (100f, depth, depth * MathF.Abs(perDepth));
         }
 
         var plain = Moved(100);
-        Assert.True(plain > 1f, $"the drag moved the map {plain}");
-        Assert.Equal(plain, Moved(percent), 0.01f);
+        Assert.True(plain.Depth > 1f, $"the drag moved the map {plain.Depth}");
+        var scaled = Moved(percent);
+        Assert.Equal(plain.Shown, scaled.Shown, plain.Shown * 0.01f);
+        Assert.Equal(scaled.Pointer, scaled.Shown, scaled.Pointer * 0.05f);
     }
 
     [Theory]

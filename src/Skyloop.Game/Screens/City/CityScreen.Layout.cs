@@ -9,6 +9,7 @@ public sealed partial class CityScreen
     private const float Margin = 24f;
 
     // What moves between the two arrangements, kept as the builders make it.
+    private UiElement? _topBar;
     private UiElement? _upgradeBar;
     private UiElement? _lineButtonRows;
     private UiElement? _locationPill;
@@ -21,14 +22,15 @@ public sealed partial class CityScreen
     /// <summary>
     /// Tall windows keep the portrait arrangement the layout is written for. Wide ones dock the sector buttons
     /// bottom-left and the upgrades bottom-right in one row, lift the city's name under the top bar and put the
-    /// map button in the top-left corner, so the city gets the whole middle band.
+    /// map button in the top-left corner, so the city gets the whole middle band. A wide canvas too small for that (a
+    /// large interface scale) takes the compact arrangement: see <see cref="ArrangeCompact"/>.
     /// </summary>
     public void Arrange(CanvasMapping mapping)
     {
         var canvas = mapping.CanvasSize;
         var (upgrades, lines, place) = (_upgradeBar!, _lineButtonRows!, _locationPill!);
         // The portrait placements are the ones the builders gave; the corner buttons are whichever sit in the top corners.
-        _portrait ??= [.. new[] { upgrades, lines, place, _devButtons }.OfType<UiElement>().Concat(CornerButtons()).Distinct()
+        _portrait ??= [.. new[] { _topBar, upgrades, lines, place, _devButtons }.OfType<UiElement>().Concat(CornerButtons()).Distinct()
             .Select(e => (e, e.Anchor, e.Pivot, e.AnchoredPosition))];
         foreach (var (element, anchor, pivot, position) in _portrait)
         {
@@ -41,6 +43,8 @@ public sealed partial class CityScreen
         var cornerRow = mapping.IsLandscape ? -20f : -270f;
         foreach (var corner in new[] { new Vector2(0, 1), new Vector2(1, 1) })
         {
+            // In the compact arrangement the right-hand buttons stand under the top bar, which takes their corner.
+            cornerRow = mapping.IsCompact && corner.X == 1 ? -(20f + _topBar!.Size.Y + 16f) : cornerRow;
             var x = Margin;
             foreach (var button in _portrait.Where(p => p.Element is UiButton && p.Anchor == corner).OrderByDescending(p => p.Position.Y).Select(p => p.Element))
             {
@@ -56,14 +60,43 @@ public sealed partial class CityScreen
             timer.Pivot = x2.Pivot;
             timer.AnchoredPosition = x2.AnchoredPosition + new Vector2(0, -(x2.Size.Y - timer.Size.Y) / 2f);
         }
-        if (mapping.IsLandscape)
+        if (mapping.IsCompact)
+        {
+            ArrangeCompact(upgrades, lines, place);
+        }
+        else if (mapping.IsLandscape)
         {
             upgrades.Place(new Vector2(1, 0), new Vector2(-Margin, Margin), upgrades.Size);
             lines.Place(new Vector2(0, 0), new Vector2(Margin, Margin + ((upgrades.Size.Y - lines.Size.Y) / 2f)), lines.Size);
             place.Place(Top, new Vector2(0, -270), place.Size);
         }
-        CityAreas = FreeAreas(canvas, Obstacles(Canvas).Append(place));
+        var areas = FreeAreas(canvas, Obstacles(Canvas).Append(place));
+        if (mapping.IsCompact)
+        {
+            // The left of the right-hand column, from under the city's name to the foot.
+            var column = new[] { _topBar!, lines, upgrades }.Concat(CornerButtons().Where(b => b.Anchor.X == 1f)).Min(e => e.CanvasRect.TopLeft.X);
+            var (nameTopLeft, nameSize) = place.CanvasRect;
+            areas.Add(Area(Margin, nameTopLeft.Y + nameSize.Y + Margin, column - Margin, canvas.Y - Margin));
+        }
+        CityAreas = areas;
         Hints.Arrange();
+    }
+
+    /// <summary>
+    /// The wide arrangement for a canvas too small to put the rows side by side and the top bar between the corners:
+    /// everything but the left-hand corner buttons and the city's name goes down the right in one column (top bar in
+    /// the corner, the other corner buttons under it, the sector buttons above the upgrades at the foot), so the city
+    /// has the left of the window from under its name to the foot.
+    /// </summary>
+    private void ArrangeCompact(UiElement upgrades, UiElement lines, UiElement place)
+    {
+        var bar = _topBar!;
+        bar.Place(new Vector2(1, 1), new Vector2(-Margin, -20), bar.Size);
+        upgrades.Place(new Vector2(1, 0), new Vector2(-Margin, Margin), upgrades.Size);
+        // The sector buttons sit inside their row and the upgrades inside theirs with room above them: the rows may nest.
+        lines.Place(new Vector2(1, 0), new Vector2(-Margin, Margin + upgrades.Size.Y - 8f), lines.Size);
+        place.Place(new Vector2(0, 1), new Vector2(Margin, -186), place.Size);
+        _devButtons?.Place(new Vector2(0, 1), new Vector2(Margin, -266), _devButtons.Size);
     }
 
     /// <summary>

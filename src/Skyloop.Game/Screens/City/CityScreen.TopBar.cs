@@ -29,6 +29,7 @@ public sealed partial class CityScreen
     private void BuildTopBar()
     {
         var bar = Image(Canvas, "TopBar", "panel", new Color(0.07f, 0.1f, 0.2f, 0.8f), Top, new Vector2(0, -20), new Vector2(1040, 230), 36f);
+        _topBar = bar;
         Icon(bar, "CoinIcon", "coin", Gold, new Vector2(0, 1), new Vector2(30, -26), 80);
         MoneyText = Text(bar, "MoneyText", "0", 72, Gold, new Vector2(0, 1), new Vector2(124, -20), new Vector2(430, 92), TextAlign.Left);
         GemIcon = Icon(bar, "GemIcon", "gem", GemBlue, new Vector2(1, 1), new Vector2(-250, -30), 70);

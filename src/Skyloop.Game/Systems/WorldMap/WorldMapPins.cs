@@ -14,6 +14,12 @@ namespace Skyloop.Game.Systems.WorldMap;
 public sealed class WorldMapPins : GameComponent
 {
     public List<(UiElement Element, Vector3 World)> Pins = [];
+
+    /// <summary>Pinned elements kept between the <see cref="Lane"/>'s edges (canvas units), however far out their point shows.</summary>
+    public readonly HashSet<UiElement> InLane = [];
+
+    /// <summary>Where the <see cref="InLane"/> elements stay across, or nowhere in particular.</summary>
+    public (float Left, float Right)? Lane;
     public CameraComponent? Camera;
 
     public override void Start()
@@ -38,6 +44,11 @@ public sealed class WorldMapPins : GameComponent
                 continue;
             }
             var point = mapping.ScreenToCanvas(screen);
+            if (Lane is var (left, right) && InLane.Contains(element))
+            {
+                var edge = point.X - (element.Pivot.X * element.Size.X);
+                point.X += MathF.Max(left, MathF.Min(edge, right - element.Size.X)) - edge;
+            }
             var (topLeft, size) = parent.CanvasRect;
             var anchor = new Vector2(topLeft.X + (element.Anchor.X * size.X), topLeft.Y + ((1f - element.Anchor.Y) * size.Y));
             element.AnchoredPosition = new Vector2(point.X - anchor.X, anchor.Y - point.Y);

@@ -29,6 +29,10 @@ public sealed class MapWindowShapeTests
                 data.Add(width, height, 75);
                 data.Add(width, height, 200);
             }
+            // Between the wide arrangement and the compact one at its least: 16:10, and 175 % in the wide windows.
+            data.Add(1920, 1200, 200);
+            data.Add(1920, 1080, 175);
+            data.Add(2560, 1080, 175);
             return data;
         }
     }
