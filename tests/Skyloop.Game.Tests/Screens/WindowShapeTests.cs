@@ -67,6 +67,50 @@ public sealed class WindowShapeTests
         Assert.True(framed > width * 0.32f, $"the city spans {framed:F0} of {width} px at {width}x{height}");
     }
 
+    [Theory]
+    [InlineData(1280, 720, 175)]
+    [InlineData(1280, 720, 200)]
+    [InlineData(1920, 1080, 200)]
+    [InlineData(2560, 1080, 200)]
+    [InlineData(1920, 1200, 200)]
+    public void At_a_large_scale_a_wide_window_stacks_the_rows_down_the_right_and_frames_the_city_in_the_room_on_the_left(int width, int height, int percent)
+    {
+        using var game = TestGame.Start(save =>
+        {
+            save.SetInt("TracksAmountInCity0", 5);
+            save.SetInt("InterfaceScale", percent);
+        });
+        game.Host.ViewportSize = new Vector2(width, height);
+        game.Frames(2);
+        var shape = $"{width}x{height} at {percent} %";
+        var mapping = game.Host.CanvasMapping;
+        Assert.True(mapping.IsCompact, shape);
+
+        // The sector buttons stand over the upgrades, both at the right edge, with the top bar and the round buttons above them.
+        var sectors = Enumerable.Range(0, 5).Select(k => Rect(game, $"LineButton{k}")).ToList();
+        var upgrades = new[] { "TicketUpgButton", "SpeedUpgButton", "TracksUpgButton" }.Select(n => Rect(game, n)).ToList();
+        Assert.True(sectors.Max(r => r.Max.Y) < upgrades.Min(r => r.Min.Y), $"the sector buttons are not over the upgrades in {shape}");
+        Assert.True(upgrades.Max(r => r.Max.X) > mapping.CanvasSize.X * 0.95f, $"the upgrades are not at the right edge in {shape}");
+        var column = sectors.Concat(upgrades).Concat(new[] { "TopBar", "SettingsButton", "MissionsButton" }.Select(n => Rect(game, n))).Min(r => r.Min.X);
+        Assert.True(Rect(game, "TopBar").Max.Y < Rect(game, "SettingsButton").Min.Y, $"the top bar is not over the corner buttons in {shape}");
+
+        // The city fills the room on the left, from under its name to the foot, as far as that room's shape lets it.
+        var rig = game.Find<CameraComponent>().Rig;
+        var points = CityFraming.CityPoints(game.Run.Objects.LevelController)
+            .Select(p => mapping.ScreenToCanvas(rig.WorldToScreen(p, game.Host.ViewportSize))).ToList();
+        var (min, max) = (points.Aggregate(Vector2.Min), points.Aggregate(Vector2.Max));
+        var room = new Vector2(column, mapping.CanvasSize.Y) - new Vector2(0, Rect(game, "LocationPill").Max.Y);
+        Assert.True(max.X < column && min.Y > Rect(game, "LocationPill").Max.Y, $"the city at {min}…{max} is not in the room on the left in {shape}");
+        var filled = MathF.Max((max.X - min.X) / room.X, (max.Y - min.Y) / room.Y);
+        Assert.True(filled > 0.75f, $"the city at {min}…{max} fills {filled:P0} of the {room} room in {shape}");
+    }
+
+    private static (Vector2 Min, Vector2 Max) Rect(TestGame game, string name)
+    {
+        var (topLeft, size) = game.Element(name).CanvasRect;
+        return (topLeft, topLeft + size);
+    }
+
     /// <summary>The same windows at the smallest and the largest interface scale (which a window shows as far as it fits).</summary>
     public static TheoryData<int, int, int, int> ScaledWindows
     {
