@@ -58,6 +58,9 @@ public static class Faces
 
     private static bool _unblended;
 
+    /// <summary>Whether what is drawn now goes in without blending.</summary>
+    public static bool Unblended => _unblended;
+
     /// <summary>
     /// An opaque face hides what it covers, so blending it in only makes a software rasteriser read every pixel
     /// it writes. Switching costs a draw call either way, so small faces stay blended.

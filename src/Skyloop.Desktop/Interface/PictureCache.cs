@@ -1,3 +1,4 @@
+using Skyloop.Desktop.Running;
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Raylib_cs;
@@ -88,6 +89,10 @@ public sealed class PictureCache : IDisposable
     {
         var corner = new Vector2(MathF.Floor(at.X) + entry.Offset.X, MathF.Floor(at.Y) + entry.Offset.Y);
         var slot = entry.Slot;
+        if (DrawLoad.Counting)
+        {
+            DrawLoad.Shape(slot.Width, slot.Height, opaque: false);
+        }
         // Render targets are stored bottom row first, so the source is read upside down.
         var source = new Rectangle(slot.X, _atlas.Texture.Height - slot.Y - slot.Height, slot.Width, -slot.Height);
         Raylib.DrawTexturePro(_atlas.Texture, source, new Rectangle(corner, slot.Width, slot.Height), Vector2.Zero, 0f, Color.White);

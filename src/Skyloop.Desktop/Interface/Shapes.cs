@@ -1,3 +1,4 @@
+using Skyloop.Desktop.Running;
 using System.Numerics;
 using Raylib_cs;
 
@@ -37,8 +38,14 @@ public static class Shapes
     }
 
     /// <summary>A filled circle, in as few segments as look round at its size.</summary>
-    public static void Circle(Vector2 center, float radius, Color color) =>
+    public static void Circle(Vector2 center, float radius, Color color)
+    {
+        if (DrawLoad.Counting)
+        {
+            DrawLoad.Shape(radius * MathF.Sqrt(MathF.PI), radius * MathF.Sqrt(MathF.PI), Faces.Unblended);
+        }
         Raylib.DrawCircleSector(center, radius, 0f, 360f, ArcSegments(radius, 360f, CircleSegments), color);
+    }
 
     /// <summary>A ring or an arc of one, with at most <paramref name="most"/> segments, fewer when small.</summary>
     public static void Ring(Vector2 center, float inner, float outer, float startDegrees, float endDegrees, int most, Color color) =>
@@ -97,6 +104,10 @@ public static class Shapes
         if (shorter <= 0f)
         {
             return;
+        }
+        if (DrawLoad.Counting)
+        {
+            DrawLoad.Shape(rect.Width, bottom - MathF.Max(rect.Y, MathF.Min(sidesTop, middleTop)), Faces.Unblended);
         }
         var r = MathF.Min(radius, shorter / 2f);
         var middle = Math.Clamp(middleTop, rect.Y, bottom);

@@ -137,6 +137,12 @@ public static class WindowRunner
         while (!Raylib.WindowShouldClose() && !stop.Requested && !host.QuitRequested && !(frame >= options.Frames))
         {
             stats?.BeginFrame();
+            // One frame in 32 is counted, so the counting hardly shows in the frames measured.
+            DrawLoad.Counting = stats != null && frame % 32 == 0;
+            if (DrawLoad.Counting)
+            {
+                DrawLoad.BeginFrame();
+            }
             var frameRate = stats != null ? 0 : host.TargetFrameRate > 0 ? host.TargetFrameRate : DefaultFrameRate;
             if (frameRate != appliedFrameRate || frame == 0)
             {
@@ -168,10 +174,15 @@ public static class WindowRunner
             Draw(session, world, ui);
             Raylib.EndDrawing();
             stats?.EndFrame();
+            if (DrawLoad.Counting)
+            {
+                DrawLoad.EndFrame();
+            }
         }
         if (stats != null)
         {
             Console.Out.WriteLine("skyloop: " + stats.Report());
+            Console.Out.WriteLine("skyloop: " + DrawLoad.Report(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
         }
 
         var exitCode = script.ExitCode;

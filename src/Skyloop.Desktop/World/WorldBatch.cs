@@ -1,3 +1,4 @@
+using Skyloop.Desktop.Running;
 using System.Numerics;
 using Raylib_cs;
 using Skyloop.Desktop.Interface;
@@ -93,6 +94,10 @@ public sealed class WorldBatch : IDisposable
         if (_count == 0)
         {
             return;
+        }
+        if (DrawLoad.Counting)
+        {
+            DrawLoad.World(_mesh.VerticesAs<Vector3>()[.._count], _viewProjection, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), ScreenBounds());
         }
         var parts = _parts;
         parts.Clear();

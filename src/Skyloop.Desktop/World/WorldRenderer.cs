@@ -1,3 +1,4 @@
+using Skyloop.Desktop.Running;
 using System.Numerics;
 using Raylib_cs;
 using Skyloop.Desktop.Interface;
@@ -142,6 +143,10 @@ public sealed class WorldRenderer : IDisposable
     /// </summary>
     private void DrawSky(EnvironmentVisual look, int width, int height)
     {
+        if (DrawLoad.Counting)
+        {
+            DrawLoad.Sky(height);
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         if (_sky is { } sky)
