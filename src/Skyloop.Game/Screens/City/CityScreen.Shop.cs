@@ -19,7 +19,7 @@ public sealed partial class CityScreen
     private const float OfferHeight = 270f;
     private const float OfferGap = 24f;
 
-    private static readonly ImmutableArray<Color> OfferColors =
+    public static readonly ImmutableArray<Color> OfferColors =
     [
         Color.FromRgb(60, 160, 90), Color.FromRgb(45, 140, 120), Color.FromRgb(35, 115, 150),
         Color.FromRgb(235, 140, 40), Color.FromRgb(225, 95, 55), Color.FromRgb(200, 60, 110),
@@ -84,15 +84,37 @@ public sealed partial class CityScreen
         return row;
     }
 
-    /// <summary>Hands the shop window to the shop and binds its button and six offers.</summary>
-    public void WireShop(ShopManager shop, UIManager ui)
+    /// <summary>The shop window follows the shop's values, and its button and six offers act on it.</summary>
+    public void BindShop(Run run, ShopManager shop, UIManager ui)
     {
-        shop.ShopPanel = Shop.Panel;
-        shop.ShopContent = Shop.Content;
-        shop.StartPos = Shop.Content.AnchoredPosition;
-        shop.Buttons = [.. Shop.Offers];
-        shop.CashOfferTexts = Shop.CashTexts;
-        shop.MultiplierTimerTexts = Shop.TimerTexts;
+        var start = Shop.Content.AnchoredPosition;
+        shop.Opening += () =>
+        {
+            Shop.Content.AnchoredPosition = start;
+            for (var i = 0; i < ShopOffer.CashOffers && i < Shop.CashTexts.Length; i++)
+            {
+                run.Amounts.Set(Shop.CashTexts[i], shop.CashOfferAmount(i));
+            }
+            Shop.Panel.SetActive(true);
+        };
+        for (var i = 0; i < Shop.Offers.Length; i++)
+        {
+            var button = Shop.Offers[i];
+            var own = OfferColors[i];
+            shop.Greyed[i].Bind(shop, grey => button.Color = grey ? ShopManager.Grey : own);
+        }
+        for (var i = 0; i < Shop.TimerTexts.Length; i++)
+        {
+            var text = Shop.TimerTexts[i];
+            shop.TimerTexts[i].Bind(shop, t => text.Text = t);
+        }
+        shop.ShownTimer.Bind(shop, shown =>
+        {
+            for (var i = 0; i < Shop.TimerTexts.Length; i++)
+            {
+                Shop.TimerTexts[i].SetActive(i == shown);
+            }
+        });
         Shop.Open.AddListener(() =>
         {
             ui.PlayClickSound();

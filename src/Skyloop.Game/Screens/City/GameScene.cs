@@ -141,7 +141,7 @@ public static class GameScene
         shop.offlineEarn = offline;
         ui.offlineEarn = offline;
         screen.WireOfflinePanel(offline);
-        screen.WireShop(shop, ui);
+        screen.BindShop(run, shop, ui);
         screen.WireReviewPrompt(review);
         run.CityNames = CityTemplates.Names;
     }

@@ -47,13 +47,9 @@ public sealed partial class OfflineEarn
     /// <summary>Counts the running multiplier down on real time; <paramref name="x"/> is its offer index 0..2.</summary>
     public IEnumerable<Wait> multiplierTimer(float sec, int x)
     {
-        var texts = shopManager?.MultiplierTimerTexts ?? [];
-        foreach (var text in texts)
-        {
-            text.SetActive(false);
-        }
-        var shown = (uint)x < (uint)texts.Length ? texts[x] : null;
-        shown?.SetActive(true);
+        var shop = shopManager;
+        var shown = shop != null && (uint)x < (uint)shop.TimerTexts.Length ? shop.TimerTexts[x] : null;
+        shop?.ShownTimer.Value = shown != null ? x : -1;
         ShowOnHud(true);
         var factor = "x" + OfflineEarn.MultiplierValues[Math.Clamp(x, 0, OfflineEarn.MultiplierValues.Length - 1)].ToString(CultureInfo.InvariantCulture) + " ";
         _multiplierLeft = sec;
@@ -66,8 +62,8 @@ public sealed partial class OfflineEarn
             if (whole != shownSecond)
             {
                 shownSecond = whole;
-                shown?.Text = ShopManager.GetTimeWithSeconds(_multiplierLeft);
-                MultiplierHudText?.Text = factor + shown?.Text;
+                shown?.Value = ShopManager.GetTimeWithSeconds(_multiplierLeft);
+                MultiplierHudText?.Text = factor + shown?.Value;
                 Run.Prefs.SetFloat(SaveKeys.MultiplierSeconds, _multiplierLeft);
             }
             yield return Wait.Frame;
@@ -78,10 +74,7 @@ public sealed partial class OfflineEarn
         Run.Prefs.SetFloat(SaveKeys.Multiplier, 1f);
         uiManager?.ProfitCoefficientUpdate(Run.Data.MoneyCoefficient);
         shopManager?.CheckButtons();
-        foreach (var text in texts)
-        {
-            text.SetActive(false);
-        }
+        shop?.ShownTimer.Value = -1;
         ShowOnHud(false);
         MultCor = null;
     }

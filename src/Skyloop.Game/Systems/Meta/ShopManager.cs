@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Skyloop.Engine.Bindables;
 using Skyloop.Engine.Scenes;
 using Skyloop.Engine.Ui;
 using Skyloop.Game.Rules;
@@ -13,13 +14,18 @@ public sealed class ShopManager : GameComponent
 {
     public static readonly Color Grey = new(0.5f, 0.5f, 0.5f);
 
-    public UiImage[] Buttons = [];
-    public Color[] ButColors = [];
-    public UiElement? ShopPanel;
-    public UiElement? ShopContent;
-    public Vector2 StartPos;
-    public UiText[] CashOfferTexts = [];
-    public UiText[] MultiplierTimerTexts = [];
+    /// <summary>Per offer, whether it shows grey: the player cannot afford it, or it is a multiplier while one runs.</summary>
+    public readonly Bindable<bool>[] Greyed = [.. ShopOffer.All.Select(_ => new Bindable<bool>())];
+
+    /// <summary>Per multiplier offer, its countdown as shown.</summary>
+    public readonly Bindable<string>[] TimerTexts = [.. OfflineEarn.MultiplierValues.Select(_ => new Bindable<string>("03:00:00"))];
+
+    /// <summary>The multiplier offer whose countdown shows, or -1 while none runs.</summary>
+    public readonly Bindable<int> ShownTimer = new(-1);
+
+    /// <summary>The window opens: back to its top, with the cash offers at today's rate.</summary>
+    public event Action? Opening;
+
     public MoneyManager? moneyManager;
     public UIManager? uiManager;
     public OfflineEarn? offlineEarn;
@@ -27,26 +33,18 @@ public sealed class ShopManager : GameComponent
     public override void Awake()
     {
         Run.Objects.ShopManager = this;
-        // Taken before anything can grey them: a gem change may check the buttons before the first frame.
-        ButColors = [.. Buttons.Select(b => b.Color)];
         Run.Money.GemsValue.BindChanges(this, _ => CheckButtons());
     }
 
     public void ShopPanelOpen()
     {
-        if (ShopContent != null)
-        {
-            ShopContent.AnchoredPosition = StartPos;
-        }
-        var rate = BigAmount.From(Run.Costs.OfflineBonus());
-        for (var i = 0; i < ShopOffer.CashOffers && i < CashOfferTexts.Length; i++)
-        {
-            Run.Amounts.Set(CashOfferTexts[i], rate * ShopOffer.All[i].CashSeconds);
-        }
         CheckButtons();
-        ShopPanel?.SetActive(true);
+        Opening?.Invoke();
         Run.Hub.ShopOpened.Publish();
     }
+
+    /// <summary>What cash offer <paramref name="x"/> gives now: its hours of the offline rate.</summary>
+    public BigInteger CashOfferAmount(int x) => BigAmount.From(Run.Costs.OfflineBonus()) * ShopOffer.All[x].CashSeconds;
 
     /// <summary>Gems for hours of the offline rate, as money only (no XP).</summary>
     public void ChangeGemsToCash(int x)
@@ -92,21 +90,10 @@ public sealed class ShopManager : GameComponent
     /// <summary>Greys the offers the player cannot afford, and the multipliers while one runs.</summary>
     public void CheckButtons()
     {
-        for (var i = 0; i < Buttons.Length && i < ShopOffer.All.Length; i++)
+        var running = Run.Shop.MultiplierRunning;
+        for (var i = 0; i < ShopOffer.All.Length; i++)
         {
-            Buttons[i].Color = Run.Money.Gems < ShopOffer.All[i].GemPrice ? Grey : OwnColor(i);
-        }
-        if (Run.Shop.MultiplierRunning)
-        {
-            SetMultiplierButtons();
-        }
-    }
-
-    public void SetMultiplierButtons()
-    {
-        for (var i = ShopOffer.CashOffers; i < Buttons.Length; i++)
-        {
-            Buttons[i].Color = Grey;
+            Greyed[i].Value = Run.Money.Gems < ShopOffer.All[i].GemPrice || (running && ShopOffer.All[i].IsMultiplier);
         }
     }
 
@@ -118,6 +105,4 @@ public sealed class ShopManager : GameComponent
         var s = (int)(sec - (m * 60f) - (h * 3600f));
         return string.Create(CultureInfo.InvariantCulture, $"{h:00}:{m:00}:{s:00}");
     }
-
-    private Color OwnColor(int i) => i < ButColors.Length ? ButColors[i] : Buttons[i].Color;
 }

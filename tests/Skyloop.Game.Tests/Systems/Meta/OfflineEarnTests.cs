@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Skyloop.Engine.Storage;
+using Skyloop.Engine.Ui;
 using Skyloop.Game.Screens.City;
 using Skyloop.Game.State;
 using Skyloop.Game.Systems;
@@ -248,9 +249,8 @@ public sealed class OfflineEarnTests
         Assert.Equal(1f, game.Run.Data.TotalProfitCoefficient);
         Assert.All(Enumerable.Range(0, 3), i => Assert.False(game.Element("MultiplierTimerText" + i).ActiveSelf));
         // 600 gems: the x1.5 offer is affordable again, the others stay grey.
-        var shop = game.Run.Objects.ShopManager!;
-        Assert.Equal(shop.ButColors[3], shop.Buttons[3].Color);
-        Assert.Equal(ShopManager.Grey, shop.Buttons[4].Color);
+        Assert.Equal(CityScreen.OfferColors[3], game.Element<UiImage>("ShopOffer3").Color);
+        Assert.Equal(ShopManager.Grey, game.Element<UiImage>("ShopOffer4").Color);
     }
 
     [Fact]

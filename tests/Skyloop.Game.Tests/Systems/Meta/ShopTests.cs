@@ -80,8 +80,7 @@ public sealed class ShopTests
             Assert.Equal(t == x, game.Element("MultiplierTimerText" + t).ActiveSelf);
         }
         Assert.Equal("03:00:00", game.TextOf("MultiplierTimerText" + x));
-        var shop = game.Run.Objects.ShopManager!;
-        Assert.All(shop.Buttons[3..], b => Assert.Equal(ShopManager.Grey, b.Color));
+        Assert.All(Offers(game)[3..], b => Assert.Equal(ShopManager.Grey, b.Color));
     }
 
     [Theory]
@@ -186,12 +185,12 @@ public sealed class ShopTests
     public void Offers_grey_by_the_gem_balance_and_the_multipliers_while_one_runs()
     {
         using var game = OpenShop(s => s.SetInt("Gems", 999));
-        var shop = game.Run.Objects.ShopManager!;
+        var offers = Offers(game);
         for (var i = 0; i < 6; i++)
         {
-            Assert.Equal(i == 3 ? shop.ButColors[i] : ShopManager.Grey, shop.Buttons[i].Color);
+            Assert.Equal(i == 3 ? CityScreen.OfferColors[i] : ShopManager.Grey, offers[i].Color);
         }
-        Assert.NotEqual(ShopManager.Grey, shop.ButColors[3]);
+        Assert.NotEqual(ShopManager.Grey, CityScreen.OfferColors[3]);
 
         // A grey offer still takes the press and refuses it.
         ClickOffer(game, 0);
@@ -200,12 +199,12 @@ public sealed class ShopTests
         game.Run.Objects.MoneyManager!.AddOrRemoveGems(1);
         ClickOffer(game, 0);
         Assert.Equal(0, game.Run.Money.Gems);
-        Assert.All(shop.Buttons, b => Assert.Equal(ShopManager.Grey, b.Color));
+        Assert.All(offers, b => Assert.Equal(ShopManager.Grey, b.Color));
 
         game.Run.Objects.MoneyManager.AddOrRemoveGems(5000);
-        Assert.All(shop.Buttons[..3], b => Assert.NotEqual(ShopManager.Grey, b.Color));
+        Assert.All(offers[..3], b => Assert.NotEqual(ShopManager.Grey, b.Color));
         ClickOffer(game, 4);
-        Assert.All(shop.Buttons[3..], b => Assert.Equal(ShopManager.Grey, b.Color));
+        Assert.All(offers[3..], b => Assert.Equal(ShopManager.Grey, b.Color));
     }
 
     [Fact]
@@ -287,6 +286,8 @@ public sealed class ShopTests
     }
 
     /// <summary>Scrolls the offer into the view with the wheel, as a player would, and clicks it.</summary>
+    private static UiImage[] Offers(TestGame game) => [.. Enumerable.Range(0, 6).Select(i => game.Element<UiImage>("ShopOffer" + i))];
+
     private static void ClickOffer(TestGame game, int offer)
     {
         var view = game.Element<UiScrollView>("ShopScroll");
