@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyloop.Engine.Ui;
 using Skyloop.Game.Rules;
+using Skyloop.Game.State;
 using Skyloop.Game.Systems.Meta;
 using static Skyloop.Game.Screens.UiKit;
 
@@ -33,22 +34,31 @@ public sealed partial class CityScreen
         var take = Button(card, "TakeBonusButton", Green, Bottom, new Vector2(-220, 50), new Vector2(400, 190));
         Text(take, "TakeLabel", "TAKE", 56, Ink, Center, Vector2.Zero, new Vector2(400, 80));
         var video = Button(card, "AdButton", Orange, Bottom, new Vector2(220, 50), new Vector2(400, 190));
-        // The tripled amount is the video control's first child, where the offline earnings write it.
         var videoBonus = Text(video, "AdBonusText", "0", 40, Ink, Center, new Vector2(0, -48), new Vector2(380, 56));
         Icon(video, "Video", "video", Ink, Left, new Vector2(40, 30), 60);
         Text(video, "Times3", "x3", 56, Ink, Center, new Vector2(30, 30), new Vector2(200, 70));
         OfflinePanel = new(panel, bonus, take, video, videoBonus, texts);
     }
 
-    /// <summary>Hands the offline panel to the offline earnings and binds its two controls.</summary>
-    public void WireOfflinePanel(OfflineEarn offline)
+    /// <summary>The offline panel and the multiplier's countdown follow the offline earnings; its two controls act on them.</summary>
+    public void BindOfflinePanel(Run run, OfflineEarn offline)
     {
-        offline.BonusPanel = OfflinePanel.Panel;
-        offline.bonusText = OfflinePanel.Bonus;
-        offline.AdButton = OfflinePanel.Video;
-        offline.welcomeBack = OfflinePanel.Texts;
-        offline.MultiplierHudText = MultiplierHudText;
-        offline.MoneyCoeffText = TopBar.MoneyCoeffText;
+        offline.BonusOffered += earned =>
+        {
+            run.Amounts.Set(OfflinePanel.Bonus, earned);
+            run.Amounts.Set(OfflinePanel.VideoBonus, earned * OfflineEarn.VideoMultiplier);
+            OfflinePanel.Panel.SetActive(true);
+        };
+        offline.BonusTaken += () => OfflinePanel.Panel.SetActive(false);
+        offline.WelcomedBack += OfflinePanel.Texts.Show;
+        // The profit factor moves up to make room for the countdown under it, and back.
+        offline.MultiplierOnHud.BindChanges(offline, running =>
+        {
+            MultiplierHudText.SetActive(running);
+            TopBar.MoneyCoeffText.AnchoredPosition = new Vector2(0f, running ? 14f : 0f);
+            TopBar.MoneyCoeffText.FontSize = running ? 38f : 44f;
+        });
+        offline.MultiplierHudLine.BindChanges(offline, line => MultiplierHudText.Text = line);
         OfflinePanel.Take.AddListener(() => offline.GetBonus(1));
         // The welcome back has no close control, since closing it would lose the earnings: Esc takes them.
         EscapeAnswers[OfflinePanel.Panel] = OfflinePanel.Take;

@@ -140,7 +140,7 @@ public static class GameScene
         shop.uiManager = ui;
         shop.offlineEarn = offline;
         ui.offlineEarn = offline;
-        screen.WireOfflinePanel(offline);
+        screen.BindOfflinePanel(run, offline);
         screen.BindShop(run, shop, ui);
         screen.WireReviewPrompt(review);
         run.CityNames = CityTemplates.Names;

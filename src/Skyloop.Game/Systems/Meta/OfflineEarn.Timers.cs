@@ -1,5 +1,6 @@
 using System.Collections.Immutable;
 using System.Globalization;
+using Skyloop.Engine.Bindables;
 using Skyloop.Engine.Routines;
 using Skyloop.Engine.Ui;
 using Skyloop.Game.Rules;
@@ -63,7 +64,7 @@ public sealed partial class OfflineEarn
             {
                 shownSecond = whole;
                 shown?.Value = ShopManager.GetTimeWithSeconds(_multiplierLeft);
-                MultiplierHudText?.Text = factor + shown?.Value;
+                MultiplierHudLine.Value = factor + shown?.Value;
                 Run.Prefs.SetFloat(SaveKeys.MultiplierSeconds, _multiplierLeft);
             }
             yield return Wait.Frame;
@@ -79,18 +80,15 @@ public sealed partial class OfflineEarn
         MultCor = null;
     }
 
-    public UiText? MultiplierHudText;
-    public UiText? MoneyCoeffText;
+    /// <summary>Whether the running multiplier's countdown shows under the profit factor.</summary>
+    public readonly Bindable<bool> MultiplierOnHud = new(false);
 
-    /// <summary>The profit factor moves up to make room for the countdown under it, and back.</summary>
+    /// <summary>The countdown under the profit factor: the multiplier and its time left.</summary>
+    public readonly Bindable<string> MultiplierHudLine = new("");
+
     private void ShowOnHud(bool running)
     {
-        MultiplierHudText?.SetActive(running);
-        if (MoneyCoeffText != null)
-        {
-            MoneyCoeffText.AnchoredPosition = new System.Numerics.Vector2(0f, running ? 14f : 0f);
-            MoneyCoeffText.FontSize = running ? 38f : 44f;
-        }
+        MultiplierOnHud.Value = running;
     }
 
     private float _multiplierLeft;

@@ -24,16 +24,19 @@ public sealed partial class OfflineEarn : GameComponent
     public BigInteger earnedMoney;
     public bool gotReward;
     public Routine? MultCor;
-    public UiText? bonusText;
-    public UiElement? BonusPanel;
-    public UiButton? AdButton;
     public GameProgress? gameProgress;
     public MissionsSystem? missionsSystem;
     public UIManager? uiManager;
     public ShopManager? shopManager;
 
-    /// <summary>The welcome-back texts: time away, the cities' rates, what the multiplier and gem helicopter did.</summary>
-    public WelcomeBackTexts? welcomeBack;
+    /// <summary>The earnings are offered: the amount, which the video triples.</summary>
+    public event Action<BigInteger>? BonusOffered;
+
+    /// <summary>The offer is taken, by either control or by leaving.</summary>
+    public event Action? BonusTaken;
+
+    /// <summary>The welcome back: time away, the cities' rates, what the multiplier and gem helicopter did.</summary>
+    public event Action<WelcomeBack>? WelcomedBack;
 
     /// <summary>The away time of this city-scene start, after the clock rule and the cap.</summary>
     public AwayTime Away { get; private set; }
@@ -62,7 +65,7 @@ public sealed partial class OfflineEarn : GameComponent
         {
             Run.Hub.DayInARow.Publish();
         }
-        welcomeBack?.Show(report);
+        WelcomedBack?.Invoke(report);
     }
 
     public override void OnApplicationPause(bool paused)
@@ -117,7 +120,7 @@ public sealed partial class OfflineEarn : GameComponent
         {
             Progress.ProgressUpdate(earnedMoney * x);
         }
-        BonusPanel?.SetActive(false);
+        BonusTaken?.Invoke();
         Run.Hub.OfflineBonusTaken.Publish(new(x));
     }
 
@@ -141,13 +144,8 @@ public sealed partial class OfflineEarn : GameComponent
         // The rate already holds the coefficient; it counts once more here, in whole steps.
         var factor = (int)Run.Data.TotalProfitCoefficient;
         earnedMoney = rate * timeInSeconds * factor;
-        Run.Amounts.Set(bonusText, earnedMoney);
-        if (AdButton is { Children.Count: > 0 } && AdButton.GetChild(0) is UiText tripled)
-        {
-            Run.Amounts.Set(tripled, earnedMoney * VideoMultiplier);
-        }
         report.Offered(OwnedCityRates(), rate, timeInSeconds, factor, earnedMoney);
-        BonusPanel?.SetActive(true);
+        BonusOffered?.Invoke(earnedMoney);
     }
 
     private List<(int City, RankedValue Rate)> OwnedCityRates()
