@@ -95,16 +95,29 @@ public sealed class FlatShader : IDisposable
     public static FlatShader? Load(bool smooth = false)
     {
         var qualifier = smooth ? "smooth" : "flat";
-        var vertex = Vertex.Replace("QUALIFIER", qualifier);
-        var plain = Raylib.LoadShaderFromMemory(vertex, Fragment.Replace("QUALIFIER", qualifier));
-        var tinted = Raylib.LoadShaderFromMemory(vertex, TintedFragment.Replace("QUALIFIER", qualifier));
-        if (Valid(plain) && Valid(tinted))
+        var plain = LoadPlain(smooth);
+        var tinted = Raylib.LoadShaderFromMemory(Vertex.Replace("QUALIFIER", qualifier), TintedFragment.Replace("QUALIFIER", qualifier));
+        if (plain is { } built && Valid(tinted))
         {
-            return new FlatShader(plain, tinted);
+            return new FlatShader(built, tinted);
         }
-        Unload(plain);
+        if (plain is { } unused)
+        {
+            Raylib.UnloadShader(unused);
+        }
         Unload(tinted);
         return null;
+    }
+
+    /// <summary>
+    /// The untinted shader alone, for drawing that tints its colours before they are uploaded (the city, the sky);
+    /// null where it does not build.
+    /// </summary>
+    public static Shader? LoadPlain(bool smooth = false)
+    {
+        var qualifier = smooth ? "smooth" : "flat";
+        var plain = Raylib.LoadShaderFromMemory(Vertex.Replace("QUALIFIER", qualifier), Fragment.Replace("QUALIFIER", qualifier));
+        return Valid(plain) ? plain : null;
     }
 
     /// <summary>raylib's textured drawing (texts, pictures) with the tint, for use while there is one; null where it does not build.</summary>

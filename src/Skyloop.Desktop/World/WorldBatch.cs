@@ -14,7 +14,7 @@ public sealed class WorldBatch : IDisposable
 {
     public const int Capacity = 150_000;
 
-    private readonly FlatShader? _flat;
+    private readonly Shader? _shader;
     private Mesh _mesh;
     private Material _material;
     private int _count;
@@ -29,10 +29,10 @@ public sealed class WorldBatch : IDisposable
         _mesh.AllocColors();
         Raylib.UploadMesh(ref _mesh, true);
         _material = Raylib.LoadMaterialDefault();
-        _flat = FlatShader.Load();
-        if (_flat is { } flat)
+        _shader = FlatShader.LoadPlain();
+        if (_shader is { } shader)
         {
-            _material.Shader = flat.Shader;
+            _material.Shader = shader;
         }
     }
 
@@ -222,7 +222,10 @@ public sealed class WorldBatch : IDisposable
     public void Dispose()
     {
         Raylib.UnloadMesh(_mesh);
-        _flat?.Dispose();
+        if (_shader is { } shader)
+        {
+            Raylib.UnloadShader(shader);
+        }
     }
 
     /// <summary>

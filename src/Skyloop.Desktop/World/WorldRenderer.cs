@@ -34,7 +34,7 @@ public sealed class WorldRenderer : IDisposable
     private static readonly Dictionary<string, (Vector3 Offset, Vector3 Size)[]> DigitBars = BuildDigits();
 
     private readonly WorldBatch _batch = new();
-    private readonly FlatShader? _sky = FlatShader.Load(smooth: true);
+    private readonly Shader? _sky = FlatShader.LoadPlain(smooth: true);
     private readonly WorldShading _shading = new();
     private readonly RoadRibbons _roads = new();
     private readonly WorldEffects _effects;
@@ -151,7 +151,7 @@ public sealed class WorldRenderer : IDisposable
         Rlgl.DisableColorBlend();
         if (_sky is { } sky)
         {
-            Raylib.BeginShaderMode(sky.Shader);
+            Raylib.BeginShaderMode(sky);
         }
         // Tinted at the corners: the gradient of the tinted colours is the tinted gradient, to the rounding.
         Raylib.DrawRectangleGradientV(0, 0, width, height, _tint.Apply(look.SkyTop.ToRaylib()), _tint.Apply(look.SkyBottom.ToRaylib()));
@@ -304,7 +304,10 @@ public sealed class WorldRenderer : IDisposable
     {
         _floating.Dispose();
         _batch.Dispose();
-        _sky?.Dispose();
+        if (_sky is { } sky)
+        {
+            Raylib.UnloadShader(sky);
+        }
     }
 
     private static Dictionary<string, (Vector3 Offset, Vector3 Size)[]> BuildDigits()
