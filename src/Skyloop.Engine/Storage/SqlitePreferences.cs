@@ -50,7 +50,6 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
     private bool _wroteSinceOpen;
     private bool _originalKept;
     private bool _deleteAllPending;
-    private bool _batchPending;
     private bool _disposed;
 
     private SqlitePreferences(string filePath, SqliteConnection connection, PreferenceTable table, List<LoadRepair> loadRepairs,
@@ -240,17 +239,16 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
     public void Drain()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        bool handedOff = _writer.Pending;
         if (_writer.Wait() is { } failure)
             Failed(failure);
-        else if (_batchPending)
+        else if (handedOff)
             Wrote();
-        _batchPending = false;
     }
 
     /// <summary>The frame thread's side of a failed write: the rows are pending again, and the trouble is told once.</summary>
     private void Failed(ExceptionDispatchInfo failure)
     {
-        _batchPending = false;
         Requeue();
         if (failure.SourceException is not SqliteException ex)
         {
@@ -360,7 +358,6 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
         _batchDeletesAll = _deleteAllPending;
         _dirty.Clear();
         _deleteAllPending = false;
-        _batchPending = true;
     }
 
     /// <summary>A write failed: its rows are changes again, read afresh from the table at the next attempt.</summary>
@@ -443,7 +440,6 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
                 try
                 {
                     WriteBatch();
-                    _batchPending = false;
                 }
                 catch (SqliteException) when (attempt < CloseAttempts)
                 {
