@@ -98,6 +98,29 @@ public sealed class CostsData(Run run)
     /// <summary>The price of a line's next helipad or helicopter as if it had <paramref name="count"/> of them.</summary>
     public RankedValue LineUpgPrice(int line, bool vehicles, int count) => LinePrice(line, vehicles, count);
 
+    /// <summary>
+    /// The upgrade prices of the city and sector on show, kept in <see cref="RunData"/> and worked out again by the
+    /// rule that changes what they depend on (a level bought, the city or sector chosen, the save read).
+    /// </summary>
+    public void TicketPriceCostUpdate() => Data.TicketPriceUpgCost = Priced(RunData.TicketPrice, PriceUpgPrice(Data.TicketPriceCoefficient[City]));
+
+    public void TrackAmountCostUpdate() => Data.TracksAmountUpgCost = Priced(RunData.TracksPrice, TracksUpgPrice(Data.TracksAmountInCity[City]));
+
+    public void TrainSpeedCostUpdate() => Data.TrainSpeedUpgCost = Priced(RunData.SpeedPrice, SpeedUpgPrice(SpeedStep(Data.TrainSpeedUpgradeCoefficients[City])));
+
+    public void TrainAmountCostUpdate() => Data.TrainsAmountUpgCost = Priced(RunData.TrainsPrice, MetrosUpgPrice(run.Progress.SelectedTrackNum));
+
+    public void StationsAmountCostUpdate() => Data.StationsAmountUpgCost = Priced(RunData.StationsPrice, StationUpgPrice(run.Progress.SelectedTrackNum));
+
+    private RunData Data => run.Data;
+
+    /// <summary>Notes the total profit factor a price was worked out with, for the hover to tell when it has moved.</summary>
+    private RankedValue Priced(int kind, RankedValue price)
+    {
+        Data.PricedAtFactor[kind] = Data.TotalProfitCoefficient;
+        return price;
+    }
+
     /// <summary>Gems for the next prestige of a line slot: 50 per level already reached.</summary>
     public int PrestigeUpgPrice(int slot)
     {

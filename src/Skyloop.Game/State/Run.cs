@@ -87,7 +87,7 @@ public sealed class Run
     /// </summary>
     public void NewPlay()
     {
-        Data = new RunData(this);
+        Data = new RunData();
         Money = new MoneyState(Prefs);
         Levels = new LevelState(Prefs);
         Progress = new ProgressState();

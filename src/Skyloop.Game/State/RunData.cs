@@ -1,6 +1,4 @@
 using Skyloop.Engine.Bindables;
-using Skyloop.Game.Rules;
-using Skyloop.Game.Systems;
 
 namespace Skyloop.Game.State;
 
@@ -8,7 +6,7 @@ namespace Skyloop.Game.State;
 /// The per-city and per-line progress, read from the save at every creation of the city scene.
 /// Indexed by city (0..3) or by line slot (city × 5 + line, 0..19).
 /// </summary>
-public sealed class RunData(Run run)
+public sealed class RunData
 {
     public int[] TracksAmountInCity = new int[CityPlans.Cities];
     public RankedValue TracksAmountUpgCost;
@@ -43,8 +41,6 @@ public sealed class RunData(Run run)
     public float Multiplier;
     public int[] TotalUpgradesCount = new int[CityPlans.Cities];
 
-    private int City => run.Levels.SelectedCity;
-
     /// <summary>The total profit factor every earning is multiplied by: money coefficient × double money × multiplier.</summary>
     public void UpdateTotalProfit() => TotalProfitCoefficient = MoneyCoefficient * DoubleCoefficient * Multiplier;
 
@@ -55,20 +51,4 @@ public sealed class RunData(Run run)
     public float[] PricedAtFactor = new float[5];
 
     public const int TicketPrice = 0, SpeedPrice = 1, TracksPrice = 2, TrainsPrice = 3, StationsPrice = 4;
-
-    public void TicketPriceCostUpdate() => TicketPriceUpgCost = Priced(TicketPrice, run.Costs.PriceUpgPrice(TicketPriceCoefficient[City]));
-
-    public void TrackAmountCostUpdate() => TracksAmountUpgCost = Priced(TracksPrice, run.Costs.TracksUpgPrice(TracksAmountInCity[City]));
-
-    public void TrainSpeedCostUpdate() => TrainSpeedUpgCost = Priced(SpeedPrice, run.Costs.SpeedUpgPrice(CostsData.SpeedStep(TrainSpeedUpgradeCoefficients[City])));
-
-    public void TrainAmountCostUpdate() => TrainsAmountUpgCost = Priced(TrainsPrice, run.Costs.MetrosUpgPrice(run.Progress.SelectedTrackNum));
-
-    public void StationsAmountCostUpdate() => StationsAmountUpgCost = Priced(StationsPrice, run.Costs.StationUpgPrice(run.Progress.SelectedTrackNum));
-
-    private RankedValue Priced(int kind, RankedValue price)
-    {
-        PricedAtFactor[kind] = TotalProfitCoefficient;
-        return price;
-    }
 }

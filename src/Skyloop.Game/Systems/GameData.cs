@@ -58,9 +58,9 @@ public sealed class GameData : GameComponent
             Run.Data.TotalUpgradesCount[c] = Run.Prefs.GetInt(SaveKeys.TotalUpgradesCount(c), 0);
         }
 
-        Run.Data.TicketPriceCostUpdate();
-        Run.Data.TrackAmountCostUpdate();
-        Run.Data.TrainSpeedCostUpdate();
+        Run.Costs.TicketPriceCostUpdate();
+        Run.Costs.TrackAmountCostUpdate();
+        Run.Costs.TrainSpeedCostUpdate();
     }
 
     private int City => Run.Levels.SelectedCity;

@@ -81,8 +81,8 @@ public sealed partial class UIManager
         Prestige.Title.Color = color;
         Line.LineName.Text = selectedLineName;
         Line.LineName.Color = color;
-        Run.Data.TrainAmountCostUpdate();
-        Run.Data.StationsAmountCostUpdate();
+        Run.Costs.TrainAmountCostUpdate();
+        Run.Costs.StationsAmountCostUpdate();
         StationsTextsUpdate();
         TrainsAmountTextsUpdate();
         PrestigeTextsUpdate();

@@ -102,7 +102,7 @@ public sealed partial class GameProgress
             CountCityLevel(UpgradeKind.Ticket, UpgradeBought.CityWide, quiet: i < plan.Levels - 1);
         }
         Run.Prefs.SetInt(SaveKeys.TicketPriceCoefficient(City), Run.Data.TicketPriceCoefficient[City]);
-        Run.Data.TicketPriceCostUpdate();
+        Run.Costs.TicketPriceCostUpdate();
         uiManager?.TicketPriceTextsUpdate();
         if (levelController != null)
         {
@@ -134,7 +134,7 @@ public sealed partial class GameProgress
             CountCityLevel(UpgradeKind.Speed, UpgradeBought.CityWide, quiet: i < plan.Levels - 1);
         }
         Run.Prefs.SetFloat(SaveKeys.TrainSpeedUpgradeCoefficients(City), Run.Data.TrainSpeedUpgradeCoefficients[City]);
-        Run.Data.TrainSpeedCostUpdate();
+        Run.Costs.TrainSpeedCostUpdate();
         uiManager?.TrainSpeedTextsUpdate();
         if (!Run.Boosts.Boosted)
         {
@@ -163,7 +163,7 @@ public sealed partial class GameProgress
             Run.Hub.UpgradeBought.Publish(new(UpgradeKind.Trains, Run.Progress.SelectedTrackNum, Quiet: i < plan.Levels - 1));
         }
         Run.Prefs.SetInt(SaveKeys.TrainsAmount(Slot), Run.Data.TrainsAmount[Slot]);
-        Run.Data.TrainAmountCostUpdate();
+        Run.Costs.TrainAmountCostUpdate();
         uiManager?.TrainsAmountTextsUpdate();
         CheckAllButtons();
         uiManager?.CheckIfCanPrestigeUpgrade(Run.Progress.SelectedTrackNum);
@@ -190,7 +190,7 @@ public sealed partial class GameProgress
         }
         Run.Prefs.SetInt(SaveKeys.StationsAmount(Slot), Run.Data.StationsAmount[Slot]);
         line.ShowPoints();
-        Run.Data.StationsAmountCostUpdate();
+        Run.Costs.StationsAmountCostUpdate();
         uiManager?.StationsTextsUpdate();
         CheckAllButtons();
         uiManager?.CheckIfCanPrestigeUpgrade(Run.Progress.SelectedTrackNum);
