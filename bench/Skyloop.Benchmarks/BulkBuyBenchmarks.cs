@@ -23,11 +23,13 @@ public class BulkBuyBenchmarks
     public int Levels { get; set; }
 
     private Run _run = null!;
+    private CostsData _costs = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         _run = new Run(new InMemoryPreferences(), new SystemRandom(1));
+        _costs = new CostsData(_run);
         _run.Data.TotalProfitCoefficient = 2f;
         _run.Levels.SelectedCity = 3;
     }
@@ -35,7 +37,7 @@ public class BulkBuyBenchmarks
     [Benchmark]
     public BulkPlan Max()
     {
-        var levels = new PricedLevels(_run.Costs, Levels);
+        var levels = new PricedLevels(_costs, Levels);
         return BulkPlan.Of(ref levels, BuyAmounts.Max, _money);
     }
 

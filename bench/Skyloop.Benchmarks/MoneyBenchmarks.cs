@@ -19,12 +19,14 @@ public class MoneyBenchmarks
     private readonly BigInteger _e150 = BigInteger.Pow(10, 150);
 
     private Run _run = null!;
+    private CostsData _costs = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         _run = new Run(new InMemoryPreferences(), new SystemRandom(1));
+        _costs = new CostsData(_run);
         Array.Fill(_run.Data.TracksAmountInCity, 1);
         Array.Fill(_run.Data.TicketPriceCoefficient, 1);
         Array.Fill(_run.Data.TrainSpeedUpgradeCoefficients, 1f);
@@ -46,8 +48,8 @@ public class MoneyBenchmarks
 
     /// <summary>Goal: at most 200 ns, no allocation.</summary>
     [Benchmark]
-    public RankedValue PriceUpgPrice_12() => _run.Costs.PriceUpgPrice(12);
+    public RankedValue PriceUpgPrice_12() => _costs.PriceUpgPrice(12);
 
     [Benchmark]
-    public RankedValue StationUpgPrice_4() => _run.Costs.StationUpgPrice(4);
+    public RankedValue StationUpgPrice_4() => _costs.StationUpgPrice(4);
 }

@@ -61,8 +61,9 @@ public sealed class GameSession : IDisposable
         Videos = new VideoPlatform(options.SponsorClips, options.VideoUnitId, SponsorClipCard.Build);
         Host.HandOffStep = () => Videos.BeginFrame(Host);
         Run = new Run(prefs, options.Random, options.DevMode, platform, Videos);
-        Host.Game = Run;
-        SkyloopGame.Configure(Host, Run);
+        Services = new RunServices(Run);
+        Host.Game = Services;
+        SkyloopGame.Configure(Host, Services);
         Backups = new SaveBackupSchedule(prefs, Run.Hub);
     }
 
@@ -71,6 +72,9 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The run's state: money, progress, boosts, missions, settings and the rest.</summary>
     public Run Run { get; }
+
+    /// <summary>The rules over the run (prices, amount texts) that the host plays and its components use.</summary>
+    public RunServices Services { get; }
     public SaveBackupSchedule Backups { get; }
 
     /// <summary>The sponsor clips of this run and the hand-off of their events to the frame loop.</summary>

@@ -11,14 +11,15 @@ namespace Skyloop.Game;
 /// <summary>Wires the game's scenes into a host.</summary>
 public static class SkyloopGame
 {
-    public static void Configure(GameHost host, Run run)
+    public static void Configure(GameHost host, RunServices services)
     {
+        var run = services.Run;
         host.RegisterScene(SceneNames.Game, scene =>
         {
             NewGame.BeforeCityScene(run);
-            GameScene.Build(scene, run);
+            GameScene.Build(scene, services);
         });
-        host.RegisterScene(SceneNames.WorldMap, scene => WorldMapScene.Build(scene, run));
+        host.RegisterScene(SceneNames.WorldMap, scene => WorldMapScene.Build(scene, services));
         host.SetStartOrder([.. GameScene.StartOrder]);
         host.PointerRouter = new UiPointerRouter(host);
     }

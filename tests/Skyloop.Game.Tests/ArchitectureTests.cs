@@ -29,8 +29,6 @@ public sealed class ArchitectureTests
     /// </summary>
     private static readonly ImmutableArray<StillUp> Known =
     [
-        new("Run", "AmountText ClockText CostsData MissionCounter",
-            "the run makes its price tables, its amount and clock texts and the missions' counter over itself"),
         new("RunObjects", "AdsManager BoostSystem GameProgress GameSounds GemTrainController LevelController MissionsSystem " +
             "MoneyManager MyAnalityca OfflineEarn PlayStats ShopManager TutorialController WorldMapController",
             "the scene's components that others still look up by kind, until their builders hand them over"),

@@ -4,6 +4,7 @@ using Skyloop.Engine.Geometry;
 using Skyloop.Engine.Ui;
 using Skyloop.Game;
 using Skyloop.Game.State;
+using Skyloop.Game.Systems;
 using Skyloop.Game.Systems.City;
 
 namespace Skyloop.Desktop.Running;

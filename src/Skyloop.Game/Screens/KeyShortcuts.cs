@@ -5,6 +5,7 @@ using Skyloop.Engine.Ui;
 using Skyloop.Game.Screens.City;
 using Skyloop.Game.Screens.Panels;
 using Skyloop.Game.State;
+using Skyloop.Game.Systems;
 using Skyloop.Game.Systems.City;
 
 namespace Skyloop.Game.Screens;

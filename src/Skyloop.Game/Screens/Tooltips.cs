@@ -14,8 +14,9 @@ namespace Skyloop.Game.Screens;
 /// </summary>
 public static class Tooltips
 {
-    public static void Wire(Run run, CityScreen screen, MoneyManager money, UIManager ui)
+    public static void Wire(RunServices services, CityScreen screen, MoneyManager money, UIManager ui)
     {
+        var run = services.Run;
         // The prices on buttons are told by their buttons, with what is missing; these are amounts to take.
         UiText?[] rewards =
         [
@@ -40,10 +41,10 @@ public static class Tooltips
         int[] kinds = [RunData.TicketPrice, RunData.SpeedPrice, RunData.TracksPrice];
         for (var i = 0; i < screen.CityUpgradeButtons.Length && i < prices.Length; i++)
         {
-            PriceOnHover(run, screen.CityUpgradeButtons[i].Button, prices[i]);
+            PriceOnHover(services, screen.CityUpgradeButtons[i].Button, prices[i]);
             NoteFactor(run, screen.CityUpgradeButtons[i].Button, kinds[i]);
         }
-        PriceOnHover(run, screen.LinePanel.Stations.Button, () =>
+        PriceOnHover(services, screen.LinePanel.Stations.Button, () =>
             (AtAmount(run.Data.StationsAmountUpgCost, n => ui.gameProgress!.PlanStations(n)),
                 run.Data.StationsAmount[TrainsUpgButton.Slot(run)] >= ui.StationCount(run.Progress.SelectedTrackNum)));
         NoteFactor(run, screen.LinePanel.Stations.Button, RunData.StationsPrice);
@@ -51,7 +52,7 @@ public static class Tooltips
         screen.PrestigePanel.GemButton.Tooltip = () => UIManager.GemsShortOfPrestige(run, TrainsUpgButton.Slot(run)) is var missing and > 0
             ? string.Create(CultureInfo.InvariantCulture, $"Need {missing} more {(missing == 1 ? "gem" : "gems")}")
             : null;
-        PriceOnHover(run, screen.LinePanel.Trains.Button, () =>
+        PriceOnHover(services, screen.LinePanel.Trains.Button, () =>
             (AtAmount(run.Data.TrainsAmountUpgCost, n => ui.gameProgress!.PlanTrains(n)), run.Data.TrainsAmount[TrainsUpgButton.Slot(run)] >= run.Data.MaxTrains));
         NoteFactor(run, screen.LinePanel.Trains.Button, RunData.TrainsPrice);
     }
@@ -92,7 +93,7 @@ public static class Tooltips
 
     private static string Number(float value) => value.ToString("0.##", CultureInfo.CurrentCulture);
 
-    /// <summary>A money text tells the exact amount it was last written with (see <see cref="Run.Amounts.Set(UiText?, BigInteger, string)"/>).</summary>
+    /// <summary>A money text tells the exact amount it was last written with (see <see cref="AmountText.Set(UiText?, BigInteger, string)"/>).</summary>
     public static void ExactOnHover(UiText? text, string unit = "")
     {
         if (text != null)
@@ -105,18 +106,18 @@ public static class Tooltips
     /// A button that buys for money tells its price in full and, while the balance falls short, what is missing
     /// and how long the current city takes to earn it; nothing once there is nothing left to buy.
     /// </summary>
-    public static void PriceOnHover(Run run, UiElement button, Func<(RankedValue Price, bool Capped)> price) =>
-        PriceOnHover(run, button, () =>
+    public static void PriceOnHover(RunServices services, UiElement button, Func<(RankedValue Price, bool Capped)> price) =>
+        PriceOnHover(services, button, () =>
         {
             var (cost, capped) = price();
             return (BigAmount.From(cost), capped);
         });
 
-    public static void PriceOnHover(Run run, UiElement button, Func<(BigInteger Price, bool Capped)> price) =>
+    public static void PriceOnHover(RunServices services, UiElement button, Func<(BigInteger Price, bool Capped)> price) =>
         button.Tooltip = () =>
         {
             var (cost, capped) = price();
-            return capped ? null : Upgrade(cost, run.Objects.MoneyManager?.Money ?? BigInteger.Zero, run.Costs.WorldSecEarnings(run.Levels.SelectedCity));
+            return capped ? null : Upgrade(cost, services.Run.Objects.MoneyManager?.Money ?? BigInteger.Zero, services.Costs.WorldSecEarnings(services.Run.Levels.SelectedCity));
         };
 
     /// <summary>The price in full, and for a price out of reach what is missing and the wait at the current rate.</summary>

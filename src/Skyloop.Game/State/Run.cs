@@ -2,8 +2,6 @@ using Skyloop.Engine;
 using Skyloop.Engine.Services;
 using Skyloop.Engine.Storage;
 using Skyloop.Game.Platform;
-using Skyloop.Game.Rules;
-using Skyloop.Game.Systems.Meta;
 
 namespace Skyloop.Game.State;
 
@@ -20,9 +18,6 @@ public sealed class Run
         DevMode = devMode;
         Platform = platform ?? PlatformServices.None;
         Videos = videos;
-        Costs = new CostsData(this);
-        Amounts = new AmountText(Settings);
-        new MissionCounter(this).Attach();
         NewPlay();
     }
 
@@ -44,20 +39,11 @@ public sealed class Run
     /// <summary>The rules publish here; missions, the tutorial, displays, sounds and analytics subscribe.</summary>
     public GameEvents Hub { get; } = new();
 
-    /// <summary>The price and reward tables over this run's state.</summary>
-    public CostsData Costs { get; }
-
     /// <summary>The cities' names, in city order, for the texts that name a city.</summary>
     public IReadOnlyList<string> CityNames { get; set; } = [];
 
-    /// <summary>The "mm:ss" countdown texts this run has made.</summary>
-    public ClockText ClockTexts { get; } = new();
-
     /// <summary>The player's switches; they outlive a new game, as the sound player does.</summary>
     public SettingsState Settings { get; } = new();
-
-    /// <summary>Amounts written in the form the settings choose.</summary>
-    public AmountText Amounts { get; }
 
     /// <summary>The objects of the running scenes that others call on (the kept ones live for the run).</summary>
     public RunObjects Objects { get; private set; } = new();

@@ -48,7 +48,7 @@ public sealed class GameData : GameComponent
             Run.Data.StationsAmount[s] = Run.Prefs.GetInt(SaveKeys.StationsAmount(s), 1);
             Run.Data.TrainsAmount[s] = Run.Prefs.GetInt(SaveKeys.TrainsAmount(s), 1);
             Run.Data.PrestigeLevel[s] = Run.Prefs.GetInt(SaveKeys.PrestigeLevel(s), 0);
-            Run.Data.PrestigeUpgCost[s] = Run.Prefs.GetInt(SaveKeys.PrestigeUpgCost(s), Run.Costs.PrestigeUpgPrice(s));
+            Run.Data.PrestigeUpgCost[s] = Run.Prefs.GetInt(SaveKeys.PrestigeUpgCost(s), Costs.PrestigeUpgPrice(s));
         }
         for (var c = 0; c < totalCities; c++)
         {
@@ -58,9 +58,9 @@ public sealed class GameData : GameComponent
             Run.Data.TotalUpgradesCount[c] = Run.Prefs.GetInt(SaveKeys.TotalUpgradesCount(c), 0);
         }
 
-        Run.Costs.TicketPriceCostUpdate();
-        Run.Costs.TrackAmountCostUpdate();
-        Run.Costs.TrainSpeedCostUpdate();
+        Costs.TicketPriceCostUpdate();
+        Costs.TrackAmountCostUpdate();
+        Costs.TrainSpeedCostUpdate();
     }
 
     private int City => Run.Levels.SelectedCity;

@@ -50,6 +50,15 @@ public sealed class TestGame : IDisposable
     /// <summary>The run's state: money, progress, boosts, missions, settings and the rest.</summary>
     public Run Run => Session.Run;
 
+    /// <summary>The rules over the run: its price tables, amount and clock texts.</summary>
+    public Skyloop.Game.Systems.RunServices Services => Session.Services;
+
+    /// <summary>The run's price and reward tables.</summary>
+    public Skyloop.Game.Rules.CostsData Costs => Services.Costs;
+
+    /// <summary>Amounts written in the form the run's settings choose.</summary>
+    public Skyloop.Game.Rules.AmountText Amounts => Services.Amounts;
+
     /// <summary>The city screen's manager of the scene on show.</summary>
     public UIManager Ui => Host.ActiveObject<UIManager>() ?? throw new InvalidOperationException("No city screen is showing");
     public string SavePath => Path.Combine(Directory, GameSession.SaveFileName);

@@ -12,10 +12,12 @@ public sealed class CostsDataTests
     private readonly InMemoryPreferences _prefs = new();
     private readonly ScriptedRandom _rng = new();
     private readonly Run _run;
+    private readonly CostsData _costs;
 
     public CostsDataTests()
     {
         _run = new Run(_prefs, _rng);
+        _costs = new CostsData(_run);
         Array.Fill(_run.Data.TracksAmountInCity, 1);
         Array.Fill(_run.Data.TicketPriceCoefficient, 1);
         Array.Fill(_run.Data.TrainSpeedUpgradeCoefficients, 1f);
@@ -56,9 +58,9 @@ public sealed class CostsDataTests
         _run.Data.TotalProfitCoefficient = profit;
         Func<int, RankedValue> price = formula switch
         {
-            "Price" => _run.Costs.PriceUpgPrice,
-            "Speed" => _run.Costs.SpeedUpgPrice,
-            _ => _run.Costs.TracksUpgPrice,
+            "Price" => _costs.PriceUpgPrice,
+            "Speed" => _costs.SpeedUpgPrice,
+            _ => _costs.TracksUpgPrice,
         };
 
         Assert.Equal(new RankedValue(value, rank), price(n));
@@ -75,7 +77,7 @@ public sealed class CostsDataTests
     {
         _run.Data.StationsAmount[0] = stations;
 
-        Assert.Equal(new RankedValue(value, 0), _run.Costs.StationUpgPrice(0));
+        Assert.Equal(new RankedValue(value, 0), _costs.StationUpgPrice(0));
     }
 
     [Theory]
@@ -94,7 +96,7 @@ public sealed class CostsDataTests
         _run.Data.TrainsAmount[0] = vehicles;
         _run.Data.PrestigeLevel[0] = prestige;
 
-        Assert.Equal(new RankedValue(value, 0), _run.Costs.MetrosUpgPrice(0));
+        Assert.Equal(new RankedValue(value, 0), _costs.MetrosUpgPrice(0));
     }
 
     [Fact]
@@ -103,7 +105,7 @@ public sealed class CostsDataTests
         _run.Levels.SelectedCity = 1;
 
         // 1 × 1.7 × 60 = 102; 102 × 1.08 × 1.8 = 198.29.
-        Assert.Equal(new RankedValue(199, 1), _run.Costs.MetrosUpgPrice(0));
+        Assert.Equal(new RankedValue(199, 1), _costs.MetrosUpgPrice(0));
     }
 
     [Theory]
@@ -121,14 +123,14 @@ public sealed class CostsDataTests
             _run.Data.PrestigeLevel[line] = prestige;
         }
 
-        Assert.Equal(new RankedValue(value, rank), _run.Costs.StationUpgPrice(line));
+        Assert.Equal(new RankedValue(value, rank), _costs.StationUpgPrice(line));
     }
 
     [Theory]
     [InlineData(5)]
     [InlineData(-1)]
     public void Vehicles_on_a_line_that_does_not_exist_cost_nothing(int line) =>
-        Assert.Equal(RankedValue.Zero, _run.Costs.MetrosUpgPrice(line));
+        Assert.Equal(RankedValue.Zero, _costs.MetrosUpgPrice(line));
 
     [Fact]
     public void Line_prices_read_the_selected_city_slot()
@@ -138,7 +140,7 @@ public sealed class CostsDataTests
         _run.Data.StationsAmount[5] = 2;
 
         // 102 × 2³ = 816; 816 × 1.08 × 1.8 = 1586.3.
-        Assert.Equal(new RankedValue(1587, 1), _run.Costs.StationUpgPrice(0));
+        Assert.Equal(new RankedValue(1587, 1), _costs.StationUpgPrice(0));
     }
 
     [Theory]
@@ -149,14 +151,14 @@ public sealed class CostsDataTests
     {
         _run.Data.PrestigeLevel[slot] = level;
 
-        Assert.Equal(gems, _run.Costs.PrestigeUpgPrice(slot));
+        Assert.Equal(gems, _costs.PrestigeUpgPrice(slot));
     }
 
     [Theory]
     [InlineData(-1)]
     [InlineData(20)]
     public void Prestige_of_a_slot_that_does_not_exist_is_free(int slot) =>
-        Assert.Equal(0, _run.Costs.PrestigeUpgPrice(slot));
+        Assert.Equal(0, _costs.PrestigeUpgPrice(slot));
 
     [Theory]
     [InlineData(0, 1f, 10, 0)]
@@ -171,7 +173,7 @@ public sealed class CostsDataTests
     {
         _run.Data.TotalProfitCoefficient = profit;
 
-        Assert.Equal(new RankedValue(value, rank), _run.Costs.RequiredXP(level));
+        Assert.Equal(new RankedValue(value, rank), _costs.RequiredXP(level));
     }
 
     [Theory]
@@ -183,7 +185,7 @@ public sealed class CostsDataTests
     {
         _run.Levels.SelectedCity = city;
 
-        Assert.Equal(new RankedValue(value, rank), _run.Costs.LevelUpBonus(level));
+        Assert.Equal(new RankedValue(value, rank), _costs.LevelUpBonus(level));
     }
 
     [Theory]
@@ -203,7 +205,7 @@ public sealed class CostsDataTests
         _run.Levels.Level = level;
         _rng.Script(first, second);
 
-        var reward = _run.Costs.GoldenMetroReward(_rng);
+        var reward = _costs.GoldenMetroReward(_rng);
 
         Assert.Equal(new RankedValue(value, rank), reward);
         Assert.Equal(new[] { (0, 10), (secondMin, secondMax) }, _rng.Asked);
@@ -215,7 +217,7 @@ public sealed class CostsDataTests
         _run.Levels.Level = 29;
         _rng.Script(2, 16);
 
-        Assert.Equal(new RankedValue(170, 1), _run.Costs.GoldenMetroReward());
+        Assert.Equal(new RankedValue(170, 1), _costs.GoldenMetroReward());
     }
 
     [Theory]
@@ -226,7 +228,7 @@ public sealed class CostsDataTests
     [InlineData(11, 140, 13)]
     [InlineData(12, 0, 0)]
     public void World_unlock_price(int world, int value, int rank) =>
-        Assert.Equal(new RankedValue(value, rank), _run.Costs.WorldUnlockPrice(world));
+        Assert.Equal(new RankedValue(value, rank), _costs.WorldUnlockPrice(world));
 
     public static TheoryData<string, int, RankedValue> EarningsCases => new()
     {
@@ -283,7 +285,7 @@ public sealed class CostsDataTests
                 break;
         }
 
-        Assert.Equal(expected, _run.Costs.WorldSecEarnings(world));
+        Assert.Equal(expected, _costs.WorldSecEarnings(world));
     }
 
     public static TheoryData<string, int, int, RankedValue> OfflineCases => new()
@@ -307,7 +309,7 @@ public sealed class CostsDataTests
         _run.Data.TicketPriceCoefficient[0] = ticket0;
         _run.Data.TicketPriceCoefficient[1] = ticket1;
 
-        Assert.Equal(expected, _run.Costs.OfflineBonus());
+        Assert.Equal(expected, _costs.OfflineBonus());
     }
 
     [Theory]

@@ -48,18 +48,18 @@ public sealed class FormulaGuardTests
 
         var results = await Task.Run(() => new List<(string, RankedValue)>
         {
-            ("ticket price", game.Run.Costs.PriceUpgPrice(3)),
-            ("speed price", game.Run.Costs.SpeedUpgPrice(3)),
-            ("line price", game.Run.Costs.TracksUpgPrice(2)),
-            ("station price", game.Run.Costs.StationUpgPrice(4)),
-            ("vehicle price", game.Run.Costs.MetrosUpgPrice(3)),
-            ("required XP", game.Run.Costs.RequiredXP(30)),
-            ("level-up bonus", game.Run.Costs.LevelUpBonus(30)),
-            ("golden reward", game.Run.Costs.GoldenMetroReward()),
-            ("city earnings", game.Run.Costs.WorldSecEarnings(0)),
-            ("other city earnings", game.Run.Costs.WorldSecEarnings(1)),
-            ("offline rate", game.Run.Costs.OfflineBonus()),
-            ("station pass", game.Run.Costs.Earning(4)),
+            ("ticket price", game.Costs.PriceUpgPrice(3)),
+            ("speed price", game.Costs.SpeedUpgPrice(3)),
+            ("line price", game.Costs.TracksUpgPrice(2)),
+            ("station price", game.Costs.StationUpgPrice(4)),
+            ("vehicle price", game.Costs.MetrosUpgPrice(3)),
+            ("required XP", game.Costs.RequiredXP(30)),
+            ("level-up bonus", game.Costs.LevelUpBonus(30)),
+            ("golden reward", game.Costs.GoldenMetroReward()),
+            ("city earnings", game.Costs.WorldSecEarnings(0)),
+            ("other city earnings", game.Costs.WorldSecEarnings(1)),
+            ("offline rate", game.Costs.OfflineBonus()),
+            ("station pass", game.Costs.Earning(4)),
         }).WaitAsync(TimeSpan.FromSeconds(10));
 
         foreach (var (name, result) in results)

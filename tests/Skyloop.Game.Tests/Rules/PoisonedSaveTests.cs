@@ -208,7 +208,7 @@ public sealed class PoisonedSaveTests
         using var game = TestGame.Start(save => save.SetString("Money", "0"));
         Assert.Equal(0, game.Run.Money.SpareXP);
         var progress = game.Find<Skyloop.Game.Systems.Progress.GameProgress>();
-        progress.ProgressUpdate(BigAmount.From(game.Run.Costs.RequiredXP(0)) + 5);
+        progress.ProgressUpdate(BigAmount.From(game.Costs.RequiredXP(0)) + 5);
         progress.ProgressUpdate(40);
         Assert.Equal(40, game.Run.Money.SpareXP);
 

@@ -48,9 +48,9 @@ public sealed class StartupTests
 
         var expected = 1.1f * 1f * 2f;
         Assert.Equal(expected, game.Run.Data.TotalProfitCoefficient);
-        Assert.Equal(game.Run.Costs.PriceUpgPrice(1), game.Run.Data.TicketPriceUpgCost);
-        Assert.Equal(game.Run.Costs.SpeedUpgPrice(1), game.Run.Data.TrainSpeedUpgCost);
-        Assert.Equal(game.Run.Costs.TracksUpgPrice(1), game.Run.Data.TracksAmountUpgCost);
+        Assert.Equal(game.Costs.PriceUpgPrice(1), game.Run.Data.TicketPriceUpgCost);
+        Assert.Equal(game.Costs.SpeedUpgPrice(1), game.Run.Data.TrainSpeedUpgCost);
+        Assert.Equal(game.Costs.TracksUpgPrice(1), game.Run.Data.TracksAmountUpgCost);
         // The factor is in the price: at 1.0 the first ticket level costs 26.
         Assert.NotEqual(new RankedValue(26, 0), game.Run.Data.TicketPriceUpgCost);
     }

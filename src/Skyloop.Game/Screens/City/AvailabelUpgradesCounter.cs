@@ -18,6 +18,8 @@ public sealed class AvailabelUpgradesCounter : UiBehaviour
 {
     private Run Run => this.RunOf();
 
+    private CostsData Costs => this.ServicesOf().Costs;
+
     public const string ScaleParameter = "Scale";
 
     public int TrackID;
@@ -51,12 +53,12 @@ public sealed class AvailabelUpgradesCounter : UiBehaviour
         var s = (Run.Levels.SelectedCity * CityPlans.LinesPerCity) + TrackID;
         var count = 0;
         var any = false;
-        if (CanPay(money, _stationPrice.Of(Run.Costs.StationUpgPrice(TrackID))) && Run.Data.StationsAmount[s] < maxStations)
+        if (CanPay(money, _stationPrice.Of(Costs.StationUpgPrice(TrackID))) && Run.Data.StationsAmount[s] < maxStations)
         {
             count = 1;
             any = true;
         }
-        if (CanPay(money, _vehiclePrice.Of(Run.Costs.MetrosUpgPrice(TrackID))) && Run.Data.MaxTrains > Run.Data.TrainsAmount[s])
+        if (CanPay(money, _vehiclePrice.Of(Costs.MetrosUpgPrice(TrackID))) && Run.Data.MaxTrains > Run.Data.TrainsAmount[s])
         {
             count++;
             any = true;

@@ -41,12 +41,12 @@ public sealed partial class CityScreen
     }
 
     /// <summary>The offline panel and the multiplier's countdown follow the offline earnings; its two controls act on them.</summary>
-    public void BindOfflinePanel(Run run, OfflineEarn offline)
+    public void BindOfflinePanel(AmountText amounts, OfflineEarn offline)
     {
         offline.BonusOffered += earned =>
         {
-            run.Amounts.Set(OfflinePanel.Bonus, earned);
-            run.Amounts.Set(OfflinePanel.VideoBonus, earned * OfflineEarn.VideoMultiplier);
+            amounts.Set(OfflinePanel.Bonus, earned);
+            amounts.Set(OfflinePanel.VideoBonus, earned * OfflineEarn.VideoMultiplier);
             OfflinePanel.Panel.SetActive(true);
         };
         offline.BonusTaken += () => OfflinePanel.Panel.SetActive(false);

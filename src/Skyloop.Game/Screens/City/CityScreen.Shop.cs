@@ -85,7 +85,7 @@ public sealed partial class CityScreen
     }
 
     /// <summary>The shop window follows the shop's values, and its button and six offers act on it.</summary>
-    public void BindShop(Run run, ShopManager shop, UIManager ui)
+    public void BindShop(AmountText amounts, ShopManager shop, UIManager ui)
     {
         var start = Shop.Content.AnchoredPosition;
         shop.Opening += () =>
@@ -93,7 +93,7 @@ public sealed partial class CityScreen
             Shop.Content.AnchoredPosition = start;
             for (var i = 0; i < ShopOffer.CashOffers && i < Shop.CashTexts.Length; i++)
             {
-                run.Amounts.Set(Shop.CashTexts[i], shop.CashOfferAmount(i));
+                amounts.Set(Shop.CashTexts[i], shop.CashOfferAmount(i));
             }
             Shop.Panel.SetActive(true);
         };

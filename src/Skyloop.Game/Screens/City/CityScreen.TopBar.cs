@@ -3,6 +3,7 @@ using System.Numerics;
 using Skyloop.Engine.Scenes;
 using Skyloop.Game.State;
 using Skyloop.Engine.Ui;
+using Skyloop.Game.Systems;
 using Skyloop.Game.Systems.Progress;
 using static Skyloop.Game.Screens.UiKit;
 
@@ -70,10 +71,11 @@ public sealed partial class CityScreen
     }
 
     /// <summary>The money and the gems follow the run's values, and the money's form follows the settings.</summary>
-    public void BindTopBar(Run run, Component owner)
+    public void BindTopBar(RunServices services, Component owner)
     {
-        run.Money.MoneyValue.Bind(owner, _ => ShowMoney(run));
-        run.Settings.ScientificValue.BindChanges(owner, _ => ShowMoney(run));
+        var run = services.Run;
+        run.Money.MoneyValue.Bind(owner, _ => ShowMoney(services));
+        run.Settings.ScientificValue.BindChanges(owner, _ => ShowMoney(services));
         run.Money.GemsValue.Bind(owner, gems => GemsText.Text = gems.ToString(CultureInfo.InvariantCulture));
         run.Levels.LevelValue.Bind(owner, level => LevelText.Text = "LEVEL " + level.ToString(CultureInfo.InvariantCulture));
         run.Levels.SelectedCityValue.Bind(owner, city =>
@@ -93,7 +95,7 @@ public sealed partial class CityScreen
         run.Data.TotalProfitValue.Bind(owner, factor => TopBar.MoneyCoeffText.Text = "x" + factor.ToString("F", CultureInfo.CurrentCulture));
     }
 
-    private void ShowMoney(Run run) => MoneyText.Text = run.Amounts.Format(run.Money.Money);
+    private void ShowMoney(RunServices services) => MoneyText.Text = services.Amounts.Format(services.Run.Money.Money);
 
     private void WireTopBar(UIManager ui, GameProgress progress)
     {

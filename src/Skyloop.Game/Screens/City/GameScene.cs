@@ -35,8 +35,9 @@ public static class GameScene
     /// <summary>The city camera: from the south, about 55° down, the city in the upper two thirds.</summary>
     public static CameraRig CityCamera() => CameraRig.LookingDownFromSouth(new Vector3(0, 0, -12), 318f, 55f, 45f);
 
-    public static void Build(Scene scene, Run run)
+    public static void Build(Scene scene, RunServices services)
     {
+        var run = services.Run;
         var screen = CityScreen.Build(scene.Canvas, run);
         var effects = scene.Add(new Node("ParticlesHolder"));
         var camera = scene.Add(new Node("Main Camera"));
@@ -99,19 +100,19 @@ public static class GameScene
         touch.missionsSystem = missions;
         visual.missionsSystem = missions;
         screen.Wire(scene, ui, progress, money);
-        screen.BindTopBar(run, ui);
+        screen.BindTopBar(services, ui);
         screen.Missions.Wire(missions, money, ui, screen.GemIcon);
         screen.Settings.Wire(settings, ui);
         var accessibility = AccessibilityPanel.Build(scene.Canvas, screen.AllPanels);
         accessibility.Wire(screen.Settings, settings, ui);
         accessibility.Wire(scene.Add("InterfaceScaler", new InterfaceScaler()), ui);
         settings.AmountsChanged = ui.AllTextsUpdate;
-        Tooltips.Wire(run, screen, money, ui);
+        Tooltips.Wire(services, screen, money, ui);
         screen.Backups.Wire(scene, screen.Settings, ui);
         screen.Statistics.Wire(scene, screen.Settings, scene.Add("PlayStats", new PlayStats()), ui);
         SaveBanner.Add(scene);
         screen.Hints.Wire(tutorial);
-        WireMeta(run, screen, offline, shop, review, money, ui, progress, missions);
+        WireMeta(services, screen, offline, shop, review, money, ui, progress, missions);
         screen.WireBoosts(boosts, ui, touch);
         var transfer = scene.Add("SaveTransferScreen", new SaveTransferScreen { View = SavePathDialog.Build(scene.Canvas, screen.AllPanels) });
         screen.Settings.OpensWindow(SavePathDialog.ExportRow, transfer.View.Panel, transfer.OpenExport, ui);
@@ -130,7 +131,7 @@ public static class GameScene
         transfer.Focus = FocusRing.Add(scene);
     }
 
-    private static void WireMeta(Run run, CityScreen screen, OfflineEarn offline, ShopManager shop, ReviewPromptCtrl review, MoneyManager money, UIManager ui, GameProgress progress, MissionsSystem missions)
+    private static void WireMeta(RunServices services, CityScreen screen, OfflineEarn offline, ShopManager shop, ReviewPromptCtrl review, MoneyManager money, UIManager ui, GameProgress progress, MissionsSystem missions)
     {
         offline.gameProgress = progress;
         offline.missionsSystem = missions;
@@ -140,10 +141,10 @@ public static class GameScene
         shop.uiManager = ui;
         shop.offlineEarn = offline;
         ui.offlineEarn = offline;
-        screen.BindOfflinePanel(run, offline);
-        screen.BindShop(run, shop, ui);
+        screen.BindOfflinePanel(services.Amounts, offline);
+        screen.BindShop(services.Amounts, shop, ui);
         screen.WireReviewPrompt(review);
-        run.CityNames = CityTemplates.Names;
+        services.Run.CityNames = CityTemplates.Names;
     }
 
     /// <summary>The rewarded-video manager, handed the run's video service and its unit.</summary>

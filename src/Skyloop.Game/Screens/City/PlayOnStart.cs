@@ -1,6 +1,7 @@
 using Skyloop.Engine.Scenes;
 using Skyloop.Engine.Visuals;
 using Skyloop.Game.State;
+using Skyloop.Game.Systems;
 
 namespace Skyloop.Game.Screens.City;
 

@@ -1,5 +1,6 @@
 using Skyloop.Engine.Ui;
 using Skyloop.Game.State;
+using Skyloop.Game.Systems;
 
 namespace Skyloop.Game.Screens.City;
 

@@ -40,13 +40,13 @@ public sealed partial class UIManager
 
     public void TicketPriceTextsUpdate()
     {
-        SetText(Ticket.Value, "$ x" + Run.Amounts.Short(Run.Data.TicketPriceCoefficient[City], ""));
+        SetText(Ticket.Value, "$ x" + Amounts.Short(Run.Data.TicketPriceCoefficient[City], ""));
         SetAmount(Ticket.Price, Run.Data.TicketPriceUpgCost);
     }
 
     public void TrainSpeedTextsUpdate()
     {
-        SetText(Speed.Value, Run.Amounts.Short(Run.Data.TrainSpeedUpgradeCoefficients[City], "") + "x");
+        SetText(Speed.Value, Amounts.Short(Run.Data.TrainSpeedUpgradeCoefficients[City], "") + "x");
         SetAmount(Speed.Price, Run.Data.TrainSpeedUpgCost);
     }
 
@@ -81,8 +81,8 @@ public sealed partial class UIManager
         Prestige.Title.Color = color;
         Line.LineName.Text = selectedLineName;
         Line.LineName.Color = color;
-        Run.Costs.TrainAmountCostUpdate();
-        Run.Costs.StationsAmountCostUpdate();
+        Costs.TrainAmountCostUpdate();
+        Costs.StationsAmountCostUpdate();
         StationsTextsUpdate();
         TrainsAmountTextsUpdate();
         PrestigeTextsUpdate();
@@ -210,7 +210,7 @@ public sealed partial class UIManager
     /// <summary>A caught golden vehicle: draws its reward and offers it.</summary>
     public void GoldenMetroPanelOpen()
     {
-        Run.Progress.GoldMetroBonus = BigAmount.From(Run.Costs.GoldenMetroReward());
+        Run.Progress.GoldMetroBonus = BigAmount.From(Costs.GoldenMetroReward());
         SetAmount(Screen.GoldPanel.Bonus, Run.Progress.GoldMetroBonus);
         SetAmount(Screen.GoldPanel.VideoBonus, Run.Progress.GoldMetroBonus * GameProgress.VideoGoldMultiplier);
         Screen.GoldPanel.Panel.SetActive(true);
@@ -247,9 +247,9 @@ public sealed partial class UIManager
 
     private static void SetText(UiText text, string value) => text.Text = value;
 
-    private void SetAmount(UiText? text, RankedValue price) => Run.Amounts.Set(text, BigAmount.From(price));
+    private void SetAmount(UiText? text, RankedValue price) => Amounts.Set(text, BigAmount.From(price));
 
-    private void SetAmount(UiText? text, System.Numerics.BigInteger amount) => Run.Amounts.Set(text, amount);
+    private void SetAmount(UiText? text, System.Numerics.BigInteger amount) => Amounts.Set(text, amount);
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -224,7 +224,7 @@ public sealed partial class UIManager : GameComponent
         var money = moneyManager;
         for (var i = 0; i < considered; i++)
         {
-            if (Run.Prefs.GetInt(SaveKeys.UnlockedCity(i), 0) == 0 && money != null && money.CanBuy(BigAmount.From(Run.Costs.WorldUnlockPrice(i))))
+            if (Run.Prefs.GetInt(SaveKeys.UnlockedCity(i), 0) == 0 && money != null && money.CanBuy(BigAmount.From(Costs.WorldUnlockPrice(i))))
             {
                 count++;
             }

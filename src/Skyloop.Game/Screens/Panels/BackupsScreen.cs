@@ -96,7 +96,7 @@ public sealed class BackupsScreen : GameComponent
             var level = values.TryGetValue(SaveKeys.Level, out var l) && l.Kind == PrefKind.Int ? l.Int : 1;
             var money = values.TryGetValue(SaveKeys.Money, out var m) && m.Text != null && SaveRepair.ParseAmount(m.Text) is { } amount
                 ? amount : BigInteger.Zero;
-            return (when, "Level " + level.ToString(CultureInfo.InvariantCulture), Run.Amounts.Format(money));
+            return (when, "Level " + level.ToString(CultureInfo.InvariantCulture), Amounts.Format(money));
         }
         catch (UnusableSaveException)
         {

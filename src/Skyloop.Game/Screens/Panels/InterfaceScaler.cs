@@ -2,6 +2,7 @@ using System.Globalization;
 using Skyloop.Engine.Input;
 using Skyloop.Engine.Ui;
 using Skyloop.Game.State;
+using Skyloop.Game.Systems;
 
 namespace Skyloop.Game.Screens.Panels;
 

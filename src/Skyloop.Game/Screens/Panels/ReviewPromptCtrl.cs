@@ -2,6 +2,7 @@ using Skyloop.Engine.Scenes;
 using Skyloop.Engine.Ui;
 using Skyloop.Game.Platform;
 using Skyloop.Game.State;
+using Skyloop.Game.Systems;
 
 namespace Skyloop.Game.Screens.Panels;
 

@@ -3,6 +3,7 @@ using Skyloop.Engine.Scenes;
 using Skyloop.Engine.Storage;
 using Skyloop.Engine.Ui;
 using Skyloop.Game.State;
+using Skyloop.Game.Systems;
 
 namespace Skyloop.Game.Screens.Panels;
 

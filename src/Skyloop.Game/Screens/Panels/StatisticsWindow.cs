@@ -37,7 +37,7 @@ public sealed class StatisticsWindow : GameComponent
         string[] values =
         [
             WelcomeBack.Duration((int)(Stats.PlaySeconds / 60f)),
-            Run.Amounts.Format(Stats.MoneyEarned + Stats.ThisMinute),
+            Amounts.Format(Stats.MoneyEarned + Stats.ThisMinute),
             Count(Run.Levels.Level - 1),
             Count(Stats.GoldenCatches),
             Count(Run.Missions.MissionsCompleted.Count(c => c == 1)),
@@ -49,7 +49,7 @@ public sealed class StatisticsWindow : GameComponent
         }
         var (heights, peak) = Heights(Stats.PerMinute);
         View.Chart.Values = heights;
-        View.Peak.Text = peak.IsZero ? "" : "peak " + Run.Amounts.Format(peak) + "/min";
+        View.Peak.Text = peak.IsZero ? "" : "peak " + Amounts.Format(peak) + "/min";
     }
 
     /// <summary>Each minute's money as a share of the best minute; amounts too large for a double still order right.</summary>

@@ -35,8 +35,9 @@ public static class WorldMapScene
     public static CameraRig MapCamera() =>
         CameraRig.LookingDownFromSouth(new Vector3(0, 0, 15), CameraDistance, CameraPitch, CameraFov);
 
-    public static void Build(Scene scene, Run run)
+    public static void Build(Scene scene, RunServices services)
     {
+        var run = services.Run;
         var land = WorldMapLandscape.Build(Cities);
         scene.Add(land.Root);
         var camera = scene.Add(new Node("Main Camera"));
@@ -51,7 +52,7 @@ public static class WorldMapScene
             BuyButtonColor = UiKit.Green,
             gemTrainController = run.Objects.GemTrainController,
         };
-        var screen = WorldMapScreen.Build(scene.Canvas, run, controller, Cities);
+        var screen = WorldMapScreen.Build(scene.Canvas, services, controller, Cities);
         GemTrainScreen.Build(scene.Canvas, controller);
         scene.Add("WorldMapController", controller);
         land.SpawnPoint.AddComponent(new WorldMapSpawner { GemGoldTrainPrefab = WorldMapLandscape.GemHelicopter(), worldMapController = controller });

@@ -22,8 +22,9 @@ public static class WorldMapScreen
     /// <summary>What the scene wires up: the area that takes drags, and the panel that moves with the camera.</summary>
     public sealed record Handles(WorldMapTouchArea Touch, UiElement DynamicPanel, UiElement TopBar);
 
-    public static Handles Build(UiElement canvas, Run run, WorldMapController controller, int cities)
+    public static Handles Build(UiElement canvas, RunServices services, WorldMapController controller, int cities)
     {
+        var run = services.Run;
         // The whole window, whatever its shape, takes drags and the wheel.
         var touch = canvas.Add(new WorldMapTouchArea("WorldMapTouchPanel") { FillsParent = true });
         var content = touch.Add(new UiElement("ScrollViewContent") { FillsParent = true });
@@ -39,7 +40,7 @@ public static class WorldMapScreen
         for (var id = 0; id < cities; id++)
         {
             var city = id;
-            var (button, card) = CityButton(panel, run, id, () => controller.BuyCity(city));
+            var (button, card) = CityButton(panel, services, id, () => controller.BuyCity(city));
             button.AddListener(() => controller.LoadCity(city));
             controller.CityButtons.Add(button);
             controller.CityCards.Add(card);
@@ -69,7 +70,7 @@ public static class WorldMapScreen
     }
 
     /// <summary>The owned view, the level-locked view and the for-sale view, in this order.</summary>
-    private static (UiButton Button, CityCard Card) CityButton(UiElement panel, Run run, int id, Action buy)
+    private static (UiButton Button, CityCard Card) CityButton(UiElement panel, RunServices services, int id, Action buy)
     {
         var name = CityPlans.All[id].Name;
         var button = Button(panel, $"CityButton{id}", CardColor, Vector2.Zero, Vector2.Zero, CardSize, picture: "panel");
@@ -98,7 +99,7 @@ public static class WorldMapScreen
         var forSale = button.Add(new UiElement("ForSale").Place(Center, Vector2.Zero, CardSize));
         Text(forSale, "CityName", name, 50, Ink, Top, new Vector2(0, -14), new Vector2(390, 66));
         var buyButton = Button(forSale, "BuyButton", Green, Bottom, new Vector2(0, 20), new Vector2(380, 120), buy);
-        Tooltips.PriceOnHover(run, buyButton, () => (run.Costs.WorldUnlockPrice(id), false));
+        Tooltips.PriceOnHover(services, buyButton, () => (services.Costs.WorldUnlockPrice(id), false));
         var price = Text(buyButton, "PriceText", "0", 50, Ink, Center, new Vector2(30, 0), new Vector2(280, 70));
         Icon(buyButton, "CoinIcon", "coin", Gold, Left, new Vector2(36, 0), 56);
         return (button, new CityCard(owned, earnings, badges, locked, levelText, forSale, buyButton, price));

@@ -147,7 +147,7 @@ public sealed class TrainController : GameComponent, ITriggerListener
             return;
         }
         StartRoutine(PointScaleAnim(station, StationPulseTime));
-        var earning = BigAmount.From(Run.Costs.Earning(TrackID));
+        var earning = BigAmount.From(Costs.Earning(TrackID));
         gameProgress?.ProgressUpdate(earning);
         Run.Hub.Earned.Publish(new(TrackID, earning));
         ShowEarning(station, earning);
@@ -188,7 +188,7 @@ public sealed class TrainController : GameComponent, ITriggerListener
         {
             if (_amountText == null || earning != _amount || Run.Settings.Scientific != _amountScientific)
             {
-                _amountText = Run.Amounts.Format(earning);
+                _amountText = Amounts.Format(earning);
                 _amount = earning;
                 _amountScientific = Run.Settings.Scientific;
             }

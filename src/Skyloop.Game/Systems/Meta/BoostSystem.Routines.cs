@@ -55,7 +55,7 @@ public sealed partial class BoostSystem
             SetText(timerBoostName, timerNames[Run.Boosts.rndBoost]);
         }
         TimerPanel?.SetActive(true);
-        SetText(timerText, Run.ClockTexts.Of(remaining));
+        SetText(timerText, Services.ClockTexts.Of(remaining));
         while (remaining > 0f)
         {
             yield return Wait.Frame;
@@ -63,7 +63,7 @@ public sealed partial class BoostSystem
             {
                 remaining -= Host.Time.DeltaTime;
                 Run.Boosts.boostSavedSeconds = remaining;
-                SetText(timerText, Run.ClockTexts.Of(remaining));
+                SetText(timerText, Services.ClockTexts.Of(remaining));
             }
         }
         EndBoost();
@@ -77,7 +77,7 @@ public sealed partial class BoostSystem
     public IEnumerable<Wait> MoneyX2TimerCounter(float startSeconds)
     {
         Run.Boosts.MoneyX2Time = startSeconds;
-        SetText(MoneyX2TimerText, Run.ClockTexts.Of(Run.Boosts.MoneyX2Time));
+        SetText(MoneyX2TimerText, Services.ClockTexts.Of(Run.Boosts.MoneyX2Time));
         var addMinutes = -1;
         while (Run.Boosts.MoneyX2Time > 0f)
         {
@@ -87,7 +87,7 @@ public sealed partial class BoostSystem
             {
                 Run.Boosts.MoneyX2Time -= Host.Time.DeltaTime;
             }
-            SetText(MoneyX2TimerText, Run.ClockTexts.Of(Run.Boosts.MoneyX2Time));
+            SetText(MoneyX2TimerText, Services.ClockTexts.Of(Run.Boosts.MoneyX2Time));
             var second = MathF.Floor(Run.Boosts.elapsedSeconds);
             Run.Boosts.elapsedSeconds = Run.Boosts.MoneyX2TotalSeconds - Run.Boosts.MoneyX2Time;
             if (MathF.Floor(Run.Boosts.elapsedSeconds) != second)

@@ -39,7 +39,7 @@ public sealed partial class OfflineEarn
             {
                 if (owned[city])
                 {
-                    Progress.ProgressUpdate(BigAmount.From(Run.Costs.WorldSecEarnings(city)));
+                    Progress.ProgressUpdate(BigAmount.From(Costs.WorldSecEarnings(city)));
                 }
             }
         }

@@ -54,7 +54,7 @@ public sealed partial class OfflineEarn : GameComponent
         checkTime();
         Away = AwayTime.From(ts);
         timeInSeconds = Away.Seconds;
-        var report = new WelcomeBack(Away, Run.Amounts, Run.CityNames);
+        var report = new WelcomeBack(Away, Amounts, Run.CityNames);
         if (Away.CappedMinutes >= AwayTime.BonusMinutes && Run.Offline.firstStart)
         {
             OfferBonus(report);
@@ -140,7 +140,7 @@ public sealed partial class OfflineEarn : GameComponent
 
     private void OfferBonus(WelcomeBack report)
     {
-        var rate = BigAmount.From(Run.Costs.OfflineBonus());
+        var rate = BigAmount.From(Costs.OfflineBonus());
         // The rate already holds the coefficient; it counts once more here, in whole steps.
         var factor = (int)Run.Data.TotalProfitCoefficient;
         earnedMoney = rate * timeInSeconds * factor;
@@ -155,7 +155,7 @@ public sealed partial class OfflineEarn : GameComponent
         {
             if (Run.Prefs.GetInt(SaveKeys.UnlockedCity(city), 0) == 1)
             {
-                rates.Add((city, Run.Costs.WorldSecEarnings(city)));
+                rates.Add((city, Costs.WorldSecEarnings(city)));
             }
         }
         return rates;

@@ -44,7 +44,7 @@ public sealed class ShopManager : GameComponent
     }
 
     /// <summary>What cash offer <paramref name="x"/> gives now: its hours of the offline rate.</summary>
-    public BigInteger CashOfferAmount(int x) => BigAmount.From(Run.Costs.OfflineBonus()) * ShopOffer.All[x].CashSeconds;
+    public BigInteger CashOfferAmount(int x) => BigAmount.From(Costs.OfflineBonus()) * ShopOffer.All[x].CashSeconds;
 
     /// <summary>Gems for hours of the offline rate, as money only (no XP).</summary>
     public void ChangeGemsToCash(int x)
@@ -59,7 +59,7 @@ public sealed class ShopManager : GameComponent
             return;
         }
         money.AddOrRemoveGems(-offer.GemPrice);
-        money.AddMoney(BigAmount.From(Run.Costs.OfflineBonus()) * offer.CashSeconds);
+        money.AddMoney(BigAmount.From(Costs.OfflineBonus()) * offer.CashSeconds);
         CheckButtons();
         Run.Hub.OfferBought.Publish(new(x));
     }

@@ -60,26 +60,26 @@ public sealed partial class GameProgress
 
     public BulkPlan PlanTicket(int amount)
     {
-        var levels = new TicketLevels(Run.Costs, Run.Data.TicketPriceCoefficient[City], Run.Data.MaxTicketCoeff);
+        var levels = new TicketLevels(Costs, Run.Data.TicketPriceCoefficient[City], Run.Data.MaxTicketCoeff);
         return BulkPlan.Of(ref levels, amount, Money.Money);
     }
 
     public BulkPlan PlanSpeed(int amount)
     {
-        var levels = new SpeedLevels(Run.Costs, Run.Data.TrainSpeedUpgradeCoefficients[City], Run.Data.MaxTrainSpeedCoeff);
+        var levels = new SpeedLevels(Costs, Run.Data.TrainSpeedUpgradeCoefficients[City], Run.Data.MaxTrainSpeedCoeff);
         return BulkPlan.Of(ref levels, amount, Money.Money);
     }
 
     public BulkPlan PlanTrains(int amount)
     {
-        var levels = new LineLevels(Run.Costs, Run.Progress.SelectedTrackNum, vehicles: true, Run.Data.TrainsAmount[Slot], (int)Run.Data.MaxTrains);
+        var levels = new LineLevels(Costs, Run.Progress.SelectedTrackNum, vehicles: true, Run.Data.TrainsAmount[Slot], (int)Run.Data.MaxTrains);
         return BulkPlan.Of(ref levels, amount, Money.Money);
     }
 
     public BulkPlan PlanStations(int amount)
     {
         var cap = SelectedLine?.TrackPoints.Length ?? 0;
-        var levels = new LineLevels(Run.Costs, Run.Progress.SelectedTrackNum, vehicles: false, Run.Data.StationsAmount[Slot], cap);
+        var levels = new LineLevels(Costs, Run.Progress.SelectedTrackNum, vehicles: false, Run.Data.StationsAmount[Slot], cap);
         return BulkPlan.Of(ref levels, amount, Money.Money);
     }
 
@@ -102,7 +102,7 @@ public sealed partial class GameProgress
             CountCityLevel(UpgradeKind.Ticket, UpgradeBought.CityWide, quiet: i < plan.Levels - 1);
         }
         Run.Prefs.SetInt(SaveKeys.TicketPriceCoefficient(City), Run.Data.TicketPriceCoefficient[City]);
-        Run.Costs.TicketPriceCostUpdate();
+        Costs.TicketPriceCostUpdate();
         uiManager?.TicketPriceTextsUpdate();
         if (levelController != null)
         {
@@ -134,7 +134,7 @@ public sealed partial class GameProgress
             CountCityLevel(UpgradeKind.Speed, UpgradeBought.CityWide, quiet: i < plan.Levels - 1);
         }
         Run.Prefs.SetFloat(SaveKeys.TrainSpeedUpgradeCoefficients(City), Run.Data.TrainSpeedUpgradeCoefficients[City]);
-        Run.Costs.TrainSpeedCostUpdate();
+        Costs.TrainSpeedCostUpdate();
         uiManager?.TrainSpeedTextsUpdate();
         if (!Run.Boosts.Boosted)
         {
@@ -163,7 +163,7 @@ public sealed partial class GameProgress
             Run.Hub.UpgradeBought.Publish(new(UpgradeKind.Trains, Run.Progress.SelectedTrackNum, Quiet: i < plan.Levels - 1));
         }
         Run.Prefs.SetInt(SaveKeys.TrainsAmount(Slot), Run.Data.TrainsAmount[Slot]);
-        Run.Costs.TrainAmountCostUpdate();
+        Costs.TrainAmountCostUpdate();
         uiManager?.TrainsAmountTextsUpdate();
         CheckAllButtons();
         uiManager?.CheckIfCanPrestigeUpgrade(Run.Progress.SelectedTrackNum);
@@ -190,7 +190,7 @@ public sealed partial class GameProgress
         }
         Run.Prefs.SetInt(SaveKeys.StationsAmount(Slot), Run.Data.StationsAmount[Slot]);
         line.ShowPoints();
-        Run.Costs.StationsAmountCostUpdate();
+        Costs.StationsAmountCostUpdate();
         uiManager?.StationsTextsUpdate();
         CheckAllButtons();
         uiManager?.CheckIfCanPrestigeUpgrade(Run.Progress.SelectedTrackNum);
@@ -219,7 +219,7 @@ public sealed partial class GameProgress
             }
             if (face.Price.Amount != plan.Total)
             {
-                Run.Amounts.Set(face.Price, plan.Total);
+                Amounts.Set(face.Price, plan.Total);
             }
             face.Face.Color = plan.Affordable ? face.Colour() : MainUpgButton.NotAffordable;
             LabelInk.Follow(face.Face);

@@ -30,9 +30,9 @@ public sealed partial class GameProgress
     {
         levelSystem?.LevelUpdate(1);
         Run.Progress.LevelUpOffered = false;
-        Run.Progress.RequireXP = BigAmount.From(Run.Costs.RequiredXP(Run.Levels.Level - 1));
+        Run.Progress.RequireXP = BigAmount.From(Costs.RequiredXP(Run.Levels.Level - 1));
         Money.AddMoney(Run.Progress.LevelUpBonus * x);
-        Run.Progress.LevelUpBonus = BigAmount.From(Run.Costs.LevelUpBonus(Run.Levels.Level));
+        Run.Progress.LevelUpBonus = BigAmount.From(Costs.LevelUpBonus(Run.Levels.Level));
         Money.ResetXP();
         Money.AddTotalXP(Run.Money.TakeSpareXP());
         Money.LevelProgressUpdate();

@@ -16,7 +16,7 @@ public sealed partial class GameProgress
         }
         Run.Data.TicketPriceCoefficient[City]++;
         Run.Prefs.SetInt(SaveKeys.TicketPriceCoefficient(City), Run.Data.TicketPriceCoefficient[City]);
-        Run.Costs.TicketPriceCostUpdate();
+        Costs.TicketPriceCostUpdate();
         uiManager?.TicketPriceTextsUpdate();
         CheckAllButtons();
         if (levelController != null)
@@ -38,7 +38,7 @@ public sealed partial class GameProgress
         }
         Run.Data.TrainSpeedUpgradeCoefficients[City] += 0.5f;
         Run.Prefs.SetFloat(SaveKeys.TrainSpeedUpgradeCoefficients(City), Run.Data.TrainSpeedUpgradeCoefficients[City]);
-        Run.Costs.TrainSpeedCostUpdate();
+        Costs.TrainSpeedCostUpdate();
         uiManager?.TrainSpeedTextsUpdate();
         CheckAllButtons();
         if (!Run.Boosts.Boosted)
@@ -58,7 +58,7 @@ public sealed partial class GameProgress
         Run.Prefs.SetInt(SaveKeys.TracksAmountInCity(City), Run.Data.TracksAmountInCity[City]);
         levelController?.SetTracks();
         uiManager?.SetTrackUpgButts();
-        Run.Costs.TrackAmountCostUpdate();
+        Costs.TrackAmountCostUpdate();
         uiManager?.TracksAmountTextsUpdate();
         CheckAllButtons();
         CountCityUpgrade(UpgradeKind.NewLine, Run.Data.TracksAmountInCity[City] - 1);
@@ -73,7 +73,7 @@ public sealed partial class GameProgress
         Run.Data.TrainsAmount[Slot]++;
         Run.Prefs.SetInt(SaveKeys.TrainsAmount(Slot), Run.Data.TrainsAmount[Slot]);
         SelectedLine?.AddTrain();
-        Run.Costs.TrainAmountCostUpdate();
+        Costs.TrainAmountCostUpdate();
         uiManager?.TrainsAmountTextsUpdate();
         CheckAllButtons();
         uiManager?.CheckIfCanPrestigeUpgrade(Run.Progress.SelectedTrackNum);
@@ -93,7 +93,7 @@ public sealed partial class GameProgress
         Run.Data.StationsAmount[Slot]++;
         Run.Prefs.SetInt(SaveKeys.StationsAmount(Slot), Run.Data.StationsAmount[Slot]);
         line.ShowPoints();
-        Run.Costs.StationsAmountCostUpdate();
+        Costs.StationsAmountCostUpdate();
         uiManager?.StationsTextsUpdate();
         CheckAllButtons();
         uiManager?.CheckIfCanPrestigeUpgrade(Run.Progress.SelectedTrackNum);
@@ -122,15 +122,15 @@ public sealed partial class GameProgress
         Run.Prefs.SetInt(SaveKeys.TrainsAmount(slot), 1);
         Run.Data.PrestigeLevel[slot]++;
         Run.Prefs.SetInt(SaveKeys.PrestigeLevel(slot), Run.Data.PrestigeLevel[slot]);
-        Run.Data.PrestigeUpgCost[slot] = Run.Costs.PrestigeUpgPrice(slot);
+        Run.Data.PrestigeUpgCost[slot] = Costs.PrestigeUpgPrice(slot);
         Run.Prefs.SetInt(SaveKeys.PrestigeUpgCost(slot), Run.Data.PrestigeUpgCost[slot]);
         uiManager?.CheckIfCanPrestigeUpgrade(Run.Progress.SelectedTrackNum);
         CheckAllButtons();
         uiManager?.PrestigeTextsUpdate();
         SelectedLine?.ResetTrack();
         uiManager?.ProfitCoefficientUpdate(Run.Data.MoneyCoefficient + PrestigeProfitStep);
-        Run.Costs.TrainAmountCostUpdate();
-        Run.Costs.StationsAmountCostUpdate();
+        Costs.TrainAmountCostUpdate();
+        Costs.StationsAmountCostUpdate();
         uiManager?.StationsTextsUpdate();
         uiManager?.TrainsAmountTextsUpdate();
         Run.Hub.Prestiged.Publish(new(Run.Progress.SelectedTrackNum, Run.Data.PrestigeLevel[slot]));

@@ -50,8 +50,8 @@ public sealed partial class GameProgress : GameComponent
 
     public override void Start()
     {
-        Run.Progress.RequireXP = BigAmount.From(Run.Costs.RequiredXP(Run.Levels.Level - 1));
-        Run.Progress.LevelUpBonus = BigAmount.From(Run.Costs.LevelUpBonus(Run.Levels.Level));
+        Run.Progress.RequireXP = BigAmount.From(Costs.RequiredXP(Run.Levels.Level - 1));
+        Run.Progress.LevelUpBonus = BigAmount.From(Costs.LevelUpBonus(Run.Levels.Level));
         Money.LevelProgressUpdate();
         if (BarFull)
         {

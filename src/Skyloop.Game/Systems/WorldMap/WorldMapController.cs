@@ -165,7 +165,7 @@ public sealed partial class WorldMapController : GameComponent
     public void BuyCity(int id)
     {
         var money = Run.Objects.MoneyManager;
-        var price = BigAmount.From(Run.Costs.WorldUnlockPrice(id));
+        var price = BigAmount.From(Costs.WorldUnlockPrice(id));
         if (money == null || !money.CanBuy(price) || (uint)id >= (uint)UnlockedCity.Length)
         {
             return;
@@ -242,8 +242,8 @@ public sealed partial class WorldMapController : GameComponent
     private void ShowOwned(CityCard card, int id)
     {
         // The rate is per second; the text says per minute, so it shows a minute's worth.
-        var perMinute = BigAmount.From(Run.Costs.WorldSecEarnings(id)) * 60;
-        Run.Amounts.Set(card.Earnings, perMinute, "/min");
+        var perMinute = BigAmount.From(Costs.WorldSecEarnings(id)) * 60;
+        Amounts.Set(card.Earnings, perMinute, "/min");
         for (var line = 0; line < card.Badges.Length; line++)
         {
             var level = Run.Prefs.GetInt(SaveKeys.PrestigeLevel((id * CityPlans.LinesPerCity) + line), 0);
@@ -259,9 +259,9 @@ public sealed partial class WorldMapController : GameComponent
     // The colour is set both ways on every redraw, so a button greyed earlier turns green once the money covers it.
     private void ShowForSale(CityCard card, int id)
     {
-        var price = Run.Costs.WorldUnlockPrice(id);
+        var price = Costs.WorldUnlockPrice(id);
         var buy = card.Buy;
-        Run.Amounts.Set(card.Price, BigAmount.From(price));
+        Amounts.Set(card.Price, BigAmount.From(price));
         var money = Run.Objects.MoneyManager;
         buy.Color = money != null && money.CanBuy(BigAmount.From(price)) ? BuyButtonColor : BuyButtonShortColor;
     }

@@ -61,8 +61,8 @@ public sealed class AvailabilityBadgeTests
             save.SetInt($"PrestigeLevel{slot}", prestige);
             save.SetString("Money", "0");
         });
-        var stationPrice = BigAmount.From(game.Run.Costs.StationUpgPrice(0));
-        var vehiclePrice = BigAmount.From(game.Run.Costs.MetrosUpgPrice(0));
+        var stationPrice = BigAmount.From(game.Costs.StationUpgPrice(0));
+        var vehiclePrice = BigAmount.From(game.Costs.MetrosUpgPrice(0));
         Assert.True(money != Money.StationsOnly || stationPrice < vehiclePrice, "One affordable upgrade needs a cheaper station.");
         // An earning refreshes every badge, as the helicopters' earnings do.
         game.Run.Objects.GameProgress!.ProgressUpdate(money switch

@@ -129,8 +129,8 @@ public sealed class CityScreenPlayTests
     {
         Assert.Equal($"{stations}/4", game.TextOf("StationsAmountDataText"));
         Assert.Equal($"{vehicles}/5", game.TextOf("TrainsAmountDataText"));
-        Assert.Equal(Price(game.Run.Costs.StationUpgPrice(0)), game.TextOf("StationAmountUpgCostText"));
-        Assert.Equal(Price(game.Run.Costs.MetrosUpgPrice(0)), game.TextOf("TrainsAmountUpgCostText"));
+        Assert.Equal(Price(game.Costs.StationUpgPrice(0)), game.TextOf("StationAmountUpgCostText"));
+        Assert.Equal(Price(game.Costs.MetrosUpgPrice(0)), game.TextOf("TrainsAmountUpgCostText"));
     }
 
     private static string Price(RankedValue price) => MoneyManager.GetBigValueString(BigAmount.From(price));

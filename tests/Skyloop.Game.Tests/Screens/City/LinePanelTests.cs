@@ -26,17 +26,17 @@ public sealed class LinePanelTests
         Assert.Equal("$ x3", game.TextOf("TicketPriceDataText"));
         Assert.Equal("1.5x", game.TextOf("TrainSpeedDataText"));
         Assert.Equal("2/5", game.TextOf("TracksAmountDataText"));
-        Assert.Equal(Money(game.Run.Costs.PriceUpgPrice(3)), game.TextOf("TicketPriceUpgCostText"));
-        Assert.Equal(Money(game.Run.Costs.SpeedUpgPrice(2)), game.TextOf("TrainSpeedUpgCostText"));
-        Assert.Equal(Money(game.Run.Costs.TracksUpgPrice(2)), game.TextOf("TracksAmountUpgCostText"));
+        Assert.Equal(Money(game.Costs.PriceUpgPrice(3)), game.TextOf("TicketPriceUpgCostText"));
+        Assert.Equal(Money(game.Costs.SpeedUpgPrice(2)), game.TextOf("TrainSpeedUpgCostText"));
+        Assert.Equal(Money(game.Costs.TracksUpgPrice(2)), game.TextOf("TracksAmountUpgCostText"));
 
         game.Click("LineButton0");
 
         Assert.True(game.Element("TrackUpgPanel").ActiveSelf);
         Assert.Equal("2/4", game.TextOf("StationsAmountDataText"));
         Assert.Equal("3/5", game.TextOf("TrainsAmountDataText"));
-        Assert.Equal(Money(game.Run.Costs.StationUpgPrice(0)), game.TextOf("StationAmountUpgCostText"));
-        Assert.Equal(Money(game.Run.Costs.MetrosUpgPrice(0)), game.TextOf("TrainsAmountUpgCostText"));
+        Assert.Equal(Money(game.Costs.StationUpgPrice(0)), game.TextOf("StationAmountUpgCostText"));
+        Assert.Equal(Money(game.Costs.MetrosUpgPrice(0)), game.TextOf("TrainsAmountUpgCostText"));
         Assert.Equal("0", game.TextOf("PrestigesUpgCostText"));
     }
 

@@ -29,7 +29,7 @@ public sealed class ShownValuesTests
         money.AddMoney(price - 1);
         game.Frames(1);
         UpgradeButtonTests.AssertFace(game.Element("TicketUpgButton"), UpgradeButtonTests.Face.Grey, default);
-        Assert.Equal(game.Run.Amounts.Format(money.Money), game.TextOf("MoneyText"));
+        Assert.Equal(game.Amounts.Format(money.Money), game.TextOf("MoneyText"));
 
         if (arrival == Arrival.Earning)
         {
@@ -46,7 +46,7 @@ public sealed class ShownValuesTests
         }
 
         Assert.True(money.Money >= price, "The money never reached the ticket price.");
-        Assert.Equal(game.Run.Amounts.Format(money.Money), game.TextOf("MoneyText"));
+        Assert.Equal(game.Amounts.Format(money.Money), game.TextOf("MoneyText"));
         Assert.Equal(money.Money, game.Balance);
         UpgradeButtonTests.AssertFace(game.Element("TicketUpgButton"), UpgradeButtonTests.Face.Affordable, game.Ui.ButtonsGreenColor);
     }
@@ -60,7 +60,7 @@ public sealed class ShownValuesTests
         game.Run.Settings.Scientific = true;
 
         Assert.NotEqual(before, game.TextOf("MoneyText"));
-        Assert.Equal(game.Run.Amounts.Format(BigInteger.Pow(10, 40)), game.TextOf("MoneyText"));
+        Assert.Equal(game.Amounts.Format(BigInteger.Pow(10, 40)), game.TextOf("MoneyText"));
     }
 
     [Fact]

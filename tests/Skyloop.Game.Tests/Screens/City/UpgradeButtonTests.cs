@@ -75,8 +75,8 @@ public sealed class UpgradeButtonTests
     public void After_a_ticket_upgrade_the_button_is_judged_by_the_next_price(int spare, bool affordable)
     {
         using var game = TestGame.Start(save => save.SetString("Money", "0"));
-        var first = BigAmount.From(game.Run.Costs.PriceUpgPrice(1));
-        var second = BigAmount.From(game.Run.Costs.PriceUpgPrice(2));
+        var first = BigAmount.From(game.Costs.PriceUpgPrice(1));
+        var second = BigAmount.From(game.Costs.PriceUpgPrice(2));
         Assert.True(second - 1 >= first, "The next ticket level must cost more than the first.");
         game.Run.Objects.MoneyManager!.AddMoney(first + second + spare);
 

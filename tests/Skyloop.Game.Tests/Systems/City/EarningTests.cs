@@ -77,7 +77,7 @@ public sealed class EarningTests
         var stations = spawner.TrackPoints.Length;
         game.Run.Data.TrainSpeedAcceleration[(city * 5) + line] = boost;
         var vehicle = spawner.trains[0];
-        var per = BigAmount.From(game.Run.Costs.Earning(line));
+        var per = BigAmount.From(game.Costs.Earning(line));
         Assert.Equal(new BigInteger(line + 1) * (city == 0 ? 1 : BigInteger.Pow(1000, city + 1)), per);
 
         // Other lines' stations the vehicle flies over, all of them shown.

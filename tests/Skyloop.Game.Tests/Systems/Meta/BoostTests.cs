@@ -62,7 +62,7 @@ public sealed class BoostTests
         Assert.False(game.Element("BoostPanel").ActiveSelf);
         Assert.True(game.Run.Boosts.Boosted);
         Assert.True(game.Element("TimerPanel").ActiveSelf);
-        Assert.Equal(game.Run.ClockTexts.Of(seconds), game.TextOf("timerText"));
+        Assert.Equal(game.Services.ClockTexts.Of(seconds), game.TextOf("timerText"));
         Assert.Equal(new[] { "Frenzy x6", "Boost x4", "Tap boost" }[kind], game.TextOf("timerBoostName"));
         Assert.All(game.Speeds(), v => Assert.Equal(multiplier, v));
         // The offer said what the boost does: its factor, or the tap that boosts every sector.

@@ -228,7 +228,7 @@ public sealed class DoubleMoneyTests
         Assert.Equal(300f, game.Run.Boosts.MoneyX2TotalSeconds);
         game.Seconds(5);
         Assert.InRange(game.Run.Boosts.boostSavedSeconds, 48 - 5 - 0.2f, 48 - 5);
-        Assert.Equal((game.Run.ClockTexts.Of(game.Run.Boosts.boostSavedSeconds), game.Run.ClockTexts.Of(game.Run.Boosts.MoneyX2Time)), (game.TextOf("timerText"), game.TextOf("MoneyX2TimerText")));
+        Assert.Equal((game.Services.ClockTexts.Of(game.Run.Boosts.boostSavedSeconds), game.Services.ClockTexts.Of(game.Run.Boosts.MoneyX2Time)), (game.TextOf("timerText"), game.TextOf("MoneyX2TimerText")));
         Assert.NotEqual(money, game.TextOf("MoneyX2TimerText"));
     }
 

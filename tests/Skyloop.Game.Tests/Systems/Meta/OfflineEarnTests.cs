@@ -89,7 +89,7 @@ public sealed class OfflineEarnTests
             s.SetInt("TicketPriceCoefficient0", 1000);
         });
 
-        var rate = BigAmount.From(game.Run.Costs.OfflineBonus());
+        var rate = BigAmount.From(game.Costs.OfflineBonus());
         Assert.True(rate > 1);
         Assert.Equal(rate * 600 * counted, game.Run.Objects.OfflineEarn!.earnedMoney);
     }
@@ -105,7 +105,7 @@ public sealed class OfflineEarnTests
             s.SetInt("TicketPriceCoefficient0", 1000);
         });
 
-        var rate = BigAmount.From(game.Run.Costs.OfflineBonus());
+        var rate = BigAmount.From(game.Costs.OfflineBonus());
         Assert.Equal(rate * 600 * 2, game.Run.Objects.OfflineEarn!.earnedMoney);
     }
 

@@ -31,7 +31,7 @@ public sealed class OtherCitiesAndReentryTests
         Array.Fill(game.Run.Data.TrainSpeedAcceleration, 0f);
         var money = game.Run.Objects.MoneyManager!;
         var start = money.Money;
-        var perSecond = paying.Aggregate(BigInteger.Zero, (sum, c) => sum + BigAmount.From(game.Run.Costs.WorldSecEarnings(c)));
+        var perSecond = paying.Aggregate(BigInteger.Zero, (sum, c) => sum + BigAmount.From(game.Costs.WorldSecEarnings(c)));
 
         game.Seconds(3);
 

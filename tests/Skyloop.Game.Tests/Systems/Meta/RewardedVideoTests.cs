@@ -73,7 +73,7 @@ public sealed class RewardedVideoTests
                 Assert.Equal(900f, game.Run.Boosts.MoneyX2TotalSeconds);
                 break;
             case "Boost":
-                Assert.Equal(game.Run.ClockTexts.Of(480), game.TextOf("timerText"));
+                Assert.Equal(game.Services.ClockTexts.Of(480), game.TextOf("timerText"));
                 break;
             case "SkipMission":
                 Assert.Equal((13, 1), (game.Run.Money.Gems, game.Host.Prefs.GetInt("MissionsCompleted1")));

@@ -47,7 +47,7 @@ public sealed class ShopTests
             }
         });
         var money = game.Run.Objects.MoneyManager!;
-        var rate = BigAmount.From(game.Run.Costs.OfflineBonus());
+        var rate = BigAmount.From(game.Costs.OfflineBonus());
         var multiplierBefore = game.Run.Data.Multiplier;
         var sounds = game.Sound.Listen();
 
@@ -236,7 +236,7 @@ public sealed class ShopTests
     {
         using var game = OpenShop(s => s.SetFloat("MoneyCoefficient", 1f));
         var view = game.Element<UiScrollView>("ShopScroll");
-        Assert.Equal(game.Run.Amounts.Format(43200), game.TextOf("CashOfferText0"));
+        Assert.Equal(game.Amounts.Format(43200), game.TextOf("CashOfferText0"));
 
         Wheel(game, view, -3);
         Assert.Equal(360f, view.Offset);
@@ -245,9 +245,9 @@ public sealed class ShopTests
         game.Click("ShopButton");
 
         Assert.Equal(0f, view.Offset);
-        var rate = BigAmount.From(game.Run.Costs.OfflineBonus());
+        var rate = BigAmount.From(game.Costs.OfflineBonus());
         Assert.True(rate > 1);
-        Assert.Equal(game.Run.Amounts.Format(rate * 259200), game.TextOf("CashOfferText2"));
+        Assert.Equal(game.Amounts.Format(rate * 259200), game.TextOf("CashOfferText2"));
     }
 
     [Fact]

@@ -109,7 +109,7 @@ public sealed class LevelFlowTests
         Assert.False(game.Element("LevelUpPanel").ActiveSelf);
         Assert.Equal(rateWindow, game.Element("RateWindow").ActiveSelf);
         Assert.Contains(SoundType.LevelUp, sounds);
-        Assert.Equal(BigAmount.From(game.Run.Costs.LevelUpBonus(level + 1)), game.Run.Progress.LevelUpBonus);
+        Assert.Equal(BigAmount.From(game.Costs.LevelUpBonus(level + 1)), game.Run.Progress.LevelUpBonus);
     }
 
     [Fact]

@@ -70,7 +70,7 @@ public sealed class ScriptedRunTests(ITestOutputHelper output)
             Assert.Equal(game.Run.Data.TrainsAmount[s], prefs.GetInt("TrainsAmount" + s, 1));
             Assert.Equal(game.Run.Data.StationsAmount[s], prefs.GetInt("StationsAmount" + s, 1));
             Assert.Equal(game.Run.Data.PrestigeLevel[s], prefs.GetInt("PrestigeLevel" + s, 0));
-            Assert.Equal(game.Run.Data.PrestigeUpgCost[s], prefs.GetInt("PrestigeUpgCost" + s, game.Run.Costs.PrestigeUpgPrice(s)));
+            Assert.Equal(game.Run.Data.PrestigeUpgCost[s], prefs.GetInt("PrestigeUpgCost" + s, game.Costs.PrestigeUpgPrice(s)));
         }
         for (var c = 0; c < CityPlans.Cities; c++)
         {

@@ -39,7 +39,7 @@ public sealed class WorldMapWalkTests
         game.Seconds(10);
 
         Assert.True(atPads > 0, "Sun Valley's helicopter earns at its helipad.");
-        var harborBay = BigAmount.From(game.Run.Costs.WorldSecEarnings(0));
+        var harborBay = BigAmount.From(game.Costs.WorldSecEarnings(0));
         var fromAway = game.Run.Objects.MoneyManager.Money - before - atPads;
         Assert.True(harborBay > 0);
         Assert.Equal(BigInteger.Zero, fromAway % harborBay);
