@@ -32,7 +32,7 @@ public sealed class ArchitectureTests
         new("RunObjects", "AdsManager BoostSystem GameProgress GameSounds GemTrainController LevelController MissionsSystem " +
             "MoneyManager MyAnalityca OfflineEarn PlayStats ShopManager TutorialController WorldMapController",
             "the scene's components that others still look up by kind, until their builders hand them over"),
-        new("BoostSystem GameProgress GemTrainController LevelSystem OfflineEarn SectorHighlight ShopManager TouchSystem",
+        new("BoostSystem GameProgress",
             "UIManager",
             "systems still open, close and fill the city screen's panels themselves"),
         new("GameProgress", "AvailabelUpgradesCounter LabelInk MainUpgButton StationsUpgButton TrainsUpgButton",

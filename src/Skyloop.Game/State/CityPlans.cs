@@ -14,6 +14,9 @@ public static class CityPlans
 
     public const int LinesPerCity = 5;
 
+    /// <summary>The city ids the save has keys for ("UnlockedCity0" to "UnlockedCity11"), beyond the cities there are.</summary>
+    public const int MaxCityIds = 12;
+
     /// <summary>A sector of a city is a slot: city × <see cref="LinesPerCity"/> + sector.</summary>
     public static int LineSlots => Cities * LinesPerCity;
 

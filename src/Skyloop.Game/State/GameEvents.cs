@@ -187,4 +187,8 @@ public sealed class GameEvents
     public readonly GameEvent<MissionClaimed> MissionClaimed = new();
     /// <summary>A world-map action that went through (a refused one raises nothing).</summary>
     public readonly GameEvent<MapAction> MapAction = new();
+    /// <summary>The money coefficient was set and the total profit factor worked out again (changed or not).</summary>
+    public readonly GameEvent ProfitFactorSet = new();
+    /// <summary>What the world map has to offer may have changed without the money moving (gems came to wait there).</summary>
+    public readonly GameEvent MapOffersChanged = new();
 }

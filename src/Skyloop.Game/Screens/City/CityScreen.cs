@@ -85,6 +85,14 @@ public sealed partial class CityScreen
         return screen;
     }
 
+    /// <summary>The tap effect starts again at a canvas point (y down); it is anchored at the canvas's top-left corner.</summary>
+    public void PlayTapEffect(Vector2 canvasPoint, double now)
+    {
+        TapParticle.Stop();
+        TapParticle.AnchoredPosition = canvasPoint * new Vector2(1, -1);
+        TapParticle.Play(now);
+    }
+
     /// <summary>Hands the elements to the managers and binds every control to its operation.</summary>
     public void Wire(Scene scene, UIManager ui, GameProgress progress, MoneyManager money)
     {

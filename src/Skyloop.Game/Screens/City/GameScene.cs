@@ -81,7 +81,6 @@ public static class GameScene
         money.missionsSystem = missions;
         levelSystem.gameProgress = progress;
         levelSystem.touchSystem = touch;
-        levelSystem.uiManager = ui;
         levelSystem.visualProgress = visual;
         levelSystem.boostSystem = boosts;
         progress.moneyManager = money;
@@ -92,11 +91,13 @@ public static class GameScene
         progress.visualProgress = visual;
         ui.gameProgress = progress;
         ui.moneyManager = money;
-        touch.uiManager = ui;
-        touch.tapParticle = screen.TapParticle;
+        ui.levelSystem = levelSystem;
+        touch.PanelOpen = ui.AtLeastOnePanelIsActive;
+        touch.Catching += ui.GoldenMetroPanelOpen;
+        touch.PressedAt += at => screen.PlayTapEffect(at, touch.Host.Time.Time);
         touch.cityCamera = cityCamera;
         scene.Add("SectorMarks", new SectorMarks());
-        scene.Add("SectorHighlight", new SectorHighlight { cityCamera = cityCamera, uiManager = ui });
+        scene.Add("SectorHighlight", new SectorHighlight { cityCamera = cityCamera, levelSystem = levelSystem, PanelOpen = ui.AtLeastOnePanelIsActive });
         touch.missionsSystem = missions;
         visual.missionsSystem = missions;
         screen.Wire(scene, ui, progress, money);
@@ -135,10 +136,8 @@ public static class GameScene
     {
         offline.gameProgress = progress;
         offline.missionsSystem = missions;
-        offline.uiManager = ui;
         offline.shopManager = shop;
         shop.moneyManager = money;
-        shop.uiManager = ui;
         shop.offlineEarn = offline;
         ui.offlineEarn = offline;
         screen.BindOfflinePanel(services.Amounts, offline);

@@ -20,7 +20,6 @@ namespace Skyloop.Game.Screens.City;
 /// </summary>
 public sealed partial class UIManager : GameComponent
 {
-    public const int MaxCityIds = 12;
     public const int CitiesOnTheMap = 4;
     public const int DevMoneyValue = 10_000_000;
 
@@ -39,7 +38,9 @@ public sealed partial class UIManager : GameComponent
     /// <summary>The face of an affordable upgrade.</summary>
     public Color ButtonsGreenColor => UiKit.Green;
     public GameProgress? gameProgress;
-    public LevelController? levelController;
+    public LevelSystem? levelSystem;
+    /// <summary>The city on show, as its level system built it.</summary>
+    public LevelController? levelController => levelSystem?.City;
     public MoneyManager? moneyManager;
     public Template? Ads;
     public Node? ParticlesHolder;
@@ -65,17 +66,12 @@ public sealed partial class UIManager : GameComponent
         {
             Run.Prefs.SetInt(SaveKeys.UnlockedCity(0), 1);
         }
-        var gemTrain = Run.Objects.GemTrainController;
-        if (gemTrain == null && GemTrain != null)
+        if (Run.Objects.GemTrainController == null && GemTrain != null)
         {
-            var kept = Host.Instantiate(GemTrain, null, Vector3.Zero, Quaternion.Identity);
-            Host.DontDestroyOnLoad(kept);
-            gemTrain = kept.GetComponent<GemTrainController>();
+            Host.DontDestroyOnLoad(Host.Instantiate(GemTrain, null, Vector3.Zero, Quaternion.Identity));
         }
-        if (gemTrain != null)
-        {
-            gemTrain.uiManager = this;
-        }
+        Run.Hub.ProfitFactorSet.Subscribe(SubscriberOrder.Display, this, ShowProfitFactorSet);
+        Run.Hub.MapOffersChanged.Subscribe(SubscriberOrder.Display, this, CheckWorldMapUpdates);
     }
 
     public override void Start()
@@ -195,12 +191,12 @@ public sealed partial class UIManager : GameComponent
     }
 
     /// <summary>Sets the money coefficient, recomputes the total profit factor and shows it.</summary>
-    public void ProfitCoefficientUpdate(float c)
+    public void ProfitCoefficientUpdate(float c) => ProfitFactor.SetMoneyCoefficient(Run, c);
+
+    /// <summary>The factor in yellow while double money runs, its pill shown while it is above 1.</summary>
+    private void ShowProfitFactorSet()
     {
-        Run.Data.MoneyCoefficient = c;
-        Run.Data.UpdateTotalProfit();
         Screen.TopBar.MoneyCoeffText.Color = Run.Data.DoubleCoefficient < 2f ? Color.White : Color.Yellow;
-        Run.Prefs.SetFloat(SaveKeys.MoneyCoefficient, Run.Data.MoneyCoefficient);
         if (Run.Data.TotalProfitCoefficient <= 1f)
         {
             ShowProfitFactor(false);
@@ -217,7 +213,7 @@ public sealed partial class UIManager : GameComponent
     /// <summary>Counts what the world map has to offer: affordable cities and waiting gems.</summary>
     public void CheckWorldMapUpdates()
     {
-        var considered = (int)Math.Clamp(MathF.Ceiling((Run.Levels.Level + 1) / 20f), 0, MaxCityIds);
+        var considered = (int)Math.Clamp(MathF.Ceiling((Run.Levels.Level + 1) / 20f), 0, CityPlans.MaxCityIds);
         // Only cities the map offers can be bought there, so only they may raise the badge.
         considered = Math.Min(considered, CitiesOnTheMap);
         var count = 0;

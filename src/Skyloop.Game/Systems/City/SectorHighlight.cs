@@ -2,7 +2,6 @@ using Skyloop.Engine.Geometry;
 using Skyloop.Engine.Scenes;
 using Skyloop.Engine.Ui;
 using Skyloop.Engine.Visuals;
-using Skyloop.Game.Screens.City;
 
 namespace Skyloop.Game.Systems.City;
 
@@ -17,7 +16,10 @@ public sealed class SectorHighlight : Component
     public const string ButtonPrefix = "LineButton";
 
     public CameraComponent? cityCamera;
-    public UIManager? uiManager;
+    public Progress.LevelSystem? levelSystem;
+
+    /// <summary>Whether a panel of the screen is open: nothing is lit under one.</summary>
+    public Func<bool> PanelOpen { get; init; } = () => false;
 
     private readonly Dictionary<object, Color> _own = [];
     private readonly Dictionary<Node, bool> _tinted = [];
@@ -27,7 +29,7 @@ public sealed class SectorHighlight : Component
 
     public override void Update()
     {
-        var hovered = Host.Pointer.IsDown || (uiManager?.AtLeastOnePanelIsActive() ?? false) ? -1 : Under(Host.Pointer.Position);
+        var hovered = Host.Pointer.IsDown || PanelOpen() ? -1 : Under(Host.Pointer.Position);
         if (hovered != Hovered)
         {
             Restore();
@@ -65,7 +67,7 @@ public sealed class SectorHighlight : Component
 
     private void Apply()
     {
-        if (uiManager?.levelController is not { } city)
+        if (levelSystem?.City is not { } city)
         {
             return;
         }

@@ -3,7 +3,6 @@ using Skyloop.Engine.Geometry;
 using Skyloop.Engine.Routines;
 using Skyloop.Engine.Scenes;
 using Skyloop.Engine.Ui;
-using Skyloop.Game.Screens.City;
 using Skyloop.Game.State;
 using Skyloop.Game.Systems.Meta;
 
@@ -26,9 +25,16 @@ public sealed class TouchSystem : GameComponent
     public Routine? stopAllLinesBoost;
     public LevelController? levelController;
     public MissionsSystem? missionsSystem;
-    public UIManager? uiManager;
-    public UiEffect? tapParticle;
     public CameraComponent? cityCamera;
+
+    /// <summary>Whether a panel of the screen is open: a press on the world then taps nothing.</summary>
+    public Func<bool> PanelOpen = () => false;
+
+    /// <summary>A press on the world, at its canvas point; the screen shows the tap effect there.</summary>
+    public event Action<Vector2>? PressedAt;
+
+    /// <summary>A golden helicopter is caught: its bonus panel opens before the helicopter goes.</summary>
+    public event Action? Catching;
 
     private int City => Run.Levels.SelectedCity;
 
@@ -51,7 +57,7 @@ public sealed class TouchSystem : GameComponent
             return;
         }
         var ray = camera.ScreenPointToRay(screen);
-        var panelOpen = uiManager?.AtLeastOnePanelIsActive() ?? false;
+        var panelOpen = PanelOpen();
         if (Raycast(ray, LineLayerFirst, out var hit) || Raycast(ray, LineLayerSecond, out hit))
         {
             if (!panelOpen)
@@ -95,7 +101,7 @@ public sealed class TouchSystem : GameComponent
 
     private void Catch(Node carrier)
     {
-        uiManager?.GoldenMetroPanelOpen();
+        Catching?.Invoke();
         Host.Destroy(carrier);
         Run.Hub.GoldenCaught.Publish();
     }
@@ -103,12 +109,7 @@ public sealed class TouchSystem : GameComponent
     /// <summary>The tap effect where the pointer lands; during the tap-anywhere boost every touch bursts all lines.</summary>
     public void OnPointerDown(Vector2 screen)
     {
-        if (tapParticle != null)
-        {
-            tapParticle.Stop();
-            tapParticle.AnchoredPosition = Host.CanvasMapping.ScreenToCanvas(screen) * new Vector2(1, -1);
-            tapParticle.Play(Host.Time.Time);
-        }
+        PressedAt?.Invoke(Host.CanvasMapping.ScreenToCanvas(screen));
         if (Run.Boosts.BoostAllLines)
         {
             BoostAllLines();

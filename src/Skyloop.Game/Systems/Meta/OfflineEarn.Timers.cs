@@ -4,7 +4,6 @@ using Skyloop.Engine.Bindables;
 using Skyloop.Engine.Routines;
 using Skyloop.Engine.Ui;
 using Skyloop.Game.Rules;
-using Skyloop.Game.Screens.City;
 using Skyloop.Game.State;
 using Skyloop.Game.Systems.WorldMap;
 
@@ -20,7 +19,7 @@ public sealed partial class OfflineEarn
     /// <summary>The other owned cities pay their per-second earnings every second while this city runs.</summary>
     public IEnumerable<Wait> GetCashFromOtherCities()
     {
-        var owned = new bool[UIManagerCityIds];
+        var owned = new bool[CityPlans.MaxCityIds];
         var any = false;
         for (var city = 0; city < owned.Length; city++)
         {
@@ -73,7 +72,7 @@ public sealed partial class OfflineEarn
         Run.Prefs.SetFloat(SaveKeys.MultiplierSeconds, _multiplierLeft);
         Run.Data.Multiplier = 1f;
         Run.Prefs.SetFloat(SaveKeys.Multiplier, 1f);
-        uiManager?.ProfitCoefficientUpdate(Run.Data.MoneyCoefficient);
+        ProfitFactor.SetMoneyCoefficient(Run, Run.Data.MoneyCoefficient);
         shopManager?.CheckButtons();
         shop?.ShownTimer.Value = -1;
         ShowOnHud(false);
@@ -116,8 +115,6 @@ public sealed partial class OfflineEarn
     public static int OfferOf(float multiplier) => Math.Max(0, MultiplierValues.IndexOf(multiplier));
 
     public static bool IsSoldMultiplier(float value) => value == 1f || MultiplierValues.IndexOf(value) >= 0;
-
-    private const int UIManagerCityIds = UIManager.MaxCityIds;
 
     /// <summary>A saved multiplier the shop never sells plays as none, and the save is put right.</summary>
     private void RepairMultiplier()
@@ -169,7 +166,7 @@ public sealed partial class OfflineEarn
             report.MultiplierEnded(Run.Data.Multiplier);
             Run.Data.Multiplier = 1f;
             Run.Prefs.SetFloat(SaveKeys.Multiplier, 1f);
-            uiManager?.ProfitCoefficientUpdate(Run.Data.MoneyCoefficient);
+            ProfitFactor.SetMoneyCoefficient(Run, Run.Data.MoneyCoefficient);
         }
     }
 
@@ -189,7 +186,7 @@ public sealed partial class OfflineEarn
         {
             Run.GemTrain.RemainingSeconds = 0f;
             Run.GemTrain.ElapsedSeconds = leg;
-            uiManager?.CheckWorldMapUpdates();
+            Run.Hub.MapOffersChanged.Publish();
             report.GemsWaiting();
             return;
         }

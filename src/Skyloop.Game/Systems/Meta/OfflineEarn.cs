@@ -4,7 +4,6 @@ using Skyloop.Engine.Routines;
 using Skyloop.Engine.Scenes;
 using Skyloop.Engine.Ui;
 using Skyloop.Game.Rules;
-using Skyloop.Game.Screens.City;
 using Skyloop.Game.State;
 using Skyloop.Game.Systems.Progress;
 
@@ -26,7 +25,6 @@ public sealed partial class OfflineEarn : GameComponent
     public Routine? MultCor;
     public GameProgress? gameProgress;
     public MissionsSystem? missionsSystem;
-    public UIManager? uiManager;
     public ShopManager? shopManager;
 
     /// <summary>The earnings are offered: the amount, which the video triples.</summary>

@@ -4,7 +4,6 @@ using Skyloop.Engine.Bindables;
 using Skyloop.Engine.Scenes;
 using Skyloop.Engine.Ui;
 using Skyloop.Game.Rules;
-using Skyloop.Game.Screens.City;
 using Skyloop.Game.State;
 
 namespace Skyloop.Game.Systems.Meta;
@@ -27,7 +26,6 @@ public sealed class ShopManager : GameComponent
     public event Action? Opening;
 
     public MoneyManager? moneyManager;
-    public UIManager? uiManager;
     public OfflineEarn? offlineEarn;
 
     public override void Awake()
@@ -79,7 +77,7 @@ public sealed class ShopManager : GameComponent
         money.AddOrRemoveGems(-offer.GemPrice);
         Run.Data.Multiplier = offer.Multiplier;
         Run.Prefs.SetFloat(SaveKeys.Multiplier, offer.Multiplier);
-        uiManager?.ProfitCoefficientUpdate(Run.Data.MoneyCoefficient);
+        ProfitFactor.SetMoneyCoefficient(Run, Run.Data.MoneyCoefficient);
         Run.Shop.MultiplierSeconds = OfflineEarn.MultiplierDuration;
         Run.Prefs.SetFloat(SaveKeys.MultiplierSeconds, OfflineEarn.MultiplierDuration);
         offlineEarn?.StartMultiplier(OfflineEarn.MultiplierDuration, x);

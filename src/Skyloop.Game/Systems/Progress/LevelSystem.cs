@@ -1,6 +1,5 @@
 using Skyloop.Engine.Scenes;
 using Skyloop.Engine.Ui;
-using Skyloop.Game.Screens.City;
 using Skyloop.Game.State;
 using Skyloop.Game.Systems.City;
 using Skyloop.Game.Systems.Meta;
@@ -16,9 +15,11 @@ public sealed class LevelSystem : GameComponent
     // The managers that work on the city this makes; they get it as soon as it exists.
     public GameProgress? gameProgress;
     public TouchSystem? touchSystem;
-    public UIManager? uiManager;
     public VisualProgress? visualProgress;
     public BoostSystem? boostSystem;
+
+    /// <summary>The city this scene plays, once it is built or found; the screen reads it from here.</summary>
+    public LevelController? City { get; private set; }
 
     public override void Awake()
     {
@@ -35,7 +36,7 @@ public sealed class LevelSystem : GameComponent
                 Host.Instantiate(Cities[Run.Levels.SelectedCity], null, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
             }
         }
-        var city = Run.Objects.LevelController;
+        var city = City = Run.Objects.LevelController;
         city?.RebuildRoads();
         city?.Attach(visualProgress, gameProgress);
         if (gameProgress != null)
@@ -45,10 +46,6 @@ public sealed class LevelSystem : GameComponent
         if (touchSystem != null)
         {
             touchSystem.levelController = city;
-        }
-        if (uiManager != null)
-        {
-            uiManager.levelController = city;
         }
         if (boostSystem != null)
         {

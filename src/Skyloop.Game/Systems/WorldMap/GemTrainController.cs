@@ -2,7 +2,6 @@ using System.Globalization;
 using Skyloop.Engine.Routines;
 using Skyloop.Engine.Scenes;
 using Skyloop.Engine.Ui;
-using Skyloop.Game.Screens.City;
 using Skyloop.Game.State;
 
 namespace Skyloop.Game.Systems.WorldMap;
@@ -20,8 +19,6 @@ public sealed class GemTrainController : GameComponent
     public static readonly Color ReadyTint = Color.FromRgb(235, 60, 60);
 
     public WorldMapSpawner? worldMapSpawner;
-    /// <summary>The interface of the city scene that ran last, handed over as it starts; gone while the map shows.</summary>
-    public UIManager? uiManager;
     public UiImage? CollectButton;
     public UiText? TimerText;
 
@@ -93,10 +90,7 @@ public sealed class GemTrainController : GameComponent
         }
         Run.GemTrain.TimerCor = null;
         // In the city the map badge counts waiting gems; it should not wait for the next earning to say so.
-        if (uiManager is { IsDestroyed: false } ui)
-        {
-            ui.CheckWorldMapUpdates();
-        }
+        Run.Hub.MapOffersChanged.Publish();
     }
 
     /// <summary>"Next stop in: HH:MM:SS"; the minutes are not reduced by the hours, as legs never reach one.</summary>

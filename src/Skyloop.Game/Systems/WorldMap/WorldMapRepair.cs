@@ -1,6 +1,5 @@
 using System.Globalization;
 using Skyloop.Engine.Storage;
-using Skyloop.Game.Screens.City;
 using Skyloop.Game.State;
 
 namespace Skyloop.Game.Systems.WorldMap;
@@ -23,7 +22,7 @@ public static class WorldMapRepair
             prefs.SetInt(SaveKeys.SelectedCity, 0);
             log(Line(SaveKeys.SelectedCity, selected, "city 0"));
         }
-        for (var id = MapCities; id < UIManager.MaxCityIds; id++)
+        for (var id = MapCities; id < CityPlans.MaxCityIds; id++)
         {
             var key = SaveKeys.UnlockedCity(id);
             var owned = prefs.GetInt(key, 0);

@@ -83,4 +83,32 @@ public sealed class ShownValuesTests
         Assert.Equal(moneyHandlers, money.BoundCount);
         Assert.Equal(gemHandlers, gems.BoundCount);
     }
+
+    [Fact]
+    public void A_city_screen_built_again_after_the_map_shows_the_profit_factor_and_the_left_ones_hear_nothing()
+    {
+        using var game = TestGame.Start(save =>
+        {
+            save.SetFloat("MoneyCoefficient", 1f);
+            save.SetInt("Gems", 5000);
+        });
+        var hub = game.Run.Hub;
+        var (factorHandlers, mapHandlers) = (hub.ProfitFactorSet.Count, hub.MapOffersChanged.Count);
+        Assert.False(game.Element("ProfitMultiplyerPan").ActiveSelf);
+
+        for (var visit = 0; visit < 3; visit++)
+        {
+            game.Ui.LoadWorldMap();
+            game.Frames(1);
+            game.Host.LoadScene("Game");
+            game.Frames(1);
+        }
+        game.Click("ShopButton");
+        game.ClickSpending("ShopOffer3");
+
+        Assert.True(game.Element("ProfitMultiplyerPan").ActiveSelf);
+        Assert.Equal("x1.50", game.TextOf("MoneyCoeffText"));
+        Assert.Equal(factorHandlers, hub.ProfitFactorSet.Count);
+        Assert.Equal(mapHandlers, hub.MapOffersChanged.Count);
+    }
 }
