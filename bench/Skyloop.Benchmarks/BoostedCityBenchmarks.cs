@@ -45,7 +45,7 @@ public class BoostedCityFrameBenchmarks
                 save.SetInt("StationsAmount" + line, 6);
             }
         });
-        var lines = _city.Session.Run.Objects.LevelController!.trainSpawners;
+        var lines = _city.Session.Services.Objects.LevelController!.trainSpawners;
         for (var i = 0; i < 30 * 120 && lines.Sum(l => l.trains.Count) < 25; i++)
         {
             Frame();
@@ -53,7 +53,7 @@ public class BoostedCityFrameBenchmarks
         if (Running != Bonus.None)
         {
             // Long enough that neither ends while the benchmark runs.
-            var boosts = _city.Session.Run.Objects.BoostSystem!;
+            var boosts = _city.Session.Services.Objects.BoostSystem!;
             if (Running != Bonus.TapBoost)
             {
                 boosts.DoubleMoneyEarn(1_000_000f);

@@ -13,10 +13,9 @@ public static class SkyloopGame
 {
     public static void Configure(GameHost host, RunServices services)
     {
-        var run = services.Run;
         host.RegisterScene(SceneNames.Game, scene =>
         {
-            NewGame.BeforeCityScene(run);
+            NewGame.BeforeCityScene(services);
             GameScene.Build(scene, services);
         });
         host.RegisterScene(SceneNames.WorldMap, scene => WorldMapScene.Build(scene, services));

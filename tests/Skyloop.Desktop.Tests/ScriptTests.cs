@@ -187,7 +187,7 @@ public sealed partial class ScriptTests
         {
             frames.Step();
         }
-        var city = session.Run.Objects.LevelController!;
+        var city = session.Services.Objects.LevelController!;
         city.trainSpawners[0].SpawnGoldTrain(city.GoldTrainPrefab!);
         frames.Step();
 

@@ -29,9 +29,6 @@ public sealed class ArchitectureTests
     /// </summary>
     private static readonly ImmutableArray<StillUp> Known =
     [
-        new("RunObjects", "AdsManager BoostSystem GameProgress GameSounds GemTrainController LevelController MissionsSystem " +
-            "MoneyManager MyAnalityca OfflineEarn PlayStats ShopManager TutorialController WorldMapController",
-            "the scene's components that others still look up by kind, until their builders hand them over"),
         new("BoostSystem GameProgress",
             "UIManager",
             "systems still open, close and fill the city screen's panels themselves"),

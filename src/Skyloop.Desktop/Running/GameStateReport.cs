@@ -24,8 +24,9 @@ public static class GameStateReport
     public static string Read(GameHost host)
     {
         var prefs = host.Prefs;
-        var run = host.RunOf();
-        var money = run.Objects.MoneyManager is { IsDestroyed: false } manager ? manager : null;
+        var services = host.ServicesOf();
+        var run = services.Run;
+        var money = services.Objects.MoneyManager is { IsDestroyed: false } manager ? manager : null;
         var multiplier = run.Data.Multiplier;
         var json = new StringBuilder("{");
         Field(json, "scene", Quote(host.ActiveScene?.Name ?? ""));
@@ -40,7 +41,7 @@ public static class GameStateReport
         Field(json, "boost", $"{{\"kind\": {Int(boosted ? run.Boosts.rndBoost : -1)}, \"seconds\": {Float(boosted ? run.Boosts.boostSavedSeconds : 0f)}}}");
         Field(json, "doubleMoneySeconds", Float(MathF.Max(run.Boosts.MoneyX2Time, 0f)));
         Field(json, "multiplier", Float(multiplier));
-        Field(json, "multiplierSeconds", Float(MultiplierSeconds(run, prefs, multiplier)));
+        Field(json, "multiplierSeconds", Float(MultiplierSeconds(services.Objects, prefs, multiplier)));
         Field(json, "ownedCities", "[" + string.Join(", ", OwnedCities(prefs).Select(Int)) + "]");
         Field(json, "gemsReady", prefs.GetInt(SaveKeys.GemsReady, 0) != 0 ? "true" : "false");
         Field(json, "sounds", "{" + string.Join(", ", ((host.Sound as SoundCount)?.Counts ?? []).Select(c => $"{Quote(c.Name)}: {Int(c.Count)}")) + "}");
@@ -62,9 +63,9 @@ public static class GameStateReport
     }
 
     /// <summary>The city's live countdown; on the world map, where it does not run, what the save keeps.</summary>
-    private static float MultiplierSeconds(Run run, IPreferences prefs, float multiplier) =>
+    private static float MultiplierSeconds(RunObjects objects, IPreferences prefs, float multiplier) =>
         multiplier <= 1f ? 0f
-        : run.Objects.OfflineEarn is { IsDestroyed: false } offline ? offline.MultiplierLeft
+        : objects.OfflineEarn is { IsDestroyed: false } offline ? offline.MultiplierLeft
         : prefs.GetFloat(SaveKeys.MultiplierSeconds, 0f);
 
     /// <summary>City 0 is always the player's; the others once bought.</summary>

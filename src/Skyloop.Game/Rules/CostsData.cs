@@ -2,7 +2,6 @@ using System.Collections.Immutable;
 using Skyloop.Engine;
 using Skyloop.Engine.Services;
 using Skyloop.Game.State;
-using Skyloop.Game.Systems;
 
 namespace Skyloop.Game.Rules;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Skyloop.Game.State;
-using Skyloop.Game.Systems;
 
 namespace Skyloop.Game.Rules;
 

@@ -2,8 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Skyloop.Engine.Storage;
 using Skyloop.Game.State;
-using Skyloop.Game.Systems;
-using Skyloop.Game.Systems.Meta;
 using Skyloop.Game.Systems.Progress;
 
 namespace Skyloop.Game.Rules;

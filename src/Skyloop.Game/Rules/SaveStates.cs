@@ -2,7 +2,6 @@ using System.Collections.Immutable;
 using System.Globalization;
 using Skyloop.Engine.Storage;
 using Skyloop.Game.State;
-using Skyloop.Game.Systems;
 
 namespace Skyloop.Game.Rules;
 

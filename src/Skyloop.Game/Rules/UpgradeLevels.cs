@@ -1,7 +1,6 @@
 using System.Collections.Immutable;
 using System.Numerics;
 using Skyloop.Game.State;
-using Skyloop.Game.Systems;
 
 namespace Skyloop.Game.Rules;
 

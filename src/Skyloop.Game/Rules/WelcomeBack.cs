@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Skyloop.Game.Screens;
 using Skyloop.Game.State;
-using Skyloop.Game.Systems;
 
 namespace Skyloop.Game.Rules;
 

@@ -117,7 +117,7 @@ public static class Tooltips
         button.Tooltip = () =>
         {
             var (cost, capped) = price();
-            return capped ? null : Upgrade(cost, services.Run.Objects.MoneyManager?.Money ?? BigInteger.Zero, services.Costs.WorldSecEarnings(services.Run.Levels.SelectedCity));
+            return capped ? null : Upgrade(cost, services.Objects.MoneyManager?.Money ?? BigInteger.Zero, services.Costs.WorldSecEarnings(services.Run.Levels.SelectedCity));
         };
 
     /// <summary>The price in full, and for a price out of reach what is missing and the wait at the current rate.</summary>

@@ -45,9 +45,6 @@ public sealed class Run
     /// <summary>The player's switches; they outlive a new game, as the sound player does.</summary>
     public SettingsState Settings { get; } = new();
 
-    /// <summary>The objects of the running scenes that others call on (the kept ones live for the run).</summary>
-    public RunObjects Objects { get; private set; } = new();
-
     /// <summary>The rewarded-clip placements, registered by the objects that grant them.</summary>
     public ClipPlacements Placements { get; } = new();
 
@@ -83,6 +80,5 @@ public sealed class Run
         Shop = new ShopState(Prefs);
         Tutorial = new TutorialState();
         Visual = new VisualState();
-        Objects = Objects.KeptOnly();
     }
 }

@@ -1,5 +1,4 @@
 using System.Collections.Immutable;
-using Skyloop.Game.Systems;
 
 namespace Skyloop.Game.State;
 

@@ -20,6 +20,9 @@ public abstract class GameComponent : Component
 
     /// <summary>Amounts written in the form the run's settings choose.</summary>
     public AmountText Amounts => Services.Amounts;
+
+    /// <summary>The objects of the running scenes that others call on.</summary>
+    public RunObjects Objects => Services.Objects;
 }
 
 public static class RunOfComponent

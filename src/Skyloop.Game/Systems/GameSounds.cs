@@ -15,7 +15,7 @@ public sealed class GameSounds : GameComponent
 
     public override void Awake()
     {
-        Run.Objects.GameSounds = this;
+        Objects.GameSounds = this;
         // Heard after the missions have counted the change.
         var hub = Run.Hub;
         hub.UpgradeBought.Subscribe(SubscriberOrder.Sounds, this, e =>

@@ -25,7 +25,7 @@ public sealed class MoneyManager : GameComponent
 
     public override void Awake()
     {
-        Run.Objects.MoneyManager = this;
+        Objects.MoneyManager = this;
         Money = ReadAmount(SaveKeys.Money);
         TotalXP = ReadAmount(SaveKeys.TotalXP);
         Run.Money.Gems = Math.Max(0, Run.Prefs.GetInt(SaveKeys.Gems, 0));
@@ -98,7 +98,7 @@ public sealed class MoneyManager : GameComponent
             Run.Progress.LevelUpOffered = true;
             if (Run.Tutorial.PassedTutors[GameProgress.TutorialLevelStep] == 0 && Run.Prefs.GetInt(SaveKeys.TutorPassed, 0) == 0)
             {
-                Run.Objects.TutorialController?.ShowPanel(GameProgress.TutorialLevelStep);
+                Objects.TutorialController?.ShowPanel(GameProgress.TutorialLevelStep);
             }
         }
         else if (progress?.LevelUpPanel is not { ActiveSelf: true })

@@ -27,8 +27,9 @@ public static class NewGame
     }
 
     /// <summary>Run before the city scene is built: wipes the save and the play state once a new game was asked for.</summary>
-    public static void BeforeCityScene(Run run)
+    public static void BeforeCityScene(RunServices services)
     {
+        var run = services.Run;
         if (!run.NewGameAsked)
         {
             return;
@@ -56,7 +57,7 @@ public static class NewGame
                 store.SetInt(key, whole);
             }
         }
-        run.NewPlay();
+        services.NewPlay();
         run.GemTrain.EndLeg();
         run.Ads.ForgetPlacement();
     }

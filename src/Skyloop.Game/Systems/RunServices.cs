@@ -5,8 +5,9 @@ using Skyloop.Game.Systems.Meta;
 namespace Skyloop.Game.Systems;
 
 /// <summary>
-/// A run together with the rules made over it: its price tables, its amount and clock texts and the missions'
-/// counter. The session makes one beside the run; the host plays it, so every component reaches it.
+/// A run together with the rules made over it (its price tables, its amount and clock texts and the missions'
+/// counter) and the objects of its running scenes. The session makes one beside the run; the host plays it, so
+/// every component reaches it.
 /// </summary>
 public sealed class RunServices
 {
@@ -15,7 +16,7 @@ public sealed class RunServices
         Run = run;
         Costs = new CostsData(run);
         Amounts = new AmountText(run.Settings);
-        new MissionCounter(run).Attach();
+        new MissionCounter(run, () => Objects.MissionsSystem).Attach();
     }
 
     /// <summary>The run's state: money, progress, boosts, missions, settings and the rest.</summary>
@@ -29,4 +30,14 @@ public sealed class RunServices
 
     /// <summary>The "mm:ss" countdown texts this run has made.</summary>
     public ClockText ClockTexts { get; } = new();
+
+    /// <summary>The objects of the running scenes that others call on (the kept ones live for the run).</summary>
+    public RunObjects Objects { get; private set; } = new();
+
+    /// <summary>A new game: the run's play state back at its start, and only the scenes' kept objects.</summary>
+    public void NewPlay()
+    {
+        Run.NewPlay();
+        Objects = Objects.KeptOnly();
+    }
 }

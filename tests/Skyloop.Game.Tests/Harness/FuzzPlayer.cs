@@ -34,7 +34,7 @@ public sealed class FuzzPlayer(GameSession session, ManualClock clock, int seed)
 
     public string Summary =>
         $"{Frames} frames, {Clicks} clicks, {Taps} taps, {SceneSwitches} scene switches, {ClockJumps} clock jumps, {ClipFailures} clip failures; " +
-        $"money {MoneyManager.GetBigValueString(session.Run.Objects.MoneyManager?.Money ?? 0)}, gems {session.Run.Money.Gems}, level {session.Run.Levels.Level}";
+        $"money {MoneyManager.GetBigValueString(session.Services.Objects.MoneyManager?.Money ?? 0)}, gems {session.Run.Money.Gems}, level {session.Run.Levels.Level}";
 
     /// <summary>Plays this much game time, checking the invariants after each frame.</summary>
     public void Play(double seconds)

@@ -20,7 +20,7 @@ public static class SaveInvariants
     {
         var prefs = session.Host.Prefs;
         var run = session.Run;
-        if (run.Objects.MoneyManager is { } money)
+        if (session.Services.Objects.MoneyManager is { } money)
         {
             Require(money.Money.Sign >= 0 && money.Money <= BigAmount.Max, $"money {money.Money}");
             Require(money.TotalXP.Sign >= 0, $"XP {money.TotalXP}");

@@ -71,7 +71,7 @@ public sealed class BackupTests
     {
         using var game = TestGame.Start(save => save.SetString("Money", "50"));
         ((ISaveFile)game.Host.Prefs).TakeBackup("hourly");
-        game.Run.Objects.MoneyManager!.AddMoney(100);
+        game.Objects.MoneyManager!.AddMoney(100);
 
         game.Click("SettingsButton");
         game.Click("BackupsButton");
@@ -79,7 +79,7 @@ public sealed class BackupTests
         game.Click("RestoreNo");
         game.Frames(2);
 
-        Assert.Equal(150, game.Run.Objects.MoneyManager!.Money);
+        Assert.Equal(150, game.Objects.MoneyManager!.Money);
         Assert.Single(((ISaveFile)game.Host.Prefs).BackupFiles());
     }
 
@@ -104,7 +104,7 @@ public sealed class BackupTests
         var full = true;
         prefs.CommitFault = () => full ? new SqliteException("database or disk is full", 13) : null;
 
-        game.Run.Objects.MoneyManager!.AddMoney(5);
+        game.Objects.MoneyManager!.AddMoney(5);
         game.Frames(90);
         game.Clock.Advance(TimeSpan.FromSeconds(75));
         game.Frames(3);
@@ -124,8 +124,8 @@ public sealed class BackupTests
         game.Frames(2);
 
         Assert.False(game.Element("SaveBanner").ActiveSelf);
-        Assert.Equal(game.Run.Objects.MoneyManager!.Money.ToString(System.Globalization.CultureInfo.InvariantCulture), OnDisk(game, "Money"));
-        Assert.True(game.Run.Objects.MoneyManager.Money >= 15);
+        Assert.Equal(game.Objects.MoneyManager!.Money.ToString(System.Globalization.CultureInfo.InvariantCulture), OnDisk(game, "Money"));
+        Assert.True(game.Objects.MoneyManager.Money >= 15);
         Assert.Contains(game.Log, line => line.Contains("works again", StringComparison.Ordinal));
     }
 
@@ -135,7 +135,7 @@ public sealed class BackupTests
         using var game = TestGame.Start(save => save.SetString("Money", "10"));
         var prefs = (SqlitePreferences)game.Host.Prefs;
         prefs.CommitFault = () => new SqliteException("database or disk is full", 13);
-        game.Run.Objects.MoneyManager!.AddMoney(5);
+        game.Objects.MoneyManager!.AddMoney(5);
         game.Frames(3);
 
         game.Session.Quit();

@@ -17,7 +17,7 @@ public sealed class BadSaveTests
     {
         using var game = TestGame.Start(save => save.SetString(key, stored));
 
-        var money = game.Run.Objects.MoneyManager!;
+        var money = game.Objects.MoneyManager!;
         Assert.Equal(0, key == "Money" ? money.Money : money.TotalXP);
         Assert.Single(game.Log, line => line.Contains($"\"{key}\"", StringComparison.Ordinal));
         game.Frames(30);
@@ -98,7 +98,7 @@ public sealed class BadSaveTests
         var refused = Assert.Throws<AlreadyRunningException>(() => GameSession.Start(new SessionOptions(game.Directory)));
 
         Assert.Equal($"Skyloop is already running with the save in {game.Directory}", refused.Message);
-        game.Run.Objects.MoneyManager!.AddMoney(5);
+        game.Objects.MoneyManager!.AddMoney(5);
         game.Frames(3);
         Assert.Equal("5", game.Host.Prefs.GetString("Money"));
     }

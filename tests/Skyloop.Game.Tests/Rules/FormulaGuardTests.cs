@@ -67,6 +67,6 @@ public sealed class FormulaGuardTests
             Assert.True(result.Value >= 0 && result.Rank is >= 0 and < 50, $"{name} gave ({result.Value}, {result.Rank})");
         }
         game.Frames(60);
-        Assert.True(game.Run.Objects.MoneyManager!.Money >= 0);
+        Assert.True(game.Objects.MoneyManager!.Money >= 0);
     }
 }

@@ -155,7 +155,7 @@ public sealed class PoisonedSaveTests
     {
         using var game = TestGame.Start(save => Poison(save, "Money", poison));
 
-        Assert.Equal(money, game.Run.Objects.MoneyManager!.Money.ToString(CultureInfo.InvariantCulture));
+        Assert.Equal(money, game.Objects.MoneyManager!.Money.ToString(CultureInfo.InvariantCulture));
     }
 
     [Fact]
@@ -163,7 +163,7 @@ public sealed class PoisonedSaveTests
     {
         using var game = TestGame.Start(save => Poison(save, "Money", "huge"));
 
-        Assert.Equal(BigAmount.Max, game.Run.Objects.MoneyManager!.Money);
+        Assert.Equal(BigAmount.Max, game.Objects.MoneyManager!.Money);
         game.Frames(30);
         SaveInvariants.Check(game.Session);
     }
@@ -179,7 +179,7 @@ public sealed class PoisonedSaveTests
         game.Frames(300);
         game.Restart();
 
-        Assert.True(game.Run.Objects.MoneyManager!.Money >= 500);
+        Assert.True(game.Objects.MoneyManager!.Money >= 500);
         SaveInvariants.Check(game.Session);
         Assert.Contains(game.Log, line => line.Contains("trigger rob", StringComparison.Ordinal));
     }
@@ -216,7 +216,7 @@ public sealed class PoisonedSaveTests
 
         Assert.Equal(40, game.Run.Money.SpareXP);
         game.Find<Skyloop.Game.Systems.Progress.GameProgress>().NextLevel(1);
-        Assert.Equal(40, game.Run.Objects.MoneyManager!.TotalXP);
+        Assert.Equal(40, game.Objects.MoneyManager!.TotalXP);
         Assert.Equal("0", game.Host.Prefs.GetString("SpareXP"));
     }
 

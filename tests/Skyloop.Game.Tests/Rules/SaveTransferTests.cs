@@ -29,7 +29,7 @@ public sealed class SaveTransferTests
         // Play on: a level of EARN.
         game.Click("TicketUpgButton");
         Assert.Equal(2, game.Run.Data.TicketPriceCoefficient[0]);
-        var later = game.Run.Objects.MoneyManager!.Money;
+        var later = game.Objects.MoneyManager!.Money;
 
         Transfer(game, SavePathDialog.ImportRow, file, enter: true);
         game.Frames(2);
@@ -37,7 +37,7 @@ public sealed class SaveTransferTests
         Assert.Equal(SceneNames.Game, game.Host.ActiveScene!.Name);
         Assert.False(game.Element(SavePathDialog.PanelName).ActiveSelf);
         Assert.Equal(1, game.Run.Data.TicketPriceCoefficient[0]);
-        Assert.Equal(5000, (int)game.Run.Objects.MoneyManager!.Money);
+        Assert.Equal(5000, (int)game.Objects.MoneyManager!.Money);
         var save = (ISaveFile)game.Host.Prefs;
         var backup = save.BackupFiles()[0];
         Assert.Contains("before-restore", backup, StringComparison.Ordinal);
@@ -133,11 +133,11 @@ public sealed class SaveTransferTests
         using var game = TestGame.Start(s => s.SetString("Money", "10"), devMode: true);
         game.Click("SettingsButton");
         game.Click(SavePathDialog.ExportRow);
-        var money = game.Run.Objects.MoneyManager!.Money;
+        var money = game.Objects.MoneyManager!.Money;
         game.Host.Keys.QueueText("n");
         game.Host.Keys.QueueDown(Key.N);
         game.Frames(1);
-        Assert.Equal(money, game.Run.Objects.MoneyManager!.Money);
+        Assert.Equal(money, game.Objects.MoneyManager!.Money);
         Assert.EndsWith(".dbn|", game.TextOf("SavePathText"));
     }
 

@@ -105,7 +105,7 @@ public sealed class KeyShortcutTests
     public void Esc_puts_the_level_up_away_and_its_button_stays()
     {
         using var game = TestGame.Start(save => save.SetInt("TutorPassed", 1));
-        game.Run.Objects.GameProgress!.ProgressUpdate(game.Run.Progress.RequireXP);
+        game.Objects.GameProgress!.ProgressUpdate(game.Run.Progress.RequireXP);
         game.Click("LevelUpButton");
         Assert.True(game.Element("LevelUpPanel").ActiveSelf);
 
@@ -122,15 +122,15 @@ public sealed class KeyShortcutTests
     {
         // The RESET button stands where the card's close control is; above the card, a click there reset the game.
         using var game = TestGame.Start(save => save.SetInt("TutorPassed", 1), devMode: true);
-        game.Run.Objects.GameProgress!.ProgressUpdate(game.Run.Progress.RequireXP);
+        game.Objects.GameProgress!.ProgressUpdate(game.Run.Progress.RequireXP);
         game.Click("LevelUpButton");
-        var money = game.Run.Objects.MoneyManager!.Money;
+        var money = game.Objects.MoneyManager!.Money;
 
         game.Click("LevelUpPanel/CloseButton");
 
         Assert.False(game.Element("LevelUpPanel").ActiveSelf);
         Assert.True(game.Element("LevelUpButton").ActiveSelf, "the game was reset");
-        Assert.Equal(money, game.Run.Objects.MoneyManager!.Money);
+        Assert.Equal(money, game.Objects.MoneyManager!.Money);
     }
 
     [Fact]
@@ -139,10 +139,10 @@ public sealed class KeyShortcutTests
         using var back = OfflineEarnTests.StartAway(TimeSpan.FromHours(1));
         back.Frames(2);
         Assert.True(back.Element("BonusPanel").ActiveSelf);
-        var money = back.Run.Objects.MoneyManager!.Money;
+        var money = back.Objects.MoneyManager!.Money;
         Press(back, Key.Escape);
         Assert.False(back.Element("BonusPanel").ActiveSelf);
-        Assert.True(back.Run.Objects.MoneyManager.Money > money, "Esc lost the welcome-back earnings");
+        Assert.True(back.Objects.MoneyManager.Money > money, "Esc lost the welcome-back earnings");
     }
 
     [Fact]

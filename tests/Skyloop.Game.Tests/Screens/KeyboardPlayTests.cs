@@ -35,13 +35,13 @@ public sealed class KeyboardPlayTests
 
         // The shop: the first cash offer is bought for gems.
         gems = game.Run.Money.Gems;
-        var money = game.Run.Objects.MoneyManager!.Money;
+        var money = game.Objects.MoneyManager!.Money;
         Press(game, "ShopButton");
         Press(game, "ShopOffer0");
         // A spend of 1000 gems asks first, and its yes is reached by the keys too.
         Press(game, "SpendGemsYes");
         Assert.Equal(gems - 1000, game.Run.Money.Gems);
-        Assert.True(game.Run.Objects.MoneyManager!.Money > money);
+        Assert.True(game.Objects.MoneyManager!.Money > money);
         Key(game, Engine.Input.Key.Escape);
 
         // The settings: the music switched off, the sound volume turned down a step.

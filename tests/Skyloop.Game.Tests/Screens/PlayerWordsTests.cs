@@ -20,7 +20,7 @@ public sealed partial class PlayerWordsTests
         using var game = TestGame.Start(save => save.SetInt("Level", 60));
         game.Frames(2);
         var texts = Texts(game.Host.ActiveScene!.Canvas)
-            .Concat(game.Run.Objects.MissionsSystem!.missionTexts)
+            .Concat(game.Objects.MissionsSystem!.missionTexts)
             .Concat(BoostKind.All.Select(k => k.Title))
             .Concat(BoostKind.All.Select(k => k.Description))
             .ToList();

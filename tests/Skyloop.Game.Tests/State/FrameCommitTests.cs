@@ -26,7 +26,7 @@ public sealed class FrameCommitTests
             }
             save.SetString("Money", "1" + new string('0', 30));
         });
-        var money = game.Run.Objects.MoneyManager!;
+        var money = game.Objects.MoneyManager!;
 
         // Purchases in frames one after another.
         for (var n = 1; n <= 3; n++)
@@ -71,7 +71,7 @@ public sealed class FrameCommitTests
         using var everyFrame = TestGame.Start(FullCity);
         using var game = TestGame.Start(FullCity);
         game.Host.FramesPerCommit = framesPerCommit;
-        var money = game.Run.Objects.MoneyManager!;
+        var money = game.Objects.MoneyManager!;
         var committed = Value(SaveSnapshot.Read(game.SavePath), "Money");
 
         var changedUnwritten = false;
@@ -80,8 +80,8 @@ public sealed class FrameCommitTests
             everyFrame.Frames(1);
             game.Frames(1);
 
-            Assert.Equal(everyFrame.Run.Objects.MoneyManager!.Money, money.Money);
-            Assert.Equal(everyFrame.Run.Objects.MoneyManager!.TotalXP, money.TotalXP);
+            Assert.Equal(everyFrame.Objects.MoneyManager!.Money, money.Money);
+            Assert.Equal(everyFrame.Objects.MoneyManager!.TotalXP, money.TotalXP);
             // What the game reads back is its own latest write, whatever the file holds yet.
             Assert.Equal(money.Money.ToString(CultureInfo.InvariantCulture), game.Host.Prefs.GetString("Money"));
             var file = Value(SaveSnapshot.Read(game.SavePath), "Money");

@@ -51,7 +51,7 @@ public sealed class ParallelRunTests
         start?.SignalAndWait();
         new ScriptedPlayer(game.Session).Play(TenMinutes);
         var run = game.Run;
-        var money = run.Objects.MoneyManager!;
+        var money = game.Objects.MoneyManager!;
         return string.Create(CultureInfo.InvariantCulture,
             $"money {money.Money}, xp {money.TotalXP}, gems {run.Money.Gems}, level {run.Levels.Level}, " +
             $"missions {string.Join(",", run.Missions.CurrentValues)} done {string.Join(",", run.Missions.MissionsCompleted)} " +

@@ -20,7 +20,7 @@ public sealed class SavedGameTests
 
         Assert.Equal(1, game.Find<LevelController>().CityID);
         Assert.Equal(23, game.Run.Levels.Level);
-        Assert.Equal(BigInteger.Parse("987654321098765432109876543210"), game.Run.Objects.MoneyManager!.Money - Earned(game));
+        Assert.Equal(BigInteger.Parse("987654321098765432109876543210"), game.Objects.MoneyManager!.Money - Earned(game));
         Assert.Equal(77, game.Run.Money.Gems);
         Assert.Equal(3, game.Run.Data.TracksAmountInCity[1]);
         Assert.Equal(9, game.Run.Data.TicketPriceCoefficient[1]);
@@ -31,5 +31,5 @@ public sealed class SavedGameTests
     }
 
     /// <summary>What the city earned in the few frames it ran: money and XP rise together.</summary>
-    private static BigInteger Earned(TestGame game) => game.Run.Objects.MoneyManager!.TotalXP - 4242;
+    private static BigInteger Earned(TestGame game) => game.Objects.MoneyManager!.TotalXP - 4242;
 }

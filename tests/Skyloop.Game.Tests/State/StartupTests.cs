@@ -97,9 +97,9 @@ public sealed class StartupTests
     public void Run_long_objects_are_made_once_and_survive_scene_switches_and_the_progress_reset()
     {
         using var game = TestGame.Start();
-        var ads = game.Run.Objects.AdsManager;
-        var sounds = game.Run.Objects.GameSounds;
-        var gemTrain = game.Run.Objects.GemTrainController;
+        var ads = game.Objects.AdsManager;
+        var sounds = game.Objects.GameSounds;
+        var gemTrain = game.Objects.GemTrainController;
         Assert.NotNull(ads);
         Assert.NotNull(sounds);
         Assert.NotNull(gemTrain);
@@ -112,12 +112,12 @@ public sealed class StartupTests
 
         game.Host.LoadScene("Game");
         game.Frames(1);
-        Assert.Same(ads, game.Run.Objects.AdsManager);
-        Assert.Same(sounds, game.Run.Objects.GameSounds);
+        Assert.Same(ads, game.Objects.AdsManager);
+        Assert.Same(sounds, game.Objects.GameSounds);
 
         game.Ui.ResetProgress();
         game.Frames(1);
-        Assert.Same(gemTrain, game.Run.Objects.GemTrainController);
+        Assert.Same(gemTrain, game.Objects.GemTrainController);
         Assert.Single(game.Host.ActiveObjects<AdsManager>());
         Assert.Single(game.Host.ActiveObjects<GameSounds>());
         Assert.Single(game.Host.ActiveObjects<GemTrainController>());
@@ -139,7 +139,7 @@ public sealed class StartupTests
         game.Frames(1);
 
         Assert.Equal(1, game.Run.Levels.Level);
-        Assert.Equal(0, game.Run.Objects.MoneyManager!.Money);
+        Assert.Equal(0, game.Objects.MoneyManager!.Money);
         Assert.False(game.Host.Prefs.HasKey("Vibro"));
         Assert.False(game.Host.Prefs.HasKey("TutorPassed"));
         Assert.Equal(1, game.Host.Prefs.GetInt("UnlockedCity0"));
@@ -165,14 +165,14 @@ public sealed class StartupTests
     public void A_restart_resets_process_wide_state_and_keeps_the_save()
     {
         using var game = TestGame.Start();
-        game.Run.Objects.MoneyManager!.AddMoney(1234);
+        game.Objects.MoneyManager!.AddMoney(1234);
         game.Run.Money.SpareXP = 77;
         game.Run.Data.DoubleCoefficient = 2f;
         game.Frames(1);
 
         game.Restart();
 
-        Assert.Equal(1234, game.Run.Objects.MoneyManager!.Money);
+        Assert.Equal(1234, game.Objects.MoneyManager!.Money);
         Assert.Equal(0, game.Run.Money.SpareXP);
         Assert.Equal(1f, game.Run.Data.DoubleCoefficient);
         Assert.True(game.Run.Offline.firstStart);

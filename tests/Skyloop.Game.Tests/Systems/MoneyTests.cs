@@ -23,7 +23,7 @@ public sealed class MoneyTests
     public void Money_is_spent_down_to_exactly_zero_and_saved_at_every_change()
     {
         using var game = TestGame.Start(save => save.SetString("Money", "500"));
-        var money = game.Run.Objects.MoneyManager!;
+        var money = game.Objects.MoneyManager!;
 
         Assert.True(money.CanBuy(500));
         Assert.False(money.CanBuy(501));
@@ -43,7 +43,7 @@ public sealed class MoneyTests
     public void Money_added_on_the_world_map_is_saved_and_shown_back_in_the_city()
     {
         using var game = TestGame.Start();
-        var money = game.Run.Objects.MoneyManager!;
+        var money = game.Objects.MoneyManager!;
         var cityText = game.Element<Skyloop.Engine.Ui.UiText>("MoneyText");
         game.Ui.LoadWorldMap();
         game.Frames(1);
@@ -75,7 +75,7 @@ public sealed class MoneyTests
         });
         Assert.Equal([14, 15, 16], game.Run.Missions.selectedMissions);
 
-        game.Run.Objects.MoneyManager!.AddOrRemoveGems(price);
+        game.Objects.MoneyManager!.AddOrRemoveGems(price);
 
         Assert.Equal(expected, game.Run.Missions.CurrentValues[14]);
         Assert.Equal(expected, game.Host.Prefs.GetInt("CurrentValues14"));
@@ -88,7 +88,7 @@ public sealed class MoneyTests
     {
         using var game = TestGame.Start(save => save.SetInt("Gems", 100));
 
-        game.Run.Objects.MoneyManager!.AddOrRemoveGems(-50);
+        game.Objects.MoneyManager!.AddOrRemoveGems(-50);
 
         Assert.Equal(0, game.Run.Missions.CurrentValues[14]);
         Assert.Equal(0, game.Run.Missions.CurrentValues[27]);

@@ -31,7 +31,7 @@ public sealed class NewGameTests
         ("double money", game => Text(game.Run.Data.DoubleCoefficient, game.Run.Boosts.MoneyX2Time, game.Run.Boosts.MoneyX2TotalSeconds, game.Run.Boosts.elapsedSeconds)),
         ("profit factors", game => Text(game.Run.Data.MoneyCoefficient, game.Run.Data.Multiplier, game.Run.Data.TotalProfitCoefficient)),
         ("shop multiplier time", game => Text(game.Run.Shop.MultiplierSeconds)),
-        ("money, XP and gems", game => Text(game.Run.Objects.MoneyManager!.Money, game.Run.Money.SpareXP, game.Run.Money.Gems, game.Run.Levels.Level, game.Run.Levels.SelectedCity)),
+        ("money, XP and gems", game => Text(game.Objects.MoneyManager!.Money, game.Run.Money.SpareXP, game.Run.Money.Gems, game.Run.Levels.Level, game.Run.Levels.SelectedCity)),
         ("gem helicopter leg", game => Text(game.Run.GemTrain.TimerCor?.IsRunning ?? false, game.Run.GemTrain.ElapsedSeconds, game.Run.GemTrain.RemainingSeconds, game.Run.GemTrain.WorldMapAvailableUpd)),
         ("sponsor clip placement", game => Text(game.Run.Ads.RewardName ?? "none", game.Run.Ads.MissionID)),
         ("settings", game => Text(game.Run.Settings.Sounds, game.Run.Settings.Music, game.Run.Settings.Vibro, game.Run.Settings.SoundsVolume, game.Run.Settings.MusicVolume)),

@@ -46,7 +46,7 @@ public static class GameScene
         scene.ViewportChanged += viewport =>
         {
             screen.Arrange(scene.Mapping);
-            CityFraming.Fit(cityCamera.Rig, designed, run.Objects.LevelController, scene.Mapping, viewport, screen.CityAreas);
+            CityFraming.Fit(cityCamera.Rig, designed, services.Objects.LevelController, scene.Mapping, viewport, screen.CityAreas);
         };
 
         var gameData = scene.Add("GameData", new GameData());

@@ -54,7 +54,7 @@ public class MainUpgButton : UiBehaviour
     }
 
     protected bool CanPay(RankedValue price) =>
-        Run.Objects.MoneyManager?.CanBuy(BigAmount.From(price)) ?? false;
+        this.ServicesOf().Objects.MoneyManager?.CanBuy(BigAmount.From(price)) ?? false;
 
     protected static Color Green => UiKit.Green;
 

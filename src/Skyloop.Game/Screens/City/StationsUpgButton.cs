@@ -14,7 +14,7 @@ public sealed class StationsUpgButton : UiBehaviour
 
     public void ButtonCheck(Color requiredColor, int stationsMaxAmount)
     {
-        MainUpgButton.Show(background, maxUpgImg, TrainsUpgButton.CanPay(Run, Run.Data.StationsAmountUpgCost), Run.Data.StationsAmount[TrainsUpgButton.Slot(Run)] >= stationsMaxAmount, requiredColor);
+        MainUpgButton.Show(background, maxUpgImg, TrainsUpgButton.CanPay(this.ServicesOf().Objects, Run.Data.StationsAmountUpgCost), Run.Data.StationsAmount[TrainsUpgButton.Slot(Run)] >= stationsMaxAmount, requiredColor);
         LabelInk.Follow(background);
     }
 

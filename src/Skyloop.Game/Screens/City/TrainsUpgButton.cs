@@ -15,7 +15,7 @@ public sealed class TrainsUpgButton : UiBehaviour
 
     public void ButtonCheck(Color requiredColor)
     {
-        MainUpgButton.Show(background, maxUpgImg, CanPay(Run, Run.Data.TrainsAmountUpgCost), Run.Data.TrainsAmount[Slot(Run)] >= Run.Data.MaxTrains, requiredColor);
+        MainUpgButton.Show(background, maxUpgImg, CanPay(this.ServicesOf().Objects, Run.Data.TrainsAmountUpgCost), Run.Data.TrainsAmount[Slot(Run)] >= Run.Data.MaxTrains, requiredColor);
         LabelInk.Follow(background);
     }
 
@@ -25,6 +25,6 @@ public sealed class TrainsUpgButton : UiBehaviour
 
     internal static int Slot(Run run) => (run.Levels.SelectedCity * CityPlans.LinesPerCity) + run.Progress.SelectedTrackNum;
 
-    internal static bool CanPay(Run run, RankedValue price) =>
-        run.Objects.MoneyManager?.CanBuy(BigAmount.From(price)) ?? false;
+    internal static bool CanPay(RunObjects objects, RankedValue price) =>
+        objects.MoneyManager?.CanBuy(BigAmount.From(price)) ?? false;
 }

@@ -53,12 +53,12 @@ public sealed partial class UIManager : GameComponent
 
     public override void Awake()
     {
-        if (Run.Objects.AdsManager == null && Ads != null)
+        if (Objects.AdsManager == null && Ads != null)
         {
             Host.Instantiate(Ads, null, Vector3.Zero, Quaternion.Identity);
         }
-        Run.Objects.ParticlesHolder = ParticlesHolder;
-        if (Run.Objects.GameSounds == null && GameSoundsPrefab != null)
+        Objects.ParticlesHolder = ParticlesHolder;
+        if (Objects.GameSounds == null && GameSoundsPrefab != null)
         {
             Host.DontDestroyOnLoad(Host.Instantiate(GameSoundsPrefab, null, Vector3.Zero, Quaternion.Identity));
         }
@@ -66,7 +66,7 @@ public sealed partial class UIManager : GameComponent
         {
             Run.Prefs.SetInt(SaveKeys.UnlockedCity(0), 1);
         }
-        if (Run.Objects.GemTrainController == null && GemTrain != null)
+        if (Objects.GemTrainController == null && GemTrain != null)
         {
             Host.DontDestroyOnLoad(Host.Instantiate(GemTrain, null, Vector3.Zero, Quaternion.Identity));
         }
@@ -155,7 +155,7 @@ public sealed partial class UIManager : GameComponent
         return false;
     }
 
-    public void PlayClickSound() => Run.Objects.GameSounds?.PlaySounds(SoundType.Click);
+    public void PlayClickSound() => Objects.GameSounds?.PlaySounds(SoundType.Click);
 
     public void LoadWorldMap()
     {

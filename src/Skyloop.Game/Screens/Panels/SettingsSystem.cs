@@ -39,7 +39,7 @@ public sealed class SettingsSystem : GameComponent
         SoundsVolumeSlider?.Value = Run.Settings.SoundsVolume;
         MusicVolumeSlider?.Value = Run.Settings.MusicVolume;
         // The player lives on through a progress reset: the wiped save turns the music back on.
-        if (Run.Objects.GameSounds is { } sounds)
+        if (Objects.GameSounds is { } sounds)
         {
             sounds.ApplyVolumes();
             if (musicWas == 0 && Run.Settings.Music != 0)
@@ -63,11 +63,11 @@ public sealed class SettingsSystem : GameComponent
         Run.Prefs.SetInt(SaveKeys.Music, Run.Settings.Music);
         if (Run.Settings.Music == 1)
         {
-            Run.Objects.GameSounds?.PlayBackgroundSound(SoundType.Music);
+            Objects.GameSounds?.PlayBackgroundSound(SoundType.Music);
         }
         else
         {
-            Run.Objects.GameSounds?.StopSound(SoundType.Music);
+            Objects.GameSounds?.StopSound(SoundType.Music);
         }
         Click();
     }
@@ -123,7 +123,7 @@ public sealed class SettingsSystem : GameComponent
     {
         field = Math.Clamp(volume, 0f, 1f);
         Run.Prefs.SetFloat(key, field);
-        Run.Objects.GameSounds?.ApplyVolumes();
+        Objects.GameSounds?.ApplyVolumes();
     }
 
     // A hand-edited or damaged save must not make the game deafening or fail: anything outside 0..1 is clamped.
@@ -135,5 +135,5 @@ public sealed class SettingsSystem : GameComponent
 
     private static int Switched(int value) => value == 0 ? 1 : 0;
 
-    private void Click() => Run.Objects.GameSounds?.PlaySounds(SoundType.Click);
+    private void Click() => Objects.GameSounds?.PlaySounds(SoundType.Click);
 }

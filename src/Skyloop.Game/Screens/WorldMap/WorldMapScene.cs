@@ -50,7 +50,7 @@ public static class WorldMapScene
             Roads = land.Roads,
             Buildings = land.Buildings,
             BuyButtonColor = UiKit.Green,
-            gemTrainController = run.Objects.GemTrainController,
+            gemTrainController = services.Objects.GemTrainController,
         };
         var screen = WorldMapScreen.Build(scene.Canvas, services, controller, Cities);
         GemTrainScreen.Build(scene.Canvas, controller);

@@ -51,7 +51,7 @@ public static class WorldMapScreen
         Text(bar, "MapTitle", "WORLD MAP", 64, Ink, Center, new Vector2(60, 0), new Vector2(520, 90));
         var home = Button(bar, "HomeButton", Color.FromRgb(40, 120, 210), Left, new Vector2(20, 0), new Vector2(200, 110), () =>
         {
-            run.Objects.GameSounds?.PlaySounds(SoundType.Click);
+            services.Objects.GameSounds?.PlaySounds(SoundType.Click);
             controller.Home();
         });
         Text(home, "HomeLabel", "BACK", 46, Ink, Center, Vector2.Zero, new Vector2(180, 80));

@@ -22,7 +22,7 @@ public sealed class LevelController : GameComponent
 
     public override void Awake()
     {
-        Run.Objects.LevelController = this;
+        Objects.LevelController = this;
     }
 
     /// <summary>The city scene hands over its managers as soon as the city exists: the buildings go to the visual progress, the earnings to the progress.</summary>

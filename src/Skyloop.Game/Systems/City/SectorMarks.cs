@@ -16,7 +16,7 @@ public sealed class SectorMarks : GameComponent
 
     public override void Update()
     {
-        var lines = Run.Objects.LevelController?.trainSpawners;
+        var lines = Objects.LevelController?.trainSpawners;
         var wanted = Run.Settings.SectorMarks;
         if (lines == null || (wanted == _shown && lines.Length == _lines))
         {

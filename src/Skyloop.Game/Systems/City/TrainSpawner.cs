@@ -134,7 +134,7 @@ public sealed class TrainSpawner : GameComponent
         var shown = Math.Clamp(Run.Data.StationsAmount[Slot], 0, TrackPoints.Length);
         for (var i = 0; i < shown; i++)
         {
-            var effect = Host.Instantiate(TicketPriceParticle, Run.Objects.ParticlesHolder, TrackPoints[i].Position + (Vector3.UnitY * 15f), Quaternion.Identity);
+            var effect = Host.Instantiate(TicketPriceParticle, Objects.ParticlesHolder, TrackPoints[i].Position + (Vector3.UnitY * 15f), Quaternion.Identity);
             Host.Destroy(effect, 1.0);
         }
     }

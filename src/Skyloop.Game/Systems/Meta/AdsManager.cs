@@ -30,7 +30,7 @@ public sealed partial class AdsManager : GameComponent
 
     public override void Awake()
     {
-        Run.Objects.AdsManager = this;
+        Objects.AdsManager = this;
         Host.DontDestroyOnLoad(Node);
     }
 

@@ -56,7 +56,7 @@ public sealed partial class BoostSystem : GameComponent
 
     public override void Awake()
     {
-        Run.Objects.BoostSystem = this;
+        Objects.BoostSystem = this;
         var run = Run;
         run.Placements.Register(AdsManager.DoubleMoneyPlacement, this, () => DoubleMoneyEarn(AdsManager.DoubleMoneySeconds));
         run.Placements.Register(AdsManager.BoostPlacement, this, () => TakeBoost(AdsManager.BoostTimeMultiplier));
@@ -152,11 +152,11 @@ public sealed partial class BoostSystem : GameComponent
         Run.Hub.BoostTaken.Publish();
     }
 
-    public void TakeBonusWithAd() => Run.Objects.AdsManager?.ShowRewarded(AdsManager.BoostPlacement);
+    public void TakeBonusWithAd() => Objects.AdsManager?.ShowRewarded(AdsManager.BoostPlacement);
 
-    public void DoubleMoneyAdButton() => Run.Objects.AdsManager?.ShowRewarded(AdsManager.DoubleMoneyPlacement);
+    public void DoubleMoneyAdButton() => Objects.AdsManager?.ShowRewarded(AdsManager.DoubleMoneyPlacement);
 
-    public void AddSecondsToDoubleMoney() => Run.Objects.AdsManager?.ShowRewarded(AdsManager.AddSecondsPlacement);
+    public void AddSecondsToDoubleMoney() => Objects.AdsManager?.ShowRewarded(AdsManager.AddSecondsPlacement);
 
     private static string Seconds(int seconds) => seconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " sec";
 

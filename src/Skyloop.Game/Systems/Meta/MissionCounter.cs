@@ -9,9 +9,10 @@ namespace Skyloop.Game.Systems.Meta;
 /// <summary>
 /// The counting table of the missions: which event raises which mission. Lives for the run, so the
 /// world map still counts a city bought while the city scene is gone. Within one event the ids are
-/// tested and raised one by one in ascending order, each panel refresh after its own count.
+/// tested and raised one by one in ascending order, each panel refresh after its own count; the panels are those of
+/// the missions system on show, if any.
 /// </summary>
-public sealed class MissionCounter(Run run)
+public sealed class MissionCounter(Run run, Func<MissionsSystem?> missionsOnShow)
 {
     private static readonly ImmutableArray<int> TicketMissions = [Earn4, AnyUpgrades15, Earn5, AnyUpgrades25];
     private static readonly ImmutableArray<int> SpeedMissions = [Speed4, AnyUpgrades15, Speed5, AnyUpgrades25];
@@ -86,7 +87,7 @@ public sealed class MissionCounter(Run run)
                 run.Missions.AddToMission(id, spent);
             }
         }
-        run.Objects.MissionsSystem?.MissionsDataUpdate();
+        missionsOnShow()?.MissionsDataUpdate();
     }
 
     /// <summary>Bought on the world map, where there are no panels to redraw.</summary>
@@ -119,7 +120,7 @@ public sealed class MissionCounter(Run run)
     private void AddOne(int id)
     {
         run.Missions.AddToMission(id, 1);
-        run.Objects.MissionsSystem?.MissionsDataUpdate();
+        missionsOnShow()?.MissionsDataUpdate();
     }
 
     private void Count(ImmutableArray<int> ids)

@@ -121,7 +121,7 @@ public sealed partial class MissionsSystem
     public void ClaimMissionBonusWithAd(int id)
     {
         Run.Ads.MissionID = id;
-        Run.Objects.AdsManager?.ShowRewarded(AdsManager.SkipMissionPlacement);
+        Objects.AdsManager?.ShowRewarded(AdsManager.SkipMissionPlacement);
     }
 
     /// <summary>The gem flight: ten icons, one every 0.12 s, to the gem counter; then the chain moves on.</summary>

@@ -25,7 +25,7 @@ public sealed partial class MissionsSystem : GameComponent
 
     public override void Awake()
     {
-        Run.Objects.MissionsSystem = this;
+        Objects.MissionsSystem = this;
         Run.Placements.Register(AdsManager.SkipMissionPlacement, this, () => ClaimMissionBonus(Run.Ads.MissionID));
     }
 

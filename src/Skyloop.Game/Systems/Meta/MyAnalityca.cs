@@ -15,7 +15,7 @@ public sealed class MyAnalityca : GameComponent
 
     public override void Awake()
     {
-        Run.Objects.MyAnalityca = this;
+        Objects.MyAnalityca = this;
         Run.Hub.LevelUp.Subscribe(SubscriberOrder.Analytics, this, _ => LevelUpEvent());
         Run.Hub.ShopOpened.Subscribe(SubscriberOrder.Analytics, this, ShopOpenedEvent);
     }

@@ -199,7 +199,7 @@ public sealed partial class OfflineEarn
         }
         else
         {
-            Run.Objects.GemTrainController?.StartTimer(Run.GemTrain.RemainingSeconds);
+            Objects.GemTrainController?.StartTimer(Run.GemTrain.RemainingSeconds);
             report.GemTrainTravelling(Run.GemTrain.RemainingSeconds);
         }
     }

@@ -41,7 +41,7 @@ public sealed partial class OfflineEarn : GameComponent
 
     public override void Awake()
     {
-        Run.Objects.OfflineEarn = this;
+        Objects.OfflineEarn = this;
         Run.Placements.Register(AdsManager.OfflineEarnBonusPlacement, this, () => GetBonus(AdsManager.OfflineEarnMultiplier));
         RepairMultiplier();
     }
@@ -122,7 +122,7 @@ public sealed partial class OfflineEarn : GameComponent
         Run.Hub.OfflineBonusTaken.Publish(new(x));
     }
 
-    public void GetBonusWithAd() => Run.Objects.AdsManager?.ShowRewarded(BonusPlacement);
+    public void GetBonusWithAd() => Objects.AdsManager?.ShowRewarded(BonusPlacement);
 
     /// <summary>Leaving for the world map: the time there is counted from now, not from this scene's start.</summary>
     public void LeavingForWorldMap()

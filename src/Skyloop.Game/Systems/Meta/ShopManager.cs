@@ -30,7 +30,7 @@ public sealed class ShopManager : GameComponent
 
     public override void Awake()
     {
-        Run.Objects.ShopManager = this;
+        Objects.ShopManager = this;
         Run.Money.GemsValue.BindChanges(this, _ => CheckButtons());
     }
 

@@ -22,7 +22,7 @@ public sealed class TutorialController : GameComponent
 
     public override void Awake()
     {
-        Run.Objects.TutorialController = this;
+        Objects.TutorialController = this;
         Run.Hub.LineTapped.Subscribe(SubscriberOrder.Tutorial, this, OnLineTapped);
     }
 

@@ -21,7 +21,7 @@ public sealed partial class GameProgress
             Run.Prefs.SetInt(SaveKeys.PassedTutors(TutorialLevelStep), 1);
             // Ended first, so that the hints of steps that can no longer pass go with it.
             Run.Prefs.SetInt(SaveKeys.TutorPassed, 1);
-            Run.Objects.TutorialController?.SetTutorPanels();
+            Objects.TutorialController?.SetTutorPanels();
         }
     }
 
@@ -46,7 +46,7 @@ public sealed partial class GameProgress
         }
     }
 
-    public void NextLevelWithAd() => Run.Objects.AdsManager?.ShowRewarded(AdsManager.LevelUpBonusPlacement);
+    public void NextLevelWithAd() => Objects.AdsManager?.ShowRewarded(AdsManager.LevelUpBonusPlacement);
 
     public void TakeGoldMetroBonus(int x)
     {
@@ -55,5 +55,5 @@ public sealed partial class GameProgress
         Run.Hub.GoldenBonusTaken.Publish(new(x));
     }
 
-    public void TakeMetroBonusWithAd() => Run.Objects.AdsManager?.ShowRewarded(AdsManager.GoldMetroBonusPlacement);
+    public void TakeMetroBonusWithAd() => Objects.AdsManager?.ShowRewarded(AdsManager.GoldMetroBonusPlacement);
 }

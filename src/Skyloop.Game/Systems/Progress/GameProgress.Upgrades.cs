@@ -136,7 +136,7 @@ public sealed partial class GameProgress
         Run.Hub.Prestiged.Publish(new(Run.Progress.SelectedTrackNum, Run.Data.PrestigeLevel[slot]));
     }
 
-    public void PrestigeUpgradeWithAd() => Run.Objects.AdsManager?.ShowRewarded(AdsManager.PrestigeUpgradePlacement);
+    public void PrestigeUpgradeWithAd() => Objects.AdsManager?.ShowRewarded(AdsManager.PrestigeUpgradePlacement);
 
     private TrainSpawner? SelectedLine =>
         levelController != null && (uint)Run.Progress.SelectedTrackNum < (uint)levelController.trainSpawners.Length

@@ -42,7 +42,7 @@ public sealed partial class GameProgress : GameComponent
 
     public override void Awake()
     {
-        Run.Objects.GameProgress = this;
+        Objects.GameProgress = this;
         Run.Placements.Register(AdsManager.LevelUpBonusPlacement, this, () => NextLevel(VideoLevelUpMultiplier));
         Run.Placements.Register(AdsManager.PrestigeUpgradePlacement, this, () => PrestigeUpgrade(true));
         Run.Placements.Register(AdsManager.GoldMetroBonusPlacement, this, () => TakeGoldMetroBonus(VideoGoldMultiplier));

@@ -23,7 +23,7 @@ public sealed class LevelSystem : GameComponent
 
     public override void Awake()
     {
-        var existing = Run.Objects.LevelController is { IsDestroyed: false } live && live.Node.ActiveInHierarchy ? live : null;
+        var existing = Objects.LevelController is { IsDestroyed: false } live && live.Node.ActiveInHierarchy ? live : null;
         if (existing != null)
         {
             Run.Levels.SelectedCity = existing.CityID;
@@ -36,7 +36,7 @@ public sealed class LevelSystem : GameComponent
                 Host.Instantiate(Cities[Run.Levels.SelectedCity], null, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
             }
         }
-        var city = City = Run.Objects.LevelController;
+        var city = City = Objects.LevelController;
         city?.RebuildRoads();
         city?.Attach(visualProgress, gameProgress);
         if (gameProgress != null)

@@ -24,7 +24,7 @@ public sealed class GemTrainController : GameComponent
 
     public override void Awake()
     {
-        Run.Objects.GemTrainController = this;
+        Objects.GemTrainController = this;
         Run.GemTrain.WorldMapAvailableUpd = 0;
     }
 

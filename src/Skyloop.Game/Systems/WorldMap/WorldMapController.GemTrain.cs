@@ -216,7 +216,7 @@ public sealed partial class WorldMapController
     }
 
     /// <summary>Asks for a video; when it pays, the video service collects three times over.</summary>
-    public void CollectGemsWithAd() => Run.Objects.AdsManager?.ShowRewarded(GemTrainBonusPlacement);
+    public void CollectGemsWithAd() => Objects.AdsManager?.ShowRewarded(GemTrainBonusPlacement);
 
     /// <summary>Before the first frame: the countdown gets the map's text and button, and a waiting leg shows so.</summary>
     private void StartGemTrain()
@@ -254,7 +254,7 @@ public sealed partial class WorldMapController
     /// <summary>Gems go through the one balance the city scene shows; the map has no money manager of its own.</summary>
     private void AddGems(int gems)
     {
-        if (Run.Objects.MoneyManager is { } money)
+        if (Objects.MoneyManager is { } money)
         {
             money.AddOrRemoveGems(gems);
             return;

@@ -43,7 +43,7 @@ public sealed partial class WorldMapController : GameComponent
 
     public override void Awake()
     {
-        Run.Objects.WorldMapController = this;
+        Objects.WorldMapController = this;
         Run.Placements.Register(AdsManager.GemTrainBonusPlacement, this, () => CollectGems(AdsManager.GemTrainMultiplier));
         _legRestarted = WorldMapRepair.Run(Host.Prefs, Host.Log);
         availableCities = AvailableCities(Run.Prefs.GetInt(SaveKeys.Level, 1));
@@ -164,7 +164,7 @@ public sealed partial class WorldMapController : GameComponent
 
     public void BuyCity(int id)
     {
-        var money = Run.Objects.MoneyManager;
+        var money = Objects.MoneyManager;
         var price = BigAmount.From(Costs.WorldUnlockPrice(id));
         if (money == null || !money.CanBuy(price) || (uint)id >= (uint)UnlockedCity.Length)
         {
@@ -262,7 +262,7 @@ public sealed partial class WorldMapController : GameComponent
         var price = Costs.WorldUnlockPrice(id);
         var buy = card.Buy;
         Amounts.Set(card.Price, BigAmount.From(price));
-        var money = Run.Objects.MoneyManager;
+        var money = Objects.MoneyManager;
         buy.Color = money != null && money.CanBuy(BigAmount.From(price)) ? BuyButtonColor : BuyButtonShortColor;
     }
 

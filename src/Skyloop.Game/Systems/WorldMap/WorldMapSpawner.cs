@@ -17,7 +17,7 @@ public sealed class WorldMapSpawner : GameComponent
         if (gemGoldTrain == null && GemGoldTrainPrefab != null)
         {
             gemGoldTrain = Host.Instantiate(GemGoldTrainPrefab, Node, Node.Position, Quaternion.Identity);
-            if (Run.Objects.GemTrainController is { } controller)
+            if (Objects.GemTrainController is { } controller)
             {
                 controller.worldMapSpawner = this;
             }

@@ -16,7 +16,7 @@ public sealed class CityScreenPlayTests
             save.SetString("Money", "40");
             save.SetInt("Gems", 10);
         });
-        var money = game.Run.Objects.MoneyManager!;
+        var money = game.Objects.MoneyManager!;
         var badge = game.Element<UiImage>("LineButton0");
         AssertTopBar(game);
         Assert.Equal("10", game.TextOf("GemsText"));
@@ -123,7 +123,7 @@ public sealed class CityScreenPlayTests
     private static string BadgeText(UiElement button) => ((UiText)button.GetChild(0)).Text;
 
     private static void AssertTopBar(TestGame game) =>
-        Assert.Equal(MoneyManager.GetBigValueString(game.Run.Objects.MoneyManager!.Money), game.TextOf("MoneyText"));
+        Assert.Equal(MoneyManager.GetBigValueString(game.Objects.MoneyManager!.Money), game.TextOf("MoneyText"));
 
     private static void AssertSectorTexts(TestGame game, int stations, int vehicles)
     {

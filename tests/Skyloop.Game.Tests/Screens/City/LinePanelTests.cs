@@ -162,7 +162,7 @@ public sealed class LinePanelTests
         Assert.Equal(4, game.Run.Data.PrestigeLevel[0]);
         ClosePanel(game, "PrestigeUpgPanel");
 
-        game.Run.Objects.MoneyManager!.AddOrRemoveGems(50);
+        game.Objects.MoneyManager!.AddOrRemoveGems(50);
         game.Click("LineButton0");
 
         Assert.Equal(own, gemButton.Color);

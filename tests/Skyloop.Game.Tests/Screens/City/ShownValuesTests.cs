@@ -23,7 +23,7 @@ public sealed class ShownValuesTests
             save.SetString("Money", "0");
             save.SetInt("Gems", 1500);
         });
-        var money = game.Run.Objects.MoneyManager!;
+        var money = game.Objects.MoneyManager!;
         var price = BigAmount.From(game.Run.Data.TicketPriceUpgCost);
         // Just short of the price, as a player who is one earning away.
         money.AddMoney(price - 1);

@@ -78,7 +78,7 @@ public sealed class UpgradeButtonTests
         var first = BigAmount.From(game.Costs.PriceUpgPrice(1));
         var second = BigAmount.From(game.Costs.PriceUpgPrice(2));
         Assert.True(second - 1 >= first, "The next ticket level must cost more than the first.");
-        game.Run.Objects.MoneyManager!.AddMoney(first + second + spare);
+        game.Objects.MoneyManager!.AddMoney(first + second + spare);
 
         game.Click("TicketUpgButton");
 
@@ -92,21 +92,21 @@ public sealed class UpgradeButtonTests
     {
         using var game = TestGame.Start(save => save.SetString("Money", "0"));
         var price = BigAmount.From(game.Run.Data.TicketPriceUpgCost);
-        game.Run.Objects.MoneyManager!.AddMoney(price - 1);
+        game.Objects.MoneyManager!.AddMoney(price - 1);
         game.Frames(1);
         var button = game.Element("TicketUpgButton");
         AssertFace(button, Face.Grey, default);
 
-        for (var i = 0; i < 30 * 60 && game.Run.Objects.MoneyManager!.Money < price; i++)
+        for (var i = 0; i < 30 * 60 && game.Objects.MoneyManager!.Money < price; i++)
         {
             game.Frames(1);
-            if (game.Run.Objects.MoneyManager.Money < price)
+            if (game.Objects.MoneyManager.Money < price)
             {
                 AssertFace(button, Face.Grey, default);
             }
         }
 
-        Assert.True(game.Run.Objects.MoneyManager!.Money >= price);
+        Assert.True(game.Objects.MoneyManager!.Money >= price);
         AssertFace(button, Face.Affordable, game.Ui.ButtonsGreenColor);
     }
 

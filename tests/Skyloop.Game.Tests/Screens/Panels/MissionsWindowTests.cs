@@ -82,7 +82,7 @@ public sealed class MissionsWindowTests
         Assert.Equal("Tap the sectors 51 times", game.TextOf("MissionPanel2/MissionText"));
 
         game.Click("MissionPanel2/ClaimBut");
-        game.Run.Objects.MissionsSystem!.ClaimMissionBonus(1);
+        game.Objects.MissionsSystem!.ClaimMissionBonus(1);
         game.Seconds(0.6);
         Assert.Contains(game.Element(MissionsWindow).Children, c => c.Name == "FlyingGem");
         game.Seconds(1.5);
@@ -181,7 +181,7 @@ public sealed class MissionsWindowTests
             var first = game.Run.Missions.selectedMissions[0];
             if (first is 0 or 17)
             {
-                game.Run.Objects.MissionsSystem!.ClaimMissionBonus(first);
+                game.Objects.MissionsSystem!.ClaimMissionBonus(first);
             }
             else
             {

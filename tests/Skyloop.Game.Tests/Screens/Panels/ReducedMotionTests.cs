@@ -65,8 +65,8 @@ public sealed class ReducedMotionTests
                 game.Seconds(1);
             }
             return string.Join(" / ",
-                game.Run.Objects.MoneyManager!.Money.ToString(CultureInfo.InvariantCulture),
-                game.Run.Objects.MoneyManager!.TotalXP.ToString(CultureInfo.InvariantCulture),
+                game.Objects.MoneyManager!.Money.ToString(CultureInfo.InvariantCulture),
+                game.Objects.MoneyManager!.TotalXP.ToString(CultureInfo.InvariantCulture),
                 game.TextOf("MissionPanel1/ProgressText"), game.TextOf("MissionPanel2/ProgressText"), game.TextOf("MissionPanel3/ProgressText"));
         }
 

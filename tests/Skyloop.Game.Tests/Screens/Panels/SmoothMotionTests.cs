@@ -122,7 +122,7 @@ public sealed class SmoothMotionTests
         {
             if (doubleMoney && second == DoubleMoneyAt)
             {
-                Assert.True(game.Run.Objects.AdsManager!.IsVideoLoaded, "no video loaded for double money");
+                Assert.True(game.Objects.AdsManager!.IsVideoLoaded, "no video loaded for double money");
                 frames.Press(game.ScreenPointOf(game.Element("MoneyX2But")));
                 Assert.True(game.Run.Boosts.WatchingAd, "the clip did not start");
             }

@@ -22,7 +22,7 @@ public sealed class StatisticsTests
         });
         // The helicopters stand still, so only the amounts added here are earned.
         Array.Fill(game.Run.Data.TrainSpeedAcceleration, 0f);
-        var money = game.Run.Objects.MoneyManager!;
+        var money = game.Objects.MoneyManager!;
 
         money.AddMoney(1000);
         game.Seconds(60);
@@ -33,7 +33,7 @@ public sealed class StatisticsTests
         money.AddMoney(7);
         game.Restart();
 
-        var stats = game.Run.Objects.PlayStats!;
+        var stats = game.Objects.PlayStats!;
         Assert.Equal(60, stats.PerMinute.Count);
         Assert.Equal(new BigInteger(3), stats.PerMinute[0]);
         Assert.Equal(new BigInteger(1000), stats.PerMinute[^2]);

@@ -47,12 +47,12 @@ public sealed class WorldMapBadgeTests
         });
         Assert.False(game.Element("WorldMapCounterImg").ActiveSelf);
 
-        for (var i = 0; i < 30 * 60 && game.Run.Objects.MoneyManager!.Money < 830_000; i++)
+        for (var i = 0; i < 30 * 60 && game.Objects.MoneyManager!.Money < 830_000; i++)
         {
             game.Frames(1);
         }
 
-        Assert.True(game.Run.Objects.MoneyManager!.Money >= 830_000);
+        Assert.True(game.Objects.MoneyManager!.Money >= 830_000);
         Assert.True(game.Element("WorldMapCounterImg").ActiveSelf);
         Assert.Equal("1", game.TextOf("WorldMapCounterText"));
     }

@@ -34,9 +34,9 @@ public sealed class EarningTests
             save.SetInt("PrestigeLevel" + ((city * 5) + line), prestige);
             save.SetFloat("MoneyCoefficient", moneyCoefficient);
         });
-        var money = game.Run.Objects.MoneyManager!;
-        var vehicle = game.Run.Objects.LevelController!.trainSpawners[line].trains[0];
-        var exit = Exit(game.Run.Objects.LevelController.trainSpawners[line].TrackPoints[0]);
+        var money = game.Objects.MoneyManager!;
+        var vehicle = game.Objects.LevelController!.trainSpawners[line].trains[0];
+        var exit = Exit(game.Objects.LevelController.trainSpawners[line].TrackPoints[0]);
         BigInteger before = money.Money, xpBefore = money.TotalXP;
 
         for (var i = 0; i < 30 * 30 && money.Money == before; i++)
@@ -72,7 +72,7 @@ public sealed class EarningTests
                 save.SetInt("StationsAmount" + ((city * 5) + k), 6);
             }
         });
-        var controller = game.Run.Objects.LevelController!;
+        var controller = game.Objects.LevelController!;
         var spawner = controller.trainSpawners[line];
         var stations = spawner.TrackPoints.Length;
         game.Run.Data.TrainSpeedAcceleration[(city * 5) + line] = boost;
@@ -87,7 +87,7 @@ public sealed class EarningTests
         Assert.True(crossed > 0, "this line crosses no other line's station");
 
         const int Laps = 5;
-        var money = game.Run.Objects.MoneyManager!;
+        var money = game.Objects.MoneyManager!;
         var earningsPerLap = new int[Laps + 2];
         int laps = 0, lapOfPrevious = 0;
         while (laps <= Laps)
@@ -118,9 +118,9 @@ public sealed class EarningTests
             save.SetInt("StationsAmount0", 4);
             save.SetFloat("TrainSpeedUpgradeCoefficients0", 6f);
         }, new ScriptedRandom());
-        var line = game.Run.Objects.LevelController!.trainSpawners[0];
+        var line = game.Objects.LevelController!.trainSpawners[0];
         game.Run.Data.TrainSpeedAcceleration[0] = 0f;
-        var money = game.Run.Objects.MoneyManager!;
+        var money = game.Objects.MoneyManager!;
         var start = money.Money;
 
         TrainController? gold = null;

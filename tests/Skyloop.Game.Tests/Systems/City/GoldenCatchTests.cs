@@ -36,7 +36,7 @@ public sealed class GoldenCatchTests
         game.Click("CollectGold");
 
         Assert.False(game.Element("GoldMetroPanel").ActiveSelf);
-        Assert.Equal(reward, game.Run.Objects.MoneyManager!.Money);
+        Assert.Equal(reward, game.Objects.MoneyManager!.Money);
     }
 
     [Theory]

@@ -29,11 +29,11 @@ internal static class Bonuses
 
     public static void UntilVideoLoaded(TestGame game)
     {
-        for (var frame = 0; frame < 300 && !(game.Run.Objects.AdsManager?.IsVideoLoaded ?? false); frame++)
+        for (var frame = 0; frame < 300 && !(game.Objects.AdsManager?.IsVideoLoaded ?? false); frame++)
         {
             game.Frames(1);
         }
-        Assert.True(game.Run.Objects.AdsManager!.IsVideoLoaded, "no video loaded within 10 s");
+        Assert.True(game.Objects.AdsManager!.IsVideoLoaded, "no video loaded within 10 s");
     }
 
     /// <summary>Clicks a video control and watches the clip to its end.</summary>

@@ -119,7 +119,7 @@ public sealed class BoostTests
         game.Frames(1);
         Assert.Equal(SceneNames.WorldMap, game.Host.ActiveScene!.Name);
         game.Seconds(20);
-        game.Run.Objects.WorldMapController!.Home();
+        game.Objects.WorldMapController!.Home();
         game.Frames(1);
 
         Assert.True(game.Run.Boosts.Boosted);
@@ -139,7 +139,7 @@ public sealed class BoostTests
         Bonuses.UntilShown(game, "BoostOffer");
         game.Click("WorldMapButton");
         game.Frames(2);
-        game.Run.Objects.WorldMapController!.Home();
+        game.Objects.WorldMapController!.Home();
         game.Frames(1);
 
         Assert.False(game.Run.Boosts.Boosted);

@@ -287,7 +287,7 @@ public sealed class DoubleMoneyTests
         game.Click("WorldMapButton");
         game.Frames(1);
         game.Host.Prefs.SetFloat(SaveKeys.DoubleElapsedSeconds, elapsed);
-        game.Run.Objects.WorldMapController!.Home();
+        game.Objects.WorldMapController!.Home();
         game.Frames(1);
 
         Assert.Equal(1f, game.Run.Data.DoubleCoefficient);
@@ -305,7 +305,7 @@ public sealed class DoubleMoneyTests
         game.Seconds(30);
         game.Click("WorldMapButton");
         game.Seconds(10);
-        game.Run.Objects.WorldMapController!.Home();
+        game.Objects.WorldMapController!.Home();
         game.Frames(1);
         Assert.Equal(2f, game.Run.Data.DoubleCoefficient);
         Assert.Equal("04:29", game.TextOf("MoneyX2TimerText"));

@@ -29,7 +29,7 @@ public sealed class OtherCitiesAndReentryTests
         });
         // The played city's own helicopters stand still, so only the background income moves the money.
         Array.Fill(game.Run.Data.TrainSpeedAcceleration, 0f);
-        var money = game.Run.Objects.MoneyManager!;
+        var money = game.Objects.MoneyManager!;
         var start = money.Money;
         var perSecond = paying.Aggregate(BigInteger.Zero, (sum, c) => sum + BigAmount.From(game.Costs.WorldSecEarnings(c)));
 
@@ -138,13 +138,13 @@ public sealed class OtherCitiesAndReentryTests
             s.SetFloat("MultiplierSeconds", 14400f);
             s.SetInt("TicketPriceCoefficient0", 10);
         });
-        var before = game.Run.Objects.MoneyManager!.Money;
+        var before = game.Objects.MoneyManager!.Money;
 
         Assert.Equal(rates, game.TextOf("RatesText"));
         Assert.Equal(paid, game.TextOf("PaidRateText"));
         Assert.EndsWith("= " + game.TextOf("BonusText"), paid, StringComparison.Ordinal);
         game.Click("TakeBonusButton");
-        Assert.Equal(new BigInteger(amount), game.Run.Objects.MoneyManager!.Money - before);
+        Assert.Equal(new BigInteger(amount), game.Objects.MoneyManager!.Money - before);
     }
 
     [Theory]

@@ -41,16 +41,16 @@ public sealed class RewardedVideoTests
             game.Run.Ads.MissionID = MissionIds.Tap51;
         }
         game.Run.Progress.GoldMetroBonus = 1000;
-        var money = game.Run.Objects.MoneyManager!.Money;
+        var money = game.Objects.MoneyManager!.Money;
         var level = game.Run.Levels.Level;
         var bonus = game.Run.Progress.LevelUpBonus;
         var rewarded = new List<string>();
         game.Run.Hub.VideoRewarded.Subscribe(SubscriberOrder.Analytics, null, v => rewarded.Add(v.Placement));
 
         Bonuses.UntilVideoLoaded(game);
-        game.Run.Objects.AdsManager!.ShowRewarded(placement);
+        game.Objects.AdsManager!.ShowRewarded(placement);
         game.Frames(Bonuses.ClipFrames);
-        game.Run.Objects.AdsManager.HandleUserEarnedReward(new Skyloop.Game.Platform.VideoReward("clip", 1));
+        game.Objects.AdsManager.HandleUserEarnedReward(new Skyloop.Game.Platform.VideoReward("clip", 1));
 
         Assert.Equal([placement], rewarded);
         Assert.Equal("", game.Run.Ads.RewardName);
@@ -58,13 +58,13 @@ public sealed class RewardedVideoTests
         switch (placement)
         {
             case "LevelUpBonus":
-                Assert.Equal((level + 1, money + (bonus * 3)), (game.Run.Levels.Level, game.Run.Objects.MoneyManager!.Money));
+                Assert.Equal((level + 1, money + (bonus * 3)), (game.Run.Levels.Level, game.Objects.MoneyManager!.Money));
                 break;
             case "PrestigeUpgrade":
                 Assert.Equal((2, 3), (game.Run.Data.PrestigeLevel[0], game.Run.Money.Gems));
                 break;
             case "GoldMetroBonus":
-                Assert.Equal(money + 5000, game.Run.Objects.MoneyManager!.Money);
+                Assert.Equal(money + 5000, game.Objects.MoneyManager!.Money);
                 break;
             case "DoubleMoney":
                 Assert.Equal((2f, 300f), (game.Run.Data.DoubleCoefficient, game.Run.Boosts.MoneyX2TotalSeconds));
@@ -93,15 +93,15 @@ public sealed class RewardedVideoTests
         var rewarded = 0;
         game.Run.Hub.VideoRewarded.Subscribe(SubscriberOrder.Analytics, null, _ => rewarded++);
         Bonuses.UntilVideoLoaded(game);
-        var money = game.Run.Objects.MoneyManager!.Money;
+        var money = game.Objects.MoneyManager!.Money;
 
-        game.Run.Objects.AdsManager!.ShowRewarded(placement);
+        game.Objects.AdsManager!.ShowRewarded(placement);
         game.Frames(Bonuses.ClipFrames + 1);
 
         Assert.Equal(0, rewarded);
         Assert.Equal(1f, game.Run.Data.DoubleCoefficient);
         Assert.False(game.Run.Boosts.WatchingAd);
-        Assert.True(game.Run.Objects.MoneyManager!.Money >= money);
+        Assert.True(game.Objects.MoneyManager!.Money >= money);
     }
 
     [Fact]
@@ -116,7 +116,7 @@ public sealed class RewardedVideoTests
 
         Bonuses.Watch(game, "MoneyX2But");
         Assert.Equal(2, game.Session.Videos.Clips.LoadsRequested);
-        Assert.False(game.Run.Objects.AdsManager!.IsVideoLoaded);
+        Assert.False(game.Objects.AdsManager!.IsVideoLoaded);
         game.Click("AddSecondsBut");
         Assert.False(game.Run.Boosts.WatchingAd);
         Bonuses.UntilVideoLoaded(game);
@@ -132,7 +132,7 @@ public sealed class RewardedVideoTests
         game.Session.Videos.Clips.FailNextLoads(3, "no fill");
 
         var loadedAfter = 0.0;
-        for (var frame = 0; frame < 30 * 30 && !game.Run.Objects.AdsManager!.IsVideoLoaded; frame++)
+        for (var frame = 0; frame < 30 * 30 && !game.Objects.AdsManager!.IsVideoLoaded; frame++)
         {
             game.Frames(1);
             loadedAfter = game.Host.Time.RealTime;
@@ -199,7 +199,7 @@ public sealed class RewardedVideoTests
 
         Assert.Equal(1f, game.Run.Data.DoubleCoefficient);
         Assert.False(game.Run.Boosts.WatchingAd);
-        game.Run.Objects.WorldMapController!.Home();
+        game.Objects.WorldMapController!.Home();
         game.Frames(1);
         Assert.True(game.Element("MoneyX2But").ActiveSelf);
         Bonuses.Watch(game, "MoneyX2But");

@@ -46,7 +46,7 @@ public sealed class ShopTests
                 s.SetFloat("MultiplierSeconds", 5000f);
             }
         });
-        var money = game.Run.Objects.MoneyManager!;
+        var money = game.Objects.MoneyManager!;
         var rate = BigAmount.From(game.Costs.OfflineBonus());
         var multiplierBefore = game.Run.Data.Multiplier;
         var sounds = game.Sound.Listen();
@@ -109,7 +109,7 @@ public sealed class ShopTests
         // One frame: too soon for the first helicopter to earn anything.
         game.Frames(1);
 
-        Assert.True(game.Run.Objects.MoneyManager!.Money > 1000, "no money came");
+        Assert.True(game.Objects.MoneyManager!.Money > 1000, "no money came");
         Assert.Equal(UiKit.Green, game.Element<UiImage>("TicketUpgButton/Image").Color);
         Assert.NotEqual("EARN ×1", game.TextOf("TicketUpgButton/Title"));
     }
@@ -196,12 +196,12 @@ public sealed class ShopTests
         ClickOffer(game, 0);
         Assert.Equal(999, game.Run.Money.Gems);
 
-        game.Run.Objects.MoneyManager!.AddOrRemoveGems(1);
+        game.Objects.MoneyManager!.AddOrRemoveGems(1);
         ClickOffer(game, 0);
         Assert.Equal(0, game.Run.Money.Gems);
         Assert.All(offers, b => Assert.Equal(ShopManager.Grey, b.Color));
 
-        game.Run.Objects.MoneyManager.AddOrRemoveGems(5000);
+        game.Objects.MoneyManager.AddOrRemoveGems(5000);
         Assert.All(offers[..3], b => Assert.NotEqual(ShopManager.Grey, b.Color));
         ClickOffer(game, 4);
         Assert.All(offers[3..], b => Assert.Equal(ShopManager.Grey, b.Color));

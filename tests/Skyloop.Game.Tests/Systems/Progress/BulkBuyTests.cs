@@ -56,7 +56,7 @@ public sealed class BulkBuyTests
     public void A_button_tells_the_amount_and_whole_cost_of_a_press_and_greys_when_the_money_falls_short()
     {
         // What ten single EARN levels cost from a new save.
-        var (spent, _, _) = Play("TicketUpgButton", "rich", 1, presses: 10, frames: 10, report: g => g.Run.Objects.MoneyManager!.Money.ToString(CultureInfo.InvariantCulture));
+        var (spent, _, _) = Play("TicketUpgButton", "rich", 1, presses: 10, frames: 10, report: g => g.Objects.MoneyManager!.Money.ToString(CultureInfo.InvariantCulture));
         var tenLevels = BigInteger.Parse(Rich, CultureInfo.InvariantCulture) - BigInteger.Parse(spent, CultureInfo.InvariantCulture);
 
         using var game = TestGame.Start(s =>
@@ -158,11 +158,11 @@ public sealed class BulkBuyTests
     }
 
     private static string State(TestGame game) => string.Join(" / ",
-        game.Run.Objects.MoneyManager!.Money.ToString(CultureInfo.InvariantCulture),
+        game.Objects.MoneyManager!.Money.ToString(CultureInfo.InvariantCulture),
         string.Join(",", game.Run.Data.TicketPriceCoefficient),
         string.Join(",", game.Run.Data.TrainSpeedUpgradeCoefficients),
         string.Join(",", game.Run.Data.TotalUpgradesCount),
         string.Join(",", game.Run.Data.TrainsAmount),
         string.Join(",", game.Run.Data.StationsAmount),
-        string.Join(",", game.Run.Objects.LevelController!.trainSpawners.Select(l => l.trains.Count + ":" + l.TrackPoints.Count(p => p.ActiveSelf))));
+        string.Join(",", game.Objects.LevelController!.trainSpawners.Select(l => l.trains.Count + ":" + l.TrackPoints.Count(p => p.ActiveSelf))));
 }

@@ -14,8 +14,8 @@ public sealed class LevelFlowTests
     public void Xp_beyond_the_requirement_is_dropped_and_xp_earned_while_the_bar_is_full_starts_the_next_level()
     {
         using var game = StartStill(s => s.SetString("TotalXP", "90"));
-        var progress = game.Run.Objects.GameProgress!;
-        var money = game.Run.Objects.MoneyManager!;
+        var progress = game.Objects.GameProgress!;
+        var money = game.Objects.MoneyManager!;
         game.Run.Progress.RequireXP = 100;
         money.LevelProgressUpdate();
         Assert.Equal(0.9f, game.Element<UiImage>("ProgressFill").FillAmount, 4);
@@ -56,14 +56,14 @@ public sealed class LevelFlowTests
     public void The_bar_counts_as_full_when_the_xp_rounds_to_the_requirement(int total, bool full)
     {
         using var game = StartStill(s => s.SetString("TotalXP", "500000"));
-        var progress = game.Run.Objects.GameProgress!;
+        var progress = game.Objects.GameProgress!;
         game.Run.Progress.RequireXP = 1_000_000;
-        game.Run.Objects.MoneyManager!.LevelProgressUpdate();
+        game.Objects.MoneyManager!.LevelProgressUpdate();
         Assert.False(progress.BarFull);
 
         progress.ProgressUpdate(total - 500_000);
 
-        Assert.Equal(new BigInteger(total), game.Run.Objects.MoneyManager.TotalXP);
+        Assert.Equal(new BigInteger(total), game.Objects.MoneyManager.TotalXP);
         Assert.Equal(full, progress.BarFull);
         Assert.Equal(full, game.Element("LevelUpButton").ActiveSelf);
     }
@@ -84,9 +84,9 @@ public sealed class LevelFlowTests
             s.SetInt("Rated", rated);
             s.SetString("TotalXP", "1" + new string('0', 30));
         });
-        var money = game.Run.Objects.MoneyManager!;
+        var money = game.Objects.MoneyManager!;
         var sounds = game.Sound.Listen();
-        Assert.True(game.Run.Objects.GameProgress!.BarFull);
+        Assert.True(game.Objects.GameProgress!.BarFull);
 
         game.Click("LevelUpButton");
         Assert.True(game.Element("LevelUpPanel").ActiveSelf);
@@ -98,7 +98,7 @@ public sealed class LevelFlowTests
         else
         {
             // What the video's reward does once it has been watched.
-            game.Run.Objects.GameProgress.NextLevel(x);
+            game.Objects.GameProgress.NextLevel(x);
         }
 
         Assert.Equal(level + 1, game.Run.Levels.Level);
@@ -118,7 +118,7 @@ public sealed class LevelFlowTests
         using var game = StartStill(s => s.SetInt("Level", 20));
         Assert.Equal(new BigInteger(6_610_000), game.Run.Progress.RequireXP);
 
-        game.Run.Objects.GameProgress!.NextLevel(1);
+        game.Objects.GameProgress!.NextLevel(1);
 
         Assert.Equal(new BigInteger(712_000), game.Run.Progress.RequireXP);
     }
@@ -127,10 +127,10 @@ public sealed class LevelFlowTests
     public void A_new_player_needs_16_xp_and_station_passes_fill_the_bar_coin_for_xp()
     {
         using var game = TestGame.Start();
-        var money = game.Run.Objects.MoneyManager!;
+        var money = game.Objects.MoneyManager!;
         Assert.Equal(new BigInteger(16), game.Run.Progress.RequireXP);
 
-        while (!game.Run.Objects.GameProgress!.BarFull)
+        while (!game.Objects.GameProgress!.BarFull)
         {
             Assert.Equal(money.Money, money.TotalXP);
             game.Frames(1);

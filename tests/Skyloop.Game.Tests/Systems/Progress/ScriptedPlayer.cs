@@ -30,7 +30,7 @@ public sealed class ScriptedPlayer(GameSession session, int decideEveryFrames = 
     public Action? AfterFrame { get; init; }
 
     public string Summary =>
-        $"money {MoneyManager.GetBigValueString(session.Run.Objects.MoneyManager!.Money)} ({session.Run.Objects.MoneyManager.Money}), level {session.Run.Levels.Level}, " +
+        $"money {MoneyManager.GetBigValueString(session.Services.Objects.MoneyManager!.Money)} ({session.Services.Objects.MoneyManager.Money}), level {session.Run.Levels.Level}, " +
         $"tickets {Tickets}, speeds {Speeds}, lines {Lines}, vehicles {Vehicles}, stations {Stations}, prestiges {Prestiges}, level-ups {LevelUps}";
 
     public void Play(int frames)
@@ -49,7 +49,7 @@ public sealed class ScriptedPlayer(GameSession session, int decideEveryFrames = 
 
     private void Decide()
     {
-        var progress = session.Run.Objects.GameProgress!;
+        var progress = session.Services.Objects.GameProgress!;
         var ui = session.Host.ActiveObject<UIManager>()!;
         if (progress.BarFull)
         {
@@ -64,7 +64,7 @@ public sealed class ScriptedPlayer(GameSession session, int decideEveryFrames = 
     private void PrestigeFullLines(GameProgress progress, UIManager ui)
     {
         var city = session.Run.Levels.SelectedCity;
-        var lines = session.Run.Objects.LevelController!.trainSpawners;
+        var lines = session.Services.Objects.LevelController!.trainSpawners;
         for (var k = 0; k < session.Run.Data.TracksAmountInCity[city]; k++)
         {
             var s = (city * CityPlans.LinesPerCity) + k;
@@ -82,7 +82,7 @@ public sealed class ScriptedPlayer(GameSession session, int decideEveryFrames = 
     private void BuyCheapest(GameProgress progress, UIManager ui)
     {
         var city = session.Run.Levels.SelectedCity;
-        var lines = session.Run.Objects.LevelController!.trainSpawners;
+        var lines = session.Services.Objects.LevelController!.trainSpawners;
         var offers = new List<(BigInteger Price, int Line, Action Buy, Action Count)>();
         if (session.Run.Data.TicketPriceCoefficient[city] < session.Run.Data.MaxTicketCoeff)
         {
@@ -110,7 +110,7 @@ public sealed class ScriptedPlayer(GameSession session, int decideEveryFrames = 
             }
         }
         ClosePanels(ui);
-        var money = session.Run.Objects.MoneyManager!.Money;
+        var money = session.Services.Objects.MoneyManager!.Money;
         var affordable = offers.Where(o => o.Price <= money).OrderBy(o => o.Price).ToList();
         if (affordable.Count == 0)
         {
@@ -122,9 +122,9 @@ public sealed class ScriptedPlayer(GameSession session, int decideEveryFrames = 
             ui.TrackUpgPanelOpen(line);
         }
         buy();
-        if (session.Run.Objects.MoneyManager.Money != money - price)
+        if (session.Services.Objects.MoneyManager.Money != money - price)
         {
-            throw new InvalidOperationException($"An upgrade priced {price} took {money - session.Run.Objects.MoneyManager.Money}.");
+            throw new InvalidOperationException($"An upgrade priced {price} took {money - session.Services.Objects.MoneyManager.Money}.");
         }
         count();
         ClosePanels(ui);

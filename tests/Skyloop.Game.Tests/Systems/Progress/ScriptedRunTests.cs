@@ -14,14 +14,14 @@ public sealed class ScriptedRunTests(ITestOutputHelper output)
     public void Half_an_hour_of_greedy_play_keeps_money_non_negative_and_the_save_equal_to_the_state()
     {
         using var game = TestGame.Start(save => save.SetInt("Gems", 5000));
-        var lowest = game.Run.Objects.MoneyManager!.Money;
+        var lowest = game.Objects.MoneyManager!.Money;
         var player = new ScriptedPlayer(game.Session)
         {
             AfterFrame = () =>
             {
-                if (game.Run.Objects.MoneyManager!.Money < lowest)
+                if (game.Objects.MoneyManager!.Money < lowest)
                 {
-                    lowest = game.Run.Objects.MoneyManager.Money;
+                    lowest = game.Objects.MoneyManager.Money;
                 }
             },
         };
@@ -50,7 +50,7 @@ public sealed class ScriptedRunTests(ITestOutputHelper output)
 
         // The rebuilt city flies what was bought.
         game.Seconds(40);
-        var lines = game.Run.Objects.LevelController!.trainSpawners;
+        var lines = game.Objects.LevelController!.trainSpawners;
         for (var k = 0; k < lines.Length; k++)
         {
             var bought = k < game.Run.Data.TracksAmountInCity[0];
@@ -79,15 +79,15 @@ public sealed class ScriptedRunTests(ITestOutputHelper output)
             Assert.Equal(game.Run.Data.TracksAmountInCity[c], prefs.GetInt("TracksAmountInCity" + c, 1));
             Assert.Equal(game.Run.Data.TotalUpgradesCount[c], prefs.GetInt("TotalUpgradesCount" + c, 0));
         }
-        Assert.Equal(game.Run.Objects.MoneyManager!.Money.ToString(CultureInfo.InvariantCulture), prefs.GetString("Money"));
-        Assert.Equal(game.Run.Objects.MoneyManager.TotalXP.ToString(CultureInfo.InvariantCulture), prefs.GetString("TotalXP", "0"));
+        Assert.Equal(game.Objects.MoneyManager!.Money.ToString(CultureInfo.InvariantCulture), prefs.GetString("Money"));
+        Assert.Equal(game.Objects.MoneyManager.TotalXP.ToString(CultureInfo.InvariantCulture), prefs.GetString("TotalXP", "0"));
         Assert.Equal(game.Run.Levels.Level, prefs.GetInt("Level", 1));
         Assert.Equal(game.Run.Money.Gems, prefs.GetInt("Gems"));
         Assert.Equal(game.Run.Data.MoneyCoefficient, prefs.GetFloat("MoneyCoefficient", 4f));
     }
 
     private static string Describe(TestGame game) => string.Join(" / ",
-        game.Run.Objects.MoneyManager!.Money, game.Run.Objects.MoneyManager.TotalXP, game.Run.Money.Gems, game.Run.Levels.Level, game.Run.Data.MoneyCoefficient,
+        game.Objects.MoneyManager!.Money, game.Objects.MoneyManager.TotalXP, game.Run.Money.Gems, game.Run.Levels.Level, game.Run.Data.MoneyCoefficient,
         string.Join(",", game.Run.Data.TrainsAmount), string.Join(",", game.Run.Data.StationsAmount), string.Join(",", game.Run.Data.PrestigeLevel),
         string.Join(",", game.Run.Data.PrestigeUpgCost), string.Join(",", game.Run.Data.TicketPriceCoefficient),
         string.Join(",", game.Run.Data.TrainSpeedUpgradeCoefficients), string.Join(",", game.Run.Data.TracksAmountInCity), string.Join(",", game.Run.Data.TotalUpgradesCount));

@@ -239,7 +239,7 @@ public sealed class GemTrainTests
 
         game.Click("HomeButton");
         Assert.Equal("17", game.TextOf("GemsText"));
-        game.Run.Objects.MoneyManager!.AddOrRemoveGems(-17);
+        game.Objects.MoneyManager!.AddOrRemoveGems(-17);
         Assert.Equal("0", game.TextOf("GemsText"));
 
         game.Restart();

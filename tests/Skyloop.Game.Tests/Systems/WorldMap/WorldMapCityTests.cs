@@ -56,7 +56,7 @@ public sealed class WorldMapCityTests
         // A minute's worth of the per-second rates: 7K/s and 1/s.
         Assert.Equal("420K/min", game.TextOf("CityButton1/EarningsText"));
         Assert.Equal("60/min", game.TextOf("CityButton0/EarningsText"));
-        Assert.Equal(170_000, game.Run.Objects.MoneyManager!.Money);
+        Assert.Equal(170_000, game.Objects.MoneyManager!.Money);
         Assert.Equal("170000", game.Host.Prefs.GetString("Money"));
         Assert.Equal(1, game.Host.Prefs.GetInt("UnlockedCity1"));
         Assert.Equal(1, game.Host.Prefs.GetInt("SelectedCity"));
@@ -82,12 +82,12 @@ public sealed class WorldMapCityTests
         game.Frames(30);
 
         Assert.Equal("for sale", View(game, 1));
-        Assert.Equal(829_999, game.Run.Objects.MoneyManager!.Money);
+        Assert.Equal(829_999, game.Objects.MoneyManager!.Money);
         Assert.Equal(0, game.Host.Prefs.GetInt("UnlockedCity1"));
         Assert.Equal(game.Map().BuyButtonShortColor, buy.Color);
 
         // Money does not rise on the map today, but a redraw that finds it covered turns the button green again.
-        game.Run.Objects.MoneyManager.AddMoney(1);
+        game.Objects.MoneyManager.AddMoney(1);
         game.Map().SetCityButtons();
         Assert.Equal(UiKit.Green, buy.Color);
         game.Click("CityButton1/BuyButton");

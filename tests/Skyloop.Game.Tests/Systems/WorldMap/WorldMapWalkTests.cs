@@ -16,7 +16,7 @@ public sealed class WorldMapWalkTests
             save.SetInt("Level", 20);
             save.SetString("Money", "829990");
         });
-        var money = game.Run.Objects.MoneyManager!;
+        var money = game.Objects.MoneyManager!;
         for (var i = 0; i < 30 * 120 && money.Money < 830_000; i++)
         {
             game.Frames(1);
@@ -35,12 +35,12 @@ public sealed class WorldMapWalkTests
 
         var atPads = BigInteger.Zero;
         game.Run.Hub.Earned.Subscribe(SubscriberOrder.Analytics, null, e => atPads += e.Amount);
-        var before = game.Run.Objects.MoneyManager!.Money;
+        var before = game.Objects.MoneyManager!.Money;
         game.Seconds(10);
 
         Assert.True(atPads > 0, "Sun Valley's helicopter earns at its helipad.");
         var harborBay = BigAmount.From(game.Costs.WorldSecEarnings(0));
-        var fromAway = game.Run.Objects.MoneyManager.Money - before - atPads;
+        var fromAway = game.Objects.MoneyManager.Money - before - atPads;
         Assert.True(harborBay > 0);
         Assert.Equal(BigInteger.Zero, fromAway % harborBay);
         Assert.InRange((int)(fromAway / harborBay), 9, 10);
