@@ -29,7 +29,7 @@ public sealed class ArchitectureTests
     /// </summary>
     private static readonly ImmutableArray<StillUp> Known =
     [
-        new("BoostSystem GameProgress",
+        new("GameProgress",
             "UIManager",
             "systems still open, close and fill the city screen's panels themselves"),
         new("GameProgress", "AvailabelUpgradesCounter LabelInk MainUpgButton StationsUpgButton TrainsUpgButton",

@@ -1,7 +1,7 @@
+using System.Globalization;
 using System.Numerics;
 using Skyloop.Engine.Ui;
 using Skyloop.Game.Rules;
-using Skyloop.Game.Systems.City;
 using Skyloop.Game.Systems.Meta;
 using static Skyloop.Game.Screens.UiKit;
 
@@ -13,6 +13,7 @@ public sealed partial class CityScreen
     public const string BoostOfferName = "BoostOffer";
     private static readonly Vector2 LeftColumn = new(0, 1);
     private const string PulseParameter = "Scale";
+    private const float TapParticleBoostScale = 5f;
     private BoostSystem? _boosts;
     private readonly BoostHud _boostHud = new();
 
@@ -90,7 +91,12 @@ public sealed partial class CityScreen
         Icon(video, "Video", "video", Ink, Left, new Vector2(30, 34), 60);
         Text(video, "Times10", "x10", 52, Ink, Center, new Vector2(30, 34), new Vector2(200, 70));
         _boostHud.AdSeconds = Text(video, "AdSecondsText", "240 sec", 44, Ink, Center, new Vector2(0, -40), new Vector2(360, 60));
-        CloseButton(card, () => _boosts?.CloseBoostPanel());
+        // The control closes the panel whoever showed it; the boosts hear of it only if it was their offer's.
+        CloseButton(card, () =>
+        {
+            _boosts?.CloseBoostPanel();
+            panel.SetActive(false);
+        });
     }
 
     private void BuildDoubleMoney()
@@ -112,40 +118,75 @@ public sealed partial class CityScreen
         timer.SetActive(false);
     }
 
-    /// <summary>Hands the boost elements to the boost manager and binds their controls.</summary>
-    public void WireBoosts(BoostSystem boosts, UIManager ui, TouchSystem touch)
+    /// <summary>The boost elements follow the boosts and double money; their controls act on them.</summary>
+    public void BindBoosts(BoostSystem boosts)
     {
         var hud = _boostHud;
         _boosts = boosts;
-        boosts.uiManager = ui;
-        boosts.touchSystem = touch;
-        boosts.BoostOffer = hud.Offer;
-        for (var kind = 0; kind < boosts.Boosts.Length; kind++)
+        boosts.Offered.BindChanges(boosts, offered =>
         {
-            boosts.Boosts[kind] = hud.Icons[kind];
-            boosts.BoostFills[kind] = hud.Fills[kind];
+            for (var kind = 0; kind < hud.Icons.Length; kind++)
+            {
+                hud.Icons[kind].SetActive(kind == offered);
+            }
+            if (offered >= 0)
+            {
+                hud.Fills[offered].FillAmount = boosts.OfferLeft.Value;
+            }
+            hud.Offer.SetActive(offered >= 0);
+        });
+        boosts.OfferLeft.BindChanges(boosts, left =>
+        {
+            if (boosts.Offered.Value is >= 0 and var offered)
+            {
+                hud.Fills[offered].FillAmount = left;
+            }
+        });
+        boosts.PointAtOffer.BindChanges(boosts, hud.Hand.SetActive);
+        boosts.InPanel.BindChanges(boosts, shown =>
+        {
+            if (shown >= 0)
+            {
+                var kind = BoostKind.All[shown];
+                hud.Seconds.Text = SecondsText(kind.Seconds);
+                hud.Title.Text = kind.Title;
+                hud.Description.Text = kind.Description;
+                hud.Picture.Picture = kind.Picture;
+                hud.AdSeconds.Text = SecondsText(kind.Seconds * AdsManager.BoostTimeMultiplier);
+            }
+            hud.Panel.SetActive(shown >= 0);
+        });
+        boosts.Running.BindChanges(boosts, running =>
+        {
+            if (running >= 0)
+            {
+                hud.TimerImage.Picture = BoostKind.All[running].Picture;
+                hud.TimerName.Text = BoostKind.All[running].TimerName;
+            }
+            hud.Timer.SetActive(running >= 0);
+            TapParticle.Scale = new Vector3(running == BoostSystem.TapBoostKind ? TapParticleBoostScale : 1f);
+        });
+        boosts.TimeLeft.BindChanges(boosts, left => hud.TimerText.Text = left);
+        boosts.DoubleMoneyOn.BindChanges(boosts, on =>
+        {
+            hud.MoneyX2.SetActive(!on);
+            hud.MoneyX2Timer.SetActive(on);
+        });
+        boosts.DoubleMoneyLeft.BindChanges(boosts, left => hud.MoneyX2Text.Text = left);
+        boosts.AddableMinutes.BindChanges(boosts, minutes =>
+        {
+            hud.AddSeconds.SetActive(minutes >= 1);
+            hud.AddSecondsLabel.Text = "+" + minutes.ToString(CultureInfo.InvariantCulture) + " min";
+        });
+        for (var kind = 0; kind < hud.Icons.Length; kind++)
+        {
             hud.Icons[kind].AddListener(boosts.BoostPanelOpen);
         }
-        boosts.BoostHandTutor = hud.Hand;
-        boosts.BoostPanel = hud.Panel;
-        boosts.BoostText = hud.Title;
-        boosts.descText = hud.Description;
-        boosts.SecondsText = hud.Seconds;
-        boosts.AdSecondsText = hud.AdSeconds;
-        boosts.BoostImg = hud.Picture;
-        boosts.TimerPanel = hud.Timer;
-        boosts.timerText = hud.TimerText;
-        boosts.timerBoostImg = hud.TimerImage;
-        boosts.timerBoostName = hud.TimerName;
-        boosts.AddSecondsBut = hud.AddSeconds;
-        boosts.AddSecondsLabel = hud.AddSecondsLabel;
-        boosts.TapParticle = TapParticle;
-        boosts.MoneyX2But = hud.MoneyX2;
-        boosts.MoneyX2Timer = hud.MoneyX2Timer;
-        boosts.MoneyX2TimerText = hud.MoneyX2Text;
         hud.Take.AddListener(() => boosts.TakeBoost(1));
         hud.Video.AddListener(boosts.TakeBonusWithAd);
         hud.MoneyX2.AddListener(boosts.DoubleMoneyAdButton);
         hud.AddSeconds.AddListener(boosts.AddSecondsToDoubleMoney);
     }
+
+    private static string SecondsText(int seconds) => seconds.ToString(CultureInfo.InvariantCulture) + " sec";
 }

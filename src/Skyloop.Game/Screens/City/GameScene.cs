@@ -83,6 +83,7 @@ public static class GameScene
         levelSystem.touchSystem = touch;
         levelSystem.visualProgress = visual;
         levelSystem.boostSystem = boosts;
+        boosts.touchSystem = touch;
         progress.moneyManager = money;
         progress.uiManager = ui;
         progress.levelSystem = levelSystem;
@@ -114,7 +115,7 @@ public static class GameScene
         SaveBanner.Add(scene);
         screen.Hints.Wire(tutorial);
         WireMeta(services, screen, offline, shop, review, money, ui, progress, missions);
-        screen.WireBoosts(boosts, ui, touch);
+        screen.BindBoosts(boosts);
         var transfer = scene.Add("SaveTransferScreen", new SaveTransferScreen { View = SavePathDialog.Build(scene.Canvas, screen.AllPanels) });
         screen.Settings.OpensWindow(SavePathDialog.ExportRow, transfer.View.Panel, transfer.OpenExport, ui);
         screen.Settings.OpensWindow(SavePathDialog.ImportRow, transfer.View.Panel, transfer.OpenImport, ui);

@@ -11,34 +11,30 @@ public sealed partial class BoostSystem
     public IEnumerable<Wait> BoostSuggest()
     {
         yield return Wait.ForSeconds(Host.Random.Range(SuggestMinSeconds, SuggestMaxSeconds));
-        Run.Boosts.rndBoost = Host.Random.Range(0, Boosts.Length);
-        BoostOffer?.SetActive(true);
-        Boosts[Run.Boosts.rndBoost]?.SetActive(true);
-        timerCor = StartRoutine(TimerOfSuggestedBoost(BoostFills[Run.Boosts.rndBoost]));
+        Run.Boosts.rndBoost = Host.Random.Range(0, BoostKind.All.Count);
+        _offered.Value = Run.Boosts.rndBoost;
+        timerCor = StartRoutine(TimerOfSuggestedBoost());
         if (Run.Prefs.GetInt(SaveKeys.BoostHandShown, 0) == 0)
         {
-            BoostHandTutor?.SetActive(true);
+            _pointAtOffer.Value = true;
         }
     }
 
-    /// <summary>The offer's 7 s on the real clock, shown by the icon's fill.</summary>
-    public IEnumerable<Wait> TimerOfSuggestedBoost(Engine.Ui.UiImage? img)
+    /// <summary>The offer's 7 s on the real clock.</summary>
+    public IEnumerable<Wait> TimerOfSuggestedBoost()
     {
         var remaining = OfferSeconds;
-        SetFill(img, 1f);
+        _offerLeft.Value = 1f;
         while (remaining > 0f)
         {
             yield return Wait.Frame;
             remaining -= Host.Time.UnscaledDeltaTime;
-            SetFill(img, remaining / OfferSeconds);
+            _offerLeft.Value = remaining / OfferSeconds;
         }
         Run.Boosts.rndBoost = -1;
-        HideOffer();
+        _offered.Value = -1;
         suggestCor = StartRoutine(BoostSuggest());
-        if (Run.Prefs.GetInt(SaveKeys.BoostHandShown, 0) == 0)
-        {
-            BoostHandTutor?.SetActive(false);
-        }
+        _pointAtOffer.Value = false;
     }
 
     /// <summary>Counts a boost down in game time, frozen while a video plays, and ends it.</summary>
@@ -46,16 +42,8 @@ public sealed partial class BoostSystem
     {
         var remaining = t;
         Run.Boosts.boostSavedSeconds = t;
-        if (timerBoostImg != null && Run.Boosts.rndBoost >= 0)
-        {
-            timerBoostImg.Picture = BoostKind.All[Run.Boosts.rndBoost].Picture;
-        }
-        if ((uint)Run.Boosts.rndBoost < (uint)timerNames.Length)
-        {
-            SetText(timerBoostName, timerNames[Run.Boosts.rndBoost]);
-        }
-        TimerPanel?.SetActive(true);
-        SetText(timerText, Services.ClockTexts.Of(remaining));
+        _timeLeft.Value = Services.ClockTexts.Of(remaining);
+        _running.Value = Run.Boosts.rndBoost;
         while (remaining > 0f)
         {
             yield return Wait.Frame;
@@ -63,7 +51,7 @@ public sealed partial class BoostSystem
             {
                 remaining -= Host.Time.DeltaTime;
                 Run.Boosts.boostSavedSeconds = remaining;
-                SetText(timerText, Services.ClockTexts.Of(remaining));
+                _timeLeft.Value = Services.ClockTexts.Of(remaining);
             }
         }
         EndBoost();
@@ -77,17 +65,17 @@ public sealed partial class BoostSystem
     public IEnumerable<Wait> MoneyX2TimerCounter(float startSeconds)
     {
         Run.Boosts.MoneyX2Time = startSeconds;
-        SetText(MoneyX2TimerText, Services.ClockTexts.Of(Run.Boosts.MoneyX2Time));
-        var addMinutes = -1;
+        _doubleMoneyLeft.Value = Services.ClockTexts.Of(Run.Boosts.MoneyX2Time);
         while (Run.Boosts.MoneyX2Time > 0f)
         {
-            OfferAddedTime(ref addMinutes);
+            // The add-time clip brings double money up to a quarter of an hour, so long as that adds a minute.
+            _addableMinutes.Value = (int)((AdsManager.AddedDoubleMoneySeconds - Run.Boosts.MoneyX2Time) / 60f);
             yield return Wait.Frame;
             if (!Run.Boosts.WatchingAd)
             {
                 Run.Boosts.MoneyX2Time -= Host.Time.DeltaTime;
             }
-            SetText(MoneyX2TimerText, Services.ClockTexts.Of(Run.Boosts.MoneyX2Time));
+            _doubleMoneyLeft.Value = Services.ClockTexts.Of(Run.Boosts.MoneyX2Time);
             var second = MathF.Floor(Run.Boosts.elapsedSeconds);
             Run.Boosts.elapsedSeconds = Run.Boosts.MoneyX2TotalSeconds - Run.Boosts.MoneyX2Time;
             if (MathF.Floor(Run.Boosts.elapsedSeconds) != second)
@@ -96,22 +84,6 @@ public sealed partial class BoostSystem
             }
         }
         EndDoubleMoney();
-    }
-
-    /// <summary>
-    /// The add-time clip brings double money up to a quarter of an hour: its button says by how many whole minutes,
-    /// and is offered only while that is at least one.
-    /// </summary>
-    private void OfferAddedTime(ref int shownMinutes)
-    {
-        var minutes = (int)((AdsManager.AddedDoubleMoneySeconds - Run.Boosts.MoneyX2Time) / 60f);
-        if (minutes == shownMinutes)
-        {
-            return;
-        }
-        shownMinutes = minutes;
-        AddSecondsBut?.SetActive(minutes >= 1);
-        SetText(AddSecondsLabel, "+" + minutes.ToString(System.Globalization.CultureInfo.InvariantCulture) + " min");
     }
 
     private void SaveDoubleElapsed() => Run.Prefs.SetFloat(SaveKeys.DoubleElapsedSeconds, Run.Boosts.elapsedSeconds);
@@ -135,28 +107,21 @@ public sealed partial class BoostSystem
     /// <summary>Starts double money: every earning doubled for <paramref name="seconds"/>.</summary>
     public void DoubleMoneyEarn(float seconds)
     {
-        MoneyX2But?.SetActive(false);
-        MoneyX2Timer?.SetActive(true);
+        _doubleMoneyOn.Value = true;
         // A second period replaces the first instead of racing it.
         StopRoutine(_moneyX2Cor);
         _moneyX2Cor = StartRoutine(MoneyX2TimerCounter(seconds));
         Run.Data.DoubleCoefficient = 2f;
-        uiManager?.ProfitCoefficientUpdate(Run.Data.MoneyCoefficient);
-        uiManager?.ShowProfitFactor(true);
+        ProfitFactor.SetMoneyCoefficient(Run, Run.Data.MoneyCoefficient);
     }
 
     private void EndDoubleMoney()
     {
         Run.Data.DoubleCoefficient = 1f;
-        MoneyX2Timer?.SetActive(false);
-        MoneyX2But?.SetActive(true);
-        uiManager?.ProfitCoefficientUpdate(Run.Data.MoneyCoefficient);
+        _doubleMoneyOn.Value = false;
+        ProfitFactor.SetMoneyCoefficient(Run, Run.Data.MoneyCoefficient);
         Run.Boosts.MoneyX2TotalSeconds = DoubleMoneyPeriod;
         Run.Boosts.MoneyX2Time = 0f;
-        if (Run.Data.MoneyCoefficient <= 1f)
-        {
-            uiManager?.ShowProfitFactor(false);
-        }
     }
 
     /// <summary>
@@ -180,7 +145,6 @@ public sealed partial class BoostSystem
         if (kind == TapBoostKind)
         {
             Run.Boosts.BoostAllLines = true;
-            SetTapParticleScale(TapParticleBoostScale);
         }
         else
         {
@@ -192,7 +156,6 @@ public sealed partial class BoostSystem
     {
         if (Run.Boosts.BoostAllLines)
         {
-            SetTapParticleScale(1f);
             var lines = levelController?.trainSpawners;
             for (var i = 0; lines != null && i < Run.Data.TracksAmountInCity[Run.Levels.SelectedCity] && i < lines.Length; i++)
             {
@@ -201,34 +164,9 @@ public sealed partial class BoostSystem
             Run.Boosts.BoostAllLines = false;
         }
         touchSystem?.SetLinesAcceleration(1);
-        TimerPanel?.SetActive(false);
+        _running.Value = -1;
         Run.Boosts.rndBoost = -1;
         suggestCor = StartRoutine(BoostSuggest());
         Run.Boosts.Boosted = false;
-    }
-
-    private void HideOffer()
-    {
-        foreach (var icon in Boosts)
-        {
-            icon?.SetActive(false);
-        }
-        BoostOffer?.SetActive(false);
-    }
-
-    private void SetTapParticleScale(float scale)
-    {
-        if (TapParticle != null)
-        {
-            TapParticle.Scale = new System.Numerics.Vector3(scale);
-        }
-    }
-
-    private static void SetFill(Engine.Ui.UiImage? img, float fill)
-    {
-        if (img != null)
-        {
-            img.FillAmount = fill;
-        }
     }
 }

@@ -1,8 +1,7 @@
+using Skyloop.Engine.Bindables;
 using Skyloop.Engine.Routines;
 using Skyloop.Engine.Scenes;
-using Skyloop.Engine.Ui;
 using Skyloop.Game.Rules;
-using Skyloop.Game.Screens.City;
 using Skyloop.Game.State;
 using Skyloop.Game.Systems.City;
 
@@ -18,39 +17,50 @@ public sealed partial class BoostSystem : GameComponent
     public const float SuggestMinSeconds = 40f;
     public const float SuggestMaxSeconds = 55f;
     public const int TapBoostKind = 2;
-    public const float TapParticleBoostScale = 5f;
     public const float DoubleMoneyPeriod = 300f;
 
-    public UiElement?[] Boosts = new UiElement?[BoostKind.All.Count];
-    public UiImage?[] BoostFills = new UiImage?[BoostKind.All.Count];
-    public UiElement? BoostOffer;
-    public UiElement? BoostPanel;
-    public UiText? BoostText;
-    public UiText? descText;
-    public UiText? SecondsText;
-    public UiText? AdSecondsText;
-    public UiImage? BoostImg;
-    public UiElement? TimerPanel;
-    public UiText? timerText;
-    public UiImage? timerBoostImg;
-    public UiText? timerBoostName;
-    public UiElement? AddSecondsBut;
-    public UiText? AddSecondsLabel;
-
-    /// <summary>The running boost's name over its countdown, by kind.</summary>
-    public string[] timerNames = ["Frenzy x6", "Boost x4", "Tap boost"];
-    public UiEffect? TapParticle;
-    public UiElement? MoneyX2But;
-    public UiElement? MoneyX2Timer;
-    public UiText? MoneyX2TimerText;
-    public UiElement? BoostHandTutor;
-    public UIManager? uiManager;
     public TouchSystem? touchSystem;
     public LevelController? levelController;
     public Routine? suggestCor;
     public Routine? timerCor;
     public int boostSeconds;
     public int mult = 1;
+
+    private readonly Bindable<int> _offered = new(-1);
+    private readonly Bindable<float> _offerLeft = new();
+    private readonly Bindable<bool> _pointAtOffer = new();
+    private readonly Bindable<int> _inPanel = new(-1);
+    private readonly Bindable<int> _running = new(-1);
+    private readonly Bindable<string> _timeLeft = new("");
+    private readonly Bindable<bool> _doubleMoneyOn = new();
+    private readonly Bindable<string> _doubleMoneyLeft = new("");
+    private readonly Bindable<int> _addableMinutes = new(-1);
+
+    /// <summary>The kind on offer, −1 while none is.</summary>
+    public IReadOnlyBindable<int> Offered => _offered;
+
+    /// <summary>What is left of the offer's time, from 1 down to 0.</summary>
+    public IReadOnlyBindable<float> OfferLeft => _offerLeft;
+
+    /// <summary>The hand points at the offer, until the first boost panel opens.</summary>
+    public IReadOnlyBindable<bool> PointAtOffer => _pointAtOffer;
+
+    /// <summary>The kind whose panel is open, −1 while it is closed.</summary>
+    public IReadOnlyBindable<int> InPanel => _inPanel;
+
+    /// <summary>The kind running, −1 while none runs.</summary>
+    public IReadOnlyBindable<int> Running => _running;
+
+    /// <summary>The running boost's time left, as the clock shows it.</summary>
+    public IReadOnlyBindable<string> TimeLeft => _timeLeft;
+
+    public IReadOnlyBindable<bool> DoubleMoneyOn => _doubleMoneyOn;
+
+    /// <summary>Double money's time left, as the clock shows it.</summary>
+    public IReadOnlyBindable<string> DoubleMoneyLeft => _doubleMoneyLeft;
+
+    /// <summary>The whole minutes the add-time clip would add to double money.</summary>
+    public IReadOnlyBindable<int> AddableMinutes => _addableMinutes;
 
     private Routine? _moneyX2Cor;
 
@@ -102,23 +112,15 @@ public sealed partial class BoostSystem : GameComponent
         }
         if (Run.Prefs.GetInt(SaveKeys.BoostHandShown, 0) == 0)
         {
-            BoostHandTutor?.SetActive(false);
+            _pointAtOffer.Value = false;
             Run.Prefs.SetInt(SaveKeys.BoostHandShown, 1);
         }
         boostSeconds = BoostKind.All[Run.Boosts.rndBoost].Seconds;
         mult = 1;
-        SetText(SecondsText, Seconds(boostSeconds));
-        SetText(BoostText, BoostKind.All[Run.Boosts.rndBoost].Title);
-        SetText(descText, BoostKind.All[Run.Boosts.rndBoost].Description);
-        if (BoostImg != null)
-        {
-            BoostImg.Picture = BoostKind.All[Run.Boosts.rndBoost].Picture;
-        }
-        HideOffer();
+        _offered.Value = -1;
         StopRoutine(suggestCor);
         StopRoutine(timerCor);
-        SetText(AdSecondsText, Seconds(boostSeconds * AdsManager.BoostTimeMultiplier));
-        BoostPanel?.SetActive(true);
+        _inPanel.Value = Run.Boosts.rndBoost;
     }
 
     /// <summary>
@@ -127,11 +129,11 @@ public sealed partial class BoostSystem : GameComponent
     /// </summary>
     public void CloseBoostPanel()
     {
-        if (BoostPanel is not { ActiveSelf: true } || Run.Boosts.Boosted)
+        if (_inPanel.Value < 0 || Run.Boosts.Boosted)
         {
             return;
         }
-        BoostPanel.SetActive(false);
+        _inPanel.Value = -1;
         Run.Boosts.rndBoost = -1;
         StopRoutine(suggestCor);
         suggestCor = StartRoutine(BoostSuggest());
@@ -148,7 +150,7 @@ public sealed partial class BoostSystem : GameComponent
         var d = x * boostSeconds * mult;
         ApplyKind(Run.Boosts.rndBoost);
         StartRoutine(BoostTimer(d));
-        BoostPanel?.SetActive(false);
+        _inPanel.Value = -1;
         Run.Hub.BoostTaken.Publish();
     }
 
@@ -157,14 +159,4 @@ public sealed partial class BoostSystem : GameComponent
     public void DoubleMoneyAdButton() => Objects.AdsManager?.ShowRewarded(AdsManager.DoubleMoneyPlacement);
 
     public void AddSecondsToDoubleMoney() => Objects.AdsManager?.ShowRewarded(AdsManager.AddSecondsPlacement);
-
-    private static string Seconds(int seconds) => seconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " sec";
-
-    private static void SetText(UiText? text, string value)
-    {
-        if (text != null && !ReferenceEquals(text.Text, value))
-        {
-            text.Text = value;
-        }
-    }
 }

@@ -132,6 +132,79 @@ public sealed class BoostTests
         Assert.All(game.Speeds(), v => Assert.Equal(1f, v));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_boost_resumed_after_the_map_shows_its_name_picture_and_tap_scale_on_the_new_screen(int kind)
+    {
+        using var game = TestGame.Start(random: Bonuses.Offering(kind));
+        Bonuses.OpenOffer(game);
+        game.Click("TakeBoostBut");
+        game.Seconds(3);
+
+        game.Click("WorldMapButton");
+        game.Frames(2);
+        game.Objects.WorldMapController!.Home();
+        game.Frames(1);
+
+        Assert.True(game.Element("TimerPanel").ActiveSelf);
+        Assert.Equal(game.Services.ClockTexts.Of(game.Run.Boosts.boostSavedSeconds), game.TextOf("timerText"));
+        Assert.Equal(new[] { "Frenzy x6", "Boost x4", "Tap boost" }[kind], game.TextOf("timerBoostName"));
+        Assert.Equal(kind == BoostSystem.TapBoostKind ? "helicopter" : "speed", ((UiImage)game.Element("timerBoostImg")).Picture);
+        Assert.Equal(kind == BoostSystem.TapBoostKind ? 5f : 1f, game.Element("TapParticle").Scale.X);
+        Assert.False(game.Element("BoostOffer").ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_boost_panel_closed_by_its_control_or_by_Esc_opens_again_for_the_next_offer_of_the_same_kind(bool esc)
+    {
+        using var game = TestGame.Start(random: Bonuses.Offering(1));
+        Bonuses.OpenOffer(game);
+
+        if (esc)
+        {
+            game.Host.Keys.QueueDown(Skyloop.Engine.Input.Key.Escape);
+            game.Frames(1);
+        }
+        else
+        {
+            Bonuses.ClickIn(game, "BoostPanel", "CloseButton");
+        }
+        Assert.False(game.Element("BoostPanel").ActiveSelf);
+        Assert.False(game.Element("BoostOffer").ActiveSelf);
+
+        Bonuses.OpenOffer(game);
+        Assert.Equal(("Boost!", "48 sec"), (game.TextOf("BoostText"), game.TextOf("SecondsText")));
+        game.Click("TakeBoostBut");
+        Assert.True(game.Run.Boosts.Boosted);
+        Assert.False(game.Element("BoostPanel").ActiveSelf);
+    }
+
+    [Fact]
+    public void An_offer_that_comes_while_a_window_is_open_is_there_with_its_time_running_when_the_window_closes()
+    {
+        using var game = TestGame.Start(random: Bonuses.Offering(0));
+        game.Click("MissionsButton");
+        Assert.True(game.Element("MissionsWindow").ActiveSelf);
+
+        Bonuses.UntilShown(game, "BoostOffer");
+        Assert.True(game.Element("BoostHandTutor").ActiveSelf);
+        game.Seconds(3.5f);
+        game.Host.Keys.QueueDown(Skyloop.Engine.Input.Key.Escape);
+        game.Frames(1);
+
+        Assert.False(game.Element("MissionsWindow").ActiveSelf);
+        Assert.True(game.Element("Boost0").ActiveInHierarchy);
+        Assert.False(game.Element("Boost1").ActiveSelf);
+        Assert.InRange(((UiImage)game.Element("Boost0").Find("BoostFill")!).FillAmount, 0.45f, 0.5f);
+        game.Click("BoostOffer");
+        Assert.Equal(("Frenzy Boost!", "x6 boost", "240 sec"), (game.TextOf("BoostText"), game.TextOf("descText"), game.TextOf("AdSecondsText")));
+        Assert.False(game.Element("BoostHandTutor").ActiveSelf);
+    }
+
     [Fact]
     public void An_offer_left_untaken_for_the_map_is_gone_on_return_and_the_cycle_starts_again()
     {

@@ -40,6 +40,32 @@ public sealed class DoubleMoneyTests
         Assert.Equal((300f, 0f), (game.Run.Boosts.MoneyX2TotalSeconds, game.Run.Boosts.MoneyX2Time));
     }
 
+    [Theory]
+    [InlineData(1f, 1f, null)]
+    [InlineData(1f, 3f, "x3.00")]
+    [InlineData(1.5f, 1f, "x1.50")]
+    public void When_double_money_ends_the_factor_pill_stays_while_anything_else_keeps_the_factor_above_one(float coefficient, float multiplier, string? after)
+    {
+        using var game = TestGame.Start(s =>
+        {
+            s.SetFloat("MoneyCoefficient", coefficient);
+            s.SetFloat("Multiplier", multiplier);
+            s.SetFloat("MultiplierSeconds", 5000f);
+        });
+        Bonuses.Watch(game, "MoneyX2But");
+        Assert.True(game.Element("ProfitMultiplyerPan").ActiveSelf);
+
+        game.Seconds(300);
+        game.Frames(1);
+
+        Assert.Equal(1f, game.Run.Data.DoubleCoefficient);
+        Assert.Equal(after != null, game.Element("ProfitMultiplyerPan").ActiveSelf);
+        if (after != null)
+        {
+            Assert.Equal(after, game.TextOf("MoneyCoeffText"));
+        }
+    }
+
     [Fact]
     public void Hover_tells_the_factor_by_its_parts_and_a_price_set_with_another_factor_says_so()
     {
