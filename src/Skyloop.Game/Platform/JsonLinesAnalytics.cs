@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using Skyloop.Engine.Storage;
-using Skyloop.Game.State;
 
 namespace Skyloop.Game.Platform;
 

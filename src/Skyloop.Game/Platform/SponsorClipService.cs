@@ -1,4 +1,3 @@
-using Skyloop.Game.State;
 
 namespace Skyloop.Game.Platform;
 

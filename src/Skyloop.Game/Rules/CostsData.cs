@@ -120,6 +120,9 @@ public sealed class CostsData(Run run)
         return price;
     }
 
+    /// <summary>The prestige levels a line slot can reach.</summary>
+    public const int MaxPrestige = 13;
+
     /// <summary>Gems for the next prestige of a line slot: 50 per level already reached.</summary>
     public int PrestigeUpgPrice(int slot)
     {

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Skyloop.Engine.Storage;
 using Skyloop.Game.State;
-using Skyloop.Game.Systems.Progress;
 
 namespace Skyloop.Game.Rules;
 
@@ -55,9 +54,9 @@ public static class SaveRepair
                 var stations = l < lines.Length ? lines[l].Stations : 1;
                 repair.Int(SaveKeys.TrainsAmount(slot), 1, 1, 5);
                 repair.Int(SaveKeys.StationsAmount(slot), 1, 1, Math.Max(1, stations));
-                var prestige = repair.Int(SaveKeys.PrestigeLevel(slot), 0, 0, GameProgress.MaxPrestige);
+                var prestige = repair.Int(SaveKeys.PrestigeLevel(slot), 0, 0, CostsData.MaxPrestige);
                 var price = prestige * 50;
-                repair.Int(SaveKeys.PrestigeUpgCost(slot), price, 0, GameProgress.MaxPrestige * 50);
+                repair.Int(SaveKeys.PrestigeUpgCost(slot), price, 0, CostsData.MaxPrestige * 50);
             }
         }
         repair.Float(SaveKeys.MoneyCoefficient, 4f, 0f, MaxMoneyCoefficient, zeroOrBelowGivesFallback: true);

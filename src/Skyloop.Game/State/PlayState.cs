@@ -4,10 +4,6 @@ using Skyloop.Engine.Bindables;
 using Skyloop.Engine.Routines;
 using Skyloop.Engine.Scenes;
 using Skyloop.Engine.Storage;
-using Skyloop.Game.Systems.City;
-using Skyloop.Game.Systems.Meta;
-using Skyloop.Game.Systems.Progress;
-using Skyloop.Game.Systems.WorldMap;
 
 namespace Skyloop.Game.State;
 
@@ -135,7 +131,10 @@ public sealed class BoostState
     /// <summary>A rewarded video is showing; both countdowns pause.</summary>
     public bool WatchingAd;
 
-    public float MoneyX2TotalSeconds = BoostSystem.DoubleMoneyPeriod;
+    /// <summary>Seconds of double money one grant gives.</summary>
+    public const float DoubleMoneyPeriod = 300f;
+
+    public float MoneyX2TotalSeconds = DoubleMoneyPeriod;
     public float MoneyX2Time;
     public float elapsedSeconds;
 }
@@ -148,7 +147,10 @@ public sealed class OfflineState
 
 public sealed class ShopState(IPreferences prefs)
 {
-    public float MultiplierSeconds = OfflineEarn.MultiplierDuration;
+    /// <summary>Seconds a bought multiplier runs.</summary>
+    public const float MultiplierDuration = 10800f;
+
+    public float MultiplierSeconds = MultiplierDuration;
 
     /// <summary>A multiplier is running while the saved one is above 1.</summary>
     public bool MultiplierRunning => prefs.GetFloat(SaveKeys.Multiplier, 1f) > 1f;
@@ -156,7 +158,10 @@ public sealed class ShopState(IPreferences prefs)
 
 public sealed class TutorialState
 {
-    public int[] PassedTutors = new int[TutorialController.Steps];
+    /// <summary>The tutorial's steps, each passed or not.</summary>
+    public const int Steps = 5;
+
+    public int[] PassedTutors = new int[Steps];
     public int TrainClickCount;
 }
 
@@ -194,7 +199,10 @@ public sealed class GemTrainState
 
 public sealed class VisualState
 {
-    public int[] WorldMapBuildings = new int[VisualProgress.WorldCities];
+    /// <summary>The cities the world map has building slots for.</summary>
+    public const int WorldCities = 12;
+
+    public int[] WorldMapBuildings = new int[WorldCities];
 }
 
 /// <summary>The player's switches and loudness; <see cref="Scientific"/> writes every amount as 1.23e45.</summary>

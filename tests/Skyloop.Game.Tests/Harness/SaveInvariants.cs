@@ -53,7 +53,7 @@ public static class SaveInvariants
                 var s = (c * CityPlans.LinesPerCity) + l;
                 Within(run.Data.TrainsAmount[s], 1, 5, SaveKeys.TrainsAmount(s), prefs, 1);
                 Within(run.Data.StationsAmount[s], 1, Math.Max(1, l < lines.Length ? lines[l].Stations : 1), SaveKeys.StationsAmount(s), prefs, 1);
-                Within(run.Data.PrestigeLevel[s], 0, GameProgress.MaxPrestige, SaveKeys.PrestigeLevel(s), prefs, 0);
+                Within(run.Data.PrestigeLevel[s], 0, CostsData.MaxPrestige, SaveKeys.PrestigeLevel(s), prefs, 0);
             }
         }
         for (var m = 0; m < run.Missions.CurrentValues.Length; m++)

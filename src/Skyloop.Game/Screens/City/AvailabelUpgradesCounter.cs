@@ -66,7 +66,7 @@ public sealed class AvailabelUpgradesCounter : UiBehaviour
 
         if (Run.Data.StationsAmount[s] >= maxStations && Run.Data.TrainsAmount[s] >= Run.Data.MaxTrains)
         {
-            if (Run.Data.PrestigeLevel[s] < GameProgress.MaxPrestige)
+            if (Run.Data.PrestigeLevel[s] < CostsData.MaxPrestige)
             {
                 SetCount("1");
                 Pulse(true);

@@ -105,7 +105,7 @@ public sealed partial class UIManager
     {
         var s = (City * CityPlans.LinesPerCity) + num;
         var prestige = Run.Data.PrestigeLevel[s];
-        var full = Run.Data.StationsAmount[s] >= StationCount(num) && Run.Data.TrainsAmount[s] >= Run.Data.MaxTrains && prestige < GameProgress.MaxPrestige;
+        var full = Run.Data.StationsAmount[s] >= StationCount(num) && Run.Data.TrainsAmount[s] >= Run.Data.MaxTrains && prestige < CostsData.MaxPrestige;
         if (full)
         {
             if (prestige < 1)

@@ -4,7 +4,6 @@ using Skyloop.Engine.Routines;
 using Skyloop.Engine.Scenes;
 using Skyloop.Engine.Triggers;
 using Skyloop.Engine.Visuals;
-using Skyloop.Game.Screens.City;
 using Skyloop.Game.State;
 using Skyloop.Game.Systems.Progress;
 

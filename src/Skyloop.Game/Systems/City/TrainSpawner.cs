@@ -3,7 +3,6 @@ using Skyloop.Engine.Geometry;
 using Skyloop.Engine.Routines;
 using Skyloop.Engine.Scenes;
 using Skyloop.Engine.Visuals;
-using Skyloop.Game.Screens.City;
 using Skyloop.Game.State;
 using Skyloop.Game.Systems.Progress;
 

@@ -15,7 +15,6 @@ public sealed class VisualProgress : GameComponent
     public const string AttractionTag = "Attraction";
     public const float PopTime = 0.25f;
     public const float PopOvershoot = 1.3f;
-    public const int WorldCities = 12;
 
     public Node[] Buildings = [];
     public MissionsSystem? missionsSystem;
@@ -29,8 +28,8 @@ public sealed class VisualProgress : GameComponent
             building.SetActive(false);
         }
         VisualUpdate(false);
-        Run.Visual.WorldMapBuildings = new int[WorldCities];
-        for (var i = 0; i < WorldCities; i++)
+        Run.Visual.WorldMapBuildings = new int[VisualState.WorldCities];
+        for (var i = 0; i < VisualState.WorldCities; i++)
         {
             Run.Visual.WorldMapBuildings[i] = Run.Prefs.GetInt(SaveKeys.WorldMapBuildings(i), 0);
         }

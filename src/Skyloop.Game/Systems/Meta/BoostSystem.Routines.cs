@@ -120,7 +120,7 @@ public sealed partial class BoostSystem
         Run.Data.DoubleCoefficient = 1f;
         _doubleMoneyOn.Value = false;
         ProfitFactor.SetMoneyCoefficient(Run, Run.Data.MoneyCoefficient);
-        Run.Boosts.MoneyX2TotalSeconds = DoubleMoneyPeriod;
+        Run.Boosts.MoneyX2TotalSeconds = BoostState.DoubleMoneyPeriod;
         Run.Boosts.MoneyX2Time = 0f;
     }
 

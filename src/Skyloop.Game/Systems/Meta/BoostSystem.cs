@@ -17,7 +17,6 @@ public sealed partial class BoostSystem : GameComponent
     public const float SuggestMinSeconds = 40f;
     public const float SuggestMaxSeconds = 55f;
     public const int TapBoostKind = 2;
-    public const float DoubleMoneyPeriod = 300f;
 
     public TouchSystem? touchSystem;
     public LevelController? levelController;

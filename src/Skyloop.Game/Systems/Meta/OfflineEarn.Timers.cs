@@ -14,8 +14,6 @@ public sealed partial class OfflineEarn
     /// <summary>The multipliers the shop sells, by offer index; anything else saved is not one of them.</summary>
     public static readonly ImmutableArray<float> MultiplierValues = [1.5f, 2f, 3f];
 
-    public const float MultiplierDuration = 10800f;
-
     /// <summary>The other owned cities pay their per-second earnings every second while this city runs.</summary>
     public IEnumerable<Wait> GetCashFromOtherCities()
     {
@@ -136,8 +134,8 @@ public sealed partial class OfflineEarn
     /// </summary>
     public float RemainingAfter(int secondsAway)
     {
-        var saved = Run.Prefs.GetFloat(SaveKeys.MultiplierSeconds, MultiplierDuration);
-        return float.IsNaN(saved) || saved < 0f ? 0f : Math.Min(saved - secondsAway, MultiplierDuration);
+        var saved = Run.Prefs.GetFloat(SaveKeys.MultiplierSeconds, ShopState.MultiplierDuration);
+        return float.IsNaN(saved) || saved < 0f ? 0f : Math.Min(saved - secondsAway, ShopState.MultiplierDuration);
     }
 
     private void RestoreMultiplier(WelcomeBack report)
@@ -147,11 +145,11 @@ public sealed partial class OfflineEarn
             return;
         }
         // Not a number, or more than one multiplier lasts: the game never wrote it, and the write below mends it.
-        var saved = Run.Prefs.GetFloat(SaveKeys.MultiplierSeconds, MultiplierDuration);
-        if (float.IsNaN(saved) || saved < 0f || saved > MultiplierDuration)
+        var saved = Run.Prefs.GetFloat(SaveKeys.MultiplierSeconds, ShopState.MultiplierDuration);
+        if (float.IsNaN(saved) || saved < 0f || saved > ShopState.MultiplierDuration)
         {
             SaveRepair.BackUpBeforeMend(Host.Prefs, Host.Log);
-            var mended = saved > MultiplierDuration ? MultiplierDuration : 0f;
+            var mended = saved > ShopState.MultiplierDuration ? ShopState.MultiplierDuration : 0f;
             Host.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"Saved \"{SaveKeys.MultiplierSeconds}\" was {saved:R}; repaired to {mended:R}."));
         }

@@ -78,9 +78,9 @@ public sealed class ShopManager : GameComponent
         Run.Data.Multiplier = offer.Multiplier;
         Run.Prefs.SetFloat(SaveKeys.Multiplier, offer.Multiplier);
         ProfitFactor.SetMoneyCoefficient(Run, Run.Data.MoneyCoefficient);
-        Run.Shop.MultiplierSeconds = OfflineEarn.MultiplierDuration;
-        Run.Prefs.SetFloat(SaveKeys.MultiplierSeconds, OfflineEarn.MultiplierDuration);
-        offlineEarn?.StartMultiplier(OfflineEarn.MultiplierDuration, x);
+        Run.Shop.MultiplierSeconds = ShopState.MultiplierDuration;
+        Run.Prefs.SetFloat(SaveKeys.MultiplierSeconds, ShopState.MultiplierDuration);
+        offlineEarn?.StartMultiplier(ShopState.MultiplierDuration, x);
         CheckButtons();
         Run.Hub.OfferBought.Publish(new(ShopOffer.CashOffers + x));
     }

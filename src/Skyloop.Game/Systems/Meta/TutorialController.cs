@@ -11,7 +11,6 @@ namespace Skyloop.Game.Systems.Meta;
 /// </summary>
 public sealed class TutorialController : GameComponent
 {
-    public const int Steps = 5;
     public const int LoadedSteps = 4;
     /// <summary>Line taps that boosted a line, beyond which the first step (tap the sectors) is passed.</summary>
     public const int TapsToPass = 6;

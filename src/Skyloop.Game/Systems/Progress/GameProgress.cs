@@ -14,8 +14,6 @@ namespace Skyloop.Game.Systems.Progress;
 /// </summary>
 public sealed partial class GameProgress : GameComponent
 {
-    public const int MaxPrestige = 13;
-
     public UiElement? LevelUpPanel;
     public UiElement? RateWindow;
     public MoneyManager? moneyManager;

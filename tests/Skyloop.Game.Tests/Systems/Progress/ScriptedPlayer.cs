@@ -69,7 +69,7 @@ public sealed class ScriptedPlayer(GameSession session, int decideEveryFrames = 
         {
             var s = (city * CityPlans.LinesPerCity) + k;
             var full = session.Run.Data.StationsAmount[s] >= lines[k].TrackPoints.Length && session.Run.Data.TrainsAmount[s] >= session.Run.Data.MaxTrains;
-            if (full && session.Run.Data.PrestigeLevel[s] < GameProgress.MaxPrestige && session.Run.Money.Gems >= session.Run.Data.PrestigeUpgCost[s])
+            if (full && session.Run.Data.PrestigeLevel[s] < CostsData.MaxPrestige && session.Run.Money.Gems >= session.Run.Data.PrestigeUpgCost[s])
             {
                 ui.TrackUpgPanelOpen(k);
                 progress.PrestigeUpgrade(false);
