@@ -1,6 +1,7 @@
 using System.Collections.Immutable;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Text.RegularExpressions;
 using ArchUnitNET.Domain;
 using ArchUnitNET.Loader;
 using ArchUnitNET.xUnit;
@@ -11,7 +12,7 @@ using static ArchUnitNET.Fluent.ArchRuleDefinition;
 namespace Skyloop.Game.Tests;
 
 /// <summary>The rules the game's code keeps, checked on the built assembly.</summary>
-public sealed class ArchitectureTests
+public sealed partial class ArchitectureTests
 {
     private static readonly System.Reflection.Assembly Game = typeof(Run).Assembly;
 
@@ -57,6 +58,27 @@ public sealed class ArchitectureTests
         var known = Known.SelectMany(k => k.Pairs()).ToHashSet();
         Assert.Empty(found.Where(f => !known.Contains((f.From, f.To))).Select(f => f.Text));
         Assert.Empty(known.Where(k => !found.Any(f => (f.From, f.To) == k)).Select(k => k.From + " -> " + k.To + " is gone: take it off the list"));
+    }
+
+    /// <summary>
+    /// A constant is copied into the code that takes it, so the assembly no longer shows where it came from: the
+    /// sources of a layer name no namespace above it in a using either, except for a reference up that is known.
+    /// </summary>
+    [Fact]
+    public void Sources_take_nothing_from_above_their_layer()
+    {
+        var found = UsingsUp(Path.Combine(Here(), "..", "..", "src", "Skyloop.Game"), "Skyloop.Game");
+        var known = Known.SelectMany(k => k.Pairs())
+            .Select(p => (p.From, To: LayerOf(Code.Types.First(t => t.Name == p.To), "Skyloop.Game"))).ToHashSet();
+        Assert.NotEmpty(Directory.EnumerateFiles(Path.Combine(Here(), "..", "..", "src", "Skyloop.Game", "State")));
+        Assert.Empty(found.Where(f => !known.Contains((f.Type, f.ToLayer))).Select(f => f.Text));
+    }
+
+    /// <summary>The source check names a state type sized by a screen's constant, which the assembly check cannot see.</summary>
+    [Fact]
+    public void The_source_check_finds_a_constant_taken_from_above()
+    {
+        Assert.Equal(["Rows (State) takes from Screens"], UsingsUp(Path.Combine(Here(), "Fixtures", "Layers"), "Skyloop.Game.Tests.Fixtures.Layers").Select(f => f.Text));
     }
 
     /// <summary>The check itself names a state type that reaches up to a screen, and only that.</summary>
@@ -120,15 +142,51 @@ public sealed class ArchitectureTests
         return [.. found];
     }
 
+    /// <summary>Every using of a namespace above the layer a source file's namespace is in, named by the file's type.</summary>
+    private static List<SourceUse> UsingsUp(string folder, string root)
+    {
+        var found = new List<SourceUse>();
+        foreach (var file in Directory.EnumerateFiles(folder, "*.cs", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var text = File.ReadAllText(file);
+            if (NamespaceLine().Match(text) is not { Success: true } ns)
+            {
+                continue;
+            }
+            var from = LayerOf(ns.Groups[1].Value, root);
+            foreach (Match use in UsingLine().Matches(text))
+            {
+                var target = use.Groups[1].Value;
+                if (target.StartsWith(root + ".", StringComparison.Ordinal) && LayerOf(target, root) is var to && Above(to, from))
+                {
+                    found.Add(new SourceUse(Path.GetFileName(file).Split('.')[0], from, to));
+                }
+            }
+        }
+        return [.. found.Distinct()];
+    }
+
+    [GeneratedRegex(@"^namespace\s+([\w.]+)\s*;", RegexOptions.Multiline)]
+    private static partial Regex NamespaceLine();
+
+    [GeneratedRegex(@"^using\s+(?:static\s+)?(?:\w+\s*=\s*)?([\w.]+)\s*;", RegexOptions.Multiline)]
+    private static partial Regex UsingLine();
+
+    /// <summary>This file's folder, in the sources the tests were built from.</summary>
+    private static string Here([CallerFilePath] string path = "") => Path.GetDirectoryName(path)!;
+
+    private sealed record SourceUse(string Type, string FromLayer, string ToLayer)
+    {
+        public string Text => $"{Type} ({FromLayer}) takes from {ToLayer}";
+    }
+
     private static bool InRoot(IType type, string root) =>
         type.Namespace.FullName == root || type.Namespace.FullName.StartsWith(root + ".", StringComparison.Ordinal);
 
     /// <summary>The layer a type's namespace names, right under the root; "" for the root itself.</summary>
-    private static string LayerOf(IType type, string root)
-    {
-        var ns = type.Namespace.FullName;
-        return ns.Length == root.Length ? "" : ns[(root.Length + 1)..].Split('.')[0];
-    }
+    private static string LayerOf(IType type, string root) => LayerOf(type.Namespace.FullName, root);
+
+    private static string LayerOf(string ns, string root) => ns.Length == root.Length ? "" : ns[(root.Length + 1)..].Split('.')[0];
 
     /// <summary>The composition root ("") stands over every layer; the platform is below none and above none.</summary>
     private static bool Above(string to, string from) =>

@@ -5,3 +5,9 @@ public sealed class Panel
 {
     public State.Value Shown { get; } = new();
 }
+
+/// <summary>A screen's sizes.</summary>
+public static class PanelSizes
+{
+    public const int Most = 4;
+}
