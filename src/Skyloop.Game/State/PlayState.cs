@@ -219,8 +219,15 @@ public sealed class SettingsState
     public int Vibro { get => _vibro.Value; set => _vibro.Value = value; }
     public int Music { get => _music.Value; set => _music.Value = value; }
     public int Sounds { get => _sounds.Value; set => _sounds.Value = value; }
-    public float SoundsVolume = 1f;
-    public float MusicVolume = 1f;
+    public float SoundsVolume { get => _soundsVolume.Value; set => _soundsVolume.Value = value; }
+    public float MusicVolume { get => _musicVolume.Value; set => _musicVolume.Value = value; }
+
+    /// <summary>The loudness sliders follow them.</summary>
+    public IReadOnlyBindable<float> SoundsVolumeValue => _soundsVolume;
+    public IReadOnlyBindable<float> MusicVolumeValue => _musicVolume;
+
+    private readonly Bindable<float> _soundsVolume = new(1f);
+    private readonly Bindable<float> _musicVolume = new(1f);
     public int SmoothMotion { get => _smoothMotion.Value; set => _smoothMotion.Value = value; }
     public int ScientificAmounts { get => _scientificAmounts.Value; set => _scientificAmounts.Value = value; }
     public int ReducedMotion { get => _reducedMotion.Value; set => _reducedMotion.Value = value; }

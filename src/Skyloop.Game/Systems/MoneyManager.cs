@@ -101,7 +101,7 @@ public sealed class MoneyManager : GameComponent
                 Objects.TutorialController?.ShowPanel(GameProgress.TutorialLevelStep);
             }
         }
-        else if (progress?.LevelUpPanel is not { ActiveSelf: true })
+        else if (progress?.LevelUpShowing() != true)
         {
             Run.Progress.LevelUpOffered = false;
         }

@@ -149,10 +149,11 @@ public sealed partial class CityScreen
         LevelUpPanel = new(panel, bonus, collect, video, videoBonus);
     }
 
-    private void WireLevelUpPanel(UIManager ui, GameProgress progress)
+    private void BindLevelUpPanel(GameProgress progress)
     {
-        progress.LevelUpPanel = LevelUpPanel.Panel;
-        progress.RateWindow = RateWindow;
+        progress.LevelUpShowing = () => LevelUpPanel.Panel.ActiveSelf;
+        progress.LevelTaken += () => LevelUpPanel.Panel.SetActive(false);
+        progress.RatePromptDue += () => RateWindow.SetActive(true);
         LevelUpPanel.Collect.AddListener(() => progress.NextLevel(1));
         LevelUpPanel.Video.AddListener(progress.NextLevelWithAd);
     }
@@ -182,7 +183,7 @@ public sealed partial class CityScreen
         GoldPanel.Video.AddListener(progress.TakeMetroBonusWithAd);
     }
 
-    private UiText? _rateThanks;
+    private UiText _rateThanks = null!;
 
     private void BuildRateWindow()
     {
@@ -205,12 +206,18 @@ public sealed partial class CityScreen
         RateAnswers = new(rate, later, never, close);
     }
 
-    /// <summary>Binds the prompt's three answers and its close control to the review prompt.</summary>
-    public void WireReviewPrompt(ReviewPromptCtrl review)
+    /// <summary>The prompt follows the review prompt's answers: thanks in place of the answers, or put away.</summary>
+    public void BindReviewPrompt(ReviewPromptCtrl review)
     {
-        review.RateWindow = RateWindow;
-        review.ThanksText = _rateThanks;
-        review.Answers = [RateAnswers.RateUs, RateAnswers.RemindLater, RateAnswers.NoThanks];
+        review.Thanked += words =>
+        {
+            RateAnswers.RateUs.SetActive(false);
+            RateAnswers.RemindLater.SetActive(false);
+            RateAnswers.NoThanks.SetActive(false);
+            _rateThanks.Text = words;
+            _rateThanks.SetActive(true);
+        };
+        review.Closed += () => RateWindow.SetActive(false);
         RateAnswers.RateUs.AddListener(review.RateUs);
         RateAnswers.RemindLater.AddListener(review.RemindLater);
         RateAnswers.NoThanks.AddListener(review.NoThanks);

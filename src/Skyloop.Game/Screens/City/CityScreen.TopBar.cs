@@ -108,7 +108,7 @@ public sealed partial class CityScreen
         {
             ui.PlayClickSound();
             progress.SetLevelUpBonus();
-            progress.LevelUpPanel?.SetActive(true);
+            LevelUpPanel.Panel.SetActive(true);
         });
     }
 }

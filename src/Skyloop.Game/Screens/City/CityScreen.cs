@@ -85,6 +85,11 @@ public sealed partial class CityScreen
         return screen;
     }
 
+    /// <summary>The keys' help and the quit question; added last by the scene, so they cover every other panel.</summary>
+    public KeysHelp? KeysHelp { get; private set; }
+
+    public KeysHelp AddKeysHelp() => KeysHelp = KeysHelp.Build(Canvas, AllPanels);
+
     /// <summary>The tap effect starts again at a canvas point (y down); it is anchored at the canvas's top-left corner.</summary>
     public void PlayTapEffect(Vector2 canvasPoint, double now)
     {
@@ -103,7 +108,7 @@ public sealed partial class CityScreen
         WireLinePanel(behaviours, ui, progress);
         WireBuyAmount(ui, progress);
         WirePrestigePanel(ui, progress);
-        WireLevelUpPanel(ui, progress);
+        BindLevelUpPanel(progress);
         WireGoldPanel(ui, progress);
         WireDevButtons(ui);
     }

@@ -113,7 +113,7 @@ public static class GameScene
         screen.Backups.Wire(scene, screen.Settings, ui);
         screen.Statistics.Wire(scene, screen.Settings, scene.Add("PlayStats", new PlayStats()), ui);
         SaveBanner.Add(scene);
-        screen.Hints.Wire(tutorial);
+        screen.Hints.Bind(tutorial);
         WireMeta(services, screen, offline, shop, review, money, ui, progress, missions);
         screen.BindBoosts(boosts);
         var transfer = scene.Add("SaveTransferScreen", new SaveTransferScreen { View = SavePathDialog.Build(scene.Canvas, screen.AllPanels) });
@@ -123,12 +123,10 @@ public static class GameScene
         ((Engine.Ui.UiButton)transfer.View.Panel.FindDeep("SavePathCancel")!).AddListener(() => screen.Settings.Panel.SetActive(true));
         transfer.View.Ok.AddListener(transfer.Confirm);
         // Last, so the help and the quit question cover every other panel.
-        var keysHelp = KeysHelp.Build(scene.Canvas, screen.AllPanels);
+        var keysHelp = screen.AddKeysHelp();
         keysHelp.QuitButton.AddListener(ui.PlayClickSound);
         keysHelp.QuitButton.AddListener(() => ui.Host.RequestQuit());
         keysHelp.StayButton.AddListener(ui.PlayClickSound);
-        ui.QuitPrompt = keysHelp.Quit;
-        ui.QuitNote = keysHelp.QuitNote;
         scene.Add("KeyShortcuts", new KeyShortcuts { Screen = screen, Help = keysHelp, Ui = ui, Touch = touch });
         transfer.Focus = FocusRing.Add(scene);
     }
@@ -143,7 +141,7 @@ public static class GameScene
         ui.offlineEarn = offline;
         screen.BindOfflinePanel(services.Amounts, offline);
         screen.BindShop(services.Amounts, shop, ui);
-        screen.WireReviewPrompt(review);
+        screen.BindReviewPrompt(review);
         services.Run.CityNames = CityTemplates.Names;
     }
 

@@ -136,5 +136,13 @@ public sealed class TutorialHints
         hint.Find("HintBubble")!.AnchoredPosition = At(bubble);
     }
 
-    public void Wire(TutorialController tutorial) => tutorial.TutorPanels = Panels;
+    /// <summary>Each hint shows while the tutorial shows its step.</summary>
+    public void Bind(TutorialController tutorial)
+    {
+        for (var i = 0; i < Panels.Count && i < tutorial.HintShown.Count; i++)
+        {
+            var hint = Panels[i];
+            tutorial.HintShown[i].Bind(tutorial, shown => hint.SetActive(shown));
+        }
+    }
 }

@@ -29,9 +29,6 @@ public sealed partial class UIManager : GameComponent
     public Template? GameSoundsPrefab;
     public Template? GemTrain;
 
-    /// <summary>The question Esc asks on the city screen with nothing open; the desktop edition's own.</summary>
-    public UiElement? QuitPrompt;
-    public UiText? QuitNote;
     private int _quitNoteSeconds = -1;
     public string selectedLineName = "";
 
@@ -95,12 +92,14 @@ public sealed partial class UIManager : GameComponent
         {
             moneyManager?.AddMoney(BigAmount.From(new RankedValue(DevMoneyValue, City)));
         }
+        // The question Esc asks on the city screen with nothing open; the desktop edition's own.
+        var quit = Screen.KeysHelp?.Quit;
         if (Host.Keys.WentDown(Key.Escape) && !CloseTopPanel() && !AtLeastOnePanelIsActive())
         {
             // Nothing open to back out of: ask before quitting, as a desktop game does.
-            QuitPrompt?.SetActive(true);
+            quit?.SetActive(true);
         }
-        if (QuitPrompt is { ActiveSelf: true })
+        if (quit is { ActiveSelf: true })
         {
             UpdateQuitNote();
         }
@@ -110,12 +109,12 @@ public sealed partial class UIManager : GameComponent
     private void UpdateQuitNote()
     {
         var left = Run.Boosts.MoneyX2Time > 0f ? (int)MathF.Truncate(Run.Boosts.MoneyX2Time) : 0;
-        if (QuitNote == null || left == _quitNoteSeconds)
+        if (Screen.KeysHelp?.QuitNote is not { } note || left == _quitNoteSeconds)
         {
             return;
         }
         _quitNoteSeconds = left;
-        QuitNote.Text = left > 0
+        note.Text = left > 0
             ? string.Create(CultureInfo.InvariantCulture, $"Double money ends when you quit ({left / 60}:{left % 60:00} left)")
             : "";
     }

@@ -72,10 +72,11 @@ public sealed class AccessibilityPanel
         SectorMarks.Background.AddListener(settings.SetSectorMarks);
     }
 
-    /// <summary>Binds the interface size's row to the scene's scaler.</summary>
+    /// <summary>The interface size's row follows the scene's scaler and steps it.</summary>
     public void Wire(InterfaceScaler scaler, UIManager ui)
     {
-        (scaler.ValueText, scaler.NoteText) = (Scale.Value, Scale.Note);
+        scaler.ValueLine.Bind(scaler, line => Scale.Value.Text = line);
+        scaler.NoteLine.Bind(scaler, line => Scale.Note.Text = line);
         Scale.Down.AddListener(ui.PlayClickSound);
         Scale.Down.AddListener(() => scaler.Step(-1));
         Scale.Up.AddListener(ui.PlayClickSound);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Skyloop.Engine.Input;
+using Skyloop.Engine.Bindables;
 using Skyloop.Engine.Ui;
 using Skyloop.Game.State;
 using Skyloop.Game.Systems;
@@ -13,9 +14,12 @@ namespace Skyloop.Game.Screens.Panels;
 /// </summary>
 public sealed class InterfaceScaler : GameComponent
 {
-    /// <summary>The chosen scale, "125 %"; and, while the window shows less, which it shows. Null where no window shows them.</summary>
-    public UiText? ValueText;
-    public UiText? NoteText;
+    /// <summary>The chosen scale, "125 %"; and, while the window shows less, which it shows. The accessibility window's row follows them.</summary>
+    public IReadOnlyBindable<string> ValueLine => _valueLine;
+    public IReadOnlyBindable<string> NoteLine => _noteLine;
+
+    private readonly Bindable<string> _valueLine = new(Percent(CanvasMapping.DefaultScale));
+    private readonly Bindable<string> _noteLine = new("");
 
     private (System.Numerics.Vector2 Viewport, int Asked)? _shown;
 
@@ -62,8 +66,8 @@ public sealed class InterfaceScaler : GameComponent
     {
         var asked = Run.Settings.InterfaceScale;
         var shown = CanvasMapping.FittingScale(Host.ViewportSize, asked);
-        ValueText?.Text = Percent(asked);
-        NoteText?.Text = shown < asked ? $"This window fits {Percent(shown)}" : "";
+        _valueLine.Value = Percent(asked);
+        _noteLine.Value = shown < asked ? $"This window fits {Percent(shown)}" : "";
     }
 
     private static string Percent(int percent) => percent.ToString(CultureInfo.InvariantCulture) + " %";

@@ -1,5 +1,4 @@
 using Skyloop.Engine.Scenes;
-using Skyloop.Engine.Ui;
 using Skyloop.Game.Platform;
 using Skyloop.Game.State;
 using Skyloop.Game.Systems;
@@ -14,13 +13,14 @@ public sealed class ReviewPromptCtrl : GameComponent
 
     /// <summary>The game's store page, a setting of the build (empty unless set); only an absolute https address is ever opened.</summary>
     public string link = "";
-    public UiElement? RateWindow;
     /// <summary>Handed over by the scene's builder: the run's way of opening a link.</summary>
     public required ILinkOpener Links { get; init; }
 
-    /// <summary>The words that replace the answers once the player chose to rate.</summary>
-    public UiText? ThanksText;
-    public List<UiElement> Answers = [];
+    /// <summary>The player chose to rate: these words replace the answers.</summary>
+    public event Action<string>? Thanked;
+
+    /// <summary>The prompt is put away, answered or for later.</summary>
+    public event Action? Closed;
 
     /// <summary>Opens the store page when the build has one; either way the answer is kept and the player thanked in the game.</summary>
     public void RateUs()
@@ -35,27 +35,17 @@ public sealed class ReviewPromptCtrl : GameComponent
             Host.Log($"The store link \"{link}\" is not an absolute https address; it is not opened.");
         }
         Run.Prefs.SetInt(SaveKeys.Rated, 1);
-        if (ThanksText == null)
-        {
-            RateWindow?.SetActive(false);
-            return;
-        }
-        foreach (var answer in Answers)
-        {
-            answer.SetActive(false);
-        }
-        ThanksText.Text = opened ? ThanksOpened : Thanks;
-        ThanksText.SetActive(true);
+        Thanked?.Invoke(opened ? ThanksOpened : Thanks);
     }
 
     /// <summary>Closes the prompt; it comes back at the next fifth level.</summary>
-    public void RemindLater() => RateWindow?.SetActive(false);
+    public void RemindLater() => Closed?.Invoke();
 
     public void NoThanks() => Answered();
 
     private void Answered()
     {
         Run.Prefs.SetInt(SaveKeys.Rated, 1);
-        RateWindow?.SetActive(false);
+        Closed?.Invoke();
     }
 }

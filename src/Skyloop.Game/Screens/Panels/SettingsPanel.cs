@@ -190,10 +190,11 @@ public sealed class SettingsPanel
         _switches["Vibro"].Background.AddListener(settings.SetVibro);
         _switches["SmoothMotion"].Background.AddListener(settings.SetSmoothMotion);
         _switches["ScientificAmounts"].Background.AddListener(settings.SetScientificAmounts);
-        settings.SoundsVolumeSlider = _sliders["SoundsVolumeSlider"];
-        settings.MusicVolumeSlider = _sliders["MusicVolumeSlider"];
-        settings.SoundsVolumeSlider.ValueChanged = settings.SetSoundsVolume;
-        settings.MusicVolumeSlider.ValueChanged = settings.SetMusicVolume;
+        var (sounds, music) = (_sliders["SoundsVolumeSlider"], _sliders["MusicVolumeSlider"]);
+        settings.Run.Settings.SoundsVolumeValue.Bind(settings, volume => sounds.Value = volume);
+        settings.Run.Settings.MusicVolumeValue.Bind(settings, volume => music.Value = volume);
+        sounds.ValueChanged = settings.SetSoundsVolume;
+        music.ValueChanged = settings.SetMusicVolume;
         RowButton(ResetRow).AddListener(() =>
         {
             ui.PlayClickSound();

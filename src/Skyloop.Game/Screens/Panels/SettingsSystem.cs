@@ -17,8 +17,6 @@ public sealed class SettingsSystem : GameComponent
 
     /// <summary>Every amount on screen is written again in the chosen form.</summary>
     public Action? AmountsChanged;
-    public UiSlider? SoundsVolumeSlider;
-    public UiSlider? MusicVolumeSlider;
 
     public override void Awake()
     {
@@ -36,8 +34,6 @@ public sealed class SettingsSystem : GameComponent
         Run.Settings.Sounds = Run.Prefs.GetInt(SaveKeys.Sounds, 1);
         Run.Settings.SoundsVolume = Loudness(SaveKeys.SoundsVolume);
         Run.Settings.MusicVolume = Loudness(SaveKeys.MusicVolume);
-        SoundsVolumeSlider?.Value = Run.Settings.SoundsVolume;
-        MusicVolumeSlider?.Value = Run.Settings.MusicVolume;
         // The player lives on through a progress reset: the wiped save turns the music back on.
         if (Objects.GameSounds is { } sounds)
         {
@@ -115,14 +111,17 @@ public sealed class SettingsSystem : GameComponent
         Click();
     }
 
-    public void SetSoundsVolume(float volume) => SetLoudness(SaveKeys.SoundsVolume, ref Run.Settings.SoundsVolume, volume);
-
-    public void SetMusicVolume(float volume) => SetLoudness(SaveKeys.MusicVolume, ref Run.Settings.MusicVolume, volume);
-
-    private void SetLoudness(string key, ref float field, float volume)
+    public void SetSoundsVolume(float volume)
     {
-        field = Math.Clamp(volume, 0f, 1f);
-        Run.Prefs.SetFloat(key, field);
+        Run.Settings.SoundsVolume = Math.Clamp(volume, 0f, 1f);
+        Run.Prefs.SetFloat(SaveKeys.SoundsVolume, Run.Settings.SoundsVolume);
+        Objects.GameSounds?.ApplyVolumes();
+    }
+
+    public void SetMusicVolume(float volume)
+    {
+        Run.Settings.MusicVolume = Math.Clamp(volume, 0f, 1f);
+        Run.Prefs.SetFloat(SaveKeys.MusicVolume, Run.Settings.MusicVolume);
         Objects.GameSounds?.ApplyVolumes();
     }
 

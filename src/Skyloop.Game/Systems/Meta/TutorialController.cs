@@ -1,5 +1,5 @@
 using Skyloop.Engine.Scenes;
-using Skyloop.Engine.Ui;
+using Skyloop.Engine.Bindables;
 using Skyloop.Game.State;
 using Skyloop.Game.Systems.Progress;
 
@@ -16,8 +16,10 @@ public sealed class TutorialController : GameComponent
     public const int TapsToPass = 6;
     private const int LevelStep = GameProgress.TutorialLevelStep;
 
-    /// <summary>The hint of step i at index i.</summary>
-    public List<UiElement> TutorPanels = [];
+    /// <summary>Whether the hint of step i shows (tap the sectors, open a sector, take the level-up bonus); the screen's hint i follows it.</summary>
+    public IReadOnlyList<IReadOnlyBindable<bool>> HintShown => _shown;
+
+    private readonly Bindable<bool>[] _shown = [new(false), new(false), new(false)];
 
     public override void Awake()
     {
@@ -32,7 +34,7 @@ public sealed class TutorialController : GameComponent
             return;
         }
         // A level bar found full before this start already showed its hint, which the reset below would hide.
-        var levelHintShown = TutorPanels.Count > LevelStep && TutorPanels[LevelStep].ActiveSelf;
+        var levelHintShown = _shown[LevelStep].Value;
         for (var i = 0; i < LoadedSteps; i++)
         {
             Run.Tutorial.PassedTutors[i] = Run.Prefs.GetInt(SaveKeys.PassedTutors(i), 0);
@@ -63,9 +65,9 @@ public sealed class TutorialController : GameComponent
     /// <summary>Shows the hint of one step over whatever else is shown.</summary>
     public void ShowPanel(int step)
     {
-        if ((uint)step < (uint)TutorPanels.Count)
+        if ((uint)step < (uint)_shown.Length)
         {
-            TutorPanels[step].SetActive(true);
+            _shown[step].Value = true;
         }
     }
 
@@ -75,19 +77,19 @@ public sealed class TutorialController : GameComponent
     /// </summary>
     public void SetTutorPanels()
     {
-        foreach (var panel in TutorPanels)
+        foreach (var shown in _shown)
         {
-            panel.SetActive(false);
+            shown.Value = false;
         }
         if (Run.Prefs.GetInt(SaveKeys.TutorPassed, 0) != 0)
         {
             return;
         }
-        for (var i = 0; i <= TutorPanels.Count - 2; i++)
+        for (var i = 0; i <= _shown.Length - 2; i++)
         {
             if (Run.Tutorial.PassedTutors[i] == 0)
             {
-                TutorPanels[i].SetActive(true);
+                _shown[i].Value = true;
                 break;
             }
         }

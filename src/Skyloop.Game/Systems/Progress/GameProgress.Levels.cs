@@ -39,10 +39,10 @@ public sealed partial class GameProgress
         CheckAllButtons();
         uiManager?.CheckWorldMapUpdates();
         Run.Hub.LevelUp.Publish(new(Run.Levels.Level));
-        LevelUpPanel?.SetActive(false);
+        LevelTaken?.Invoke();
         if (Run.Prefs.GetInt(SaveKeys.Rated, 0) == 0 && Run.Levels.Level % RatePromptEvery == 0)
         {
-            RateWindow?.SetActive(true);
+            RatePromptDue?.Invoke();
         }
     }
 

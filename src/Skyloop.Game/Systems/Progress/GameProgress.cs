@@ -14,8 +14,14 @@ namespace Skyloop.Game.Systems.Progress;
 /// </summary>
 public sealed partial class GameProgress : GameComponent
 {
-    public UiElement? LevelUpPanel;
-    public UiElement? RateWindow;
+    /// <summary>Whether the level-up offer is open on the screen: while it is, the LEVEL UP! button stays.</summary>
+    public Func<bool> LevelUpShowing = () => false;
+
+    /// <summary>A level-up taken: its offer is put away.</summary>
+    public event Action? LevelTaken;
+
+    /// <summary>A fifth level reached by a player who has not rated the game: the review prompt opens.</summary>
+    public event Action? RatePromptDue;
     public MoneyManager? moneyManager;
     public UIManager? uiManager;
     public LevelSystem? levelSystem;

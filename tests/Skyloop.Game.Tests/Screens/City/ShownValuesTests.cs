@@ -94,6 +94,7 @@ public sealed class ShownValuesTests
         });
         var hub = game.Run.Hub;
         var (factorHandlers, mapHandlers) = (hub.ProfitFactorSet.Count, hub.MapOffersChanged.Count);
+        var loudness = (game.Run.Settings.SoundsVolumeValue.BoundCount, game.Run.Settings.MusicVolumeValue.BoundCount);
         Assert.False(game.Element("ProfitMultiplyerPan").ActiveSelf);
 
         for (var visit = 0; visit < 3; visit++)
@@ -110,5 +111,6 @@ public sealed class ShownValuesTests
         Assert.Equal("x1.50", game.TextOf("MoneyCoeffText"));
         Assert.Equal(factorHandlers, hub.ProfitFactorSet.Count);
         Assert.Equal(mapHandlers, hub.MapOffersChanged.Count);
+        Assert.Equal(loudness, (game.Run.Settings.SoundsVolumeValue.BoundCount, game.Run.Settings.MusicVolumeValue.BoundCount));
     }
 }
