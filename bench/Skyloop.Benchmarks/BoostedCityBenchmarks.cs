@@ -53,7 +53,7 @@ public class BoostedCityFrameBenchmarks
         if (Running != Bonus.None)
         {
             // Long enough that neither ends while the benchmark runs.
-            var boosts = _city.Session.Services.Objects.BoostSystem!;
+            var boosts = _city.Session.Host.ActiveObject<BoostSystem>()!;
             if (Running != Bonus.TapBoost)
             {
                 boosts.DoubleMoneyEarn(1_000_000f);

@@ -41,7 +41,7 @@ public static class GameStateReport
         Field(json, "boost", $"{{\"kind\": {Int(boosted ? run.Boosts.rndBoost : -1)}, \"seconds\": {Float(boosted ? run.Boosts.boostSavedSeconds : 0f)}}}");
         Field(json, "doubleMoneySeconds", Float(MathF.Max(run.Boosts.MoneyX2Time, 0f)));
         Field(json, "multiplier", Float(multiplier));
-        Field(json, "multiplierSeconds", Float(MultiplierSeconds(services.Objects, prefs, multiplier)));
+        Field(json, "multiplierSeconds", Float(MultiplierSeconds(host, prefs, multiplier)));
         Field(json, "ownedCities", "[" + string.Join(", ", OwnedCities(prefs).Select(Int)) + "]");
         Field(json, "gemsReady", prefs.GetInt(SaveKeys.GemsReady, 0) != 0 ? "true" : "false");
         Field(json, "sounds", "{" + string.Join(", ", ((host.Sound as SoundCount)?.Counts ?? []).Select(c => $"{Quote(c.Name)}: {Int(c.Count)}")) + "}");
@@ -63,9 +63,9 @@ public static class GameStateReport
     }
 
     /// <summary>The city's live countdown; on the world map, where it does not run, what the save keeps.</summary>
-    private static float MultiplierSeconds(RunObjects objects, IPreferences prefs, float multiplier) =>
+    private static float MultiplierSeconds(GameHost host, IPreferences prefs, float multiplier) =>
         multiplier <= 1f ? 0f
-        : objects.OfflineEarn is { IsDestroyed: false } offline ? offline.MultiplierLeft
+        : host.ActiveObject<OfflineEarn>() is { } offline ? offline.MultiplierLeft
         : prefs.GetFloat(SaveKeys.MultiplierSeconds, 0f);
 
     /// <summary>City 0 is always the player's; the others once bought.</summary>

@@ -1,30 +1,23 @@
 using Skyloop.Engine.Scenes;
 using Skyloop.Game.Systems.City;
 using Skyloop.Game.Systems.Meta;
-using Skyloop.Game.Systems.Progress;
 using Skyloop.Game.Systems.WorldMap;
 
 namespace Skyloop.Game.Systems;
 
 /// <summary>
-/// The objects of the running scenes that others call on. The scene's ones are set as they wake and
-/// dropped by a new game; the kept ones (sounds, clips, the gem helicopter) live for the run.
+/// The objects of the running scenes that objects made elsewhere call on: those of another scene or of the run (the
+/// missions' counter, the map, the kept objects) and those a builder does not hand over yet. The scene's ones are set
+/// as they wake and dropped by a new game; the kept ones (sounds, clips, the gem helicopter) live for the run.
 /// </summary>
 public sealed class RunObjects
 {
     public MoneyManager? MoneyManager;
-    public GameProgress? GameProgress;
     public MissionsSystem? MissionsSystem;
-    public BoostSystem? BoostSystem;
-    public OfflineEarn? OfflineEarn;
-    public ShopManager? ShopManager;
-    public PlayStats? PlayStats;
     public TutorialController? TutorialController;
-    public MyAnalityca? MyAnalityca;
     /// <summary>The city screen's node that floating amounts and effects are made under.</summary>
     public Node? ParticlesHolder;
     public LevelController? LevelController;
-    public WorldMapController? WorldMapController;
     public GameSounds? GameSounds;
     public AdsManager? AdsManager;
     public GemTrainController? GemTrainController;

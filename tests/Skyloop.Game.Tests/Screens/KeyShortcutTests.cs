@@ -105,7 +105,7 @@ public sealed class KeyShortcutTests
     public void Esc_puts_the_level_up_away_and_its_button_stays()
     {
         using var game = TestGame.Start(save => save.SetInt("TutorPassed", 1));
-        game.Objects.GameProgress!.ProgressUpdate(game.Run.Progress.RequireXP);
+        game.Find<GameProgress>().ProgressUpdate(game.Run.Progress.RequireXP);
         game.Click("LevelUpButton");
         Assert.True(game.Element("LevelUpPanel").ActiveSelf);
 
@@ -122,7 +122,7 @@ public sealed class KeyShortcutTests
     {
         // The RESET button stands where the card's close control is; above the card, a click there reset the game.
         using var game = TestGame.Start(save => save.SetInt("TutorPassed", 1), devMode: true);
-        game.Objects.GameProgress!.ProgressUpdate(game.Run.Progress.RequireXP);
+        game.Find<GameProgress>().ProgressUpdate(game.Run.Progress.RequireXP);
         game.Click("LevelUpButton");
         var money = game.Objects.MoneyManager!.Money;
 

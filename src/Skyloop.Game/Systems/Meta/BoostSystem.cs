@@ -65,7 +65,6 @@ public sealed partial class BoostSystem : GameComponent
 
     public override void Awake()
     {
-        Objects.BoostSystem = this;
         var run = Run;
         run.Placements.Register(AdsManager.DoubleMoneyPlacement, this, () => DoubleMoneyEarn(AdsManager.DoubleMoneySeconds));
         run.Placements.Register(AdsManager.BoostPlacement, this, () => TakeBoost(AdsManager.BoostTimeMultiplier));

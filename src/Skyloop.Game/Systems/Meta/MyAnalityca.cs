@@ -15,7 +15,6 @@ public sealed class MyAnalityca : GameComponent
 
     public override void Awake()
     {
-        Objects.MyAnalityca = this;
         Run.Hub.LevelUp.Subscribe(SubscriberOrder.Analytics, this, _ => LevelUpEvent());
         Run.Hub.ShopOpened.Subscribe(SubscriberOrder.Analytics, this, ShopOpenedEvent);
     }

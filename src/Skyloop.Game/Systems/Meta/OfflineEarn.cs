@@ -41,7 +41,6 @@ public sealed partial class OfflineEarn : GameComponent
 
     public override void Awake()
     {
-        Objects.OfflineEarn = this;
         Run.Placements.Register(AdsManager.OfflineEarnBonusPlacement, this, () => GetBonus(AdsManager.OfflineEarnMultiplier));
         RepairMultiplier();
     }

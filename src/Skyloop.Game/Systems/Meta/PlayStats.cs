@@ -33,7 +33,6 @@ public sealed class PlayStats : GameComponent
 
     public override void Awake()
     {
-        Objects.PlayStats = this;
         _playSeconds = Math.Max(0f, Finite(Run.Prefs.GetFloat(SaveKeys.StatsPlaySeconds, 0f)));
         MoneyEarned = ReadAmount(Run.Prefs.GetString(SaveKeys.StatsMoneyEarned, "0"));
         GoldenCatches = Math.Max(0, Run.Prefs.GetInt(SaveKeys.StatsGoldenCatches, 0));

@@ -30,7 +30,6 @@ public sealed class ShopManager : GameComponent
 
     public override void Awake()
     {
-        Objects.ShopManager = this;
         Run.Money.GemsValue.BindChanges(this, _ => CheckButtons());
     }
 

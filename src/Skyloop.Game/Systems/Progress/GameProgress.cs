@@ -46,7 +46,6 @@ public sealed partial class GameProgress : GameComponent
 
     public override void Awake()
     {
-        Objects.GameProgress = this;
         Run.Placements.Register(AdsManager.LevelUpBonusPlacement, this, () => NextLevel(VideoLevelUpMultiplier));
         Run.Placements.Register(AdsManager.PrestigeUpgradePlacement, this, () => PrestigeUpgrade(true));
         Run.Placements.Register(AdsManager.GoldMetroBonusPlacement, this, () => TakeGoldMetroBonus(VideoGoldMultiplier));

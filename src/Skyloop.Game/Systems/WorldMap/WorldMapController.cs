@@ -43,7 +43,6 @@ public sealed partial class WorldMapController : GameComponent
 
     public override void Awake()
     {
-        Objects.WorldMapController = this;
         Run.Placements.Register(AdsManager.GemTrainBonusPlacement, this, () => CollectGems(AdsManager.GemTrainMultiplier));
         _legRestarted = WorldMapRepair.Run(Host.Prefs, Host.Log);
         availableCities = AvailableCities(Run.Prefs.GetInt(SaveKeys.Level, 1));

@@ -65,7 +65,7 @@ public sealed class AvailabilityBadgeTests
         var vehiclePrice = BigAmount.From(game.Costs.MetrosUpgPrice(0));
         Assert.True(money != Money.StationsOnly || stationPrice < vehiclePrice, "One affordable upgrade needs a cheaper station.");
         // An earning refreshes every badge, as the helicopters' earnings do.
-        game.Objects.GameProgress!.ProgressUpdate(money switch
+        game.Find<GameProgress>().ProgressUpdate(money switch
         {
             Money.None => 0,
             Money.StationsOnly => stationPrice,
@@ -109,7 +109,7 @@ public sealed class AvailabilityBadgeTests
 
         Assert.Equal(counted, game.Run.Missions.CurrentValues[11]);
         // Every later check adds again, but the progress stays at the target.
-        game.Objects.GameProgress!.ProgressUpdate(5);
+        game.Find<GameProgress>().ProgressUpdate(5);
         Assert.Equal(counted, game.Run.Missions.CurrentValues[11]);
         Assert.Equal(counted, game.Host.Prefs.GetInt("CurrentValues11"));
     }

@@ -19,7 +19,7 @@ public sealed class ReviewPromptTests
         var links = new RecordingLinks();
         using var game = TestGame.Start(s => s.SetInt("Level", 4), platform: PlatformServices.None with { Links = links });
 
-        game.Objects.GameProgress!.NextLevel(1);
+        game.Find<GameProgress>().NextLevel(1);
         Assert.True(game.Element("RateWindow").ActiveSelf);
         Assert.Equal(["Rate us", "Remind later", "No thanks"], new[] { "RateLabel", "LaterLabel", "NoThanksLabel" }.Select(game.TextOf));
 
@@ -45,7 +45,7 @@ public sealed class ReviewPromptTests
         Assert.Empty(links.Opened);
         for (var level = 6; level <= 10; level++)
         {
-            game.Objects.GameProgress.NextLevel(1);
+            game.Find<GameProgress>().NextLevel(1);
             Assert.Equal(level == 10 && returns, game.Element("RateWindow").ActiveSelf);
         }
     }
@@ -65,7 +65,7 @@ public sealed class ReviewPromptTests
         var links = new RecordingLinks();
         using var game = TestGame.Start(s => s.SetInt("Level", 4), platform: PlatformServices.None with { Links = links });
         game.Find<ReviewPromptCtrl>().link = link;
-        game.Objects.GameProgress!.NextLevel(1);
+        game.Find<GameProgress>().NextLevel(1);
 
         game.Click("RateUsButton");
 

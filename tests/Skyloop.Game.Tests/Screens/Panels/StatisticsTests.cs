@@ -33,7 +33,7 @@ public sealed class StatisticsTests
         money.AddMoney(7);
         game.Restart();
 
-        var stats = game.Objects.PlayStats!;
+        var stats = game.Find<PlayStats>();
         Assert.Equal(60, stats.PerMinute.Count);
         Assert.Equal(new BigInteger(3), stats.PerMinute[0]);
         Assert.Equal(new BigInteger(1000), stats.PerMinute[^2]);

@@ -108,7 +108,7 @@ public sealed class LineSpawningTests
         Assert.Equal(0f, first.distanceTravelled);
 
         game.Ui.TrackUpgPanelOpen(0);
-        game.Objects.GameProgress!.TrainsAmountUpgrade();
+        game.Find<GameProgress>().TrainsAmountUpgrade();
 
         Assert.Equal(2, line.trains.Count);
         var second = line.trains[1];

@@ -13,11 +13,11 @@ public sealed class AnalyticsTests
     {
         using var game = TestGame.Start(s => s.SetInt("Level", 11));
 
-        game.Objects.GameProgress!.NextLevel(1);
+        game.Find<GameProgress>().NextLevel(1);
         game.Click("ShopButton");
         game.Click("ShopPanel/Card/CloseButton");
         game.Click("ShopButton");
-        game.Objects.GameProgress.NextLevel(1);
+        game.Find<GameProgress>().NextLevel(1);
         game.Session.Quit();
 
         var lines = Lines(game);
@@ -43,7 +43,7 @@ public sealed class AnalyticsTests
 
         for (var i = 0; i < 3; i++)
         {
-            game.Objects.GameProgress!.NextLevel(1);
+            game.Find<GameProgress>().NextLevel(1);
             game.Click("ShopButton");
             game.Click("ShopPanel/Card/CloseButton");
         }

@@ -1,6 +1,7 @@
 using Skyloop.Engine.Ui;
 using Skyloop.Game.State;
 using Skyloop.Game.Systems.Meta;
+using Skyloop.Game.Systems.WorldMap;
 using Skyloop.Game.Tests.Harness;
 using Skyloop.Game.Tests.Systems.City;
 
@@ -119,7 +120,7 @@ public sealed class BoostTests
         game.Frames(1);
         Assert.Equal(SceneNames.WorldMap, game.Host.ActiveScene!.Name);
         game.Seconds(20);
-        game.Objects.WorldMapController!.Home();
+        game.Find<WorldMapController>().Home();
         game.Frames(1);
 
         Assert.True(game.Run.Boosts.Boosted);
@@ -145,7 +146,7 @@ public sealed class BoostTests
 
         game.Click("WorldMapButton");
         game.Frames(2);
-        game.Objects.WorldMapController!.Home();
+        game.Find<WorldMapController>().Home();
         game.Frames(1);
 
         Assert.True(game.Element("TimerPanel").ActiveSelf);
@@ -212,7 +213,7 @@ public sealed class BoostTests
         Bonuses.UntilShown(game, "BoostOffer");
         game.Click("WorldMapButton");
         game.Frames(2);
-        game.Objects.WorldMapController!.Home();
+        game.Find<WorldMapController>().Home();
         game.Frames(1);
 
         Assert.False(game.Run.Boosts.Boosted);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyloop.Engine.Ui;
 using Skyloop.Game.Screens.Panels;
 using Skyloop.Game.State;
+using Skyloop.Game.Systems.WorldMap;
 using Skyloop.Game.Tests.Harness;
 using Skyloop.Game.Tests.Screens.City;
 
@@ -313,7 +314,7 @@ public sealed class DoubleMoneyTests
         game.Click("WorldMapButton");
         game.Frames(1);
         game.Host.Prefs.SetFloat(SaveKeys.DoubleElapsedSeconds, elapsed);
-        game.Objects.WorldMapController!.Home();
+        game.Find<WorldMapController>().Home();
         game.Frames(1);
 
         Assert.Equal(1f, game.Run.Data.DoubleCoefficient);
@@ -331,7 +332,7 @@ public sealed class DoubleMoneyTests
         game.Seconds(30);
         game.Click("WorldMapButton");
         game.Seconds(10);
-        game.Objects.WorldMapController!.Home();
+        game.Find<WorldMapController>().Home();
         game.Frames(1);
         Assert.Equal(2f, game.Run.Data.DoubleCoefficient);
         Assert.Equal("04:29", game.TextOf("MoneyX2TimerText"));

@@ -40,7 +40,7 @@ public sealed class OfflineEarnTests
     public void The_bonus_is_offered_from_three_minutes_away_for_the_capped_seconds(string away, int? seconds)
     {
         using var game = StartAway(TimeSpan.Parse(away, CultureInfo.InvariantCulture));
-        var offline = game.Objects.OfflineEarn!;
+        var offline = game.Find<OfflineEarn>();
 
         Assert.Equal(seconds != null, game.Element("BonusPanel").ActiveSelf);
         Assert.Equal(seconds ?? 0, seconds == null ? 0 : offline.timeInSeconds);
@@ -91,7 +91,7 @@ public sealed class OfflineEarnTests
 
         var rate = BigAmount.From(game.Costs.OfflineBonus());
         Assert.True(rate > 1);
-        Assert.Equal(rate * 600 * counted, game.Objects.OfflineEarn!.earnedMoney);
+        Assert.Equal(rate * 600 * counted, game.Find<OfflineEarn>().earnedMoney);
     }
 
     [Fact]
@@ -106,7 +106,7 @@ public sealed class OfflineEarnTests
         });
 
         var rate = BigAmount.From(game.Costs.OfflineBonus());
-        Assert.Equal(rate * 600 * 2, game.Objects.OfflineEarn!.earnedMoney);
+        Assert.Equal(rate * 600 * 2, game.Find<OfflineEarn>().earnedMoney);
     }
 
     [Theory]
@@ -115,7 +115,7 @@ public sealed class OfflineEarnTests
     public void Taking_the_bonus_pays_it_once_and_quitting_afterwards_pays_nothing_more(string how, int times)
     {
         using var game = StartAway(TimeSpan.FromHours(5));
-        var offered = game.Objects.OfflineEarn!.earnedMoney;
+        var offered = game.Find<OfflineEarn>().earnedMoney;
         var sounds = game.Sound.Listen();
 
         if (how == "take")
@@ -125,7 +125,7 @@ public sealed class OfflineEarnTests
         else
         {
             // What the video's reward does once it has been watched.
-            game.Objects.OfflineEarn.GetBonus(3);
+            game.Find<OfflineEarn>().GetBonus(3);
         }
 
         Assert.Equal(offered * times, game.Objects.MoneyManager!.Money);
@@ -135,7 +135,7 @@ public sealed class OfflineEarnTests
         Assert.Contains(SoundType.Upgrade, sounds);
 
         // A late second reward, and the quit, add nothing.
-        game.Objects.OfflineEarn.GetBonus(3);
+        game.Find<OfflineEarn>().GetBonus(3);
         game.Restart();
         Assert.Equal(offered * times, game.Objects.MoneyManager!.Money);
         Assert.False(game.Element("BonusPanel").ActiveSelf);
@@ -164,7 +164,7 @@ public sealed class OfflineEarnTests
     public void A_bonus_offered_and_never_taken_is_paid_once_at_quit()
     {
         using var game = StartAway(TimeSpan.FromHours(5));
-        var offered = game.Objects.OfflineEarn!.earnedMoney;
+        var offered = game.Find<OfflineEarn>().earnedMoney;
         Assert.True(offered > 0);
 
         game.Restart();
@@ -208,7 +208,7 @@ public sealed class OfflineEarnTests
         {
             Assert.Equal(multiplier, game.Run.Data.Multiplier);
             Assert.Equal(expected, game.Run.Shop.MultiplierSeconds);
-            Assert.True(game.Objects.OfflineEarn!.MultCor!.IsRunning);
+            Assert.True(game.Find<OfflineEarn>().MultCor!.IsRunning);
             var shown = OfflineEarn.OfferOf(multiplier);
             Assert.True(game.Element("MultiplierTimerText" + shown).ActiveSelf);
             Assert.Equal(ShopManager.GetTimeWithSeconds(expected), game.TextOf("MultiplierTimerText" + shown));
@@ -219,7 +219,7 @@ public sealed class OfflineEarnTests
             Assert.Equal(1f, game.Host.Prefs.GetFloat("Multiplier"));
             Assert.Equal(1f, game.Run.Data.TotalProfitCoefficient);
             Assert.False(game.Element("ProfitMultiplyerPan").ActiveSelf);
-            Assert.Null(game.Objects.OfflineEarn!.MultCor);
+            Assert.Null(game.Find<OfflineEarn>().MultCor);
         }
     }
 
@@ -287,7 +287,7 @@ public sealed class OfflineEarnTests
         Assert.Equal(1f, game.Run.Data.Multiplier);
         Assert.Equal(1f, game.Host.Prefs.GetFloat("Multiplier"));
         Assert.Equal(1f, game.Run.Data.TotalProfitCoefficient);
-        Assert.Null(game.Objects.OfflineEarn!.MultCor);
+        Assert.Null(game.Find<OfflineEarn>().MultCor);
         Assert.Single(game.Log, l => l.Contains("multiplier", StringComparison.Ordinal));
     }
 

@@ -3,6 +3,7 @@ using Skyloop.Game.Rules;
 using Skyloop.Game.State;
 using Skyloop.Game.Systems;
 using Skyloop.Game.Systems.Meta;
+using Skyloop.Game.Systems.WorldMap;
 using Skyloop.Game.Tests.Harness;
 
 namespace Skyloop.Game.Tests.Systems.Meta;
@@ -199,7 +200,7 @@ public sealed class RewardedVideoTests
 
         Assert.Equal(1f, game.Run.Data.DoubleCoefficient);
         Assert.False(game.Run.Boosts.WatchingAd);
-        game.Objects.WorldMapController!.Home();
+        game.Find<WorldMapController>().Home();
         game.Frames(1);
         Assert.True(game.Element("MoneyX2But").ActiveSelf);
         Bonuses.Watch(game, "MoneyX2But");

@@ -25,7 +25,7 @@ public sealed class TutorialTests
         Assert.Equal(1, game.Host.Prefs.GetInt("PassedTutors1"));
         game.Click("TrackUpgPanel/CloseButton");
 
-        game.Objects.GameProgress!.ProgressUpdate(game.Run.Progress.RequireXP);
+        game.Find<GameProgress>().ProgressUpdate(game.Run.Progress.RequireXP);
         Assert.True(game.Element("LevelUpButton").ActiveSelf);
         Assert.Equal([false, false, true], Hints(game));
 
@@ -67,7 +67,7 @@ public sealed class TutorialTests
     {
         using var game = TestGame.Start(save => save.SetFloat("MoneyCoefficient", 1f));
 
-        game.Objects.GameProgress!.ProgressUpdate(game.Run.Progress.RequireXP);
+        game.Find<GameProgress>().ProgressUpdate(game.Run.Progress.RequireXP);
         Assert.Equal([true, false, true], Hints(game));
         game.Click("LevelUpButton");
 
@@ -112,7 +112,7 @@ public sealed class TutorialTests
     public void A_level_bar_still_full_at_a_restart_shows_its_hint_again()
     {
         using var game = TestGame.Start(save => save.SetFloat("MoneyCoefficient", 1f));
-        game.Objects.GameProgress!.ProgressUpdate(game.Run.Progress.RequireXP);
+        game.Find<GameProgress>().ProgressUpdate(game.Run.Progress.RequireXP);
         Assert.Equal([true, false, true], Hints(game));
 
         game.Restart();
@@ -130,7 +130,7 @@ public sealed class TutorialTests
         using var game = TestGame.Start(save => save.SetFloat("MoneyCoefficient", 1f));
         game.Host.ViewportSize = new System.Numerics.Vector2(width, height);
         game.Frames(1);
-        game.Objects.GameProgress!.ProgressUpdate(game.Run.Progress.RequireXP);
+        game.Find<GameProgress>().ProgressUpdate(game.Run.Progress.RequireXP);
         game.Frames(1);
         Assert.Equal([true, false, true], Hints(game));
 

@@ -14,7 +14,7 @@ public sealed class LevelFlowTests
     public void Xp_beyond_the_requirement_is_dropped_and_xp_earned_while_the_bar_is_full_starts_the_next_level()
     {
         using var game = StartStill(s => s.SetString("TotalXP", "90"));
-        var progress = game.Objects.GameProgress!;
+        var progress = game.Find<GameProgress>();
         var money = game.Objects.MoneyManager!;
         game.Run.Progress.RequireXP = 100;
         money.LevelProgressUpdate();
@@ -56,7 +56,7 @@ public sealed class LevelFlowTests
     public void The_bar_counts_as_full_when_the_xp_rounds_to_the_requirement(int total, bool full)
     {
         using var game = StartStill(s => s.SetString("TotalXP", "500000"));
-        var progress = game.Objects.GameProgress!;
+        var progress = game.Find<GameProgress>();
         game.Run.Progress.RequireXP = 1_000_000;
         game.Objects.MoneyManager!.LevelProgressUpdate();
         Assert.False(progress.BarFull);
@@ -86,7 +86,7 @@ public sealed class LevelFlowTests
         });
         var money = game.Objects.MoneyManager!;
         var sounds = game.Sound.Listen();
-        Assert.True(game.Objects.GameProgress!.BarFull);
+        Assert.True(game.Find<GameProgress>().BarFull);
 
         game.Click("LevelUpButton");
         Assert.True(game.Element("LevelUpPanel").ActiveSelf);
@@ -98,7 +98,7 @@ public sealed class LevelFlowTests
         else
         {
             // What the video's reward does once it has been watched.
-            game.Objects.GameProgress.NextLevel(x);
+            game.Find<GameProgress>().NextLevel(x);
         }
 
         Assert.Equal(level + 1, game.Run.Levels.Level);
@@ -118,7 +118,7 @@ public sealed class LevelFlowTests
         using var game = StartStill(s => s.SetInt("Level", 20));
         Assert.Equal(new BigInteger(6_610_000), game.Run.Progress.RequireXP);
 
-        game.Objects.GameProgress!.NextLevel(1);
+        game.Find<GameProgress>().NextLevel(1);
 
         Assert.Equal(new BigInteger(712_000), game.Run.Progress.RequireXP);
     }
@@ -130,7 +130,7 @@ public sealed class LevelFlowTests
         var money = game.Objects.MoneyManager!;
         Assert.Equal(new BigInteger(16), game.Run.Progress.RequireXP);
 
-        while (!game.Objects.GameProgress!.BarFull)
+        while (!game.Find<GameProgress>().BarFull)
         {
             Assert.Equal(money.Money, money.TotalXP);
             game.Frames(1);

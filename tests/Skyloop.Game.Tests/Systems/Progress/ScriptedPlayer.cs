@@ -49,7 +49,7 @@ public sealed class ScriptedPlayer(GameSession session, int decideEveryFrames = 
 
     private void Decide()
     {
-        var progress = session.Services.Objects.GameProgress!;
+        var progress = session.Host.ActiveObject<GameProgress>()!;
         var ui = session.Host.ActiveObject<UIManager>()!;
         if (progress.BarFull)
         {

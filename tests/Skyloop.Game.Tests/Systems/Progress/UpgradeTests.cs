@@ -207,7 +207,7 @@ public sealed class UpgradeTests
         using var game = TestGame.Start(FullLine(prestige: 2, gems: 30));
         game.Click("LineButton0");
 
-        game.Objects.GameProgress!.PrestigeUpgrade(true);
+        game.Find<GameProgress>().PrestigeUpgrade(true);
 
         Assert.Equal(30, game.Run.Money.Gems);
         Assert.Equal(3, game.Run.Data.PrestigeLevel[0]);

@@ -31,7 +31,7 @@ public static class MapPlay
         Assert.Equal(SceneNames.WorldMap, game.Host.ActiveScene!.Name);
     }
 
-    public static WorldMapController Map(this TestGame game) => game.Objects.WorldMapController!;
+    public static WorldMapController Map(this TestGame game) => game.Find<WorldMapController>();
 
     /// <summary>Frames of one second of real time each, as a leg of the gem helicopter counts.</summary>
     public static void RealSeconds(this TestGame game, int seconds) => game.Frames(seconds, TestGame.FrameTime, 1f);
