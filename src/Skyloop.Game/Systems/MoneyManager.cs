@@ -22,6 +22,7 @@ public sealed class MoneyManager : GameComponent
     public BigInteger TotalXP;
     public GameProgress? gameProgress;
     public MissionsSystem? missionsSystem;
+    public TutorialController? tutorialController;
 
     public override void Awake()
     {
@@ -98,7 +99,7 @@ public sealed class MoneyManager : GameComponent
             Run.Progress.LevelUpOffered = true;
             if (Run.Tutorial.PassedTutors[GameProgress.TutorialLevelStep] == 0 && Run.Prefs.GetInt(SaveKeys.TutorPassed, 0) == 0)
             {
-                Objects.TutorialController?.ShowPanel(GameProgress.TutorialLevelStep);
+                tutorialController?.ShowPanel(GameProgress.TutorialLevelStep);
             }
         }
         else if (progress?.LevelUpShowing() != true)

@@ -14,7 +14,6 @@ public sealed class RunObjects
 {
     public MoneyManager? MoneyManager;
     public MissionsSystem? MissionsSystem;
-    public TutorialController? TutorialController;
     /// <summary>The city screen's node that floating amounts and effects are made under.</summary>
     public Node? ParticlesHolder;
     public LevelController? LevelController;

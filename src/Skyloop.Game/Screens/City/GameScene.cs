@@ -79,6 +79,7 @@ public static class GameScene
 
         money.gameProgress = progress;
         money.missionsSystem = missions;
+        money.tutorialController = tutorial;
         levelSystem.gameProgress = progress;
         levelSystem.touchSystem = touch;
         levelSystem.visualProgress = visual;
@@ -89,8 +90,10 @@ public static class GameScene
         progress.levelSystem = levelSystem;
         progress.touchSystem = touch;
         progress.missionsSystem = missions;
+        progress.tutorialController = tutorial;
         progress.visualProgress = visual;
         ui.gameProgress = progress;
+        ui.tutorialController = tutorial;
         ui.moneyManager = money;
         ui.levelSystem = levelSystem;
         touch.PanelOpen = ui.AtLeastOnePanelIsActive;

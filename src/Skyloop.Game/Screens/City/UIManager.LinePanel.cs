@@ -95,7 +95,7 @@ public sealed partial class UIManager
         {
             Run.Tutorial.PassedTutors[TutorialLineStep] = 1;
             Run.Prefs.SetInt(SaveKeys.PassedTutors(TutorialLineStep), 1);
-            Objects.TutorialController?.SetTutorPanels();
+            tutorialController?.SetTutorPanels();
         }
         PlayClickSound();
     }

@@ -35,6 +35,7 @@ public sealed partial class UIManager : GameComponent
     /// <summary>The face of an affordable upgrade.</summary>
     public Color ButtonsGreenColor => UiKit.Green;
     public GameProgress? gameProgress;
+    public TutorialController? tutorialController;
     public LevelSystem? levelSystem;
     /// <summary>The city on show, as its level system built it.</summary>
     public LevelController? levelController => levelSystem?.City;

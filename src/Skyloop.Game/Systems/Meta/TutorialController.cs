@@ -23,7 +23,6 @@ public sealed class TutorialController : GameComponent
 
     public override void Awake()
     {
-        Objects.TutorialController = this;
         Run.Hub.LineTapped.Subscribe(SubscriberOrder.Tutorial, this, OnLineTapped);
     }
 

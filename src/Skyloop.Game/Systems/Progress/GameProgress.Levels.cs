@@ -21,7 +21,7 @@ public sealed partial class GameProgress
             Run.Prefs.SetInt(SaveKeys.PassedTutors(TutorialLevelStep), 1);
             // Ended first, so that the hints of steps that can no longer pass go with it.
             Run.Prefs.SetInt(SaveKeys.TutorPassed, 1);
-            Objects.TutorialController?.SetTutorPanels();
+            tutorialController?.SetTutorPanels();
         }
     }
 

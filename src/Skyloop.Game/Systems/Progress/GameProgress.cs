@@ -32,6 +32,7 @@ public sealed partial class GameProgress : GameComponent
     public AvailabelUpgradesCounter?[] availabelUpgrades = new AvailabelUpgradesCounter?[CityPlans.LinesPerCity];
     public TouchSystem? touchSystem;
     public MissionsSystem? missionsSystem;
+    public TutorialController? tutorialController;
     public VisualProgress? visualProgress;
 
 
