@@ -45,7 +45,7 @@ public class BoostedCityFrameBenchmarks
                 save.SetInt("StationsAmount" + line, 6);
             }
         });
-        var lines = _city.Session.Services.Objects.LevelController!.trainSpawners;
+        var lines = _city.Session.Host.ActiveObject<LevelController>()!.trainSpawners;
         for (var i = 0; i < 30 * 120 && lines.Sum(l => l.trains.Count) < 25; i++)
         {
             Frame();

@@ -32,10 +32,11 @@ public sealed class CameraPickingTests
         }
         var rig = host.ActiveObject<CameraComponent>()!.Rig;
         var camera = WorldRenderer.ToRaylib(rig);
-        var line = session.Services.Objects.LevelController!.trainSpawners[0];
+        var city = session.Host.ActiveObject<LevelController>()!;
+        var line = city.trainSpawners[0];
         var helicopter = line.trains[0].Node.Position;
         var onSector = TrainSpawner.PathOf(line.Node).PointAt(37f, EndRule.Loop);
-        line.SpawnGoldTrain(session.Services.Objects.LevelController.GoldTrainPrefab!);
+        line.SpawnGoldTrain(city.GoldTrainPrefab!);
         session.RunFrame(1 / 30f, 1 / 30f);
         var gold = host.ActiveObjects<TrainController>().Single(t => t.Gold).Node.Position;
 

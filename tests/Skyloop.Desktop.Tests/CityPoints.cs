@@ -21,7 +21,7 @@ internal static class CityPoints
             session.RunFrame(1f / 30f, 1f / 30f);
         }
         var rig = (host.ActiveObject<CameraComponent>() ?? throw new InvalidOperationException("No city camera.")).Rig;
-        var path = session.Services.Objects.LevelController?.trainSpawners[line].LinePath ?? throw new InvalidOperationException($"No route for line {line}.");
+        var path = session.Host.ActiveObject<LevelController>()?.trainSpawners[line].LinePath ?? throw new InvalidOperationException($"No route for line {line}.");
         var canvas = host.ActiveScene!.Canvas;
         var mapping = CanvasMapping.ForViewport(window);
         Vector3? best = null;

@@ -6,6 +6,7 @@ using Skyloop.Engine.Storage;
 using Skyloop.Game;
 using Skyloop.Game.Rules;
 using Skyloop.Game.State;
+using Skyloop.Game.Systems.City;
 
 namespace Skyloop.Desktop.Tests;
 
@@ -187,7 +188,7 @@ public sealed partial class ScriptTests
         {
             frames.Step();
         }
-        var city = session.Services.Objects.LevelController!;
+        var city = session.Host.ActiveObject<LevelController>()!;
         city.trainSpawners[0].SpawnGoldTrain(city.GoldTrainPrefab!);
         frames.Step();
 

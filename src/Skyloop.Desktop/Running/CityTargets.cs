@@ -20,7 +20,7 @@ public static class CityTargets
     /// <summary>Of the points on a sector's path that a press would hit, the one nearest the middle of the window.</summary>
     public static Vector2? Sector(GameHost host, int line)
     {
-        if (Camera(host) is not { } rig || host.ServicesOf().Objects.LevelController is not { IsDestroyed: false } city
+        if (Camera(host) is not { } rig || host.ActiveObject<LevelController>() is not { } city
             || (uint)line >= (uint)city.trainSpawners.Length || city.trainSpawners[line].LinePath is not { } path)
         {
             return null;

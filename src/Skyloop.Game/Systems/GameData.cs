@@ -39,7 +39,7 @@ public sealed class GameData : GameComponent
         Run.Data.TicketPriceCoefficient = new int[totalCities];
         Run.Data.TotalUpgradesCount = new int[totalCities];
 
-        var controller = Objects.LevelController is { IsDestroyed: false } live && live.Node.ActiveInHierarchy ? live : null;
+        var controller = Host.ActiveObject<LevelController>();
         Run.Levels.SelectedCity = controller != null ? controller.CityID : Run.Levels.StoredCity();
 
         for (var s = 0; s < totalTracksAmount; s++)

@@ -16,7 +16,6 @@ public sealed class RunObjects
     public MissionsSystem? MissionsSystem;
     /// <summary>The city screen's node that floating amounts and effects are made under.</summary>
     public Node? ParticlesHolder;
-    public LevelController? LevelController;
     public GameSounds? GameSounds;
     public AdsManager? AdsManager;
     public GemTrainController? GemTrainController;

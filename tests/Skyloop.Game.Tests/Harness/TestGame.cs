@@ -62,6 +62,9 @@ public sealed class TestGame : IDisposable
     /// <summary>The objects of the running scenes (the money, the city, the sound player …).</summary>
     public Skyloop.Game.Systems.RunObjects Objects => Services.Objects;
 
+    /// <summary>The city on show, while the city scene runs.</summary>
+    public Skyloop.Game.Systems.City.LevelController? City => Host.ActiveObject<Skyloop.Game.Systems.City.LevelController>();
+
     /// <summary>The city screen's manager of the scene on show.</summary>
     public UIManager Ui => Host.ActiveObject<UIManager>() ?? throw new InvalidOperationException("No city screen is showing");
     public string SavePath => Path.Combine(Directory, GameSession.SaveFileName);
@@ -162,7 +165,7 @@ public sealed class TestGame : IDisposable
         Find<CameraComponent>().Rig.WorldToScreen(world, Host.ViewportSize);
 
     /// <summary>Sector k of the city on show.</summary>
-    public Skyloop.Game.Systems.City.TrainSpawner Line(int k) => Objects.LevelController!.trainSpawners[k];
+    public Skyloop.Game.Systems.City.TrainSpawner Line(int k) => City!.trainSpawners[k];
 
     /// <summary>The speed factors of the selected city's five sectors.</summary>
     public float[] Speeds() =>

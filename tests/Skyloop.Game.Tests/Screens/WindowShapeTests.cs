@@ -58,7 +58,7 @@ public sealed class WindowShapeTests
         using var game = TestGame.Start(save => save.SetInt("TracksAmountInCity0", 5));
         game.Host.ViewportSize = new Vector2(width, height);
         game.Frames(2);
-        var points = CityFraming.CityPoints(game.Objects.LevelController);
+        var points = CityFraming.CityPoints(game.City);
         float Span(CameraRig rig) => points.Max(p => rig.WorldToScreen(p, game.Host.ViewportSize).X) - points.Min(p => rig.WorldToScreen(p, game.Host.ViewportSize).X);
 
         var framed = Span(game.Find<CameraComponent>().Rig);
@@ -96,7 +96,7 @@ public sealed class WindowShapeTests
 
         // The city fills the room on the left, from under its name to the foot, as far as that room's shape lets it.
         var rig = game.Find<CameraComponent>().Rig;
-        var points = CityFraming.CityPoints(game.Objects.LevelController)
+        var points = CityFraming.CityPoints(game.City)
             .Select(p => mapping.ScreenToCanvas(rig.WorldToScreen(p, game.Host.ViewportSize))).ToList();
         var (min, max) = (points.Aggregate(Vector2.Min), points.Aggregate(Vector2.Max));
         var room = new Vector2(column, mapping.CanvasSize.Y) - new Vector2(0, Rect(game, "LocationPill").Max.Y);
@@ -155,8 +155,8 @@ public sealed class WindowShapeTests
             .Where(e => e.RaycastTarget && e.ActiveInHierarchy)
             .Select(e => (e.Name, Rect: e.CanvasRect))
             .ToList();
-        var points = CityFraming.CityPoints(game.Objects.LevelController)
-            .Concat(game.Objects.LevelController!.trainSpawners.SelectMany(s => s.TrackPoints).Select(p => p.Position))
+        var points = CityFraming.CityPoints(game.City)
+            .Concat(game.City!.trainSpawners.SelectMany(s => s.TrackPoints).Select(p => p.Position))
             .ToList();
         Assert.NotEmpty(points);
         foreach (var world in points)

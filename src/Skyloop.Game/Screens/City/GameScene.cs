@@ -43,17 +43,18 @@ public static class GameScene
         var camera = scene.Add(new Node("Main Camera"));
         var cityCamera = camera.AddComponent(new CameraComponent(CityCamera()));
         var designed = CityCamera();
+        var levelSystem = new LevelSystem
+        {
+            Cities = CityTemplates.All(),
+        };
         scene.ViewportChanged += viewport =>
         {
             screen.Arrange(scene.Mapping);
-            CityFraming.Fit(cityCamera.Rig, designed, services.Objects.LevelController, scene.Mapping, viewport, screen.CityAreas);
+            CityFraming.Fit(cityCamera.Rig, designed, levelSystem.City, scene.Mapping, viewport, screen.CityAreas);
         };
 
         var gameData = scene.Add("GameData", new GameData());
-        var levelSystem = scene.Add("LevelSystem", new LevelSystem
-        {
-            Cities = CityTemplates.All(),
-        });
+        scene.Add("LevelSystem", levelSystem);
         var money = scene.Add("MoneyManager", new MoneyManager());
         var ui = scene.Add("UIManager", new UIManager
         {
@@ -100,7 +101,7 @@ public static class GameScene
         touch.Catching += ui.GoldenMetroPanelOpen;
         touch.PressedAt += at => screen.PlayTapEffect(at, touch.Host.Time.Time);
         touch.cityCamera = cityCamera;
-        scene.Add("SectorMarks", new SectorMarks());
+        scene.Add("SectorMarks", new SectorMarks { levelSystem = levelSystem });
         scene.Add("SectorHighlight", new SectorHighlight { cityCamera = cityCamera, levelSystem = levelSystem, PanelOpen = ui.AtLeastOnePanelIsActive });
         touch.missionsSystem = missions;
         visual.missionsSystem = missions;

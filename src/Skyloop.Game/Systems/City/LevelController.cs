@@ -20,11 +20,6 @@ public sealed class LevelController : GameComponent
     public VisualProgress? visualProgress;
     public Node? hitColliders;
 
-    public override void Awake()
-    {
-        Objects.LevelController = this;
-    }
-
     /// <summary>The city scene hands over its managers as soon as the city exists: the buildings go to the visual progress, the earnings to the progress.</summary>
     public void Attach(VisualProgress? visual, GameProgress? progress)
     {

@@ -1,5 +1,6 @@
 using Skyloop.Engine.Visuals;
 using Skyloop.Game.State;
+using Skyloop.Game.Systems.Progress;
 
 namespace Skyloop.Game.Systems.City;
 
@@ -11,12 +12,15 @@ public sealed class SectorMarks : GameComponent
 {
     public const string PadDecal = "H";
 
+    /// <summary>The scene's level system, whose city carries the marks.</summary>
+    public LevelSystem? levelSystem;
+
     private int _shown = -1;
     private int _lines;
 
     public override void Update()
     {
-        var lines = Objects.LevelController?.trainSpawners;
+        var lines = levelSystem?.City?.trainSpawners;
         var wanted = Run.Settings.SectorMarks;
         if (lines == null || (wanted == _shown && lines.Length == _lines))
         {

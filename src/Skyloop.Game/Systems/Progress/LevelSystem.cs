@@ -23,7 +23,7 @@ public sealed class LevelSystem : GameComponent
 
     public override void Awake()
     {
-        var existing = Objects.LevelController is { IsDestroyed: false } live && live.Node.ActiveInHierarchy ? live : null;
+        var existing = Host.ActiveObject<LevelController>();
         if (existing != null)
         {
             Run.Levels.SelectedCity = existing.CityID;
@@ -36,7 +36,7 @@ public sealed class LevelSystem : GameComponent
                 Host.Instantiate(Cities[Run.Levels.SelectedCity], null, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
             }
         }
-        var city = City = Objects.LevelController;
+        var city = City = existing ?? Host.ActiveObject<LevelController>();
         city?.RebuildRoads();
         city?.Attach(visualProgress, gameProgress);
         if (gameProgress != null)

@@ -48,7 +48,7 @@ public sealed class SectorMarksTests
             s.SetInt(SaveKeys.SectorMarks, 1);
         });
         game.Frames(2);
-        var lines = game.Objects.LevelController!.trainSpawners;
+        var lines = game.City!.trainSpawners;
         for (var i = 0; i < colours.Length; i++)
         {
             for (var j = 0; j < i; j++)
@@ -69,7 +69,7 @@ public sealed class SectorMarksTests
     public void The_marks_follow_the_switch_at_once_and_it_survives_a_restart()
     {
         using var game = TestGame.Start(s => s.SetInt("TracksAmountInCity0", 3));
-        var lines = game.Objects.LevelController!.trainSpawners;
+        var lines = game.City!.trainSpawners;
         game.Frames(1);
         Assert.All(lines.Take(3), l => Assert.Equal(["H"], Decals(l)));
         Assert.All(lines.Take(3), l => Assert.Equal(0, Pattern(l)));
@@ -84,7 +84,7 @@ public sealed class SectorMarksTests
         game.Restart();
         game.Frames(1);
         Assert.Equal("on", game.TextOf("SectorMarksTxt"));
-        Assert.Equal(["1", "2", "3"], game.Objects.LevelController!.trainSpawners.Take(3).Select(l => Decals(l).Single()));
+        Assert.Equal(["1", "2", "3"], game.City!.trainSpawners.Take(3).Select(l => Decals(l).Single()));
     }
 
     private static string[] Decals(TrainSpawner line) =>

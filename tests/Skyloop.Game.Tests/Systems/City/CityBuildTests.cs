@@ -63,7 +63,7 @@ public sealed class CityBuildTests
     public void A_city_left_for_the_map_is_let_go_with_its_lines_and_the_next_visit_earns_as_before()
     {
         using var game = TestGame.Start();
-        var (controller, path) = Watch(game.Objects.LevelController!);
+        var (controller, path) = Watch(game.City!);
 
         for (var visit = 0; visit < 2; visit++)
         {
@@ -79,7 +79,7 @@ public sealed class CityBuildTests
         Assert.False(controller.IsAlive, "the old city is still referenced");
         Assert.False(path.IsAlive, "the old city's line path is still referenced");
         var money = game.Objects.MoneyManager!.Money;
-        game.Seconds(game.Objects.LevelController!.trainSpawners[0].LinePath!.Length / 15f);
+        game.Seconds(game.City!.trainSpawners[0].LinePath!.Length / 15f);
         Assert.True(game.Objects.MoneyManager.Money > money);
     }
 

@@ -76,7 +76,7 @@ internal static class CityTaps
     public static TrainController SpawnGold(TestGame game, int k)
     {
         var before = game.Host.ActiveObjects<TrainController>().Where(t => t.Gold).ToHashSet();
-        game.Line(k).SpawnGoldTrain(game.Objects.LevelController!.GoldTrainPrefab!);
+        game.Line(k).SpawnGoldTrain(game.City!.GoldTrainPrefab!);
         game.Frames(1);
         return game.Host.ActiveObjects<TrainController>().Single(t => t.Gold && !before.Contains(t));
     }

@@ -35,8 +35,8 @@ public sealed class EarningTests
             save.SetFloat("MoneyCoefficient", moneyCoefficient);
         });
         var money = game.Objects.MoneyManager!;
-        var vehicle = game.Objects.LevelController!.trainSpawners[line].trains[0];
-        var exit = Exit(game.Objects.LevelController.trainSpawners[line].TrackPoints[0]);
+        var vehicle = game.City!.trainSpawners[line].trains[0];
+        var exit = Exit(game.City.trainSpawners[line].TrackPoints[0]);
         BigInteger before = money.Money, xpBefore = money.TotalXP;
 
         for (var i = 0; i < 30 * 30 && money.Money == before; i++)
@@ -72,7 +72,7 @@ public sealed class EarningTests
                 save.SetInt("StationsAmount" + ((city * 5) + k), 6);
             }
         });
-        var controller = game.Objects.LevelController!;
+        var controller = game.City!;
         var spawner = controller.trainSpawners[line];
         var stations = spawner.TrackPoints.Length;
         game.Run.Data.TrainSpeedAcceleration[(city * 5) + line] = boost;
@@ -118,7 +118,7 @@ public sealed class EarningTests
             save.SetInt("StationsAmount0", 4);
             save.SetFloat("TrainSpeedUpgradeCoefficients0", 6f);
         }, new ScriptedRandom());
-        var line = game.Objects.LevelController!.trainSpawners[0];
+        var line = game.City!.trainSpawners[0];
         game.Run.Data.TrainSpeedAcceleration[0] = 0f;
         var money = game.Objects.MoneyManager!;
         var start = money.Money;

@@ -97,7 +97,7 @@ public sealed class LongRunTests(ITestOutputHelper output)
         }
 
         output.WriteLine($"{game.Host.Time.FrameCount} frames, {tapped} taps, {bought} purchases, {boosts} boosts; " +
-            $"sectors {game.Run.Data.TracksAmountInCity[city]}, helicopters {string.Join(",", game.Objects.LevelController!.trainSpawners.Select(l => l.trains.Count))}, " +
+            $"sectors {game.Run.Data.TracksAmountInCity[city]}, helicopters {string.Join(",", game.City!.trainSpawners.Select(l => l.trains.Count))}, " +
             $"speed ×{game.Run.Data.TrainSpeedUpgradeCoefficients[city]}, laps {watch.Laps}, longest wait {watch.LongestWait:F1} s");
         Assert.True(game.Run.Data.TracksAmountInCity[city] >= 4 && watch.Laps > 200, "The run bought and flew too little to prove anything.");
     }
@@ -200,7 +200,7 @@ public sealed class LongRunTests(ITestOutputHelper output)
         private Engine.GameHost GameHost => game.Host;
 
         private static IEnumerable<TrainSpawner> Bought(TestGame game) =>
-            game.Objects.LevelController!.trainSpawners.Where(l => l.Node.ActiveSelf && l.trains.Count > 0);
+            game.City!.trainSpawners.Where(l => l.Node.ActiveSelf && l.trains.Count > 0);
 
         private static string Distances(List<TrainController> trains) =>
             string.Join(", ", trains.Select(t => $"{t.distanceTravelled:F1}{(t.move ? "" : " waiting")}"));

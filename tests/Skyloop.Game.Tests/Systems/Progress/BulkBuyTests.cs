@@ -164,5 +164,5 @@ public sealed class BulkBuyTests
         string.Join(",", game.Run.Data.TotalUpgradesCount),
         string.Join(",", game.Run.Data.TrainsAmount),
         string.Join(",", game.Run.Data.StationsAmount),
-        string.Join(",", game.Objects.LevelController!.trainSpawners.Select(l => l.trains.Count + ":" + l.TrackPoints.Count(p => p.ActiveSelf))));
+        string.Join(",", game.City!.trainSpawners.Select(l => l.trains.Count + ":" + l.TrackPoints.Count(p => p.ActiveSelf))));
 }

@@ -64,7 +64,7 @@ public sealed class ScriptedPlayer(GameSession session, int decideEveryFrames = 
     private void PrestigeFullLines(GameProgress progress, UIManager ui)
     {
         var city = session.Run.Levels.SelectedCity;
-        var lines = session.Services.Objects.LevelController!.trainSpawners;
+        var lines = session.Host.ActiveObject<LevelController>()!.trainSpawners;
         for (var k = 0; k < session.Run.Data.TracksAmountInCity[city]; k++)
         {
             var s = (city * CityPlans.LinesPerCity) + k;
@@ -82,7 +82,7 @@ public sealed class ScriptedPlayer(GameSession session, int decideEveryFrames = 
     private void BuyCheapest(GameProgress progress, UIManager ui)
     {
         var city = session.Run.Levels.SelectedCity;
-        var lines = session.Services.Objects.LevelController!.trainSpawners;
+        var lines = session.Host.ActiveObject<LevelController>()!.trainSpawners;
         var offers = new List<(BigInteger Price, int Line, Action Buy, Action Count)>();
         if (session.Run.Data.TicketPriceCoefficient[city] < session.Run.Data.MaxTicketCoeff)
         {

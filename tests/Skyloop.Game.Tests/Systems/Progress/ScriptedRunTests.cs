@@ -50,7 +50,7 @@ public sealed class ScriptedRunTests(ITestOutputHelper output)
 
         // The rebuilt city flies what was bought.
         game.Seconds(40);
-        var lines = game.Objects.LevelController!.trainSpawners;
+        var lines = game.City!.trainSpawners;
         for (var k = 0; k < lines.Length; k++)
         {
             var bought = k < game.Run.Data.TracksAmountInCity[0];

@@ -148,7 +148,7 @@ public sealed class UpgradeTests
     public void Stations_upgrades_show_the_next_station_of_the_line()
     {
         using var game = TestGame.Start(s => s.SetString("Money", Rich));
-        var line = game.Objects.LevelController!.trainSpawners[0];
+        var line = game.City!.trainSpawners[0];
         game.Click("LineButton0");
         for (var shown = 1; shown <= 4; shown++)
         {
@@ -164,7 +164,7 @@ public sealed class UpgradeTests
     public void A_gem_prestige_rebuilds_the_line_from_one_vehicle_and_raises_every_citys_profit(int prestige, int price, int nextPrice)
     {
         using var game = TestGame.Start(FullLine(prestige, gems: price + 7));
-        var line = game.Objects.LevelController!.trainSpawners[0];
+        var line = game.City!.trainSpawners[0];
         game.Seconds(line.LinePath!.Length / 15f);
         Assert.Equal(5, line.trains.Count);
         var old = line.trains.ToArray();
@@ -212,7 +212,7 @@ public sealed class UpgradeTests
         Assert.Equal(30, game.Run.Money.Gems);
         Assert.Equal(3, game.Run.Data.PrestigeLevel[0]);
         Assert.Equal(150, game.Host.Prefs.GetInt("PrestigeUpgCost0"));
-        Assert.Single(game.Objects.LevelController!.trainSpawners[0].trains);
+        Assert.Single(game.City!.trainSpawners[0].trains);
     }
 
     /// <summary>Holds every vehicle still, so no station pass changes the money while upgrades are bought.</summary>
@@ -260,7 +260,7 @@ public sealed class UpgradeTests
     /// <summary>Everything an upgrade could change, as one comparable text.</summary>
     private static string State(TestGame game)
     {
-        var lines = game.Objects.LevelController!.trainSpawners;
+        var lines = game.City!.trainSpawners;
         return string.Join(" / ",
             game.Objects.MoneyManager!.Money.ToString(CultureInfo.InvariantCulture),
             game.Run.Money.Gems,
