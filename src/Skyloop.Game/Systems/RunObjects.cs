@@ -1,4 +1,3 @@
-using Skyloop.Engine.Scenes;
 using Skyloop.Game.Systems.City;
 using Skyloop.Game.Systems.Meta;
 using Skyloop.Game.Systems.WorldMap;
@@ -14,8 +13,6 @@ public sealed class RunObjects
 {
     public MoneyManager? MoneyManager;
     public MissionsSystem? MissionsSystem;
-    /// <summary>The city screen's node that floating amounts and effects are made under.</summary>
-    public Node? ParticlesHolder;
     public GameSounds? GameSounds;
     public AdsManager? AdsManager;
     public GemTrainController? GemTrainController;

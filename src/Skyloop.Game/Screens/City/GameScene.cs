@@ -85,6 +85,7 @@ public static class GameScene
         levelSystem.touchSystem = touch;
         levelSystem.visualProgress = visual;
         levelSystem.boostSystem = boosts;
+        levelSystem.effects = effects;
         boosts.touchSystem = touch;
         progress.moneyManager = money;
         progress.uiManager = ui;

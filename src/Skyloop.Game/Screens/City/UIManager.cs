@@ -55,7 +55,6 @@ public sealed partial class UIManager : GameComponent
         {
             Host.Instantiate(Ads, null, Vector3.Zero, Quaternion.Identity);
         }
-        Objects.ParticlesHolder = ParticlesHolder;
         if (Objects.GameSounds == null && GameSoundsPrefab != null)
         {
             Host.DontDestroyOnLoad(Host.Instantiate(GameSoundsPrefab, null, Vector3.Zero, Quaternion.Identity));

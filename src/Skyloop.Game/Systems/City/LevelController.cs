@@ -20,8 +20,11 @@ public sealed class LevelController : GameComponent
     public VisualProgress? visualProgress;
     public Node? hitColliders;
 
-    /// <summary>The city scene hands over its managers as soon as the city exists: the buildings go to the visual progress, the earnings to the progress.</summary>
-    public void Attach(VisualProgress? visual, GameProgress? progress)
+    /// <summary>
+    /// The city scene hands over its managers as soon as the city exists: the buildings go to the visual progress, the
+    /// earnings to the progress, and the lines make their floating amounts and effects under the scene's effects node.
+    /// </summary>
+    public void Attach(VisualProgress? visual, GameProgress? progress, Node? effects)
     {
         visualProgress = visual;
         var buildings = Node.Find("Buildings");
@@ -32,6 +35,7 @@ public sealed class LevelController : GameComponent
         foreach (var line in trainSpawners)
         {
             line.gameProgress = progress;
+            line.effects = effects;
         }
     }
 

@@ -28,6 +28,9 @@ public sealed class TrainController : GameComponent, ITriggerListener
     public EndRule EndRule = EndRule.Loop;
     public float distanceTravelled;
     public GameProgress? gameProgress;
+
+    /// <summary>The node floating amounts are made under.</summary>
+    public Node? effects;
     public bool move;
     public Template? AddedMoney;
     public Node? boostParticle;
@@ -182,7 +185,7 @@ public sealed class TrainController : GameComponent, ITriggerListener
         // A pass every few frames in a full city: the amounts come from a pool, and a vehicle earns the same
         // amount lap after lap, so its text is written once until the amount or the way of writing it changes.
         var amounts = Host.Pool(AddedMoney);
-        var text = amounts.Take(Objects.ParticlesHolder, station.Position, Quaternion.Identity);
+        var text = amounts.Take(effects, station.Position, Quaternion.Identity);
         if (text.ChildCount > 0 && text.GetChild(0).Visual is TextVisual label)
         {
             if (_amountText == null || earning != _amount || Run.Settings.Scientific != _amountScientific)

@@ -26,6 +26,9 @@ public sealed class TrainSpawner : GameComponent
     /// <summary>Where the helicopters' earnings go; handed over with the city.</summary>
     public GameProgress? gameProgress;
 
+    /// <summary>The node the line's helicopters make their floating amounts and effects under.</summary>
+    public Node? effects;
+
     public SplinePath? LinePath { get; private set; }
 
     private int Slot => Run.Levels.SelectedCity * CityPlans.LinesPerCity + trackID;
@@ -96,6 +99,7 @@ public sealed class TrainSpawner : GameComponent
         var train = node.GetComponent<TrainController>()!;
         train.trainSpawner = this;
         train.gameProgress = gameProgress;
+        train.effects = effects;
         train.LinePath = LinePath;
         train.TrainID = trains.Count;
         if (trains.Count > 0)
@@ -122,6 +126,7 @@ public sealed class TrainSpawner : GameComponent
         var gold = node.GetComponent<TrainController>()!;
         gold.LinePath = LinePath;
         gold.gameProgress = gameProgress;
+        gold.effects = effects;
     }
 
     public void SpawnTicketPriceParticles()
@@ -133,7 +138,7 @@ public sealed class TrainSpawner : GameComponent
         var shown = Math.Clamp(Run.Data.StationsAmount[Slot], 0, TrackPoints.Length);
         for (var i = 0; i < shown; i++)
         {
-            var effect = Host.Instantiate(TicketPriceParticle, Objects.ParticlesHolder, TrackPoints[i].Position + (Vector3.UnitY * 15f), Quaternion.Identity);
+            var effect = Host.Instantiate(TicketPriceParticle, effects, TrackPoints[i].Position + (Vector3.UnitY * 15f), Quaternion.Identity);
             Host.Destroy(effect, 1.0);
         }
     }

@@ -18,6 +18,9 @@ public sealed class LevelSystem : GameComponent
     public VisualProgress? visualProgress;
     public BoostSystem? boostSystem;
 
+    /// <summary>The scene's node that the city's floating amounts and effects are made under.</summary>
+    public Node? effects;
+
     /// <summary>The city this scene plays, once it is built or found; the screen reads it from here.</summary>
     public LevelController? City { get; private set; }
 
@@ -38,7 +41,7 @@ public sealed class LevelSystem : GameComponent
         }
         var city = City = existing ?? Host.ActiveObject<LevelController>();
         city?.RebuildRoads();
-        city?.Attach(visualProgress, gameProgress);
+        city?.Attach(visualProgress, gameProgress, effects);
         if (gameProgress != null)
         {
             gameProgress.levelController = city;
