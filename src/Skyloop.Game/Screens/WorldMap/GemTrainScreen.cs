@@ -18,17 +18,28 @@ public static class GemTrainScreen
     /// <summary>A leg from the first city to each other one.</summary>
     public static int Stops => CityPlans.Cities - 1;
 
-    public static void Build(UiElement canvas, WorldMapController controller)
+    /// <summary>The drawer shut (the way to start the helicopter) and in service, with what the map rewrites in each.</summary>
+    public sealed record Handles(UiElement Panel, Locked Shut, InService Service, CollectDialog Dialog);
+
+    /// <summary>The drawer before the helicopter is in service: the start button, and its hint.</summary>
+    public sealed record Locked(UiElement View, UiElement UnlockButton, UiElement UnlockHint);
+
+    /// <summary>The drawer in service: its open/shut button's picture, the countdown, the collect button, the stops and the totals.</summary>
+    public sealed record InService(UiElement View, UiImage InfoImage, UiText TimerText, UiImage CollectButton, UiText ReadyGemsText, IReadOnlyList<StopRow> Stops, UiText TotalGems, UiText TotalTime);
+
+    /// <summary>The dialog that collects a finished leg's gems, plainly or three times over.</summary>
+    public sealed record CollectDialog(UiElement Panel, UiText Gems, UiText X3Gems);
+
+    public static Handles Build(UiElement canvas, WorldMapController controller)
     {
         var panel = Image(canvas, "GemTrainPanel", "panel", PanelColor with { A = 1f }, Bottom, new Vector2(0, WorldMapController.PanelClosedY), new Vector2(1060, PanelHeight), 40f);
         panel.Pivot = new Vector2(0.5f, 0f);
-        controller.GemTrainPanel = panel;
-        BuildLocked(panel, controller);
-        BuildUnlocked(panel, controller);
-        BuildCollectDialog(canvas, controller);
+        var locked = BuildLocked(panel, controller);
+        var unlocked = BuildUnlocked(panel, controller);
+        return new Handles(panel, locked, unlocked, BuildCollectDialog(canvas, controller));
     }
 
-    private static void BuildLocked(UiElement panel, WorldMapController controller)
+    private static Locked BuildLocked(UiElement panel, WorldMapController controller)
     {
         var locked = panel.Add(new UiElement("GemTrainLocked").Place(Top, Vector2.Zero, new Vector2(1060, 150), Top));
         Icon(locked, "LockedHeliIcon", "helicopter", Gold, Left, new Vector2(30, 0), 90);
@@ -44,42 +55,38 @@ public static class GemTrainScreen
         start.RaycastTarget = false;
         Text(start, "UnlockLabel", "START FREE", 40, Ink, Center, Vector2.Zero, new Vector2(280, 80));
         unlock.SetActive(false);
-        controller.UnlockButton = unlock;
         // The hint floats just above the button's pill.
         var hint = Image(locked, "UnlockTutorPan", "pill", Gold, new Vector2(1, 1), new Vector2(-24, 70), new Vector2(480, 84), 42f);
         hint.Pivot = new Vector2(1f, 0.5f);
         hint.RaycastTarget = false;
         Text(hint, "UnlockTutorText", "Free: gems every 15 minutes!", 34, Color.FromRgb(40, 30, 10), Center, Vector2.Zero, new Vector2(440, 60));
         hint.SetActive(false);
-        controller.UnlockTutorPan = hint;
-        controller.GemTrainLocked = locked;
+        return new Locked(locked, unlock, hint);
     }
 
-    private static void BuildUnlocked(UiElement panel, WorldMapController controller)
+    private static InService BuildUnlocked(UiElement panel, WorldMapController controller)
     {
         var unlocked = panel.Add(new UiElement("GemTrainUnlocked").Place(Top, Vector2.Zero, new Vector2(1060, PanelHeight), Top));
         // The button is its picture: an arrow while the drawer is shut, a round close button while it is open.
         var info = Button(unlocked, "InfoButton", Color.Clear, new Vector2(0, 1), new Vector2(24, -22), new Vector2(106, 106), controller.OpenGemTrainPanel, "none");
-        controller.InfoImg = Icon(info, "InfoImg", controller.InfoSprite, controller.InfoSpriteColor, Center, Vector2.Zero, 90);
-        controller.TimerText = Text(unlocked, "TimerText", GemTrainController.NextStopText, 44, Ink, new Vector2(0, 1), new Vector2(150, -44), new Vector2(520, 64), TextAlign.Left);
+        var infoImage = Icon(info, "InfoImg", WorldMapView.InfoSprite, WorldMapView.InfoSpriteColor, Center, Vector2.Zero, 90);
+        var timer = Text(unlocked, "TimerText", GemTrainController.NextStopText, 44, Ink, new Vector2(0, 1), new Vector2(150, -44), new Vector2(520, 64), TextAlign.Left);
         var collect = Button(unlocked, "CollectButton", GemTrainController.WaitingTint, new Vector2(1, 1), new Vector2(-24, -22), new Vector2(300, 106), controller.GetGemsPanelOpen);
         Icon(collect, "CollectGemIcon", "gem", GemBlue, Left, new Vector2(30, 0), 64);
-        controller.ReadyGemsText = Text(collect, "ReadyGemsText", "10", 50, Ink, Center, new Vector2(40, 0), new Vector2(180, 70));
-        controller.CollectButton = collect;
+        var readyGems = Text(collect, "ReadyGemsText", "10", 50, Ink, Center, new Vector2(40, 0), new Vector2(180, 70));
 
+        var stops = new List<StopRow>();
         for (var i = 0; i < Stops; i++)
         {
-            var row = StopPanel(unlocked, i);
-            controller.CityPanels.Add(row.Row);
-            controller.StopRows.Add(row);
+            stops.Add(StopPanel(unlocked, i));
         }
         var totals = Image(unlocked, "Totals", "pill", new Color(0f, 0f, 0f, 0.25f), Top, new Vector2(0, -600), new Vector2(980, 96), 48f);
         totals.RaycastTarget = false;
         Text(totals, "TotalLabel", "ROUND TRIP", 38, Dim, Left, new Vector2(30, 0), new Vector2(300, 60), TextAlign.Left);
         Icon(totals, "TotalGemIcon", "gem", GemBlue, Center, new Vector2(40, 0), 54);
-        controller.TotalGemsText = Text(totals, "TotalGemsText", "0", 44, GemBlue, Center, new Vector2(140, 0), new Vector2(140, 60), TextAlign.Left);
-        controller.TotalTimeText = Text(totals, "TotalTimeText", "00:00:00", 44, Ink, Right, new Vector2(-30, 0), new Vector2(220, 60), TextAlign.Right);
-        controller.GemTrainUnlocked = unlocked;
+        var totalGems = Text(totals, "TotalGemsText", "0", 44, GemBlue, Center, new Vector2(140, 0), new Vector2(140, 60), TextAlign.Left);
+        var totalTime = Text(totals, "TotalTimeText", "00:00:00", 44, Ink, Right, new Vector2(-30, 0), new Vector2(220, 60), TextAlign.Right);
+        return new InService(unlocked, infoImage, timer, collect, readyGems, stops, totalGems, totalTime);
     }
 
     /// <summary>The route, the gems, the time and the marker of the current stop.</summary>
@@ -97,20 +104,20 @@ public static class GemTrainScreen
         return new StopRow(row, gems, time, current);
     }
 
-    private static void BuildCollectDialog(UiElement canvas, WorldMapController controller)
+    private static CollectDialog BuildCollectDialog(UiElement canvas, WorldMapController controller)
     {
         var (panel, card) = Modal(canvas, "GemsPanel", new Vector2(900, 820), 0);
         Text(card, "GemsTitle", "GEMS DELIVERED!", 64, Gold, Top, new Vector2(0, -50), new Vector2(800, 90));
         Icon(card, "GemsIcon", "gem", GemBlue, Center, new Vector2(-80, 120), 150);
         // The amount starts a little right of the gem, clear of it.
-        controller.CollectGemsText = Text(card, "CollectGemsText", "10", 96, GemBlue, Center, new Vector2(135, 120), new Vector2(220, 120), TextAlign.Left);
+        var gems = Text(card, "CollectGemsText", "10", 96, GemBlue, Center, new Vector2(135, 120), new Vector2(220, 120), TextAlign.Left);
         var take = Button(card, "CollectGemsButton", Green, Bottom, new Vector2(-210, 60), new Vector2(380, 170), () => controller.CollectGems(1));
         Text(take, "CollectGemsLabel", "COLLECT", 50, Ink, Center, Vector2.Zero, new Vector2(340, 80));
         var video = Button(card, "CollectX3Button", Purple, Bottom, new Vector2(210, 60), new Vector2(380, 170), controller.CollectGemsWithAd);
         Icon(video, "VideoIcon", "video", Ink, Left, new Vector2(40, 0), 70);
         Text(video, "X3Label", "x3", 40, Dim, Center, new Vector2(30, 34), new Vector2(200, 50));
-        controller.X3GemsText = Text(video, "X3GemsText", "30", 56, Ink, Center, new Vector2(30, -24), new Vector2(200, 70));
+        var x3Gems = Text(video, "X3GemsText", "30", 56, Ink, Center, new Vector2(30, -24), new Vector2(200, 70));
         CloseButton(card, () => panel.SetActive(false));
-        controller.GemsPanel = panel;
+        return new CollectDialog(panel, gems, x3Gems);
     }
 }

@@ -49,12 +49,13 @@ public static class WorldMapScene
         {
             Roads = land.Roads,
             Buildings = land.Buildings,
-            BuyButtonColor = UiKit.Green,
             gemTrainController = services.Objects.GemTrainController,
         };
         var screen = WorldMapScreen.Build(scene.Canvas, services, controller, Cities);
-        GemTrainScreen.Build(scene.Canvas, controller);
+        var gemTrain = GemTrainScreen.Build(scene.Canvas, controller);
         scene.Add("WorldMapController", controller);
+        // Straight after the map, so that Esc and the scroll's bounds keep their place in the frame.
+        scene.Add("WorldMapView", new WorldMapView { Map = controller, Cities = screen, GemTrain = gemTrain }).Bind(services.Objects.GemTrainController);
         land.SpawnPoint.AddComponent(new WorldMapSpawner { GemGoldTrainPrefab = WorldMapLandscape.GemHelicopter(), worldMapController = controller });
 
         var ratio = PanelPixelsPerDepth(rig);
@@ -70,12 +71,12 @@ public static class WorldMapScene
         });
         screen.Touch.Panel = panning;
         var pins = new WorldMapPins { Camera = cameraComponent };
-        scene.ViewportChanged += viewport => Arrange(scene.Mapping, viewport, screen.TopBar, controller.GemTrainPanel!, panning, pins);
+        scene.ViewportChanged += viewport => Arrange(scene.Mapping, viewport, screen.TopBar, gemTrain.Panel, panning, pins);
         for (var id = 0; id < Cities; id++)
         {
-            pins.Pins.Add((controller.CityButtons[id], CardPin(id, compact: false)));
-            pins.InLane.Add(controller.CityButtons[id]);
-            pins.Pins.Add((controller.CityDots[id], WorldMapLandscape.CityCenter(id) + new Vector3(0, 26f, 0)));
+            pins.Pins.Add((screen.CityButtons[id], CardPin(id, compact: false)));
+            pins.InLane.Add(screen.CityButtons[id]);
+            pins.Pins.Add((screen.CityDots[id], WorldMapLandscape.CityCenter(id) + new Vector3(0, 26f, 0)));
         }
         scene.Add("WorldMapPins", pins);
         scene.Add("InterfaceScaler", new InterfaceScaler());

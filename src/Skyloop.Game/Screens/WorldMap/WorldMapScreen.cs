@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Skyloop.Engine.Ui;
 using Skyloop.Game.Rules;
@@ -19,8 +20,16 @@ public static class WorldMapScreen
 
     private static readonly Color BadgeEmpty = new(1f, 1f, 1f, 0.18f);
 
-    /// <summary>What the scene wires up: the area that takes drags, and the panel that moves with the camera.</summary>
-    public sealed record Handles(WorldMapTouchArea Touch, UiElement DynamicPanel, UiElement TopBar);
+    /// <summary>
+    /// The area that takes drags, the content it scrolls and the panel that moves with the camera; the top bar; and city
+    /// i's button, its card's changing parts, its dot and the dot's "you are here" marker, at index i.
+    /// </summary>
+    public sealed record Handles(
+        WorldMapTouchArea Touch, UiElement ScrollViewContent, UiElement DynamicPanel, UiElement TopBar,
+        IReadOnlyList<UiButton> CityButtons, IReadOnlyList<CityCard> CityCards, IReadOnlyList<UiImage> CityDots, IReadOnlyList<UiImage> HereMarkers);
+
+    /// <summary>The prestige badge pictures, for levels 1 to 13.</summary>
+    public static readonly ImmutableArray<string> PrestigeSprites = [.. Enumerable.Range(1, PrestigeBadges).Select(n => $"prestige-{n}")];
 
     public static Handles Build(UiElement canvas, RunServices services, WorldMapController controller, int cities)
     {
@@ -29,21 +38,21 @@ public static class WorldMapScreen
         var touch = canvas.Add(new WorldMapTouchArea("WorldMapTouchPanel") { FillsParent = true });
         var content = touch.Add(new UiElement("ScrollViewContent") { FillsParent = true });
         var panel = content.Add(new UiElement("DynamicPanel").Place(Bottom, new Vector2(0, 1910), new Vector2(1080, 1900), Top));
-        controller.ScrollViewContent = content;
-        controller.PrestigeSprites = [.. Enumerable.Range(1, PrestigeBadges).Select(n => $"prestige-{n}")];
+        var (dots, heres) = (new List<UiImage>(), new List<UiImage>());
         for (var id = 0; id < cities; id++)
         {
             var (dot, here) = Dot(panel, id);
-            controller.CityDots.Add(dot);
-            controller.HereMarkers.Add(here);
+            dots.Add(dot);
+            heres.Add(here);
         }
+        var (buttons, cards) = (new List<UiButton>(), new List<CityCard>());
         for (var id = 0; id < cities; id++)
         {
             var city = id;
             var (button, card) = CityButton(panel, services, id, () => controller.BuyCity(city));
             button.AddListener(() => controller.LoadCity(city));
-            controller.CityButtons.Add(button);
-            controller.CityCards.Add(card);
+            buttons.Add(button);
+            cards.Add(card);
         }
 
         var bar = Image(canvas, "TopBar", "panel", new Color(0.07f, 0.1f, 0.2f, 0.85f), Top, new Vector2(0, -20), new Vector2(1040, 150), 36f);
@@ -55,7 +64,7 @@ public static class WorldMapScreen
             controller.Home();
         });
         Text(home, "HomeLabel", "BACK", 46, Ink, Center, Vector2.Zero, new Vector2(180, 80));
-        return new Handles(touch, panel, bar);
+        return new Handles(touch, content, panel, bar, buttons, cards, dots, heres);
     }
 
     private static (UiImage Dot, UiImage Here) Dot(UiElement panel, int id)

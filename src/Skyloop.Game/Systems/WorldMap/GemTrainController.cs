@@ -19,8 +19,11 @@ public sealed class GemTrainController : GameComponent
     public static readonly Color ReadyTint = Color.FromRgb(235, 60, 60);
 
     public WorldMapSpawner? worldMapSpawner;
-    public UiImage? CollectButton;
-    public UiText? TimerText;
+    /// <summary>The countdown's line as it counts, and "Gem collected" once the leg is over; the map shows it while it shows.</summary>
+    public readonly GameEvent<string> TimerLine = new();
+
+    /// <summary>The collect button's tint: waiting while the leg runs, ready once its gems wait.</summary>
+    public readonly GameEvent<Color> CollectTint = new();
 
     public override void Awake()
     {
@@ -58,9 +61,10 @@ public sealed class GemTrainController : GameComponent
         while (true)
         {
             t = MathF.Max(t - Host.Time.UnscaledDeltaTime, 0f);
-            if (IsShown(TimerText))
+            // Written only while a map hears it: in the city the line would be made every frame for nobody.
+            if (TimerLine.Count > 0)
             {
-                TimerText!.Text = CountdownText(t);
+                TimerLine.Publish(CountdownText(t));
             }
             Run.GemTrain.RemainingSeconds = t;
             Run.GemTrain.ElapsedSeconds = LegSeconds(Run.Prefs.GetInt(SaveKeys.StopNum, 0)) - t;
@@ -73,21 +77,12 @@ public sealed class GemTrainController : GameComponent
             {
                 break;
             }
-            if (IsShown(CollectButton))
-            {
-                CollectButton!.Color = WaitingTint;
-            }
+            CollectTint.Publish(WaitingTint);
             yield return Wait.Frame;
         }
         Run.Prefs.SetInt(SaveKeys.GemsReady, 1);
-        if (IsShown(CollectButton))
-        {
-            CollectButton!.Color = ReadyTint;
-        }
-        if (IsShown(TimerText))
-        {
-            TimerText!.Text = CollectedText;
-        }
+        CollectTint.Publish(ReadyTint);
+        TimerLine.Publish(CollectedText);
         Run.GemTrain.TimerCor = null;
         // In the city the map badge counts waiting gems; it should not wait for the next earning to say so.
         Run.Hub.MapOffersChanged.Publish();
@@ -105,19 +100,4 @@ public sealed class GemTrainController : GameComponent
 
     public static string TwoDigits(int value) =>
         value < 10 ? "0" + value.ToString(CultureInfo.InvariantCulture) : value.ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>The map's elements outlive the map in these links; they count only while their scene runs.</summary>
-    private bool IsShown(UiElement? element)
-    {
-        if (element == null)
-        {
-            return false;
-        }
-        var root = element;
-        while (root.Parent != null)
-        {
-            root = root.Parent;
-        }
-        return ReferenceEquals(root, Host.ActiveScene?.Canvas);
-    }
 }

@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Skyloop.Engine.Ui;
 using Skyloop.Game.State;
 using Skyloop.Game.Systems.Meta;
 
@@ -15,107 +12,63 @@ public sealed partial class WorldMapController
     public const float PanelSlideSeconds = 0.5f;
     public const string ScaleParameter = "Scale";
 
-    public string CloseSprite = "close";
-    public string InfoSprite = "arrow";
-    public Color CloseSpriteColor = Color.FromRgb(230, 80, 80);
-    public Color InfoSpriteColor = Color.White;
-    public UiImage? CollectButton;
-    public UiImage? InfoImg;
-    public UiElement? GemTrainPanel;
-    public UiElement? GemTrainLocked;
-    public UiElement? GemTrainUnlocked;
-    public UiElement? UnlockButton;
-    public UiElement? GemsPanel;
-    public UiElement? UnlockTutorPan;
-    /// <summary>The stop panels, top to bottom (the rows of <see cref="StopRows"/>).</summary>
-    public List<UiElement> CityPanels = [];
-    /// <summary>The parts of stop panel i that the map rewrites, at index i.</summary>
-    public List<StopRow> StopRows = [];
-    public UiText? TotalGemsText;
-    public UiText? TotalTimeText;
-    public UiText? CollectGemsText;
-    public UiText? ReadyGemsText;
-    public UiText? TimerText;
-    public UiText? X3GemsText;
     public bool gemTrainOpened;
     public int StopNum;
     public GemTrainController? gemTrainController;
 
-    private bool GemTrainIsUnlocked => Run.Prefs.GetInt(SaveKeys.GemTrainUnlocked, 0) == 1;
+    /// <summary>The helicopter's service, its stops or its totals may have changed: the drawer shows them again.</summary>
+    public event Action? GemTrainChanged;
+
+    /// <summary>The drawer slides open or shut, as <see cref="gemTrainOpened"/> now says.</summary>
+    public event Action? PanelSlid;
+
+    /// <summary>The collect dialog opens, offering a leg's gems.</summary>
+    public event Action<int>? GemsOffered;
+
+    /// <summary>A leg's gems wait as the map opens: the countdown says so and the collect button pulses.</summary>
+    public event Action? GemsWaitingShown;
+
+    /// <summary>The gems were taken: the countdown and the collect button wait for the next leg.</summary>
+    public event Action? NextLegShown;
+
+    /// <summary>The gems the collect button offers for the leg under way.</summary>
+    public event Action<int>? LegRewardShown;
+
+    /// <summary>The collect dialog is put away once its gems are taken.</summary>
+    public event Action? GemsOfferClosed;
 
     private bool GemsAreReady => Run.Prefs.GetInt(SaveKeys.GemsReady, 0) != 0;
 
-    public void SetMainPanels()
+    /// <summary>The stop under way, read again; the drawer then shows the helicopter's service, stops and totals.</summary>
+    private void ShowGemTrain()
     {
         StopNum = Run.Prefs.GetInt(SaveKeys.StopNum, 0);
-        if (GemTrainIsUnlocked)
-        {
-            GemTrainUnlocked?.SetActive(true);
-            GemTrainLocked?.SetActive(false);
-            return;
-        }
-        GemTrainUnlocked?.SetActive(false);
-        GemTrainLocked?.SetActive(true);
-        if (boughtCities <= 0)
-        {
-            UnlockButton?.SetActive(false);
-            return;
-        }
-        UnlockButton?.SetActive(true);
-        if (Run.Prefs.GetInt(SaveKeys.PassedTutors(4), 0) == 0)
-        {
-            UnlockTutorPan?.SetActive(true);
-        }
+        GemTrainChanged?.Invoke();
     }
 
-    /// <summary>One stop panel per bought city, and the marker on the current stop.</summary>
-    public void SetCityPanels()
-    {
-        foreach (var row in StopRows)
-        {
-            row.Row.SetActive(false);
-            row.Current.SetActive(false);
-        }
-        for (var i = 0; i < boughtCities && i < StopRows.Count; i++)
-        {
-            if (i < UnlockedCity.Length && UnlockedCity[i] == 1)
-            {
-                StopRows[i].Row.SetActive(true);
-            }
-        }
-        if ((uint)StopNum < (uint)StopRows.Count)
-        {
-            StopRows[StopNum].Current.SetActive(true);
-        }
-    }
+    /// <summary>Whether the helicopter is in service, so the drawer shows its stops rather than the way to start it.</summary>
+    public bool GemTrainIsUnlocked => Run.Prefs.GetInt(SaveKeys.GemTrainUnlocked, 0) == 1;
 
-    /// <summary>Each owned stop's gems and minutes, and their totals.</summary>
-    public void CalculateTotalData()
+    /// <summary>Whether the hint at the start button still shows: the step of starting the helicopter is not yet passed.</summary>
+    public bool UnlockHintDue => Run.Prefs.GetInt(SaveKeys.PassedTutors(4), 0) == 0;
+
+    /// <summary>Each owned stop's gems and minutes, and their totals: stop i at index i, null where its city is not owned.</summary>
+    public (IReadOnlyList<(int Gems, int Minutes)?> Stops, int Gems, int Minutes) Totals()
     {
+        var stops = new (int Gems, int Minutes)?[Math.Max(Cities - 1, 0)];
         var gems = 0;
         var minutes = 0;
-        for (var i = 0; i + 1 < CityButtons.Count && i + 1 < UnlockedCity.Length; i++)
+        for (var i = 0; i + 1 < Cities && i + 1 < UnlockedCity.Length; i++)
         {
             if (UnlockedCity[i + 1] != 1)
             {
                 continue;
             }
-            if (i < StopRows.Count)
-            {
-                StopRows[i].Gems.Text = GemTrainController.LegReward(i).ToString(CultureInfo.InvariantCulture);
-                StopRows[i].Time.Text = (15 + i).ToString(CultureInfo.InvariantCulture) + ":00";
-            }
+            stops[i] = (GemTrainController.LegReward(i), 15 + i);
             gems += GemTrainController.LegReward(i);
             minutes += 15 + i;
         }
-        if (TotalGemsText != null)
-        {
-            TotalGemsText.Text = gems.ToString(CultureInfo.InvariantCulture);
-        }
-        if (TotalTimeText != null)
-        {
-            TotalTimeText.Text = GetTimeWithMinutes(minutes);
-        }
+        return (stops, gems, minutes);
     }
 
     /// <summary>"HH:MM:00" for a number of minutes.</summary>
@@ -132,36 +85,19 @@ public sealed partial class WorldMapController
         Run.Prefs.SetInt(SaveKeys.GemTrainUnlocked, 1);
         Run.Prefs.SetInt(SaveKeys.PassedTutors(4), 1);
         gemTrainController?.StartTimer(GemTrainController.LegSeconds(StopNum));
-        SetMainPanels();
-        SetCityPanels();
-        CalculateTotalData();
+        ShowGemTrain();
         MapActed(MapActionKind.GemTrainUnlocked);
     }
 
     /// <summary>Slides the panel open or shut; only once the helicopter is in service.</summary>
     public void OpenGemTrainPanel()
     {
-        if (!GemTrainIsUnlocked || GemTrainPanel is not { } panel)
+        if (!GemTrainIsUnlocked)
         {
             return;
         }
         gemTrainOpened = !gemTrainOpened;
-        Host.Tweens.Kill(panel);
-        var from = panel.AnchoredPosition.Y;
-        var to = gemTrainOpened ? PanelOpenY : PanelClosedY;
-        if (Host.ReducedMotion)
-        {
-            panel.AnchoredPosition = new Vector2(panel.AnchoredPosition.X, to);
-        }
-        else
-        {
-            Host.Tweens.Custom(panel, PanelSlideSeconds, t => panel.AnchoredPosition = new Vector2(panel.AnchoredPosition.X, from + ((to - from) * t)));
-        }
-        if (InfoImg != null)
-        {
-            InfoImg.Picture = gemTrainOpened ? CloseSprite : InfoSprite;
-            InfoImg.Color = gemTrainOpened ? CloseSpriteColor : InfoSpriteColor;
-        }
+        PanelSlid?.Invoke();
         MapActed(MapActionKind.GemTrainPanelToggled);
     }
 
@@ -172,16 +108,7 @@ public sealed partial class WorldMapController
         {
             return;
         }
-        var reward = GemTrainController.LegReward(StopNum);
-        if (CollectGemsText != null)
-        {
-            CollectGemsText.Text = reward.ToString(CultureInfo.InvariantCulture);
-        }
-        if (X3GemsText != null)
-        {
-            X3GemsText.Text = (reward * 3).ToString(CultureInfo.InvariantCulture);
-        }
-        GemsPanel?.SetActive(true);
+        GemsOffered?.Invoke(GemTrainController.LegReward(StopNum));
         MapActed(MapActionKind.GemsOffered);
     }
 
@@ -190,53 +117,26 @@ public sealed partial class WorldMapController
     {
         var gems = GemTrainController.LegReward(Run.Prefs.GetInt(SaveKeys.StopNum, 0)) * x;
         AddGems(gems);
-        if (TimerText != null)
-        {
-            TimerText.Text = GemTrainController.NextStopText;
-        }
-        if (CollectButton != null)
-        {
-            CollectButton.Color = GemTrainController.WaitingTint;
-            CollectButton.AnimatorBools[ScaleParameter] = false;
-            CollectButton.Scale = Vector3.One;
-        }
+        NextLegShown?.Invoke();
         Run.Prefs.SetInt(SaveKeys.GemsReady, 0);
         StopNum = StopNum + 1 < boughtCities ? StopNum + 1 : 0;
         Run.Prefs.SetInt(SaveKeys.StopNum, StopNum);
-        SetMainPanels();
-        SetCityPanels();
-        CalculateTotalData();
+        ShowGemTrain();
         gemTrainController?.StartTimer(GemTrainController.LegSeconds(StopNum));
-        if (ReadyGemsText != null)
-        {
-            ReadyGemsText.Text = GemTrainController.LegReward(StopNum).ToString(CultureInfo.InvariantCulture);
-        }
-        GemsPanel?.SetActive(false);
+        LegRewardShown?.Invoke(GemTrainController.LegReward(StopNum));
+        GemsOfferClosed?.Invoke();
         MapActed(MapActionKind.GemsCollected);
     }
 
     /// <summary>Asks for a video; when it pays, the video service collects three times over.</summary>
     public void CollectGemsWithAd() => Objects.AdsManager?.ShowRewarded(GemTrainBonusPlacement);
 
-    /// <summary>Before the first frame: the countdown gets the map's text and button, and a waiting leg shows so.</summary>
+    /// <summary>Before the first frame: a waiting leg shows so, and a leg in service counts on.</summary>
     private void StartGemTrain()
     {
-        if (gemTrainController != null)
-        {
-            gemTrainController.TimerText = TimerText;
-            gemTrainController.CollectButton = CollectButton;
-        }
         if (GemsAreReady)
         {
-            if (TimerText != null)
-            {
-                TimerText.Text = GemTrainController.CollectedText;
-            }
-            if (CollectButton != null)
-            {
-                CollectButton.Color = GemTrainController.ReadyTint;
-                CollectButton.AnimatorBools[ScaleParameter] = true;
-            }
+            GemsWaitingShown?.Invoke();
         }
         else if (GemTrainIsUnlocked && gemTrainController != null && (_legRestarted || Run.GemTrain.TimerCor is not { IsRunning: true }))
         {
@@ -245,10 +145,7 @@ public sealed partial class WorldMapController
             var stop = Run.Prefs.GetInt(SaveKeys.StopNum, 0);
             gemTrainController.StartTimer(GemTrainController.LegSeconds(stop) - Run.Prefs.GetFloat(SaveKeys.ElapsedSeconds, 0f));
         }
-        if (ReadyGemsText != null)
-        {
-            ReadyGemsText.Text = GemTrainController.LegReward(Run.Prefs.GetInt(SaveKeys.StopNum, 0)).ToString(CultureInfo.InvariantCulture);
-        }
+        LegRewardShown?.Invoke(GemTrainController.LegReward(Run.Prefs.GetInt(SaveKeys.StopNum, 0)));
     }
 
     /// <summary>Gems go through the one balance the city scene shows; the map has no money manager of its own.</summary>

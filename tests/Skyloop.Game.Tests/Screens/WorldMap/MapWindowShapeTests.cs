@@ -78,7 +78,7 @@ public sealed class MapWindowShapeTests
             var mapping = game.Host.CanvasMapping;
             var screen = (Vector2.Zero, mapping.CanvasSize);
             var bars = new[] { game.Element("TopBar"), game.Element("GemTrainPanel") };
-            foreach (var card in game.Map().CityButtons.Where(c => ScreenGeometry.Overlap(c.CanvasRect, screen)))
+            foreach (var card in game.MapView().Cities.CityButtons.Where(c => ScreenGeometry.Overlap(c.CanvasRect, screen)))
             {
                 foreach (var control in ScreenGeometry.Controls(canvas).Where(c => c != card && !ScreenGeometry.IsInside(c, card) && !ScreenGeometry.IsInside(card, c)))
                 {

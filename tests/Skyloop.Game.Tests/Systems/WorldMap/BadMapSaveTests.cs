@@ -37,7 +37,7 @@ public sealed class BadMapSaveTests
         using var game = OpenMap(save => save.SetInt("SelectedCity", saved));
 
         Assert.Equal(0, game.Host.Prefs.GetInt("SelectedCity"));
-        Assert.True(game.Map().CityDots[0].GetChild(0).ActiveSelf);
+        Assert.True(game.MapView().Cities.CityDots[0].GetChild(0).ActiveSelf);
         AssertLogged(game, "SelectedCity", true);
     }
 

@@ -96,15 +96,15 @@ public sealed class GemTrainTests
             }
         });
 
-        Assert.Equal(panels, game.Map().CityPanels.Select(p => p.ActiveSelf));
+        Assert.Equal(panels, game.MapView().GemTrain.Service.Stops.Select(p => p.Row.ActiveSelf));
         Assert.Equal(gems, game.TextOf("TotalGemsText"));
         Assert.Equal(time, game.TextOf("TotalTimeText"));
-        Assert.True(game.Map().CityPanels[0].GetChild(4).ActiveSelf);
+        Assert.True(game.MapView().GemTrain.Service.Stops[0].Row.GetChild(4).ActiveSelf);
         if (owned is [2])
         {
             // Owning only the third city shows the first stop's panel while the second one's texts are written.
-            Assert.Equal("12", ((UiText)game.Map().CityPanels[1].GetChild(1)).Text);
-            Assert.Equal("16:00", ((UiText)game.Map().CityPanels[1].GetChild(3)).Text);
+            Assert.Equal("12", ((UiText)game.MapView().GemTrain.Service.Stops[1].Row.GetChild(1)).Text);
+            Assert.Equal("16:00", ((UiText)game.MapView().GemTrain.Service.Stops[1].Row.GetChild(3)).Text);
         }
     }
 
@@ -244,6 +244,30 @@ public sealed class GemTrainTests
 
         game.Restart();
         Assert.Equal("0", game.TextOf("GemsText"));
+    }
+
+    [Fact]
+    public void A_map_opened_again_shows_the_countdown_and_the_maps_left_keep_no_handler_on_the_timer()
+    {
+        using var game = OwningCities(1);
+        game.Click("UnlockButton");
+        var timer = game.Objects.GemTrainController!;
+        game.RealSeconds(10);
+        Assert.Equal(GemTrainController.CountdownText(game.Run.GemTrain.RemainingSeconds), game.TextOf("TimerText"));
+
+        for (var visit = 0; visit < 3; visit++)
+        {
+            game.Click("HomeButton");
+            game.RealSeconds(1);
+            // In the city nobody hears the countdown, so no line is made for it.
+            Assert.Equal((0, 0), (timer.TimerLine.Count, timer.CollectTint.Count));
+            game.GoToMap();
+        }
+        game.RealSeconds(1);
+
+        Assert.True(game.Run.GemTrain.RemainingSeconds < 900 - 10 - 3, "The leg stood still.");
+        Assert.Equal(GemTrainController.CountdownText(game.Run.GemTrain.RemainingSeconds), game.TextOf("TimerText"));
+        Assert.Equal((1, 1), (timer.TimerLine.Count, timer.CollectTint.Count));
     }
 
     [Fact]

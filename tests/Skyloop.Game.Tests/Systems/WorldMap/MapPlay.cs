@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyloop.Engine.Storage;
 using Skyloop.Engine.Ui;
+using Skyloop.Game.Screens.WorldMap;
 using Skyloop.Game.State;
 using Skyloop.Game.Systems.WorldMap;
 using Skyloop.Game.Tests.Harness;
@@ -32,6 +33,9 @@ public static class MapPlay
     }
 
     public static WorldMapController Map(this TestGame game) => game.Find<WorldMapController>();
+
+    /// <summary>The map's interface: its city cards and dots, and the gem helicopter's drawer.</summary>
+    public static WorldMapView MapView(this TestGame game) => game.Find<WorldMapView>();
 
     /// <summary>Frames of one second of real time each, as a leg of the gem helicopter counts.</summary>
     public static void RealSeconds(this TestGame game, int seconds) => game.Frames(seconds, TestGame.FrameTime, 1f);

@@ -99,7 +99,7 @@ public sealed class PanningTests
     public void City_buttons_stay_on_their_cities_as_the_camera_moves()
     {
         using var game = OpenMap(save => save.SetInt("Level", 60));
-        var card = game.Map().CityButtons[2];
+        var card = game.MapView().Cities.CityButtons[2];
         var before = card.CanvasCenter;
 
         // The wheel turned over the card itself pans the map under it.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyloop.Engine.Ui;
 using Skyloop.Game.Screens;
+using Skyloop.Game.Screens.WorldMap;
 using Skyloop.Game.State;
 using Skyloop.Game.Systems;
 using static Skyloop.Game.Tests.Systems.WorldMap.MapPlay;
@@ -11,7 +12,7 @@ public sealed class WorldMapCityTests
 {
     private static string View(Harness.TestGame game, int id)
     {
-        var button = game.Map().CityButtons[id];
+        var button = game.MapView().Cities.CityButtons[id];
         return button.GetChild(0).ActiveSelf ? "owned" : button.GetChild(1).ActiveSelf ? "locked" : "for sale";
     }
 
@@ -76,7 +77,7 @@ public sealed class WorldMapCityTests
             save.SetString("Money", "829999");
         });
         var buy = game.Element<UiImage>("CityButton1/BuyButton");
-        Assert.Equal(game.Map().BuyButtonShortColor, buy.Color);
+        Assert.Equal(WorldMapView.BuyButtonShortColor, buy.Color);
 
         game.Click("CityButton1/BuyButton");
         game.Frames(30);
@@ -84,7 +85,7 @@ public sealed class WorldMapCityTests
         Assert.Equal("for sale", View(game, 1));
         Assert.Equal(829_999, game.Objects.MoneyManager!.Money);
         Assert.Equal(0, game.Host.Prefs.GetInt("UnlockedCity1"));
-        Assert.Equal(game.Map().BuyButtonShortColor, buy.Color);
+        Assert.Equal(WorldMapView.BuyButtonShortColor, buy.Color);
 
         // Money does not rise on the map today, but a redraw that finds it covered turns the button green again.
         game.Objects.MoneyManager.AddMoney(1);
@@ -185,10 +186,10 @@ public sealed class WorldMapCityTests
     public void The_scroll_content_snaps_back_inside_its_limits_on_the_next_frame(float y, float expected)
     {
         using var game = OpenMap();
-        game.Map().ScrollViewContent!.AnchoredPosition = new Vector2(30f, y);
+        game.MapView().Cities.ScrollViewContent.AnchoredPosition = new Vector2(30f, y);
 
         game.Frames(1);
 
-        Assert.Equal(new Vector2(0f, expected), game.Map().ScrollViewContent!.AnchoredPosition);
+        Assert.Equal(new Vector2(0f, expected), game.MapView().Cities.ScrollViewContent.AnchoredPosition);
     }
 }

@@ -46,8 +46,8 @@ public sealed class WorldMapWalkTests
         Assert.InRange((int)(fromAway / harborBay), 9, 10);
 
         game.GoToMap();
-        Assert.True(game.Map().CityButtons[0].GetChild(0).ActiveSelf);
-        Assert.True(game.Map().CityButtons[1].GetChild(0).ActiveSelf);
-        Assert.True(game.Map().CityDots[1].GetChild(0).ActiveSelf);
+        Assert.True(game.MapView().Cities.CityButtons[0].GetChild(0).ActiveSelf);
+        Assert.True(game.MapView().Cities.CityButtons[1].GetChild(0).ActiveSelf);
+        Assert.True(game.MapView().Cities.CityDots[1].GetChild(0).ActiveSelf);
     }
 }

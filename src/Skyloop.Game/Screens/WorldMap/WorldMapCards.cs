@@ -1,6 +1,6 @@
 using Skyloop.Engine.Ui;
 
-namespace Skyloop.Game.Systems.WorldMap;
+namespace Skyloop.Game.Screens.WorldMap;
 
 /// <summary>
 /// The parts of a city's card that the map redraws: the owned view with its earnings and one prestige
