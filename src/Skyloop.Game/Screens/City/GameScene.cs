@@ -81,6 +81,7 @@ public static class GameScene
         money.gameProgress = progress;
         money.missionsSystem = missions;
         money.tutorialController = tutorial;
+        missions.moneyManager = money;
         levelSystem.gameProgress = progress;
         levelSystem.touchSystem = touch;
         levelSystem.visualProgress = visual;
@@ -108,7 +109,7 @@ public static class GameScene
         visual.missionsSystem = missions;
         screen.Wire(scene, ui, progress, money);
         screen.BindTopBar(services, ui);
-        screen.Missions.Wire(missions, money, ui, screen.GemIcon);
+        screen.Missions.Bind(missions, ui, screen.GemIcon);
         screen.Settings.Wire(settings, ui);
         var accessibility = AccessibilityPanel.Build(scene.Canvas, screen.AllPanels);
         accessibility.Wire(screen.Settings, settings, ui);

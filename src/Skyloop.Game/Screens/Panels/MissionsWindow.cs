@@ -1,5 +1,7 @@
 using System.Collections.Immutable;
+using System.Globalization;
 using System.Numerics;
+using Skyloop.Engine;
 using Skyloop.Engine.Ui;
 using Skyloop.Game.Screens.City;
 using Skyloop.Game.Systems;
@@ -10,14 +12,17 @@ namespace Skyloop.Game.Screens.Panels;
 
 /// <summary>
 /// The missions window and its button. The window's card holds, in this order, the title, the close
-/// control, the three mission panels and the all-done element; the missions manager is handed the
-/// panels' parts and that element as they are built.
+/// control, the three mission panels and the all-done element; each panel follows one of the missions' rows.
 /// </summary>
 public sealed class MissionsWindow
 {
     public const string WindowName = "MissionsWindow";
     public static readonly ImmutableArray<string> PanelNames = ["MissionPanel1", "MissionPanel2", "MissionPanel3"];
+    private const float IconFlight = 0.3f;
+    private const float IconLife = 0.31f;
     private static readonly Vector2 PanelSize = new(900, 320);
+    private static readonly ImmutableArray<string> SmallCounts =
+        [.. Enumerable.Range(0, MissionsSystem.PanelCount + 1).Select(n => n.ToString(CultureInfo.InvariantCulture))];
 
     private MissionsWindow(UiButton button, UiImage badge, UiText badgeText)
     {
@@ -85,7 +90,7 @@ public sealed class MissionsWindow
         fill.RaycastTarget = false;
         var count = Text(progress, "ProgressText", "0/1", 40, Ink, Center, Vector2.Zero, new Vector2(560, 64));
         var gem = Icon(panel, "GemImg", "gem", GemBlue, new Vector2(1, 1), new Vector2(-170, -30), 64);
-        var gemAmount = Text(panel, "GemAmountText", "10", 56, GemBlue, new Vector2(1, 1), new Vector2(-40, -30), new Vector2(120, 70), TextAlign.Right);
+        var gemAmount = Text(panel, "GemAmountText", MissionsSystem.ClaimReward.ToString(CultureInfo.InvariantCulture), 56, GemBlue, new Vector2(1, 1), new Vector2(-40, -30), new Vector2(120, 70), TextAlign.Right);
         var claim = Button(panel, "ClaimBut", Green, new Vector2(1, 0), new Vector2(-30, 30), new Vector2(250, 120));
         Text(claim, "ClaimLabel", "CLAIM", 48, Ink, Center, Vector2.Zero, new Vector2(250, 80));
         var skip = Button(panel, "SkipBut", Orange, new Vector2(1, 0), new Vector2(-30, 30), new Vector2(250, 120));
@@ -95,21 +100,109 @@ public sealed class MissionsWindow
         return new MissionPanelElements(panel, text, fill, count, claim, skip, gemAmount, gem);
     }
 
-    /// <summary>Hands the window to the missions manager and binds the missions button.</summary>
-    public void Wire(MissionsSystem missions, MoneyManager money, UIManager ui, UiElement gemCounter)
+    /// <summary>The window, its rows and the badge follow the missions; the gems of a claim fly to <paramref name="gemCounter"/>.</summary>
+    public void Bind(MissionsSystem missions, UIManager ui, UiElement gemCounter)
     {
-        missions.missionsBackground = Background;
-        missions.missionPanels = Panels;
-        missions.allMissionsDone = AllDone;
-        missions.moneyManager = money;
-        missions.MainGemImg = gemCounter;
-        missions.CompletedMissionsCountBG = Badge;
-        missions.CompletedMissionsCountText = BadgeText;
-        missions.GemImgPrefab = () => new UiImage("FlyingGem") { Picture = "gem", Color = GemBlue, CornerRadius = 0f, RaycastTarget = false, Size = new Vector2(64, 64) };
+        missions.Claimable.Bind(missions, claimable =>
+        {
+            if (claimable > 0)
+            {
+                BadgeText.Text = SmallCounts[Math.Min(claimable, MissionsSystem.PanelCount)];
+            }
+            Badge.SetActive(claimable > 0);
+        });
+        missions.AllDone.Bind(missions, AllDone.SetActive);
+        for (var k = 0; k < Panels.Length && k < missions.Rows.Count; k++)
+        {
+            BindRow(missions, missions.Rows[k], Panels[k]);
+        }
+        // Each row has one gem at a time waiting to fly: the next rises as the last leaves.
+        var waiting = new UiElement?[Panels.Length];
+        missions.GemRose += row =>
+        {
+            var gem = Window.Add(FlyingGem());
+            PlaceAt(gem, Panels[row].GemImg.CanvasCenter);
+            waiting[row] = gem;
+        };
+        missions.GemFlew += row =>
+        {
+            if (waiting[row] is { } gem)
+            {
+                waiting[row] = null;
+                Fly(missions.Host, gem, gemCounter);
+            }
+        };
         Button.AddListener(() =>
         {
             ui.PlayClickSound();
-            missions.MissionPanelOpen();
+            missions.MissionsDataUpdate();
+            Window.SetActive(true);
         });
     }
+
+    private static void BindRow(MissionsSystem missions, MissionRow row, MissionPanelElements panel)
+    {
+        row.Mission.Bind(missions, mission =>
+        {
+            if (mission >= 0)
+            {
+                panel.Text.Text = missions.missionTexts[mission];
+            }
+            panel.Panel.SetActive(mission >= 0);
+        });
+        row.Progress.Bind(missions, progress =>
+        {
+            panel.Fill.FillAmount = Math.Clamp(progress.Fraction, 0f, 1f);
+            panel.Count.Text = progress.Value.ToString(CultureInfo.InvariantCulture) + "/" + progress.Target.ToString(CultureInfo.InvariantCulture);
+            panel.Claim.SetActive(progress.Reached);
+            panel.Skip.SetActive(!progress.Reached);
+        });
+        row.RewardShown.Bind(missions, shown =>
+        {
+            panel.GemAmount.SetActive(shown);
+            panel.GemImg.SetActive(shown);
+        });
+        panel.Claim.AddListener(() => missions.ClaimMissionBonus(row.Mission.Value));
+        panel.Skip.AddListener(() => missions.ClaimMissionBonusWithAd(row.Mission.Value));
+    }
+
+    private static UiImage FlyingGem() =>
+        new("FlyingGem") { Picture = "gem", Color = GemBlue, CornerRadius = 0f, RaycastTarget = false, Size = new Vector2(64, 64) };
+
+    private void Fly(GameHost host, UiElement gem, UiElement gemCounter)
+    {
+        var layer = Window;
+        var from = gem.AnchoredPosition;
+        var to = AnchoredAt(layer, gemCounter.CanvasCenter);
+        // With less motion the gems stay where they were earned for as long as they would have flown.
+        if (!host.ReducedMotion)
+        {
+            host.Tweens.Custom(gem, IconFlight, t => gem.AnchoredPosition = Vector2.Lerp(from, to, t));
+        }
+        host.Tweens.Custom(layer, IconLife, t =>
+        {
+            if (t >= 1f)
+            {
+                layer.Remove(gem);
+            }
+        });
+    }
+
+    private static void PlaceAt(UiElement gem, Vector2 canvasPoint)
+    {
+        gem.Anchor = new Vector2(0f, 1f);
+        gem.Pivot = new Vector2(0.5f, 0.5f);
+        gem.AnchoredPosition = AnchoredAt(gem.Parent!, canvasPoint);
+    }
+
+    // Anchored at the parent's top-left corner, a canvas point (y down) is an offset right and up.
+    private static Vector2 AnchoredAt(UiElement parent, Vector2 canvasPoint)
+    {
+        var topLeft = parent.CanvasRect.TopLeft;
+        return new Vector2(canvasPoint.X - topLeft.X, topLeft.Y - canvasPoint.Y);
+    }
 }
+
+/// <summary>The parts of one mission panel that follow its row.</summary>
+public sealed record MissionPanelElements(
+    UiElement Panel, UiText Text, UiImage Fill, UiText Count, UiButton Claim, UiButton Skip, UiText GemAmount, UiElement GemImg);

@@ -31,7 +31,6 @@ public sealed partial class MissionsSystem : GameComponent
 
     public override void Start()
     {
-        TakePanels();
         Run.Missions.MissionsCompleted = new int[missionTexts.Length];
         Run.Missions.CurrentValues = new int[missionTexts.Length];
         for (var i = 0; i < MissionIds.MissionCount; i++)

@@ -1,7 +1,9 @@
+using System.Numerics;
 using Skyloop.Engine.Ui;
 using Skyloop.Game.State;
 using Skyloop.Game.Systems;
 using Skyloop.Game.Systems.Meta;
+using Skyloop.Game.Systems.WorldMap;
 using Skyloop.Game.Tests.Harness;
 using Skyloop.Game.Tests.Systems.City;
 using Skyloop.Game.Tests.Systems.Progress;
@@ -124,6 +126,64 @@ public sealed class MissionsWindowTests
         Assert.Equal(1, game.Host.Prefs.GetInt("MissionsCompleted2"));
         game.Click("MissionsButton");
         Assert.Equal(["Play for 2 minutes", "Tap the sectors 51 times", "Prestige a sector"], Panels.Select(p => game.TextOf(p + "/MissionText")));
+    }
+
+    [Fact]
+    public void Two_claims_at_once_fly_each_panel_s_own_gems_and_leave_none_behind()
+    {
+        using var game = TestGame.Start(save =>
+        {
+            save.SetInt("CurrentValues1", 51);
+            save.SetInt("CurrentValues2", 4);
+        });
+        Assert.Equal("2", game.TextOf("CompletedMissionsCountText"));
+        game.Click("MissionsButton");
+
+        game.Click("MissionPanel2/ClaimBut");
+        game.Frames(1);
+        game.Click("MissionPanel3/ClaimBut");
+
+        // One gem waits on each claimed panel's reward before it flies.
+        var rising = game.Element(MissionsWindow).Children.Where(c => c.Name == "FlyingGem").Select(c => c.CanvasCenter).ToList();
+        Assert.Equal(2, rising.Count);
+        Assert.All(rising.Zip(["MissionPanel2", "MissionPanel3"]), p => Assert.True(
+            Vector2.Distance(p.First, game.Element(p.Second + "/GemImg").CanvasCenter) < 1f, $"no gem rose from {p.Second}"));
+        Assert.Equal("2", game.TextOf("CompletedMissionsCountText"));
+        game.Seconds(2.5);
+
+        Assert.DoesNotContain(game.Element(MissionsWindow).Children, c => c.Name == "FlyingGem");
+        Assert.Equal(20, game.Run.Money.Gems);
+        Assert.Equal(["Play for 2 minutes", "Prestige a sector", "Build 1 new sector"], Panels.Select(p => game.TextOf(p + "/MissionText")));
+        Assert.All(Panels, p => Assert.True(game.Element(p + "/GemImg").ActiveSelf));
+        Assert.False(game.Element("CompletedMissionsCountBG").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_window_built_after_a_map_visit_follows_the_missions_and_the_one_left_behind_hears_nothing()
+    {
+        using var game = TestGame.Start(save => save.SetInt("CurrentValues1", 51));
+        var left = game.Element(MissionsWindow);
+        var leftBadge = game.Element("CompletedMissionsCountBG");
+        game.Click("WorldMapButton");
+        game.Frames(2);
+        game.Find<WorldMapController>().Home();
+        game.Frames(1);
+
+        Assert.True(game.Element("CompletedMissionsCountBG").ActiveSelf);
+        Assert.Equal("1", game.TextOf("CompletedMissionsCountText"));
+        game.Click("MissionsButton");
+        Assert.True(game.Element("MissionPanel2/ClaimBut").ActiveInHierarchy);
+        game.Click("MissionPanel2/ClaimBut");
+        game.Seconds(0.5);
+        Assert.Contains(game.Element(MissionsWindow).Children, c => c.Name == "FlyingGem");
+        game.Seconds(1.5);
+
+        Assert.Equal("Upgrade Speed 4 times", game.TextOf("MissionPanel2/MissionText"));
+        Assert.False(game.Element("CompletedMissionsCountBG").ActiveSelf);
+        Assert.NotSame(left, game.Element(MissionsWindow));
+        Assert.DoesNotContain(left.Children, c => c.Name == "FlyingGem");
+        Assert.Equal("Tap the sectors 51 times", ((UiText)left.FindDeep("MissionPanel2")!.FindDeep("MissionText")!).Text);
+        Assert.True(leftBadge.ActiveSelf);
     }
 
     [Fact]
