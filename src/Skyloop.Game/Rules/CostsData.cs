@@ -405,10 +405,28 @@ public sealed class CostsData(Run run)
             return RankedValue.Zero;
         }
         var city = City;
-        var rank = city;
         var s = city * CityPlans.LinesPerCity + line;
         var prestige = run.Data.PrestigeLevel[s];
         var n = count ?? (vehicles ? run.Data.TrainsAmount[s] : run.Data.StationsAmount[s]);
+        var tpc = run.Data.TotalProfitCoefficient;
+        // The badges ask for every line's prices at every earning; a price only changes with what it is worked out from.
+        ref var known = ref _linePrices[(line * 2) + (vehicles ? 1 : 0)];
+        if (known.Known && known.City == city && known.Count == n && known.Prestige == prestige && known.ProfitBits == BitConverter.SingleToInt32Bits(tpc))
+        {
+            return known.Price;
+        }
+        var price = LinePrice(line, vehicles, city, n, prestige, tpc);
+        known = new LinePriceInputs(true, city, n, prestige, BitConverter.SingleToInt32Bits(tpc), price);
+        return price;
+    }
+
+    private readonly LinePriceInputs[] _linePrices = new LinePriceInputs[CityPlans.LinesPerCity * 2];
+
+    private readonly record struct LinePriceInputs(bool Known, int City, int Count, int Prestige, int ProfitBits, RankedValue Price);
+
+    private static RankedValue LinePrice(int line, bool vehicles, int city, int n, int prestige, float tpc)
+    {
+        var rank = city;
 
         // The very first vehicle of the game costs one coin.
         if (vehicles && city == 0 && line == 0 && n == 1 && prestige == 0)
@@ -458,7 +476,7 @@ public sealed class CostsData(Run run)
 
         x *= PriceStep1;
         x *= PriceStep2;
-        x *= ProfitFactor();
+        x *= ProfitFactor(tpc);
         if (!float.IsFinite(x))
         {
             return OutOfReach;
@@ -503,7 +521,7 @@ public sealed class CostsData(Run run)
         return p;
     }
 
-    private int CityFactor(int a)
+    private static int CityFactor(int a)
     {
         var g = 60 * a;
         return Math.Clamp(g, 1, g + 1);

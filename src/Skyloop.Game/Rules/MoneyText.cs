@@ -44,10 +44,15 @@ public static class MoneyText
     /// </summary>
     public static float Reduce(BigInteger val, out int rank)
     {
+        // Reduced at every earning: amounts that fit 128 bits, all but the last of a long game, skip the big arithmetic.
+        if (val.Sign >= 0 && val.GetBitLength() <= 128)
+        {
+            return Reduce((UInt128)val, out rank);
+        }
         rank = 0;
         if (val > Million)
         {
-            rank = SafeSkip(val);
+            rank = SafeSkip(val.GetBitLength());
             if (rank > 0)
             {
                 val /= PowersOfThousand.Get(rank);
@@ -59,7 +64,46 @@ public static class MoneyText
             }
         }
 
-        var x = (float)val;
+        return ReduceBelowAThousand((float)val, ref rank);
+    }
+
+    /// <summary><see cref="Reduce(BigInteger, out int)"/> in 128-bit arithmetic: the same divisions, the same answer.</summary>
+    private static float Reduce(UInt128 val, out int rank)
+    {
+        rank = 0;
+        if (val > Million)
+        {
+            rank = SafeSkip(128 - (long)UInt128.LeadingZeroCount(val));
+            if (rank > 0)
+            {
+                val /= ThousandPowers128[rank];
+            }
+            while (val > Million)
+            {
+                val /= 1000;
+                rank++;
+            }
+        }
+        // At most a million here, which a float holds exactly.
+        return ReduceBelowAThousand((float)(ulong)val, ref rank);
+    }
+
+    /// <summary>1000^k for every k a 128-bit amount can skip.</summary>
+    private static readonly UInt128[] ThousandPowers128 = ThousandPowers();
+
+    private static UInt128[] ThousandPowers()
+    {
+        var powers = new UInt128[13];
+        powers[0] = 1;
+        for (var k = 1; k < powers.Length; k++)
+        {
+            powers[k] = powers[k - 1] * 1000;
+        }
+        return powers;
+    }
+
+    private static float ReduceBelowAThousand(float x, ref int rank)
+    {
         while (x >= 1000f)
         {
             float divided = x / 1000f;
@@ -114,6 +158,27 @@ public static class MoneyText
     /// <summary>The number and its suffix as one string, without an intermediate one.</summary>
     private static string WithSuffix(float x, string format, string suffix)
     {
+        // The money text is rebuilt at every earning but reads the same for many of them: the last answer is kept.
+        var culture = CultureInfo.CurrentCulture;
+        var last = _lastText;
+        if (last != null && last.Bits == BitConverter.SingleToInt32Bits(x) && ReferenceEquals(last.Format, format)
+            && ReferenceEquals(last.Suffix, suffix) && ReferenceEquals(last.Culture, culture))
+        {
+            return last.Text;
+        }
+        var text = FormatWithSuffix(x, format, suffix);
+        _lastText = new LastText(BitConverter.SingleToInt32Bits(x), format, suffix, culture, text);
+        return text;
+    }
+
+    // One a thread: the balance report's players each play on a thread of their own.
+    [ThreadStatic]
+    private static LastText? _lastText;
+
+    private sealed record LastText(int Bits, string Format, string Suffix, CultureInfo Culture, string Text);
+
+    private static string FormatWithSuffix(float x, string format, string suffix)
+    {
         Span<char> buffer = stackalloc char[64];
         if (x.TryFormat(buffer, out var written, format, CultureInfo.CurrentCulture)
             && suffix.TryCopyTo(buffer[written..]))
@@ -127,9 +192,8 @@ public static class MoneyText
     /// How many divisions by 1000 surely still start above a million: with val ≥ 10^d and
     /// k = (d − 4) div 3, val ÷ 1000^(k−1) ≥ 10^7, so the one-at-a-time loop would take them all.
     /// </summary>
-    private static int SafeSkip(BigInteger val)
+    private static int SafeSkip(long bits)
     {
-        var bits = (long)val.GetBitLength();
         var digits = (long)((bits - 1) * Log10Of2Low);
         return digits < 7 ? 0 : (int)((digits - 4) / 3);
     }

@@ -38,22 +38,31 @@ public sealed class MoneyManager : GameComponent
     public void AddMoney(BigInteger value)
     {
         Money = BigAmount.Bounded(Money + value);
-        Run.Prefs.SetString(SaveKeys.Money, Money.ToString(CultureInfo.InvariantCulture));
+        Run.Prefs.SetString(SaveKeys.Money, SaveText(Money));
         Run.Hub.MoneyAdded.Publish(new(value));
     }
 
     public void RemoveMoney(BigInteger value)
     {
         Money = BigAmount.Bounded(Money - value);
-        Run.Prefs.SetString(SaveKeys.Money, Money.ToString(CultureInfo.InvariantCulture));
+        Run.Prefs.SetString(SaveKeys.Money, SaveText(Money));
     }
+
+    /// <summary>
+    /// The amount in plain digits, as the save keeps it. Written at every earning, so amounts that fit 128 bits take
+    /// the much cheaper 128-bit formatting, which writes the same digits.
+    /// </summary>
+    private static string SaveText(BigInteger amount) =>
+        amount.Sign >= 0 && amount.GetBitLength() <= 128
+            ? ((UInt128)amount).ToString(CultureInfo.InvariantCulture)
+            : amount.ToString(CultureInfo.InvariantCulture);
 
     public static BigInteger GetMultipliedValue(BigInteger value, int mult) => value * mult;
 
     public void AddTotalXP(BigInteger value)
     {
         TotalXP = BigAmount.Bounded(TotalXP + value);
-        Run.Prefs.SetString(SaveKeys.TotalXP, TotalXP.ToString(CultureInfo.InvariantCulture));
+        Run.Prefs.SetString(SaveKeys.TotalXP, SaveText(TotalXP));
     }
 
     public void ResetXP()

@@ -53,6 +53,15 @@ public sealed class MoneyTextTests
                 Assert.True(expected == actual, $"{val}: expected {expected}, got {actual}");
             }
         }
+        // Amounts that fit 128 bits are reduced in 128-bit arithmetic: both sides of 2^64 and 2^128.
+        foreach (var bits in new[] { 64, 128 })
+        {
+            var power = BigInteger.One << bits;
+            foreach (var val in new[] { power - 1, power, power + 1, power * 999 / 1000 })
+            {
+                Assert.Equal(OneAtATime(val), MoneyText.Format(val));
+            }
+        }
     }
 
     [Theory]
@@ -105,6 +114,19 @@ public sealed class MoneyTextTests
 
         Assert.Equal("1,5K", MoneyText.Format(1500));
         Assert.Equal("1,5K", MoneyText.Short(1500f, ""));
+    }
+
+    [Fact]
+    public void The_same_amount_is_written_again_after_the_culture_changes()
+    {
+        using (new CultureScope(CultureInfo.InvariantCulture))
+        {
+            Assert.Equal("1.5K", MoneyText.Format(1500));
+        }
+        using (new CultureScope(CultureInfo.GetCultureInfo("de-DE")))
+        {
+            Assert.Equal("1,5K", MoneyText.Format(1500));
+        }
     }
 
     private static string OneAtATime(BigInteger val)

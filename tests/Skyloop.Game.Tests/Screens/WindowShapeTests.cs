@@ -148,7 +148,34 @@ public sealed class WindowShapeTests
         });
         game.Host.ViewportSize = new Vector2(width, height);
         game.Frames(2);
+        AssertSectorsClearOfControls(game, width, height);
+    }
 
+    /// <summary>The city is built again after each visit to the map, in whatever window there is by then.</summary>
+    [Fact]
+    public void A_city_built_again_after_the_map_is_framed_for_the_window_it_comes_back_to()
+    {
+        using var game = TestGame.Start(save => save.SetInt("TracksAmountInCity0", 5));
+        foreach (var (width, height) in new[] { (540, 960), (2560, 1080), (540, 960), (2560, 1080), (3440, 1440), (1920, 1080) })
+        {
+            game.Ui.LoadWorldMap();
+            game.Frames(1);
+            game.Host.ViewportSize = new Vector2(width, height);
+            game.Host.LoadScene("Game");
+            game.Frames(2);
+            AssertSectorsClearOfControls(game, width, height);
+            if (width > 2 * height)
+            {
+                // As a very wide window frames it from the start.
+                var rig = game.Find<CameraComponent>().Rig;
+                var xs = CityFraming.CityPoints(game.Run.Objects.LevelController).Select(p => rig.WorldToScreen(p, game.Host.ViewportSize).X).ToList();
+                Assert.True(xs.Max() - xs.Min() > width * 0.32f, $"the city spans {xs.Max() - xs.Min():F0} of {width} px at {width}x{height}");
+            }
+        }
+    }
+
+    private static void AssertSectorsClearOfControls(TestGame game, int width, int height)
+    {
         var rig = game.Find<CameraComponent>().Rig;
         var mapping = game.Host.CanvasMapping;
         var controls = game.Host.ActiveScene!.Canvas.SelfAndDescendants()

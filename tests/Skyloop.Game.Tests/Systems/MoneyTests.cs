@@ -31,6 +31,11 @@ public sealed class MoneyTests
         Assert.Equal("0", game.Host.Prefs.GetString("Money"));
         money.AddMoney(BigInteger.Pow(10, 40));
         Assert.Equal("1" + new string('0', 40), game.Host.Prefs.GetString("Money"));
+        // Down to the largest 128-bit amount, and over it again: written in plain digits on both sides.
+        money.RemoveMoney(BigInteger.Pow(10, 40) - (BigInteger.One << 128) + 1);
+        Assert.Equal("340282366920938463463374607431768211455", game.Host.Prefs.GetString("Money"));
+        money.AddMoney(1);
+        Assert.Equal("340282366920938463463374607431768211456", game.Host.Prefs.GetString("Money"));
 
         money.AddTotalXP(12);
         money.AddTotalXP(30);

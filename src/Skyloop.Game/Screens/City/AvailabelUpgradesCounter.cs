@@ -41,6 +41,7 @@ public sealed class AvailabelUpgradesCounter : UiBehaviour
         bg = Element as UiImage;
         maxUpgImg = Element.Children.Count > 1 ? Element.GetChild(1) as UiImage : null;
         prestigeImg = Element.Children.Count > 2 ? Element.GetChild(2) as UiImage : null;
+        _shown = default;
     }
 
     public void CheckUpgrades(int maxStations)
@@ -50,61 +51,102 @@ public sealed class AvailabelUpgradesCounter : UiBehaviour
             SetComponents();
         }
         var money = moneyManager;
-        var s = (Run.Levels.SelectedCity * CityPlans.LinesPerCity) + TrackID;
+        // Looked up once: the run is found through the host at every use.
+        var run = Run;
+        var data = run.Data;
+        var s = (run.Levels.SelectedCity * CityPlans.LinesPerCity) + TrackID;
+        var stations = data.StationsAmount[s];
+        var vehicles = data.TrainsAmount[s];
         var count = 0;
-        var any = false;
-        if (CanPay(money, _stationPrice.Of(Costs.StationUpgPrice(TrackID))) && Run.Data.StationsAmount[s] < maxStations)
+        if (CanPay(money, _stationPrice.Of(Costs.StationUpgPrice(TrackID))) && stations < maxStations)
         {
             count = 1;
-            any = true;
         }
-        if (CanPay(money, _vehiclePrice.Of(Costs.MetrosUpgPrice(TrackID))) && Run.Data.MaxTrains > Run.Data.TrainsAmount[s])
+        if (CanPay(money, _vehiclePrice.Of(Costs.MetrosUpgPrice(TrackID))) && data.MaxTrains > vehicles)
         {
             count++;
-            any = true;
         }
 
-        if (Run.Data.StationsAmount[s] >= maxStations && Run.Data.TrainsAmount[s] >= Run.Data.MaxTrains)
+        if (stations >= maxStations && vehicles >= data.MaxTrains)
         {
-            if (Run.Data.PrestigeLevel[s] < CostsData.MaxPrestige)
+            if (data.PrestigeLevel[s] < CostsData.MaxPrestige)
+            {
+                Show(new Look(LookKind.Prestige, data.PrestigeLevel[s]));
+            }
+            else
+            {
+                Show(new Look(LookKind.Done, 0));
+                // Counted at every look, as the missions have always counted it.
+                run.Hub.LineFullyUpgraded.Publish(TrackID);
+            }
+            return;
+        }
+        Show(new Look(LookKind.Count, count));
+    }
+
+    private enum LookKind
+    {
+        None,
+        Count,
+        Prestige,
+        Done,
+    }
+
+    /// <summary>What the badge shows: how many upgrades can be paid, the next prestige's level, or the line done.</summary>
+    private readonly record struct Look(LookKind Kind, int Value);
+
+    // The badge is looked at every earning but changes far less often. Only this badge writes its texts, pictures,
+    // colours and pulse, so redrawing the look it already shows would write the same values again: it is skipped.
+    private Look _shown;
+
+    private static readonly string[] Counts = ["!", "1", "2"];
+
+    private void Show(Look look)
+    {
+        if (look == _shown)
+        {
+            return;
+        }
+        _shown = look;
+        switch (look.Kind)
+        {
+            case LookKind.Prestige:
             {
                 SetCount("1");
                 Pulse(true);
                 var sprites = CityScreen.PrestigeSprites;
                 if (prestigeImg != null)
                 {
-                    prestigeImg.Picture = sprites[Math.Clamp(Run.Data.PrestigeLevel[s], 0, sprites.Length - 1)];
+                    prestigeImg.Picture = sprites[Math.Clamp(look.Value, 0, sprites.Length - 1)];
                     prestigeImg.SetActive(true);
                 }
                 Tint(startColor);
+                return;
             }
-            else
-            {
+            case LookKind.Done:
                 upgCountText?.SetActive(false);
                 maxUpgImg?.SetActive(true);
                 Pulse(false);
                 Tint(MainUpgButton.NotAffordable);
                 prestigeImg?.SetActive(false);
-                Run.Hub.LineFullyUpgraded.Publish(TrackID);
-            }
-            return;
+                return;
+            default:
+                upgCountText?.SetActive(true);
+                maxUpgImg?.SetActive(false);
+                SetCount(Counts[look.Value]);
+                if (look.Value > 0)
+                {
+                    Tint(startColor);
+                    Pulse(true);
+                }
+                else
+                {
+                    Tint(MainUpgButton.NotAffordable);
+                    Pulse(false);
+                }
+                prestigeImg?.SetActive(false);
+                return;
         }
-
-        upgCountText?.SetActive(true);
-        maxUpgImg?.SetActive(false);
-        if (any)
-        {
-            SetCount(count.ToString(CultureInfo.InvariantCulture));
-            Tint(startColor);
-            Pulse(true);
-        }
-        else
-        {
-            SetCount("!");
-            Tint(MainUpgButton.NotAffordable);
-            Pulse(false);
-        }
-        prestigeImg?.SetActive(false);
     }
 
     private static bool CanPay(MoneyManager? money, BigInteger price) => money != null && money.CanBuy(price);
@@ -112,24 +154,6 @@ public sealed class AvailabelUpgradesCounter : UiBehaviour
     // Asked at every earning, and the prices change only with a purchase: each keeps its last amount.
     private PriceAmount _stationPrice;
     private PriceAmount _vehiclePrice;
-
-    private struct PriceAmount
-    {
-        private RankedValue _price;
-        private BigInteger _amount;
-        private bool _known;
-
-        public BigInteger Of(RankedValue price)
-        {
-            if (!_known || price != _price)
-            {
-                _amount = BigAmount.From(price);
-                _price = price;
-                _known = true;
-            }
-            return _amount;
-        }
-    }
 
     private void SetCount(string text)
     {

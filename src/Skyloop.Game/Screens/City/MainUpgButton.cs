@@ -53,8 +53,10 @@ public class MainUpgButton : UiBehaviour
         maxUpgImg?.SetActive(false);
     }
 
+    private PriceAmount _price;
+
     protected bool CanPay(RankedValue price) =>
-        this.ServicesOf().Objects.MoneyManager?.CanBuy(BigAmount.From(price)) ?? false;
+        this.ServicesOf().Objects.MoneyManager is { } money && money.CanBuy(_price.Of(price));
 
     protected static Color Green => UiKit.Green;
 

@@ -14,9 +14,11 @@ public sealed class StationsUpgButton : UiBehaviour
 
     public void ButtonCheck(Color requiredColor, int stationsMaxAmount)
     {
-        MainUpgButton.Show(background, maxUpgImg, TrainsUpgButton.CanPay(this.ServicesOf().Objects, Run.Data.StationsAmountUpgCost), Run.Data.StationsAmount[TrainsUpgButton.Slot(Run)] >= stationsMaxAmount, requiredColor);
+        MainUpgButton.Show(background, maxUpgImg, TrainsUpgButton.CanPay(this.ServicesOf().Objects, _price.Of(Run.Data.StationsAmountUpgCost)), Run.Data.StationsAmount[TrainsUpgButton.Slot(Run)] >= stationsMaxAmount, requiredColor);
         LabelInk.Follow(background);
     }
+
+    private PriceAmount _price;
 
     public void SetComponents()
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Skyloop.Engine.Ui;
 using Skyloop.Game.Rules;
 using Skyloop.Game.State;
@@ -15,7 +16,7 @@ public sealed class TrainsUpgButton : UiBehaviour
 
     public void ButtonCheck(Color requiredColor)
     {
-        MainUpgButton.Show(background, maxUpgImg, CanPay(this.ServicesOf().Objects, Run.Data.TrainsAmountUpgCost), Run.Data.TrainsAmount[Slot(Run)] >= Run.Data.MaxTrains, requiredColor);
+        MainUpgButton.Show(background, maxUpgImg, CanPay(this.ServicesOf().Objects, _price.Of(Run.Data.TrainsAmountUpgCost)), Run.Data.TrainsAmount[Slot(Run)] >= Run.Data.MaxTrains, requiredColor);
         LabelInk.Follow(background);
     }
 
@@ -25,6 +26,8 @@ public sealed class TrainsUpgButton : UiBehaviour
 
     internal static int Slot(Run run) => (run.Levels.SelectedCity * CityPlans.LinesPerCity) + run.Progress.SelectedTrackNum;
 
-    internal static bool CanPay(RunObjects objects, RankedValue price) =>
-        objects.MoneyManager?.CanBuy(BigAmount.From(price)) ?? false;
+    private PriceAmount _price;
+
+    internal static bool CanPay(RunObjects objects, BigInteger price) =>
+        objects.MoneyManager?.CanBuy(price) ?? false;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Skyloop.Engine.Geometry;
 using Skyloop.Engine.Ui;
 
@@ -25,9 +26,23 @@ public static class CityFraming
             return;
         }
         var areas = canvasAreas.Select(a => (mapping.CanvasToScreen(a.TopLeft), a.Size * mapping.Scale)).ToList();
+        // The search is costly and its answer follows from its inputs alone: a city built again in the same window
+        // (after each visit to the map) takes the camera found the last time.
+        var inputs = FitInputs(designed, points, areas, viewport, mapping.IsLandscape);
+        if (Known.Find(inputs) is { } found)
+        {
+            found.ApplyTo(rig);
+            return;
+        }
+        Search(rig, designed, points, areas, viewport, mapping.IsLandscape);
+        Known.Add(inputs, RigPose.Of(rig));
+    }
+
+    private static void Search(CameraRig rig, CameraRig designed, List<Vector3> points, List<(Vector2, Vector2)> areas, Vector2 viewport, bool landscape)
+    {
         // A wide window leaves the designed camera's city small in the middle third: there the city always comes as
         // close as the free area lets it.
-        if (!mapping.IsLandscape && areas.Any(area => rig.Shows(points, viewport, area)))
+        if (!landscape && areas.Any(area => rig.Shows(points, viewport, area)))
         {
             return;
         }
@@ -45,6 +60,78 @@ public static class CityFraming
                 Copy(trial, rig);
             }
         }
+    }
+
+    // One table per thread: the balance report's players each play on a thread of their own.
+    [ThreadStatic]
+    private static FitAnswers? _known;
+
+    private static FitAnswers Known => _known ??= new FitAnswers();
+
+    /// <summary>Every input of the search, bit for bit.</summary>
+    private static float[] FitInputs(CameraRig designed, List<Vector3> points, List<(Vector2 TopLeft, Vector2 Size)> areas, Vector2 viewport, bool landscape)
+    {
+        var inputs = new List<float>((points.Count * 3) + (areas.Count * 4) + 20);
+        RigPose.Of(designed).AddTo(inputs);
+        inputs.Add(viewport.X);
+        inputs.Add(viewport.Y);
+        inputs.Add(landscape ? 1f : 0f);
+        foreach (var (topLeft, size) in areas)
+        {
+            inputs.AddRange([topLeft.X, topLeft.Y, size.X, size.Y]);
+        }
+        foreach (var p in points)
+        {
+            inputs.AddRange([p.X, p.Y, p.Z]);
+        }
+        return [.. inputs];
+    }
+
+    /// <summary>The last few cameras found, by their inputs: one a city, so switching cities keeps them all.</summary>
+    private sealed class FitAnswers
+    {
+        private const int Kept = 8;
+        private readonly List<(float[] Inputs, RigPose Pose)> _answers = [];
+
+        public RigPose? Find(float[] inputs)
+        {
+            var bits = MemoryMarshal.AsBytes(inputs.AsSpan());
+            foreach (var (known, pose) in _answers)
+            {
+                if (bits.SequenceEqual(MemoryMarshal.AsBytes(known.AsSpan())))
+                {
+                    return pose;
+                }
+            }
+            return null;
+        }
+
+        public void Add(float[] inputs, RigPose pose)
+        {
+            if (_answers.Count == Kept)
+            {
+                _answers.RemoveAt(0);
+            }
+            _answers.Add((inputs, pose));
+        }
+    }
+
+    private readonly record struct RigPose(Vector3 Position, Vector3 Target, Vector3 Up, float FieldOfView, float Near, float Far)
+    {
+        public static RigPose Of(CameraRig rig) => new(rig.Position, rig.Target, rig.Up, rig.FieldOfViewDegrees, rig.Near, rig.Far);
+
+        public void ApplyTo(CameraRig rig)
+        {
+            rig.Position = Position;
+            rig.Target = Target;
+            rig.Up = Up;
+            rig.FieldOfViewDegrees = FieldOfView;
+            rig.Near = Near;
+            rig.Far = Far;
+        }
+
+        public void AddTo(List<float> inputs) =>
+            inputs.AddRange([Position.X, Position.Y, Position.Z, Target.X, Target.Y, Target.Z, Up.X, Up.Y, Up.Z, FieldOfView, Near, Far]);
     }
 
     // Framing settles to within a fraction of a pixel of the area's edge.

@@ -72,6 +72,11 @@ public sealed class AvailabilityBadgeTests
             _ => stationPrice + vehiclePrice + 1_000_000,
         });
 
+        AssertBadge(game, city, count, pulsing, badge);
+    }
+
+    private static void AssertBadge(TestGame game, int city, string? count, bool pulsing, string? badge)
+    {
         var button = game.Element<UiImage>($"TrackUpgButts{city}/LineButton0");
         var text = (UiText)button.GetChild(0);
         Assert.Equal(count != null, text.ActiveSelf);
@@ -92,6 +97,57 @@ public sealed class AvailabilityBadgeTests
         {
             Assert.Equal(badge, prestigeBadge.Picture);
         }
+    }
+
+    /// <summary>One badge through a run of earnings and spendings: each look is drawn in full whatever came before it.</summary>
+    [Fact]
+    public void A_line_button_badge_follows_the_money_both_ways()
+    {
+        using var game = TestGame.Start(save =>
+        {
+            save.SetInt("StationsAmount0", 2);
+            save.SetInt("TrainsAmount0", 3);
+            save.SetString("Money", "0");
+        });
+        var money = game.Run.Objects.MoneyManager!;
+        var stationPrice = BigAmount.From(game.Run.Costs.StationUpgPrice(0));
+        var vehiclePrice = BigAmount.From(game.Run.Costs.MetrosUpgPrice(0));
+        Assert.True(stationPrice < vehiclePrice, "One affordable upgrade needs a cheaper station.");
+        var steps = new (BigInteger Money, string Count, bool Pulsing)[]
+        {
+            (stationPrice + vehiclePrice, "2", true),
+            (stationPrice, "1", true),
+            (0, "!", false),
+            (vehiclePrice, "2", true),
+            (vehiclePrice - 1, "1", true),
+            (stationPrice - 1, "!", false),
+            (stationPrice, "1", true),
+        };
+        AssertBadge(game, 0, "!", false, null);
+        foreach (var (amount, count, pulsing) in steps)
+        {
+            // Spent down to nothing, then earned: both refresh the badge.
+            money.RemoveMoney(money.Money);
+            game.Run.Objects.GameProgress!.ProgressUpdate(amount);
+            AssertBadge(game, 0, count, pulsing, null);
+        }
+    }
+
+    [Fact]
+    public void A_prestiged_line_button_badge_drops_its_prestige_look()
+    {
+        using var game = TestGame.Start(save =>
+        {
+            save.SetInt("StationsAmount0", 4);
+            save.SetInt("TrainsAmount0", 5);
+            save.SetInt("PrestigeLevel0", 1);
+            save.SetString("Money", "0");
+        });
+        AssertBadge(game, 0, "1", true, "prestige-2");
+
+        game.Run.Objects.GameProgress!.PrestigeUpgrade(withAd: true);
+
+        AssertBadge(game, 0, "!", false, null);
     }
 
     [Theory]
