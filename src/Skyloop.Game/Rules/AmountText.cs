@@ -7,7 +7,9 @@ namespace Skyloop.Game.Rules;
 /// <summary>Amounts in the form the player chose: short with a suffix, or as 1.23e45.</summary>
 public sealed class AmountText(SettingsState settings)
 {
-    public string Format(BigInteger val) => MoneyText.Format(val, settings.Scientific);
+    private readonly MoneyText.LastFormat _format = new();
+
+    public string Format(BigInteger val) => _format.Format(val, settings.Scientific);
 
     /// <summary>A float with a thousands suffix, for small coefficients such as the ticket level.</summary>
     public string Short(float money, string format) => MoneyText.Short(money, format, settings.Scientific);

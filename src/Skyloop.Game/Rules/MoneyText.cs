@@ -37,6 +37,32 @@ public static class MoneyText
     }
 
     /// <summary>
+    /// <see cref="Format"/> keeping its last answer: the money text is written at every earning but reads the same for
+    /// many of them, so only the reduction is worked out again.
+    /// </summary>
+    public sealed class LastFormat
+    {
+        private (int Bits, int Rank, CultureInfo Culture, string Text)? _last;
+
+        public string Format(BigInteger val, bool scientific = false)
+        {
+            if (scientific && val >= ScientificFrom)
+            {
+                return InScientific(val);
+            }
+            var x = Reduce(val, out var rank);
+            var culture = CultureInfo.CurrentCulture;
+            if (_last is { } last && last.Bits == BitConverter.SingleToInt32Bits(x) && last.Rank == rank && ReferenceEquals(last.Culture, culture))
+            {
+                return last.Text;
+            }
+            var text = WithSuffix(x, GeneralFormat, CostsData.GetMoneyRank(rank));
+            _last = (BitConverter.SingleToInt32Bits(x), rank, culture, text);
+            return text;
+        }
+    }
+
+    /// <summary>
     /// The amount as a float below 1000 (two decimals kept) and its power-of-1000 rank,
     /// exactly as the money text shows it. Divides by 1000 while above a million, then by 1000
     /// in float; the integer stage is one division by a cached 1000^k and at most a few small
@@ -89,9 +115,9 @@ public static class MoneyText
     }
 
     /// <summary>1000^k for every k a 128-bit amount can skip.</summary>
-    private static readonly UInt128[] ThousandPowers128 = ThousandPowers();
+    private static readonly ImmutableArray<UInt128> ThousandPowers128 = ThousandPowers();
 
-    private static UInt128[] ThousandPowers()
+    private static ImmutableArray<UInt128> ThousandPowers()
     {
         var powers = new UInt128[13];
         powers[0] = 1;
@@ -99,7 +125,7 @@ public static class MoneyText
         {
             powers[k] = powers[k - 1] * 1000;
         }
-        return powers;
+        return [.. powers];
     }
 
     private static float ReduceBelowAThousand(float x, ref int rank)
@@ -157,27 +183,6 @@ public static class MoneyText
 
     /// <summary>The number and its suffix as one string, without an intermediate one.</summary>
     private static string WithSuffix(float x, string format, string suffix)
-    {
-        // The money text is rebuilt at every earning but reads the same for many of them: the last answer is kept.
-        var culture = CultureInfo.CurrentCulture;
-        var last = _lastText;
-        if (last != null && last.Bits == BitConverter.SingleToInt32Bits(x) && ReferenceEquals(last.Format, format)
-            && ReferenceEquals(last.Suffix, suffix) && ReferenceEquals(last.Culture, culture))
-        {
-            return last.Text;
-        }
-        var text = FormatWithSuffix(x, format, suffix);
-        _lastText = new LastText(BitConverter.SingleToInt32Bits(x), format, suffix, culture, text);
-        return text;
-    }
-
-    // One a thread: the balance report's players each play on a thread of their own.
-    [ThreadStatic]
-    private static LastText? _lastText;
-
-    private sealed record LastText(int Bits, string Format, string Suffix, CultureInfo Culture, string Text);
-
-    private static string FormatWithSuffix(float x, string format, string suffix)
     {
         Span<char> buffer = stackalloc char[64];
         if (x.TryFormat(buffer, out var written, format, CultureInfo.CurrentCulture)

@@ -31,6 +31,9 @@ public sealed class RunServices
     /// <summary>The "mm:ss" countdown texts this run has made.</summary>
     public ClockText ClockTexts { get; } = new();
 
+    /// <summary>The cameras found for this run's cities, so a city built again frames at once.</summary>
+    public City.CityFraming.Framings Framings { get; } = new();
+
     /// <summary>The objects of the running scenes that others call on (the kept ones live for the run).</summary>
     public RunObjects Objects { get; private set; } = new();
 

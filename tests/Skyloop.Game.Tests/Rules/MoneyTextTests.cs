@@ -116,16 +116,23 @@ public sealed class MoneyTextTests
         Assert.Equal("1,5K", MoneyText.Short(1500f, ""));
     }
 
+    /// <summary>The money text keeps its last answer: it must never give it for another rank, form or culture.</summary>
     [Fact]
-    public void The_same_amount_is_written_again_after_the_culture_changes()
+    public void The_kept_money_text_is_written_again_for_another_rank_form_or_culture()
     {
+        var format = new MoneyText.LastFormat();
         using (new CultureScope(CultureInfo.InvariantCulture))
         {
-            Assert.Equal("1.5K", MoneyText.Format(1500));
+            Assert.Equal("1.5K", format.Format(1500));
+            Assert.Equal("1.5K", format.Format(1500));
+            Assert.Equal("1.5M", format.Format(1_500_000));
+            Assert.Equal("1.5M", format.Format(1_500_001));
+            Assert.Equal("1.50e6", format.Format(1_500_001, scientific: true));
+            Assert.Equal("1.5M", format.Format(1_500_001));
         }
         using (new CultureScope(CultureInfo.GetCultureInfo("de-DE")))
         {
-            Assert.Equal("1,5K", MoneyText.Format(1500));
+            Assert.Equal("1,5M", format.Format(1_500_001));
         }
     }
 

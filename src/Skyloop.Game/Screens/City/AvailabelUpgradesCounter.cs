@@ -1,4 +1,4 @@
-using System.Globalization;
+using System.Collections.Immutable;
 using System.Numerics;
 using Skyloop.Engine.Ui;
 using Skyloop.Game.Rules;
@@ -99,7 +99,7 @@ public sealed class AvailabelUpgradesCounter : UiBehaviour
     // colours and pulse, so redrawing the look it already shows would write the same values again: it is skipped.
     private Look _shown;
 
-    private static readonly string[] Counts = ["!", "1", "2"];
+    private static readonly ImmutableArray<string> Counts = ["!", "1", "2"];
 
     private void Show(Look look)
     {

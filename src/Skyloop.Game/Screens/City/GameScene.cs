@@ -50,7 +50,7 @@ public static class GameScene
         scene.ViewportChanged += viewport =>
         {
             screen.Arrange(scene.Mapping);
-            CityFraming.Fit(cityCamera.Rig, designed, levelSystem.City, scene.Mapping, viewport, screen.CityAreas);
+            CityFraming.Fit(cityCamera.Rig, designed, levelSystem.City, scene.Mapping, viewport, screen.CityAreas, services.Framings);
         };
 
         var gameData = scene.Add("GameData", new GameData());

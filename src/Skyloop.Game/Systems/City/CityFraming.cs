@@ -17,7 +17,12 @@ public static class CityFraming
     /// <summary>Height of a helicopter's rotor above its path, and the reach of a helipad around it.</summary>
     private const float Clearance = 14f;
 
-    public static void Fit(CameraRig rig, CameraRig designed, LevelController? city, CanvasMapping mapping, Vector2 viewport, IReadOnlyList<(Vector2 TopLeft, Vector2 Size)> canvasAreas)
+    /// <summary>
+    /// Frames <paramref name="city"/> for the window. The search is costly and its answer follows from its inputs
+    /// alone, so with <paramref name="known"/> a city built again in the same window (after each visit to the map)
+    /// takes the camera found the last time.
+    /// </summary>
+    public static void Fit(CameraRig rig, CameraRig designed, LevelController? city, CanvasMapping mapping, Vector2 viewport, IReadOnlyList<(Vector2 TopLeft, Vector2 Size)> canvasAreas, Framings? known = null)
     {
         Copy(designed, rig);
         var points = CityPoints(city);
@@ -26,16 +31,19 @@ public static class CityFraming
             return;
         }
         var areas = canvasAreas.Select(a => (mapping.CanvasToScreen(a.TopLeft), a.Size * mapping.Scale)).ToList();
-        // The search is costly and its answer follows from its inputs alone: a city built again in the same window
-        // (after each visit to the map) takes the camera found the last time.
+        if (known == null)
+        {
+            Search(rig, designed, points, areas, viewport, mapping.IsLandscape);
+            return;
+        }
         var inputs = FitInputs(designed, points, areas, viewport, mapping.IsLandscape);
-        if (Known.Find(inputs) is { } found)
+        if (known.Find(inputs) is { } found)
         {
             found.ApplyTo(rig);
             return;
         }
         Search(rig, designed, points, areas, viewport, mapping.IsLandscape);
-        Known.Add(inputs, RigPose.Of(rig));
+        known.Add(inputs, RigPose.Of(rig));
     }
 
     private static void Search(CameraRig rig, CameraRig designed, List<Vector3> points, List<(Vector2, Vector2)> areas, Vector2 viewport, bool landscape)
@@ -62,12 +70,6 @@ public static class CityFraming
         }
     }
 
-    // One table per thread: the balance report's players each play on a thread of their own.
-    [ThreadStatic]
-    private static FitAnswers? _known;
-
-    private static FitAnswers Known => _known ??= new FitAnswers();
-
     /// <summary>Every input of the search, bit for bit.</summary>
     private static float[] FitInputs(CameraRig designed, List<Vector3> points, List<(Vector2 TopLeft, Vector2 Size)> areas, Vector2 viewport, bool landscape)
     {
@@ -87,13 +89,13 @@ public static class CityFraming
         return [.. inputs];
     }
 
-    /// <summary>The last few cameras found, by their inputs: one a city, so switching cities keeps them all.</summary>
-    private sealed class FitAnswers
+    /// <summary>The last few cameras a run found, by their inputs: one a city, so switching cities keeps them all.</summary>
+    public sealed class Framings
     {
         private const int Kept = 8;
         private readonly List<(float[] Inputs, RigPose Pose)> _answers = [];
 
-        public RigPose? Find(float[] inputs)
+        internal RigPose? Find(float[] inputs)
         {
             var bits = MemoryMarshal.AsBytes(inputs.AsSpan());
             foreach (var (known, pose) in _answers)
@@ -106,7 +108,7 @@ public static class CityFraming
             return null;
         }
 
-        public void Add(float[] inputs, RigPose pose)
+        internal void Add(float[] inputs, RigPose pose)
         {
             if (_answers.Count == Kept)
             {
@@ -116,7 +118,7 @@ public static class CityFraming
         }
     }
 
-    private readonly record struct RigPose(Vector3 Position, Vector3 Target, Vector3 Up, float FieldOfView, float Near, float Far)
+    internal readonly record struct RigPose(Vector3 Position, Vector3 Target, Vector3 Up, float FieldOfView, float Near, float Far)
     {
         public static RigPose Of(CameraRig rig) => new(rig.Position, rig.Target, rig.Up, rig.FieldOfViewDegrees, rig.Near, rig.Far);
 

@@ -109,9 +109,9 @@ public sealed class AvailabilityBadgeTests
             save.SetInt("TrainsAmount0", 3);
             save.SetString("Money", "0");
         });
-        var money = game.Run.Objects.MoneyManager!;
-        var stationPrice = BigAmount.From(game.Run.Costs.StationUpgPrice(0));
-        var vehiclePrice = BigAmount.From(game.Run.Costs.MetrosUpgPrice(0));
+        var money = game.Objects.MoneyManager!;
+        var stationPrice = BigAmount.From(game.Costs.StationUpgPrice(0));
+        var vehiclePrice = BigAmount.From(game.Costs.MetrosUpgPrice(0));
         Assert.True(stationPrice < vehiclePrice, "One affordable upgrade needs a cheaper station.");
         var steps = new (BigInteger Money, string Count, bool Pulsing)[]
         {
@@ -128,7 +128,7 @@ public sealed class AvailabilityBadgeTests
         {
             // Spent down to nothing, then earned: both refresh the badge.
             money.RemoveMoney(money.Money);
-            game.Run.Objects.GameProgress!.ProgressUpdate(amount);
+            game.Find<GameProgress>().ProgressUpdate(amount);
             AssertBadge(game, 0, count, pulsing, null);
         }
     }
@@ -145,7 +145,7 @@ public sealed class AvailabilityBadgeTests
         });
         AssertBadge(game, 0, "1", true, "prestige-2");
 
-        game.Run.Objects.GameProgress!.PrestigeUpgrade(withAd: true);
+        game.Find<GameProgress>().PrestigeUpgrade(withAd: true);
 
         AssertBadge(game, 0, "!", false, null);
     }
