@@ -168,7 +168,7 @@ public sealed class WindowShapeTests
             {
                 // As a very wide window frames it from the start.
                 var rig = game.Find<CameraComponent>().Rig;
-                var xs = CityFraming.CityPoints(game.Objects.LevelController).Select(p => rig.WorldToScreen(p, game.Host.ViewportSize).X).ToList();
+                var xs = CityFraming.CityPoints(game.City).Select(p => rig.WorldToScreen(p, game.Host.ViewportSize).X).ToList();
                 Assert.True(xs.Max() - xs.Min() > width * 0.32f, $"the city spans {xs.Max() - xs.Min():F0} of {width} px at {width}x{height}");
             }
         }
