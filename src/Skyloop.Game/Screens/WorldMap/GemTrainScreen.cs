@@ -32,7 +32,7 @@ public static class GemTrainScreen
 
     public static Handles Build(UiElement canvas, WorldMapController controller)
     {
-        var panel = Image(canvas, "GemTrainPanel", "panel", PanelColor with { A = 1f }, Bottom, new Vector2(0, WorldMapController.PanelClosedY), new Vector2(1060, PanelHeight), 40f);
+        var panel = Image(canvas, "GemTrainPanel", "panel", PanelColor with { A = 1f }, Bottom, new Vector2(0, WorldMapView.PanelClosedY), new Vector2(1060, PanelHeight), 40f);
         panel.Pivot = new Vector2(0.5f, 0f);
         var locked = BuildLocked(panel, controller);
         var unlocked = BuildUnlocked(panel, controller);

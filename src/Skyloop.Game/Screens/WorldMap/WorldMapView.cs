@@ -14,6 +14,15 @@ namespace Skyloop.Game.Screens.WorldMap;
 /// </summary>
 public sealed class WorldMapView : GameComponent
 {
+    public const float ScrollLimit = 265f;
+    public const float PanelOpenY = -220f;
+    public const float PanelClosedY = -820f;
+    public const float PanelSlideSeconds = 0.5f;
+
+    /// <summary>The animator's flags: the stored city's dot beats, the collect button pulses while gems wait.</summary>
+    public const string PlayParameter = "Play";
+    public const string ScaleParameter = "Scale";
+
     public const string CloseSprite = "close";
     public const string InfoSprite = "arrow";
     public static readonly Color CloseSpriteColor = Color.FromRgb(230, 80, 80);
@@ -63,7 +72,7 @@ public sealed class WorldMapView : GameComponent
             }
         }
         var content = Cities.ScrollViewContent;
-        content.AnchoredPosition = new Vector2(0f, Math.Clamp(content.AnchoredPosition.Y, 0f, WorldMapController.ScrollLimit));
+        content.AnchoredPosition = new Vector2(0f, Math.Clamp(content.AnchoredPosition.Y, 0f, ScrollLimit));
     }
 
     /// <summary>Every city button from the map: owned, for sale, or waiting for its level; the dot of the stored city marked.</summary>
@@ -77,7 +86,7 @@ public sealed class WorldMapView : GameComponent
             var (owned, locked, forSale) = (card.Owned, card.Locked, card.ForSale);
             if (id < dots.Count)
             {
-                dots[id].AnimatorBools[WorldMapController.PlayParameter] = false;
+                dots[id].AnimatorBools[PlayParameter] = false;
             }
             if (id < Map.availableCities)
             {
@@ -105,7 +114,7 @@ public sealed class WorldMapView : GameComponent
             if (id == selected && id < dots.Count && id < heres.Count)
             {
                 heres[id].SetActive(true);
-                dots[id].AnimatorBools[WorldMapController.PlayParameter] = true;
+                dots[id].AnimatorBools[PlayParameter] = true;
             }
         }
     }
@@ -205,7 +214,15 @@ public sealed class WorldMapView : GameComponent
             }
         }
         GemTrain.Service.TotalGems.Text = gems.ToString(CultureInfo.InvariantCulture);
-        GemTrain.Service.TotalTime.Text = WorldMapController.GetTimeWithMinutes(minutes);
+        GemTrain.Service.TotalTime.Text = GetTimeWithMinutes(minutes);
+    }
+
+    /// <summary>"HH:MM:00" for a number of minutes.</summary>
+    public static string GetTimeWithMinutes(float minutes)
+    {
+        var h = (int)(minutes / 60f);
+        var m = (int)(minutes - (h * 60));
+        return GemTrainController.TwoDigits(h) + ":" + GemTrainController.TwoDigits(m) + ":00";
     }
 
     private void SlidePanel()
@@ -214,14 +231,14 @@ public sealed class WorldMapView : GameComponent
         var opened = Map.gemTrainOpened;
         Host.Tweens.Kill(panel);
         var from = panel.AnchoredPosition.Y;
-        var to = opened ? WorldMapController.PanelOpenY : WorldMapController.PanelClosedY;
+        var to = opened ? PanelOpenY : PanelClosedY;
         if (Host.ReducedMotion)
         {
             panel.AnchoredPosition = new Vector2(panel.AnchoredPosition.X, to);
         }
         else
         {
-            Host.Tweens.Custom(panel, WorldMapController.PanelSlideSeconds, t => panel.AnchoredPosition = new Vector2(panel.AnchoredPosition.X, from + ((to - from) * t)));
+            Host.Tweens.Custom(panel, PanelSlideSeconds, t => panel.AnchoredPosition = new Vector2(panel.AnchoredPosition.X, from + ((to - from) * t)));
         }
         var info = GemTrain.Service.InfoImage;
         info.Picture = opened ? CloseSprite : InfoSprite;
@@ -239,6 +256,6 @@ public sealed class WorldMapView : GameComponent
     {
         GemTrain.Service.TimerText.Text = timerLine;
         GemTrain.Service.CollectButton.Color = tint;
-        GemTrain.Service.CollectButton.AnimatorBools[WorldMapController.ScaleParameter] = pulsing;
+        GemTrain.Service.CollectButton.AnimatorBools[ScaleParameter] = pulsing;
     }
 }

@@ -7,10 +7,6 @@ namespace Skyloop.Game.Systems.WorldMap;
 public sealed partial class WorldMapController
 {
     public const string GemTrainBonusPlacement = "GemTrainBonus";
-    public const float PanelOpenY = -220f;
-    public const float PanelClosedY = -820f;
-    public const float PanelSlideSeconds = 0.5f;
-    public const string ScaleParameter = "Scale";
 
     public bool gemTrainOpened;
     public int StopNum;
@@ -69,14 +65,6 @@ public sealed partial class WorldMapController
             minutes += 15 + i;
         }
         return (stops, gems, minutes);
-    }
-
-    /// <summary>"HH:MM:00" for a number of minutes.</summary>
-    public static string GetTimeWithMinutes(float minutes)
-    {
-        var h = (int)(minutes / 60f);
-        var m = (int)(minutes - (h * 60));
-        return GemTrainController.TwoDigits(h) + ":" + GemTrainController.TwoDigits(m) + ":00";
     }
 
     /// <summary>Puts the gem helicopter into service, free, and sends it on its first leg.</summary>

@@ -13,11 +13,9 @@ namespace Skyloop.Game.Systems.WorldMap;
 public sealed partial class WorldMapController : GameComponent
 {
     public const int LevelsPerCity = 20;
-    public const float ScrollLimit = 265f;
     public const float GrowDelay = 0.4f;
     public const float GrowTime = 0.25f;
     public const float GrowOvershoot = 1.3f;
-    public const string PlayParameter = "Play";
 
     public List<Node> Roads = [];
     public Node? Buildings;
