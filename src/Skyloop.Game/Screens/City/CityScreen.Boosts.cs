@@ -21,8 +21,8 @@ public sealed partial class CityScreen
     private sealed class BoostHud
     {
         public UiElement Offer = null!;
-        public UiButton[] Icons = new UiButton[3];
-        public UiImage[] Fills = new UiImage[3];
+        public UiButton[] Icons = new UiButton[BoostKind.All.Count];
+        public UiImage[] Fills = new UiImage[BoostKind.All.Count];
         public UiElement Hand = null!;
         public UiElement Timer = null!;
         public UiText TimerText = null!;
@@ -56,7 +56,7 @@ public sealed partial class CityScreen
             _boostHud.Icons[kind] = icon;
             var fill = _boostHud.Fills[kind] = Image(icon, "BoostFill", "bar", new Color(1f, 1f, 1f, 0.35f), Bottom, new Vector2(0, 6), new Vector2(130, 18), 9f);
             fill.RaycastTarget = false;
-            Icon(icon, "BoostIcon", kind == BoostSystem.TapBoostKind ? "helicopter" : "speed", Ink, Center, new Vector2(0, 8), 84);
+            Icon(icon, "BoostIcon", BoostKind.All[kind].Picture, Ink, Center, new Vector2(0, 8), 84);
             icon.SetActive(false);
         }
         offer.SetActive(false);
