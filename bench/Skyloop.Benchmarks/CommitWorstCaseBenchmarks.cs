@@ -13,7 +13,8 @@ namespace Skyloop.Benchmarks;
 /// end as the game does, and 5 ms pass between hand-offs as the rest of a frame would take (a game frame is
 /// 33 ms), so a write still going after 5 ms shows as a wait. The journal's checkpoints, with their disk
 /// flushes, fall somewhere in these frames. The cleanup also prints how many hand-offs took over a millisecond,
-/// by their own clock: on a shared machine, the Max alone can be one time slice lost to another process.
+/// by their own clock (on a shared machine, the Max alone can be one time slice lost to another process), how many
+/// had to wait because the redo log was full, and whether the save kept its redo file at all.
 /// Goal: Max at most 1 ms.
 /// </summary>
 [Config(typeof(EachCommitAlone))]
@@ -61,7 +62,8 @@ public class CommitWorstCaseBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        Console.WriteLine($"// {_timed} frame commits: {_slow} over 1 ms, the slowest {_slowestMs:F2} ms");
+        Console.WriteLine($"// {_timed} frame commits: {_slow} over 1 ms, the slowest {_slowestMs:F2} ms; " +
+            $"{_prefs.FullLogWaits} waited for a full redo log; redo file: {_prefs.RedoFile ?? "none"}");
         _prefs.Dispose();
         Directory.Delete(_dir, recursive: true);
     }

@@ -44,8 +44,8 @@ public sealed partial class DurabilityTests
 
     /// <summary>
     /// A script prints the money after every frame; a frame's state line comes once its hand-off to the save's writer
-    /// has returned, and that hand-off waited for the frame before it. So whatever the moment of the kill, the file
-    /// holds at least the money of the last state line but one.
+    /// has returned, and by then the frame is in the save's redo file. So whatever the moment of the kill, the save
+    /// holds at least the money of the last state line.
     /// </summary>
     [Fact]
     public void Killing_the_game_loses_at_most_the_frame_it_strikes()
@@ -88,7 +88,7 @@ public sealed partial class DurabilityTests
                 continue;
             }
             var kill = kills++;
-            Assert.True(money >= printed[^2], $"Kill {kill} after {printed.Count} frames: the file holds {money}, the frame before the last printed had {printed[^2]}.");
+            Assert.True(money >= printed[^1], $"Kill {kill} after {printed.Count} frames: the save holds {money}, the last frame printed had {printed[^1]}.");
         }
     }
 
@@ -159,8 +159,10 @@ public sealed partial class DurabilityTests
         prefs.Commit();
     }
 
+    /// <summary>The save as the next start finds it: opened as the game opens it (which replays its redo file), then read from disk.</summary>
     private static (string Integrity, BigInteger Money, BigInteger Xp) ReadSave(string path)
     {
+        SqlitePreferences.Open(path, new DateTime(2027, 1, 2), line => Assert.DoesNotContain("could not be read", line)).Dispose();
         using var connection = new SqliteConnection($"Data Source={path};Pooling=False");
         connection.Open();
         using var check = connection.CreateCommand();

@@ -27,6 +27,9 @@ internal sealed class CommitWriter : IDisposable
     /// <summary>True from <see cref="Start"/> until the write's outcome is taken by <see cref="Wait"/>.</summary>
     public bool Pending { get; private set; }
 
+    /// <summary>True when the write handed over has finished, so <see cref="Wait"/> returns at once.</summary>
+    public bool Finished => _idle.IsSet;
+
     /// <summary>Hands the write over; only once the previous one has been waited for.</summary>
     public void Start()
     {

@@ -5,7 +5,8 @@ namespace Skyloop.Engine.Storage;
 /// <summary>Moves an unreadable save out of the way, keeping it (and its SQLite side files) for inspection.</summary>
 internal static class CorruptSaveFile
 {
-    private static readonly string[] SideFileSuffixes = ["-wal", "-shm", "-journal"];
+    /// <summary>SQLite's, and the redo file, whose frames belong to the bad save and must not replay into the fresh one.</summary>
+    private static readonly string[] SideFileSuffixes = ["-wal", "-shm", "-journal", RedoLog.Suffix];
 
     /// <returns>The path the save now lives at.</returns>
     public static string MoveAside(string path, DateTime now)

@@ -9,8 +9,9 @@ namespace Skyloop.Engine.Storage;
 /// The save file: a single SQLite database whose values are all loaded at open. Reads never touch the
 /// disk; writes are visible at once and reach the file together, in one transaction, at the next
 /// <see cref="Commit"/>, or, handed off at a frame's end (<see cref="HandOff"/>), on a writer thread while the
-/// next frame runs. Use from one thread (the frame loop); the journal is folded back into the file on a
-/// thread of its own.
+/// next frames run. A handed-off frame is first copied into the save's redo file (<see cref="RedoLog"/>), which a
+/// kill does not lose and the next open replays, so the writer may lag the frames by as much as the disk holds it.
+/// Use from one thread (the frame loop); the journal is folded back into the file on a thread of its own.
 /// </summary>
 public sealed class SqlitePreferences : ISaveFile, IDisposable
 {
@@ -42,9 +43,25 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
     /// <summary>The journal's size is looked at after every commit; refreshed in place, so the look allocates nothing.</summary>
     private readonly FileInfo _journal;
     private readonly CommitWriter _writer;
-    /// <summary>The rows of the write handed off (or being written at close), copied from the table at the hand-off.</summary>
+    /// <summary>The rows of the frame being handed off, copied from the table.</summary>
     private readonly List<(string Key, PrefValue Value)> _batch = [];
     private bool _batchDeletesAll;
+    /// <summary>Guards what is handed off and not yet taken by the writer (<see cref="_pending"/> and its fields).</summary>
+    private readonly Lock _gate = new();
+    /// <summary>Every row handed off and not yet written, newest value per key; the writer takes it whole.</summary>
+    private Dictionary<string, PrefValue> _pending = new(StringComparer.Ordinal);
+    private bool _pendingDeletesAll;
+    /// <summary>The last redo record whose rows are in <see cref="_pending"/> (or written).</summary>
+    private long _pendingSeq;
+    /// <summary>The writer's own: the rows of the transaction it is writing.</summary>
+    private Dictionary<string, PrefValue> _writing = new(StringComparer.Ordinal);
+    private bool _writingDeletesAll;
+    private long _writingSeq;
+    private RedoLog? _redo;
+    /// <summary>Frames go to the redo log and never wait for the writer. Off without a redo file, and for a while after the log overflowed.</summary>
+    private bool _logging;
+    /// <summary>Rows replayed at open go to the file alone, before any later frame's: until then the log must stay as it is.</summary>
+    private bool _replayPending;
     private readonly List<LoadRepair> _loadRepairs;
     private DateTime _lastAttempt;
     private bool _wroteSinceOpen;
@@ -79,7 +96,7 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
             _fold = Keep(Prepared(connection, "PRAGMA wal_checkpoint(PASSIVE)"));
             _checkpointer = Keep(new JournalCheckpointer(filePath));
             _journal = new FileInfo(filePath + "-wal");
-            _writer = Keep(new CommitWriter(WriteBatch));
+            _writer = Keep(new CommitWriter(WriteHandedOff));
         }
         catch
         {
@@ -106,6 +123,12 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
 
     /// <summary>Folder of the rolling backups, beside the save.</summary>
     public string BackupDirectory => _backups.Directory;
+
+    /// <summary>The redo file the frames are copied into, or null when the save goes without one (see the log).</summary>
+    public string? RedoFile => _redo?.FilePath;
+
+    /// <summary>Hand-offs that had to wait for the writer: the redo log was full (the disk held the writer that long) or the frame larger than it.</summary>
+    public int FullLogWaits { get; private set; }
 
     /// <summary>
     /// Opens the save at <paramref name="filePath"/>, creating it (owner-only) if missing. A file that is
@@ -147,6 +170,15 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
         }
         if (extras.Count > 0)
             prefs.DropExtraObjects(extras);
+        try
+        {
+            prefs.AttachRedo();
+        }
+        catch
+        {
+            prefs.Dispose();
+            throw;
+        }
         SaveFilePermissions.TightenSave(path);
         prefs._backups.Tighten();
         return prefs;
@@ -212,24 +244,26 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
     }
 
     /// <summary>
-    /// At a frame's end: waits for the previous frame's write if it is still going (and takes its outcome, as
-    /// <see cref="Commit"/> would), then hands every change since over to the writer thread and returns. The
-    /// changes are in the file once <see cref="Drain"/> returns, or by the next hand-off's return at the latest,
-    /// so a crash loses at most the frame it strikes. Copies the changed rows; allocates nothing once warm.
+    /// At a frame's end: copies every change since into the redo log and hands it to the writer thread, and
+    /// returns without waiting for the disk. The changes are in the file once <see cref="Drain"/> returns; a kill
+    /// before then loses none of them, the next open replays them. The one wait: when the log is full, because the
+    /// disk has held the writer for thousands of frames, or the frame alone is larger than it. Without a redo file
+    /// the hand-off is one frame deep: it waits for the previous frame's write if that is still going.
+    /// A write's outcome is taken (as <see cref="Commit"/> would) at the first hand-off after it finished.
+    /// Allocates nothing once warm.
     /// </summary>
     public void HandOff()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         ReportLoadRepairs();
-        Drain();
-        if (_dirty.Count == 0 && !_deleteAllPending)
-            return;
-        DateTime now = _clock.Now;
-        if (Trouble is not null && now - _lastAttempt < RetryInterval && now >= _lastAttempt)
-            return;
-        _lastAttempt = now;
-        TakeBatch();
-        _writer.Start();
+        if (_logging)
+            Settle(wait: false);
+        else
+            Drain();
+        if ((_dirty.Count > 0 || _deleteAllPending) && !_replayPending)
+            HandOverRows();
+        if (!_writer.Pending && !PendingEmpty() && RetryDue())
+            Kick();
     }
 
     /// <summary>
@@ -239,17 +273,71 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
     public void Drain()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        bool handedOff = _writer.Pending;
-        if (_writer.Wait() is { } failure)
-            Failed(failure);
-        else if (handedOff)
-            Wrote();
+        Settle(wait: true);
+        // The writer may have finished just before the last hand-off's rows came; it takes them now.
+        while (Trouble is null && !_writer.Pending && !PendingEmpty())
+        {
+            Kick();
+            Settle(wait: true);
+        }
     }
 
-    /// <summary>The frame thread's side of a failed write: the rows are pending again, and the trouble is told once.</summary>
+    private void HandOverRows()
+    {
+        TakeBatch();
+        long seq = 0;
+        if (_logging && !_redo!.TryAppend(_batch, _batchDeletesAll, out seq))
+        {
+            FullLogWaits++;
+            Drain();
+            // Still no room (the disk fails, or the frame is larger than the log): without the log, one frame deep,
+            // until the writer has caught up with everything.
+            if (!_logging || Trouble is not null || !_redo.TryAppend(_batch, _batchDeletesAll, out seq))
+            {
+                _logging = false;
+                seq = 0;
+            }
+        }
+        Merge(_batch, _batchDeletesAll, seq);
+    }
+
+    private bool RetryDue()
+    {
+        DateTime now = _clock.Now;
+        return Trouble is null || now - _lastAttempt >= RetryInterval || now < _lastAttempt;
+    }
+
+    private void Kick()
+    {
+        _lastAttempt = _clock.Now;
+        _writer.Start();
+    }
+
+    /// <summary>Takes the outcome of the write handed over, if it has finished (or once it has, when <paramref name="wait"/>).</summary>
+    private void Settle(bool wait)
+    {
+        if (!_writer.Pending || (!wait && !_writer.Finished))
+            return;
+        if (_writer.Wait() is { } failure)
+        {
+            Failed(failure);
+            return;
+        }
+        Wrote();
+        if (_redo is null || _logging || !PendingEmpty())
+            return;
+        // Everything handed off is in the file, so the log can start over.
+        if (_replayPending)
+        {
+            _replayPending = false;
+            _redo.Reset();
+        }
+        _logging = true;
+    }
+
+    /// <summary>The frame thread's side of a failed write (whose rows the writer kept): the trouble is told once.</summary>
     private void Failed(ExceptionDispatchInfo failure)
     {
-        Requeue();
         if (failure.SourceException is not SqliteException ex)
         {
             failure.Throw();
@@ -360,27 +448,82 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
         _deleteAllPending = false;
     }
 
-    /// <summary>A write failed: its rows are changes again, read afresh from the table at the next attempt.</summary>
-    private void Requeue()
+    private void Merge(List<(string Key, PrefValue Value)> rows, bool deletesAll, long seq)
     {
-        foreach ((string key, _) in _batch)
-            _dirty.Add(key);
-        _deleteAllPending |= _batchDeletesAll;
-        _batch.Clear();
+        lock (_gate)
+        {
+            if (deletesAll)
+            {
+                _pending.Clear();
+                _pendingDeletesAll = true;
+            }
+            foreach ((string key, PrefValue value) in rows)
+                _pending[key] = value;
+            _pendingSeq = Math.Max(_pendingSeq, seq);
+        }
     }
 
-    /// <summary>One transaction of the batch; on the writer thread, or on the caller's at close.</summary>
-    private void WriteBatch()
+    private bool PendingEmpty()
+    {
+        lock (_gate)
+            return _pending.Count == 0 && !_pendingDeletesAll;
+    }
+
+    /// <summary>
+    /// On the writer thread (or the caller's at close): writes what is handed off, in one transaction per take,
+    /// until nothing is left. A failed transaction's rows go back under whatever was handed off since.
+    /// </summary>
+    private void WriteHandedOff()
+    {
+        while (true)
+        {
+            lock (_gate)
+            {
+                if (_pending.Count == 0 && !_pendingDeletesAll)
+                    return;
+                (_pending, _writing) = (_writing, _pending);
+                _writingDeletesAll = _pendingDeletesAll;
+                _pendingDeletesAll = false;
+                _writingSeq = _pendingSeq;
+            }
+            try
+            {
+                WriteTransaction();
+            }
+            catch
+            {
+                lock (_gate)
+                    PutBack();
+                throw;
+            }
+            _writing.Clear();
+            _redo?.MarkApplied(_writingSeq);
+        }
+    }
+
+    /// <summary>Under the gate: the rows of a failed transaction are pending again, under any newer value of theirs.</summary>
+    private void PutBack()
+    {
+        if (!_pendingDeletesAll)
+        {
+            foreach (KeyValuePair<string, PrefValue> row in _writing)
+                _pending.TryAdd(row.Key, row.Value);
+            _pendingDeletesAll = _writingDeletesAll;
+        }
+        _writing.Clear();
+    }
+
+    private void WriteTransaction()
     {
         if (CommitFault?.Invoke() is { } fault)
             throw fault;
         _begin.Execute();
         try
         {
-            if (_batchDeletesAll)
+            if (_writingDeletesAll)
                 _deleteAll.ExecuteNonQuery();
-            foreach ((string key, PrefValue value) in _batch)
-                Write(key, value);
+            foreach (KeyValuePair<string, PrefValue> row in _writing)
+                Write(row.Key, row.Value);
             _commit.Execute();
         }
         catch
@@ -434,21 +577,20 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
         {
             ReportLoadRepairs();
             Drain();
-            for (int attempt = 1; _dirty.Count > 0 || _deleteAllPending; attempt++)
+            for (int attempt = 1; _dirty.Count > 0 || _deleteAllPending || !PendingEmpty(); attempt++)
             {
                 TakeBatch();
+                Merge(_batch, _batchDeletesAll, 0);
                 try
                 {
-                    WriteBatch();
+                    WriteHandedOff();
                 }
                 catch (SqliteException) when (attempt < CloseAttempts)
                 {
-                    Requeue();
                     TruncateJournal();
                 }
                 catch (SqliteException ex)
                 {
-                    Requeue();
                     LostOnClose = true;
                     _log($"Could not save to {FilePath} on close ({CloseAttempts} attempts): {ex.Message}; the progress since the last save is lost.");
                     break;
@@ -459,6 +601,7 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
         {
             _disposed = true;
             _writer.Dispose();
+            _redo?.Dispose();
             _checkpointer.Dispose();
             // Statements first: a connection with live statements would stay open as a zombie.
             _upsert.Dispose();
@@ -515,6 +658,38 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
         log($"Save file {path} held its values in a form the game never writes ({why}); rebuilt it from its rows" +
             (backup is null ? "." : $", the original is kept as {backup}."));
         return backup;
+    }
+
+    /// <summary>
+    /// Opens the redo file and replays what the file did not hold yet: a kill's last frames. They are written
+    /// before anything else; only then does the log start over. Without a usable redo file the save goes on without one.
+    /// </summary>
+    private void AttachRedo()
+    {
+        _redo = RedoLog.Open(FilePath, _log, out List<RedoLog.Record> unapplied);
+        if (_redo is null)
+            return;
+        if (unapplied.Count == 0)
+        {
+            _redo.Reset();
+            _logging = true;
+            return;
+        }
+        foreach (RedoLog.Record record in unapplied)
+        {
+            if (record.DeletesAll)
+            {
+                _table.Clear();
+                _dirty.Clear();
+                _loadRepairs.Clear();
+            }
+            foreach ((string key, PrefValue value) in record.Rows)
+                _table.Set(key, value);
+            Merge(record.Rows, record.DeletesAll, record.Seq);
+        }
+        _replayPending = true;
+        _log($"Save file {FilePath} was closed before its last {unapplied.Count} frame(s) reached it; replayed them from {_redo.FilePath}.");
+        Commit();
     }
 
     private void DropExtraObjects(List<(string Type, string Name)> extras)

@@ -5,8 +5,9 @@ using Skyloop.Engine.Storage;
 namespace Skyloop.Engine.Tests.Storage;
 
 /// <summary>
-/// A frame's writes are handed to the save's writer thread: the frame never waits for the disk unless the frame
-/// before it is still being written, and at most that one frame is ever on its way to the file.
+/// A frame's writes are copied into the save's redo file and handed to its writer thread: the frame does not wait
+/// for the disk, however long the writer is held, unless the redo log is full; and once a hand-off has returned,
+/// a kill loses nothing of that frame.
 /// </summary>
 public sealed class FrameHandOffTests : IDisposable
 {
@@ -21,50 +22,59 @@ public sealed class FrameHandOffTests : IDisposable
     private string SavePath => _dir.File("prefs.db");
 
     [Fact]
-    public async Task A_frame_hands_off_without_waiting_and_the_next_waits_only_for_the_one_before_it()
+    public async Task Frames_hand_off_without_waiting_while_the_disk_holds_the_writer_and_a_drain_waits_for_them()
     {
         using SqlitePreferences prefs = Open();
         prefs.SetInt("gold", 1);
         prefs.Commit();
 
         _disk.Reset();
-        prefs.SetInt("gold", 2);
-        prefs.HandOff();
+        // Were any of these to wait for the writer, they would never end: the disk is let go only after them.
+        await Task.Run(() =>
+        {
+            for (var frame = 2; frame <= 200; frame++)
+            {
+                prefs.SetInt("gold", frame);
+                prefs.HandOff();
+            }
+        }).WaitAsync(Patience);
         Assert.Equal(1L, Gold());
-
-        prefs.SetInt("gold", 3);
-        Task next = Task.Run(prefs.HandOff);
-        Assert.NotSame(next, await Task.WhenAny(next, Task.Delay(TimeSpan.FromMilliseconds(300))));
+        Task drain = Task.Run(prefs.Drain);
+        Assert.NotSame(drain, await Task.WhenAny(drain, Task.Delay(TimeSpan.FromMilliseconds(300))));
 
         _disk.Set();
-        await next.WaitAsync(Patience);
-        Assert.InRange(Gold(), 2L, 3L);
-        prefs.Drain();
-        Assert.Equal(3L, Gold());
+        await drain.WaitAsync(Patience);
+        Assert.Equal(200L, Gold());
+        Assert.Equal(0, prefs.FullLogWaits);
     }
 
     [Fact]
-    public void Once_a_hand_off_returns_every_frame_but_the_last_is_in_the_file()
+    public void Once_a_hand_off_returns_a_kill_loses_nothing_of_that_frame_nor_splits_one()
     {
         using SqlitePreferences prefs = Open();
-        using var file = new SaveFileReader(SavePath);
-        for (var frame = 1; frame <= 300; frame++)
+        for (var frame = 1; frame <= 60; frame++)
         {
+            // In turns the writer keeps up, or is held for ten frames and falls behind.
+            bool held = frame / 10 % 2 == 1;
+            if (held)
+                _disk.Reset();
+            else
+                _disk.Set();
             prefs.SetInt("gold", frame);
             prefs.SetString("Money", new string('9', frame));
             prefs.HandOff();
+            if (!held)
+                prefs.Drain();
 
-            // One statement, so both rows come from the same commit: a frame reaches the file whole.
-            string[] row = ((string)file.Scalar(
-                "SELECT coalesce((SELECT value FROM prefs WHERE key = 'gold'), 0) || ' ' || coalesce((SELECT length(value) FROM prefs WHERE key = 'Money'), 0)")!).Split(' ');
-            long gold = long.Parse(row[0], System.Globalization.CultureInfo.InvariantCulture);
-            Assert.InRange(gold, frame - 1, frame);
-            Assert.Equal(row[0], row[1]);
+            // What a kill now leaves: the files as the OS holds them, with the writer held or idle.
+            using SqlitePreferences after = SqlitePreferences.Open(Killed(), _clock, _ => { });
+            Assert.Equal(frame, after.GetInt("gold"));
+            Assert.Equal(frame, after.GetString("Money").Length);
         }
     }
 
     [Fact]
-    public void A_write_that_fails_on_the_writer_is_told_at_the_next_hand_off_retried_once_a_second_and_saved_once_it_works()
+    public void A_write_that_fails_on_the_writer_is_told_once_it_has_failed_retried_once_a_second_and_saved_once_it_works()
     {
         using SqlitePreferences prefs = Open();
         var disk = new FullDisk(prefs);
@@ -75,10 +85,10 @@ public sealed class FrameHandOffTests : IDisposable
         _clock.Advance(TimeSpan.FromSeconds(0.5));
         prefs.SetInt("gold", 2);
         prefs.HandOff();
+        prefs.Drain();
 
         Assert.Equal(new SaveTrouble(failedAt, DiskFull: true, "database or disk is full"), prefs.Trouble);
         Assert.Single(_log, line => line.StartsWith($"Cannot save to {SavePath}: database or disk is full", StringComparison.Ordinal));
-        prefs.Drain();
         Assert.Equal(1, disk.Attempts);
 
         disk.Full = false;
@@ -108,12 +118,47 @@ public sealed class FrameHandOffTests : IDisposable
 
         prefs.SetInt("gold", 1);
         prefs.HandOff();
-        Assert.Equal("the writer broke", Assert.Throws<IOException>(prefs.HandOff).Message);
+        Assert.Equal("the writer broke", Assert.Throws<IOException>(prefs.Drain).Message);
 
         broken = false;
         prefs.Commit();
         Assert.Equal(1L, Gold());
     }
+
+    /// <summary>Rows of 100 000 characters fill the log in a few frames; one of 600 000 is more than it holds at all.</summary>
+    [Theory]
+    [InlineData(100_000, 40)]
+    [InlineData(600_000, 3)]
+    public async Task A_frame_waits_only_once_the_log_is_full_and_every_frame_still_reaches_the_file(int length, int frames)
+    {
+        using SqlitePreferences prefs = Open();
+        prefs.SetInt("gold", 0);
+        prefs.Commit();
+
+        _disk.Reset();
+        var done = 0;
+        Task frameLoop = Task.Run(() =>
+        {
+            for (var frame = 1; frame <= frames; frame++)
+            {
+                prefs.SetInt("gold", frame);
+                prefs.SetString("Money", new string((char)('a' + frame % 26), length));
+                prefs.HandOff();
+                Volatile.Write(ref done, frame);
+            }
+        });
+        Assert.NotSame(frameLoop, await Task.WhenAny(frameLoop, Task.Delay(TimeSpan.FromMilliseconds(300))));
+        Assert.InRange(Volatile.Read(ref done), length < RedoLogHalf ? 4 : 0, frames - 1);
+
+        _disk.Set();
+        await frameLoop.WaitAsync(Patience);
+        prefs.Drain();
+        Assert.True(prefs.FullLogWaits > 0);
+        Assert.Equal(frames, Gold());
+        Assert.Equal(new string((char)('a' + frames % 26), length), SaveFileReader.ScalarOnce(SavePath, "SELECT value FROM prefs WHERE key = 'Money'"));
+    }
+
+    private const int RedoLogHalf = 512 * 1024;
 
     public static TheoryData<string> Readers => ["backup", "export", "restore", "read", "checkpoint", "close"];
 
@@ -170,6 +215,8 @@ public sealed class FrameHandOffTests : IDisposable
         _disk.Dispose();
         _dir.Dispose();
     }
+
+    private string Killed() => KilledCopy.Of(SavePath, _dir.File("killed-" + Guid.NewGuid().ToString("N")));
 
     /// <summary>The save as its writer left it: every commit goes through the held disk first.</summary>
     private SqlitePreferences Open()

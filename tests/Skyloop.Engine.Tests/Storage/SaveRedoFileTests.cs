@@ -1,0 +1,202 @@
+using System.Text;
+using Skyloop.Engine.Services;
+using Skyloop.Engine.Storage;
+
+namespace Skyloop.Engine.Tests.Storage;
+
+/// <summary>
+/// The redo file beside the save holds the frames the file did not have yet when the game was killed. However it
+/// is damaged, the save opens with what the file held plus the redo records that are whole and follow on from it;
+/// and where the redo file cannot be had, the save goes on without it.
+/// </summary>
+public sealed class SaveRedoFileTests : IDisposable
+{
+    private readonly TempDirectory _dir = new();
+    private readonly List<string> _log = [];
+    private readonly ManualClock _clock = new(new DateTime(2026, 6, 1, 10, 0, 0));
+
+    private string SavePath => _dir.File("prefs.db");
+
+    public static TheoryData<string, int> Damages => new()
+    {
+        { "none", 4 },
+        { "a byte flipped in the last frame", 3 },
+        { "a byte flipped in the frame before", 2 },
+        { "cut short inside the last frame", 3 },
+        { "cut short before the first frame", 1 },
+        { "cut short inside the header", 1 },
+        { "not a redo file", 1 },
+        { "empty", 1 },
+        { "missing", 1 },
+    };
+
+    /// <summary>The file holds frame 1; frames 2 to 4 are only in the redo file, as a kill with the disk holding the writer leaves them.</summary>
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_killed_save_opens_with_what_its_file_held_and_the_whole_frames_that_follow_on_from_it(string damage, int expected)
+    {
+        string killed = KilledWithFramesOnlyInTheRedoFile();
+        string redo = killed + "-redo";
+        byte[] bytes = File.ReadAllBytes(redo);
+        switch (damage)
+        {
+            case "a byte flipped in the last frame":
+                bytes[Find(bytes, "frame-4")] ^= 0x20;
+                break;
+            case "a byte flipped in the frame before":
+                bytes[Find(bytes, "frame-3") + 2] ^= 0x01;
+                break;
+            case "cut short inside the last frame":
+                bytes = bytes[..Find(bytes, "frame-4")];
+                break;
+            case "cut short before the first frame":
+                bytes = bytes[..(Find(bytes, "frame-2") - 40)];
+                break;
+            case "cut short inside the header":
+                bytes = bytes[..100];
+                break;
+            case "not a redo file":
+                bytes[0] ^= 0xFF;
+                break;
+            case "empty":
+                bytes = [];
+                break;
+        }
+        if (damage == "missing")
+            File.Delete(redo);
+        else
+            File.WriteAllBytes(redo, bytes);
+
+        using (SqlitePreferences prefs = SqlitePreferences.Open(killed, _clock, _log.Add))
+        {
+            Assert.Equal(expected, prefs.GetInt("gold"));
+            Assert.Equal($"frame-{expected}", prefs.GetString("note"));
+            Assert.Equal(expected > 1, _log.Exists(line => line.Contains("replayed them from", StringComparison.Ordinal)));
+            Assert.Equal(damage is "not a redo file" or "cut short inside the header", _log.Exists(line => line.Contains("did not start as one", StringComparison.Ordinal)));
+            // The redo file is usable again at once: what the next frame hands off survives the next kill.
+            Assert.NotNull(prefs.RedoFile);
+            using var disk = new ManualResetEventSlim(false);
+            prefs.CommitFault = () =>
+            {
+                disk.Wait();
+                return null;
+            };
+            prefs.SetInt("gold", 5);
+            prefs.SetString("note", "frame-5");
+            prefs.HandOff();
+            string again = CopyOf(killed, "again");
+            disk.Set();
+            using SqlitePreferences next = SqlitePreferences.Open(again, _clock, _ => { });
+            Assert.Equal(5, next.GetInt("gold"));
+        }
+
+        using SqlitePreferences reopened = SqlitePreferences.Open(killed, _clock, _log.Add);
+        Assert.Equal(5, reopened.GetInt("gold"));
+        Assert.Equal("frame-5", reopened.GetString("note"));
+    }
+
+    [Fact]
+    public void Frames_after_an_emptied_store_replay_onto_nothing_else()
+    {
+        using var disk = new ManualResetEventSlim(true);
+        string killed;
+        using (SqlitePreferences prefs = Open())
+        {
+            prefs.SetInt("gold", 1);
+            prefs.SetInt("level", 9);
+            prefs.Commit();
+            prefs.CommitFault = () =>
+            {
+                disk.Wait();
+                return null;
+            };
+            disk.Reset();
+            prefs.DeleteAll();
+            prefs.SetInt("gold", 2);
+            prefs.HandOff();
+            killed = CopyOf(SavePath, "killed");
+            disk.Set();
+        }
+
+        using SqlitePreferences after = SqlitePreferences.Open(killed, _clock, _log.Add);
+        Assert.Equal(2, after.GetInt("gold"));
+        Assert.False(after.HasKey("level"));
+        Assert.Equal(1, after.Count);
+    }
+
+    [Fact]
+    public void The_frames_of_a_save_that_turns_out_unreadable_move_aside_with_it_and_stay_out_of_the_fresh_save()
+    {
+        string killed = KilledWithFramesOnlyInTheRedoFile();
+        File.WriteAllText(killed, "not a database");
+        File.Delete(killed + "-wal");
+
+        using (SqlitePreferences fresh = SqlitePreferences.Open(killed, _clock, _log.Add))
+        {
+            Assert.Equal(0, fresh.Count);
+            Assert.DoesNotContain(_log, line => line.Contains("replayed", StringComparison.Ordinal));
+        }
+        string moved = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(killed)!, "prefs.db.corrupt-*-redo"));
+        Assert.Contains("frame-4", File.ReadAllText(moved), StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string> Unusable => ["held by another save", "a directory in its place"];
+
+    [Theory]
+    [MemberData(nameof(Unusable))]
+    public void Without_a_usable_redo_file_the_save_says_so_once_and_saves_as_before(string kind)
+    {
+        using SqlitePreferences? holder = kind == "held by another save" ? Open() : null;
+        if (holder is null)
+            Directory.CreateDirectory(SavePath + "-redo");
+        var log = new List<string>();
+
+        using (SqlitePreferences prefs = SqlitePreferences.Open(SavePath, _clock, log.Add))
+        {
+            Assert.Null(prefs.RedoFile);
+            Assert.Single(log, line => line.Contains(SavePath + "-redo", StringComparison.Ordinal) && line.Contains("without it", StringComparison.Ordinal));
+            prefs.SetInt("gold", 7);
+            prefs.HandOff();
+            prefs.Drain();
+            Assert.Equal(7L, SaveFileReader.ScalarOnce(SavePath, "SELECT value FROM prefs WHERE key = 'gold'"));
+        }
+    }
+
+    public void Dispose() => _dir.Dispose();
+
+    private SqlitePreferences Open() => SqlitePreferences.Open(SavePath, _clock, _log.Add);
+
+    /// <summary>Frame 1 in the file; the writer then held by the disk while frames 2, 3 and 4 are handed off; the files copied as a kill leaves them.</summary>
+    private string KilledWithFramesOnlyInTheRedoFile()
+    {
+        using var disk = new ManualResetEventSlim(true);
+        using SqlitePreferences prefs = Open();
+        prefs.SetInt("gold", 1);
+        prefs.SetString("note", "frame-1");
+        prefs.Commit();
+        prefs.CommitFault = () =>
+        {
+            disk.Wait();
+            return null;
+        };
+        disk.Reset();
+        for (var frame = 2; frame <= 4; frame++)
+        {
+            prefs.SetInt("gold", frame);
+            prefs.SetString("note", $"frame-{frame}");
+            prefs.HandOff();
+        }
+        string killed = CopyOf(SavePath, "killed");
+        disk.Set();
+        return killed;
+    }
+
+    private string CopyOf(string save, string name) => KilledCopy.Of(save, _dir.File(name));
+
+    private static int Find(byte[] bytes, string text)
+    {
+        int at = bytes.AsSpan().IndexOf(Encoding.UTF8.GetBytes(text));
+        Assert.True(at > 0, $"{text} is not in the redo file");
+        return at;
+    }
+}
