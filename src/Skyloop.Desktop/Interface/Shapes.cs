@@ -37,14 +37,22 @@ public static class Shapes
         Triangle(a, c, d, color);
     }
 
-    /// <summary>A filled circle, in as few segments as look round at its size.</summary>
-    public static void Circle(Vector2 center, float radius, Color color)
+    /// <summary>A filled circle, in as few segments as look round at its size; queued in <paramref name="into"/> if given.</summary>
+    public static void Circle(Vector2 center, float radius, Color color, UiBatch? into = null)
     {
+        var opaque = into is not null && color.A == 255;
         if (DrawLoad.Counting)
         {
-            DrawLoad.Shape(radius * MathF.Sqrt(MathF.PI), radius * MathF.Sqrt(MathF.PI), Faces.Unblended);
+            DrawLoad.Shape(radius * MathF.Sqrt(MathF.PI), radius * MathF.Sqrt(MathF.PI), opaque);
         }
-        Raylib.DrawCircleSector(center, radius, 0f, 360f, ArcSegments(radius, 360f, CircleSegments), color);
+        var segments = ArcSegments(radius, 360f, CircleSegments);
+        if (into is null)
+        {
+            Raylib.DrawCircleSector(center, radius, 0f, 360f, segments, color);
+            return;
+        }
+        into.QueueShape(Around(center, radius + 1f), opaque);
+        into.Sector(center, radius, 0f, 360f, segments, color);
     }
 
     /// <summary>A ring or an arc of one, with at most <paramref name="most"/> segments, fewer when small.</summary>
@@ -88,16 +96,20 @@ public static class Shapes
         Circle(to, thickness / 2f, color);
     }
 
-    /// <summary>A rounded rectangle from a corner radius in pixels (raylib's roundness is a share of the shorter side).</summary>
-    public static void RoundedRect(Rectangle rect, float radius, Color color) =>
-        RoundedRectBelow(rect, radius, float.NegativeInfinity, float.NegativeInfinity, color);
+    /// <summary>
+    /// A rounded rectangle from a corner radius in pixels (raylib's roundness is a share of the shorter side); queued
+    /// in <paramref name="into"/> if given.
+    /// </summary>
+    public static void RoundedRect(Rectangle rect, float radius, Color color, UiBatch? into = null) =>
+        RoundedRectBelow(rect, radius, float.NegativeInfinity, float.NegativeInfinity, color, into);
 
     /// <summary>
     /// The part of a rounded rectangle that an opaque cover above it leaves: in the two corner columns (as wide as
     /// the radius) from <paramref name="sidesTop"/> down, between them from <paramref name="middleTop"/> down.
-    /// Never more than the shape; at least that part, as corners are drawn whole.
+    /// Never more than the shape; at least that part, as corners are drawn whole. Queued in <paramref name="into"/>
+    /// if given, drawn at once otherwise.
     /// </summary>
-    public static void RoundedRectBelow(Rectangle rect, float radius, float sidesTop, float middleTop, Color color)
+    public static void RoundedRectBelow(Rectangle rect, float radius, float sidesTop, float middleTop, Color color, UiBatch? into = null)
     {
         var bottom = rect.Y + rect.Height;
         var shorter = MathF.Min(rect.Width, rect.Height);
@@ -105,16 +117,20 @@ public static class Shapes
         {
             return;
         }
+        var top = MathF.Max(rect.Y, MathF.Min(sidesTop, middleTop));
+        var opaque = into is not null && color.A == 255;
         if (DrawLoad.Counting)
         {
-            DrawLoad.Shape(rect.Width, bottom - MathF.Max(rect.Y, MathF.Min(sidesTop, middleTop)), Faces.Unblended);
+            DrawLoad.Shape(rect.Width, bottom - top, opaque);
         }
+        // A pixel of slack round the shape, for the rasteriser's rounding.
+        into?.QueueShape(Grow(rect with { Y = top, Height = bottom - top }, 1f), opaque);
         var r = MathF.Min(radius, shorter / 2f);
         var middle = Math.Clamp(middleTop, rect.Y, bottom);
         if (r <= 0.5f)
         {
             var from = MathF.Min(middle, Math.Clamp(sidesTop, rect.Y, bottom));
-            Raylib.DrawRectangleRec(rect with { Y = from, Height = bottom - from }, color);
+            Fill(rect with { Y = from, Height = bottom - from }, color, into);
             return;
         }
         var roundTop = sidesTop <= rect.Y + r;
@@ -125,20 +141,44 @@ public static class Shapes
         // and each seam costs the software rasteriser a row of part-covered pixel blocks.
         if (right > left && bottom > middle)
         {
-            Raylib.DrawRectangleRec(new Rectangle(left, middle, right - left, bottom - middle), color);
+            Fill(new Rectangle(left, middle, right - left, bottom - middle), color, into);
         }
         if (bottom - r > sides)
         {
-            Raylib.DrawRectangleRec(new Rectangle(rect.X, sides, r, bottom - r - sides), color);
-            Raylib.DrawRectangleRec(new Rectangle(right, sides, r, bottom - r - sides), color);
+            Fill(new Rectangle(rect.X, sides, r, bottom - r - sides), color, into);
+            Fill(new Rectangle(right, sides, r, bottom - r - sides), color, into);
         }
         if (roundTop)
         {
-            Raylib.DrawCircleSector(new Vector2(left, rect.Y + r), r, 180f, 270f, segments, color);
-            Raylib.DrawCircleSector(new Vector2(right, rect.Y + r), r, 270f, 360f, segments, color);
+            Sector(new Vector2(left, rect.Y + r), r, 180f, 270f, segments, color, into);
+            Sector(new Vector2(right, rect.Y + r), r, 270f, 360f, segments, color, into);
         }
-        Raylib.DrawCircleSector(new Vector2(right, bottom - r), r, 0f, 90f, segments, color);
-        Raylib.DrawCircleSector(new Vector2(left, bottom - r), r, 90f, 180f, segments, color);
+        Sector(new Vector2(right, bottom - r), r, 0f, 90f, segments, color, into);
+        Sector(new Vector2(left, bottom - r), r, 90f, 180f, segments, color, into);
+    }
+
+    private static void Fill(Rectangle rect, Color color, UiBatch? into)
+    {
+        if (into is null)
+        {
+            Raylib.DrawRectangleRec(rect, color);
+        }
+        else
+        {
+            into.Fill(rect, color);
+        }
+    }
+
+    private static void Sector(Vector2 center, float radius, float startDegrees, float endDegrees, int segments, Color color, UiBatch? into)
+    {
+        if (into is null)
+        {
+            Raylib.DrawCircleSector(center, radius, startDegrees, endDegrees, segments, color);
+        }
+        else
+        {
+            into.Sector(center, radius, startDegrees, endDegrees, segments, color);
+        }
     }
 
     /// <summary>The square of half-side <paramref name="reach"/> round a point.</summary>

@@ -5,23 +5,26 @@ using Skyloop.Desktop.World;
 namespace Skyloop.Desktop.Interface;
 
 /// <summary>
-/// Puts one frame of the interface into few draw calls. Shapes are drawn at once with an untextured shader:
-/// under a software renderer the texture fetch is half of what a shape's pixel costs, and the picture is the
-/// same, as shapes sample plain white. Texts, and icons the <see cref="PictureCache"/> holds, wait and are drawn
-/// together, earlier only when a shape is about to cover one, so every pixel still sees its shapes, texts and
-/// icons in the order they were asked for.
+/// Puts one frame of the interface into few draw calls: a software renderer pays for every draw call and every
+/// change of blending or shader about as much as for a large face. Faces, texts and icons the
+/// <see cref="PictureCache"/> holds are queued in runs of one kind each (opaque faces unblended, blended faces,
+/// pictures from the atlas, texts from the font); an item joins the latest run of its kind unless something
+/// queued after that run overlaps it, so every pixel still sees its shapes, texts and icons in the order they were
+/// asked for. Other shapes are drawn at once, after whatever queued item they overlap. Shapes are drawn with an
+/// untextured shader: under a software renderer the texture fetch is half of what a shape's pixel costs, and the
+/// picture is the same, as shapes sample plain white.
 /// </summary>
 public sealed class UiBatch : IDisposable
 {
-    private readonly List<Pending> _waiting = [];
-    private readonly List<PictureCache.Entry?> _found = [];
+    private readonly List<Run> _runs = [];
+    private readonly Stack<Run> _spare = new();
     private readonly PictureCache? _cache;
     private readonly UiBatch? _painter;
     private readonly FlatShader? _flat;
     private readonly FlatShader? _textured;
     private ColorTint _tint = ColorTint.None;
     private uint? _flatActive;
-    private Rectangle _waitingBounds;
+    private Run? _shape;
     private int _copied;
     private Rectangle? _clip;
 
@@ -41,14 +44,14 @@ public sealed class UiBatch : IDisposable
     /// <summary>Whether <see cref="Tint"/> can tint; without the shaders, colours stay as they are.</summary>
     public bool CanTint => _flat is not null && _textured is not null;
 
-    /// <summary>Tints what is drawn from now on; what waits is drawn first, with the tint it was asked with.</summary>
+    /// <summary>Tints what is drawn from now on; what is queued is drawn first, with the tint it was asked with.</summary>
     public void Tint(ColorTint tint)
     {
         if (tint == _tint || !CanTint)
         {
             return;
         }
-        DrawWaiting();
+        DrawQueued();
         // The flat shapes switch shader with the tint.
         EndFlat();
         _flat!.Tint(tint);
@@ -70,13 +73,13 @@ public sealed class UiBatch : IDisposable
     public bool IsHidden(Rectangle bounds) =>
         Hidden is { } h && bounds.X >= h.X && bounds.Y >= h.Y && bounds.X + bounds.Width <= h.X + h.Width && bounds.Y + bounds.Height <= h.Y + h.Height;
 
-    /// <summary>Call before drawing shapes that stay inside <paramref name="bounds"/> (window pixels).</summary>
+    /// <summary>What shades drawn later do to the colours of faces queued now, which their caller tints itself.</summary>
+    public ColorTint FaceTint => _flat is null ? ColorTint.None : _tint;
+
+    /// <summary>Call before drawing shapes at once that stay inside <paramref name="bounds"/> (window pixels).</summary>
     public void ShapesWithin(Rectangle bounds)
     {
-        if (_waiting.Count > 0 && Overlaps(_waitingBounds, bounds) && AnyWaitingUnder(bounds))
-        {
-            DrawWaiting();
-        }
+        DrawQueuedUnder(bounds);
         if (_flat is { } flat)
         {
             BeginFlat(flat.Shader);
@@ -84,23 +87,33 @@ public sealed class UiBatch : IDisposable
     }
 
     /// <summary>
-    /// As <see cref="ShapesWithin"/>, for shapes whose colours the caller tints itself with the tint returned.
-    /// Tinting a colour once on the CPU spares every pixel of the shape the shader's multiply-add, which a software
-    /// rasteriser pays dearly for on large faces; blended layers tint the same way, as the tint is affine.
+    /// As <see cref="ShapesWithin"/>, for shapes drawn at once whose colours the caller tints itself with
+    /// <see cref="FaceTint"/>. Tinting a colour once on the CPU spares every pixel of the shape the shader's
+    /// multiply-add, which a software rasteriser pays dearly for on large faces; blended layers tint the same way,
+    /// as the tint is affine.
     /// </summary>
-    public ColorTint TintedShapesWithin(Rectangle bounds)
+    public void TintedShapesWithin(Rectangle bounds)
     {
-        if (_waiting.Count > 0 && Overlaps(_waitingBounds, bounds) && AnyWaitingUnder(bounds))
+        DrawQueuedUnder(bounds);
+        if (_flat is { } flat)
         {
-            DrawWaiting();
+            BeginFlat(flat.Untinted);
         }
-        if (_flat is not { } flat)
-        {
-            return ColorTint.None;
-        }
-        BeginFlat(flat.Untinted);
-        return _tint;
     }
+
+    /// <summary>
+    /// Queues a face's shape inside <paramref name="bounds"/>, in colours already tinted (see <see cref="FaceTint"/>):
+    /// the <see cref="Fill"/> and <see cref="Sector"/> calls that follow make it up.
+    /// </summary>
+    /// <param name="opaque">Whether every colour of it is opaque, so it goes in without blending.</param>
+    public void QueueShape(Rectangle bounds, bool opaque) => _shape = Join(opaque ? Kind.Opaque : Kind.Blended, bounds);
+
+    /// <summary>A rectangle of the shape queued last, as raylib's DrawRectangleRec draws it.</summary>
+    public void Fill(Rectangle rect, Color color) => _shape!.Ops.Add(new Op(OpKind.Rect, rect, 0f, 0f, 0, color, default, default));
+
+    /// <summary>A circle sector of the shape queued last, as raylib's DrawCircleSector draws it.</summary>
+    public void Sector(Vector2 center, float radius, float startDegrees, float endDegrees, int segments, Color color) =>
+        _shape!.Ops.Add(new Op(OpKind.Sector, new Rectangle(center, radius, 0f), startDegrees, endDegrees, segments, color, default, default));
 
     private void BeginFlat(Shader shader)
     {
@@ -126,8 +139,12 @@ public sealed class UiBatch : IDisposable
         {
             return;
         }
-        _waitingBounds = _waiting.Count == 0 ? bounds : Union(_waitingBounds, bounds);
-        _waiting.Add(new Pending(look, topLeft, bounds, null));
+        if (_cache?.Find(look, topLeft, _tint) is { } entry)
+        {
+            Join(Kind.Picture, bounds).Ops.Add(new Op(OpKind.Picture, new Rectangle(topLeft, 0f, 0f), 0f, 0f, 0, default, default, entry));
+            return;
+        }
+        Join(Kind.Font, bounds).Ops.Add(new Op(OpKind.Text, new Rectangle(topLeft, 0f, 0f), 0f, 0f, 0, default, look, default));
     }
 
     /// <summary>An icon or badge: copied from the cache when it was shown before, drawn now otherwise.</summary>
@@ -141,9 +158,8 @@ public sealed class UiBatch : IDisposable
         }
         if (_cache?.Find(look, center, _tint) is { } entry)
         {
-            // Waits with the texts, as it is drawn from the same atlas.
-            _waitingBounds = _waiting.Count == 0 ? bounds : Union(_waitingBounds, bounds);
-            _waiting.Add(new Pending(default, center, bounds, entry));
+            // Drawn with the texts, from the same atlas.
+            Join(Kind.Picture, bounds).Ops.Add(new Op(OpKind.Picture, new Rectangle(center, 0f, 0f), 0f, 0f, 0, default, default, entry));
             return;
         }
         ShapesWithin(bounds);
@@ -156,11 +172,11 @@ public sealed class UiBatch : IDisposable
 
     /// <summary>
     /// From now on only the inside of <paramref name="clip"/> (window pixels) is drawn, until <see cref="EndClip"/>.
-    /// What waits is drawn first, so the clip takes exactly what is asked for after it.
+    /// What is queued is drawn first, so the clip takes exactly what is asked for after it.
     /// </summary>
     public void BeginClip(Rectangle clip)
     {
-        DrawWaiting();
+        DrawQueued();
         EndFlat();
         _clip = clip;
         Scissor(clip);
@@ -168,16 +184,16 @@ public sealed class UiBatch : IDisposable
 
     public void EndClip()
     {
-        DrawWaiting();
+        DrawQueued();
         EndFlat();
         _clip = null;
         Raylib.EndScissorMode();
     }
 
-    /// <summary>Draws what is still waiting and leaves raylib's default shader on.</summary>
+    /// <summary>Draws what is still queued and leaves raylib's default shader on.</summary>
     public void End()
     {
-        DrawWaiting();
+        DrawQueued();
         EndFlat();
         _cache?.EndFrame();
         CopiedLastFrame = _copied;
@@ -192,31 +208,57 @@ public sealed class UiBatch : IDisposable
         _textured?.Dispose();
     }
 
-    private bool AnyWaitingUnder(Rectangle bounds)
+    /// <summary>
+    /// The run an item of <paramref name="kind"/> inside <paramref name="bounds"/> joins: the earliest of its kind that
+    /// is not before the last run holding something it overlaps, which must stay under it; else a new run at the end.
+    /// Joining the earliest keeps later runs free for what must go over the items already queued.
+    /// </summary>
+    private Run Join(Kind kind, Rectangle bounds)
     {
-        for (var i = 0; i < _waiting.Count; i++)
+        var from = _runs.Count - 1;
+        while (from >= 0 && !_runs[from].Overlaps(bounds))
         {
-            if (Overlaps(_waiting[i].Bounds, bounds))
+            from--;
+        }
+        Run? target = null;
+        for (var i = Math.Max(0, from); i < _runs.Count; i++)
+        {
+            if (_runs[i].Kind == kind)
             {
-                return true;
+                target = _runs[i];
+                break;
             }
         }
-        return false;
+        if (target is null)
+        {
+            target = _spare.Count > 0 ? _spare.Pop() : new Run();
+            target.Kind = kind;
+            _runs.Add(target);
+        }
+        target.Add(bounds);
+        return target;
     }
 
-    private void DrawWaiting()
+    private void DrawQueuedUnder(Rectangle bounds)
     {
-        if (_waiting.Count == 0)
+        for (var i = 0; i < _runs.Count; i++)
+        {
+            if (_runs[i].Overlaps(bounds))
+            {
+                DrawQueued();
+                return;
+            }
+        }
+    }
+
+    private void DrawQueued()
+    {
+        _shape = null;
+        if (_runs.Count == 0)
         {
             return;
         }
         EndFlat();
-        _found.Clear();
-        for (var i = 0; i < _waiting.Count; i++)
-        {
-            var (look, at, _, cached) = _waiting[i];
-            _found.Add(cached ?? _cache?.Find(look, at, _tint));
-        }
         // The atlas is drawn into with no clip, or a clipped view would cut the pictures kept for later frames.
         if (_clip is not null)
         {
@@ -229,48 +271,92 @@ public sealed class UiBatch : IDisposable
         }
         // Copies from the cache are kept tinted and drawn plain; only texts drawn from the font take the tint's shader.
         var tinted = _textured is { } textured && !_tint.IsNone ? textured : null;
-        var (premultiplied, shaded) = (false, false);
-        for (var i = 0; i < _waiting.Count; i++)
+        Kind? state = null;
+        foreach (var run in _runs)
         {
-            var (look, topLeft, _, _) = _waiting[i];
-            if (_found[i] is { } entry && _cache is not null)
+            if (run.Kind != state)
             {
-                if (shaded)
-                {
-                    Raylib.EndShaderMode();
-                    shaded = false;
-                }
-                if (!premultiplied)
-                {
-                    Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-                    premultiplied = true;
-                }
-                _cache.Draw(entry, topLeft);
-                _copied++;
-                continue;
+                Leave(state);
+                Enter(run.Kind, tinted);
+                state = run.Kind;
             }
-            if (premultiplied)
+            foreach (var op in run.Ops)
             {
-                Raylib.EndBlendMode();
-                premultiplied = false;
+                Replay(op);
             }
-            if (tinted is not null && !shaded)
-            {
+            run.Clear();
+            _spare.Push(run);
+        }
+        Leave(state);
+        _runs.Clear();
+    }
+
+    private void Enter(Kind kind, FlatShader? tinted)
+    {
+        switch (kind)
+        {
+            case Kind.Opaque or Kind.Blended:
+                if (_flat is { } flat)
+                {
+                    Raylib.BeginShaderMode(flat.Untinted);
+                }
+                if (kind == Kind.Opaque)
+                {
+                    // An opaque face hides what it covers, so blending it in would only make a software rasteriser
+                    // read every pixel it writes.
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.DisableColorBlend();
+                }
+                break;
+            case Kind.Picture:
+                Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+                break;
+            case Kind.Font when tinted is not null:
                 Raylib.BeginShaderMode(tinted.Shader);
                 tinted.Tint(_tint);
-                shaded = true;
-            }
-            look.Draw(Font, topLeft);
+                break;
         }
-        if (premultiplied)
+    }
+
+    private void Leave(Kind? kind)
+    {
+        switch (kind)
         {
-            Raylib.EndBlendMode();
+            case Kind.Opaque:
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+                Raylib.EndShaderMode();
+                break;
+            case Kind.Blended:
+                Raylib.EndShaderMode();
+                break;
+            case Kind.Picture:
+                Raylib.EndBlendMode();
+                break;
+            case Kind.Font:
+                Raylib.EndShaderMode();
+                break;
         }
-        if (shaded)
+    }
+
+    private void Replay(in Op op)
+    {
+        switch (op.Kind)
         {
-            Raylib.EndShaderMode();
+            case OpKind.Rect:
+                Raylib.DrawRectangleRec(op.Rect, op.Color);
+                break;
+            case OpKind.Sector:
+                Raylib.DrawCircleSector(new Vector2(op.Rect.X, op.Rect.Y), op.Rect.Width, op.Start, op.End, op.Segments, op.Color);
+                break;
+            case OpKind.Picture:
+                _cache!.Draw(op.Entry, new Vector2(op.Rect.X, op.Rect.Y));
+                _copied++;
+                break;
+            case OpKind.Text:
+                op.Look.Draw(Font, new Vector2(op.Rect.X, op.Rect.Y));
+                break;
         }
-        _waiting.Clear();
     }
 
     private void EndFlat()
@@ -295,6 +381,61 @@ public sealed class UiBatch : IDisposable
         return new Rectangle(x, y, MathF.Max(a.X + a.Width, b.X + b.Width) - x, MathF.Max(a.Y + a.Height, b.Y + b.Height) - y);
     }
 
-    // A text to draw, or a picture already in the cache (Entry), placed at At.
-    private readonly record struct Pending(TextLook Look, Vector2 At, Rectangle Bounds, PictureCache.Entry? Entry);
+    private enum Kind
+    {
+        Opaque,
+        Blended,
+        Picture,
+        Font,
+    }
+
+    private enum OpKind
+    {
+        Rect,
+        Sector,
+        Picture,
+        Text,
+    }
+
+    // One raylib call to replay: a rectangle (Rect), a sector (centre, radius in Rect), or a picture or text placed at Rect's corner.
+    private readonly record struct Op(OpKind Kind, Rectangle Rect, float Start, float End, int Segments, Color Color, TextLook Look, PictureCache.Entry Entry);
+
+    // Items of one kind drawn together, and where each lies, to tell what may join the run and what must wait.
+    private sealed class Run
+    {
+        private readonly List<Rectangle> _items = [];
+        private Rectangle _bounds;
+
+        public Kind Kind { get; set; }
+
+        public List<Op> Ops { get; } = [];
+
+        public void Add(Rectangle bounds)
+        {
+            _bounds = _items.Count == 0 ? bounds : Union(_bounds, bounds);
+            _items.Add(bounds);
+        }
+
+        public bool Overlaps(Rectangle bounds)
+        {
+            if (_items.Count == 0 || !UiBatch.Overlaps(_bounds, bounds))
+            {
+                return false;
+            }
+            foreach (var item in _items)
+            {
+                if (UiBatch.Overlaps(item, bounds))
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+
+        public void Clear()
+        {
+            _items.Clear();
+            Ops.Clear();
+        }
+    }
 }

@@ -363,8 +363,7 @@ public sealed class UiRenderer : IDisposable
                 {
                     break;
                 }
-                var tint = _batch.TintedShapesWithin(faceBounds);
-                Faces.Draw(picture.Face, rect, image.CornerRadius * pixelsPerUnit, pixelsPerUnit, _lit ? Lighter(color) : color, fill, tint);
+                Faces.Draw(picture.Face, rect, image.CornerRadius * pixelsPerUnit, pixelsPerUnit, _lit ? Lighter(color) : color, fill, _batch.FaceTint, _batch);
                 break;
             case PictureKind.Icon:
                 _batch.Icon(new IconLook(picture.Icon, 0, side, color), Center(rect));
