@@ -22,6 +22,7 @@ public sealed class UiBatch : IDisposable
     private readonly UiBatch? _painter;
     private readonly FlatShader? _flat;
     private readonly FlatShader? _textured;
+    private readonly Shader? _copy;
     private ColorTint _tint = ColorTint.None;
     private uint? _flatActive;
     private Run? _shape;
@@ -39,6 +40,7 @@ public sealed class UiBatch : IDisposable
         }
         _flat = FlatShader.Load();
         _textured = FlatShader.LoadTextured();
+        _copy = cached ? FlatShader.LoadCopy() : null;
     }
 
     /// <summary>Whether <see cref="Tint"/> can tint; without the shaders, colours stay as they are.</summary>
@@ -206,6 +208,10 @@ public sealed class UiBatch : IDisposable
         _painter?.Dispose();
         _flat?.Dispose();
         _textured?.Dispose();
+        if (_copy is { } copy)
+        {
+            Raylib.UnloadShader(copy);
+        }
     }
 
     /// <summary>
@@ -309,6 +315,10 @@ public sealed class UiBatch : IDisposable
                 }
                 break;
             case Kind.Picture:
+                if (_copy is { } copy)
+                {
+                    Raylib.BeginShaderMode(copy);
+                }
                 Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
                 break;
             case Kind.Font when tinted is not null:
@@ -332,6 +342,7 @@ public sealed class UiBatch : IDisposable
                 break;
             case Kind.Picture:
                 Raylib.EndBlendMode();
+                Raylib.EndShaderMode();
                 break;
             case Kind.Font:
                 Raylib.EndShaderMode();

@@ -31,6 +31,25 @@ public sealed class FlatShader : IDisposable
         void main() { fragTexCoord = vertexTexCoord; fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
         """;
 
+    // A picture copied texel for texel from the atlas, white and untinted: the texel is all there is to it.
+    private const string CopyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        uniform sampler2D texture0;
+        out vec2 fragTexel;
+        void main() { fragTexel = vertexTexCoord * vec2(textureSize(texture0, 0)); gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    private const string CopyFragment = """
+        #version 330
+        in vec2 fragTexel;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = texelFetch(texture0, ivec2(fragTexel), 0); }
+        """;
+
     private const string Fragment = """
         #version 330
         QUALIFIER in vec4 fragColor;
@@ -118,6 +137,16 @@ public sealed class FlatShader : IDisposable
         var qualifier = smooth ? "smooth" : "flat";
         var plain = Raylib.LoadShaderFromMemory(Vertex.Replace("QUALIFIER", qualifier), Fragment.Replace("QUALIFIER", qualifier));
         return Valid(plain) ? plain : null;
+    }
+
+    /// <summary>
+    /// For pictures drawn white at their own size from a texture: the texel under each pixel as it is, without the
+    /// filtering, wrapping and colour products of raylib's textured stage; null where it does not build.
+    /// </summary>
+    public static Shader? LoadCopy()
+    {
+        var copy = Raylib.LoadShaderFromMemory(CopyVertex, CopyFragment);
+        return Valid(copy) ? copy : null;
     }
 
     /// <summary>raylib's textured drawing (texts, pictures) with the tint, for use while there is one; null where it does not build.</summary>
