@@ -8,12 +8,13 @@ namespace Skyloop.Game.Systems;
 public abstract class GameComponent : Component
 {
     private RunServices? _services;
+    private Run? _run;
 
     /// <summary>The run this component plays in, with the rules over it.</summary>
     public RunServices Services => _services ??= this.ServicesOf();
 
     /// <summary>The run this component plays in.</summary>
-    public Run Run => Services.Run;
+    public Run Run => _run ??= Services.Run;
 
     /// <summary>The price and reward tables over the run.</summary>
     public CostsData Costs => Services.Costs;
