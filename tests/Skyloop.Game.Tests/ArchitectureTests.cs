@@ -67,10 +67,10 @@ public sealed partial class ArchitectureTests
     [Fact]
     public void Sources_take_nothing_from_above_their_layer()
     {
-        var found = UsingsUp(Path.Combine(Here(), "..", "..", "src", "Skyloop.Game"), "Skyloop.Game");
+        var found = UsingsUp(Path.Combine(Repository, "src", "Skyloop.Game"), "Skyloop.Game");
         var known = Known.SelectMany(k => k.Pairs())
             .Select(p => (p.From, To: LayerOf(Code.Types.First(t => t.Name == p.To), "Skyloop.Game"))).ToHashSet();
-        Assert.NotEmpty(Directory.EnumerateFiles(Path.Combine(Here(), "..", "..", "src", "Skyloop.Game", "State")));
+        Assert.NotEmpty(Directory.EnumerateFiles(Path.Combine(Repository, "src", "Skyloop.Game", "State")));
         Assert.Empty(found.Where(f => !known.Contains((f.Type, f.ToLayer))).Select(f => f.Text));
     }
 
@@ -78,7 +78,7 @@ public sealed partial class ArchitectureTests
     [Fact]
     public void The_source_check_finds_a_constant_taken_from_above()
     {
-        Assert.Equal(["Rows (State) takes from Screens"], UsingsUp(Path.Combine(Here(), "Fixtures", "Layers"), "Skyloop.Game.Tests.Fixtures.Layers").Select(f => f.Text));
+        Assert.Equal(["Rows (State) takes from Screens"], UsingsUp(Path.Combine(Repository, "tests", "Skyloop.Game.Tests", "Fixtures", "Layers"), "Skyloop.Game.Tests.Fixtures.Layers").Select(f => f.Text));
     }
 
     /// <summary>The check itself names a state type that reaches up to a screen, and only that.</summary>
@@ -172,8 +172,21 @@ public sealed partial class ArchitectureTests
     [GeneratedRegex(@"^using\s+(?:static\s+)?(?:\w+\s*=\s*)?([\w.]+)\s*;", RegexOptions.Multiline)]
     private static partial Regex UsingLine();
 
-    /// <summary>This file's folder, in the sources the tests were built from.</summary>
-    private static string Here([CallerFilePath] string path = "") => Path.GetDirectoryName(path)!;
+    /// <summary>The checkout the tests were built in: the first folder above them that holds the solution.</summary>
+    private static string Repository
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            {
+                if (File.Exists(Path.Combine(dir.FullName, "Skyloop.slnx")))
+                {
+                    return dir.FullName;
+                }
+            }
+            throw new DirectoryNotFoundException("No Skyloop.slnx above " + AppContext.BaseDirectory);
+        }
+    }
 
     private sealed record SourceUse(string Type, string FromLayer, string ToLayer)
     {
