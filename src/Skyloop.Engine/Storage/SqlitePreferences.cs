@@ -247,8 +247,9 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
     /// At a frame's end: copies every change since into the redo log and hands it to the writer thread, and
     /// returns without waiting for the disk. The changes are in the file once <see cref="Drain"/> returns; a kill
     /// before then loses none of them, the next open replays them. The one wait: when the log is full, because the
-    /// disk has held the writer for thousands of frames, or the frame alone is larger than it. Without a redo file
-    /// the hand-off is one frame deep: it waits for the previous frame's write if that is still going.
+    /// disk has held the writer for thousands of frames, or the frame alone is larger than it (a full log on a
+    /// failing disk keeps the changes in memory instead, as a failed commit does). Without a redo file the hand-off
+    /// is one frame deep: it waits for the previous frame's write if that is still going.
     /// A write's outcome is taken (as <see cref="Commit"/> would) at the first hand-off after it finished.
     /// Allocates nothing once warm.
     /// </summary>
@@ -290,15 +291,27 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
         {
             FullLogWaits++;
             Drain();
-            // Still no room (the disk fails, or the frame is larger than the log): without the log, one frame deep,
-            // until the writer has caught up with everything.
-            if (!_logging || Trouble is not null || !_redo.TryAppend(_batch, _batchDeletesAll, out seq))
+            if (Trouble is not null)
             {
-                _logging = false;
-                seq = 0;
+                // The disk fails: the rows stay changes of the table's, to be logged once the writer gets through.
+                // Written past the log meanwhile, they could be undone by a replay of older frames after a kill.
+                KeepChanged();
+                return;
             }
+            // Larger than the log: everything before it is in the file now, so it goes alone, one frame deep.
+            if (!_redo.TryAppend(_batch, _batchDeletesAll, out seq))
+                _logging = false;
         }
         Merge(_batch, _batchDeletesAll, seq);
+    }
+
+    /// <summary>The rows taken for a hand-off are changes again.</summary>
+    private void KeepChanged()
+    {
+        foreach ((string key, _) in _batch)
+            _dirty.Add(key);
+        _deleteAllPending |= _batchDeletesAll;
+        _batch.Clear();
     }
 
     private bool RetryDue()

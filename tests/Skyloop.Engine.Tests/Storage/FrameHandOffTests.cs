@@ -160,6 +160,43 @@ public sealed class FrameHandOffTests : IDisposable
 
     private const int RedoLogHalf = 512 * 1024;
 
+    [Fact]
+    public void A_log_filled_while_the_disk_fails_keeps_the_later_frames_in_memory_and_saves_them_all_once_it_works()
+    {
+        using SqlitePreferences prefs = Open();
+        prefs.SetInt("gold", 0);
+        prefs.Commit();
+        var disk = new FullDisk(prefs);
+
+        for (var frame = 1; frame <= 30; frame++)
+        {
+            prefs.SetInt("gold", frame);
+            prefs.SetString("Money", new string((char)('a' + frame % 26), 100_000));
+            prefs.HandOff();
+            _clock.Advance(TimeSpan.FromSeconds(0.25));
+        }
+        Assert.NotNull(prefs.Trouble);
+        Assert.True(prefs.FullLogWaits > 0);
+        // A kill now keeps what the log took, whole frames only, and never less than the file had.
+        using (SqlitePreferences killed = SqlitePreferences.Open(Killed(), _clock, _ => { }))
+        {
+            int gold = killed.GetInt("gold");
+            Assert.InRange(gold, 4, 29);
+            Assert.Equal(new string((char)('a' + gold % 26), 100_000), killed.GetString("Money"));
+        }
+
+        disk.Full = false;
+        _clock.Advance(TimeSpan.FromSeconds(1));
+        prefs.HandOff();
+        prefs.Drain();
+        prefs.SetInt("silver", 1);
+        prefs.Commit();
+
+        Assert.Null(prefs.Trouble);
+        Assert.Equal(30L, Gold());
+        Assert.Equal(new string((char)('a' + 30 % 26), 100_000), SaveFileReader.ScalarOnce(SavePath, "SELECT value FROM prefs WHERE key = 'Money'"));
+    }
+
     public static TheoryData<string> Readers => ["backup", "export", "restore", "read", "checkpoint", "close"];
 
     [Theory]
