@@ -47,4 +47,30 @@ public sealed class PictureCacheTests
             Assert.True(differing == 0, $"page {page}: {differing} pixels differ by more than {Tolerance}; the worst by {worst} at {at}");
         }
     }
+
+    [DisplayFact]
+    public void Faces_texts_and_icons_batched_together_show_as_if_each_were_drawn_in_turn()
+    {
+        using var dir = new TempDirectory();
+        var output = dir.Combine("pile");
+
+        using var probe = SkyloopProcess.StartProgram(ProbeDll, dir, window: true, new Dictionary<string, string?>(), output, "order");
+        var result = probe.WaitForExit();
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.True(int.Parse(result.Stdout.Trim().Split(' ')[^1]) > 0, result.ToString());
+        var (batched, ordered) = (Png.Read(Path.Combine(output, "batched.png")), Png.Read(Path.Combine(output, "ordered.png")));
+        var differing = new List<(int X, int Y)>();
+        for (var y = 0; y < ordered.Height; y++)
+        {
+            for (var x = 0; x < ordered.Width; x++)
+            {
+                if (batched[x, y] != ordered[x, y])
+                {
+                    differing.Add((x, y));
+                }
+            }
+        }
+        Assert.True(differing.Count == 0, $"{differing.Count} pixels differ, first at {string.Join(", ", differing.Take(5))}");
+    }
 }

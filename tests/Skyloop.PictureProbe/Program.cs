@@ -7,9 +7,11 @@ using Skyloop.Desktop.Running;
 // Draws one sheet of every icon, badge and a few texts twice in a window: through the interface's picture
 // cache once it is warm, and directly. Writes cached.png and direct.png into the directory given, and prints
 // how many pictures the cached frame copied; the window tests compare the two. Icons come on two pages.
-if (args.Length != 1)
+// With "order" after the directory it draws instead a pile of overlapping faces, texts and icons twice: as the
+// interface batches them, and with each drawn before the next is asked for (batched.png, ordered.png).
+if (args.Length is not (1 or 2) || (args.Length == 2 && args[1] != "order"))
 {
-    Console.Error.WriteLine("usage: Skyloop.PictureProbe OUTPUT_DIRECTORY");
+    Console.Error.WriteLine("usage: Skyloop.PictureProbe OUTPUT_DIRECTORY [order]");
     return 2;
 }
 var output = Directory.CreateDirectory(args[0]).FullName;
@@ -18,6 +20,20 @@ Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.InitWindow(Sheet.Width, Sheet.Height, "Skyloop picture probe");
 try
 {
+    if (args.Length == 2)
+    {
+        using var pileFont = UiFont.Load();
+        using var batch = new UiBatch(pileFont);
+        // Warm, so the texts and icons come from the cache as they do in play.
+        for (var frame = 0; frame < 3; frame++)
+        {
+            Pile.Frame(batch, ordered: false, null);
+        }
+        Pile.Frame(batch, ordered: false, Path.Combine(output, "batched.png"));
+        Pile.Frame(batch, ordered: true, Path.Combine(output, "ordered.png"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"copied {batch.CopiedLastFrame}"));
+        return 0;
+    }
     using var font = UiFont.Load();
     // One atlas holds a screenful of pictures, so the icons come on two pages, each with a fresh cache.
     for (var page = 0; page < Sheet.Pages; page++)
@@ -124,6 +140,53 @@ internal static class Sheet
             // As the earnings float over the city: outlined.
             batch.Text(new TextLook(text, 29f, new Color(255, 226, 80, 255), new Color(30, 20, 0, 255), 0, 2), new Vector2(tx, MathF.Round(y + 76f)));
             tx += 195f;
+        }
+    }
+}
+
+// Rows of cards each overlapping the last: opaque and see-through buttons, panels, pills, bars and badges, each with a
+// text and an icon, so every kind of queued item lies over and under every other.
+internal static class Pile
+{
+    private static readonly Color Background = new(104, 178, 76, 255);
+    private static readonly FaceKind[] Kinds = [FaceKind.Button, FaceKind.Panel, FaceKind.Pill, FaceKind.Bar, FaceKind.Badge];
+    private static readonly Color[] Colors = [new(230, 80, 70, 255), new(60, 120, 220, 150), new(250, 170, 40, 255), new(140, 90, 220, 200)];
+
+    public static void Frame(UiBatch batch, bool ordered, string? screenshot)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Background);
+        var everything = new Rectangle(0, 0, Sheet.Width, Sheet.Height);
+        var item = 0;
+        for (var row = 0; row < 5; row++)
+        {
+            for (var column = 0; column < 9; column++, item++)
+            {
+                var rect = new Rectangle(20f + (column * 115f) + (row * 13f), 30f + (row * 160f) + (column % 3 * 22f), 180f, 120f);
+                var color = Colors[item % Colors.Length];
+                Faces.Draw(Kinds[(item + row) % Kinds.Length], rect, 24f, 1.3f, color, column % 4 == 3 ? 0.6f : 1f, ColorTint.None, batch);
+                Settle(batch, ordered, everything);
+                batch.Text($"CARD {item}", new Vector2(rect.X + 30f, rect.Y + 40f), 30f, Color.White, new Color(0, 0, 16, 102), 2);
+                Settle(batch, ordered, everything);
+                batch.Icon(new IconLook((IconKind)(item % 6), 0, 50f, Color.White), new Vector2(rect.X + 150f, rect.Y + 90f));
+                Settle(batch, ordered, everything);
+            }
+        }
+        batch.End();
+        if (screenshot is not null && Screenshot.Save(screenshot) is { } failure)
+        {
+            Console.Error.WriteLine(failure);
+            Environment.Exit(1);
+        }
+        Raylib.EndDrawing();
+    }
+
+    // Asking for shapes over the whole window draws everything queued first, in the order it was asked for.
+    private static void Settle(UiBatch batch, bool ordered, Rectangle everything)
+    {
+        if (ordered)
+        {
+            batch.ShapesWithin(everything);
         }
     }
 }
