@@ -51,6 +51,19 @@ public sealed class BalanceReportTests(ShortBalanceReport report) : IClassFixtur
         }
     }
 
+    /// <summary>
+    /// The game's own setting keeps tiered compilation off; the command plays in a copy of the program with it on,
+    /// unless whoever started it chose a setting, and seed 1 below plays the same either way.
+    /// </summary>
+    [Fact]
+    public void The_command_plays_with_tiered_compilation_unless_a_setting_was_chosen()
+    {
+        Assert.True(report.Run.ExitCode == 0, report.Run.ToString());
+        var chosen = Environment.GetEnvironmentVariable("DOTNET_TieredCompilation") is { Length: > 0 } own ? own : "1";
+
+        Assert.Contains($"Played with DOTNET_TieredCompilation={chosen}.", File.ReadAllLines(Path.Combine(report.Out, BalanceReport.ReportFile)));
+    }
+
     [Fact]
     public void Seed_one_plays_as_it_does_alone_in_a_single_session_here()
     {

@@ -109,6 +109,10 @@ public static class BalanceCommand
 
     private static int Run(BalanceOptions options, ConsoleLog log, TextWriter output)
     {
+        if (TieredRelaunch.Run() is { } copyExit)
+        {
+            return copyExit;
+        }
         var jobs = BalanceRun.JobsFor(options);
         // Hours of play are not risked on a report directory that cannot be written: it is made first.
         if (Unwritable(options.OutDirectory, () => Directory.CreateDirectory(options.OutDirectory), log))

@@ -37,6 +37,10 @@ public static class BalanceReport
         {
             text.AppendLine(Invariant($"The process held at most {outcome.PeakWorkingSet / 1e6:0} MB with {outcome.Jobs} players at once, the runtime's own included.")).AppendLine();
         }
+        if (outcome.TieredCompilation is { } tiered)
+        {
+            text.AppendLine(Invariant($"Played with {TieredRelaunch.Variable}={tiered}.")).AppendLine();
+        }
         text.AppendLine("Times are hours:minutes of a player's time from a new save; a milestone not every player reached shows how many did.")
             .AppendLine("The median and the 10th and 90th percentiles count a player that never reached it as later than any that did.")
             .AppendLine();

@@ -8,6 +8,9 @@ public sealed record BalanceOutcome(BalanceOptions Options, IReadOnlyList<Player
 {
     /// <summary>The most memory the process held at once while the players played, the runtime's own included.</summary>
     public long PeakWorkingSet { get; init; }
+
+    /// <summary>The runtime's tiered compilation setting the players were played with, when one was set.</summary>
+    public string? TieredCompilation { get; init; }
 }
 
 /// <summary>One seed's place in the run, as the progress display reads it from another thread.</summary>
@@ -88,7 +91,7 @@ public static class BalanceRun
             }
             threads.ForEach(t => t.Join());
             using var self = Process.GetCurrentProcess();
-            return new BalanceOutcome(options, results, watch.Elapsed, jobs) { PeakWorkingSet = self.PeakWorkingSet64 };
+            return new BalanceOutcome(options, results, watch.Elapsed, jobs) { PeakWorkingSet = self.PeakWorkingSet64, TieredCompilation = Environment.GetEnvironmentVariable(TieredRelaunch.Variable) };
         }
         finally
         {

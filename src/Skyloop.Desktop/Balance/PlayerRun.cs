@@ -116,9 +116,10 @@ public sealed class PlayerRun(int seed, SimulatedPlayer player, string directory
             Log = _ => { },
             Platform = PlatformServices.None,
             SponsorClips = new SponsorClipOptions { SettleEachFrame = true },
-            // The save is written once a game second rather than every frame: a simulated player never crashes,
-            // and the commit was the larger half of its frame.
-            FramesPerCommit = FramesPerSecond,
+            // The save is written once a game minute rather than every frame: a simulated player never crashes, its
+            // save is thrown away at the end, and each commit costs its writer thread a core's tenth of a millisecond,
+            // which players filling every core pay for.
+            FramesPerCommit = FramesPerMinute,
         });
     }
 

@@ -14,6 +14,17 @@ public sealed class RotorRotate : GameComponent
     {
         var axis = backRotor ? Vector3.UnitX : Vector3.UnitY;
         var angle = RotateSpeed * Host.Time.DeltaTime * (MathF.PI / 180f);
-        Node.LocalRotation *= Quaternion.CreateFromAxisAngle(axis, angle);
+        // Frames are mostly of one length, so the turn is mostly the one of the frame before.
+        if (BitConverter.SingleToInt32Bits(angle) != _angleBits || axis != _axis)
+        {
+            _turn = Quaternion.CreateFromAxisAngle(axis, angle);
+            _angleBits = BitConverter.SingleToInt32Bits(angle);
+            _axis = axis;
+        }
+        Node.LocalRotation *= _turn;
     }
+
+    private Quaternion _turn = Quaternion.Identity;
+    private int _angleBits;
+    private Vector3 _axis;
 }
