@@ -29,9 +29,10 @@ public sealed class SplinePath
     private readonly float[] _distances;
     private readonly Vector3[] _positions;
 
-    // Distance per unit of segment parameter at both ends of each dense interval.
-    private readonly float[] _startRates;
-    private readonly float[] _endRates;
+    // The inverse-speed cubic's end slopes of each dense interval (see InverseSpeed), worked out once per interval:
+    // a helicopter asks for one every frame.
+    private readonly float[] _startSlopes;
+    private readonly float[] _endSlopes;
 
     /// <param name="controlPoints">At least 3 points; a last point equal to the first is dropped.</param>
     public SplinePath(IEnumerable<Vector3> controlPoints, int samplesPerSegment = DefaultSamplesPerSegment)
@@ -73,8 +74,8 @@ public sealed class SplinePath
         var count = n * samplesPerSegment;
         _distances = new float[count + 1];
         _positions = new Vector3[count + 1];
-        _startRates = new float[count];
-        _endRates = new float[count];
+        var startRates = new float[count];
+        var endRates = new float[count];
         _positions[0] = _controlPoints[0];
         // Summed in double so long paths keep their precision.
         var total = 0.0;
@@ -87,10 +88,19 @@ public sealed class SplinePath
             total += Vector3.Distance(_positions[k], p);
             _positions[k + 1] = p;
             _distances[k + 1] = (float)total;
-            _startRates[k] = segment.Derivative(u0).Length();
-            _endRates[k] = segment.Derivative(u1).Length();
+            startRates[k] = segment.Derivative(u0).Length();
+            endRates[k] = segment.Derivative(u1).Length();
         }
         Length = (float)total;
+        _startSlopes = new float[count];
+        _endSlopes = new float[count];
+        for (var k = 0; k < count; k++)
+        {
+            // Slopes of parameter over distance, relative to the interval's average; capped at 3 so the cubic stays monotone.
+            var perUnit = (_distances[k + 1] - _distances[k]) * samplesPerSegment;
+            _startSlopes[k] = startRates[k] > perUnit / 3f ? perUnit / startRates[k] : 3f;
+            _endSlopes[k] = endRates[k] > perUnit / 3f ? perUnit / endRates[k] : 3f;
+        }
     }
 
     public IReadOnlyList<Vector3> ControlPoints { get; }
@@ -229,7 +239,7 @@ public sealed class SplinePath
         var span = _distances[lo + 1] - _distances[lo];
         var x = span > 0f ? Math.Clamp((d - _distances[lo]) / span, 0f, 1f) : 0f;
         segment = lo / _samplesPerSegment;
-        u = ((lo % _samplesPerSegment) + InverseSpeed(x, span, lo)) / _samplesPerSegment;
+        u = ((lo % _samplesPerSegment) + InverseSpeed(x, lo)) / _samplesPerSegment;
     }
 
     /// <summary>
@@ -237,12 +247,10 @@ public sealed class SplinePath
     /// speeds up or slows down within an interval, sharply near tight bends, so a plain lerp would not
     /// keep the pace; a cubic matching the speed at both ends does.
     /// </summary>
-    private float InverseSpeed(float x, float span, int sample)
+    private float InverseSpeed(float x, int sample)
     {
-        // Slopes of parameter over distance, relative to the interval's average; capped at 3 so the cubic stays monotone.
-        var perUnit = span * _samplesPerSegment;
-        var m0 = _startRates[sample] > perUnit / 3f ? perUnit / _startRates[sample] : 3f;
-        var m1 = _endRates[sample] > perUnit / 3f ? perUnit / _endRates[sample] : 3f;
+        var m0 = _startSlopes[sample];
+        var m1 = _endSlopes[sample];
         var x2 = x * x;
         var x3 = x2 * x;
         return ((x3 - (2f * x2) + x) * m0) + ((3f * x2) - (2f * x3)) + ((x3 - x2) * m1);
