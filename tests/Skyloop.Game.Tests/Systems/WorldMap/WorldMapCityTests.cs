@@ -193,3 +193,47 @@ public sealed class WorldMapCityTests
         Assert.Equal(new Vector2(0f, expected), game.MapView().Cities.ScrollViewContent.AnchoredPosition);
     }
 }
+
+public sealed class CityTravelHandlerTests
+{
+    /// <summary>How many handlers each of the run's events holds, by the event's name.</summary>
+    private static Dictionary<string, int> HubHandlers(Harness.TestGame game) =>
+        typeof(GameEvents).GetFields()
+            .Select(field => (field.Name, Event: field.GetValue(game.Run.Hub)))
+            .Where(e => e.Event?.GetType().GetProperty("Count") is not null)
+            .ToDictionary(e => e.Name, e => (int)e.Event!.GetType().GetProperty("Count")!.GetValue(e.Event)!);
+
+    [Fact]
+    public void Travelling_between_cities_and_the_map_leaves_no_handler_of_a_screen_left_behind_on_the_run()
+    {
+        using var game = OpenMap(save =>
+        {
+            save.SetInt("Level", 60);
+            save.SetInt("UnlockedCity1", 1);
+            save.SetInt("GemTrainUnlocked", 1);
+        });
+        void Round()
+        {
+            game.Click("CityButton1");
+            game.Frames(60);
+            game.Click("WorldMapButton");
+            game.Frames(20);
+            game.Click("HomeButton");
+            game.Frames(20);
+            game.Click("WorldMapButton");
+            game.Frames(20);
+        }
+        Round();
+        var before = HubHandlers(game);
+        var money = (game.Run.Money.MoneyValue.BoundCount, game.Run.Money.GemsValue.BoundCount);
+        Assert.True(before.Values.Sum() > 0, "Nothing listens to the run.");
+
+        for (var round = 0; round < 3; round++)
+        {
+            Round();
+        }
+
+        Assert.Equal(before, HubHandlers(game));
+        Assert.Equal(money, (game.Run.Money.MoneyValue.BoundCount, game.Run.Money.GemsValue.BoundCount));
+    }
+}
