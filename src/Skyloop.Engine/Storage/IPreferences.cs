@@ -31,9 +31,9 @@ public interface IPreferences
     void Commit();
 
     /// <summary>
-    /// At a frame's end: every change since the last commit is written in one transaction, which may go on while
-    /// the next frame runs; the next hand-off waits for it, so at most one frame's changes are ever unwritten.
-    /// Stores without a writer of their own commit at once.
+    /// At a frame's end: every change since the last commit is handed to the store's writer, which may write it
+    /// while later frames run; a store that does so keeps it safe from a kill meanwhile (the SQLite save in its redo
+    /// file, or, without one, by waiting at the next hand-off). Stores without a writer of their own commit at once.
     /// </summary>
     void HandOff() => Commit();
 
