@@ -5,11 +5,9 @@ namespace Skyloop.Desktop.Balance;
 
 /// <summary>
 /// The game runs with tiered compilation off, so that no frame pays for hot code compiled again in the background.
-/// The balance report has no frame to keep on time, and with tiered compilation its players play about a tenth
-/// faster: the framework's precompiled code is compiled again, better, once it runs hot. Quick first compilations
-/// stay off, as in the game, so short reports do not start on slow code (four hours of fifteen players took a sixth
-/// longer with them). The runtime reads these settings only as it starts, so the command plays in a copy of the
-/// program started with them, unless <see cref="Variable"/> is set already: in that copy, or by whoever chose.
+/// The balance report has no frame to keep on time, and with the runtime's default, tiered compilation, its players
+/// play about a tenth faster. The runtime reads the setting only as it starts, so the command plays in a copy of the
+/// program started with it, unless <see cref="Variable"/> is set already: in that copy, or by whoever chose a setting.
 /// </summary>
 internal static class TieredRelaunch
 {
@@ -35,7 +33,6 @@ internal static class TieredRelaunch
             info.ArgumentList.Add(arg);
         }
         info.Environment[Variable] = "1";
-        info.Environment.TryAdd("DOTNET_TC_QuickJit", "0");
         // Ctrl+C reaches the copy too; this process waits for it to stop and passes on how it ended.
         ConsoleCancelEventHandler wait = (_, e) => e.Cancel = true;
         Console.CancelKeyPress += wait;
