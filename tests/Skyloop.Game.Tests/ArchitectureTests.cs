@@ -28,14 +28,7 @@ public sealed partial class ArchitectureTests
     /// The references that still go up, each with why. The check fails on any other, and on an entry here that no
     /// longer happens, so the list only shrinks.
     /// </summary>
-    private static readonly ImmutableArray<StillUp> Known =
-    [
-        new("GameProgress",
-            "UIManager",
-            "systems still open, close and fill the city screen's panels themselves"),
-        new("GameProgress", "AvailabelUpgradesCounter LabelInk MainUpgButton StationsUpgButton TrainsUpgButton",
-            "the sector panel's upgrade buttons are driven by the progress that prices them"),
-    ];
+    private static readonly ImmutableArray<StillUp> Known = [];
 
     /// <summary>
     /// The desktop's own services (a browser started, analytics written to a file, sponsor clips played) are reached

@@ -14,7 +14,7 @@ namespace Skyloop.Game.Screens.City;
 /// "1" with the next prestige badge when the line is full, "!" when nothing can be paid, or the
 /// line-done picture once it has all its prestige.
 /// </summary>
-public sealed class AvailabelUpgradesCounter : UiBehaviour
+public sealed class AvailabelUpgradesCounter : UiBehaviour, IUpgradesBadge
 {
     private Run Run => this.RunOf();
 
@@ -23,6 +23,8 @@ public sealed class AvailabelUpgradesCounter : UiBehaviour
     public const string ScaleParameter = "Scale";
 
     public int TrackID;
+
+    int IUpgradesBadge.Line => TrackID;
     public Color startColor = new(0.2f, 0.55f, 0.95f);
     public UiText? upgCountText;
     public UiImage? bg;

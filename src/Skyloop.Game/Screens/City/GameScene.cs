@@ -89,7 +89,7 @@ public static class GameScene
         levelSystem.effects = effects;
         boosts.touchSystem = touch;
         progress.moneyManager = money;
-        progress.uiManager = ui;
+        progress.view = ui;
         progress.levelSystem = levelSystem;
         progress.touchSystem = touch;
         progress.missionsSystem = missions;

@@ -3,15 +3,16 @@ using Skyloop.Engine.Ui;
 using Skyloop.Game.Rules;
 using Skyloop.Game.State;
 using Skyloop.Game.Systems;
+using Skyloop.Game.Systems.Progress;
 
 namespace Skyloop.Game.Screens.City;
 
 /// <summary>A city-wide upgrade button: coloured when affordable, grey when not, a cap picture at the cap.</summary>
-public class MainUpgButton : UiBehaviour
+public class MainUpgButton : UiBehaviour, IUpgradeButton
 {
     protected Run Run => this.RunOf();
 
-    public static readonly Color NotAffordable = new(0.5f, 0.5f, 0.5f, 1f);
+    public static readonly Color NotAffordable = UpgradeFace.NotAffordable;
 
     public UiImage? background;
     public UiImage? maxUpgImg;

@@ -1,11 +1,12 @@
 using Skyloop.Engine.Ui;
 using Skyloop.Game.State;
 using Skyloop.Game.Systems;
+using Skyloop.Game.Systems.Progress;
 
 namespace Skyloop.Game.Screens.City;
 
 /// <summary>The stations button of the line panel.</summary>
-public sealed class StationsUpgButton : UiBehaviour
+public sealed class StationsUpgButton : UiBehaviour, IStationsUpgradeButton
 {
     private Run Run => this.RunOf();
 

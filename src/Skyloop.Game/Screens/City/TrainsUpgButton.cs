@@ -3,11 +3,12 @@ using Skyloop.Engine.Ui;
 using Skyloop.Game.Rules;
 using Skyloop.Game.State;
 using Skyloop.Game.Systems;
+using Skyloop.Game.Systems.Progress;
 
 namespace Skyloop.Game.Screens.City;
 
 /// <summary>The vehicles button of the line panel; its affordable colour is the line's colour.</summary>
-public sealed class TrainsUpgButton : UiBehaviour
+public sealed class TrainsUpgButton : UiBehaviour, IVehiclesUpgradeButton
 {
     private Run Run => this.RunOf();
 

@@ -10,7 +10,7 @@ using Skyloop.Game.Systems.Progress;
 namespace Skyloop.Game.Screens.City;
 
 /// <summary>The upgrade values and prices, the line panel, the prestige offer and the line buttons.</summary>
-public sealed partial class UIManager
+public sealed partial class UIManager : IProgressView
 {
     public const float NextPrestigeShiftedX = 80f;
     public const int TutorialLineStep = 1;
@@ -228,6 +228,8 @@ public sealed partial class UIManager
     public void CloseGoldenPanel() => Screen.GoldPanel.Panel.SetActive(false);
 
     public bool LinePanelOpen => Line.Panel.ActiveSelf;
+
+    void IProgressView.FollowInk(UiImage face) => LabelInk.Follow(face);
 
     /// <summary>The line's colour: the colour of its road.</summary>
     public Color LineColor(int line) =>

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Skyloop.Engine.Ui;
 using Skyloop.Game.Rules;
-using Skyloop.Game.Screens;
-using Skyloop.Game.Screens.City;
 using Skyloop.Game.State;
 
 namespace Skyloop.Game.Systems.Progress;
@@ -53,7 +51,7 @@ public sealed partial class GameProgress
             {
                 face.Title.Text = face.Word;
             }
-            uiManager?.AllTextsUpdate();
+            view?.AllTextsUpdate();
         }
         CheckAllButtons();
     }
@@ -103,7 +101,7 @@ public sealed partial class GameProgress
         }
         Run.Prefs.SetInt(SaveKeys.TicketPriceCoefficient(City), Run.Data.TicketPriceCoefficient[City]);
         Costs.TicketPriceCostUpdate();
-        uiManager?.TicketPriceTextsUpdate();
+        view?.TicketPriceTextsUpdate();
         if (levelController != null)
         {
             var bought = Math.Min(Run.Data.TracksAmountInCity[City], levelController.trainSpawners.Length);
@@ -135,7 +133,7 @@ public sealed partial class GameProgress
         }
         Run.Prefs.SetFloat(SaveKeys.TrainSpeedUpgradeCoefficients(City), Run.Data.TrainSpeedUpgradeCoefficients[City]);
         Costs.TrainSpeedCostUpdate();
-        uiManager?.TrainSpeedTextsUpdate();
+        view?.TrainSpeedTextsUpdate();
         if (!Run.Boosts.Boosted)
         {
             touchSystem?.BoostAllLines();
@@ -164,9 +162,9 @@ public sealed partial class GameProgress
         }
         Run.Prefs.SetInt(SaveKeys.TrainsAmount(Slot), Run.Data.TrainsAmount[Slot]);
         Costs.TrainAmountCostUpdate();
-        uiManager?.TrainsAmountTextsUpdate();
+        view?.TrainsAmountTextsUpdate();
         CheckAllButtons();
-        uiManager?.CheckIfCanPrestigeUpgrade(Run.Progress.SelectedTrackNum);
+        view?.CheckIfCanPrestigeUpgrade(Run.Progress.SelectedTrackNum);
     }
 
     /// <summary>The selected line's helipads at the buy amount.</summary>
@@ -191,9 +189,9 @@ public sealed partial class GameProgress
         Run.Prefs.SetInt(SaveKeys.StationsAmount(Slot), Run.Data.StationsAmount[Slot]);
         line.ShowPoints();
         Costs.StationsAmountCostUpdate();
-        uiManager?.StationsTextsUpdate();
+        view?.StationsTextsUpdate();
         CheckAllButtons();
-        uiManager?.CheckIfCanPrestigeUpgrade(Run.Progress.SelectedTrackNum);
+        view?.CheckIfCanPrestigeUpgrade(Run.Progress.SelectedTrackNum);
     }
 
     /// <summary>At a buy amount other than ×1, each face tells what a press buys and what it costs in all.</summary>
@@ -221,8 +219,8 @@ public sealed partial class GameProgress
             {
                 Amounts.Set(face.Price, plan.Total);
             }
-            face.Face.Color = plan.Affordable ? face.Colour() : MainUpgButton.NotAffordable;
-            LabelInk.Follow(face.Face);
+            face.Face.Color = plan.Affordable ? face.Colour() : UpgradeFace.NotAffordable;
+            view?.FollowInk(face.Face);
         }
     }
 

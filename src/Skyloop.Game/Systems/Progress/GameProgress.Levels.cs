@@ -14,7 +14,7 @@ public sealed partial class GameProgress
     /// <summary>Fills the level-up panel's two amounts as it opens.</summary>
     public void SetLevelUpBonus()
     {
-        uiManager?.ShowLevelUpBonus(Run.Progress.LevelUpBonus, VideoLevelUpMultiplier);
+        view?.ShowLevelUpBonus(Run.Progress.LevelUpBonus, VideoLevelUpMultiplier);
         if (Run.Tutorial.PassedTutors[TutorialLevelStep] == 0 && Run.Prefs.GetInt(SaveKeys.TutorPassed, 0) == 0)
         {
             Run.Tutorial.PassedTutors[TutorialLevelStep] = 1;
@@ -37,7 +37,7 @@ public sealed partial class GameProgress
         Money.AddTotalXP(Run.Money.TakeSpareXP());
         Money.LevelProgressUpdate();
         CheckAllButtons();
-        uiManager?.CheckWorldMapUpdates();
+        view?.CheckWorldMapUpdates();
         Run.Hub.LevelUp.Publish(new(Run.Levels.Level));
         LevelTaken?.Invoke();
         if (Run.Prefs.GetInt(SaveKeys.Rated, 0) == 0 && Run.Levels.Level % RatePromptEvery == 0)
@@ -51,7 +51,7 @@ public sealed partial class GameProgress
     public void TakeGoldMetroBonus(int x)
     {
         ProgressUpdate(Run.Progress.GoldMetroBonus * x);
-        uiManager?.CloseGoldenPanel();
+        view?.CloseGoldenPanel();
         Run.Hub.GoldenBonusTaken.Publish(new(x));
     }
 

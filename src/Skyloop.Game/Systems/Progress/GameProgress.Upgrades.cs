@@ -17,7 +17,7 @@ public sealed partial class GameProgress
         Run.Data.TicketPriceCoefficient[City]++;
         Run.Prefs.SetInt(SaveKeys.TicketPriceCoefficient(City), Run.Data.TicketPriceCoefficient[City]);
         Costs.TicketPriceCostUpdate();
-        uiManager?.TicketPriceTextsUpdate();
+        view?.TicketPriceTextsUpdate();
         CheckAllButtons();
         if (levelController != null)
         {
@@ -39,7 +39,7 @@ public sealed partial class GameProgress
         Run.Data.TrainSpeedUpgradeCoefficients[City] += 0.5f;
         Run.Prefs.SetFloat(SaveKeys.TrainSpeedUpgradeCoefficients(City), Run.Data.TrainSpeedUpgradeCoefficients[City]);
         Costs.TrainSpeedCostUpdate();
-        uiManager?.TrainSpeedTextsUpdate();
+        view?.TrainSpeedTextsUpdate();
         CheckAllButtons();
         if (!Run.Boosts.Boosted)
         {
@@ -57,9 +57,9 @@ public sealed partial class GameProgress
         Run.Data.TracksAmountInCity[City]++;
         Run.Prefs.SetInt(SaveKeys.TracksAmountInCity(City), Run.Data.TracksAmountInCity[City]);
         levelController?.SetTracks();
-        uiManager?.SetTrackUpgButts();
+        view?.SetTrackUpgButts();
         Costs.TrackAmountCostUpdate();
-        uiManager?.TracksAmountTextsUpdate();
+        view?.TracksAmountTextsUpdate();
         CheckAllButtons();
         CountCityUpgrade(UpgradeKind.NewLine, Run.Data.TracksAmountInCity[City] - 1);
     }
@@ -74,9 +74,9 @@ public sealed partial class GameProgress
         Run.Prefs.SetInt(SaveKeys.TrainsAmount(Slot), Run.Data.TrainsAmount[Slot]);
         SelectedLine?.AddTrain();
         Costs.TrainAmountCostUpdate();
-        uiManager?.TrainsAmountTextsUpdate();
+        view?.TrainsAmountTextsUpdate();
         CheckAllButtons();
-        uiManager?.CheckIfCanPrestigeUpgrade(Run.Progress.SelectedTrackNum);
+        view?.CheckIfCanPrestigeUpgrade(Run.Progress.SelectedTrackNum);
         Run.Hub.UpgradeBought.Publish(new(UpgradeKind.Trains, Run.Progress.SelectedTrackNum));
     }
 
@@ -94,9 +94,9 @@ public sealed partial class GameProgress
         Run.Prefs.SetInt(SaveKeys.StationsAmount(Slot), Run.Data.StationsAmount[Slot]);
         line.ShowPoints();
         Costs.StationsAmountCostUpdate();
-        uiManager?.StationsTextsUpdate();
+        view?.StationsTextsUpdate();
         CheckAllButtons();
-        uiManager?.CheckIfCanPrestigeUpgrade(Run.Progress.SelectedTrackNum);
+        view?.CheckIfCanPrestigeUpgrade(Run.Progress.SelectedTrackNum);
         Run.Hub.UpgradeBought.Publish(new(UpgradeKind.Stations, Run.Progress.SelectedTrackNum));
     }
 
@@ -124,15 +124,15 @@ public sealed partial class GameProgress
         Run.Prefs.SetInt(SaveKeys.PrestigeLevel(slot), Run.Data.PrestigeLevel[slot]);
         Run.Data.PrestigeUpgCost[slot] = Costs.PrestigeUpgPrice(slot);
         Run.Prefs.SetInt(SaveKeys.PrestigeUpgCost(slot), Run.Data.PrestigeUpgCost[slot]);
-        uiManager?.CheckIfCanPrestigeUpgrade(Run.Progress.SelectedTrackNum);
+        view?.CheckIfCanPrestigeUpgrade(Run.Progress.SelectedTrackNum);
         CheckAllButtons();
-        uiManager?.PrestigeTextsUpdate();
+        view?.PrestigeTextsUpdate();
         SelectedLine?.ResetTrack();
-        uiManager?.ProfitCoefficientUpdate(Run.Data.MoneyCoefficient + PrestigeProfitStep);
+        ProfitFactor.SetMoneyCoefficient(Run, Run.Data.MoneyCoefficient + PrestigeProfitStep);
         Costs.TrainAmountCostUpdate();
         Costs.StationsAmountCostUpdate();
-        uiManager?.StationsTextsUpdate();
-        uiManager?.TrainsAmountTextsUpdate();
+        view?.StationsTextsUpdate();
+        view?.TrainsAmountTextsUpdate();
         Run.Hub.Prestiged.Publish(new(Run.Progress.SelectedTrackNum, Run.Data.PrestigeLevel[slot]));
     }
 

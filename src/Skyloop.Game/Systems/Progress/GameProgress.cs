@@ -1,7 +1,6 @@
 using System.Numerics;
 using Skyloop.Engine.Scenes;
 using Skyloop.Engine.Ui;
-using Skyloop.Game.Screens.City;
 using Skyloop.Game.State;
 using Skyloop.Game.Systems.City;
 using Skyloop.Game.Systems.Meta;
@@ -23,13 +22,13 @@ public sealed partial class GameProgress : GameComponent
     /// <summary>A fifth level reached by a player who has not rated the game: the review prompt opens.</summary>
     public event Action? RatePromptDue;
     public MoneyManager? moneyManager;
-    public UIManager? uiManager;
+    public IProgressView? view;
     public LevelSystem? levelSystem;
-    public MainUpgButton[] mainUpgButtons = [];
-    public StationsUpgButton? stationsUpgButton;
-    public TrainsUpgButton? trainsUpgButton;
+    public IUpgradeButton[] mainUpgButtons = [];
+    public IStationsUpgradeButton? stationsUpgButton;
+    public IVehiclesUpgradeButton? trainsUpgButton;
     public LevelController? levelController;
-    public AvailabelUpgradesCounter?[] availabelUpgrades = new AvailabelUpgradesCounter?[CityPlans.LinesPerCity];
+    public IUpgradesBadge?[] availabelUpgrades = new IUpgradesBadge?[CityPlans.LinesPerCity];
     public TouchSystem? touchSystem;
     public MissionsSystem? missionsSystem;
     public TutorialController? tutorialController;
@@ -97,7 +96,7 @@ public sealed partial class GameProgress : GameComponent
         {
             button.ButtonCheck();
         }
-        if (uiManager is { LinePanelOpen: true } && levelController != null && Run.Progress.SelectedTrackNum < levelController.trainSpawners.Length)
+        if (view is { LinePanelOpen: true } && levelController != null && Run.Progress.SelectedTrackNum < levelController.trainSpawners.Length)
         {
             var line = levelController.trainSpawners[Run.Progress.SelectedTrackNum];
             trainsUpgButton?.ButtonCheck(line.RoadColor);
@@ -111,9 +110,9 @@ public sealed partial class GameProgress : GameComponent
     {
         foreach (var badge in availabelUpgrades)
         {
-            if (badge != null && badge.Element.ActiveInHierarchy && levelController != null && badge.TrackID < levelController.trainSpawners.Length)
+            if (badge != null && badge.Element.ActiveInHierarchy && levelController != null && badge.Line < levelController.trainSpawners.Length)
             {
-                badge.CheckUpgrades(levelController.trainSpawners[badge.TrackID].TrackPoints.Length);
+                badge.CheckUpgrades(levelController.trainSpawners[badge.Line].TrackPoints.Length);
             }
         }
     }
