@@ -29,6 +29,8 @@ internal sealed unsafe class RedoLog : IDisposable
     private const int RowHeader = 8;
     private const int AppliedSlots = 32;
     private const uint DeletesAllFlag = 1;
+    /// <summary>More records than the two halves can hold at once.</summary>
+    private const long MaxRecords = (2L * HalfSize / RecordHeader) + 2;
 
     private static ReadOnlySpan<byte> Magic => "SKYREDO1"u8;
 
@@ -74,11 +76,20 @@ internal sealed unsafe class RedoLog : IDisposable
     public long Last => _last;
 
     /// <summary>
+    /// The number the log starts over from once the save holds the replayed records: the save must hold it too,
+    /// in the same transaction, for the next open to chain on from it.
+    /// </summary>
+    public long Start { get; private set; }
+
+    /// <summary>The save holds exactly what the log was left at, with nothing to replay: it can start over as it is.</summary>
+    public bool Clean { get; private set; }
+
+    /// <summary>
     /// Opens (or makes) the redo file of the save at <paramref name="savePath"/> and reads the records the save has
     /// not applied yet, oldest first. Null when the file cannot be used (another process holds it, a read-only or
     /// full disk): the save then goes without it, as the log line says.
     /// </summary>
-    public static RedoLog? Open(string savePath, Action<string> log, out List<Record> unapplied)
+    public static RedoLog? Open(string savePath, long? saveApplied, Action<string> log, out List<Record> unapplied)
     {
         unapplied = [];
         string path = savePath + Suffix;
@@ -96,10 +107,16 @@ internal sealed unsafe class RedoLog : IDisposable
             if (existing.Length > 0)
                 RandomAccess.Read(handle, existing, 0);
             long applied = 0;
-            if (existing.Length > 0 && !ReadHeader(existing, out applied))
+            long newest = 0;
+            bool whole = existing.Length == 0 || ReadHeader(existing, out applied);
+            if (!whole)
                 log($"The save's redo file {path} did not start as one; started it afresh, the save keeps what {savePath} holds.");
-            else if (existing.Length > HeaderSize)
-                unapplied = Chain(existing, applied);
+            // The save's own number comes from the transaction that wrote the rows. The header's is written after
+            // it, and after a power loss it may be on disk without that transaction: it counts only for a save
+            // made before the save held its own.
+            long from = saveApplied ?? applied;
+            if (whole && existing.Length > HeaderSize)
+                unapplied = Chain(existing, from, out newest);
             if (length != FileSize || existing.Length == 0)
                 Allocate(handle, length);
             var redo = new RedoLog(handle, file!, applied) { FilePath = path };
@@ -107,6 +124,12 @@ internal sealed unsafe class RedoLog : IDisposable
                 redo.WriteHeader(applied);
             if (unapplied.Count > 0)
                 redo._last = unapplied[^1].Seq;
+            long highest = Math.Max(Math.Max(applied, from), Math.Max(newest, redo._last));
+            redo.Clean = unapplied.Count == 0 && from == highest;
+            // After anything but a clean close, new numbers start past every record the file could still hold: a
+            // power loss may leave the clearing of the halves unwritten, and an old record must never follow on
+            // from a new one.
+            redo.Start = redo.Clean ? highest : highest + MaxRecords;
             return redo;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -190,8 +213,9 @@ internal sealed unsafe class RedoLog : IDisposable
     /// </summary>
     public void Reset()
     {
-        long applied = Applied;
+        long applied = Math.Max(Applied, Start);
         WriteHeader(applied);
+        Volatile.Write(ref _applied, applied);
         new Span<byte>(_base + HeaderSize, HalfSize).Clear();
         new Span<byte>(_base + HeaderSize + HalfSize, HalfSize).Clear();
         _last = applied;
@@ -287,8 +311,10 @@ internal sealed unsafe class RedoLog : IDisposable
     }
 
     /// <summary>The records after <paramref name="applied"/> that follow on one from another, from either half.</summary>
-    private static List<Record> Chain(ReadOnlySpan<byte> file, long applied)
+    /// <param name="newest">The highest number of any whole record read, whether it follows on or not.</param>
+    private static List<Record> Chain(ReadOnlySpan<byte> file, long applied, out long newest)
     {
+        newest = 0;
         var bySeq = new Dictionary<long, Record>();
         for (int half = 0; half < 2; half++)
         {
@@ -300,6 +326,7 @@ internal sealed unsafe class RedoLog : IDisposable
             for (int at = 0; TryRead(data[at..], out Record? record, out int size) && (previous == 0 || record.Seq == previous + 1); at += size)
             {
                 previous = record.Seq;
+                newest = Math.Max(newest, record.Seq);
                 if (record.Seq > applied)
                     bySeq.TryAdd(record.Seq, record);
             }

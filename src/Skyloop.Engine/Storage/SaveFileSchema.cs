@@ -18,6 +18,18 @@ internal static class SaveFileSchema
 
     public const string DeleteAllSql = "DELETE FROM prefs";
 
+    /// <summary>
+    /// The redo log's last sequence number whose rows the file holds, written in the same transaction as those rows,
+    /// so a power loss that drops commits drops their number with them. A table of its own: the values are untouched.
+    /// </summary>
+    public const string RedoAppliedTable = "redo_applied";
+
+    public const string MarkAppliedSql =
+        "INSERT INTO redo_applied (id, seq) VALUES (1, $seq) ON CONFLICT (id) DO UPDATE SET seq = excluded.seq";
+
+    private const string CreateRedoAppliedSql =
+        "CREATE TABLE IF NOT EXISTS redo_applied (id INTEGER PRIMARY KEY CHECK (id = 1), seq INTEGER NOT NULL)";
+
     private static readonly string CreateSql =
         "CREATE TABLE meta (key TEXT PRIMARY KEY NOT NULL, value) WITHOUT ROWID;" +
         "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL," +
@@ -274,6 +286,29 @@ internal static class SaveFileSchema
             }
         }
         transaction.Commit();
+    }
+
+    /// <summary>
+    /// The sequence the file says it holds, then makes its table if it is missing. Null for a file made before the
+    /// table, or one whose table holds no whole number: the redo file's own header is then all there is to go on.
+    /// </summary>
+    public static long? TakeRedoApplied(SqliteConnection connection)
+    {
+        long? applied = null;
+        if (Scalar(connection, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'redo_applied'") is long and > 0)
+        {
+            try
+            {
+                applied = Scalar(connection, "SELECT seq FROM redo_applied WHERE id = 1") is long seq and >= 0 ? seq : null;
+            }
+            catch (SqliteException)
+            {
+                // Not the table this build makes: it holds nothing to go on, and is made over.
+                Execute(connection, "DROP TABLE redo_applied");
+            }
+        }
+        Execute(connection, CreateRedoAppliedSql);
+        return applied;
     }
 
     /// <summary>Deletes rows that held nothing to read, as the caller mends them to their defaults.</summary>

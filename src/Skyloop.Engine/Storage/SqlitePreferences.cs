@@ -28,6 +28,7 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
     private readonly RawStatement _upsert;
     private readonly RawStatement _begin;
     private readonly RawStatement _commit;
+    private readonly RawStatement _markApplied;
     private readonly SqliteCommand _deleteAll;
     private readonly SqliteCommand _rollback;
     private readonly SqliteCommand _checkpoint;
@@ -53,11 +54,15 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
     private bool _pendingDeletesAll;
     /// <summary>The last redo record whose rows are in <see cref="_pending"/> (or written).</summary>
     private long _pendingSeq;
+    /// <summary>The sequence alone must reach the file, with no rows: the log starts over from a new number.</summary>
+    private bool _pendingMark;
     /// <summary>The writer's own: the rows of the transaction it is writing.</summary>
     private Dictionary<string, PrefValue> _writing = new(StringComparer.Ordinal);
     private bool _writingDeletesAll;
     private long _writingSeq;
     private RedoLog? _redo;
+    /// <summary>What the file said it holds of the log when opened; null for a file made before it said.</summary>
+    private long? _saveApplied;
     /// <summary>Frames go to the redo log and never wait for the writer. Off without a redo file, and for a while after the log overflowed.</summary>
     private bool _logging;
     /// <summary>Rows replayed at open go to the file alone, before any later frame's: until then the log must stay as it is.</summary>
@@ -90,6 +95,7 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
             // Transactions by hand: SqliteTransaction builds and compiles a fresh BEGIN and COMMIT every time.
             _begin = Keep(new RawStatement(connection, "BEGIN IMMEDIATE"));
             _commit = Keep(new RawStatement(connection, "COMMIT"));
+            _markApplied = Keep(new RawStatement(connection, SaveFileSchema.MarkAppliedSql));
             _deleteAll = Keep(Prepared(connection, SaveFileSchema.DeleteAllSql));
             _rollback = Keep(Prepared(connection, "ROLLBACK"));
             _checkpoint = Keep(Prepared(connection, "PRAGMA wal_checkpoint(TRUNCATE)"));
@@ -160,7 +166,9 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
         try
         {
             string? rebuiltBackup = reshaped is null ? null : Rebuild(path, connection, table, reshaped, clock, log);
+            long? saveApplied = SaveFileSchema.TakeRedoApplied(connection);
             prefs = new SqlitePreferences(path, connection, table, repairs, clock, log);
+            prefs._saveApplied = saveApplied;
             prefs._originalKept |= rebuiltBackup is not null;
         }
         catch
@@ -479,7 +487,7 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
     private bool PendingEmpty()
     {
         lock (_gate)
-            return _pending.Count == 0 && !_pendingDeletesAll;
+            return _pending.Count == 0 && !_pendingDeletesAll && !_pendingMark;
     }
 
     /// <summary>
@@ -492,9 +500,10 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
         {
             lock (_gate)
             {
-                if (_pending.Count == 0 && !_pendingDeletesAll)
+                if (_pending.Count == 0 && !_pendingDeletesAll && !_pendingMark)
                     return;
                 (_pending, _writing) = (_writing, _pending);
+                _pendingMark = false;
                 _writingDeletesAll = _pendingDeletesAll;
                 _pendingDeletesAll = false;
                 _writingSeq = _pendingSeq;
@@ -517,6 +526,7 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
     /// <summary>Under the gate: the rows of a failed transaction are pending again, under any newer value of theirs.</summary>
     private void PutBack()
     {
+        _pendingMark = true;
         if (!_pendingDeletesAll)
         {
             foreach (KeyValuePair<string, PrefValue> row in _writing)
@@ -537,6 +547,12 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
                 _deleteAll.ExecuteNonQuery();
             foreach (KeyValuePair<string, PrefValue> row in _writing)
                 Write(row.Key, row.Value);
+            // With the rows it covers: the next open chains on from what the file holds, not from what the log says.
+            if (_redo is not null)
+            {
+                _markApplied.BindInt64(1, _writingSeq);
+                _markApplied.Execute();
+            }
             _commit.Execute();
         }
         catch
@@ -621,6 +637,7 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
             _deleteAll.Dispose();
             _begin.Dispose();
             _commit.Dispose();
+            _markApplied.Dispose();
             _rollback.Dispose();
             _checkpoint.Dispose();
             _fold.Dispose();
@@ -679,13 +696,28 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
     /// </summary>
     private void AttachRedo()
     {
-        _redo = RedoLog.Open(FilePath, _log, out List<RedoLog.Record> unapplied);
+        _redo = RedoLog.Open(FilePath, _saveApplied, _log, out List<RedoLog.Record> unapplied);
         if (_redo is null)
             return;
-        if (unapplied.Count == 0)
+        if (_redo.Clean)
         {
             _redo.Reset();
             _logging = true;
+            return;
+        }
+        // The file takes the number the log starts over from in the transaction of the replayed rows, if any.
+        lock (_gate)
+        {
+            _pendingSeq = _redo.Start;
+            _pendingMark = true;
+        }
+        _replayPending = true;
+        if (unapplied.Count == 0)
+        {
+            // The number alone changes no value: a backup taken next is still the file as it was opened.
+            bool wrote = _wroteSinceOpen;
+            Drain();
+            _wroteSinceOpen = wrote;
             return;
         }
         foreach (RedoLog.Record record in unapplied)
@@ -700,7 +732,6 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
                 _table.Set(key, value);
             Merge(record.Rows, record.DeletesAll, record.Seq);
         }
-        _replayPending = true;
         _log($"Save file {FilePath} was closed before its last {unapplied.Count} frame(s) reached it; replayed them from {_redo.FilePath}.");
         Commit();
     }

@@ -162,6 +162,126 @@ public sealed class SaveRedoFileTests : IDisposable
         }
     }
 
+    public static TheoryData<string, int> PowerLosses => new()
+    {
+        // The header's "applied" reached the disk; the commits it counts did not.
+        { "the save older than the redo file's header", 2 },
+        // The commits reached the disk; the redo pages written since the ones the disk has did not.
+        { "the redo file older than the save", 6 },
+    };
+
+    /// <summary>
+    /// Frames 1 and 2 are in the file, 3 and 4 only in the redo file (moment one); then 3 to 6 are in the file,
+    /// 7 and 8 only in the redo file (moment two). A power loss can leave the save of one moment beside the redo
+    /// file of the other. Each frame writes a key of its own, so a save that mixes frames shows it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(PowerLosses))]
+    public void After_a_power_loss_the_save_opens_at_one_whole_frame_no_older_than_its_file_held(string loss, int durable)
+    {
+        using var disk = new ManualResetEventSlim(true);
+        using (SqlitePreferences prefs = Open())
+        {
+            prefs.CommitFault = () =>
+            {
+                disk.Wait();
+                return null;
+            };
+            for (var frame = 1; frame <= 8; frame++)
+            {
+                if (frame is 3 or 7)
+                    disk.Reset();
+                prefs.SetInt("frame", frame);
+                prefs.SetInt($"frame-{frame}", frame);
+                if (frame is 1 or 2 or 5 or 6)
+                    prefs.Commit();
+                else
+                    prefs.HandOff();
+                if (frame is 4 or 8)
+                {
+                    CopyOf(SavePath, frame == 4 ? "first" : "second");
+                    disk.Set();
+                    prefs.Drain();
+                }
+            }
+        }
+        string first = _dir.File("first/prefs.db"), second = _dir.File("second/prefs.db");
+        (string save, string redo) = loss.StartsWith("the save older", StringComparison.Ordinal) ? (first, second) : (second, first);
+        string lost = _dir.File("lost/prefs.db");
+        Directory.CreateDirectory(Path.GetDirectoryName(lost)!);
+        File.Copy(save, lost);
+        File.Copy(save + "-wal", lost + "-wal");
+        File.Copy(redo + "-redo", lost + "-redo");
+
+        using (SqlitePreferences prefs = SqlitePreferences.Open(lost, _clock, _log.Add))
+        {
+            int frame = prefs.GetInt("frame");
+            Assert.InRange(frame, durable, 8);
+            Assert.All(Enumerable.Range(1, 8), key => Assert.Equal(key <= frame, prefs.HasKey($"frame-{key}")));
+            // The numbers the log goes on with chain on from what the file now holds, through a kill and a reopen.
+            using var held = new ManualResetEventSlim(false);
+            prefs.CommitFault = () =>
+            {
+                held.Wait();
+                return null;
+            };
+            prefs.SetInt("frame", 9);
+            prefs.SetInt("frame-9", 9);
+            prefs.HandOff();
+            string killed = CopyOf(lost, "killed");
+            held.Set();
+            using SqlitePreferences next = SqlitePreferences.Open(killed, _clock, _ => { });
+            Assert.Equal(9, next.GetInt("frame"));
+            Assert.True(next.HasKey("frame-9"));
+        }
+        using SqlitePreferences reopened = SqlitePreferences.Open(lost, _clock, _ => { });
+        Assert.Equal(9, reopened.GetInt("frame"));
+    }
+
+    /// <summary>
+    /// A save the previous build left after a kill holds no applied number of its own; the redo file's header is
+    /// then what the replay chains on from. Here the log was started over at the second start, so nothing before
+    /// the header's number is in it any more.
+    /// </summary>
+    [Fact]
+    public void A_killed_save_from_before_it_kept_its_applied_number_replays_from_the_redo_files_header()
+    {
+        using (SqlitePreferences first = Open())
+        {
+            first.SetInt("gold", 1);
+            first.Commit();
+        }
+        string killed;
+        using var disk = new ManualResetEventSlim(true);
+        using (SqlitePreferences prefs = Open())
+        {
+            prefs.SetInt("gold", 2);
+            prefs.Commit();
+            prefs.CommitFault = () =>
+            {
+                disk.Wait();
+                return null;
+            };
+            disk.Reset();
+            prefs.SetInt("gold", 3);
+            prefs.HandOff();
+            killed = CopyOf(SavePath, "killed");
+            disk.Set();
+        }
+        using (var older = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={killed};Pooling=False"))
+        {
+            older.Open();
+            using var drop = older.CreateCommand();
+            drop.CommandText = "DROP TABLE redo_applied";
+            drop.ExecuteNonQuery();
+        }
+
+        using (SqlitePreferences upgraded = SqlitePreferences.Open(killed, _clock, _log.Add))
+            Assert.Equal(3, upgraded.GetInt("gold"));
+        Assert.Equal(3, SaveFileReader.ScalarOnce(killed, "SELECT value FROM prefs WHERE key = 'gold'") is long gold ? gold : 0);
+        Assert.NotNull(SaveFileReader.ScalarOnce(killed, "SELECT seq FROM redo_applied"));
+    }
+
     public void Dispose() => _dir.Dispose();
 
     private SqlitePreferences Open() => SqlitePreferences.Open(SavePath, _clock, _log.Add);
