@@ -39,6 +39,7 @@ internal sealed class SaveBackups(string savePath, SqliteConnection connection, 
                 command.Parameters.AddWithValue("$target", partial);
                 command.ExecuteNonQuery();
             }
+            SaveFileSchema.DropRedoApplied(partial);
             SaveFileSchema.ReadOnly(partial, out _);
             File.Move(partial, target, overwrite: false);
             partial = null;

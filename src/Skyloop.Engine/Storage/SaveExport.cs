@@ -34,10 +34,10 @@ internal static class SaveExport
                 source.BackupDatabase(copy);
                 // One file on its own: no journal beside it to carry along.
                 using var command = copy.CreateCommand();
-                // The redo log's bookkeeping belongs to the save's place, not to a copy of its values.
-                command.CommandText = $"DROP TABLE IF EXISTS {SaveFileSchema.RedoAppliedTable}; PRAGMA journal_mode=DELETE";
+                command.CommandText = "PRAGMA journal_mode=DELETE";
                 command.ExecuteNonQuery();
             }
+            SaveFileSchema.DropRedoApplied(partial);
             SaveFileSchema.ReadOnly(partial, out _);
             File.Move(partial, target, overwrite: true);
             return target;

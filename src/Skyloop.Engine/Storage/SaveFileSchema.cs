@@ -311,6 +311,19 @@ internal static class SaveFileSchema
         return applied;
     }
 
+    /// <summary>
+    /// Takes the applied number out of a copy. It counts only beside the redo file it was written with: a copy put
+    /// back in the save's place later must not chain on into that file's newer frames, and opens as a save made
+    /// before the number was kept.
+    /// </summary>
+    public static void DropRedoApplied(string copy)
+    {
+        var builder = new SqliteConnectionStringBuilder { DataSource = copy, Mode = SqliteOpenMode.ReadWrite, Pooling = false };
+        using var connection = new SqliteConnection(builder.ToString());
+        connection.Open();
+        Execute(connection, $"DROP TABLE IF EXISTS {RedoAppliedTable}");
+    }
+
     /// <summary>Deletes rows that held nothing to read, as the caller mends them to their defaults.</summary>
     public static void DeleteRows(SqliteConnection connection, IEnumerable<string> keys)
     {

@@ -282,6 +282,36 @@ public sealed class SaveRedoFileTests : IDisposable
         Assert.NotNull(SaveFileReader.ScalarOnce(killed, "SELECT seq FROM redo_applied"));
     }
 
+    public static TheoryData<string> Copies => ["a backup", "an export"];
+
+    /// <summary>A copy put back in the save's place by hand, beside the redo file of the frames played since it was taken.</summary>
+    [Theory]
+    [MemberData(nameof(Copies))]
+    public void A_copy_put_back_in_the_saves_place_opens_as_it_was_taken(string kind)
+    {
+        string copy;
+        using (SqlitePreferences prefs = Open())
+        {
+            prefs.SetInt("gold", 1);
+            prefs.SetInt("level", 1);
+            prefs.Commit();
+            copy = kind == "a backup" ? prefs.TakeBackup("manual")! : prefs.ExportTo(_dir.File("export.db"));
+            for (var frame = 2; frame <= 3; frame++)
+            {
+                prefs.SetInt("gold", frame);
+                prefs.HandOff();
+            }
+            prefs.SetInt("level", 4);
+            prefs.Commit();
+        }
+        File.Delete(SavePath + "-wal");
+        File.Copy(copy, SavePath, overwrite: true);
+
+        using SqlitePreferences restored = Open();
+        Assert.Equal(1, restored.GetInt("gold"));
+        Assert.Equal(1, restored.GetInt("level"));
+    }
+
     public void Dispose() => _dir.Dispose();
 
     private SqlitePreferences Open() => SqlitePreferences.Open(SavePath, _clock, _log.Add);
