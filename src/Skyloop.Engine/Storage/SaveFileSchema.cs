@@ -307,6 +307,9 @@ internal static class SaveFileSchema
                 Execute(connection, "DROP TABLE redo_applied");
             }
         }
+        // A view or an index under its name (a file the game never made) would stop the table being made or written.
+        if (Scalar(connection, "SELECT type FROM sqlite_master WHERE name = 'redo_applied' AND type IN ('view', 'index')") is string other)
+            Execute(connection, $"DROP {(other == "view" ? "VIEW" : "INDEX")} redo_applied");
         Execute(connection, CreateRedoAppliedSql);
         return applied;
     }

@@ -167,6 +167,8 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
         {
             string? rebuiltBackup = reshaped is null ? null : Rebuild(path, connection, table, reshaped, clock, log);
             long? saveApplied = SaveFileSchema.TakeRedoApplied(connection);
+            // A view under the table's name went as the table was made; it holds no value to keep a backup of.
+            extras.RemoveAll(extra => extra is ("view", SaveFileSchema.RedoAppliedTable));
             prefs = new SqlitePreferences(path, connection, table, repairs, clock, log);
             prefs._saveApplied = saveApplied;
             prefs._originalKept |= rebuiltBackup is not null;

@@ -312,6 +312,41 @@ public sealed class SaveRedoFileTests : IDisposable
         Assert.Equal(1, restored.GetInt("level"));
     }
 
+    public static TheoryData<string> NameTakers =>
+    [
+        "CREATE VIEW redo_applied AS SELECT 1 AS id, 2 AS seq",
+        "CREATE TABLE other (x); CREATE INDEX redo_applied ON other (x)",
+        "DROP TABLE redo_applied; CREATE TABLE redo_applied (other TEXT)",
+    ];
+
+    /// <summary>A save whose applied number's name is taken by something the game never makes still opens and saves.</summary>
+    [Theory]
+    [MemberData(nameof(NameTakers))]
+    public void A_save_with_something_else_under_the_applied_numbers_name_opens_and_saves(string sql)
+    {
+        using (SqlitePreferences prefs = Open())
+        {
+            prefs.SetInt("gold", 1);
+            prefs.Commit();
+        }
+        using (var crafted = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={SavePath};Pooling=False"))
+        {
+            crafted.Open();
+            using var command = crafted.CreateCommand();
+            command.CommandText = sql.StartsWith("DROP", StringComparison.Ordinal) ? sql : "DROP TABLE redo_applied; " + sql;
+            command.ExecuteNonQuery();
+        }
+
+        using (SqlitePreferences prefs = Open())
+        {
+            Assert.Equal(1, prefs.GetInt("gold"));
+            prefs.SetInt("gold", 2);
+            prefs.Commit();
+        }
+        using SqlitePreferences reopened = Open();
+        Assert.Equal(2, reopened.GetInt("gold"));
+    }
+
     public void Dispose() => _dir.Dispose();
 
     private SqlitePreferences Open() => SqlitePreferences.Open(SavePath, _clock, _log.Add);
