@@ -27,7 +27,8 @@ internal static class SaveFileSchema
     public const string MarkAppliedSql =
         "INSERT INTO redo_applied (id, seq) VALUES (1, $seq) ON CONFLICT (id) DO UPDATE SET seq = excluded.seq";
 
-    private const string CreateRedoAppliedSql =
+    /// <summary>Made by the first commit that marks a number, not at open: opening a save writes nothing.</summary>
+    public const string CreateRedoAppliedSql =
         "CREATE TABLE IF NOT EXISTS redo_applied (id INTEGER PRIMARY KEY CHECK (id = 1), seq INTEGER NOT NULL)";
 
     private static readonly string CreateSql =
@@ -289,7 +290,7 @@ internal static class SaveFileSchema
     }
 
     /// <summary>
-    /// The sequence the file says it holds, then makes its table if it is missing. Null for a file made before the
+    /// The sequence the file says it holds, clearing its name of anything the game never made. Null for a file made before the
     /// table, or one whose table holds no whole number: the redo file's own header is then all there is to go on.
     /// </summary>
     public static long? TakeRedoApplied(SqliteConnection connection)
@@ -310,7 +311,6 @@ internal static class SaveFileSchema
         // A view or an index under its name (a file the game never made) would stop the table being made or written.
         if (Scalar(connection, "SELECT type FROM sqlite_master WHERE name = 'redo_applied' AND type IN ('view', 'index')") is string other)
             Execute(connection, $"DROP {(other == "view" ? "VIEW" : "INDEX")} redo_applied");
-        Execute(connection, CreateRedoAppliedSql);
         return applied;
     }
 

@@ -28,7 +28,10 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
     private readonly RawStatement _upsert;
     private readonly RawStatement _begin;
     private readonly RawStatement _commit;
-    private readonly RawStatement _markApplied;
+    private readonly SqliteCommand _makeApplied;
+    // Prepared once the table is there: a save from an earlier build has none until its first commit.
+    private RawStatement? _markApplied;
+    private bool _appliedTableMade;
     private readonly SqliteCommand _deleteAll;
     private readonly SqliteCommand _rollback;
     private readonly SqliteCommand _checkpoint;
@@ -95,7 +98,7 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
             // Transactions by hand: SqliteTransaction builds and compiles a fresh BEGIN and COMMIT every time.
             _begin = Keep(new RawStatement(connection, "BEGIN IMMEDIATE"));
             _commit = Keep(new RawStatement(connection, "COMMIT"));
-            _markApplied = Keep(new RawStatement(connection, SaveFileSchema.MarkAppliedSql));
+            _makeApplied = Keep(Prepared(connection, SaveFileSchema.CreateRedoAppliedSql));
             _deleteAll = Keep(Prepared(connection, SaveFileSchema.DeleteAllSql));
             _rollback = Keep(Prepared(connection, "ROLLBACK"));
             _checkpoint = Keep(Prepared(connection, "PRAGMA wal_checkpoint(TRUNCATE)"));
@@ -552,10 +555,15 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
             // With the rows it covers: the next open chains on from what the file holds, not from what the log says.
             if (_redo is not null)
             {
+                // Made here rather than at open, so a full disk fails a commit, which is retried, and never the open.
+                if (!_appliedTableMade)
+                    _makeApplied.ExecuteNonQuery();
+                _markApplied ??= new RawStatement(_connection, SaveFileSchema.MarkAppliedSql);
                 _markApplied.BindInt64(1, _writingSeq);
                 _markApplied.Execute();
             }
             _commit.Execute();
+            _appliedTableMade |= _redo is not null;
         }
         catch
         {
@@ -639,7 +647,8 @@ public sealed class SqlitePreferences : ISaveFile, IDisposable
             _deleteAll.Dispose();
             _begin.Dispose();
             _commit.Dispose();
-            _markApplied.Dispose();
+            _markApplied?.Dispose();
+            _makeApplied.Dispose();
             _rollback.Dispose();
             _checkpoint.Dispose();
             _fold.Dispose();

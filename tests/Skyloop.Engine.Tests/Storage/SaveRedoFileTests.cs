@@ -282,6 +282,40 @@ public sealed class SaveRedoFileTests : IDisposable
         Assert.NotNull(SaveFileReader.ScalarOnce(killed, "SELECT seq FROM redo_applied"));
     }
 
+    /// <summary>
+    /// A save from a build that kept no applied number is opened without a write: on a full disk it must still open
+    /// and play, with the disk's trouble told at the first commit, as for any other save.
+    /// </summary>
+    [Fact]
+    public void A_save_made_before_the_applied_number_opens_without_writing_and_gets_it_at_its_first_commit()
+    {
+        using (SqlitePreferences prefs = Open())
+        {
+            prefs.SetInt("gold", 1);
+            prefs.Commit();
+        }
+        using (var older = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={SavePath};Pooling=False"))
+        {
+            older.Open();
+            using var drop = older.CreateCommand();
+            drop.CommandText = "DROP TABLE redo_applied; PRAGMA wal_checkpoint(TRUNCATE);";
+            drop.ExecuteNonQuery();
+        }
+        byte[] before = File.ReadAllBytes(SavePath);
+
+        using (SqlitePreferences prefs = Open())
+        {
+            Assert.Equal(before, File.ReadAllBytes(SavePath));
+            Assert.True(!File.Exists(SavePath + "-wal") || new FileInfo(SavePath + "-wal").Length == 0, "the open wrote to the journal");
+            Assert.Equal(1, prefs.GetInt("gold"));
+            prefs.SetInt("gold", 2);
+            prefs.Commit();
+        }
+        using SqlitePreferences reopened = Open();
+        Assert.Equal(2, reopened.GetInt("gold"));
+        Assert.NotNull(SaveFileReader.ScalarOnce(SavePath, "SELECT seq FROM redo_applied"));
+    }
+
     public static TheoryData<string> Copies => ["a backup", "an export"];
 
     /// <summary>A copy put back in the save's place by hand, beside the redo file of the frames played since it was taken.</summary>
