@@ -13,6 +13,8 @@ internal static class TieredRelaunch
 {
     public const string Variable = "DOTNET_TieredCompilation";
 
+    private const string ServerCollector = "DOTNET_gcServer";
+
     /// <summary>The copy's exit code, or null when this process plays the report itself.</summary>
     public static int? Run()
     {
@@ -33,6 +35,10 @@ internal static class TieredRelaunch
             info.ArgumentList.Add(arg);
         }
         info.Environment[Variable] = "1";
+        // Players on every core all allocate: the workstation collector stops every one of them for each collection,
+        // the server collector works a heap per core. The game keeps the workstation one for its single frame thread.
+        if (Environment.GetEnvironmentVariable(ServerCollector) is not { Length: > 0 })
+            info.Environment[ServerCollector] = "1";
         // Ctrl+C reaches the copy too; this process waits for it to stop and passes on how it ended.
         ConsoleCancelEventHandler wait = (_, e) => e.Cancel = true;
         Console.CancelKeyPress += wait;
