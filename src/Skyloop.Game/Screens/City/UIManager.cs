@@ -189,9 +189,6 @@ public sealed partial class UIManager : GameComponent
         return false;
     }
 
-    /// <summary>Sets the money coefficient, recomputes the total profit factor and shows it.</summary>
-    public void ProfitCoefficientUpdate(float c) => ProfitFactor.SetMoneyCoefficient(Run, c);
-
     /// <summary>The factor in yellow while double money runs, its pill shown while it is above 1.</summary>
     private void ShowProfitFactorSet()
     {

@@ -1,6 +1,7 @@
 using Skyloop.Engine.Ui;
 using Skyloop.Game.Screens.City;
 using Skyloop.Game.State;
+using Skyloop.Game.Systems;
 using Skyloop.Game.Tests.Harness;
 
 namespace Skyloop.Game.Tests.Screens.City;
@@ -55,13 +56,11 @@ public sealed class ProfitMultiplierTests
     public void A_factor_falling_back_to_exactly_one_hides_the_indicator_and_rising_shows_it()
     {
         using var game = TestGame.Start(save => save.SetFloat("MoneyCoefficient", 1.5f));
-        var ui = game.Ui;
-
-        ui.ProfitCoefficientUpdate(1f);
+        ProfitFactor.SetMoneyCoefficient(game.Run, 1f);
         Assert.False(game.Element("ProfitMultiplyerPan").ActiveSelf);
         Assert.Equal("x1.00", game.TextOf("MoneyCoeffText"));
 
-        ui.ProfitCoefficientUpdate(1.5f);
+        ProfitFactor.SetMoneyCoefficient(game.Run, 1.5f);
         Assert.True(game.Element("ProfitMultiplyerPan").ActiveSelf);
         Assert.Equal("x1.50", game.TextOf("MoneyCoeffText"));
         Assert.Equal(Color.White, game.Element<UiText>("MoneyCoeffText").Color);
